@@ -1,0 +1,2 @@
+namespace Brask.Cloud.Client;
+internal static class AssemblyMarker { }

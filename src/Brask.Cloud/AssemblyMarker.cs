@@ -1,0 +1,2 @@
+namespace Brask.Cloud;
+internal static class AssemblyMarker { }

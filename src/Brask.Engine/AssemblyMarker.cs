@@ -1,0 +1,2 @@
+namespace Brask.Engine;
+internal static class AssemblyMarker { }

@@ -1,0 +1,2 @@
+namespace Brask.Game;
+internal static class AssemblyMarker { }

@@ -1,0 +1,2 @@
+namespace Brask.Net;
+internal static class AssemblyMarker { }
