@@ -1,7 +1,8 @@
 using Brask.Server;
 
 var arguments = ServerArgs.Parse(args);
-using var stop = new CancellationTokenSource();
+// Not disposed: the exit handler may still run after Main returns.
+var stop = new CancellationTokenSource();
 Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Cancel(); };
 AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.Cancel();
 

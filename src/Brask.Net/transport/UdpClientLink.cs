@@ -21,7 +21,8 @@ public sealed class UdpClientLink : IClientLink, INetEventListener
     public UdpClientLink(string address, int timeoutMs = 10000)
     {
         _address = address;
-        _net = new NetManager(this) { UpdateTime = 5, DisconnectTimeout = timeoutMs, AutoRecycle = true };
+        // Connect attempts spread over the time-out, so a dead address fails within it.
+        _net = new NetManager(this) { UpdateTime = 5, DisconnectTimeout = timeoutMs, AutoRecycle = true, MaxConnectAttempts = 10, ReconnectDelay = Math.Max(50, timeoutMs / 10) };
         if (!ConnectPayload.TryParseAddress(address, out var host, out _port)) { _pendingClose = DisconnectCause.InvalidAddress; return; }
         _resolve = IPAddress.TryParse(host, out var ip) ? Task.FromResult(new[] { ip }) : Dns.GetHostAddressesAsync(host);
     }
