@@ -59,9 +59,9 @@ public sealed class TestCloud : IAsyncDisposable
         return f;
     }
 
-    public CloudClient Client(string? sessionFile = null)
+    public CloudClient Client(string? sessionFile = null, HttpMessageHandler? handler = null)
     {
-        var c = new CloudClient(BaseAddress, sessionFile);
+        var c = new CloudClient(BaseAddress, sessionFile, handler);
         _clients.Add(c);
         return c;
     }
