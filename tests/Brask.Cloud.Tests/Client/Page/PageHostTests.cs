@@ -66,7 +66,7 @@ public sealed class PageHostTests
         if (expected.EndsWith('*')) Assert.StartsWith(expected[..^1], text);
         else Assert.True(expected == text, $"{behaviour}: expected '{expected}', got '{text}'");
         // A getData of anything but an own key is refused with a log line, an absent own key is not.
-        if (function == "getData") Assert.Equal(!behaviour.Contains("absent"), log.Count > 0);
+        if (function == "getData") Assert.Equal(behaviour.Contains("another") || behaviour.Contains("deeper"), log.Count > 0);
     }
 
     [Fact]
