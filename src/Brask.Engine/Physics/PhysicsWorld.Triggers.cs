@@ -136,14 +136,17 @@ internal sealed partial class PhysicsWorld
 
     static bool SweptHit(Collider a, Collider b)
     {
-        if (!a.HasPrev || !b.HasPrev) return false;
+        if (!a.HasPrev && !b.HasPrev) return false;
         var sa = a.Shape!; var sb = b.Shape!;
         var ra = sa.RigidBody; var rb = sb.RigidBody;
-        var da = (Vector3)ra.Position - a.PrevCenter;
-        var db = (Vector3)rb.Position - b.PrevCenter;
+        // Without a remembered pose a collider counts as standing still (static geometry, a first step).
+        var prevA = a.HasPrev ? a.PrevCenter : (Vector3)ra.Position;
+        var prevB = b.HasPrev ? b.PrevCenter : (Vector3)rb.Position;
+        var da = (Vector3)ra.Position - prevA;
+        var db = (Vector3)rb.Position - prevB;
         float threshold = MathF.Min(a.MinHalfExtent, b.MinHalfExtent) * 0.5f;
         if ((da - db).Length() <= threshold) return false;
-        JVector pa = a.PrevCenter, pb = b.PrevCenter, sweepA = da, sweepB = db;
+        JVector pa = prevA, pb = prevB, sweepA = da, sweepB = db;
         if (!NarrowPhase.Sweep(sa, sb, ra.Orientation, rb.Orientation, pa, pb, sweepA, sweepB,
                 out _, out _, out _, out float lambda)) return false;
         return lambda >= 0 && lambda <= 1;
