@@ -1,12 +1,7 @@
 using Brask.Server;
 
-var arguments = ServerArgs.Parse(args);
-// Not disposed: the exit handler may still run after Main returns.
-var stop = new CancellationTokenSource();
-Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Cancel(); };
-AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.Cancel();
-
-using var rooms = RoomServices.Start(arguments, Console.WriteLine);
-
-stop.Token.WaitHandle.WaitOne();
-Console.WriteLine("shutting down");
+if (await CloudServices.RunCommandAsync(args) is { } exitCode) return exitCode;
+await using var cloud = await CloudServices.StartAsync(args);
+using var rooms = RoomServices.Start(ServerArgs.Parse(args), Console.WriteLine);
+await CloudServices.WaitForStopAsync();
+return 0;
