@@ -36,8 +36,10 @@ public partial class CloudPrefs : Behaviour
 
     public static CloudPrefs? Instance { get => S.instance; private set => S.instance = value; }
 
-    // A copy brought by a reloaded lobby hands its scene objects over and removes itself.
+    // A copy brought by a reloaded lobby waits, switched off, for the kept instance to take over its
+    // scene objects (its fields are set only after it wakes), then goes away with its object.
     bool isDuplicate;
+    CloudPrefs? arrivingCopy;
 
     public override void Awake()
     {
@@ -45,8 +47,7 @@ public partial class CloudPrefs : Behaviour
         {
             isDuplicate = true;
             Enabled = false;
-            Instance!.AdoptSceneObjects(this);
-            Destroy(SceneObject);
+            Instance!.arrivingCopy = this;
             return;
         }
         Instance = this;
@@ -66,6 +67,7 @@ public partial class CloudPrefs : Behaviour
     public override void Update()
     {
         if (isDuplicate) return;
+        if (arrivingCopy != null) AdoptSceneObjects();
         ExpirePageRequests();
     }
 
@@ -74,11 +76,15 @@ public partial class CloudPrefs : Behaviour
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
 
-    void AdoptSceneObjects(CloudPrefs copy)
+    void AdoptSceneObjects()
     {
+        var copy = arrivingCopy!;
+        arrivingCopy = null;
+        if (!Alive(copy)) return;
         forLoggedInUsers = copy.forLoggedInUsers;
         forLoggedOutUsers = copy.forLoggedOutUsers;
         logoutButtons = copy.logoutButtons;
+        Destroy(copy.SceneObject);
         WireLogoutButtons();
         bool signedIn = IsLoggedIn && !S.loading;
         SetActiveAll(forLoggedInUsers, signedIn);

@@ -17,6 +17,7 @@ public sealed class PageRequestTable
 
     readonly Dictionary<string, Entry> pending = new(StringComparer.Ordinal);
     readonly Func<int, string> newId;
+    double nextDeadline = double.PositiveInfinity;
 
     public PageRequestTable(Func<int, string> newId) => this.newId = newId;
 
@@ -31,6 +32,7 @@ public sealed class PageRequestTable
         do id = newId(PageReply.IdLength);
         while (pending.ContainsKey(id));
         pending[id] = new Entry { Kind = kind, Answer = answer, FailureText = failureText, Deadline = deadline };
+        nextDeadline = Math.Min(nextDeadline, deadline);
         return id;
     }
 
@@ -46,18 +48,14 @@ public sealed class PageRequestTable
         return false;
     }
 
-    /// <summary>Removes every entry whose deadline has passed; the caller answers them.</summary>
-    public List<Entry> TakeExpired(double now)
+    /// <summary>Removes every entry whose deadline has passed, earliest first; the caller answers them.</summary>
+    public IReadOnlyList<Entry> TakeExpired(double now)
     {
-        var expired = new List<Entry>();
-        if (pending.Count == 0) return expired;
-        foreach (var (id, entry) in pending.Where(p => p.Value.Deadline <= now).ToList())
-        {
-            pending.Remove(id);
-            expired.Add(entry);
-        }
-        return expired;
+        // Called every frame: nothing is allocated until something is due.
+        if (pending.Count == 0 || now < nextDeadline) return [];
+        var expired = pending.Where(p => p.Value.Deadline <= now).OrderBy(p => p.Value.Deadline).ToList();
+        foreach (var (id, _) in expired) pending.Remove(id);
+        nextDeadline = pending.Count == 0 ? double.PositiveInfinity : pending.Values.Min(e => e.Deadline);
+        return expired.Select(p => p.Value).ToList();
     }
-
-    public void Clear() => pending.Clear();
 }
