@@ -68,11 +68,19 @@ public static class Clipboard
     public static string Text { get => InputSystem.Current.Clipboard.Text; set => InputSystem.Current.Clipboard.Text = value ?? ""; }
 }
 
-/// <summary>The screen (window) size and its safe area in pixels, as of the start of this frame.</summary>
-public static class Screen
+/// <summary>The safe area of the screen (set by the window host, or by tests).</summary>
+public static partial class Screen
 {
-    public static int Width => (int)InputSystem.Current.ScreenSize.X;
-    public static int Height => (int)InputSystem.Current.ScreenSize.Y;
-    /// <summary>The part of the screen not covered by notches or rounded corners: x, y from the bottom-left, width, height.</summary>
-    public static Rect SafeArea { get { var s = InputSystem.Current.SafeArea; return new Rect(s.X, s.Y, s.Width, s.Height); } }
+    /// <summary>The part of the screen not covered by notches or rounded corners, in pixels: x, y from the bottom-left, width, height. The whole screen unless set.</summary>
+    public static Rect SafeArea
+    {
+        get
+        {
+            var s = InputSystem.Current.SafeAreaOverride;
+            return s ?? new Rect(0, 0, Width, Height);
+        }
+    }
+
+    /// <summary>Sets the safe area (null: the whole screen).</summary>
+    public static void SetSafeArea(Rect? area) => InputSystem.Current.SafeAreaOverride = area;
 }

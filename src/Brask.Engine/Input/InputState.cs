@@ -21,12 +21,6 @@ public sealed class InputState
     /// <summary>Pointer position in screen pixels from the bottom-left corner, y up.</summary>
     public Vector2 MousePosition { get; set; }
 
-    /// <summary>Size of the screen (window) in pixels.</summary>
-    public Vector2 ScreenSize { get; set; } = new(1280, 720);
-
-    /// <summary>Safe area in pixels (x, y from the bottom-left, width, height); null means the whole screen.</summary>
-    public (float X, float Y, float Width, float Height)? SafeArea { get; set; }
-
     /// <summary>Holds a key, mouse button (codes 323 and up) or game-pad button from now on.</summary>
     public InputState Press(params int[] codes) { foreach (var c in codes) held.Add(c); return this; }
 

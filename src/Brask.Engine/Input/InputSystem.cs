@@ -47,8 +47,26 @@ public sealed class InputSystem
     public Vector2 MouseScrollDelta { get; private set; }
     public string InputString { get; private set; } = "";
     public IReadOnlyList<Touch> Touches => touches;
-    public Vector2 ScreenSize { get; private set; } = new(1280, 720);
-    public (float X, float Y, float Width, float Height) SafeArea { get; private set; } = (0, 0, 1280, 720);
+    /// <summary>The screen size in pixels (the engine's screen state).</summary>
+    public Vector2 ScreenSize => new(Screen.Width, Screen.Height);
+    internal Rect? SafeAreaOverride;
+
+    /// <summary>The state the host fills for the coming frame (<c>HeadlessHost.Input</c>, or the window's platform reader).</summary>
+    public InputState State { get; } = new();
+
+    /// <summary>The current world's input.</summary>
+    public static InputSystem Current => EngineSystems.Get<InputSystem>();
+
+    public InputSystem()
+    {
+        EngineSystems.Input.Add(OnInputPhase);
+    }
+
+    void OnInputPhase()
+    {
+        BeginFrame(State, Time.UnscaledDeltaTime);
+        EngineSystems.Find<UI.UiSystem>()?.OnInputPhase(this);
+    }
 
     /// <summary>Phone flavour on the desktop: the left mouse button held acts as finger 0.</summary>
     public bool MouseActsAsTouch { get; set; }
@@ -72,8 +90,6 @@ public sealed class InputSystem
         hasMouse = true;
         MouseScrollDelta = state.wheel;
         InputString = state.typed.ToString();
-        ScreenSize = state.ScreenSize;
-        SafeArea = state.SafeArea ?? (0, 0, ScreenSize.X, ScreenSize.Y);
 
         UpdateTouches(state);
         smoothH = Smooth(smoothH, RawAxis(KeyCodes.D, KeyCodes.RightArrow, KeyCodes.A, KeyCodes.LeftArrow), dt);

@@ -49,14 +49,14 @@ public sealed class Canvas : Behaviour
     /// <summary>True when no canvas sits above this one (only root canvases are drawn as a unit).</summary>
     public bool IsRootCanvas => Transform.Parent == null || FindAbove(Transform.Parent) == null;
 
-    protected override void Awake()
+    public override void Awake()
     {
         _ = RectTransform;
         UpdateOwnRect();
     }
 
-    protected override void OnEnable() => UiSystem.Current.Register(this);
-    protected override void OnDisable() => UiSystem.Current.Unregister(this);
+    public override void OnEnable() => UiSystem.Current.Register(this);
+    public override void OnDisable() => UiSystem.Current.Unregister(this);
 
     /// <summary>Keeps an overlay canvas the size of the screen, and a root one placed over it so its elements' transforms read in screen pixels.</summary>
     internal void UpdateOwnRect()

@@ -10,6 +10,7 @@ namespace Brask.Engine.UI;
 /// </summary>
 public sealed class FontMetrics
 {
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Font, FontMetrics> cache = new();
     readonly Dictionary<int, int> cmap = new();
     readonly float[] advances = [];
     readonly float fixedAdvance;
@@ -55,10 +56,30 @@ public sealed class FontMetrics
         return advances[Math.Min(g, advances.Length - 1)];
     }
 
-    /// <summary>Reads a TrueType (or OpenType with TrueType outlines) file; null when the bytes are not a usable font.</summary>
-    public static FontMetrics? FromTrueType(byte[] data)
+    /// <summary>
+    /// The metrics of an engine font, read once. Only the characters the window rasterises
+    /// (<see cref="Font.Codepoints"/>) count as present; the rest draw as boxes. A font whose file
+    /// can't be read falls back to <see cref="Fixed"/>.
+    /// </summary>
+    public static FontMetrics Of(Font font) => cache.GetValue(font, static f =>
     {
-        try { return Read(data); }
+        var m = f.Ttf.Length == 0 ? null : FromTrueType(f.Ttf, Font.Codepoints);
+        return m ?? Fixed;
+    });
+
+    /// <summary>Reads a TrueType (or OpenType with TrueType outlines) file; null when the bytes are not a usable font.</summary>
+    public static FontMetrics? FromTrueType(byte[] data, IEnumerable<int>? onlyThese = null)
+    {
+        try
+        {
+            var m = Read(data);
+            if (m != null && onlyThese != null)
+            {
+                var keep = new HashSet<int>(onlyThese);
+                foreach (var cp in m.cmap.Keys.ToArray()) if (!keep.Contains(cp)) m.cmap.Remove(cp);
+            }
+            return m;
+        }
         catch (Exception e) when (e is ArgumentOutOfRangeException or IndexOutOfRangeException or InvalidDataException)
         {
             Log.Error("The font file could not be read: " + e.Message);

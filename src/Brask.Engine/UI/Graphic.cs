@@ -24,7 +24,7 @@ public abstract class Graphic : Behaviour
     /// <summary>The canvas this graphic is drawn by.</summary>
     public Canvas? Canvas => Canvas.Find(RectTransform);
 
-    protected override void Awake() => _ = RectTransform;
+    public override void Awake() => _ = RectTransform;
 
     /// <summary>Colour with the state tint applied.</summary>
     protected Color DrawColor => new(Color.R * StateTint.R, Color.G * StateTint.G, Color.B * StateTint.B, Color.A * StateTint.A);
@@ -80,7 +80,7 @@ public sealed class Image : Graphic
         RectTransform.SetSizeWithCurrentAnchors(1, s.Y);
     }
 
-    internal static Vector2 SpriteSize(Sprite s) => new(s.Rect.Width, s.Rect.Height);
+    internal static Vector2 SpriteSize(Sprite s) => new(s.Width, s.Height);
 
     internal override void Populate(UiBuildContext ctx)
     {
@@ -120,13 +120,12 @@ public sealed class Image : Graphic
         ctx.Quad(r, color, tex, uvMin, uvMax);
     }
 
-    /// <summary>Texture coordinates (0,0 top-left) of a sprite's rectangle (given in pixels from the texture's bottom-left).</summary>
+    /// <summary>Texture coordinates (0,0 top-left) of a sprite's rectangle (given in pixels from the texture's top-left).</summary>
     internal static (Vector2 min, Vector2 max) SpriteUv(Sprite s)
     {
         var t = s.Texture;
         if (t == null || t.Width <= 0 || t.Height <= 0) return (Vector2.Zero, Vector2.One);
-        var r = s.Rect;
-        return (new Vector2(r.X / t.Width, 1 - (r.Y + r.Height) / t.Height), new Vector2((r.X + r.Width) / t.Width, 1 - r.Y / t.Height));
+        return (new Vector2(s.X / t.Width, s.Y / t.Height), new Vector2((s.X + s.Width) / t.Width, (s.Y + s.Height) / t.Height));
     }
 
     static Rect Fit(Rect r, Vector2 size)

@@ -118,7 +118,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
     public override void Select() { base.Select(); ActivateInputField(); }
     public override void OnSelect() { if (IsActiveAndEnabled && IsInteractable()) Focus(); }
     public override void OnDeselect() => DeactivateInputField();
-    protected override void OnDisable() { base.OnDisable(); DeactivateInputField(); }
+    public override void OnDisable() { base.OnDisable(); DeactivateInputField(); }
 
     public void OnPointerClick(PointerEventData e)
     {
@@ -276,7 +276,7 @@ public sealed class InputCaret : Graphic
         var lr = label.RectTransform.Rect;
         var own = RectTransform.Rect;
         var offset = new Vector2(lr.X - own.X, lr.Y - own.Y) + new Vector2(own.X, own.Y);
-        var m = label.Font?.Metrics ?? UiFont.Default.Metrics;
+        var m = FontMetrics.Of(label.Font ?? Font.Default);
         float size = label.FontSize;
         Vector2 At(int i) => layout.Carets[Math.Clamp(i, 0, layout.Carets.Count - 1)];
         if (s.end > s.start)

@@ -19,10 +19,10 @@ public sealed class Label : Graphic
     readonly RichTextResult parsed = new();
     readonly TextLayoutResult layout = new(), measure = new();
     (string, bool, float, FontStyle)? parseKey;
-    (Vector2, TextAnchor, HorizontalWrapMode, VerticalWrapMode, float, int, bool, UiFont)? layoutKey, measureKey;
+    (Vector2, TextAnchor, HorizontalWrapMode, VerticalWrapMode, float, int, bool, Font)? layoutKey, measureKey;
 
     public string Text { get => text; set => text = value ?? ""; }
-    public UiFont? Font { get; set; }
+    public Font? Font { get; set; }
     public float FontSize { get; set; } = 14;
     public FontStyle FontStyle { get; set; }
     public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
@@ -37,7 +37,7 @@ public sealed class Label : Graphic
     /// <summary>Draws <see cref="Text"/> as '*' characters (password fields set this).</summary>
     internal char MaskChar;
 
-    UiFont EffectiveFont => Font ?? UiFont.Default;
+    Font EffectiveFont => Font ?? Font.Default;
     SpriteSheet? EffectiveSheet => SpriteSheet ?? UiSystem.Current.DefaultSpriteSheet;
 
     /// <summary>The parsed and placed text for the current rectangle.</summary>
@@ -79,14 +79,14 @@ public sealed class Label : Graphic
     }
 
     TextLayoutResult Ensure(Vector2 size, bool carets, HorizontalWrapMode? wrap, TextLayoutResult into,
-        ref (Vector2, TextAnchor, HorizontalWrapMode, VerticalWrapMode, float, int, bool, UiFont)? cacheKey)
+        ref (Vector2, TextAnchor, HorizontalWrapMode, VerticalWrapMode, float, int, bool, Font)? cacheKey)
     {
         EnsureParsed();
         var font = EffectiveFont;
         int sprites = EffectiveSheet?.Count ?? 0;
         var lk = (size, Alignment, wrap ?? HorizontalOverflow, VerticalOverflow, LineSpacing, sprites, carets, font);
         if (cacheKey is { } old && old.Equals(lk)) return into;
-        TextLayout.Layout(parsed, font.Metrics, size.X, size.Y, Alignment, lk.Item3, VerticalOverflow, LineSpacing, into, carets, sprites);
+        TextLayout.Layout(parsed, FontMetrics.Of(font), size.X, size.Y, Alignment, lk.Item3, VerticalOverflow, LineSpacing, into, carets, sprites);
         cacheKey = lk;
         return into;
     }
@@ -96,7 +96,7 @@ public sealed class Label : Graphic
         var baseColor = DrawColor;
         if (baseColor.A * ctx.Alpha <= 0 || text.Length == 0) return;
         var font = EffectiveFont;
-        var m = font.Metrics;
+        var m = FontMetrics.Of(font);
         var l = GetLayout();
         var r = RectTransform.Rect;
         var origin = new Vector2(r.X, r.Y);

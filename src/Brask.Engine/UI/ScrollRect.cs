@@ -158,9 +158,9 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
         MoveContent(offset);
     }
 
-    protected override void OnDisable() { dragging = false; velocity = Vector2.Zero; }
+    public override void OnDisable() { dragging = false; velocity = Vector2.Zero; }
 
-    protected override void LateUpdate()
+    public override void LateUpdate()
     {
         if (Content == null) return;
         float dt = Time.UnscaledDeltaTime;

@@ -31,7 +31,7 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     public bool IsHovered => hovered;
     public bool IsPressed => pressed;
 
-    protected override void Awake()
+    public override void Awake()
     {
         if (SceneObject.GetComponent<RectTransform>() == null) SceneObject.AddComponent<RectTransform>();
         TargetGraphic ??= SceneObject.GetComponent<Graphic>();
@@ -80,7 +80,7 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     public virtual void OnSelect() { }
     public virtual void OnDeselect() { }
 
-    protected override void OnDisable() { hovered = false; pressed = false; }
+    public override void OnDisable() { hovered = false; pressed = false; }
 }
 
 /// <summary>
@@ -138,7 +138,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     void ShowGraphic() { if (Graphic != null && EngineObject.Alive(Graphic)) Graphic.Enabled = isOn; }
 
-    protected override void Awake() { base.Awake(); ShowGraphic(); }
+    public override void Awake() { base.Awake(); ShowGraphic(); }
 
     public void OnPointerClick(PointerEventData e)
     {

@@ -74,7 +74,7 @@ public sealed class Slider : Selectable, IPointerDownHandler, IDragHandler
         static void Set(ref Vector2 v, int axis, float x) { if (axis == 0) v.X = x; else v.Y = x; }
     }
 
-    protected override void Awake() { base.Awake(); UpdateVisuals(); }
+    public override void Awake() { base.Awake(); UpdateVisuals(); }
 
     public override void OnPointerDown(PointerEventData e)
     {

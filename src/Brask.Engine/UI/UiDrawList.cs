@@ -21,7 +21,7 @@ public struct UiDrawCommand
     public Vector2 Uv0, Uv1, Uv2, Uv3;
     public Color Color;
     public int Codepoint;
-    public UiFont? Font;
+    public Font? Font;
     /// <summary>Index into <see cref="UiCanvasBatch.Clips"/>, or −1 for none.</summary>
     public int Clip;
 }
@@ -91,7 +91,7 @@ public sealed class UiBuildContext
         });
     }
 
-    public void Glyph(UiFont font, int codepoint, Vector2 lineTopLeft, float size, Color color)
+    public void Glyph(Font font, int codepoint, Vector2 lineTopLeft, float size, Color color)
     {
         var m = Matrix;
         var o = Vector3.Transform(new Vector3(lineTopLeft, 0), m);

@@ -21,7 +21,24 @@ public sealed partial class UiSystem
     readonly UiBuildContext build = new();
     SceneObject? selected;
 
-    public Vector2 ScreenSize => InputSystem.Current.ScreenSize;
+    public Vector2 ScreenSize => new(Screen.Width, Screen.Height);
+
+    /// <summary>The current world's UI.</summary>
+    public static UiSystem Current => EngineSystems.Get<UiSystem>();
+
+    public UiSystem()
+    {
+        // The input system drives the start-of-frame pass (after it has read the devices).
+        _ = EngineSystems.Get<InputSystem>();
+        EngineSystems.AfterLateUpdate.Add(LayoutAll);
+    }
+
+    internal void OnInputPhase(InputSystem input)
+    {
+        LayoutAll();
+        RoutePointers(input);
+        ProcessFocused(input);
+    }
 
     /// <summary>Sprites for <c>&lt;sprite=N&gt;</c> in labels without a sheet of their own.</summary>
     public SpriteSheet? DefaultSpriteSheet { get; set; }
