@@ -1,1 +1,64 @@
-Console.WriteLine("Brask");
+using System.Globalization;
+using Brask.Engine;
+
+namespace Brask;
+
+/// <summary>The desktop program: the boot window, or a headless run with --headless.</summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var options = ProgramOptions.Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine(error);
+            return 2;
+        }
+        if (options.Headless)
+        {
+            using var host = new HeadlessHost(1f / 60f);
+            App.ParseArguments(args);
+            BootScene.Register();
+            SceneManager.LoadImmediately(BootScene.Name);
+            host.Step(options.Frames ?? 60);
+            host.Quit();
+            Console.WriteLine($"Ran {Time.FrameCount.ToString(CultureInfo.InvariantCulture)} frames headless");
+            return 0;
+        }
+        Console.Error.WriteLine("The window host is not built yet; use --headless --frames N");
+        return 1;
+    }
+}
+
+/// <summary>Command-line options of the desktop program.</summary>
+public sealed record ProgramOptions(bool Headless, int? Frames, string? Screenshot, bool FpsReport, bool NoFrameCap)
+{
+    public static ProgramOptions? Parse(string[] args, out string? error)
+    {
+        error = null;
+        bool headless = false, fps = false, uncapped = false;
+        int? frames = null;
+        string? shot = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--headless": headless = true; break;
+                case "--fps-report": fps = true; break;
+                case "--no-frame-cap": uncapped = true; break;
+                case "--frames":
+                    if (i + 1 >= args.Length || !int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n <= 0)
+                    { error = "--frames needs a positive whole number"; return null; }
+                    frames = n;
+                    break;
+                case "--screenshot":
+                    if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    { error = "--screenshot needs a file path"; return null; }
+                    shot = args[++i];
+                    break;
+            }
+        }
+        if (shot is not null && headless) { error = "--screenshot needs a window; drop --headless"; return null; }
+        return new ProgramOptions(headless, frames, shot, fps, uncapped);
+    }
+}

@@ -1,2 +1,0 @@
-namespace Brask.Cloud.Client;
-internal static class AssemblyMarker { }

@@ -1,0 +1,55 @@
+using Brask.Cloud.Hosting;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+
+namespace Brask.Cloud.Accounts;
+
+internal static class AuthEndpoints
+{
+    private const int MaxAuthBody = 16 * 1024;
+
+    public static void Map(IEndpointRouteBuilder app, CloudContext cx, AccountService accounts)
+    {
+        app.MapPost("/api/auth/register", async (HttpContext http) =>
+        {
+            var b = await Http.ReadJsonAsync(http, MaxAuthBody);
+            return Results.Json(await accounts.RegisterAsync(Http.Str(b, "email"), Http.Str(b, "password")));
+        });
+        app.MapPost("/api/auth/sign-in", async (HttpContext http) =>
+        {
+            var b = await Http.ReadJsonAsync(http, MaxAuthBody);
+            return Results.Json(await accounts.SignInAsync(Http.Str(b, "email"), Http.Str(b, "password"), Http.Address(http)));
+        });
+        app.MapPost("/api/auth/identity", async (HttpContext http) =>
+        {
+            var b = await Http.ReadJsonAsync(http, MaxAuthBody);
+            return Results.Json(await accounts.SignInWithIdentityAsync(Http.Str(b, "idToken")));
+        });
+        app.MapPost("/api/auth/refresh", async (HttpContext http) =>
+        {
+            var b = await Http.ReadJsonAsync(http, MaxAuthBody);
+            return Results.Json(await accounts.RefreshAsync(Http.Str(b, "refreshToken")));
+        });
+        app.MapPost("/api/auth/sign-out", async (HttpContext http) =>
+        {
+            var b = await Http.ReadJsonAsync(http, MaxAuthBody);
+            await accounts.SignOutAsync(Http.Str(b, "refreshToken"));
+            return Results.Json(new { ok = true });
+        });
+        app.MapPost("/api/auth/room-ticket", async (HttpContext http) =>
+        {
+            var uid = await Http.SignedInAsync(http, cx);
+            return Results.Json(new { ticket = cx.Tokens.IssueRoomTicket(uid), expiresIn = cx.Options.TicketLifetimeSeconds });
+        });
+        app.MapGet("/api/auth/room-ticket-key", () => Results.Text(cx.Secrets.TicketPublicKeyPem, "application/x-pem-file"));
+
+        // The local identity provider: what the phone's account picker hands the game.
+        app.MapPost("/api/identity/token", async (HttpContext http) =>
+        {
+            var b = await Http.ReadJsonAsync(http, MaxAuthBody);
+            var account = accounts.FindIdentity(Http.Str(b, "account") ?? "") ?? throw CloudError.NotFound("user-not-found", "the identity provider has no such account");
+            return Results.Json(new { idToken = cx.Tokens.IssueIdentity(account.Key) });
+        });
+    }
+}

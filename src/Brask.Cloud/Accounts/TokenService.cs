@@ -1,0 +1,99 @@
+using System.Security.Claims;
+using System.Security.Cryptography;
+using Brask.Cloud.Hosting;
+using Microsoft.IdentityModel.JsonWebTokens;
+using Microsoft.IdentityModel.Tokens;
+
+namespace Brask.Cloud.Accounts;
+
+/// <summary>
+/// Signs and checks the service's tokens: bearer tokens (HS256, audience "cloud"), room tickets (ES256,
+/// audience "room", checked by the room server offline with the public key) and the local identity
+/// provider's id tokens (HS256 with their own key, audience "identity").
+/// </summary>
+public sealed class TokenService
+{
+    public const string Issuer = "brask-cloud";
+    public const string CloudAudience = "cloud";
+    public const string RoomAudience = "room";
+    public const string IdentityAudience = "identity";
+
+    private readonly JsonWebTokenHandler _handler = new() { SetDefaultTimesOnTokenCreation = false };
+    private readonly TimeProvider _clock;
+    private readonly SymmetricSecurityKey _tokenKey;
+    private readonly SymmetricSecurityKey _identityKey;
+    private readonly ECDsaSecurityKey _ticketKey;
+    private readonly CloudOptions _options;
+
+    public TokenService(CloudSecrets secrets, CloudOptions options, TimeProvider clock)
+    {
+        _clock = clock;
+        _options = options;
+        _tokenKey = new SymmetricSecurityKey(secrets.TokenKey);
+        _identityKey = new SymmetricSecurityKey(secrets.IdentityKey);
+        _ticketKey = new ECDsaSecurityKey(secrets.TicketKey);
+    }
+
+    public TimeSpan TokenLifetime => TimeSpan.FromSeconds(_options.TokenLifetimeSeconds);
+
+    public string IssueBearer(string uid) => Issue(uid, CloudAudience, TokenLifetime, new SigningCredentials(_tokenKey, SecurityAlgorithms.HmacSha256));
+
+    public string IssueRoomTicket(string uid) =>
+        Issue(uid, RoomAudience, TimeSpan.FromSeconds(_options.TicketLifetimeSeconds), new SigningCredentials(_ticketKey, SecurityAlgorithms.EcdsaSha256));
+
+    public string IssueIdentity(string accountKey) =>
+        Issue(accountKey, IdentityAudience, TimeSpan.FromMinutes(5), new SigningCredentials(_identityKey, SecurityAlgorithms.HmacSha256));
+
+    public Task<TokenCheck> CheckBearerAsync(string token) => CheckAsync(token, CloudAudience, _tokenKey, _clock);
+    public Task<TokenCheck> CheckIdentityAsync(string token) => CheckAsync(token, IdentityAudience, _identityKey, _clock);
+
+    /// <summary>Checks a room ticket with the public key alone, as the room server does.</summary>
+    public static Task<TokenCheck> CheckRoomTicketAsync(string ticket, string publicKeyPem, TimeProvider? clock = null)
+    {
+        var key = ECDsa.Create();
+        key.ImportFromPem(publicKeyPem);
+        return CheckAsync(ticket, RoomAudience, new ECDsaSecurityKey(key), clock ?? TimeProvider.System);
+    }
+
+    private string Issue(string subject, string audience, TimeSpan lifetime, SigningCredentials credentials)
+    {
+        var now = _clock.GetUtcNow().UtcDateTime;
+        return _handler.CreateToken(new SecurityTokenDescriptor
+        {
+            Subject = new ClaimsIdentity([new Claim(JwtRegisteredClaimNames.Sub, subject), new Claim(JwtRegisteredClaimNames.Jti, Guid.NewGuid().ToString("N"))]),
+            Issuer = Issuer,
+            Audience = audience,
+            IssuedAt = now,
+            NotBefore = now,
+            Expires = now + lifetime,
+            SigningCredentials = credentials,
+        });
+    }
+
+    private static async Task<TokenCheck> CheckAsync(string token, string audience, SecurityKey key, TimeProvider clock)
+    {
+        var handler = new JsonWebTokenHandler();
+        var result = await handler.ValidateTokenAsync(token, new TokenValidationParameters
+        {
+            ValidIssuer = Issuer,
+            ValidAudience = audience,
+            IssuerSigningKey = key,
+            RequireExpirationTime = true,
+            RequireSignedTokens = true,
+            // Our own clock, so tests can move time; no skew, since issuer and checker share it.
+            LifetimeValidator = (notBefore, expires, _, _) =>
+            {
+                var now = clock.GetUtcNow().UtcDateTime;
+                return expires is { } e && now < e && (notBefore is not { } nb || now >= nb);
+            },
+        }).ConfigureAwait(false);
+        if (result.IsValid && result.SecurityToken is JsonWebToken jwt && !string.IsNullOrEmpty(jwt.Subject))
+            return new TokenCheck(jwt.Subject, null);
+        return new TokenCheck(null, result.Exception is SecurityTokenInvalidLifetimeException or SecurityTokenExpiredException ? "token-expired" : "invalid-token");
+    }
+}
+
+public readonly record struct TokenCheck(string? Subject, string? Error)
+{
+    public bool Ok => Subject is not null;
+}

@@ -1,2 +1,0 @@
-namespace Brask.Cloud;
-internal static class AssemblyMarker { }

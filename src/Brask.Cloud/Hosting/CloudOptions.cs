@@ -1,0 +1,74 @@
+namespace Brask.Cloud.Hosting;
+
+/// <summary>
+/// Settings of the cloud service, bound from the "Cloud" section of appsettings.json and the environment
+/// (for example Cloud__TimeToken). Secrets left empty are made once and kept in a user-only file in the
+/// data folder.
+/// </summary>
+public sealed class CloudOptions
+{
+    /// <summary>Loopback address to listen on; port 0 picks a free one.</summary>
+    public string ListenAddress { get; set; } = "127.0.0.1";
+    public int Port { get; set; }
+
+    /// <summary>The address clients see (image and avatar addresses are built on it); empty means the bound address.</summary>
+    public string PublicAddress { get; set; } = "";
+
+    /// <summary>Folder for the SQLite file, images and generated secrets; empty means the user's data folder.</summary>
+    public string DataFolder { get; set; } = "";
+    /// <summary>When set, PostgreSQL takes over from SQLite.</summary>
+    public string PostgresConnectionString { get; set; } = "";
+
+    public string TokenSigningKey { get; set; } = "";
+    /// <summary>ECDSA P-256 private key (PEM) that signs room tickets.</summary>
+    public string TicketPrivateKeyPem { get; set; } = "";
+    /// <summary>The bearer token of the time service.</summary>
+    public string TimeToken { get; set; } = "";
+    /// <summary>Key of the local identity provider that stands in for the phone's credential.</summary>
+    public string IdentitySigningKey { get; set; } = "";
+
+    public int TokenLifetimeSeconds { get; set; } = 3600;
+    public int RefreshLifetimeDays { get; set; } = 30;
+    public int TicketLifetimeSeconds { get; set; } = 300;
+
+    public int PasswordIterations { get; set; } = 600_000;
+    public int MaxFailedSignIns { get; set; } = 10;
+    public int MaxFailedSignInsPerAddress { get; set; } = 50;
+    public int FailureWindowSeconds { get; set; } = 600;
+
+    /// <summary>Largest rise of a clan's trophies in one write.</summary>
+    public int TrophyStep { get; set; } = 100;
+    /// <summary>Largest amount of one tip.</summary>
+    public int TipCap { get; set; } = 100_000;
+    public int MaxImageBytes { get; set; } = 8 * 1024 * 1024;
+    public int MaxBodyBytes { get; set; } = 256 * 1024;
+    public int MaxMessageLength { get; set; } = 500;
+
+    /// <summary>Folder whose "loading" file is the lobby bundle served at /maps/loading.</summary>
+    public string ContentFolder { get; set; } = "";
+    /// <summary>Operator data (promo codes, battle-pass end time) loaded at start: a JSON object of path to value.</summary>
+    public string SeedFile { get; set; } = "";
+
+    /// <summary>Accounts of the local identity provider.</summary>
+    public List<IdentityAccount> IdentityAccounts { get; set; } = [];
+    /// <summary>Videos the video stand-in knows.</summary>
+    public List<VideoInfo> Videos { get; set; } = [];
+}
+
+public sealed class IdentityAccount
+{
+    /// <summary>The name the device's picker shows; the identity token is asked for by it.</summary>
+    public string Key { get; set; } = "";
+    public string DisplayName { get; set; } = "";
+    public string Email { get; set; } = "";
+    /// <summary>Last segment of the photo address on the image host; [A-Za-z0-9_] only.</summary>
+    public string PhotoId { get; set; } = "";
+}
+
+public sealed class VideoInfo
+{
+    public string Id { get; set; } = "";
+    public string Title { get; set; } = "";
+    /// <summary>Image id on the image host used as the thumbnail.</summary>
+    public string ThumbnailId { get; set; } = "blank";
+}

@@ -1,0 +1,72 @@
+using Microsoft.Data.Sqlite;
+
+namespace Brask.Cloud.Storage;
+
+/// <summary>
+/// The default store: one SQLite file in WAL mode with full sync, so a write acknowledged to a caller
+/// survives the process being killed. Writes go through one connection, one at a time.
+/// </summary>
+public sealed class SqliteJsonStore : IJsonStore
+{
+    private readonly string _connectionString;
+    private readonly SqliteConnection _writer;
+    private readonly SemaphoreSlim _writeLock = new(1, 1);
+
+    public SqliteJsonStore(string file)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(file))!);
+        _connectionString = new SqliteConnectionStringBuilder { DataSource = file, Pooling = true, DefaultTimeout = 30 }.ToString();
+        _writer = Open();
+        Exec(_writer, "PRAGMA journal_mode=WAL;");
+        Exec(_writer, "CREATE TABLE IF NOT EXISTS nodes (path TEXT NOT NULL PRIMARY KEY, json TEXT NOT NULL) WITHOUT ROWID;");
+    }
+
+    private SqliteConnection Open()
+    {
+        var c = new SqliteConnection(_connectionString);
+        c.Open();
+        Exec(c, "PRAGMA synchronous=FULL; PRAGMA busy_timeout=30000;");
+        return c;
+    }
+
+    private static void Exec(SqliteConnection c, string sql, SqliteTransaction? tx = null)
+    {
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.Transaction = tx;
+        cmd.ExecuteNonQuery();
+    }
+
+    public Task<T> ReadAsync<T>(Func<IStoreReader, T> read, CancellationToken ct = default)
+    {
+        using var c = Open();
+        using var tx = c.BeginTransaction(deferred: true);
+        var result = read(new NodeTree(new SqlNodeRows(c, tx)));
+        tx.Commit();
+        return Task.FromResult(result);
+    }
+
+    public async Task<T> WriteAsync<T>(Func<IStoreTransaction, T> work, CancellationToken ct = default)
+    {
+        await _writeLock.WaitAsync(ct).ConfigureAwait(false);
+        try
+        {
+            using var tx = _writer.BeginTransaction();
+            var result = work(new NodeTree(new SqlNodeRows(_writer, tx)));
+            tx.Commit();
+            return result;
+        }
+        finally
+        {
+            _writeLock.Release();
+        }
+    }
+
+    public ValueTask DisposeAsync()
+    {
+        _writer.Dispose();
+        SqliteConnection.ClearPool(_writer);
+        _writeLock.Dispose();
+        return ValueTask.CompletedTask;
+    }
+}

@@ -1,0 +1,100 @@
+using System.Text.Json.Nodes;
+using Brask.Cloud.Client;
+using Brask.Cloud.Hosting;
+
+namespace Brask.Cloud.Tests;
+
+/// <summary>A clock the tests move by hand.</summary>
+public sealed class ManualClock(DateTimeOffset start) : TimeProvider
+{
+    private DateTimeOffset _now = start;
+    public override DateTimeOffset GetUtcNow() => _now;
+    public void Advance(TimeSpan by) => _now += by;
+    public void Set(DateTimeOffset at) => _now = at;
+}
+
+/// <summary>
+/// A real cloud service on 127.0.0.1 (OS-chosen port) over a fresh SQLite file in its own temp folder,
+/// with fast password hashing and four identity accounts (ann, bob, cat, dan).
+/// </summary>
+public sealed class TestCloud : IAsyncDisposable
+{
+    public static readonly DateTimeOffset Start = new(2024, 1, 17, 12, 0, 0, TimeSpan.Zero); // a Wednesday
+
+    public required CloudHost Host { get; init; }
+    public required string Folder { get; init; }
+    public required ManualClock Clock { get; init; }
+    public required CloudOptions Options { get; init; }
+    private readonly List<CloudClient> _clients = [];
+
+    public Uri BaseAddress => Host.BaseAddress;
+
+    public static CloudOptions DefaultOptions(string folder) => new()
+    {
+        DataFolder = folder,
+        PasswordIterations = 1000,
+        IdentityAccounts =
+        [
+            new IdentityAccount { Key = "ann", DisplayName = "Ann Lee", Email = "ann@example.test", PhotoId = "annpic" },
+            new IdentityAccount { Key = "bob", DisplayName = "Bob", Email = "bob@example.test", PhotoId = "bobpic" },
+            new IdentityAccount { Key = "cat", DisplayName = "Cat", Email = "cat@example.test", PhotoId = "catpic" },
+            new IdentityAccount { Key = "dan", DisplayName = "Dan", Email = "dan@example.test", PhotoId = "danpic" },
+        ],
+    };
+
+    public static async Task<TestCloud> StartAsync(Action<CloudOptions>? configure = null, string? folder = null)
+    {
+        folder ??= NewFolder();
+        var options = DefaultOptions(folder);
+        configure?.Invoke(options);
+        var clock = new ManualClock(Start);
+        var host = await CloudHost.StartAsync(options, clock);
+        return new TestCloud { Host = host, Folder = folder, Clock = clock, Options = options };
+    }
+
+    public static string NewFolder()
+    {
+        var f = Path.Combine(Path.GetTempPath(), "brask-cloud-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(f);
+        return f;
+    }
+
+    public CloudClient Client(string? sessionFile = null)
+    {
+        var c = new CloudClient(BaseAddress, sessionFile);
+        _clients.Add(c);
+        return c;
+    }
+
+    /// <summary>A client signed in through the identity provider, with a new record holding the username.</summary>
+    public async Task<CloudClient> PlayerAsync(string identity, string? username = null)
+    {
+        var c = Client();
+        var token = await c.GetIdentityTokenAsync(identity) ?? throw new InvalidOperationException("no identity token");
+        Ok(await c.SignInWithIdentityTokenAsync(token));
+        if (username is not null)
+            Ok(await c.SetRawJsonAsync("users/" + c.CurrentUser!.Uid, new JsonObject { ["myUsername"] = username, ["coins"] = "0" }.ToJsonString()));
+        return c;
+    }
+
+    public async Task<CloudClient> EmailPlayerAsync()
+    {
+        var c = Client();
+        Ok(await c.RegisterWithEmailAsync(Guid.NewGuid().ToString("N")[..10] + "@example.test", "correct-horse"));
+        return c;
+    }
+
+    public Task SetAsync(string path, string json) => OperatorData.SetAsync(Host.Context.Store, path, json);
+
+    public async Task<string?> StoredAsync(string path) =>
+        await Host.Context.Store.ReadAsync(r => r.Read(Brask.Cloud.Storage.DbPath.Parse(path))?.ToJsonString());
+
+    public static void Ok(CloudResult r) => Assert.True(r.Ok, r.ToString());
+
+    public async ValueTask DisposeAsync()
+    {
+        foreach (var c in _clients) c.Dispose();
+        await Host.DisposeAsync();
+        try { Directory.Delete(Folder, recursive: true); } catch (IOException) { }
+    }
+}
