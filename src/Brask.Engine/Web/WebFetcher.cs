@@ -86,9 +86,10 @@ internal sealed class WebFetcher : IDisposable
         long maxBytes = MaxBytes(trust);
         var address = Resolver.Resolve(url, trust);
         var sendHeaders = headers.ToList();
+        long lastCode = 0;
         for (int redirects = 0; ; redirects++)
         {
-            if (!address.Allowed) return WebResponse.Fail(WebResult.ConnectionError, "Address refused: " + address.Refusal);
+            if (!address.Allowed) return WebResponse.Fail(WebResult.ConnectionError, "Address refused: " + address.Refusal, lastCode);
             if (address.FilePath is { } file) return await ReadFile(file, maxBytes, progress, token).ConfigureAwait(false);
 
             var target = address.Http!;
@@ -106,6 +107,7 @@ internal sealed class WebFetcher : IDisposable
                 if (next.GetLeftPart(UriPartial.Authority) != target.GetLeftPart(UriPartial.Authority))
                     sendHeaders.RemoveAll(h => CredentialHeaders.Contains(h.Key));
                 address = Resolver.Resolve(next, trust);
+                lastCode = code;
                 continue;
             }
 

@@ -2,13 +2,13 @@ using StbImageSharp;
 
 namespace Brask.Engine;
 
-/// <summary>Decoded RGBA pixels of a downloaded picture, rows from the top.</summary>
-internal sealed record DecodedImage(int Width, int Height, byte[] Rgba);
+/// <summary>Decoded RGBA pixels of a downloaded picture, 4 bytes a pixel, rows from the top.</summary>
+public sealed record WebPicture(int Width, int Height, byte[] Rgba);
 
 /// <summary>Checks a picture's size from its header before decoding it, so an oversized one costs nothing.</summary>
 internal static class WebImage
 {
-    public static DecodedImage? Decode(byte[] bytes, int maxSide, out string error)
+    public static WebPicture? Decode(byte[] bytes, int maxSide, out string error)
     {
         error = "";
         ImageInfo? info;
@@ -34,7 +34,7 @@ internal static class WebImage
         try
         {
             var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
-            return new DecodedImage(image.Width, image.Height, image.Data);
+            return new WebPicture(image.Width, image.Height, image.Data);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

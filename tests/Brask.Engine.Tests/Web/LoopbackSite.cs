@@ -23,6 +23,24 @@ public sealed class LoopbackSite : IAsyncDisposable
 
     public string Url(string path) => Origin + path;
 
+    /// <summary>Starts a site from synchronous code, such as a test's constructor, outside any engine world's context.</summary>
+    public static LoopbackSite Start(Action<IEndpointRouteBuilder> routes)
+    {
+        var saved = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(null);
+        try { return StartAsync(routes).GetAwaiter().GetResult(); }
+        finally { SynchronizationContext.SetSynchronizationContext(saved); }
+    }
+
+    /// <summary>Stops the site from synchronous code; safe on a thread whose context is an engine world's queue.</summary>
+    public void Stop()
+    {
+        var saved = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(null);
+        try { DisposeAsync().AsTask().GetAwaiter().GetResult(); }
+        finally { SynchronizationContext.SetSynchronizationContext(saved); }
+    }
+
     public static async Task<LoopbackSite> StartAsync(Action<IEndpointRouteBuilder> routes)
     {
         var builder = WebApplication.CreateSlimBuilder();
@@ -30,13 +48,13 @@ public sealed class LoopbackSite : IAsyncDisposable
         builder.WebHost.UseKestrel(options => options.Listen(IPAddress.Loopback, 0));
         var app = builder.Build();
         routes(app);
-        await app.StartAsync();
+        await app.StartAsync().ConfigureAwait(false);
         return new LoopbackSite(app, app.Urls.First());
     }
 
     public async ValueTask DisposeAsync()
     {
-        await app.StopAsync();
-        await app.DisposeAsync();
+        await app.StopAsync().ConfigureAwait(false);
+        await app.DisposeAsync().ConfigureAwait(false);
     }
 }
