@@ -25,6 +25,8 @@ public sealed class TestCloud : IAsyncDisposable
     public required string Folder { get; init; }
     public required ManualClock Clock { get; init; }
     public required CloudOptions Options { get; init; }
+    /// <summary>A folder the test passed in outlives the service, so a second one can start on it.</summary>
+    public bool OwnsFolder { get; init; }
     private readonly List<CloudClient> _clients = [];
 
     public Uri BaseAddress => Host.BaseAddress;
@@ -44,12 +46,13 @@ public sealed class TestCloud : IAsyncDisposable
 
     public static async Task<TestCloud> StartAsync(Action<CloudOptions>? configure = null, string? folder = null)
     {
+        var owns = folder is null;
         folder ??= NewFolder();
         var options = DefaultOptions(folder);
         configure?.Invoke(options);
         var clock = new ManualClock(Start);
         var host = await CloudHost.StartAsync(options, clock);
-        return new TestCloud { Host = host, Folder = folder, Clock = clock, Options = options };
+        return new TestCloud { Host = host, Folder = folder, Clock = clock, Options = options, OwnsFolder = owns };
     }
 
     public static string NewFolder()
@@ -59,9 +62,9 @@ public sealed class TestCloud : IAsyncDisposable
         return f;
     }
 
-    public CloudClient Client(string? sessionFile = null)
+    public CloudClient Client(string? sessionFile = null, HttpMessageHandler? handler = null)
     {
-        var c = new CloudClient(BaseAddress, sessionFile);
+        var c = new CloudClient(BaseAddress, sessionFile, handler);
         _clients.Add(c);
         return c;
     }
@@ -95,6 +98,7 @@ public sealed class TestCloud : IAsyncDisposable
     {
         foreach (var c in _clients) c.Dispose();
         await Host.DisposeAsync();
-        try { Directory.Delete(Folder, recursive: true); } catch (IOException) { }
+        if (OwnsFolder)
+            try { Directory.Delete(Folder, recursive: true); } catch (IOException) { }
     }
 }

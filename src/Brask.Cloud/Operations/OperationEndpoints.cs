@@ -35,7 +35,10 @@ internal static class OperationEndpoints
             return Results.Json(Ok);
         });
         app.MapPost("/api/ops/tips/take", async (HttpContext http) =>
-            Results.Json(new { tip = await tips.TakeAsync(await Http.SignedInAsync(http, cx)) }));
+        {
+            var tip = await tips.TakeAsync(await Http.SignedInAsync(http, cx));
+            return Results.Json(new { tip });
+        });
         app.MapPost("/api/ops/clans", async (HttpContext http) =>
         {
             var uid = await Http.SignedInAsync(http, cx);

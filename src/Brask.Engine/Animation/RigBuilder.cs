@@ -1,0 +1,80 @@
+using System.Numerics;
+
+namespace Brask.Engine;
+
+/// <summary>
+/// Runs the rigs below its object after the animators each frame. <see cref="Build"/> (also run when it is
+/// enabled) finds the rigs and binds their constraints to their current targets; changed targets take effect at
+/// the next build. Removing the builder, a rig or a constraint simply stops it; destroyed bones or targets are skipped.
+/// </summary>
+public sealed class RigBuilder : Behaviour
+{
+    readonly List<(Rig rig, List<RigConstraint> constraints)> _rigs = new();
+    // Bones the rigs write: what the animation gave them and what the rigs left, so that an un-animated bone
+    // starts each frame from its own pose rather than from last frame's solved one.
+    readonly Dictionary<Transform, (Quaternion basePose, Quaternion written)> _memo = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>The rigs found by the last build, in hierarchy order.</summary>
+    public IReadOnlyList<Rig> Rigs => _rigs.Select(r => r.rig).ToArray();
+
+    public void Build()
+    {
+        if (!IsAlive) return;
+        _rigs.Clear();
+        foreach (var rig in GetComponentsInChildren<Rig>())
+        {
+            var cs = rig.GetComponentsInChildren<RigConstraint>();
+            foreach (var c in cs) c.Bind();
+            _rigs.Add((rig, cs));
+        }
+        var bones = new HashSet<Transform>(_rigs.SelectMany(r => r.constraints).SelectMany(c => c.Bones), ReferenceEqualityComparer.Instance);
+        foreach (var t in _memo.Keys.ToArray()) if (!bones.Contains(t)) _memo.Remove(t);
+    }
+
+    public override void OnEnable()
+    {
+        Build();
+        EngineSystems.Get<AnimationSystem>().Builders.Add(this);
+    }
+
+    public override void OnDisable()
+    {
+        EngineSystems.Find<AnimationSystem>()?.Builders.Remove(this);
+    }
+
+    internal void Evaluate()
+    {
+        foreach (var (rig, constraints) in _rigs)
+        {
+            if (!Alive(rig)) continue;
+            foreach (var c in constraints)
+                if (Alive(c))
+                    foreach (var b in c.Bones) Restore(b);
+        }
+        foreach (var (rig, constraints) in _rigs)
+        {
+            if (!Alive(rig) || !rig.IsActiveAndEnabled) continue;
+            foreach (var c in constraints)
+            {
+                if (!Alive(c) || !c.IsActiveAndEnabled) continue;
+                float w = rig.Weight * c.Weight;
+                if (w > 0) c.Solve(w);
+            }
+        }
+        foreach (var (bone, memo) in _memo.ToArray())
+            if (Alive(bone)) _memo[bone] = (memo.basePose, bone.LocalRotation);
+            else _memo.Remove(bone);
+    }
+
+    void Restore(Transform bone)
+    {
+        if (!Alive(bone)) return;
+        var now = bone.LocalRotation;
+        if (_memo.TryGetValue(bone, out var m) && m.written == now)
+        {
+            bone.LocalRotation = m.basePose;
+            now = m.basePose;
+        }
+        _memo[bone] = (now, now);
+    }
+}

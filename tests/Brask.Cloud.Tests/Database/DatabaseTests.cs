@@ -1,0 +1,135 @@
+using System.Text.Json.Nodes;
+using Brask.Cloud.Client;
+
+namespace Brask.Cloud.Tests.Database;
+
+public sealed class DatabaseTests
+{
+    private static async Task<(TestCloud Cloud, CloudClient Ann, string Rec)> StartAsync()
+    {
+        var cloud = await TestCloud.StartAsync();
+        var ann = await cloud.PlayerAsync("ann", "ann");
+        return (cloud, ann, "users/" + ann.CurrentUser!.Uid);
+    }
+
+    [Fact]
+    public async Task Values_keep_their_form_through_a_write_and_a_read()
+    {
+        var (cloud, _, _) = await StartAsync();
+        await using var _c = cloud;
+        // Operator writes, so every JSON shape can be stored; the reads go over HTTP.
+        await cloud.SetAsync("clans/Big", """{"members":"ann","messages":{},"requests":"","trophies":9007199254740993,"zeta":"","Alpha":{"b":null,"c":"x"}}""");
+        var ann = await cloud.PlayerAsync("bob");
+        var read = await ann.GetAsync("/clans/Big/");
+        Assert.True(read.Found);
+        // Children come back in ordinal key order, empty objects and strings stay, a null member is dropped,
+        // and whole numbers keep 64-bit precision.
+        Assert.Equal("""{"Alpha":{"c":"x"},"members":"ann","messages":{},"requests":"","trophies":9007199254740993,"zeta":""}""", read.Json);
+        Assert.Equal(ReadStatus.NotFound, (await ann.GetAsync("clans/big")).Status); // case-sensitive
+    }
+
+    [Fact]
+    public async Task Reads_tell_found_not_found_and_failed_apart()
+    {
+        var (cloud, ann, rec) = await StartAsync();
+        await using var _c = cloud;
+        Assert.Equal(ReadStatus.Found, (await ann.GetAsync(rec + "/myUsername")).Status);
+        Assert.Equal("\"ann\"", (await ann.GetAsync(rec + "/myUsername")).Json);
+        Assert.Equal(ReadStatus.NotFound, (await ann.GetAsync(rec + "/nothing")).Status);
+        var forbidden = await ann.GetAsync("tips/" + ann.CurrentUser!.Uid);
+        Assert.Equal((ReadStatus.Failed, "forbidden"), (forbidden.Status, forbidden.Error.Code));
+        Assert.True(await ann.ExistsAsync(rec));
+        Assert.False(await ann.ExistsAsync(rec + "/nothing"));
+
+        var unreachable = new CloudClient(new Uri("http://127.0.0.1:1/"));
+        var failed = await unreachable.GetAsync("battlepass/endtime");
+        Assert.Equal((ReadStatus.Failed, CloudErrorCodes.Network), (failed.Status, failed.Error.Code));
+    }
+
+    [Fact]
+    public async Task A_multi_path_update_is_all_or_nothing()
+    {
+        var (cloud, ann, rec) = await StartAsync();
+        await using var _c = cloud;
+        TestCloud.Ok(await ann.SetStringAsync(rec + "/uGIFT", "1"));
+        var before = await cloud.StoredAsync(rec);
+        // A grant together with an already used mark: the mark refuses, and the grant is not paid.
+        var refused = await ann.UpdateAsync(new Dictionary<string, string?> { [rec + "/coins"] = "\"100\"", [rec + "/uGIFT"] = "\"1\"" });
+        Assert.Equal(CloudErrorCodes.UsedMark, refused.Code);
+        // A refused path in another record refuses the writes to the own record too.
+        var mixed = await ann.UpdateAsync(new Dictionary<string, string?> { [rec + "/coins"] = "\"100\"", ["codes/FREE"] = "\"add-1-gems\"" });
+        Assert.Equal("forbidden", mixed.Code);
+        Assert.Equal(before, await cloud.StoredAsync(rec));
+
+        TestCloud.Ok(await ann.UpdateAsync(new Dictionary<string, string?> { [rec + "/coins"] = "\"100\"", [rec + "/uNEW"] = "\"1\"", [rec + "/gems"] = null }));
+        var after = JsonNode.Parse((await ann.GetAsync(rec)).Json)!;
+        Assert.Equal(("100", "1"), ((string)after["coins"]!, (string)after["uNEW"]!));
+    }
+
+    [Fact]
+    public async Task Concurrent_transactions_lose_no_update()
+    {
+        var (cloud, ann, rec) = await StartAsync();
+        await using var _c = cloud;
+        const int Writers = 8, Each = 5;
+        var sessions = new List<CloudClient>();
+        for (var i = 0; i < Writers; i++)
+        {
+            var c = cloud.Client();
+            TestCloud.Ok(await c.SignInWithIdentityTokenAsync((await c.GetIdentityTokenAsync("ann"))!));
+            sessions.Add(c);
+        }
+        var path = rec + "/counter";
+        await Task.WhenAll(sessions.Select(async c =>
+        {
+            for (var k = 0; k < Each; k++)
+                TestCloud.Ok(await c.TransactionAsync(path, json =>
+                    "\"" + ((json is null ? 0 : int.Parse(JsonNode.Parse(json)!.GetValue<string>())) + 1) + "\"", attempts: 100));
+        }));
+        Assert.Equal($"\"{Writers * Each}\"", (await ann.GetAsync(path)).Json);
+    }
+
+    [Fact]
+    public async Task Two_accounts_claiming_one_username_at_once_get_it_once()
+    {
+        await using var cloud = await TestCloud.StartAsync();
+        for (var round = 0; round < 5; round++)
+        {
+            var a = await cloud.EmailPlayerAsync();
+            var b = await cloud.EmailPlayerAsync();
+            var name = "twin" + round;
+            var results = await Task.WhenAll(
+                a.SetRawJsonAsync("users/" + a.CurrentUser!.Uid, new JsonObject { ["myUsername"] = name }.ToJsonString()),
+                b.SetRawJsonAsync("users/" + b.CurrentUser!.Uid, new JsonObject { ["myUsername"] = name }.ToJsonString()));
+            Assert.Single(results, r => r.Ok);
+            Assert.Single(results, r => r.Code == CloudErrorCodes.NameTaken);
+            var winner = results[0].Ok ? a : b;
+            Assert.Equal($"\"{winner.CurrentUser!.Uid}\"", await cloud.StoredAsync("usernames/" + name));
+        }
+    }
+
+    [Fact]
+    public async Task A_new_name_frees_the_old_one()
+    {
+        var (cloud, ann, rec) = await StartAsync();
+        await using var _c = cloud;
+        TestCloud.Ok(await ann.SetStringAsync(rec + "/myUsername", "annie"));
+        Assert.Null(await cloud.StoredAsync("usernames/ann"));
+        var bob = await cloud.PlayerAsync("bob");
+        TestCloud.Ok(await bob.SetRawJsonAsync("users/" + bob.CurrentUser!.Uid, """{"myUsername":"ann"}"""));
+        Assert.Equal(CloudErrorCodes.NameTaken, (await ann.SetStringAsync(rec + "/myUsername", "ann")).Code);
+    }
+
+    [Theory]
+    [InlineData("oversized body", 300_000, "too-large")]
+    [InlineData("array value", -1, "invalid-value")]
+    public async Task Bad_values_are_refused_with_a_code(string behaviour, int size, string code)
+    {
+        var (cloud, ann, rec) = await StartAsync();
+        await using var _c = cloud;
+        var body = size < 0 ? "[\"1\"]" : "\"" + new string('x', size) + "\"";
+        var r = await ann.SetRawJsonAsync(rec + "/note", body);
+        Assert.True(code == r.Code, behaviour + ": " + r);
+        Assert.Equal(ReadStatus.NotFound, (await ann.GetAsync(rec + "/note")).Status);
+    }
+}
