@@ -33,6 +33,7 @@ public sealed partial class Transform : Component
     {
         _dirty = true;
         Version++;
+        SceneObject.World.TransformEpoch++;
         HasChanged = true;
         var kids = ChildList;
         for (int i = 0; i < kids.Count; i++) kids[i].Invalidate();

@@ -1,0 +1,185 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Brask.Engine;
+
+/// <summary>
+/// Base of the collider components. A collider takes part in contacts, queries and triggers while
+/// it is enabled and its object is active in the hierarchy. It belongs to the nearest
+/// <see cref="Rigidbody"/> on its object or an ancestor; without one it follows its transform
+/// wherever code, a parent or a network sync puts it, and queries see it where it stands at the
+/// moment of the query. Main thread only.
+/// </summary>
+public abstract class Collider : Component
+{
+    static long s_order;
+
+    bool _enabled = true;
+    bool _isTrigger;
+
+    // Native state: never copied to a clone (see OnCopied).
+    internal long Order = Interlocked.Increment(ref s_order);
+    internal bool Registered;
+    internal bool Empty;
+    internal Rigidbody? Attached;
+    internal RigidBody? OwnBody;
+    internal ColliderShape? Shape;
+    internal int SeenVersion = -1;
+    internal int PoseVersion;
+    internal Vector3 BuiltScale;
+    internal Vector3 BuiltRelPosition;
+    internal Quaternion BuiltRelRotation = Quaternion.Identity;
+    internal Vector3 PrevCenter;
+    internal bool HasPrev;
+    internal float MinHalfExtent;
+
+    /// <summary>Switches the collider on or off; off, it leaves the world (overlapped triggers get their exit).</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            Refresh();
+        }
+    }
+
+    /// <summary>A trigger makes no contacts; it reports what overlaps it through the trigger events.</summary>
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            if (Registered)
+            {
+                // Leave and re-enter so contacts, trigger lists and open pairs follow the new role.
+                var world = PhysicsWorld;
+                world.RemoveCollider(this);
+                _isTrigger = value;
+                world.AddCollider(this);
+            }
+            else _isTrigger = value;
+        }
+    }
+
+    /// <summary>The rigid body this collider belongs to while it is in the world, else null.</summary>
+    public Rigidbody? AttachedRigidbody => Registered ? Attached : null;
+
+    /// <summary>World-space axis-aligned box around the collider (a point at its centre while it is empty or out of the world).</summary>
+    public WorldBox Bounds
+    {
+        get
+        {
+            if (Registered)
+            {
+                PhysicsWorld.SyncTransforms();
+                if (Shape is not null)
+                {
+                    var b = Shape.WorldBoundingBox;
+                    return new WorldBox(b.Min, b.Max);
+                }
+            }
+            var c = GetWorldShape().Center;
+            return new WorldBox(c, c);
+        }
+    }
+
+    /// <summary>This collider's shape in world space, from its transform as it stands now.</summary>
+    public ColliderShapeInfo GetWorldShape()
+    {
+        var t = Transform;
+        var scale = Abs(t.LossyScale);
+        Describe(scale, out var kind, out var center, out var rotation, out var size, out var radius, out var height);
+        return new ColliderShapeInfo(this, kind, t.Position + Vector3.Transform(center, t.Rotation),
+            Quaternion.Normalize(t.Rotation * rotation), size, radius, height);
+    }
+
+    /// <summary>The point of the collider nearest to <paramref name="point"/> (the point itself when inside; the point when the collider is out of the world).</summary>
+    public Vector3 ClosestPoint(Vector3 point)
+    {
+        if (!Registered) return point;
+        var world = PhysicsWorld;
+        world.SyncTransforms();
+        return world.ClosestPoint(this, point, out _);
+    }
+
+    /// <summary>Casts a ray against this collider alone (triggers included).</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
+    {
+        hit = default;
+        if (!Registered) return false;
+        var world = PhysicsWorld;
+        world.SyncTransforms();
+        return world.RaycastOne(this, origin, direction, maxDistance, out hit);
+    }
+
+    internal PhysicsWorld PhysicsWorld => World.Physics;
+
+    internal bool IsLive => Registered && !Empty && Shape is not null;
+
+    /// <summary>
+    /// Builds the primitive for a world scale: the shape, its centre in the object's frame (scaled)
+    /// and its rotation in the object's frame. False when it contains nothing (a zero size).
+    /// </summary>
+    internal abstract bool CreatePrimitive(Vector3 scale, out RigidBodyShape shape, out Vector3 center, out Quaternion rotation);
+
+    /// <summary>World-size description for <see cref="GetWorldShape"/>, in the object's frame.</summary>
+    internal abstract void Describe(Vector3 scale, out ColliderShapeKind kind, out Vector3 center, out Quaternion rotation,
+        out Vector3 size, out float radius, out float height);
+
+    /// <summary>Settings changed: rebuild the shape if the collider is in the world.</summary>
+    protected void ShapeChanged()
+    {
+        if (Registered) PhysicsWorld.RebuildCollider(this);
+    }
+
+    /// <summary>Logs one warning for a refused value; the setter keeps the previous one.</summary>
+    protected void Refuse(string what, object value) =>
+        Log.Warning($"{GetType().Name} on '{Name}': {what} must be finite and not negative, got {value}; the previous value is kept", SceneObject);
+
+    internal static bool ValidSize(float v) => float.IsFinite(v) && v >= 0;
+    internal static bool ValidSize(Vector3 v) => ValidSize(v.X) && ValidSize(v.Y) && ValidSize(v.Z);
+    internal static Vector3 Abs(Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));
+    internal static float MaxComponent(Vector3 v) => MathF.Max(v.X, MathF.Max(v.Y, v.Z));
+
+    /// <summary>Below this, a size counts as zero: the collider contains nothing.</summary>
+    internal const float EmptySize = 1e-6f;
+
+    internal void Refresh()
+    {
+        if (!IsAttached || IsDestroyed) return;
+        var so = SceneObject;
+        bool want = _enabled && !so.IsTemplate && so.ActiveInHierarchy;
+        if (want == Registered) return;
+        if (want) PhysicsWorld.AddCollider(this);
+        else PhysicsWorld.RemoveCollider(this);
+    }
+
+    internal override void HierarchyActivated() => Refresh();
+    internal override void HierarchyDeactivated() => Refresh();
+
+    internal override void DestroyComponentNow(bool removeFromObject)
+    {
+        if (IsDestroyed) return;
+        if (Registered) PhysicsWorld.RemoveCollider(this);
+        base.DestroyComponentNow(removeFromObject);
+    }
+
+    protected internal override void OnCopied(Component original)
+    {
+        Order = Interlocked.Increment(ref s_order);
+        Registered = false;
+        Empty = false;
+        Attached = null;
+        OwnBody = null;
+        Shape = null;
+        SeenVersion = -1;
+        HasPrev = false;
+    }
+
+    internal static JMatrix ToMatrix(Quaternion q) => JMatrix.CreateFromQuaternion(q);
+}

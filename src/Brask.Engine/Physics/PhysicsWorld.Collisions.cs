@@ -1,0 +1,8 @@
+namespace Brask.Engine;
+
+internal sealed partial class PhysicsWorld
+{
+    void RunCollisions()
+    {
+    }
+}

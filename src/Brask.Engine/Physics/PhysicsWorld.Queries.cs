@@ -1,0 +1,195 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Brask.Engine;
+
+internal sealed partial class PhysicsWorld
+{
+    // Query filters are built once; the current query's settings live in these fields (main thread only).
+    int _qMask;
+    bool _qSkipTriggers;
+    Rigidbody? _qIgnoreBody;
+    Collider? _qIgnoreCollider;
+    Collider? _qOnly;
+    DynamicTree.RayCastFilterPre? _rayPre;
+    DynamicTree.RayCastFilterPost? _rayPost;
+    DynamicTree.SweepCastFilterPre? _sweepPre;
+    DynamicTree.SweepCastFilterPost? _sweepPost;
+    readonly List<IDynamicTreeProxy> _proxies = new();
+
+    void SetQuery(int mask, QueryTriggers triggers, Rigidbody? ignoreBody = null, Collider? ignoreCollider = null)
+    {
+        _qMask = mask;
+        _qSkipTriggers = triggers == QueryTriggers.Ignore;
+        _qIgnoreBody = ignoreBody;
+        _qIgnoreCollider = ignoreCollider;
+        _qOnly = null;
+    }
+
+    bool Accepts(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not ColliderShape s) return false;
+        var c = s.Owner;
+        if (!c.Registered || c.Empty) return false;
+        if (_qOnly is not null) return ReferenceEquals(c, _qOnly);
+        if ((_qMask & (1 << c.SceneObject.Layer)) == 0) return false;
+        if (_qSkipTriggers && c.IsTrigger) return false;
+        if (_qIgnoreCollider is not null && ReferenceEquals(c, _qIgnoreCollider)) return false;
+        if (_qIgnoreBody is not null && ReferenceEquals(c.Attached, _qIgnoreBody)) return false;
+        return true;
+    }
+
+    static bool ValidRay(Vector3 origin, Vector3 direction, float maxDistance, out Vector3 dir)
+    {
+        dir = default;
+        // A ray of zero or negative length (or NaN) hits nothing.
+        if (!(maxDistance > 0) || !Mathx.IsFinite(origin) || !Mathx.IsFinite(direction)) return false;
+        float len = direction.Length();
+        if (!(len > 1e-12f) || !float.IsFinite(len)) return false;
+        dir = direction / len;
+        return true;
+    }
+
+    internal bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int mask, QueryTriggers triggers,
+        out RaycastHit hit, Rigidbody? ignoreBody = null, Collider? ignoreCollider = null)
+    {
+        hit = default;
+        if (!ValidRay(origin, direction, maxDistance, out var dir)) return false;
+        SyncTransforms();
+        SetQuery(mask, triggers, ignoreBody, ignoreCollider);
+        return CastRay(origin, dir, maxDistance, out hit);
+    }
+
+    internal bool RaycastOne(Collider only, Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit)
+    {
+        hit = default;
+        if (!ValidRay(origin, direction, maxDistance, out var dir)) return false;
+        SetQuery(~0, QueryTriggers.Collide);
+        _qOnly = only;
+        bool r = CastRay(origin, dir, maxDistance, out hit);
+        _qOnly = null;
+        return r;
+    }
+
+    bool CastRay(Vector3 origin, Vector3 dir, float maxDistance, out RaycastHit hit)
+    {
+        hit = default;
+        _rayPre ??= Accepts;
+        // A ray that starts inside a collider does not report that collider.
+        _rayPost ??= static r => !(r.Lambda <= 0 && r.Normal == JVector.Zero);
+        bool found = float.IsPositiveInfinity(maxDistance)
+            ? Solver.DynamicTree.RayCast(origin, dir, _rayPre, _rayPost, out var proxy, out var normal, out var lambda)
+            : Solver.DynamicTree.RayCast(origin, dir, maxDistance, _rayPre, _rayPost, out proxy, out normal, out lambda);
+        if (!found || proxy is not ColliderShape s || lambda > maxDistance) return false;
+        var n = (Vector3)normal;
+        float nl = n.Length();
+        hit = new RaycastHit(s.Owner, origin + dir * lambda, nl > 0 ? n / nl : -dir, lambda);
+        return true;
+    }
+
+    /// <summary>Every hit along a ray, nearest first (ties by creation order).</summary>
+    internal RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int mask, QueryTriggers triggers)
+    {
+        if (!ValidRay(origin, direction, maxDistance, out var dir)) return Array.Empty<RaycastHit>();
+        SyncTransforms();
+        SetQuery(mask, triggers);
+        _proxies.Clear();
+        float reach = float.IsPositiveInfinity(maxDistance) ? 1e7f : maxDistance;
+        JVector o = origin, d = dir * reach;
+        Solver.DynamicTree.Query(_proxies, o, d);
+        var hits = new List<RaycastHit>();
+        foreach (var p in _proxies)
+        {
+            if (!Accepts(p) || p is not ColliderShape s) continue;
+            JVector jd = dir;
+            if (!s.RayCast(o, jd, out var normal, out var lambda)) continue;
+            if (lambda <= 0 && normal == JVector.Zero) continue;
+            if (lambda > maxDistance) continue;
+            var n = (Vector3)normal;
+            float nl = n.Length();
+            hits.Add(new RaycastHit(s.Owner, origin + dir * lambda, nl > 0 ? n / nl : -dir, lambda));
+        }
+        hits.Sort(static (a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Collider.Order.CompareTo(b.Collider.Order));
+        return hits.ToArray();
+    }
+
+    internal bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, int mask, QueryTriggers triggers,
+        out RaycastHit hit, Rigidbody? ignoreBody = null, Collider? ignoreCollider = null)
+    {
+        hit = default;
+        if (!(radius > 0) || !float.IsFinite(radius)) return false;
+        if (!ValidRay(origin, direction, maxDistance, out var dir)) return false;
+        SyncTransforms();
+        SetQuery(mask, triggers, ignoreBody, ignoreCollider);
+        _sweepPre ??= Accepts;
+        // Shapes that already overlap the sphere at its start are not reported (as with rays).
+        _sweepPost ??= static r => r.Lambda > 0 || r.Normal != JVector.Zero;
+        JVector o = origin, d = dir;
+        bool found = Solver.DynamicTree.SweepCastSphere(radius, o, d, MathF.Min(maxDistance, 1e7f), _sweepPre, _sweepPost,
+            out var proxy, out _, out var pointB, out var normal, out var lambda);
+        if (!found || proxy is not ColliderShape s || lambda > maxDistance) return false;
+        var n = -(Vector3)normal;
+        float nl = n.Length();
+        hit = new RaycastHit(s.Owner, pointB, nl > 0 ? n / nl : -dir, lambda);
+        return true;
+    }
+
+    /// <summary>Colliders overlapping a sphere, nearest surface first, ties by creation order.</summary>
+    internal void OverlapSphere(Vector3 center, float radius, int mask, QueryTriggers triggers, List<Collider> into)
+    {
+        into.Clear();
+        if (!(radius >= 0) || !float.IsFinite(radius) || !Mathx.IsFinite(center)) return;
+        SyncTransforms();
+        SetQuery(mask, triggers);
+        _proxies.Clear();
+        var box = new JBoundingBox(center - new Vector3(radius), center + new Vector3(radius));
+        Solver.DynamicTree.Query(_proxies, box);
+        var found = new List<(Collider c, float d)>();
+        foreach (var p in _proxies)
+        {
+            if (!Accepts(p) || p is not ColliderShape s) continue;
+            ClosestPoint(s, center, out float dist);
+            if (dist <= radius) found.Add((s.Owner, dist));
+        }
+        found.Sort(static (a, b) => a.d != b.d ? a.d.CompareTo(b.d) : a.c.Order.CompareTo(b.c.Order));
+        foreach (var f in found) into.Add(f.c);
+    }
+
+    internal Vector3 ClosestPoint(Collider c, Vector3 point, out float distance)
+    {
+        distance = float.PositiveInfinity;
+        if (c.Shape is null) return point;
+        return ClosestPoint(c.Shape, point, out distance);
+    }
+
+    static Vector3 ClosestPoint(ColliderShape s, Vector3 point, out float distance)
+    {
+        var body = s.RigidBody;
+        var pt = SupportPrimitives.CreatePoint();
+        JVector pos = point;
+        var ori = body.Orientation;
+        var bpos = body.Position;
+        var identity = JQuaternion.Identity;
+        if (NarrowPhase.Distance(s, pt, ori, identity, bpos, pos, out var pa, out _, out _, out float d))
+        {
+            distance = d;
+            return pa;
+        }
+        distance = 0;
+        return point;
+    }
+
+    internal void StaticShapes(List<ColliderShapeInfo> into, int mask, bool includeTriggers)
+    {
+        SyncTransforms();
+        foreach (var c in Colliders)
+        {
+            if (c.Attached is not null || c.Empty) continue;
+            if (c.IsTrigger && !includeTriggers) continue;
+            if ((mask & (1 << c.SceneObject.Layer)) == 0) continue;
+            into.Add(c.GetWorldShape());
+        }
+    }
+}

@@ -1,0 +1,196 @@
+using System.Numerics;
+using static Brask.Engine.Tests.Physics.PhysicsScene;
+
+namespace Brask.Engine.Tests.Physics;
+
+public class BodyTests
+{
+    [Fact]
+    public void A_kinematic_body_holds_still_and_falls_again_when_switched_back()
+    {
+        using var host = new HeadlessHost(0.02f);
+        var box = Box("box", new Vector3(0, 10, 0), Vector3.One);
+        var rb = Body(box);
+        host.Step(10);
+        float fell = box.Transform.Position.Y;
+        Assert.True(fell < 9.9f);
+
+        rb.IsKinematic = true;
+        host.Step(20);
+        Assert.Equal(fell, box.Transform.Position.Y, 4);
+
+        // Moved by code while kinematic, it stays where it was put.
+        box.Transform.Position = new Vector3(0, 20, 0);
+        host.Step(5);
+        Assert.Equal(20f, box.Transform.Position.Y, 4);
+
+        rb.IsKinematic = false;
+        host.Step(10);
+        Assert.True(box.Transform.Position.Y < 19.9f);
+    }
+
+    [Fact]
+    public void Setting_the_position_moves_the_body_at_once_and_keeps_its_velocity()
+    {
+        using var host = new HeadlessHost(0.02f);
+        var ball = Sphere("ball", Vector3.Zero, 0.5f);
+        var rb = Body(ball, gravity: false);
+        rb.Velocity = new Vector3(2, 0, 0);
+        host.Step();
+        ball.Transform.Position = new Vector3(0, 50, 0);
+        Assert.True(Brask.Engine.Physics.Raycast(new Vector3(0, 60, 0), -Vector3.UnitY, out var hit));
+        Assert.Same(ball, hit.Collider);
+        host.Step();
+        Assert.Equal(new Vector3(2, 0, 0), rb.Velocity, new Vector3Comparer(1e-3f));
+        Assert.Equal(50f, ball.Transform.Position.Y, 3);
+    }
+
+    public static TheoryData<string, Vector3, Vector3, bool> Pushes => new()
+    {
+        { "a force through the centre of mass does not turn", new Vector3(0, 0, 10), new Vector3(0, 0.5f, 0), false },
+        { "a force beside the centre of mass turns about the axis of r × F", new Vector3(0, 0, 10), new Vector3(1, 0.5f, 0), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Pushes))]
+    public void A_force_at_a_point_turns_the_body_only_off_its_centre_of_mass(string because, Vector3 force, Vector3 at, bool turns)
+    {
+        using var host = new HeadlessHost(0.02f);
+        var box = Box("box", Vector3.Zero, new Vector3(2, 1, 2));
+        var rb = Body(box, gravity: false);
+        rb.CenterOfMass = new Vector3(0, 0.5f, 0);
+        rb.AngularDrag = 0;
+        rb.AddForceAtPosition(force, at, ForceMode.Impulse);
+        var spin = rb.AngularVelocity;
+        Assert.True(turns == spin.Length() > 1e-3f, because);
+        Assert.Equal(10f, rb.Velocity.Z, 3);
+        if (turns)
+        {
+            var axis = Vector3.Normalize(Vector3.Cross(at - rb.WorldCenterOfMass, force));
+            Assert.True(Vector3.Dot(Vector3.Normalize(spin), axis) > 0.99f, because);
+        }
+    }
+
+    [Fact]
+    public void Torque_in_world_axes_and_in_the_body_axes_turn_about_different_axes()
+    {
+        using var host = new HeadlessHost(0.02f);
+        var a = Body(Box("a", Vector3.Zero, Vector3.One), gravity: false);
+        var b = Body(Box("b", new Vector3(5, 0, 0), Vector3.One), gravity: false);
+        foreach (var rb in new[] { a, b })
+        {
+            rb.AngularDrag = 0;
+            rb.Rotation = Mathx.Euler(0, 0, 90);
+        }
+        a.AddTorque(new Vector3(0, 1, 0), ForceMode.VelocityChange);
+        b.AddRelativeTorque(new Vector3(0, 1, 0), ForceMode.VelocityChange);
+        host.Step();
+        Assert.Equal(Vector3.UnitY, Vector3.Normalize(a.AngularVelocity), new Vector3Comparer(1e-3f));
+        // The body's own up points along world −X after the roll of 90°.
+        Assert.Equal(Vector3.Transform(Vector3.UnitY, Mathx.Euler(0, 0, 90)), Vector3.Normalize(b.AngularVelocity), new Vector3Comparer(1e-3f));
+    }
+
+    [Fact]
+    public void A_steady_force_accelerates_by_force_over_mass()
+    {
+        using var host = new HeadlessHost(0.02f);
+        var rb = Body(Sphere("ball", Vector3.Zero, 0.5f), gravity: false);
+        rb.Mass = 4;
+        for (int i = 0; i < 50; i++)
+        {
+            rb.AddForce(new Vector3(8, 0, 0));
+            host.Step();
+        }
+        // 8 N on 4 kg for one second.
+        Assert.Equal(2f, rb.Velocity.X, 2);
+    }
+
+    public static TheoryData<string, bool> FastThings => new()
+    {
+        { "a solid ball stops at the wall", false },
+        { "a rocket's trigger reports the wall", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(FastThings))]
+    public void A_body_at_rocket_speed_meets_a_thin_wall(string because, bool trigger)
+    {
+        using var host = new HeadlessHost(0.02f);
+        var wall = Box("wall", new Vector3(0, 0, 10), new Vector3(6, 6, 0.2f));
+        var rocket = Sphere("rocket", Vector3.Zero, 0.1f, trigger: trigger);
+        var log = rocket.SceneObject.AddComponent<TriggerLog>();
+        var rb = Body(rocket, gravity: false);
+        rb.Velocity = new Vector3(0, 0, 60);
+        host.Step(30);
+        if (trigger) Assert.True(log.Events.Count > 0 && log.Events[0] == "Enter:wall", because);
+        else Assert.True(rocket.Transform.Position.Z < 10f, $"{because}: z = {rocket.Transform.Position.Z}");
+        Assert.NotNull(wall);
+    }
+
+    [Fact]
+    public void Removing_a_body_leaves_its_colliders_in_place_and_adding_one_takes_them_back()
+    {
+        using var host = new HeadlessHost(0.02f);
+        Floor();
+        var box = Box("box", new Vector3(0, 5, 0), Vector3.One);
+        var rb = Body(box);
+        host.Step(10);
+        Assert.Same(rb, box.AttachedRigidbody);
+        EngineObject.Destroy(rb);
+        host.Step();
+        float y = box.Transform.Position.Y;
+        host.Step(20);
+        Assert.Null(box.AttachedRigidbody);
+        Assert.Equal(y, box.Transform.Position.Y, 4);
+
+        var again = box.SceneObject.AddComponent<Rigidbody>();
+        host.Step(100);
+        Assert.Same(again, box.AttachedRigidbody);
+        Assert.InRange(box.Transform.Position.Y, 0.45f, 0.55f);
+    }
+
+    [Fact]
+    public void Gravity_can_be_read_and_set()
+    {
+        using var host = new HeadlessHost(0.02f);
+        Assert.Equal(-9.81f, Brask.Engine.Physics.Gravity.Y, 3);
+        Brask.Engine.Physics.Gravity = new Vector3(0, 5, 0);
+        var rb = Body(Sphere("balloon", Vector3.Zero, 0.5f));
+        rb.Drag = 0;
+        host.Step(50);
+        // The solver applies gravity from the step after the body joined.
+        Assert.InRange(rb.Velocity.Y, 4.85f, 5.01f);
+    }
+
+    public static TheoryData<string, Action<Rigidbody, BoxCollider>, string> BadInputs => new()
+    {
+        { "a mass of zero", (rb, _) => rb.Mass = 0, "Mass" },
+        { "a negative mass", (rb, _) => rb.Mass = -3, "Mass" },
+        { "a velocity that is not a number", (rb, _) => rb.Velocity = new Vector3(float.NaN, 0, 0), "Velocity" },
+        { "an infinite force", (rb, _) => rb.AddForce(new Vector3(0, float.PositiveInfinity, 0)), "AddForce" },
+        { "a position that is not finite", (rb, _) => rb.Position = new Vector3(float.NaN, 0, 0), "Position" },
+        { "a rotation that is not finite", (rb, _) => rb.MoveRotation(new Quaternion(float.NaN, 0, 0, 1)), "MoveRotation" },
+        { "a negative box size", (_, c) => c.Size = new Vector3(1, -1, 1), "Size" },
+        { "a box size that is not a number", (_, c) => c.Size = new Vector3(float.NaN, 1, 1), "Size" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadInputs))]
+    public void Bad_input_is_refused_with_one_warning_and_the_world_keeps_stepping(string because, Action<Rigidbody, BoxCollider> act, string member)
+    {
+        using var host = new HeadlessHost(0.02f);
+        Floor();
+        var box = Box("box", new Vector3(0, 3, 0), Vector3.One);
+        var rb = Body(box);
+        rb.Mass = 2;
+        host.Step();
+        using var log = Brask.Engine.Log.Capture();
+        act(rb, box);
+        Assert.True(log.Warnings.Count == 1 && log.Warnings[0].Message.Contains(member), because);
+        Assert.Equal(2f, rb.Mass);
+        Assert.Equal(Vector3.One, box.Size);
+        host.Step(150);
+        Assert.InRange(box.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.True(Mathx.IsFinite(rb.Velocity));
+    }
+}
