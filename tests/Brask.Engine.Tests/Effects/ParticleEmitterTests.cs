@@ -169,3 +169,31 @@ public class ParticleEmitterTests
         Assert.Equal(0, trail.PointCount);
     }
 }
+
+public class ParticlePhysicsTests
+{
+    sealed class Pocket : Behaviour, IParticleCollisionHandler
+    {
+        public int Coins;
+        public void OnParticleCollision(SceneObject other) => Coins++;
+    }
+
+    [Fact]
+    public void Rain_particles_hit_a_real_collider_and_report_its_object()
+    {
+        using var host = new HeadlessHost(1f / 60f);
+        var player = new SceneObject("Player");
+        player.Transform.Position = new Vector3(0, 1, 0);
+        player.AddComponent<BoxCollider>().Size = new Vector3(2, 2, 2);
+        var pocket = player.AddComponent<Pocket>();
+        var rain = new SceneObject("MoneyRain");
+        rain.Transform.Position = new Vector3(0, 6, 0);
+        var e = rain.AddComponent<ParticleEmitter>();
+        e.Space = ParticleSpace.World; e.Shape = ParticleShape.Point; e.Rate = 0; e.Bursts.Add(new(0, 4));
+        e.MinSpeed = e.MaxSpeed = 0; e.Gravity = 1; e.MinLifetime = e.MaxLifetime = 5; e.Collides = true;
+        e.Play();
+        host.Step(90);
+        Assert.Equal(4, pocket.Coins);
+        Assert.Equal(0, e.ParticleCount);
+    }
+}
