@@ -1,3 +1,4 @@
+using Brask.Game.Backend.StandIns;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;

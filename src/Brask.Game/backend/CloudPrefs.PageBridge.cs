@@ -1,3 +1,4 @@
+using Brask.Game.Backend.StandIns;
 using Brask.Engine;
 
 namespace Brask.Game;

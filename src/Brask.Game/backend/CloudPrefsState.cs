@@ -1,3 +1,4 @@
+using Brask.Game.Backend.StandIns;
 namespace Brask.Game;
 
 /// <summary>

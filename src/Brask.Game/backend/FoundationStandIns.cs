@@ -1,7 +1,7 @@
-// Temporary: the foundation's helpers, until they land on main. Delete this file then.
+// Temporary: the foundation's helpers, until they land on main (theirs, in Brask.Game, win over these). Delete this file then.
 using System.Text.Json;
 
-namespace Brask.Game;
+namespace Brask.Game.Backend.StandIns;
 
 internal static class Debug
 {
@@ -16,7 +16,7 @@ internal static class RandomStringGenerator
         string.Create(length, 0, (span, _) => { for (int i = 0; i < span.Length; i++) span[i] = Alphabet[Random.Shared.Next(Alphabet.Length)]; });
 }
 
-public sealed class JsonError
+internal sealed class JsonError
 {
     public string? err;
 
@@ -36,7 +36,7 @@ public sealed class JsonError
     }
 }
 
-public static class JsonAndDictionary
+internal static class JsonAndDictionary
 {
     public static OrderedDictionary<string, string> ConvertToDictionary(string jsonString)
     {
