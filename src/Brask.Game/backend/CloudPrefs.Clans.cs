@@ -1,4 +1,3 @@
-using Brask.Game.Backend.StandIns;
 namespace Brask.Game;
 
 // Clan, tip, username, image, promo-code and battle-pass operations. Signed out, each answers at once

@@ -1,4 +1,3 @@
-using Brask.Game.Backend.StandIns;
 using Brask.Engine;
 
 namespace Brask.Game;

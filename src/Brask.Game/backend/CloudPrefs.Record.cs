@@ -1,4 +1,3 @@
-using Brask.Game.Backend.StandIns;
 using System.Globalization;
 using Brask.Engine;
 

@@ -1,4 +1,3 @@
-using Brask.Game.Backend.StandIns;
 namespace Brask.Game;
 
 /// <summary>
