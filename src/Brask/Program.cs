@@ -6,6 +6,51 @@ namespace Brask;
 /// <summary>The desktop program: the boot window, or a headless run with --headless.</summary>
 public static class Program
 {
+    static int RunWindow(ProgramOptions options, string[] args)
+    {
+        WindowHost window;
+        try { window = new WindowHost(new WindowOptions { Width = 1280, Height = 720, Title = "Brask" }); }
+        catch (WindowOpenException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+        using (window)
+        {
+            App.ParseArguments(args);
+            Time.TargetFrameRate = options.NoFrameCap ? 0 : 120;
+            BootScene.Register();
+            SceneManager.LoadImmediately(BootScene.Name);
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            int frames;
+            if (options.Screenshot is { } shot)
+            {
+                int total = options.Frames ?? 60;
+                frames = window.Run(total - 1);
+                if (window.ShouldClose && frames < total - 1)
+                {
+                    Console.Error.WriteLine("The window closed before the screenshot was taken");
+                    return 1;
+                }
+                if (!window.SaveScreenshot(shot, out var error))
+                {
+                    Console.Error.WriteLine($"Cannot save the screenshot: {error}");
+                    return 1;
+                }
+                frames++;
+                Console.WriteLine($"Saved {Path.GetFullPath(shot)} after {frames} frames");
+            }
+            else frames = window.Run(options.Frames);
+            if (options.FpsReport)
+            {
+                double s = clock.Elapsed.TotalSeconds;
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{frames} frames in {s:0.000} s: {frames / Math.Max(s, 1e-9):0.0} FPS, {s * 1000 / Math.Max(frames, 1):0.00} ms per frame, {window.LastDrawCalls} mesh draws, {window.StaticBatchCount} static batches"));
+            }
+            return 0;
+        }
+    }
+
     public static int Main(string[] args)
     {
         var options = ProgramOptions.Parse(args, out var error);
@@ -25,8 +70,7 @@ public static class Program
             Console.WriteLine($"Ran {Time.FrameCount.ToString(CultureInfo.InvariantCulture)} frames headless");
             return 0;
         }
-        Console.Error.WriteLine("The window host is not built yet; use --headless --frames N");
-        return 1;
+        return RunWindow(options, args);
     }
 }
 

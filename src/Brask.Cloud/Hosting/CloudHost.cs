@@ -44,7 +44,8 @@ public sealed class CloudHost : IAsyncDisposable
     {
         clock ??= TimeProvider.System;
         var dataFolder = DataFolder.Resolve(options.DataFolder);
-        Directory.CreateDirectory(dataFolder);
+        if (OperatingSystem.IsWindows()) Directory.CreateDirectory(dataFolder);
+        else Directory.CreateDirectory(dataFolder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         var secrets = CloudSecrets.Load(options, dataFolder);
         var store = OperatorData.OpenStore(options, dataFolder);
         if (options.SeedFile.Length > 0) await OperatorData.LoadSeedAsync(store, options.SeedFile).ConfigureAwait(false);

@@ -98,6 +98,8 @@ public sealed partial class EngineWorld : IDisposable
         return made;
     }
 
+    internal void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
+
     internal T? FindService<T>() where T : class =>
         _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 

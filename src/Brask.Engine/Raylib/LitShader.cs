@@ -1,0 +1,111 @@
+using System.Numerics;
+using RL = Raylib_cs;
+
+namespace Brask.Engine;
+
+/// <summary>The one lit shader: a sun, ambient light and exponential fog, textured and tinted.</summary>
+internal sealed class LitShader : IDisposable
+{
+    const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string Fragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        uniform float lit;
+        uniform vec2 uvOffset;
+        uniform vec2 uvScale;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord * uvScale + uvOffset) * colDiffuse * fragColor;
+            if (lit < 0.5) { finalColor = base; return; }
+            vec3 n = normalize(fragNormal);
+            float diffuse = max(dot(n, -sunDir), 0.0);
+            float sky = 0.5 + 0.5 * n.y;
+            vec3 color = base.rgb * (ambient * (0.6 + 0.4 * sky) + sunColor * diffuse);
+            float dist = length(viewPos - fragPosition);
+            float f = clamp(exp(-fogDensity * dist), 0.0, 1.0);
+            finalColor = vec4(mix(fogColor, color, f), base.a);
+        }
+        """;
+
+    public readonly RL.Shader Shader;
+    readonly int _sunDir, _sunColor, _ambient, _viewPos, _fogColor, _fogDensity, _lit, _uvOffset, _uvScale;
+
+    public LitShader()
+    {
+        Shader = RL.Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        _sunDir = Loc("sunDir"); _sunColor = Loc("sunColor"); _ambient = Loc("ambient"); _viewPos = Loc("viewPos");
+        _fogColor = Loc("fogColor"); _fogDensity = Loc("fogDensity"); _lit = Loc("lit"); _uvOffset = Loc("uvOffset"); _uvScale = Loc("uvScale");
+        unsafe
+        {
+            Shader.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = RL.Raylib.GetShaderLocation(Shader, "matModel");
+            Shader.Locs[(int)RL.ShaderLocationIndex.MatrixNormal] = RL.Raylib.GetShaderLocation(Shader, "matNormal");
+        }
+    }
+
+    int Loc(string name) => RL.Raylib.GetShaderLocation(Shader, name);
+
+    public bool IsValid => Shader.Id != 0;
+
+    /// <summary>Sets the per-camera uniforms from the world's sun, ambient and fog (in Raylib space).</summary>
+    public void SetFrame(Vector3 viewPosRaylib)
+    {
+        var sun = Light.Sun;
+        var rs = RenderSettings.Current;
+        var dir = sun is not null ? RaylibSpace.ToRaylib(sun.Transform.Forward) : Vector3.Normalize(new Vector3(-0.4f, -1f, 0.3f));
+        var sc = sun is not null ? sun.Color * sun.Intensity : new Color(0, 0, 0);
+        RL.Raylib.SetShaderValue(Shader, _sunDir, dir, RL.ShaderUniformDataType.Vec3);
+        RL.Raylib.SetShaderValue(Shader, _sunColor, new Vector3(sc.R, sc.G, sc.B), RL.ShaderUniformDataType.Vec3);
+        var a = rs.AmbientColor;
+        RL.Raylib.SetShaderValue(Shader, _ambient, new Vector3(a.R, a.G, a.B), RL.ShaderUniformDataType.Vec3);
+        RL.Raylib.SetShaderValue(Shader, _viewPos, viewPosRaylib, RL.ShaderUniformDataType.Vec3);
+        var f = rs.FogColor;
+        RL.Raylib.SetShaderValue(Shader, _fogColor, new Vector3(f.R, f.G, f.B), RL.ShaderUniformDataType.Vec3);
+        RL.Raylib.SetShaderValue(Shader, _fogDensity, rs.Fog ? rs.FogDensity : 0f, RL.ShaderUniformDataType.Float);
+    }
+
+    public void SetMaterial(Material m)
+    {
+        RL.Raylib.SetShaderValue(Shader, _lit, m.Lit ? 1f : 0f, RL.ShaderUniformDataType.Float);
+        RL.Raylib.SetShaderValue(Shader, _uvOffset, m.MainTextureOffset, RL.ShaderUniformDataType.Vec2);
+        RL.Raylib.SetShaderValue(Shader, _uvScale, m.MainTextureScale, RL.ShaderUniformDataType.Vec2);
+    }
+
+    public void Dispose()
+    {
+        if (Shader.Id != 0) RL.Raylib.UnloadShader(Shader);
+    }
+}

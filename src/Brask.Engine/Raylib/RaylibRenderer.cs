@@ -1,0 +1,253 @@
+using System.Numerics;
+using RL = Raylib_cs;
+
+namespace Brask.Engine;
+
+/// <summary>
+/// Draws a world: every enabled camera in depth order (its meshes, then the registered world
+/// passes), then screen texts and the overlay passes. Reads state only. Static objects' meshes
+/// are merged per material and layer when a scene loads, since each draw call costs under
+/// software GL; moving things are drawn one by one.
+/// </summary>
+internal sealed class RaylibRenderer : IDisposable
+{
+    readonly EngineWorld _world;
+    readonly LitShader _shader;
+    readonly GpuCache _gpu;
+    readonly List<Batch> _batches = new();
+    readonly List<MeshRenderer> _opaque = new(), _transparent = new();
+    bool _batchesDirty = true;
+    public int LastDrawCalls { get; private set; }
+
+    sealed class Batch
+    {
+        public Material Material = null!;
+        public int Layer;
+        public RL.Mesh[] Pieces = Array.Empty<RL.Mesh>();
+        public readonly List<(MeshRenderer R, int Version)> Members = new();
+    }
+
+    public RaylibRenderer(EngineWorld world)
+    {
+        _world = world;
+        _shader = new LitShader();
+        if (!_shader.IsValid) Log.Error("The lit shader did not compile; meshes will not draw");
+        _gpu = new GpuCache(_shader);
+        world.Systems.SceneLoaded.Add(_ => _batchesDirty = true);
+    }
+
+    public RL.Texture2D Texture(Texture2D? t) => _gpu.Texture(t);
+
+    public void MarkBatchesDirty() => _batchesDirty = true;
+
+    public void DrawFrame()
+    {
+        LastDrawCalls = 0;
+        if (_batchesDirty || BatchesStale()) RebuildBatches();
+        var cams = Camera.EnabledCameras();
+        int sw = RL.Raylib.GetScreenWidth(), sh = RL.Raylib.GetScreenHeight();
+        if (cams.Count == 0) RL.Raylib.ClearBackground(new RL.Color(12, 14, 18, 255));
+        for (int i = 0; i < cams.Count; i++) DrawCamera(cams[i], i == 0, sw, sh);
+        DrawOverlay();
+    }
+
+    void DrawCamera(Camera cam, bool first, int sw, int sh)
+    {
+        var vp = cam.Viewport;
+        int x = (int)(vp.X * sw), w = Math.Max(1, (int)(vp.Z * sw));
+        int h = Math.Max(1, (int)(vp.W * sh)), yTop = sh - (int)(vp.Y * sh) - h;
+        bool partial = x != 0 || yTop != 0 || w != sw || h != sh;
+        if (partial) RL.Raylib.BeginScissorMode(x, yTop, w, h);
+        switch (cam.ClearFlags)
+        {
+            case CameraClear.SolidColor:
+                RL.Raylib.ClearBackground(RaylibSpace.ToRaylib(cam.ClearColor));
+                break;
+            case CameraClear.DepthOnly:
+                RL.Rlgl.DrawRenderBatchActive();
+                RL.Rlgl.ColorMask(false, false, false, false);
+                RL.Rlgl.ClearScreenBuffers();
+                RL.Rlgl.ColorMask(true, true, true, true);
+                break;
+            default:
+                if (first) RL.Raylib.ClearBackground(RL.Color.Black);
+                break;
+        }
+        if (partial) RL.Raylib.EndScissorMode();
+
+        Begin3D(cam, x, sh - yTop - h, w, h);
+        var eye = RaylibSpace.ToRaylib(cam.Transform.Position);
+        _shader.SetFrame(eye);
+
+        foreach (var b in _batches)
+        {
+            if (!cam.DrawsLayer(b.Layer)) continue;
+            var mat = _gpu.Material(b.Material);
+            _shader.SetMaterial(b.Material);
+            foreach (var p in b.Pieces) { RL.Raylib.DrawMesh(p, mat, Matrix4x4.Identity); LastDrawCalls++; }
+        }
+
+        _opaque.Clear(); _transparent.Clear();
+        var reg = _world.FindService<RendererRegistry>();
+        if (reg is not null)
+        {
+            foreach (var r in reg.Items)
+            {
+                if (r.Batched || !r.IsActiveAndEnabled || !cam.DrawsLayer(r.SceneObject.Layer)) continue;
+                (r.Material is { Transparent: true } ? _transparent : _opaque).Add(r);
+            }
+        }
+        foreach (var r in _opaque) DrawRenderer(r);
+        if (_transparent.Count > 0)
+        {
+            var camPos = cam.Transform.Position;
+            _transparent.Sort((a, b) => Vector3.DistanceSquared(b.Transform.Position, camPos).CompareTo(Vector3.DistanceSquared(a.Transform.Position, camPos)));
+            RL.Rlgl.DrawRenderBatchActive();
+            RL.Rlgl.DisableDepthMask();
+            foreach (var r in _transparent) DrawRenderer(r);
+            RL.Rlgl.DrawRenderBatchActive();
+            RL.Rlgl.EnableDepthMask();
+        }
+
+        foreach (var pass in _world.Systems.Draw.World)
+        {
+            try { pass.Draw(cam); }
+            catch (Exception e) { Log.Exception(e, null, $"world draw pass '{pass.Name}'"); }
+        }
+        RL.Raylib.EndMode3D();
+        if (partial) RL.Rlgl.Viewport(0, 0, sw, sh);
+    }
+
+    void DrawRenderer(MeshRenderer r)
+    {
+        var mesh = r.GetComponent<MeshFilter>()?.Mesh;
+        if (mesh is null || mesh.TriangleCount == 0) return;
+        var m = r.Material ?? PrimitiveMeshes.DefaultMaterial;
+        var mat = _gpu.Material(m);
+        _shader.SetMaterial(m);
+        var model = RaylibSpace.ModelMatrix(r.Transform.LocalToWorldMatrix);
+        foreach (var p in _gpu.Mesh(mesh)) { RL.Raylib.DrawMesh(p, mat, model); LastDrawCalls++; }
+    }
+
+    static void Begin3D(Camera cam, int x, int yBottom, int w, int h)
+    {
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.Viewport(x, yBottom, w, h);
+        RL.Rlgl.MatrixMode(RL.MatrixMode.Projection);
+        RL.Rlgl.PushMatrix();
+        RL.Rlgl.LoadIdentity();
+        double aspect = w / (double)h;
+        double near = Math.Max(0.01, cam.NearClip), far = Math.Max(near + 0.01, cam.FarClip);
+        RL.Rlgl.SetClipPlanes(near, far);
+        Matrix4x4 proj = cam.Orthographic
+            ? RL.Raymath.MatrixOrtho(-cam.OrthographicSize * aspect, cam.OrthographicSize * aspect, -cam.OrthographicSize, cam.OrthographicSize, near, far)
+            : RL.Raymath.MatrixPerspective(cam.FieldOfView * Mathx.Deg2Rad, aspect, near, far);
+        RL.Rlgl.MultMatrixf(proj);
+        RL.Rlgl.MatrixMode(RL.MatrixMode.ModelView);
+        RL.Rlgl.LoadIdentity();
+        var t = cam.Transform;
+        var eye = RaylibSpace.ToRaylib(t.Position);
+        var target = RaylibSpace.ToRaylib(t.Position + t.Forward);
+        var up = RaylibSpace.ToRaylib(t.Up);
+        RL.Rlgl.MultMatrixf(RL.Raymath.MatrixLookAt(eye, target, up));
+        RL.Rlgl.EnableDepthTest();
+    }
+
+    void DrawOverlay()
+    {
+        var texts = _world.FindService<ScreenTextRegistry>();
+        if (texts is { Items.Count: > 0 })
+        {
+            var list = texts.Items.Where(t => t.IsActiveAndEnabled && !string.IsNullOrEmpty(t.Text)).OrderBy(t => t.Order).ToList();
+            foreach (var t in list)
+            {
+                var at = new Vector2(t.Anchor.X * Screen.Width, t.Anchor.Y * Screen.Height) + t.Offset;
+                if (t.Shadow)
+                {
+                    float o = MathF.Max(1, t.FontSize / 16f);
+                    RaylibText.Draw(t.Text, at + new Vector2(o, -o), t.FontSize, new Color(0, 0, 0, 0.55f * t.Color.A), t.Align, t.Font);
+                }
+                RaylibText.Draw(t.Text, at, t.FontSize, t.Color, t.Align, t.Font);
+            }
+        }
+        foreach (var pass in _world.Systems.Draw.Overlay)
+        {
+            try { pass.Draw(); }
+            catch (Exception e) { Log.Exception(e, null, $"overlay draw pass '{pass.Name}'"); }
+        }
+    }
+
+    bool BatchesStale()
+    {
+        foreach (var b in _batches)
+            foreach (var (r, v) in b.Members)
+                if (!r.IsActiveAndEnabled || r.Transform.Version != v || !ReferenceEquals(r.Material, b.Material) || r.SceneObject.Layer != b.Layer) return true;
+        return false;
+    }
+
+    void RebuildBatches()
+    {
+        _batchesDirty = false;
+        foreach (var b in _batches)
+        {
+            foreach (var (r, _) in b.Members) r.Batched = false;
+            foreach (var p in b.Pieces) RL.Raylib.UnloadMesh(p);
+        }
+        _batches.Clear();
+        var reg = _world.FindService<RendererRegistry>();
+        if (reg is null) return;
+        var groups = new Dictionary<(Material, int), List<MeshRenderer>>();
+        foreach (var r in reg.Items)
+        {
+            if (!r.IsActiveAndEnabled || !r.SceneObject.IsStatic || r.Material is null || r.Material.Transparent) continue;
+            var mesh = r.GetComponent<MeshFilter>()?.Mesh;
+            if (mesh is null || mesh.TriangleCount == 0) continue;
+            var key = (r.Material, r.SceneObject.Layer);
+            if (!groups.TryGetValue(key, out var list)) groups[key] = list = new List<MeshRenderer>();
+            list.Add(r);
+        }
+        foreach (var ((mat, layer), members) in groups)
+        {
+            if (members.Count < 2) continue; // one object gains nothing from merging
+            var v = new List<Vector3>(); var n = new List<Vector3>(); var uv = new List<Vector2>(); var col = new List<Color32>(); var tri = new List<int>();
+            bool anyColors = members.Any(m => m.GetComponent<MeshFilter>()!.Mesh!.Colors.Length > 0);
+            foreach (var r in members)
+            {
+                var mesh = r.GetComponent<MeshFilter>()!.Mesh!;
+                var m = r.Transform.LocalToWorldMatrix;
+                int baseIndex = v.Count;
+                foreach (var p in mesh.Vertices) v.Add(Vector3.Transform(p, m));
+                foreach (var q in mesh.Normals) n.Add(Mathx.Normalized(Vector3.TransformNormal(q, m)));
+                uv.AddRange(mesh.UV);
+                if (anyColors)
+                {
+                    if (mesh.Colors.Length > 0) col.AddRange(mesh.Colors);
+                    else for (int i = 0; i < mesh.Vertices.Length; i++) col.Add(new Color32(255, 255, 255));
+                }
+                foreach (var i in mesh.Triangles) tri.Add(baseIndex + i);
+            }
+            var batch = new Batch
+            {
+                Material = mat,
+                Layer = layer,
+                Pieces = GpuCache.Build(v.ToArray(), n.ToArray(), uv.ToArray(), col.ToArray(), tri.ToArray(), Matrix4x4.Identity),
+            };
+            foreach (var r in members) { r.Batched = true; batch.Members.Add((r, r.Transform.Version)); }
+            _batches.Add(batch);
+        }
+    }
+
+    public int BatchCount => _batches.Count;
+
+    public void Dispose()
+    {
+        foreach (var b in _batches)
+        {
+            foreach (var (r, _) in b.Members) r.Batched = false;
+            foreach (var p in b.Pieces) RL.Raylib.UnloadMesh(p);
+        }
+        _batches.Clear();
+        _gpu.Dispose();
+        _shader.Dispose();
+    }
+}

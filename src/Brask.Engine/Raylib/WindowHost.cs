@@ -1,0 +1,214 @@
+using System.Diagnostics;
+using RL = Raylib_cs;
+
+namespace Brask.Engine;
+
+/// <summary>Window settings.</summary>
+public sealed record WindowOptions
+{
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public string Title { get; init; } = "Brask";
+    public bool Resizable { get; init; } = true;
+    public bool VSync { get; init; }
+    public bool Msaa { get; init; }
+    /// <summary>Try to open a sound device (else the silent backend records plays).</summary>
+    public bool Audio { get; init; } = true;
+}
+
+/// <summary>The window could not be opened (no display, no OpenGL 3.3).</summary>
+public sealed class WindowOpenException(string message) : Exception(message);
+
+/// <summary>
+/// Runs the engine's frame loop in a Raylib window and draws each frame. Only one window exists
+/// per process (Raylib's window is global). Escape does not close it; the close button and
+/// <see cref="App.Quit"/> do. The frame cap follows <see cref="Time.TargetFrameRate"/>.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    static WindowHost? s_open;
+    readonly Stopwatch _clock = Stopwatch.StartNew();
+    readonly RaylibRenderer _renderer;
+    double _lastFrame;
+    int _appliedFps = int.MinValue;
+    string? _screenshotPath;
+    bool _screenshotOk;
+    string? _screenshotError;
+    bool _disposed;
+    readonly AudioBackend _audio;
+
+    public WindowHost(WindowOptions? options = null)
+    {
+        options ??= new WindowOptions();
+        if (s_open is not null) throw new InvalidOperationException("A window is already open in this process");
+        if (DisplayProbe.WhyNoDisplay() is { } noDisplay) throw new WindowOpenException($"Cannot open the window: {noDisplay}");
+        RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
+        var flags = (RL.ConfigFlags)0;
+        if (options.Resizable) flags |= RL.ConfigFlags.ResizableWindow;
+        if (options.VSync) flags |= RL.ConfigFlags.VSyncHint;
+        if (options.Msaa) flags |= RL.ConfigFlags.Msaa4xHint;
+        RL.Raylib.SetConfigFlags(flags);
+        RL.Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!RL.Raylib.IsWindowReady())
+        {
+            throw new WindowOpenException("Cannot open the window: the display refused an OpenGL 3.3 window");
+        }
+        s_open = this;
+        RL.Raylib.SetExitKey(RL.KeyboardKey.Null);
+
+        World = new EngineWorld { HasWindow = true };
+        World.MakeCurrent();
+        UpdateScreenSize();
+        _audio = OpenAudio(options.Audio);
+        World.AudioBackend = _audio;
+        _renderer = new RaylibRenderer(World);
+        World.SetService(this);
+        _lastFrame = _clock.Elapsed.TotalSeconds;
+    }
+
+    static AudioBackend OpenAudio(bool want)
+    {
+        if (!want || !SoundDeviceLikely()) return new SilentAudioBackend();
+        try
+        {
+            RL.Raylib.InitAudioDevice();
+            if (RL.Raylib.IsAudioDeviceReady()) return new RaylibAudioBackend();
+            RL.Raylib.CloseAudioDevice();
+        }
+        catch (Exception e) { Log.Warning($"No sound device ({e.Message}); sounds are recorded, not played"); }
+        return new SilentAudioBackend();
+    }
+
+    /// <summary>
+    /// On Linux without a sound card or sound server, opening the device only fills stderr with
+    /// the sound library's complaints; go silent straight away.
+    /// </summary>
+    static bool SoundDeviceLikely()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        if (!string.IsNullOrEmpty(runtime) && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0")))) return true;
+        try
+        {
+            var cards = File.Exists("/proc/asound/cards") ? File.ReadAllText("/proc/asound/cards") : "";
+            return cards.Trim().Length > 0 && !cards.Contains("no soundcards", StringComparison.OrdinalIgnoreCase);
+        }
+        catch (IOException) { return false; }
+    }
+
+    public EngineWorld World { get; }
+
+    /// <summary>The open window host of the current world, if any (for draw passes needing textures).</summary>
+    public static WindowHost? Current => EngineWorld.CurrentOrNull?.FindService<WindowHost>();
+
+    /// <summary>Draw calls issued in the last frame (meshes only).</summary>
+    public int LastDrawCalls => _renderer.LastDrawCalls;
+    public int StaticBatchCount => _renderer.BatchCount;
+
+    /// <summary>The GPU texture for an engine texture (uploaded on first use). For draw passes.</summary>
+    public RL.Texture2D GpuTexture(Texture2D? t) => _renderer.Texture(t);
+
+    /// <summary>Asks for the static meshes to be merged again (after building static objects outside a scene load).</summary>
+    public void RebuildStaticBatches() => _renderer.MarkBatchesDirty();
+
+    /// <summary>True once the user closed the window or the game quit.</summary>
+    public bool ShouldClose => RL.Raylib.WindowShouldClose() || App.QuitRequested;
+
+    void UpdateScreenSize()
+    {
+        var s = World.Screen;
+        s.Width = Math.Max(1, RL.Raylib.GetScreenWidth());
+        s.Height = Math.Max(1, RL.Raylib.GetScreenHeight());
+    }
+
+    /// <summary>Runs one frame: the engine's frame loop with drawing in its draw phase.</summary>
+    public void Step()
+    {
+        if (_disposed) throw new ObjectDisposedException(nameof(WindowHost));
+        World.MakeCurrent();
+        int fps = World.TimeState.TargetFrameRate;
+        if (fps != _appliedFps)
+        {
+            RL.Raylib.SetTargetFPS(fps > 0 ? fps : 0);
+            _appliedFps = fps;
+        }
+        double now = _clock.Elapsed.TotalSeconds;
+        float dt = (float)(now - _lastFrame);
+        _lastFrame = now;
+        if (World.TimeState.FrameCount == 0) dt = 1f / 60f;
+        UpdateScreenSize();
+        World.RunFrame(dt, dt, Draw);
+        if (App.QuitRequested) World.RunQuit();
+    }
+
+    void Draw()
+    {
+        RL.Raylib.BeginDrawing();
+        try { _renderer.DrawFrame(); }
+        catch (Exception e) { Log.Exception(e, null, "drawing"); }
+        if (_screenshotPath is not null) Capture(_screenshotPath);
+        RL.Raylib.EndDrawing();
+    }
+
+    void Capture(string path)
+    {
+        _screenshotPath = null;
+        try
+        {
+            RL.Rlgl.DrawRenderBatchActive();
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var img = RL.Raylib.LoadImageFromScreen();
+            _screenshotOk = RL.Raylib.ExportImage(img, path);
+            RL.Raylib.UnloadImage(img);
+            if (!_screenshotOk) _screenshotError = $"Raylib could not write {path}";
+        }
+        catch (Exception e)
+        {
+            _screenshotOk = false;
+            _screenshotError = e.Message;
+        }
+    }
+
+    /// <summary>
+    /// Saves the next drawn frame to <paramref name="path"/> (absolute, or relative to the current
+    /// folder), runs that frame, and tells whether the file was written.
+    /// </summary>
+    public bool SaveScreenshot(string path, out string? error)
+    {
+        var full = Path.GetFullPath(path);
+        _screenshotPath = full;
+        _screenshotOk = false;
+        _screenshotError = null;
+        Step();
+        error = _screenshotOk && File.Exists(full) ? null : _screenshotError ?? $"{full} was not written";
+        return error is null;
+    }
+
+    /// <summary>Runs frames until the window closes, the game quits, or <paramref name="frames"/> have run.</summary>
+    public int Run(int? frames = null)
+    {
+        int n = 0;
+        while (!ShouldClose && (frames is null || n < frames))
+        {
+            Step();
+            n++;
+        }
+        return n;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        World.MakeCurrent();
+        try { World.RunQuit(); } catch (Exception e) { Log.Exception(e, null, "quit"); }
+        World.Dispose();
+        _renderer.Dispose();
+        RaylibText.UnloadAll();
+        _audio.Shutdown();
+        RL.Raylib.CloseWindow();
+        s_open = null;
+    }
+}

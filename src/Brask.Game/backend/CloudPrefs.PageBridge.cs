@@ -1,0 +1,93 @@
+using Brask.Engine;
+
+namespace Brask.Game;
+
+// The page's side of the facade: calls out by name, callbacks in by method name on this object.
+// Every page request carries a request id as its last argument and the page answers "<payload>&<id>",
+// so each reply reaches the one caller that asked, whatever else of its kind is pending.
+public partial class CloudPrefs
+{
+    /// <summary>Seconds a page request waits for its reply before it is answered with its failure text.</summary>
+    public const float PageRequestTimeout = 15f;
+
+    /// <summary>Page requests waiting for their reply (browser flavour only).</summary>
+    public static int PendingPageRequests => S.pageRequests.Count;
+
+    /// <summary>
+    /// Makes the page call with a fresh request id added as the last argument. The reply goes to
+    /// <paramref name="answer"/> once: through the callback named <paramref name="callback"/>, or with
+    /// <paramref name="failureText"/> after the time-out. Without a page nothing is filed: it never answers.
+    /// </summary>
+    static void SendPageRequest(string callback, Action<string>? answer, string failureText, string function, params string[] args)
+    {
+        if (!S.page.Answers)
+        {
+            S.page.Call(function, args);
+            return;
+        }
+        var id = S.pageRequests.File(callback, answer, failureText, Time.RealTime + PageRequestTimeout);
+        S.page.Call(function, [.. args, id]);
+    }
+
+    static void ExpirePageRequests()
+    {
+        foreach (var entry in S.pageRequests.TakeExpired(Time.RealTime))
+        {
+            Debug.LogWarning("Page request answered by " + entry.Kind + " timed out.");
+            entry.Answer?.Invoke(entry.FailureText);
+        }
+    }
+
+    /// <summary>Finds the waiting request a reply answers. Garbage and unknown ids are logged and answer nobody.</summary>
+    static bool TryTakeReply(string callback, string? data, out PageReply reply, out PageRequestTable.Entry entry)
+    {
+        entry = null!;
+        if (!PageReply.TryParse(data, out reply))
+        {
+            Debug.LogError(callback + ": reply without a readable request id (" + (data?.Length ?? 0) + " characters) ignored.");
+            return false;
+        }
+        if (!S.pageRequests.TryTake(reply.RequestId, callback, out entry))
+        {
+            Debug.LogError(callback + ": no request waits for the id of this reply; ignored.");
+            return false;
+        }
+        return true;
+    }
+
+    static void AnswerPageReply(string callback, string? data)
+    {
+        if (TryTakeReply(callback, data, out var reply, out var entry))
+            entry.Answer?.Invoke(reply.Payload);
+    }
+
+    /// <summary>Reply to a key read or a record read: the payload goes unchanged to the caller of that id.</summary>
+    public void OnGotData(string data) => AnswerPageReply(nameof(OnGotData), data);
+
+    /// <summary>Reply to a write: "Success" or "Failed" by the payload's err field.</summary>
+    public void OnSetData(string result)
+    {
+        if (TryTakeReply(nameof(OnSetData), result, out var reply, out var entry))
+            entry.Answer?.Invoke(WriteSucceeded(reply.Payload) ? SUCCESS : FAILED);
+    }
+
+    /// <summary>
+    /// A write payload is a JSON object whose err is absent, null, blank or "null" on success. A payload
+    /// that is not a JSON object counts as success only when it is the plain text "Success".
+    /// </summary>
+    internal static bool WriteSucceeded(string payload)
+    {
+        if (payload == SUCCESS) return true;
+        var error = JsonError.FromJson(payload);
+        return error != null && (string.IsNullOrWhiteSpace(error.err) || error.err == "null");
+    }
+
+    public void OnCreatedClan(string data) => AnswerPageReply(nameof(OnCreatedClan), data);
+    public void OnSetClanIcon(string data) => AnswerPageReply(nameof(OnSetClanIcon), data);
+    public void OnAcceptRequest(string data) => AnswerPageReply(nameof(OnAcceptRequest), data);
+    public void OnRemoveRequestFromClan(string data) => AnswerPageReply(nameof(OnRemoveRequestFromClan), data);
+    public void OnTipped(string data) => AnswerPageReply(nameof(OnTipped), data);
+    public void OnGetTipAmount(string data) => AnswerPageReply(nameof(OnGetTipAmount), data);
+    public void OnGetUsername(string data) => AnswerPageReply(nameof(OnGetUsername), data);
+    public void OnUploadedImage(string data) => AnswerPageReply(nameof(OnUploadedImage), data);
+}

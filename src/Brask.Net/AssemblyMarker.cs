@@ -1,2 +1,0 @@
-namespace Brask.Net;
-internal static class AssemblyMarker { }

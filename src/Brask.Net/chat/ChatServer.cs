@@ -1,0 +1,189 @@
+using System.Diagnostics;
+using System.Security.Cryptography;
+using Brask.Net.Protocol;
+using Brask.Net.Server;
+using Brask.Net.Transport;
+
+namespace Brask.Net.Chat;
+
+/// <summary>The chat server: channels, subscribe, publish; lines go out in batches per channel, each
+/// stamped with the sender the server knows (a verified user id, else an anonymous one).</summary>
+public sealed class ChatServer : IServerApp
+{
+    sealed class ChatPeer(int id, double now)
+    {
+        public readonly int Id = id;
+        public bool Welcomed, Closing;
+        public string UserId = "";
+        public readonly HashSet<string> Channels = new(StringComparer.Ordinal);
+        public readonly Queue<double> Recent = new();
+        public int Refusals;
+        public double LastHeard = now;
+    }
+
+    sealed class Channel
+    {
+        public readonly HashSet<ChatPeer> Members = [];
+        public readonly List<(string Sender, string Text)> Pending = [];
+    }
+
+    readonly ChatServerSettings _settings;
+    readonly IServerLink _link;
+    readonly Action<string> _log;
+    readonly TicketVerifier _tickets;
+    readonly Dictionary<int, ChatPeer> _peers = [];
+    readonly Dictionary<string, Channel> _channels = new(StringComparer.Ordinal);
+    readonly Stopwatch _clock = Stopwatch.StartNew();
+    readonly WireWriter _w = new(1024);
+    double _nextBatch;
+
+    public ChatServer(ChatServerSettings settings, IServerLink link, Action<string>? log = null)
+    {
+        _settings = settings;
+        _link = link;
+        _log = log ?? (_ => { });
+        _tickets = new TicketVerifier(settings.TicketPublicKeyPem);
+        foreach (var c in settings.Channels) _channels[c] = new Channel();
+    }
+
+    double Now => _clock.Elapsed.TotalSeconds;
+
+    public DisconnectCause? CheckConnect(ReadOnlySpan<byte> payload)
+    {
+        var r = new WireReader(payload);
+        try { if (r.Int() != Wire.Magic || r.Int() != Wire.Version) return DisconnectCause.DisconnectByServerLogic; }
+        catch (WireFormatException) { return DisconnectCause.DisconnectByServerLogic; }
+        return _peers.Count >= _settings.MaxConnections ? DisconnectCause.MaxCcuReached : null;
+    }
+
+    public void PeerConnected(int peer) => _peers[peer] = new ChatPeer(peer, Now);
+
+    public void PeerDisconnected(int peer)
+    {
+        if (_peers.Remove(peer, out var p)) Forget(p);
+    }
+
+    void Forget(ChatPeer p)
+    {
+        foreach (var c in p.Channels) if (_channels.TryGetValue(c, out var ch)) ch.Members.Remove(p);
+        p.Channels.Clear();
+    }
+
+    public void Receive(int peer, ReadOnlySpan<byte> data, Delivery delivery)
+    {
+        if (!_peers.TryGetValue(peer, out var p) || p.Closing) return;
+        p.LastHeard = Now;
+        if (data.Length == 0 || data.Length > 8192) { Refuse(p, "empty or oversized message", DisconnectCause.DisconnectByServerLogic); return; }
+        var r = new WireReader(data);
+        var kind = (ChatKind)r.Byte();
+        try
+        {
+            if (!p.Welcomed && kind != ChatKind.Hello && kind != ChatKind.KeepAlive)
+            {
+                Kick(p, DisconnectCause.OperationNotAllowedInCurrentState, $"{kind} before the handshake");
+                return;
+            }
+            switch (kind)
+            {
+                case ChatKind.Hello: Hello(p, ref r); break;
+                case ChatKind.Subscribe: Subscribe(p, r.Strings(ChatLimits.MaxChannels, ChatLimits.MaxChannelName)); break;
+                case ChatKind.Unsubscribe: Unsubscribe(p, r.Strings(ChatLimits.MaxChannels, ChatLimits.MaxChannelName)); break;
+                case ChatKind.Publish: Publish(p, r.String(ChatLimits.MaxChannelName), r.String(8192)); break;
+                case ChatKind.KeepAlive: break;
+                default: Refuse(p, $"unknown message {(byte)kind}", DisconnectCause.DisconnectByServerLogic); break;
+            }
+        }
+        catch (WireFormatException e) { Refuse(p, $"malformed {kind}: {e.Message}", DisconnectCause.DisconnectByServerLogic); }
+    }
+
+    void Hello(ChatPeer p, ref WireReader r)
+    {
+        var claimed = r.String(128);
+        var ticket = r.String(4096);
+        var region = r.String(16);
+        r.End();
+        if (p.Welcomed) { Refuse(p, "a second handshake", DisconnectCause.DisconnectByServerLogic); return; }
+        if (!_settings.Regions.Contains(region, StringComparer.OrdinalIgnoreCase)) { Kick(p, DisconnectCause.InvalidRegion, "chat region not served"); return; }
+        string id;
+        if (ticket.Length > 0)
+        {
+            var outcome = _tickets.Verify(ticket, out id);
+            if (outcome == TicketVerifier.Outcome.Expired) { Kick(p, DisconnectCause.AuthenticationTicketExpired, "ticket expired"); return; }
+            if (outcome != TicketVerifier.Outcome.Valid || (claimed.Length > 0 && claimed != id)) { Kick(p, DisconnectCause.CustomAuthenticationFailed, "ticket does not verify"); return; }
+        }
+        else id = "anon-" + RandomNumberGenerator.GetString("abcdefghijklmnopqrstuvwxyz0123456789", 16);
+        p.UserId = id;
+        p.Welcomed = true;
+        _link.Send(p.Id, _w.Reset().Byte((byte)ChatKind.Welcome).String(id).Span, Delivery.Reliable);
+    }
+
+    void Subscribe(ChatPeer p, List<string> names)
+    {
+        _w.Reset().Byte((byte)ChatKind.Subscribed).Strings(names);
+        foreach (var n in names)
+        {
+            bool ok = _channels.TryGetValue(n, out var ch) && p.Channels.Count < ChatLimits.MaxChannels;
+            if (ok) { ch!.Members.Add(p); p.Channels.Add(n); }
+            _w.Bool(ok);
+        }
+        _link.Send(p.Id, _w.Span, Delivery.Reliable);
+    }
+
+    void Unsubscribe(ChatPeer p, List<string> names)
+    {
+        foreach (var n in names)
+            if (p.Channels.Remove(n) && _channels.TryGetValue(n, out var ch)) ch.Members.Remove(p);
+        _link.Send(p.Id, _w.Reset().Byte((byte)ChatKind.Unsubscribed).Strings(names).Span, Delivery.Reliable);
+    }
+
+    void Publish(ChatPeer p, string channel, string text)
+    {
+        var now = Now;
+        while (p.Recent.Count > 0 && now - p.Recent.Peek() >= 1) p.Recent.Dequeue();
+        if (p.Recent.Count >= ChatLimits.LinesPerSecond) { Refuse(p, "more than 5 lines a second", DisconnectCause.DisconnectByOperationLimit); return; }
+        if (text.Length > ChatLimits.MaxLine) { Refuse(p, "line over 500 characters", DisconnectCause.DisconnectByServerLogic); return; }
+        if (!p.Channels.Contains(channel) || !_channels.TryGetValue(channel, out var ch)) { Refuse(p, "publish to a channel not subscribed", DisconnectCause.DisconnectByServerLogic); return; }
+        p.Recent.Enqueue(now);
+        ch.Pending.Add((p.UserId, text));
+    }
+
+    void Refuse(ChatPeer p, string why, DisconnectCause persistentCause)
+    {
+        _log($"chat: refused from connection {p.Id}: {why}");
+        if (p.Welcomed) _link.Send(p.Id, _w.Reset().Byte((byte)ChatKind.Refused).String(why).Span, Delivery.Reliable);
+        if (++p.Refusals > _settings.RefusalLimit) Kick(p, persistentCause, "persistent refused lines");
+    }
+
+    void Kick(ChatPeer p, DisconnectCause cause, string why)
+    {
+        if (p.Closing) return;
+        p.Closing = true;
+        _log($"chat: closing connection {p.Id} with cause {(int)cause} ({why})");
+        _peers.Remove(p.Id);
+        Forget(p);
+        _link.Disconnect(p.Id, cause);
+    }
+
+    public void Tick()
+    {
+        var now = Now;
+        if (now >= _nextBatch)
+        {
+            _nextBatch = now + _settings.BatchIntervalSeconds;
+            foreach (var (name, ch) in _channels)
+            {
+                for (int start = 0; start < ch.Pending.Count; start += 100)
+                {
+                    int n = Math.Min(100, ch.Pending.Count - start);
+                    _w.Reset().Byte((byte)ChatKind.Messages).String(name).Short((short)n);
+                    for (int i = start; i < start + n; i++) _w.String(ch.Pending[i].Sender).String(ch.Pending[i].Text);
+                    foreach (var m in ch.Members) _link.Send(m.Id, _w.Span, Delivery.Reliable);
+                }
+                ch.Pending.Clear();
+            }
+        }
+        List<ChatPeer>? silent = null;
+        foreach (var p in _peers.Values) if (now - p.LastHeard > _settings.ClientTimeoutSeconds) (silent ??= []).Add(p);
+        if (silent is not null) foreach (var p in silent) Kick(p, DisconnectCause.ClientTimeout, "silent past the time-out");
+    }
+}

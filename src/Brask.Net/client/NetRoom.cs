@@ -1,0 +1,35 @@
+using Brask.Net.Protocol;
+
+namespace Brask.Net.Client;
+
+/// <summary>The room this client is in: a local copy of the server's, changed only by the server's
+/// messages as the pump applies them.</summary>
+public sealed class NetRoom
+{
+    readonly RoomClient _client;
+    internal readonly Props Props = new();
+    internal readonly SortedDictionary<int, NetPlayer> PlayersById = [];
+    bool _open, _visible;
+
+    internal NetRoom(RoomClient client, string name) { _client = client; Name = name; }
+
+    public string Name { get; }
+    public int MaxPlayers { get; internal set; }
+    public int PlayerCount => PlayersById.Count;
+    public int MasterClientId { get; internal set; }
+    public IReadOnlyCollection<string> PropertiesForLobby { get; internal set; } = [];
+    public IReadOnlyDictionary<string, object> CustomProperties => Props;
+    public IReadOnlyDictionary<int, NetPlayer> Players => PlayersById;
+
+    /// <summary>Any member may switch it; the change shows once the server confirms it.</summary>
+    public bool IsOpen { get => _open; set => _client.SendFlags(open: value, visible: null); }
+    public bool IsVisible { get => _visible; set => _client.SendFlags(open: null, visible: value); }
+
+    internal void SetFlags(bool open, bool visible) { _open = open; _visible = visible; }
+
+    /// <summary>Asks the server to write properties, each only where <paramref name="expected"/> holds
+    /// (compare-and-set). False when it cannot be sent; a refusal arrives later as a failure callback.</summary>
+    public bool SetCustomProperties(Props changes, Props? expected = null) => _client.SetRoomProperties(changes, expected);
+
+    public NetPlayer? GetPlayer(int actor) => PlayersById.GetValueOrDefault(actor);
+}

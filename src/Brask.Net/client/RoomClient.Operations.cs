@@ -1,0 +1,144 @@
+using System.Numerics;
+using Brask.Net.Protocol;
+using Brask.Net.Transport;
+
+namespace Brask.Net.Client;
+
+public sealed partial class RoomClient
+{
+    bool Ready(string op, bool inRoomAllowed = false)
+    {
+        if (State is ClientState.ConnectedToMaster or ClientState.InLobby) return true;
+        if (inRoomAllowed && State == ClientState.InRoom) return true;
+        _logError($"net: {op} is not possible while {State}");
+        return false;
+    }
+
+    public bool JoinLobby()
+    {
+        if (!Ready("joining the lobby")) return false;
+        if (_offline) { _logError("net: there is no lobby in offline mode"); return false; }
+        State = ClientState.JoiningLobby;
+        Send(_w.Reset().Kind(MessageKind.JoinLobby).Span);
+        return true;
+    }
+
+    public bool LeaveLobby()
+    {
+        if (State != ClientState.InLobby) return false;
+        Send(_w.Reset().Kind(MessageKind.LeaveLobby).Span);
+        return true;
+    }
+
+    /// <summary>Creates a room and enters it. An empty or null name lets the service pick a unique one.</summary>
+    public bool CreateRoom(string? name, RoomOptions? options = null)
+    {
+        if (!Ready("creating a room")) return false;
+        options ??= new RoomOptions();
+        if (NetValues.CheckProps(options.CustomRoomProperties) is { } bad) { _logError($"net: room not created: {bad}"); return false; }
+        State = ClientState.JoiningRoom;
+        _w.Reset().Kind(MessageKind.CreateRoom).String(name ?? "");
+        options.Write(_w);
+        Send(_w.Span);
+        return true;
+    }
+
+    /// <summary>Joins a room by its name; unknown, full and closed rooms fail with their codes. In offline
+    /// mode it enters the one local room and never fails.</summary>
+    public bool JoinRoom(string name)
+    {
+        if (_offline) return CreateRoom(Server.RoomServer.IsValidRoomName(name ?? "") ? name : null);
+        if (!Ready("joining a room")) return false;
+        name ??= "";
+        if (name.Length > 1024) name = name[..1024];
+        State = ClientState.JoiningRoom;
+        Send(_w.Reset().Kind(MessageKind.JoinRoom).String(name).Span);
+        return true;
+    }
+
+    /// <summary>Joins the fullest visible, open, non-full room whose properties hold every expected value
+    /// (by type and value) and whose limit is <paramref name="expectedMaxPlayers"/> (0: any); then the oldest.</summary>
+    public bool JoinRandomRoom(IReadOnlyDictionary<string, object>? expected = null, int expectedMaxPlayers = 0)
+    {
+        if (_offline) return CreateRoom(null, new RoomOptions { CustomRoomProperties = expected is null ? new() : new Props(expected) });
+        if (!Ready("joining a random room")) return false;
+        if (NetValues.CheckProps(expected) is { } bad) { _logError($"net: random join not sent: {bad}"); return false; }
+        State = ClientState.JoiningRoom;
+        _w.Reset().Kind(MessageKind.JoinRandom);
+        NetValues.WriteProps(_w, expected);
+        _w.Int(expectedMaxPlayers);
+        Send(_w.Span);
+        return true;
+    }
+
+    /// <summary>Leaves the room; the become-inactive flag makes a plain leave. Left-room, then ready-on-master, follow.</summary>
+    public bool LeaveRoom(bool becomeInactive = false)
+    {
+        if (State != ClientState.InRoom) { _logError($"net: leaving a room is not possible while {State}"); return false; }
+        State = ClientState.LeavingRoom;
+        Send(_w.Reset().Kind(MessageKind.LeaveRoom).Span);
+        return true;
+    }
+
+    internal bool SetRoomProperties(Props changes, Props? expected)
+    {
+        if (!InRoom) { _logError("net: room properties need a room"); return false; }
+        if ((NetValues.CheckProps(changes) ?? NetValues.CheckProps(expected)) is { } bad) { _logError($"net: properties not sent: {bad}"); return false; }
+        _w.Reset().Kind(MessageKind.SetProps);
+        NetValues.WriteProps(_w, changes);
+        NetValues.WriteProps(_w, expected);
+        Send(_w.Span);
+        return true;
+    }
+
+    internal void SendFlags(bool? open, bool? visible)
+    {
+        if (!InRoom) { _logError("net: room flags need a room"); return; }
+        byte mask = (byte)((open.HasValue ? 1 : 0) | (visible.HasValue ? 2 : 0));
+        Send(_w.Reset().Kind(MessageKind.SetFlags).Byte(mask).Bool(open ?? false).Bool(visible ?? false).Span);
+    }
+
+    /// <summary>Asks who of these user ids is online and where. False, and nothing sent, outside the lobby.</summary>
+    public bool FindFriends(IReadOnlyList<string> userIds)
+    {
+        if (_offline || State != ClientState.InLobby) return false;
+        if (userIds.Count > 256) return false;
+        Send(_w.Reset().Kind(MessageKind.FindFriends).Strings(userIds).Span);
+        return true;
+    }
+
+    // ---- object traffic, used by the view layer ----
+
+    internal bool CanSendRoomTraffic => State == ClientState.InRoom && !_closing;
+
+    public void SendInstantiate(int viewId, string template, Vector3 position, Quaternion rotation, bool roomObject, bool takeover, IReadOnlyList<object> data)
+    {
+        if (!CanSendRoomTraffic) return;
+        _w.Reset().Kind(MessageKind.Instantiate).Int(viewId).String(template).Vector(position).Rotation(rotation).Byte(0).Bool(roomObject).Bool(takeover);
+        NetValues.WriteArgs(_w, data);
+        Send(_w.Span);
+    }
+
+    public void SendDestroy(int viewId)
+    {
+        if (CanSendRoomTraffic) Send(_w.Reset().Kind(MessageKind.Destroy).Int(viewId).Span);
+    }
+
+    public void SendCall(int viewId, CallTarget target, string method, IReadOnlyList<object> args)
+    {
+        if (!CanSendRoomTraffic) return;
+        _w.Reset().Kind(MessageKind.Call).Int(viewId).Byte((byte)target).String(method);
+        NetValues.WriteArgs(_w, args);
+        Send(_w.Span);
+    }
+
+    public void SendStream(int viewId, ReadOnlySpan<byte> payload)
+    {
+        if (CanSendRoomTraffic) Send(_w.Reset().Kind(MessageKind.Stream).Int(viewId).Bytes(payload).Span, Delivery.Sequenced);
+    }
+
+    public void SendOwnership(int viewId, int newOwner, bool takeover)
+    {
+        if (CanSendRoomTraffic) Send(_w.Reset().Kind(MessageKind.Ownership).Int(viewId).Int(newOwner).Bool(takeover).Span);
+    }
+}

@@ -1,0 +1,282 @@
+using System.Diagnostics;
+using Brask.Net.Protocol;
+using Brask.Net.Server;
+using Brask.Net.Transport;
+
+namespace Brask.Net.Client;
+
+public enum ClientState
+{
+    Disconnected,
+    Connecting,
+    Authenticating,
+    ConnectedToMaster,
+    JoiningLobby,
+    InLobby,
+    JoiningRoom,
+    InRoom,
+    LeavingRoom,
+}
+
+/// <summary>The room service's client, without the engine: connection, lobby, rooms, properties, players,
+/// the server clock and the event queue. Operations are called and events delivered on one thread (the
+/// main thread); incoming messages wait in order until <see cref="Service"/> pumps them.</summary>
+public sealed partial class RoomClient : IClientSink
+{
+    readonly List<INetCallbacks> _targets = [];
+    readonly Queue<(byte[] Data, double At)> _inbox = new();
+    readonly Stopwatch _clock = Stopwatch.StartNew();
+    readonly WireWriter _w = new(512);
+    readonly Action<string> _logError;
+    IClientLink? _link;
+    LoopbackNetwork? _offlineNet;
+    bool _offline;
+    DisconnectCause _closeCause;
+    bool _closing;
+    double _lastKeepAlive;
+    double _timeBase, _timeBaseAt, _lastTime;
+    int _nextViewSerial;
+    bool _faultNextPoll;
+
+    public RoomClient(Action<string>? logError = null) => _logError = logError ?? (_ => { });
+
+    public ClientState State { get; private set; } = ClientState.Disconnected;
+    public ConnectSettings Settings { get; private set; } = new();
+    /// <summary>Set together: a claimed user id and the ticket that proves it. Null: an anonymous id.</summary>
+    public AuthValues? Auth { get; set; }
+    public string UserId { get; private set; } = "";
+    /// <summary>The bare lower-case region code, empty while not connected and in offline mode.</summary>
+    public string Region { get; private set; } = "";
+    public int PlayersOnline { get; private set; }
+    public int RoundTripMs => _link?.RoundTripMs ?? 0;
+    public NetRoom? CurrentRoom { get; private set; }
+    public NetPlayer? LocalPlayer { get; private set; }
+    public IReadOnlyList<RoomInfo> RoomList { get; private set; } = [];
+    public IViewHost? ViewHost { get; set; }
+    /// <summary>Consulted before each event: a false answer drops that target (a destroyed component).</summary>
+    public Func<INetCallbacks, bool>? IsTargetAlive { get; set; }
+
+    public bool IsConnected => State != ClientState.Disconnected && State != ClientState.Connecting && State != ClientState.Authenticating;
+    public bool IsConnectedAndReady => State is ClientState.ConnectedToMaster or ClientState.InLobby or ClientState.InRoom;
+    public bool InLobby => State == ClientState.InLobby;
+    public bool InRoom => State == ClientState.InRoom && CurrentRoom is not null;
+    public bool IsMasterClient => LocalPlayer?.IsMasterClient == true;
+    public NetPlayer? MasterClient => CurrentRoom?.GetPlayer(CurrentRoom.MasterClientId);
+
+    string _nickname = "";
+    /// <summary>Settable any time; others see the change.</summary>
+    public string NickName
+    {
+        get => _nickname;
+        set
+        {
+            value ??= "";
+            if (value.Length > RoomServer.MaxNickname) value = value[..RoomServer.MaxNickname];
+            _nickname = value;
+            if (LocalPlayer is not null) LocalPlayer.NickName = value;
+            if (IsConnected) Send(_w.Reset().Kind(MessageKind.SetNickname).String(value).Span);
+        }
+    }
+
+    /// <summary>When paused, messages wait in order; a pause from inside an event stops the pump at once.</summary>
+    public bool QueueRunning { get; set; } = true;
+
+    public void AddCallbackTarget(INetCallbacks target) { if (!_targets.Contains(target)) _targets.Add(target); }
+    public void RemoveCallbackTarget(INetCallbacks target) => _targets.Remove(target);
+
+    /// <summary>Seconds since the room's creation, the same on every client of the room; never goes back.</summary>
+    public double ServerTime
+    {
+        get
+        {
+            if (CurrentRoom is null) return 0;
+            var t = _timeBase + (_clock.Elapsed.TotalSeconds - _timeBaseAt);
+            if (t < _lastTime) t = _lastTime;
+            _lastTime = t;
+            return t;
+        }
+    }
+
+    // ---- offline mode ----
+
+    /// <summary>Offline: connected at once, every room local, nothing on the wire.</summary>
+    public bool OfflineMode
+    {
+        get => _offline;
+        set
+        {
+            if (value == _offline) return;
+            if (State != ClientState.Disconnected)
+            {
+                _logError("net: offline mode can only change while disconnected");
+                return;
+            }
+            _offline = value;
+            if (value) StartOffline();
+        }
+    }
+
+    void StartOffline()
+    {
+        _offlineNet = new LoopbackNetwork();
+        _offlineNet.App = new RoomServer(new RoomServerSettings
+        {
+            Regions = [""], AppIds = [], Policy = new PropertyPolicy(),
+            ClientTimeoutSeconds = double.PositiveInfinity, MessagesPerSecond = double.PositiveInfinity,
+            MessageBurst = double.PositiveInfinity, OffenceLimit = double.PositiveInfinity,
+        }, _offlineNet, m => _logError(m));
+        Settings = new ConnectSettings { AppId = "", FixedRegion = "" };
+        Open(_offlineNet.Connect());
+        // Connected at once; the ready event still comes from the next pump.
+        State = ClientState.ConnectedToMaster;
+    }
+
+    // ---- connection ----
+
+    /// <summary>Starts connecting; the result arrives as <see cref="INetCallbacks.OnMasterReady"/> or
+    /// <see cref="INetCallbacks.OnDisconnected"/>. False when already connected.</summary>
+    public bool Connect(ConnectSettings settings)
+    {
+        if (State != ClientState.Disconnected) { _logError("net: connect while already connected"); return false; }
+        if (_offline) { StartOffline(); return true; }
+        Settings = settings.Clone();
+        var address = string.IsNullOrEmpty(Settings.ProxyAddress) ? Settings.ServerAddress : Settings.ProxyAddress;
+        Open(new UdpClientLink(address, Settings.TimeoutMs));
+        return true;
+    }
+
+    public bool ConnectToRegion(string code, ConnectSettings settings)
+    {
+        var s = settings.Clone();
+        s.FixedRegion = code.ToLowerInvariant();
+        return Connect(s);
+    }
+
+    /// <summary>Connects through a given link (the loopback transport in tests).</summary>
+    public bool Connect(ConnectSettings settings, IClientLink link)
+    {
+        if (State != ClientState.Disconnected) return false;
+        Settings = settings.Clone();
+        Open(link);
+        return true;
+    }
+
+    void Open(IClientLink link)
+    {
+        _link = link;
+        _closing = false;
+        State = ClientState.Connecting;
+        _inbox.Clear();
+        QueueRunning = true;
+    }
+
+    /// <summary>Leaves the service; <see cref="INetCallbacks.OnDisconnected"/> follows from the pump with cause 15.</summary>
+    public void Disconnect() => Disconnect(DisconnectCause.DisconnectByClientLogic);
+
+    public void Disconnect(DisconnectCause cause)
+    {
+        if (State == ClientState.Disconnected || _closing) return;
+        _link?.Close();
+        CloseWith(cause);
+    }
+
+    void CloseWith(DisconnectCause cause)
+    {
+        _closing = true;
+        _closeCause = cause;
+        // A marker in the queue keeps the event behind the messages that arrived before it.
+        _inbox.Enqueue(([], _clock.Elapsed.TotalSeconds));
+    }
+
+    /// <summary>Test hook: the next poll throws inside the client's loop.</summary>
+    internal void FaultNextPoll() => _faultNextPoll = true;
+
+    /// <summary>The pump: takes what arrived, then delivers queued messages and events in order while the
+    /// queue runs. Call once per frame on the main thread.</summary>
+    public void Service()
+    {
+        if (_link is not null && !_closing)
+        {
+            try
+            {
+                if (_faultNextPoll) { _faultNextPoll = false; throw new InvalidOperationException("injected fault"); }
+                _link.Poll(this);
+            }
+            catch (Exception e)
+            {
+                _logError($"net: fault in the client loop: {e.GetType().Name}: {e.Message}");
+                _link.Close();
+                CloseWith(DisconnectCause.Exception);
+            }
+        }
+        while (QueueRunning && _inbox.TryDequeue(out var item))
+        {
+            if (item.Data.Length == 0) { FinishClose(); break; }
+            try { Apply(item.Data, item.At); }
+            catch (WireFormatException e) { _logError($"net: dropped a malformed message from the server: {e.Message}"); }
+        }
+        if (_link is not null && !_closing && IsConnected)
+        {
+            var now = _clock.Elapsed.TotalSeconds;
+            if (now - _lastKeepAlive >= 1) { _lastKeepAlive = now; Send([(byte)MessageKind.KeepAlive]); }
+            (_link as UdpClientLink)?.Flush();
+        }
+    }
+
+    void FinishClose()
+    {
+        var wasInRoom = CurrentRoom is not null;
+        State = ClientState.Disconnected;
+        _link = null;
+        _closing = false;
+        if (wasInRoom) ViewHost?.RoomLeft();
+        CurrentRoom = null;
+        LocalPlayer = null;
+        Region = "";
+        RoomList = [];
+        _offlineNet = null;
+        Raise(t => t.OnDisconnected(_closeCause));
+    }
+
+    void IClientSink.LinkConnected()
+    {
+        State = ClientState.Authenticating;
+        var a = Auth;
+        Send(_w.Reset().Kind(MessageKind.Hello).String(Settings.AppId).String(Settings.GameVersion)
+            .String(Settings.FixedRegion.ToLowerInvariant()).String(a?.UserId ?? "").String(a?.Ticket ?? "").String(_nickname).Span);
+    }
+
+    void IClientSink.LinkData(ReadOnlySpan<byte> data, Delivery delivery)
+    {
+        if (data.Length == 0) return;
+        _inbox.Enqueue((data.ToArray(), _clock.Elapsed.TotalSeconds));
+    }
+
+    void IClientSink.LinkClosed(DisconnectCause cause)
+    {
+        if (!_closing) CloseWith(cause);
+    }
+
+    internal void Send(ReadOnlySpan<byte> msg, Delivery d = Delivery.Reliable)
+    {
+        if (_closing) return;
+        _link?.Send(msg, d);
+    }
+
+    void Raise(Action<INetCallbacks> e)
+    {
+        foreach (var t in _targets.ToArray())
+        {
+            if (IsTargetAlive is { } alive && !alive(t)) { _targets.Remove(t); continue; }
+            try { e(t); }
+            catch (Exception ex) { _logError($"net: a room-service handler threw: {ex}"); }
+        }
+    }
+
+    /// <summary>A fresh view id in this player's range; never reused in the room.</summary>
+    public int AllocateViewId()
+    {
+        if (LocalPlayer is null) return 0;
+        return LocalPlayer.ActorNumber * Wire.ViewsPerActor + ++_nextViewSerial;
+    }
+}

@@ -1,0 +1,63 @@
+namespace Brask.Net.Protocol;
+
+/// <summary>The first byte of every room-service message.</summary>
+public enum MessageKind : byte
+{
+    // client to server
+    Hello = 1,
+    JoinLobby = 2,
+    LeaveLobby = 3,
+    CreateRoom = 4,
+    JoinRoom = 5,
+    JoinRandom = 6,
+    LeaveRoom = 7,
+    SetProps = 8,
+    SetFlags = 9,
+    SetNickname = 10,
+    Instantiate = 11,
+    Destroy = 12,
+    Call = 13,
+    Stream = 14,
+    Ownership = 15,
+    FindFriends = 16,
+    /// <summary>Sent by the client's pump each second, so a stalled game is told from a quiet one.</summary>
+    KeepAlive = 17,
+
+    // server to client
+    Welcome = 64,
+    Failed = 65,
+    RoomList = 66,
+    JoinedLobby = 67,
+    LeftLobby = 68,
+    Joined = 69,
+    PlayerEntered = 70,
+    PlayerLeft = 71,
+    PropsChanged = 72,
+    FlagsChanged = 73,
+    NicknameChanged = 74,
+    Instantiated = 75,
+    Destroyed = 76,
+    CallRelay = 77,
+    StreamRelay = 78,
+    OwnerChanged = 79,
+    LeftRoom = 80,
+    Friends = 81,
+    Stats = 82,
+}
+
+/// <summary>Wire constants shared by both ends.</summary>
+public static class Wire
+{
+    /// <summary>Checked at connect: a client of another wire version is turned away with cause 7.</summary>
+    public const int Version = 1;
+    /// <summary>First bytes of a connect request, so stray datagrams are not mistaken for clients.</summary>
+    public const int Magic = 0x4B534252; // "RBSK"
+    public const int MaxMessage = 16 * 1024;
+
+    /// <summary>View ids: 1..ViewsPerActor-1 are scene views; actor n allocates n*ViewsPerActor+1 upwards.</summary>
+    public const int ViewsPerActor = 1_000_000;
+    public const int MaxActor = int.MaxValue / ViewsPerActor - 1;
+
+    public static int ActorOfView(int viewId) => viewId / ViewsPerActor;
+    public static bool IsSceneView(int viewId) => viewId > 0 && viewId < ViewsPerActor;
+}

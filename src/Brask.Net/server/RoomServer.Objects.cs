@@ -1,0 +1,143 @@
+using Brask.Net.Protocol;
+using Brask.Net.Transport;
+
+namespace Brask.Net.Server;
+
+public sealed partial class RoomServer
+{
+    public const int MaxMethodName = 64;
+    public const int MaxTemplateName = 128;
+
+    ReadOnlySpan<byte> InstantiatedMessage(ServerView v) =>
+        _w.Reset().Kind(MessageKind.Instantiated).Int(v.Id).Int(v.Creator).Int(v.Owner).Double(v.CreatedAt).Bytes(v.Body).Span;
+
+    void Instantiate(ServerPeer p, ref WireReader r)
+    {
+        int id = r.Int();
+        var bodyStart = r.Rest;
+        r.String(MaxTemplateName);
+        r.Vector(); r.Rotation();
+        r.Byte(); // interest group: only group 0 is served, every member hears every group
+        bool roomObject = r.Bool();
+        bool takeover = r.Bool();
+        NetValues.ReadArgs(ref r);
+        r.End();
+        if (p.Room is not { } room) { Offend(p, 1, "object outside a room"); return; }
+        if (Wire.ActorOfView(id) != p.Actor || id % Wire.ViewsPerActor == 0) { Offend(p, 5, $"view id {id} outside the sender's range"); return; }
+        if (room.Views.ContainsKey(id) || room.Retired.Contains(id)) { Offend(p, 5, $"view id {id} reused"); return; }
+        if (roomObject && p.Actor != room.Master) { Offend(p, 2, "room object from a player that is not the master client"); return; }
+        if (room.Buffer.Count >= _settings.MaxBufferedPerRoom) { _log($"room: buffer of {room.Name} full; object refused"); return; }
+        var v = new ServerView(id)
+        {
+            Creator = p.Actor,
+            Owner = roomObject ? 0 : p.Actor,
+            RoomObject = roomObject,
+            Takeover = takeover,
+            CreatedAt = room.TimeAt(_clock()),
+            Body = bodyStart.ToArray(),
+        };
+        room.Views[id] = v;
+        room.Buffer.Add(new BufferEntry(id, v, null));
+        var msg = InstantiatedMessage(v);
+        foreach (var m in room.Members.Values) if (m != p) Send(m, msg);
+    }
+
+    ServerView? ViewFor(Room room, int id, bool mention, bool takeoverHint = false)
+    {
+        if (room.Views.TryGetValue(id, out var v)) return v.Destroyed ? null : v;
+        if (!Wire.IsSceneView(id) || !mention) return null;
+        v = new ServerView(id) { IsScene = true, Takeover = takeoverHint };
+        room.Views[id] = v;
+        return v;
+    }
+
+    bool IsLive(Room room, int id) =>
+        room.Views.TryGetValue(id, out var v) ? !v.Destroyed : Wire.IsSceneView(id);
+
+    void Destroy(ServerPeer p, ref WireReader r)
+    {
+        int id = r.Int();
+        r.End();
+        if (p.Room is not { } room) { Offend(p, 1, "destroy outside a room"); return; }
+        if (!IsLive(room, id)) return; // already gone: normal traffic
+        var v = ViewFor(room, id, mention: true)!;
+        if (p.Actor != room.Controller(v) && p.Actor != room.Master) { Offend(p, 1, $"destroy of view {id} by a player that does not control it"); return; }
+        room.Buffer.RemoveAll(e => e.ViewId == id);
+        if (v.IsScene) v.Destroyed = true;
+        else
+        {
+            room.Views.Remove(id);
+            room.Retired.Add(id);
+        }
+        var msg = _w.Reset().Kind(MessageKind.Destroyed).Int(id).Span;
+        foreach (var m in room.Members.Values) if (m != p) Send(m, msg);
+    }
+
+    void Ownership(ServerPeer p, ref WireReader r)
+    {
+        int id = r.Int();
+        int newOwner = r.Int();
+        bool takeoverHint = r.Bool();
+        r.End();
+        if (p.Room is not { } room) { Offend(p, 1, "ownership outside a room"); return; }
+        var v = ViewFor(room, id, mention: true, takeoverHint);
+        if (v is null) return;
+        if (newOwner != 0 && !room.Members.ContainsKey(newOwner)) { _log($"room: ownership of view {id} to absent actor {newOwner} dropped"); return; }
+        bool handOn = p.Actor == room.Controller(v);
+        bool take = v.Takeover && newOwner == p.Actor;
+        if (!handOn && !take) { Offend(p, 1, $"ownership change of fixed view {id} by a player that does not control it"); return; }
+        int previous = v.Owner;
+        v.Owner = newOwner;
+        var msg = _w.Reset().Kind(MessageKind.OwnerChanged).Int(id).Int(newOwner).Int(previous).Span;
+        foreach (var m in room.Members.Values) Send(m, msg);
+    }
+
+    void Call(ServerPeer p, ref WireReader r)
+    {
+        int id = r.Int();
+        var target = (CallTarget)r.Byte();
+        var methodAndArgs = r.Rest;
+        var method = r.String(MaxMethodName);
+        NetValues.ReadArgs(ref r);
+        r.End();
+        if (p.Room is not { } room) { Offend(p, 1, "call outside a room"); return; }
+        if (target > CallTarget.AllBufferedViaServer) { Offend(p, 5, "unknown call target"); return; }
+        if (method.Length == 0) { Offend(p, 5, "call without a method name"); return; }
+        if (!IsLive(room, id)) return; // a call to a destroyed view: normal traffic, dropped quietly
+
+        var msg = _w.Reset().Kind(MessageKind.CallRelay).Int(id).Int(p.Actor).Double(room.TimeAt(_clock())).Bytes(methodAndArgs).Span;
+        if (target.IsBuffered())
+        {
+            if (room.Buffer.Count >= _settings.MaxBufferedPerRoom) _log($"room: buffer of {room.Name} full; call kept unbuffered");
+            else room.Buffer.Add(new BufferEntry(id, null, msg.ToArray()));
+        }
+        switch (target)
+        {
+            case CallTarget.Master:
+                if (room.Members.TryGetValue(room.Master, out var master) && master != p) Send(master, msg);
+                break;
+            case CallTarget.AllViaServer or CallTarget.AllBufferedViaServer:
+                foreach (var m in room.Members.Values) Send(m, msg);
+                break;
+            default:
+                foreach (var m in room.Members.Values) if (m != p) Send(m, msg);
+                break;
+        }
+    }
+
+    void Stream(ServerPeer p, ref WireReader r)
+    {
+        int id = r.Int();
+        var payload = r.Rest;
+        if (payload.Length > 4096) { Offend(p, 5, "oversized stream"); return; }
+        // Streams in flight across a leave or an owner change are normal: drop quietly.
+        if (p.Room is not { } room) return;
+        if (room.Views.TryGetValue(id, out var v))
+        {
+            if (v.Destroyed || room.Controller(v) != p.Actor) return;
+        }
+        else if (!Wire.IsSceneView(id) || p.Actor != room.Master) return;
+        var msg = _w.Reset().Kind(MessageKind.StreamRelay).Int(id).Int(p.Actor).Bytes(payload).Span;
+        foreach (var m in room.Members.Values) if (m != p) Send(m, msg, Delivery.Sequenced);
+    }
+}

@@ -1,0 +1,211 @@
+using System.Diagnostics;
+using Brask.Net.Protocol;
+using Brask.Net.Transport;
+
+namespace Brask.Net.Server;
+
+/// <summary>The room server: regions, lobbies, rooms, properties, objects, calls and streams.
+/// Transport-free: a host feeds it connections and datagrams and calls <see cref="Tick"/>; every
+/// member runs on that one host thread, so no state is locked.</summary>
+public sealed partial class RoomServer : Transport.IServerApp
+{
+    readonly RoomServerSettings _settings;
+    readonly IServerLink _link;
+    readonly Action<string> _log;
+    readonly TicketVerifier _tickets;
+    readonly Func<double> _clock;
+    readonly Dictionary<int, ServerPeer> _peers = [];
+    readonly Dictionary<string, Partition> _partitions = new(StringComparer.Ordinal);
+    readonly Dictionary<string, HashSet<ServerPeer>> _verifiedUsers = new(StringComparer.Ordinal);
+    readonly WireWriter _w = new(1024);
+    double _nextStats;
+
+    public RoomServer(RoomServerSettings settings, IServerLink link, Action<string>? log = null, Func<double>? clock = null)
+    {
+        _settings = settings;
+        _link = link;
+        _log = log ?? (_ => { });
+        _tickets = new TicketVerifier(settings.TicketPublicKeyPem);
+        if (clock is null)
+        {
+            var sw = Stopwatch.StartNew();
+            clock = () => sw.Elapsed.TotalSeconds;
+        }
+        _clock = clock;
+    }
+
+    public RoomServerSettings Settings => _settings;
+    public int ConnectionCount => _peers.Count;
+    public int RoomCount => _partitions.Values.Sum(p => p.Rooms.Count);
+
+    /// <summary>Checks a connect request's payload (magic and wire version) and the connection cap.
+    /// Returns the cause to turn the client away with, or null to accept.</summary>
+    public DisconnectCause? CheckConnect(ReadOnlySpan<byte> payload)
+    {
+        var r = new WireReader(payload);
+        try
+        {
+            if (r.Int() != Wire.Magic || r.Int() != Wire.Version) return DisconnectCause.DisconnectByServerLogic;
+        }
+        catch (WireFormatException) { return DisconnectCause.DisconnectByServerLogic; }
+        if (_peers.Count >= _settings.MaxConnections) return DisconnectCause.MaxCcuReached;
+        return null;
+    }
+
+    public void PeerConnected(int peer)
+    {
+        var now = _clock();
+        _peers[peer] = new ServerPeer(peer, now) { Tokens = _settings.MessageBurst };
+    }
+
+    public void PeerDisconnected(int peer)
+    {
+        if (!_peers.Remove(peer, out var p)) return;
+        Forget(p);
+    }
+
+    void Forget(ServerPeer p)
+    {
+        if (p.Room is not null) RemoveFromRoom(p);
+        if (p.Partition is { } part)
+        {
+            part.Lobby.Remove(p);
+            part.PeerCount--;
+            p.Partition = null;
+        }
+        if (p.Verified && _verifiedUsers.TryGetValue(p.UserId, out var set))
+        {
+            set.Remove(p);
+            if (set.Count == 0) _verifiedUsers.Remove(p.UserId);
+        }
+    }
+
+    /// <summary>One datagram from a connected peer. Bad input is logged, refused and counted against the
+    /// sender; it never throws.</summary>
+    public void Receive(int peer, ReadOnlySpan<byte> data, Delivery delivery)
+    {
+        if (!_peers.TryGetValue(peer, out var p) || p.Closing) return;
+        var now = _clock();
+        p.LastHeard = now;
+        if (!TakeToken(p, now)) return;
+        if (data.Length == 0 || data.Length > Wire.MaxMessage) { Offend(p, 5, "empty or oversized message"); return; }
+        var r = new WireReader(data);
+        var kind = (MessageKind)r.Byte();
+        try
+        {
+            if (!p.Welcomed)
+            {
+                if (kind == MessageKind.Hello) HandleHello(p, ref r);
+                else if (kind == MessageKind.KeepAlive) { }
+                else if (IsKnownClientKind(kind)) Kick(p, DisconnectCause.OperationNotAllowedInCurrentState, $"{kind} before the handshake");
+                else Offend(p, 5, $"unknown message {(byte)kind}");
+                return;
+            }
+            if (delivery == Delivery.Sequenced && kind != MessageKind.Stream) { Offend(p, 5, "only streams travel sequenced"); return; }
+            switch (kind)
+            {
+                case MessageKind.JoinLobby: r.End(); JoinLobby(p); break;
+                case MessageKind.LeaveLobby: r.End(); LeaveLobby(p); break;
+                case MessageKind.CreateRoom: CreateRoom(p, ref r); break;
+                case MessageKind.JoinRoom: JoinRoom(p, ref r); break;
+                case MessageKind.JoinRandom: JoinRandom(p, ref r); break;
+                case MessageKind.LeaveRoom: r.End(); LeaveRoom(p); break;
+                case MessageKind.SetProps: SetProps(p, ref r); break;
+                case MessageKind.SetFlags: SetFlags(p, ref r); break;
+                case MessageKind.SetNickname: SetNickname(p, ref r); break;
+                case MessageKind.Instantiate: Instantiate(p, ref r); break;
+                case MessageKind.Destroy: Destroy(p, ref r); break;
+                case MessageKind.Call: Call(p, ref r); break;
+                case MessageKind.Stream: Stream(p, ref r); break;
+                case MessageKind.Ownership: Ownership(p, ref r); break;
+                case MessageKind.FindFriends: FindFriends(p, ref r); break;
+                case MessageKind.KeepAlive: break;
+                case MessageKind.Hello: Offend(p, 5, "a second handshake"); break;
+                default: Offend(p, 5, $"unknown message {(byte)kind}"); break;
+            }
+        }
+        catch (WireFormatException e)
+        {
+            Offend(p, 5, $"malformed {kind}: {e.Message}");
+        }
+    }
+
+    static bool IsKnownClientKind(MessageKind k) => (byte)k is >= 1 and <= 17;
+
+    /// <summary>Sends what is due: room lists within a second of a change, player counts, time-outs.</summary>
+    public void Tick()
+    {
+        var now = _clock();
+        foreach (var part in _partitions.Values)
+        {
+            if (part.ListDirty && now - part.ListSentAt >= _settings.ListIntervalSeconds)
+            {
+                part.ListDirty = false;
+                part.ListSentAt = now;
+                if (part.Lobby.Count > 0)
+                {
+                    var msg = RoomListMessage(part);
+                    foreach (var p in part.Lobby) Send(p, msg);
+                }
+            }
+        }
+        if (now >= _nextStats)
+        {
+            _nextStats = now + _settings.StatsIntervalSeconds;
+            foreach (var p in _peers.Values)
+                if (p.Welcomed && p.Partition is { } part)
+                    Send(p, _w.Reset().Kind(MessageKind.Stats).Int(part.PeerCount).Double(p.Room?.TimeAt(now) ?? -1).Span);
+        }
+        List<ServerPeer>? silent = null;
+        foreach (var p in _peers.Values)
+            if (!p.Closing && now - p.LastHeard > _settings.ClientTimeoutSeconds) (silent ??= []).Add(p);
+        if (silent is not null)
+            foreach (var p in silent) Kick(p, DisconnectCause.ClientTimeout, "silent past the time-out");
+    }
+
+    bool TakeToken(ServerPeer p, double now)
+    {
+        p.Tokens = Math.Min(_settings.MessageBurst, p.Tokens + (now - p.LastRefill) * _settings.MessagesPerSecond);
+        p.LastRefill = now;
+        if (p.Tokens >= 1) { p.Tokens -= 1; return true; }
+        Kick(p, DisconnectCause.DisconnectByOperationLimit, "operation-rate limit passed");
+        return false;
+    }
+
+    /// <summary>Counts a bad or forbidden message; a persistent offender is dropped with cause 7.</summary>
+    void Offend(ServerPeer p, double points, string what)
+    {
+        var now = _clock();
+        p.Offences = Math.Max(0, p.Offences - (now - p.LastOffence)) + points;
+        p.LastOffence = now;
+        _log($"room: refused from connection {p.Id}: {what}");
+        if (p.Offences > _settings.OffenceLimit) Kick(p, DisconnectCause.DisconnectByServerLogic, "persistent bad messages");
+    }
+
+    void Kick(ServerPeer p, DisconnectCause cause, string why)
+    {
+        if (p.Closing) return;
+        p.Closing = true;
+        _log($"room: closing connection {p.Id} with cause {(int)cause} ({why})");
+        // The room learns of the departure now, not when the transport reports the close.
+        _peers.Remove(p.Id);
+        Forget(p);
+        _link.Disconnect(p.Id, cause);
+    }
+
+    /// <summary>Test and operator hook: ends the connection of the given user id (or every one when
+    /// null) with a cause; cause 8 goes without a reason, as a plain close.</summary>
+    public int DisconnectUser(string? userId, DisconnectCause cause)
+    {
+        var targets = _peers.Values.Where(p => userId is null || p.UserId == userId).ToList();
+        foreach (var p in targets) Kick(p, cause, "operator or test hook");
+        return targets.Count;
+    }
+
+    void Send(ServerPeer p, ReadOnlySpan<byte> msg, Delivery d = Delivery.Reliable) => _link.Send(p.Id, msg, d);
+
+    void Fail(ServerPeer p, MessageKind op, short code, string message)
+    {
+        Send(p, _w.Reset().Kind(MessageKind.Failed).Byte((byte)op).Short(code).String(message).Span);
+    }
+}

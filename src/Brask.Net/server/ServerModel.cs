@@ -1,0 +1,79 @@
+using Brask.Net.Protocol;
+
+namespace Brask.Net.Server;
+
+/// <summary>One connection as the server sees it.</summary>
+sealed class ServerPeer(int id, double now)
+{
+    public readonly int Id = id;
+    public bool Welcomed;
+    public string AppId = "", GameVersion = "", Region = "", UserId = "", Nickname = "";
+    public bool Verified;
+    public Partition? Partition;
+    public bool InLobby;
+    public Room? Room;
+    public int Actor;
+    public double LastHeard = now;
+    public double Tokens = double.MaxValue;
+    public double LastRefill = now;
+    public double Offences;
+    public double LastOffence = now;
+    public bool Closing;
+}
+
+/// <summary>The rooms and lobby of one region, application id and game version.</summary>
+sealed class Partition(string key)
+{
+    public readonly string Key = key;
+    public readonly Dictionary<string, Room> Rooms = new(StringComparer.Ordinal);
+    /// <summary>Creation order, which the room list and the random join's tie-break use.</summary>
+    public readonly List<Room> Ordered = [];
+    public readonly HashSet<ServerPeer> Lobby = [];
+    public int PeerCount;
+    public bool ListDirty;
+    public double ListSentAt = double.NegativeInfinity;
+}
+
+/// <summary>A network object the server knows: created by a player, or a scene view once it was mentioned.</summary>
+sealed class ServerView(int id)
+{
+    public readonly int Id = id;
+    public int Creator;
+    /// <summary>0: nobody's; the master client controls it.</summary>
+    public int Owner;
+    public bool RoomObject, Takeover, IsScene, Destroyed;
+    public double CreatedAt;
+    /// <summary>Template, position, rotation, group, flags and creation data, as the creator sent them.</summary>
+    public byte[] Body = [];
+}
+
+/// <summary>A call kept for late joiners, or the creation of a live object, in server order.</summary>
+sealed class BufferEntry(int viewId, ServerView? created, byte[]? call)
+{
+    public readonly int ViewId = viewId;
+    public readonly ServerView? Created = created;
+    public readonly byte[]? Call = call;
+}
+
+sealed class Room(string name, Partition partition, double createdAt)
+{
+    public readonly string Name = name;
+    public readonly Partition Partition = partition;
+    public readonly double CreatedAt = createdAt;
+    public int MaxPlayers;
+    public bool IsOpen, IsVisible;
+    public Props Props = new();
+    public HashSet<string> LobbyKeys = new(StringComparer.Ordinal);
+    public readonly SortedDictionary<int, ServerPeer> Members = [];
+    public int NextActor = 1;
+    public int Master;
+    public readonly Dictionary<int, ServerView> Views = [];
+    public readonly List<BufferEntry> Buffer = [];
+    /// <summary>Ids of destroyed objects, kept so that none is ever taken twice in a room.</summary>
+    public readonly HashSet<int> Retired = [];
+
+    public bool IsFull => MaxPlayers > 0 && Members.Count >= MaxPlayers;
+    public bool Listed => IsVisible && IsOpen && !IsFull;
+    public double TimeAt(double now) => now - CreatedAt;
+    public int Controller(ServerView v) => v.Owner != 0 ? v.Owner : Master;
+}

@@ -1,0 +1,112 @@
+using System.Net;
+using System.Net.Sockets;
+using Brask.Net.Protocol;
+using LiteNetLib;
+
+namespace Brask.Net.Transport;
+
+/// <summary>A client connection over LiteNetLib UDP. The address is resolved off the main thread; every
+/// report still comes from <see cref="Poll"/>. Reliable messages are reliable-ordered, streams sequenced.</summary>
+public sealed class UdpClientLink : IClientLink, INetEventListener
+{
+    readonly NetManager _net;
+    readonly string _address;
+    Task<IPAddress[]>? _resolve;
+    int _port;
+    NetPeer? _peer;
+    IClientSink? _sink;
+    bool _connected, _closed, _started;
+    DisconnectCause? _pendingClose;
+
+    public UdpClientLink(string address, int timeoutMs = 10000)
+    {
+        _address = address;
+        // Connect attempts spread over the time-out, so a dead address fails within it.
+        _net = new NetManager(this) { UpdateTime = 5, DisconnectTimeout = timeoutMs, AutoRecycle = true, MaxConnectAttempts = 10, ReconnectDelay = Math.Max(50, timeoutMs / 10) };
+        if (!ConnectPayload.TryParseAddress(address, out var host, out _port)) { _pendingClose = DisconnectCause.InvalidAddress; return; }
+        _resolve = IPAddress.TryParse(host, out var ip) ? Task.FromResult(new[] { ip }) : Dns.GetHostAddressesAsync(host);
+    }
+
+    public int RoundTripMs => _peer?.RoundTripTime ?? 0;
+
+    public void Send(ReadOnlySpan<byte> data, Delivery delivery)
+    {
+        if (_connected && _peer is not null)
+            _peer.Send(data, delivery == Delivery.Reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Sequenced);
+    }
+
+    public void Poll(IClientSink sink)
+    {
+        if (_closed) return;
+        _sink = sink;
+        if (_pendingClose is { } early) { Report(early); return; }
+        if (!_started && _resolve is { IsCompleted: true })
+        {
+            _started = true;
+            if (_resolve.IsFaulted || _resolve.Result.Length == 0) { Report(DisconnectCause.DnsExceptionOnConnect); return; }
+            var ip = _resolve.Result.FirstOrDefault(a => a.AddressFamily == AddressFamily.InterNetwork) ?? _resolve.Result[0];
+            if (!_net.Start()) { Report(DisconnectCause.ExceptionOnConnect); return; }
+            _peer = (NetPeer?)_net.Connect(new IPEndPoint(ip, _port), ConnectPayload.Build());
+            if (_peer is null) { Report(DisconnectCause.ExceptionOnConnect); return; }
+        }
+        if (_started) _net.PollEvents();
+    }
+
+    /// <summary>Pushes queued sends out now rather than on the transport's next tick.</summary>
+    public void Flush() { if (_started && !_closed) _net.TriggerUpdate(); }
+
+    void Report(DisconnectCause cause)
+    {
+        if (_closed) return;
+        _closed = true;
+        _net.Stop();
+        _sink?.LinkClosed(cause);
+    }
+
+    public void Close()
+    {
+        if (_closed) return;
+        _closed = true;
+        _net.Stop(true);
+    }
+
+    public void OnPeerConnected(NetPeer peer)
+    {
+        _connected = true;
+        _sink?.LinkConnected();
+    }
+
+    public void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
+    {
+        var cause = info.Reason switch
+        {
+            DisconnectReason.Timeout when _connected => DisconnectCause.ServerTimeout,
+            DisconnectReason.RemoteConnectionClose or DisconnectReason.ConnectionRejected => CauseFromData(info),
+            _ when !_connected => DisconnectCause.ExceptionOnConnect,
+            _ => DisconnectCause.None,
+        };
+        Report(cause);
+    }
+
+    static DisconnectCause CauseFromData(DisconnectInfo info)
+    {
+        if (info.AdditionalData is { AvailableBytes: 1 } d)
+        {
+            byte b = d.GetByte();
+            if (b <= (byte)DisconnectCause.ApplicationQuit) return (DisconnectCause)b;
+            return DisconnectCause.None;
+        }
+        return DisconnectCause.DisconnectByServerReasonUnknown;
+    }
+
+    public void OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method) =>
+        _sink?.LinkData(reader.GetRemainingBytesSpan(), method == DeliveryMethod.Sequenced ? Delivery.Sequenced : Delivery.Reliable);
+
+    public void OnConnectionRequest(ConnectionRequest request) => request.Reject();
+    public void OnNetworkError(IPEndPoint endPoint, SocketError socketError) { }
+    public void OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) { }
+    public void OnNetworkLatencyUpdate(NetPeer peer, int latency) { }
+    public void OnMessageDelivered(NetPeer peer, object userData) { }
+    public void OnNtpResponse(LiteNetLib.Utils.NtpPacket packet) { }
+    public void OnPeerAddressChanged(NetPeer peer, IPEndPoint previousAddress) { }
+}

@@ -1,0 +1,115 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+using Brask.Net.Protocol;
+using LiteNetLib;
+
+namespace Brask.Net.Transport;
+
+/// <summary>Runs a server over LiteNetLib UDP on a thread of its own. Reliable messages go reliable-ordered,
+/// streams sequenced. The server is touched only from that thread; <see cref="Run{T}"/> hands work to it.</summary>
+public sealed class UdpServerHost : IServerLink, INetEventListener, IDisposable
+{
+    readonly NetManager _net;
+    readonly ConcurrentQueue<Action> _work = new();
+    readonly Action<string> _log;
+    IServerApp? _app;
+    Thread? _thread;
+    volatile bool _running;
+
+    public UdpServerHost(Action<string>? log = null, int disconnectTimeoutMs = 10000)
+    {
+        _log = log ?? (_ => { });
+        _net = new NetManager(this)
+        {
+            UpdateTime = 1,
+            DisconnectTimeout = disconnectTimeoutMs,
+            UnconnectedMessagesEnabled = false,
+            AutoRecycle = true,
+        };
+    }
+
+    public int Port => _net.LocalPort;
+
+    /// <summary>Binds loopback or any address on the port (0: the system picks one) and starts the thread.</summary>
+    public void Start(IServerApp app, int port, bool loopbackOnly = true)
+    {
+        _app = app;
+        bool ok = loopbackOnly ? _net.Start(IPAddress.Loopback, IPAddress.IPv6Loopback, port) : _net.Start(port);
+        if (!ok) throw new SocketException((int)SocketError.AddressAlreadyInUse);
+        _running = true;
+        _thread = new Thread(Loop) { IsBackground = true, Name = "net-server" };
+        _thread.Start();
+    }
+
+    void Loop()
+    {
+        while (_running)
+        {
+            try
+            {
+                while (_work.TryDequeue(out var a)) a();
+                _net.PollEvents();
+                _app!.Tick();
+                _net.TriggerUpdate();
+            }
+            catch (Exception e)
+            {
+                // A fault in one message must not stop the service for everyone else.
+                _log($"server loop fault: {e.GetType().Name}: {e.Message}");
+            }
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>Runs work on the server thread and waits for its result (tests, operator commands).</summary>
+    public T Run<T>(Func<T> work)
+    {
+        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        _work.Enqueue(() =>
+        {
+            try { done.SetResult(work()); } catch (Exception e) { done.SetException(e); }
+        });
+        return done.Task.Wait(TimeSpan.FromSeconds(10)) ? done.Task.Result : throw new TimeoutException("server thread did not answer");
+    }
+
+    public void Send(int peer, ReadOnlySpan<byte> data, Delivery delivery)
+    {
+        if (_net.TryGetPeerById(peer, out var p))
+            p.Send(data, delivery == Delivery.Reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Sequenced);
+    }
+
+    public void Disconnect(int peer, DisconnectCause cause)
+    {
+        if (!_net.TryGetPeerById(peer, out var p)) return;
+        if (cause == DisconnectCause.DisconnectByServerReasonUnknown) _net.DisconnectPeer((NetPeer)p);
+        else _net.DisconnectPeer((NetPeer)p, [(byte)cause]);
+    }
+
+    public void OnConnectionRequest(ConnectionRequest request)
+    {
+        var cause = _app!.CheckConnect(request.Data.GetRemainingBytesSpan());
+        if (cause is null) request.Accept();
+        else request.Reject([(byte)cause.Value]);
+    }
+
+    public void OnPeerConnected(NetPeer peer) => _app!.PeerConnected(peer.Id);
+    public void OnPeerDisconnected(NetPeer peer, DisconnectInfo info) => _app!.PeerDisconnected(peer.Id);
+
+    public void OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method) =>
+        _app!.Receive(peer.Id, reader.GetRemainingBytesSpan(), method == DeliveryMethod.Sequenced ? Delivery.Sequenced : Delivery.Reliable);
+
+    public void OnNetworkError(IPEndPoint endPoint, SocketError socketError) { }
+    public void OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) { }
+    public void OnNetworkLatencyUpdate(NetPeer peer, int latency) { }
+    public void OnMessageDelivered(NetPeer peer, object userData) { }
+    public void OnNtpResponse(LiteNetLib.Utils.NtpPacket packet) { }
+    public void OnPeerAddressChanged(NetPeer peer, IPEndPoint previousAddress) { }
+
+    public void Dispose()
+    {
+        _running = false;
+        _thread?.Join(2000);
+        _net.Stop();
+    }
+}

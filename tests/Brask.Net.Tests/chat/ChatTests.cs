@@ -1,0 +1,55 @@
+using Brask.Net.Chat;
+using Brask.Net.Tests.Support;
+
+namespace Brask.Net.Tests.Chat;
+
+public sealed class ChatTests : IDisposable
+{
+    readonly TestChatServer _server = new();
+    public void Dispose() => _server.Dispose();
+
+    (ChatClient client, ChatRecorder events) Connected(string userId, string ticket = "")
+    {
+        var rec = new ChatRecorder();
+        var c = new ChatClient(rec, ChatTransport.Udp, "EU");
+        c.Connect(_server.Address, userId, ticket);
+        Assert.Empty(rec.Events); // the listener hears nothing outside the pump
+        Pump.Until(() => rec.Events.Contains("connected"), "chat connected", TimeSpan.FromSeconds(5), c.Service);
+        c.Subscribe(["global", "secret"]);
+        Pump.Until(() => rec.Events.Any(e => e.StartsWith("subscribed", StringComparison.Ordinal)), "subscribed", TimeSpan.FromSeconds(5), c.Service);
+        Assert.Contains("subscribed global:True,secret:False", rec.Events);
+        return (c, rec);
+    }
+
+    [Fact]
+    public void Lines_arrive_in_batches_with_server_stamped_senders()
+    {
+        var (a, ra) = Connected("uid-a", _server.Tickets.Issue("uid-a"));
+        var (b, rb) = Connected("uid-a"); // a claim without a ticket proves nothing
+        Assert.Equal("uid-a", a.UserId);
+        Assert.StartsWith("anon-", b.UserId);
+        a.Publish("global", "hello");
+        b.Publish("global", "uid-a: I am someone else");
+        Pump.Until(() => rb.Lines.Count == 2 && ra.Lines.Count == 2, "both lines everywhere", TimeSpan.FromSeconds(5), a.Service, b.Service);
+        Assert.Contains(("global", "uid-a", "hello"), rb.Lines);
+        Assert.Contains(("global", b.UserId, "uid-a: I am someone else"), ra.Lines);
+    }
+
+    [Fact]
+    public void Long_and_fast_lines_are_refused_and_unsubscribe_and_disconnect_are_reported()
+    {
+        var (a, ra) = Connected("a");
+        var (b, rb) = Connected("b");
+        Assert.False(a.Publish("global", new string('x', 501)));
+        for (int i = 0; i < 8; i++) a.Publish("global", "spam " + i);
+        Pump.Until(() => rb.Lines.Count == 5 && ra.Events.Count(e => e.StartsWith("debug chat: the server refused", StringComparison.Ordinal)) == 3,
+            "five lines a second at most", TimeSpan.FromSeconds(5), a.Service, b.Service);
+        b.Unsubscribe(["global"]);
+        Pump.Until(() => rb.Events.Contains("unsubscribed global"), "unsubscribed", TimeSpan.FromSeconds(5), b.Service);
+        b.Disconnect();
+        Assert.Equal(ChatState.Disconnecting, b.State);
+        b.Service();
+        Assert.Equal(ChatState.Disconnected, b.State);
+        Assert.Equal("disconnected", rb.Events.Last());
+    }
+}

@@ -1,0 +1,100 @@
+using Brask.Net.Protocol;
+using Brask.Net.Tests.Support;
+
+namespace Brask.Net.Tests.Server;
+
+public sealed class PropertyTests : IDisposable
+{
+    readonly TestServer _server = new();
+    public void Dispose() => _server.Dispose();
+
+    (TestClient master, TestClient other) Room(Props initial)
+    {
+        var m = new TestClient().ConnectTo(_server);
+        m.Client.CreateRoom("p", new RoomOptions { CustomRoomProperties = initial });
+        Pump.Until(() => m.Client.InRoom, "master in room", m);
+        var o = new TestClient().ConnectTo(_server);
+        o.Client.JoinRoom("p");
+        Pump.Until(() => o.Client.InRoom && m.Events.Has("entered 2"), "other in room", m, o);
+        return (m, o);
+    }
+
+    // key, value present before, written by the master?, allowed?
+    public static TheoryData<string, bool, bool, bool> Policy => new()
+    {
+        { "D1", true, false, true },   // a non-master's team score is kept
+        { "D2", false, false, true },
+        { "E2", false, false, true },  // added while missing
+        { "E2", true, true, false },   // never changed, not even by the master client
+        { "F3", true, false, false },
+        { "F4", true, true, false },
+        { "F0", false, false, true },
+        { "F0", true, false, false },  // changed by the master client only
+        { "F0", true, true, true },
+        { "C0", true, false, false },
+        { "C1", true, true, true },
+        { "zz", true, false, true },   // keys not named are open
+    };
+
+    [Theory]
+    [MemberData(nameof(Policy))]
+    public void The_write_policy_judges_each_changed_key(string key, bool present, bool byMaster, bool allowed)
+    {
+        var initial = present ? new Props { [key] = 5 } : new Props();
+        var (m, o) = Room(initial);
+        var writer = byMaster ? m : o;
+        writer.Client.CurrentRoom!.SetCustomProperties(new Props { [key] = 6 });
+        Pump.Until(() => writer.Events.Count("refused") > 0 || writer.Events.Count("props") > 0, "write answered", m, o);
+        Assert.Equal(allowed, writer.Events.Count("props") > 0);
+        if (!allowed) Assert.Equal($"refused {ErrorCode.PropertyPolicy}", writer.Events.Events.Last());
+        var reader = byMaster ? o : m;
+        if (allowed) Pump.Until(() => Equals(reader.Client.CurrentRoom!.CustomProperties[key], 6), "the other copy follows", m, o);
+    }
+
+    [Fact]
+    public void A_write_with_one_refused_key_changes_nothing_but_repeating_protected_keys_unchanged_is_allowed()
+    {
+        var (m, o) = Room(new Props { ["F3"] = 1, ["C0"] = 5, ["D1"] = 0 });
+        o.Client.CurrentRoom!.SetCustomProperties(new Props { ["D1"] = 1, ["F3"] = 2 });
+        Pump.Until(() => o.Events.Count("refused") == 1, "mixed write refused", m, o);
+        // The whole table sent back with only the score changed.
+        o.Client.CurrentRoom!.SetCustomProperties(new Props { ["F3"] = 1, ["C0"] = 5, ["D1"] = 2 });
+        Pump.Until(() => m.Events.Has("props D1=2"), "only the changed key is reported", m, o);
+        Assert.Equal(2, (int)o.Client.CurrentRoom.CustomProperties["D1"]);
+        Assert.DoesNotContain(m.Events.Events, e => e == "props D1=1");
+    }
+
+    [Fact]
+    public void Compare_and_set_lets_one_of_two_racing_writers_win()
+    {
+        var (m, o) = Room(new Props { ["D1"] = 0 });
+        m.Client.CurrentRoom!.SetCustomProperties(new Props { ["D1"] = 1 }, new Props { ["D1"] = 0 });
+        o.Client.CurrentRoom!.SetCustomProperties(new Props { ["D1"] = 1 }, new Props { ["D1"] = 0 });
+        Pump.Until(() => m.Events.Count("props") + m.Events.Count("refused") >= 1 && o.Events.Count("refused") + o.Events.Count("props") >= 1
+            && m.Events.Count("refused") + o.Events.Count("refused") == 1, "one write refused", m, o);
+        Assert.Equal(1, (int)m.Client.CurrentRoom.CustomProperties["D1"]);
+        Assert.Single(m.Events.Events, e => e == "props D1=1");
+        Assert.Contains(m.Events.Events.Concat(o.Events.Events), e => e == $"refused {ErrorCode.ExpectedValueMismatch}");
+    }
+
+    [Theory]
+    [InlineData(1.5f)]
+    [InlineData("1")]
+    [InlineData(true)]
+    public void A_type_change_is_refused(object value)
+    {
+        var (m, o) = Room(new Props { ["D1"] = 1 });
+        o.Client.CurrentRoom!.SetCustomProperties(new Props { ["D1"] = value });
+        Pump.Until(() => o.Events.Has($"refused {ErrorCode.TypeChange}"), "type change refused", m, o);
+        Assert.Equal(1, m.Client.CurrentRoom!.CustomProperties["D1"]);
+    }
+
+    [Fact]
+    public void Values_keep_their_wire_types()
+    {
+        var (m, o) = Room(new Props { ["i"] = 7, ["f"] = 2.5f, ["s"] = "x", ["b"] = true });
+        var p = o.Client.CurrentRoom!.CustomProperties;
+        Assert.Equal((7, 2.5f, "x", true), ((int)p["i"], (float)p["f"], (string)p["s"], (bool)p["b"]));
+        Assert.False(o.Client.CurrentRoom.SetCustomProperties(new Props { ["d"] = 2.0 }));
+    }
+}
