@@ -29,8 +29,11 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>The silent audio backend, which records every play.</summary>
     public SilentAudioBackend Audio => (SilentAudioBackend)World.AudioBackend!;
 
-    /// <summary>Input for the coming frames (filled by the input layer's headless source).</summary>
-    public object? Input { get; set; }
+    /// <summary>
+    /// The input devices as they are for the coming frames: keys held, pointer position, wheel,
+    /// fingers, typed text. Set it between steps; the engine reads it at the start of each frame.
+    /// </summary>
+    public InputState Input { get { World.MakeCurrent(); return EngineSystems.Get<InputSystem>().State; } }
 
     /// <summary>Makes this host's world current on the calling thread (done by every step too).</summary>
     public void MakeCurrent() => World.MakeCurrent();

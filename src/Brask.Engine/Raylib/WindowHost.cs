@@ -41,6 +41,7 @@ public sealed class WindowHost : IDisposable
     {
         options ??= new WindowOptions();
         if (s_open is not null) throw new InvalidOperationException("A window is already open in this process");
+        if (DisplayProbe.WhyNoDisplay() is { } noDisplay) throw new WindowOpenException($"Cannot open the window: {noDisplay}");
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
         var flags = (RL.ConfigFlags)0;
         if (options.Resizable) flags |= RL.ConfigFlags.ResizableWindow;
@@ -50,10 +51,7 @@ public sealed class WindowHost : IDisposable
         RL.Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!RL.Raylib.IsWindowReady())
         {
-            string why = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
-                ? "no display is set (DISPLAY is empty; run under a desktop session or xvfb-run)"
-                : "the display refused an OpenGL 3.3 window";
-            throw new WindowOpenException($"Cannot open the window: {why}");
+            throw new WindowOpenException("Cannot open the window: the display refused an OpenGL 3.3 window");
         }
         s_open = this;
         RL.Raylib.SetExitKey(RL.KeyboardKey.Null);

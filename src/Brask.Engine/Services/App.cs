@@ -121,7 +121,7 @@ internal sealed class ScreenState
 }
 
 /// <summary>The window's (or the headless host's virtual) size in pixels.</summary>
-public static class Screen
+public static partial class Screen
 {
     public static int Width => EngineWorld.Current.Screen.Width;
     public static int Height => EngineWorld.Current.Screen.Height;

@@ -83,16 +83,23 @@ public class FrameOrderTests
         using var host = new HeadlessHost();
         int mainThread = Environment.CurrentManagedThreadId;
         int resumedOn = -1, resumedFrame = -1;
+        var done = new TaskCompletionSource();
         async Task Work()
         {
-            await Task.Run(() => { }).ConfigureAwait(true);
+            await done.Task;
             resumedOn = Environment.CurrentManagedThreadId;
             resumedFrame = Time.FrameCount;
         }
         var t = Work();
-        host.StepUntil(() => t.IsCompleted, 600, "await resumes");
+        host.Step();
+        var other = new Thread(() => done.SetResult());
+        other.Start();
+        other.Join();
+        Assert.False(t.IsCompleted);
+        host.Step();
+        Assert.True(t.IsCompleted);
         Assert.Equal(mainThread, resumedOn);
-        Assert.True(resumedFrame >= 1);
+        Assert.Equal(2, resumedFrame);
     }
 
     [Fact]

@@ -1,0 +1,146 @@
+using System.Numerics;
+
+namespace Brask.Engine.UI;
+
+/// <summary>Label styles (combinable).</summary>
+[Flags]
+public enum FontStyle { Normal = 0, Bold = 1, Underline = 2 }
+
+/// <summary>
+/// A text label. With <see cref="RichText"/> on (the default) its text may carry the tags of
+/// <see cref="UI.RichText"/>; switch it off to draw every character as typed. Text that came
+/// from a player, a peer or a page must be escaped with <c>RichText.Escape</c>. Layout (wrapping,
+/// alignment, overflow) uses the font's own metrics, so it is the same headless and on screen;
+/// a character the font lacks is drawn as a box, and very long texts are cut off.
+/// </summary>
+public sealed class Label : Graphic
+{
+    string text = "";
+    readonly RichTextResult parsed = new();
+    readonly TextLayoutResult layout = new(), measure = new();
+    (string, bool, float, FontStyle)? parseKey;
+    (Vector2, TextAnchor, HorizontalWrapMode, VerticalWrapMode, float, int, bool, Font)? layoutKey, measureKey;
+
+    public string Text { get => text; set => text = value ?? ""; }
+    public Font? Font { get; set; }
+    public float FontSize { get; set; } = 14;
+    public FontStyle FontStyle { get; set; }
+    public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
+    public HorizontalWrapMode HorizontalOverflow { get; set; } = HorizontalWrapMode.Wrap;
+    public VerticalWrapMode VerticalOverflow { get; set; } = VerticalWrapMode.Truncate;
+    public float LineSpacing { get; set; } = 1;
+    /// <summary>When false every character is drawn literally (no tags, no entities).</summary>
+    public bool RichText { get; set; } = true;
+    /// <summary>The sprites of <c>&lt;sprite=N&gt;</c>; the default sheet when null.</summary>
+    public SpriteSheet? SpriteSheet { get; set; }
+
+    /// <summary>Draws <see cref="Text"/> as '*' characters (password fields set this).</summary>
+    internal char MaskChar;
+
+    Font EffectiveFont => Font ?? Font.Default;
+    SpriteSheet? EffectiveSheet => SpriteSheet ?? UiSystem.Current.DefaultSpriteSheet;
+
+    /// <summary>The parsed and placed text for the current rectangle.</summary>
+    public TextLayoutResult GetLayout() => Ensure(RectTransform.Rect.Size, true, null, layout, ref layoutKey);
+
+    internal TextLayoutResult GetLayoutWithCarets() => Ensure(RectTransform.Rect.Size, true, null, layout, ref layoutKey);
+
+    /// <summary>Width the text wants on one line (its longest line).</summary>
+    public float PreferredWidth => Ensure(Vector2.Zero, false, HorizontalWrapMode.Overflow, measure, ref measureKey).PreferredSize.X;
+
+    /// <summary>Height the text wants at the current width.</summary>
+    public float PreferredHeight => Ensure(RectTransform.Rect.Size, false, null, measure, ref measureKey).PreferredSize.Y;
+
+    internal override Vector2 PreferredSize => new(PreferredWidth, PreferredHeight);
+
+    /// <summary>Height the text wants at a given width.</summary>
+    public float PreferredHeightFor(float width) => Ensure(new Vector2(width, 0), false, null, measure, ref measureKey).PreferredSize.Y;
+
+    public override void SetNativeSize()
+    {
+        float w = PreferredWidth;
+        RectTransform.SetSizeWithCurrentAnchors(0, w);
+        RectTransform.SetSizeWithCurrentAnchors(1, PreferredHeightFor(w));
+    }
+
+    /// <summary>The parse of the current text (tags applied).</summary>
+    public RichTextResult Parsed { get { EnsureParsed(); return parsed; } }
+
+    bool EnsureParsed()
+    {
+        string shown = MaskChar != 0 ? new string(MaskChar, text.Length) : text;
+        bool rich = RichText && MaskChar == 0;
+        var pk = (shown, rich, FontSize, FontStyle);
+        if (parseKey is { } old && old.Equals(pk)) return false;
+        UI.RichText.Parse(shown, FontSize, rich, parsed, FontStyle);
+        parseKey = pk;
+        layoutKey = null; measureKey = null;
+        return true;
+    }
+
+    TextLayoutResult Ensure(Vector2 size, bool carets, HorizontalWrapMode? wrap, TextLayoutResult into,
+        ref (Vector2, TextAnchor, HorizontalWrapMode, VerticalWrapMode, float, int, bool, Font)? cacheKey)
+    {
+        EnsureParsed();
+        var font = EffectiveFont;
+        int sprites = EffectiveSheet?.Count ?? 0;
+        var lk = (size, Alignment, wrap ?? HorizontalOverflow, VerticalOverflow, LineSpacing, sprites, carets, font);
+        if (cacheKey is { } old && old.Equals(lk)) return into;
+        TextLayout.Layout(parsed, FontMetrics.Of(font), size.X, size.Y, Alignment, lk.Item3, VerticalOverflow, LineSpacing, into, carets, sprites);
+        cacheKey = lk;
+        return into;
+    }
+
+    internal override void Populate(UiBuildContext ctx)
+    {
+        var baseColor = DrawColor;
+        if (baseColor.A * ctx.Alpha <= 0 || text.Length == 0) return;
+        var font = EffectiveFont;
+        var m = FontMetrics.Of(font);
+        var l = GetLayout();
+        var r = RectTransform.Rect;
+        var origin = new Vector2(r.X, r.Y);
+        var sheet = EffectiveSheet;
+        foreach (var g in l.Glyphs)
+        {
+            var st = parsed.Styles[g.Style];
+            var c = StyleColor(st, baseColor);
+            var p = origin + g.Position;
+            if (g.IsSprite)
+            {
+                if (sheet == null || g.Sprite >= sheet.Count) continue;
+                var sp = sheet.Sprites[g.Sprite];
+                float alpha = baseColor.A * (st.Alpha ?? 1);
+                var box = new Rect(p.X + g.Size * 0.05f, p.Y - m.Descent * g.Size, g.Size, g.Size);
+                var (u0, u1) = Image.SpriteUv(sp);
+                ctx.Quad(box, new Color(1, 1, 1, alpha), sp.Texture, u0, u1);
+                continue;
+            }
+            if (g.Missing)
+            {
+                float t = MathF.Max(1, g.Size * 0.06f);
+                var b = new Rect(p.X + g.Advance * 0.1f, p.Y, g.Advance * 0.8f, m.Ascent * g.Size * 0.9f);
+                ctx.Quad(new Rect(b.X, b.Y, b.Width, t), c);
+                ctx.Quad(new Rect(b.X, b.YMax - t, b.Width, t), c);
+                ctx.Quad(new Rect(b.X, b.Y, t, b.Height), c);
+                ctx.Quad(new Rect(b.XMax - t, b.Y, t, b.Height), c);
+                continue;
+            }
+            var top = new Vector2(p.X, p.Y + m.Ascent * g.Size);
+            ctx.Glyph(font, g.Char, top, g.Size, c);
+            if (st.Bold) ctx.Glyph(font, g.Char, top + new Vector2(MathF.Max(0.5f, g.Size * 0.035f), 0), g.Size, c);
+        }
+        foreach (var line in l.Lines)
+        {
+            var c = StyleColor(parsed.Styles[line.Style], baseColor);
+            ctx.Quad(new Rect(origin.X + line.From.X, origin.Y + line.From.Y - line.Thickness / 2, line.Length, line.Thickness), c);
+        }
+    }
+
+    static Color StyleColor(RichStyle st, Color baseColor)
+    {
+        var c = st.Color ?? new Color(baseColor.R, baseColor.G, baseColor.B, 1);
+        float a = (st.Alpha ?? c.A) * baseColor.A;
+        return new Color(c.R, c.G, c.B, a);
+    }
+}

@@ -1,0 +1,202 @@
+using System.Numerics;
+
+namespace Brask.Engine.UI;
+
+/// <summary>
+/// The UI of one engine world: its canvases, the layout pass, pointer routing, the selected
+/// element and the draw list. The frame runs it twice: at the start (after input is read:
+/// layout, then pointer events, then keys for a focused input field) and after the late update
+/// (layout again, so drawing shows this frame's changes). Main thread only.
+/// </summary>
+public sealed partial class UiSystem
+{
+    /// <summary>Pixels the pointer must move from its press before a drag begins.</summary>
+    public const float DragThreshold = 10;
+
+    readonly List<Canvas> canvases = new();
+    int registrations;
+    internal readonly List<CanvasFrame> frames = new();
+    readonly Dictionary<int, PointerState> pointers = new();
+    readonly UiDrawList drawList = new();
+    readonly UiBuildContext build = new();
+    SceneObject? selected;
+
+    public Vector2 ScreenSize => new(Screen.Width, Screen.Height);
+
+    /// <summary>The current world's UI.</summary>
+    public static UiSystem Current => EngineSystems.Get<UiSystem>();
+
+    public UiSystem()
+    {
+        // The input system drives the start-of-frame pass (after it has read the devices).
+        _ = EngineSystems.Get<InputSystem>();
+        EngineSystems.AfterLateUpdate.Add(LayoutAll);
+        if (EngineWorld.Current.HasWindow) RaylibUiRenderer.Attach(this);
+    }
+
+    internal void OnInputPhase(InputSystem input)
+    {
+        LayoutAll();
+        RoutePointers(input);
+        ProcessFocused(input);
+    }
+
+    /// <summary>Sprites for <c>&lt;sprite=N&gt;</c> in labels without a sheet of their own.</summary>
+    public SpriteSheet? DefaultSpriteSheet { get; set; }
+
+    public IReadOnlyList<Canvas> Canvases => canvases;
+
+    internal void Register(Canvas c)
+    {
+        if (canvases.Contains(c)) return;
+        c.registration = ++registrations;
+        canvases.Add(c);
+    }
+
+    internal void Unregister(Canvas c) => canvases.Remove(c);
+
+    internal struct Entry
+    {
+        public Graphic Graphic;
+        public Matrix4x4 Matrix;
+        public float Alpha;
+        public int Clip;
+        public bool Blocks;
+    }
+
+    internal sealed class CanvasFrame
+    {
+        public Canvas Canvas = null!;
+        public readonly List<Entry> Entries = new();
+        public readonly List<Rect> Clips = new();
+    }
+
+    // ---------------------------------------------------------------- layout
+
+    /// <summary>Lays out every root canvas: sizes, layout groups, fitters, matrices, clip rectangles.</summary>
+    public void LayoutAll()
+    {
+        int used = 0;
+        var order = canvases.Where(c => EngineObject.Alive(c) && c.IsActiveAndEnabled && c.IsRootCanvas)
+            .OrderBy(c => c.RenderMode == RenderMode.WorldSpace ? 1 : 0).ThenBy(c => c.SortingOrder).ThenBy(c => c.registration).ToList();
+        foreach (var c in order)
+        {
+            if (used == frames.Count) frames.Add(new CanvasFrame());
+            var f = frames[used++];
+            f.Canvas = c; f.Entries.Clear(); f.Clips.Clear();
+            c.UpdateOwnRect();
+            Walk(f, c.RectTransform, c.CanvasToTarget(), 1, -1, true, true, isRoot: true);
+        }
+        frames.RemoveRange(used, frames.Count - used);
+    }
+
+    void Walk(CanvasFrame f, RectTransform rt, Matrix4x4 parentMatrix, float alpha, int clip, bool blocks, bool interactable, bool isRoot = false)
+    {
+        var obj = rt.SceneObject;
+        if (!isRoot)
+        {
+            obj.GetComponent<Canvas>()?.UpdateOwnRect();
+            rt.Sync();
+            var fitter = obj.GetComponent<ContentSizeFitter>();
+            if (fitter != null && fitter.IsActiveAndEnabled) fitter.Apply(rt);
+            rt.Write();
+        }
+        var group = obj.GetComponent<LayoutGroup>();
+        if (group != null && group.IsActiveAndEnabled) group.Arrange(rt);
+
+        var m = isRoot ? parentMatrix : rt.LocalMatrix * parentMatrix;
+        var cg = obj.GetComponent<CanvasGroup>();
+        if (cg != null) { alpha *= cg.Alpha; blocks &= cg.BlocksRaycasts; interactable &= cg.Interactable; }
+
+        var mask = obj.GetComponent<Mask>();
+        int ownClip = clip;
+        if (mask != null && mask.IsActiveAndEnabled && f.Canvas.RenderMode == RenderMode.ScreenSpaceOverlay)
+        {
+            var r = rt.Rect;
+            var a = Vector3.Transform(new Vector3(r.X, r.Y, 0), m);
+            var b = Vector3.Transform(new Vector3(r.XMax, r.YMax, 0), m);
+            var c2 = Vector3.Transform(new Vector3(r.X, r.YMax, 0), m);
+            var d = Vector3.Transform(new Vector3(r.XMax, r.Y, 0), m);
+            var min = Vector2.Min(Vector2.Min(new(a.X, a.Y), new(b.X, b.Y)), Vector2.Min(new(c2.X, c2.Y), new(d.X, d.Y)));
+            var max = Vector2.Max(Vector2.Max(new(a.X, a.Y), new(b.X, b.Y)), Vector2.Max(new(c2.X, c2.Y), new(d.X, d.Y)));
+            var rect = Rect.FromMinMax(min, max);
+            if (clip >= 0) rect = rect.Intersect(f.Clips[clip]);
+            f.Clips.Add(rect);
+            clip = f.Clips.Count - 1;
+            if (!mask.ShowMaskGraphic) ownClip = -2;
+        }
+
+        foreach (var sel in obj.GetComponents<Selectable>())
+            sel.UpdateVisual(interactable);
+
+        foreach (var g in obj.GetComponents<Graphic>())
+        {
+            if (!g.IsActiveAndEnabled) continue;
+            f.Entries.Add(new Entry { Graphic = g, Matrix = m, Alpha = ownClip == -2 ? 0 : alpha, Clip = clip, Blocks = blocks });
+        }
+
+        var t = rt.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i);
+            if (!child.SceneObject.ActiveSelf) continue;
+            var crt = child.SceneObject.GetComponent<RectTransform>();
+            if (crt == null) continue;
+            Walk(f, crt, m, alpha, clip, blocks, interactable);
+        }
+    }
+
+    // ---------------------------------------------------------------- raycast
+
+    /// <summary>
+    /// The topmost element that catches the pointer at a screen point: overlay canvases from the
+    /// highest sorting order down, and within a canvas the last-drawn raycast target whose
+    /// rectangle (with its scale and rotation, inside any mask) holds the point. Null when none.
+    /// Uses the layout of the last pass.
+    /// </summary>
+    public SceneObject? Raycast(Vector2 screen)
+    {
+        for (int fi = frames.Count - 1; fi >= 0; fi--)
+        {
+            var f = frames[fi];
+            if (f.Canvas.RenderMode != RenderMode.ScreenSpaceOverlay || !EngineObject.Alive(f.Canvas)) continue;
+            for (int i = f.Entries.Count - 1; i >= 0; i--)
+            {
+                var e = f.Entries[i];
+                if (!e.Blocks || !e.Graphic.RaycastTarget || !EngineObject.Alive(e.Graphic) || !e.Graphic.IsActiveAndEnabled) continue;
+                if (e.Clip >= 0 && !f.Clips[e.Clip].Contains(screen)) continue;
+                if (!Matrix4x4.Invert(e.Matrix, out var inv)) continue;
+                var p = Vector3.Transform(new Vector3(screen, 0), inv);
+                if (e.Graphic.RectTransform.Rect.Contains(new Vector2(p.X, p.Y))) return e.Graphic.SceneObject;
+            }
+        }
+        return null;
+    }
+
+    // ---------------------------------------------------------------- drawing
+
+    /// <summary>Builds this frame's draw commands from the last layout pass. Reads UI state only.</summary>
+    public UiDrawList BuildDrawList()
+    {
+        drawList.Reset();
+        foreach (var f in frames)
+        {
+            if (!EngineObject.Alive(f.Canvas)) continue;
+            var b = drawList.Rent();
+            b.Canvas = f.Canvas;
+            b.WorldSpace = f.Canvas.RenderMode == RenderMode.WorldSpace;
+            b.Layer = f.Canvas.SceneObject.Layer;
+            b.SortingOrder = f.Canvas.SortingOrder;
+            b.Clips.AddRange(f.Clips);
+            build.Batch = b;
+            foreach (var e in f.Entries)
+            {
+                if (e.Alpha <= 0 || !EngineObject.Alive(e.Graphic)) continue;
+                build.Matrix = e.Matrix; build.Alpha = e.Alpha; build.Clip = e.Clip;
+                e.Graphic.Populate(build);
+            }
+            (b.WorldSpace ? drawList.World : drawList.Overlay).Add(b);
+        }
+        return drawList;
+    }
+}

@@ -1,0 +1,24 @@
+using Brask.Engine;
+
+namespace Brask.Game;
+
+public partial class Player : Behaviour
+{
+    /// <summary>
+    /// <paramref name="parent"/> itself or its first descendant, inactive ones included, depth first in
+    /// child order, named <paramref name="childName"/>; none when there is none.
+    /// </summary>
+    public SceneObject? FindChild(SceneObject? parent, string childName)
+    {
+        if (!EngineObject.Alive(parent)) return null;
+        var pending = new Stack<Transform>();
+        pending.Push(parent!.Transform);
+        while (pending.Count > 0)
+        {
+            var current = pending.Pop();
+            if (string.Equals(current.SceneObject.Name, childName, StringComparison.Ordinal)) return current.SceneObject;
+            for (int i = current.ChildCount - 1; i >= 0; i--) pending.Push(current.GetChild(i));
+        }
+        return null;
+    }
+}
