@@ -16,16 +16,20 @@ public sealed class UdpServerHost : IServerLink, INetEventListener, IDisposable
     IServerApp? _app;
     Thread? _thread;
     volatile bool _running;
+    bool _sent;
 
     public UdpServerHost(Action<string>? log = null, int disconnectTimeoutMs = 10000)
     {
         _log = log ?? (_ => { });
         _net = new NetManager(this)
         {
-            UpdateTime = 1,
+            // Sends are flushed at once by TriggerUpdate; the timer only drives resends and pings.
+            UpdateTime = 10,
             DisconnectTimeout = disconnectTimeoutMs,
             UnconnectedMessagesEnabled = false,
             AutoRecycle = true,
+            // Direct socket calls on Linux and Windows: the relay path is mostly send and receive calls.
+            UseNativeSockets = OperatingSystem.IsLinux() || OperatingSystem.IsWindows(),
         };
     }
 
@@ -51,7 +55,7 @@ public sealed class UdpServerHost : IServerLink, INetEventListener, IDisposable
                 while (_work.TryDequeue(out var a)) a();
                 _net.PollEvents();
                 _app!.Tick();
-                _net.TriggerUpdate();
+                if (_sent) { _sent = false; _net.TriggerUpdate(); }
             }
             catch (Exception e)
             {
@@ -75,6 +79,7 @@ public sealed class UdpServerHost : IServerLink, INetEventListener, IDisposable
 
     public void Send(int peer, ReadOnlySpan<byte> data, Delivery delivery)
     {
+        _sent = true;
         if (_net.TryGetPeerById(peer, out var p))
             p.Send(data, delivery == Delivery.Reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Sequenced);
     }
