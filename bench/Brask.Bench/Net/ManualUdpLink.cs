@@ -8,7 +8,7 @@ namespace Brask.Bench.Net;
 
 /// <summary>A client link on LiteNetLib's manual mode: no threads of its own, driven by whoever polls it,
 /// so a benchmark can run a thousand clients on a few threads.</summary>
-sealed class ManualUdpLink : IClientLink, INetEventListener
+sealed class ManualUdpLink : NetListener, IClientLink
 {
     readonly NetManager _net;
     readonly NetPeer _peer;
@@ -48,21 +48,15 @@ sealed class ManualUdpLink : IClientLink, INetEventListener
 
     public void Close() { _closed = true; _net.Stop(); }
 
-    public void OnPeerConnected(NetPeer peer) { _connected = true; _sink?.LinkConnected(); }
-    public void OnPeerDisconnected(NetPeer peer, DisconnectInfo info) { _closed = true; _sink?.LinkClosed(DisconnectCause.None); }
-    public void OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method)
+    public override void OnPeerConnected(NetPeer peer) { _connected = true; _sink?.LinkConnected(); }
+    public override void OnPeerDisconnected(NetPeer peer, DisconnectInfo info) { _closed = true; _sink?.LinkClosed(DisconnectCause.None); }
+    public override void OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method)
     {
         var span = reader.GetRemainingBytesSpan();
         if (RawReceive is { } r) r(span);
         else _sink?.LinkData(span, method == DeliveryMethod.Sequenced ? Delivery.Sequenced : Delivery.Reliable);
     }
-    public void OnConnectionRequest(ConnectionRequest request) => request.Reject();
-    public void OnNetworkError(IPEndPoint endPoint, SocketError socketError) { }
-    public void OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) { }
-    public void OnNetworkLatencyUpdate(NetPeer peer, int latency) { }
-    public void OnMessageDelivered(NetPeer peer, object userData) { }
-    public void OnNtpResponse(LiteNetLib.Utils.NtpPacket packet) { }
-    public void OnPeerAddressChanged(NetPeer peer, IPEndPoint previousAddress) { }
+    public override void OnConnectionRequest(ConnectionRequest request) => request.Reject();
 }
 
 /// <summary>The raw baseline: a server that hands each datagram to the other connected peer, on the same host loop.</summary>

@@ -8,7 +8,7 @@ namespace Brask.Net.Transport;
 
 /// <summary>Runs a server over LiteNetLib UDP on a thread of its own. Reliable messages go reliable-ordered,
 /// streams sequenced. The server is touched only from that thread; <see cref="Run{T}"/> hands work to it.</summary>
-public sealed class UdpServerHost : IServerLink, INetEventListener, IDisposable
+public sealed class UdpServerHost : NetListener, IServerLink, IDisposable
 {
     readonly NetManager _net;
     readonly ConcurrentQueue<Action> _work = new();
@@ -91,25 +91,19 @@ public sealed class UdpServerHost : IServerLink, INetEventListener, IDisposable
         else _net.DisconnectPeer((NetPeer)p, [(byte)cause]);
     }
 
-    public void OnConnectionRequest(ConnectionRequest request)
+    public override void OnConnectionRequest(ConnectionRequest request)
     {
         var cause = _app!.CheckConnect(request.Data.GetRemainingBytesSpan());
         if (cause is null) request.Accept();
         else request.Reject([(byte)cause.Value]);
     }
 
-    public void OnPeerConnected(NetPeer peer) => _app!.PeerConnected(peer.Id);
-    public void OnPeerDisconnected(NetPeer peer, DisconnectInfo info) => _app!.PeerDisconnected(peer.Id);
+    public override void OnPeerConnected(NetPeer peer) => _app!.PeerConnected(peer.Id);
+    public override void OnPeerDisconnected(NetPeer peer, DisconnectInfo info) => _app!.PeerDisconnected(peer.Id);
 
-    public void OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method) =>
+    public override void OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method) =>
         _app!.Receive(peer.Id, reader.GetRemainingBytesSpan(), method == DeliveryMethod.Sequenced ? Delivery.Sequenced : Delivery.Reliable);
 
-    public void OnNetworkError(IPEndPoint endPoint, SocketError socketError) { }
-    public void OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) { }
-    public void OnNetworkLatencyUpdate(NetPeer peer, int latency) { }
-    public void OnMessageDelivered(NetPeer peer, object userData) { }
-    public void OnNtpResponse(LiteNetLib.Utils.NtpPacket packet) { }
-    public void OnPeerAddressChanged(NetPeer peer, IPEndPoint previousAddress) { }
 
     public void Dispose()
     {
