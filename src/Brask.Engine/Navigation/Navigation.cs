@@ -23,6 +23,28 @@ public static class Navigation
         return s;
     }
 
+    /// <summary>
+    /// Bakes the surface from the scene's colliders without rigid bodies (level geometry: boxes and ramps; spheres
+    /// and capsules count as the boxes around them) on the layers of <paramref name="layerMask"/>, triggers left
+    /// out, and makes it the current one. With <paramref name="staticOnly"/> only objects marked static count.
+    /// </summary>
+    public static NavSurface BakeScene(NavBakeSettings? settings = null, int layerMask = ~0, bool staticOnly = false)
+    {
+        var sources = new List<NavSource>();
+        foreach (var c in Physics.GetStaticColliders(layerMask))
+        {
+            if (staticOnly && !c.Collider.SceneObject.IsStatic) continue;
+            sources.Add(c.Kind switch
+            {
+                ColliderShapeKind.Ramp => new NavSource(c.Center, c.Size * 0.5f, c.Rotation, NavSourceKind.Ramp),
+                ColliderShapeKind.Box => new NavSource(c.Center, c.Size * 0.5f, c.Rotation),
+                ColliderShapeKind.Sphere => new NavSource(c.Center, new Vector3(c.Radius), Quaternion.Identity),
+                _ => new NavSource(c.Center, new Vector3(c.Radius, MathF.Max(c.Height * 0.5f, c.Radius), c.Radius), c.Rotation),
+            });
+        }
+        return Bake(sources, settings);
+    }
+
     /// <summary>The nearest walkable point within <paramref name="radius"/>; false without a surface or when none is that close.</summary>
     public static bool SamplePosition(Vector3 position, float radius, out Vector3 hit)
     {

@@ -1,8 +1,17 @@
+using System.Numerics;
+
 namespace Brask.Engine;
 
-/// <summary>Particle collisions against the physics layer's colliders.</summary>
-internal static class ParticlePhysics
+/// <summary>Particle collisions against the physics layer's colliders (triggers are passed through).</summary>
+internal sealed class ParticlePhysics : IParticleCollider
 {
-    /// <summary>Null until the physics layer is connected.</summary>
-    public static IParticleCollider? Default => null;
+    public static readonly IParticleCollider Default = new ParticlePhysics();
+
+    public bool Cast(Vector3 from, Vector3 to, int mask, out ParticleCollision hit)
+    {
+        hit = default;
+        if (from == to || !Physics.Linecast(from, to, out var h, mask, QueryTriggers.Ignore)) return false;
+        hit = new ParticleCollision(h.SceneObject, h.Point, h.Normal);
+        return true;
+    }
 }

@@ -19,21 +19,21 @@ public abstract class Collider : Component
     bool _enabled = true;
     bool _isTrigger;
 
-    // Native state: never copied to a clone (see OnCopied).
-    internal long Order = Interlocked.Increment(ref s_order);
-    internal bool Registered;
-    internal bool Empty;
-    internal Rigidbody? Attached;
-    internal RigidBody? OwnBody;
-    internal ColliderShape? Shape;
-    internal int SeenVersion = -1;
-    internal int PoseVersion;
-    internal Vector3 BuiltScale;
-    internal Vector3 BuiltRelPosition;
-    internal Quaternion BuiltRelRotation = Quaternion.Identity;
-    internal Vector3 PrevCenter;
-    internal bool HasPrev;
-    internal float MinHalfExtent;
+    // Native state: never copied to a clone.
+    [NonSerialized] internal long Order = Interlocked.Increment(ref s_order);
+    [NonSerialized] internal bool Registered;
+    [NonSerialized] internal bool Empty;
+    [NonSerialized] internal Rigidbody? Attached;
+    [NonSerialized] internal RigidBody? OwnBody;
+    [NonSerialized] internal ColliderShape? Shape;
+    [NonSerialized] internal int SeenVersion = -1;
+    [NonSerialized] internal int PoseVersion;
+    [NonSerialized] internal Vector3 BuiltScale;
+    [NonSerialized] internal Vector3 BuiltRelPosition;
+    [NonSerialized] internal Quaternion BuiltRelRotation = Quaternion.Identity;
+    [NonSerialized] internal Vector3 PrevCenter;
+    [NonSerialized] internal bool HasPrev;
+    [NonSerialized] internal float MinHalfExtent;
 
     /// <summary>Switches the collider on or off; off, it leaves the world (overlapped triggers get their exit).</summary>
     public bool Enabled
@@ -167,18 +167,6 @@ public abstract class Collider : Component
         if (IsDestroyed) return;
         if (Registered) PhysicsWorld.RemoveCollider(this);
         base.DestroyComponentNow(removeFromObject);
-    }
-
-    protected internal override void OnCopied(Component original)
-    {
-        Order = Interlocked.Increment(ref s_order);
-        Registered = false;
-        Empty = false;
-        Attached = null;
-        OwnBody = null;
-        Shape = null;
-        SeenVersion = -1;
-        HasPrev = false;
     }
 
     internal static JMatrix ToMatrix(Quaternion q) => JMatrix.CreateFromQuaternion(q);

@@ -136,6 +136,28 @@ internal sealed partial class PhysicsWorld
         return true;
     }
 
+    /// <summary>The first collider a moving capsule meets (its axis is the rotation's local Y).</summary>
+    internal bool CapsuleCast(Vector3 center, Quaternion rotation, float radius, float halfLength, Vector3 direction,
+        float maxDistance, int mask, QueryTriggers triggers, out RaycastHit hit, Collider? ignoreCollider)
+    {
+        hit = default;
+        if (!(radius > 0) || !(halfLength >= 0)) return false;
+        if (!ValidRay(center, direction, maxDistance, out var dir)) return false;
+        SyncTransforms();
+        SetQuery(mask, triggers, null, ignoreCollider);
+        _sweepPre ??= Accepts;
+        _sweepPost ??= static r => r.Lambda > 0 || r.Normal != JVector.Zero;
+        JVector o = center, d = dir;
+        JQuaternion q = rotation;
+        bool found = Solver.DynamicTree.SweepCastCapsule(radius, halfLength, q, o, d, MathF.Min(maxDistance, 1e7f), _sweepPre, _sweepPost,
+            out var proxy, out _, out var pointB, out var normal, out var lambda);
+        if (!found || proxy is not ColliderShape s || lambda > maxDistance) return false;
+        var n = -(Vector3)normal;
+        float nl = n.Length();
+        hit = new RaycastHit(s.Owner, pointB, nl > 0 ? n / nl : -dir, lambda);
+        return true;
+    }
+
     /// <summary>Colliders overlapping a sphere, nearest surface first, ties by creation order.</summary>
     internal void OverlapSphere(Vector3 center, float radius, int mask, QueryTriggers triggers, List<Collider> into)
     {

@@ -155,6 +155,7 @@ internal sealed partial class PhysicsWorld
     /// <summary>Sends the exits of every open pair of a collider that is leaving the world or its body.</summary>
     internal void EndPairsOf(Collider c)
     {
+        EndContactsOf(c);
         if (_pairList.Count == 0) return;
         bool any = false;
         for (int i = 0; i < _pairList.Count; i++)

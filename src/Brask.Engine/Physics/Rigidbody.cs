@@ -23,20 +23,20 @@ public sealed class Rigidbody : Component
     RigidbodyInterpolation _interpolation;
     Vector3 _velocity, _angularVelocity;
 
-    // Native state: never copied to a clone (see OnCopied).
-    internal RigidBody? Body;
-    internal bool Registered;
-    internal List<Collider> ColliderList = new();
-    internal int SeenVersion = -1;
-    internal Vector3 ComLocal;
-    Vector3 _force, _accel, _torque, _angAccel;
-    bool _hasMovePos, _hasMoveRot, _restoreVel, _restoreAng;
-    Vector3 _movePos, _savedVel, _savedAng;
-    Quaternion _moveRot = Quaternion.Identity;
-    float _minExtent = 0.5f;
-    float _dampDt = -1, _dampDrag = -1, _dampAngular = -1;
-    internal Vector3 PrevPos, CurPos;
-    internal Quaternion PrevRot = Quaternion.Identity, CurRot = Quaternion.Identity;
+    // Native state: never copied to a clone.
+    [NonSerialized] internal RigidBody? Body;
+    [NonSerialized] internal bool Registered;
+    [NonSerialized] internal List<Collider> ColliderList = new();
+    [NonSerialized] internal int SeenVersion = -1;
+    [NonSerialized] internal Vector3 ComLocal;
+    [NonSerialized] Vector3 _force, _accel, _torque, _angAccel;
+    [NonSerialized] bool _hasMovePos, _hasMoveRot, _restoreVel, _restoreAng;
+    [NonSerialized] Vector3 _movePos, _savedVel, _savedAng;
+    [NonSerialized] Quaternion _moveRot = Quaternion.Identity;
+    [NonSerialized] float _minExtent = 0.5f;
+    [NonSerialized] float _dampDt = -1, _dampDrag = -1, _dampAngular = -1;
+    [NonSerialized] internal Vector3 PrevPos, CurPos;
+    [NonSerialized] internal Quaternion PrevRot = Quaternion.Identity, CurRot = Quaternion.Identity;
 
     /// <summary>Off, the body leaves the world and its colliders fall back to the next body up (or none).</summary>
     public bool Enabled
@@ -348,17 +348,6 @@ public sealed class Rigidbody : Component
         if (IsDestroyed) return;
         if (Registered) PhysicsWorld.RemoveBody(this);
         base.DestroyComponentNow(removeFromObject);
-    }
-
-    protected internal override void OnCopied(Component original)
-    {
-        Body = null;
-        Registered = false;
-        ColliderList = new List<Collider>();
-        SeenVersion = -1;
-        _force = _accel = _torque = _angAccel = Vector3.Zero;
-        _hasMovePos = _hasMoveRot = _restoreVel = _restoreAng = false;
-        _dampDt = -1;
     }
 
     internal void CreateSolverBody(World solver)

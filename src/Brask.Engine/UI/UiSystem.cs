@@ -31,6 +31,7 @@ public sealed partial class UiSystem
         // The input system drives the start-of-frame pass (after it has read the devices).
         _ = EngineSystems.Get<InputSystem>();
         EngineSystems.AfterLateUpdate.Add(LayoutAll);
+        if (EngineWorld.Current.HasWindow) RaylibUiRenderer.Attach(this);
     }
 
     internal void OnInputPhase(InputSystem input)

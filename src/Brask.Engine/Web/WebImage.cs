@@ -3,7 +3,7 @@ using StbImageSharp;
 namespace Brask.Engine;
 
 /// <summary>Decoded RGBA pixels of a downloaded picture, 4 bytes a pixel, rows from the top.</summary>
-public sealed record WebPicture(int Width, int Height, byte[] Rgba);
+internal sealed record WebPicture(int Width, int Height, byte[] Rgba);
 
 /// <summary>Checks a picture's size from its header before decoding it, so an oversized one costs nothing.</summary>
 internal static class WebImage

@@ -29,7 +29,7 @@ public sealed class WebRequest : IWait, IDisposable
     public static WebRequest Get(string url, WebTrust trust = WebTrust.Game) => new(url, trust, Kind.Data);
 
     /// <summary>
-    /// A picture download decoded into <see cref="Picture"/> (PNG or JPEG, at most the settings' side
+    /// A picture download decoded into <see cref="Texture"/> (PNG or JPEG, at most the settings' side
     /// length). Outside rules by default, since pictures mostly come from other players.
     /// </summary>
     public static WebRequest GetTexture(string url, WebTrust trust = WebTrust.Outside) => new(url, trust, Kind.Texture);
@@ -57,8 +57,11 @@ public sealed class WebRequest : IWait, IDisposable
     /// <summary>The body read as UTF-8; empty without one.</summary>
     public string Text => Bytes is null ? "" : System.Text.Encoding.UTF8.GetString(Bytes);
 
-    /// <summary>The decoded picture of a texture request that succeeded.</summary>
-    public WebPicture? Picture { get; private set; }
+    /// <summary>
+    /// The decoded picture of a texture request that succeeded (decoded on a worker thread, made on the
+    /// main thread). The caller owns it: tie it to an owner with <see cref="Texture2D.ReleaseWith"/> or release it.
+    /// </summary>
+    public Texture2D? Texture { get; private set; }
 
     /// <summary>Download progress from 0 to 1 (0 while the length is unknown; 1 once done).</summary>
     public float Progress
@@ -131,7 +134,13 @@ public sealed class WebRequest : IWait, IDisposable
         Error = response.Error;
         Bytes = response.Body;
         responseHeaders = response.Headers;
-        Picture = image;
+        if (image is not null)
+        {
+            // Named without the query, which can carry a token.
+            var texture = new Texture2D(image.Width, image.Height, Url.Split('?', '#')[0]);
+            image.Rgba.AsSpan().CopyTo(texture.Pixels);
+            Texture = texture;
+        }
         IsDone = true;
         abort.Dispose();
     }

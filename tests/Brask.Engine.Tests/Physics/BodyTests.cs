@@ -150,6 +150,26 @@ public class BodyTests
     }
 
     [Fact]
+    public void A_box_landing_on_the_floor_reports_its_collision_until_it_is_lifted_away()
+    {
+        using var host = new HeadlessHost(0.02f);
+        var floor = Floor();
+        var floorLog = floor.SceneObject.AddComponent<CollisionLog>();
+        var box = Box("box", new Vector3(0, 2, 0), Vector3.One);
+        var log = box.SceneObject.AddComponent<CollisionLog>();
+        Body(box);
+        host.Step(100);
+        Assert.Equal("Enter:floor Stay:floor*", log.Summary());
+        Assert.Equal("Enter:box Stay:box*", floorLog.Summary());
+        Assert.True(Vector3.Dot(log.LastNormal, Vector3.UnitY) > 0.99f, $"normal towards the box: {log.LastNormal}");
+        Assert.True(Vector3.Dot(floorLog.LastNormal, Vector3.UnitY) < -0.99f, $"normal towards the floor: {floorLog.LastNormal}");
+
+        box.Transform.Position = new Vector3(0, 10, 0);
+        host.Step(2);
+        Assert.Equal("Enter:floor Stay:floor* Exit:floor", log.Summary());
+    }
+
+    [Fact]
     public void Gravity_can_be_read_and_set()
     {
         using var host = new HeadlessHost(0.02f);

@@ -57,3 +57,26 @@ public class TriggerLog : Behaviour
         return string.Join(" ", folded);
     }
 }
+
+/// <summary>Writes every collision event it receives, as "Enter:other", and the last contact normal.</summary>
+public class CollisionLog : Behaviour
+{
+    public readonly List<string> Events = new();
+    public System.Numerics.Vector3 LastNormal;
+
+    public override void OnCollisionEnter(Collision c) { Events.Add("Enter:" + c.Collider.Name); Note(c); }
+    public override void OnCollisionStay(Collision c) { Events.Add("Stay:" + c.Collider.Name); Note(c); }
+    public override void OnCollisionExit(Collision c) => Events.Add("Exit:" + c.Collider.Name);
+
+    void Note(Collision c)
+    {
+        if (c.ContactCount > 0) LastNormal = c.GetContact(0).Normal;
+    }
+
+    public string Summary() => string.Join(" ", Events.Aggregate(new List<string>(), (acc, e) =>
+    {
+        var s = e.StartsWith("Stay:", StringComparison.Ordinal) ? e + "*" : e;
+        if (!(acc.Count > 0 && acc[^1] == s && s.EndsWith('*'))) acc.Add(s);
+        return acc;
+    }));
+}
