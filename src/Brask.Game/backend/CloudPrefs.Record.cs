@@ -106,7 +106,7 @@ public partial class CloudPrefs
             setCallback?.Invoke(FAILED);
             return;
         }
-        if (!IsLoggedIn)
+        if (!IsLoggedIn || intNames.Count == 0)
         {
             for (int i = 0; i < intNames.Count; i++) Preferences.SetInt(intNames[i], vals[i]);
             setCallback?.Invoke(SUCCESS);

@@ -228,6 +228,10 @@ public class CloudPrefsOperationsTests
         f.Prefs.OnSetData("{\"err\":\"record exists\"}&" + f.Page.LastId);
         CloudPrefs.SetUserData("{}", answers.Add);
         f.Prefs.OnSetData("Success&" + f.Page.LastId);
-        Assert.Equal(["Success", "Failed", "Success"], answers);
+        using var log = Log.Capture();
+        CloudPrefs.SetUserData("{}", answers.Add);
+        f.Prefs.OnSetData("{\"err\":&" + f.Page.LastId);
+        Assert.Equal(["Success", "Failed", "Success", "Failed"], answers);
+        Assert.Single(log.Errors);
     }
 }
