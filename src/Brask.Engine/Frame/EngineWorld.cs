@@ -177,6 +177,7 @@ public sealed partial class EngineWorld : IDisposable
             b.Started = true;
             try { b.Start(); }
             catch (Exception e) { Log.Exception(e, b, $"{b.GetType().Name}.Start"); }
+            if (b.EnabledState && !b.IsDestroyed) b.List(this);
         }
         // Keep only those still waiting (enabled later, then started on their first enable).
         PendingStart.RemoveAll(static b => b.Started || b.IsDestroyed);
