@@ -46,10 +46,17 @@ internal sealed class LitShader : IDisposable
         uniform float lit;
         uniform vec2 uvOffset;
         uniform vec2 uvScale;
+        uniform float cutoff;
         out vec4 finalColor;
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord * uvScale + uvOffset) * colDiffuse * fragColor;
+            // Dissolve: a fixed world-space noise hides more of the surface as cutoff rises to 1.
+            if (cutoff > 0.0)
+            {
+                float noise = fract(sin(dot(floor(fragPosition * 12.0), vec3(12.9898, 78.233, 45.164))) * 43758.5453);
+                if (noise < cutoff) discard;
+            }
             if (lit < 0.5) { finalColor = base; return; }
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, -sunDir), 0.0);
@@ -62,13 +69,13 @@ internal sealed class LitShader : IDisposable
         """;
 
     public readonly RL.Shader Shader;
-    readonly int _sunDir, _sunColor, _ambient, _viewPos, _fogColor, _fogDensity, _lit, _uvOffset, _uvScale;
+    readonly int _sunDir, _sunColor, _ambient, _viewPos, _fogColor, _fogDensity, _lit, _uvOffset, _uvScale, _cutoff;
 
     public LitShader()
     {
         Shader = RL.Raylib.LoadShaderFromMemory(Vertex, Fragment);
         _sunDir = Loc("sunDir"); _sunColor = Loc("sunColor"); _ambient = Loc("ambient"); _viewPos = Loc("viewPos");
-        _fogColor = Loc("fogColor"); _fogDensity = Loc("fogDensity"); _lit = Loc("lit"); _uvOffset = Loc("uvOffset"); _uvScale = Loc("uvScale");
+        _fogColor = Loc("fogColor"); _fogDensity = Loc("fogDensity"); _lit = Loc("lit"); _uvOffset = Loc("uvOffset"); _uvScale = Loc("uvScale"); _cutoff = Loc("cutoff");
         unsafe
         {
             Shader.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = RL.Raylib.GetShaderLocation(Shader, "matModel");
@@ -102,6 +109,7 @@ internal sealed class LitShader : IDisposable
         RL.Raylib.SetShaderValue(Shader, _lit, m.Lit ? 1f : 0f, RL.ShaderUniformDataType.Float);
         RL.Raylib.SetShaderValue(Shader, _uvOffset, m.MainTextureOffset, RL.ShaderUniformDataType.Vec2);
         RL.Raylib.SetShaderValue(Shader, _uvScale, m.MainTextureScale, RL.ShaderUniformDataType.Vec2);
+        RL.Raylib.SetShaderValue(Shader, _cutoff, m.FloatOr(Material.Cutoff, 0f), RL.ShaderUniformDataType.Float);
     }
 
     public void Dispose()
