@@ -48,15 +48,26 @@ internal sealed class LitShader : IDisposable
         uniform vec2 uvScale;
         uniform float cutoff;
         out vec4 finalColor;
+        float hash(vec3 p) { return fract(sin(dot(p, vec3(127.1, 311.7, 74.7))) * 43758.5453); }
+        float noise(vec3 p)
+        {
+            vec3 i = floor(p), f = fract(p);
+            f = f * f * (3.0 - 2.0 * f);
+            return mix(mix(mix(hash(i), hash(i + vec3(1, 0, 0)), f.x), mix(hash(i + vec3(0, 1, 0)), hash(i + vec3(1, 1, 0)), f.x), f.y),
+                       mix(mix(hash(i + vec3(0, 0, 1)), hash(i + vec3(1, 0, 1)), f.x), mix(hash(i + vec3(0, 1, 1)), hash(i + vec3(1, 1, 1)), f.x), f.y), f.z);
+        }
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord * uvScale + uvOffset) * colDiffuse * fragColor;
-            // Dissolve: a fixed world-space noise hides more of the surface as cutoff rises to 1.
+            // Dissolve ("_Cutoff"): cut away where the noise is below the cutoff, with a glowing rim at the edge.
+            float rim = 0.0;
             if (cutoff > 0.0)
             {
-                float noise = fract(sin(dot(floor(fragPosition * 12.0), vec3(12.9898, 78.233, 45.164))) * 43758.5453);
-                if (noise < cutoff) discard;
+                float n = 0.65 * noise(fragPosition * 5.0) + 0.35 * noise(fragPosition * 13.0);
+                if (n < cutoff) discard;
+                rim = 1.0 - smoothstep(0.0, 0.06, n - cutoff);
             }
+            vec4 base = texture(texture0, fragTexCoord * uvScale + uvOffset) * colDiffuse * fragColor;
+            base.rgb = mix(base.rgb, vec3(1.0, 0.55, 0.15), rim);
             if (lit < 0.5) { finalColor = base; return; }
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, -sunDir), 0.0);
@@ -109,7 +120,7 @@ internal sealed class LitShader : IDisposable
         RL.Raylib.SetShaderValue(Shader, _lit, m.Lit ? 1f : 0f, RL.ShaderUniformDataType.Float);
         RL.Raylib.SetShaderValue(Shader, _uvOffset, m.MainTextureOffset, RL.ShaderUniformDataType.Vec2);
         RL.Raylib.SetShaderValue(Shader, _uvScale, m.MainTextureScale, RL.ShaderUniformDataType.Vec2);
-        RL.Raylib.SetShaderValue(Shader, _cutoff, m.FloatOr(Material.Cutoff, 0f), RL.ShaderUniformDataType.Float);
+        RL.Raylib.SetShaderValue(Shader, _cutoff, Math.Clamp(m.FloatOr(Material.Cutoff, 0), 0, 1.01f), RL.ShaderUniformDataType.Float);
     }
 
     public void Dispose()

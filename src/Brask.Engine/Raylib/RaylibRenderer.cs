@@ -38,19 +38,6 @@ internal sealed class RaylibRenderer : IDisposable
 
     public RL.Texture2D Texture(Texture2D? t) => _gpu.Texture(t);
 
-    readonly List<RenderTexture> _targets = new();
-
-    /// <summary>The GPU render target of a render texture (made on first use; its image is upside down, as GL stores it).</summary>
-    public RL.RenderTexture2D RenderTarget(RenderTexture t)
-    {
-        if (t.Gpu is RL.RenderTexture2D rt) return rt;
-        rt = RL.Raylib.LoadRenderTexture(t.Width, t.Height);
-        t.Gpu = rt;
-        t.GpuRelease = static x => { if (x.Gpu is RL.RenderTexture2D g) RL.Raylib.UnloadRenderTexture(g); };
-        _targets.Add(t);
-        return rt;
-    }
-
     public void MarkBatchesDirty() => _batchesDirty = true;
 
     public void DrawFrame()
@@ -59,24 +46,14 @@ internal sealed class RaylibRenderer : IDisposable
         if (_batchesDirty || BatchesStale()) RebuildBatches();
         var cams = Camera.EnabledCameras();
         int sw = RL.Raylib.GetScreenWidth(), sh = RL.Raylib.GetScreenHeight();
-        // Cameras that draw into textures go first, so the screen's cameras and UI can show them.
-        bool anyScreen = false;
-        foreach (var cam in cams)
+        if (cams.Count == 0) RL.Raylib.ClearBackground(new RL.Color(12, 14, 18, 255));
+        for (int i = 0; i < cams.Count; i++)
         {
-            if (cam.TargetTexture is not { IsReleased: false } target) { anyScreen = true; continue; }
-            var rt = RenderTarget(target);
-            RL.Raylib.BeginTextureMode(rt);
-            DrawCamera(cam, true, target.Width, target.Height);
-            RL.Raylib.EndTextureMode();
-            target.DrawCount++;
-        }
-        if (!anyScreen) RL.Raylib.ClearBackground(new RL.Color(12, 14, 18, 255));
-        bool first = true;
-        foreach (var cam in cams)
-        {
-            if (cam.TargetTexture is { IsReleased: false }) continue;
-            DrawCamera(cam, first, sw, sh);
-            first = false;
+            // Cameras with a target texture or a full-screen effect draw off-screen first.
+            int cw = sw, ch = sh;
+            bool redirected = RaylibEffects.BeginCamera(cams[i], ref cw, ref ch);
+            DrawCamera(cams[i], i == 0 || redirected, cw, ch);
+            if (redirected) RaylibEffects.EndCamera(cams[i], sw, sh);
         }
         DrawOverlay();
     }
@@ -277,13 +254,6 @@ internal sealed class RaylibRenderer : IDisposable
             foreach (var p in b.Pieces) RL.Raylib.UnloadMesh(p);
         }
         _batches.Clear();
-        foreach (var t in _targets)
-        {
-            if (t.Gpu is RL.RenderTexture2D g) RL.Raylib.UnloadRenderTexture(g);
-            t.Gpu = null;
-            t.GpuRelease = null;
-        }
-        _targets.Clear();
         _gpu.Dispose();
         _shader.Dispose();
     }

@@ -109,9 +109,6 @@ public sealed class WindowHost : IDisposable
     /// <summary>The GPU texture for an engine texture (uploaded on first use). For draw passes.</summary>
     public RL.Texture2D GpuTexture(Texture2D? t) => _renderer.Texture(t);
 
-    /// <summary>The GPU texture a camera with this target draws into (flipped vertically, as GL stores it). For draw passes.</summary>
-    public RL.Texture2D GpuRenderTexture(RenderTexture t) => _renderer.RenderTarget(t).Texture;
-
     /// <summary>Asks for the static meshes to be merged again (after building static objects outside a scene load).</summary>
     public void RebuildStaticBatches() => _renderer.MarkBatchesDirty();
 

@@ -1,4 +1,5 @@
 using Brask.Engine;
+using Brask.Net;
 using Brask.Net.Protocol;
 
 namespace Brask.Game;
@@ -29,7 +30,7 @@ public partial class Player : Behaviour
     /// </summary>
     public void RPC(string methodName, CallTarget rpcTarget, params object[] args)
     {
-        if (GetComponent<IRemoteCallView>() is { } view) view.RPC(methodName, rpcTarget, args);
+        if (GetComponent<NetView>() is { } view && EngineObject.Alive(view)) view.Call(methodName, rpcTarget, args);
         else Debug.LogWarning("RPC " + methodName + ": this character has no network view");
     }
 }

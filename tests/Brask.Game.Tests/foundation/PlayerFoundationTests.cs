@@ -1,13 +1,17 @@
 using Brask.Engine;
 using Brask.Game;
+using Brask.Net;
 using Brask.Net.Protocol;
+using Network = Brask.Net.Net;
 
 namespace Brask.Game.Tests.Foundation;
 
-public sealed class RecordingView : Behaviour, IRemoteCallView
+public sealed class ShotCounter : Behaviour
 {
-    public readonly List<(string, CallTarget, object[])> sent = new();
-    public void RPC(string methodName, CallTarget target, params object[] args) => sent.Add((methodName, target, args));
+    public readonly List<string> heard = new();
+
+    [RemoteCallable]
+    public void RpcShoot(int weapon, string who) => heard.Add(weapon + " " + who);
 }
 
 public sealed class PlayerFoundationTests : IDisposable
@@ -41,10 +45,20 @@ public sealed class PlayerFoundationTests : IDisposable
         player.RPC("RpcShoot", CallTarget.All, 1, "x");
         Assert.Equal(LogLevel.Warning, Assert.Single(log.Entries).Level);
 
-        var view = player.SceneObject.AddComponent<RecordingView>();
-        player.RPC("RpcShoot", CallTarget.AllBuffered, 1, "x");
-        var (method, target, args) = Assert.Single(view.sent);
-        Assert.Equal(("RpcShoot", CallTarget.AllBuffered), (method, target));
-        Assert.Equal([1, "x"], args);
+        Templates.Register("Character", t =>
+        {
+            t.AddComponent<NetView>();
+            t.AddComponent<ShotCounter>();
+            t.AddComponent<Player>();
+        });
+        Network.OfflineMode = true;
+        host.Step();
+        Network.CreateRoom("solo", new RoomOptions());
+        host.StepUntil(() => Network.Client.InRoom, 10, "offline room joined");
+        var character = Network.Instantiate("Character", System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity)!;
+        character.GetComponent<Player>()!.RPC("RpcShoot", CallTarget.All, 3, "me");
+        host.Step();
+        Assert.Equal(["3 me"], character.GetComponent<ShotCounter>()!.heard);
+        Assert.Single(log.Entries);
     }
 }
