@@ -118,6 +118,13 @@ public sealed class WebSettingsTests : IDisposable
         App.SetSetting("web.timeoutSeconds", "forever");
         Assert.Equal(TimeSpan.FromSeconds(20), Brask.Engine.Web.Settings.Timeout);
 
+        using (var log = Log.Capture())
+        {
+            App.SetSetting("web.site", "not an address");
+            Assert.Equal("https://site.brask.invalid", Brask.Engine.Web.Settings.SiteAddress);
+            Assert.Equal(LogLevel.Error, Assert.Single(log.Entries).Level);
+        }
+
         Brask.Engine.Web.Settings = new WebSettings { SiteTarget = "http://127.0.0.1:7001" };
         App.SetSetting("web.site.target", "http://127.0.0.1:8001");
         Assert.Equal("http://127.0.0.1:7001", Brask.Engine.Web.Settings.SiteTarget);
