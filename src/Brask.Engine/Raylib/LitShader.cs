@@ -46,10 +46,28 @@ internal sealed class LitShader : IDisposable
         uniform float lit;
         uniform vec2 uvOffset;
         uniform vec2 uvScale;
+        uniform float cutoff;
         out vec4 finalColor;
+        float hash(vec3 p) { return fract(sin(dot(p, vec3(127.1, 311.7, 74.7))) * 43758.5453); }
+        float noise(vec3 p)
+        {
+            vec3 i = floor(p), f = fract(p);
+            f = f * f * (3.0 - 2.0 * f);
+            return mix(mix(mix(hash(i), hash(i + vec3(1, 0, 0)), f.x), mix(hash(i + vec3(0, 1, 0)), hash(i + vec3(1, 1, 0)), f.x), f.y),
+                       mix(mix(hash(i + vec3(0, 0, 1)), hash(i + vec3(1, 0, 1)), f.x), mix(hash(i + vec3(0, 1, 1)), hash(i + vec3(1, 1, 1)), f.x), f.y), f.z);
+        }
         void main()
         {
+            // Dissolve ("_Cutoff"): cut away where the noise is below the cutoff, with a glowing rim at the edge.
+            float rim = 0.0;
+            if (cutoff > 0.0)
+            {
+                float n = 0.65 * noise(fragPosition * 5.0) + 0.35 * noise(fragPosition * 13.0);
+                if (n < cutoff) discard;
+                rim = 1.0 - smoothstep(0.0, 0.06, n - cutoff);
+            }
             vec4 base = texture(texture0, fragTexCoord * uvScale + uvOffset) * colDiffuse * fragColor;
+            base.rgb = mix(base.rgb, vec3(1.0, 0.55, 0.15), rim);
             if (lit < 0.5) { finalColor = base; return; }
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, -sunDir), 0.0);
@@ -62,13 +80,13 @@ internal sealed class LitShader : IDisposable
         """;
 
     public readonly RL.Shader Shader;
-    readonly int _sunDir, _sunColor, _ambient, _viewPos, _fogColor, _fogDensity, _lit, _uvOffset, _uvScale;
+    readonly int _sunDir, _sunColor, _ambient, _viewPos, _fogColor, _fogDensity, _lit, _uvOffset, _uvScale, _cutoff;
 
     public LitShader()
     {
         Shader = RL.Raylib.LoadShaderFromMemory(Vertex, Fragment);
         _sunDir = Loc("sunDir"); _sunColor = Loc("sunColor"); _ambient = Loc("ambient"); _viewPos = Loc("viewPos");
-        _fogColor = Loc("fogColor"); _fogDensity = Loc("fogDensity"); _lit = Loc("lit"); _uvOffset = Loc("uvOffset"); _uvScale = Loc("uvScale");
+        _fogColor = Loc("fogColor"); _fogDensity = Loc("fogDensity"); _lit = Loc("lit"); _uvOffset = Loc("uvOffset"); _uvScale = Loc("uvScale"); _cutoff = Loc("cutoff");
         unsafe
         {
             Shader.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = RL.Raylib.GetShaderLocation(Shader, "matModel");
@@ -102,6 +120,7 @@ internal sealed class LitShader : IDisposable
         RL.Raylib.SetShaderValue(Shader, _lit, m.Lit ? 1f : 0f, RL.ShaderUniformDataType.Float);
         RL.Raylib.SetShaderValue(Shader, _uvOffset, m.MainTextureOffset, RL.ShaderUniformDataType.Vec2);
         RL.Raylib.SetShaderValue(Shader, _uvScale, m.MainTextureScale, RL.ShaderUniformDataType.Vec2);
+        RL.Raylib.SetShaderValue(Shader, _cutoff, Math.Clamp(m.FloatOr(Material.Cutoff, 0), 0, 1.01f), RL.ShaderUniformDataType.Float);
     }
 
     public void Dispose()

@@ -47,7 +47,14 @@ internal sealed class RaylibRenderer : IDisposable
         var cams = Camera.EnabledCameras();
         int sw = RL.Raylib.GetScreenWidth(), sh = RL.Raylib.GetScreenHeight();
         if (cams.Count == 0) RL.Raylib.ClearBackground(new RL.Color(12, 14, 18, 255));
-        for (int i = 0; i < cams.Count; i++) DrawCamera(cams[i], i == 0, sw, sh);
+        for (int i = 0; i < cams.Count; i++)
+        {
+            // Cameras with a target texture or a full-screen effect draw off-screen first.
+            int cw = sw, ch = sh;
+            bool redirected = RaylibEffects.BeginCamera(cams[i], ref cw, ref ch);
+            DrawCamera(cams[i], i == 0 || redirected, cw, ch);
+            if (redirected) RaylibEffects.EndCamera(cams[i], sw, sh);
+        }
         DrawOverlay();
     }
 
