@@ -143,6 +143,23 @@ public sealed class AccountTests
         Assert.Equal(CloudErrorCodes.NotSignedIn, (await cloud.Client().GetRoomTicketAsync()).Result.Code);
     }
 
+    [Fact]
+    public async Task The_room_servers_ticket_check_accepts_our_ticket_with_the_public_key()
+    {
+        // The room server checks against the real clock, so this service issues on it too.
+        var folder = TestCloud.NewFolder();
+        await using var live = await Brask.Cloud.Hosting.CloudHost.StartAsync(TestCloud.DefaultOptions(folder));
+        using var c = new CloudClient(live.BaseAddress);
+        TestCloud.Ok(await c.SignInWithIdentityTokenAsync((await c.GetIdentityTokenAsync("ann"))!));
+        var (r, ticket) = await c.GetRoomTicketAsync();
+        TestCloud.Ok(r);
+        var verifier = new Brask.Net.Server.TicketVerifier(live.TicketPublicKeyPem);
+        Assert.Equal(Brask.Net.Server.TicketVerifier.Outcome.Valid, verifier.Verify(ticket, out var uid));
+        Assert.Equal(c.CurrentUser!.Uid, uid);
+        var other = new Brask.Net.Server.TicketVerifier(ECDsa.Create(ECCurve.NamedCurves.nistP256).ExportSubjectPublicKeyInfoPem());
+        Assert.Equal(Brask.Net.Server.TicketVerifier.Outcome.Invalid, other.Verify(ticket, out _));
+    }
+
     private static async Task<HttpResponseMessage> SendAsync(HttpClient raw, string token)
     {
         using var req = new HttpRequestMessage(HttpMethod.Post, "api/auth/room-ticket");
