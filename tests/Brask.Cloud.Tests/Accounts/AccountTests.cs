@@ -156,8 +156,12 @@ public sealed class AccountTests
         var verifier = new Brask.Net.Server.TicketVerifier(live.TicketPublicKeyPem);
         Assert.Equal(Brask.Net.Server.TicketVerifier.Outcome.Valid, verifier.Verify(ticket, out var uid));
         Assert.Equal(c.CurrentUser!.Uid, uid);
-        var other = new Brask.Net.Server.TicketVerifier(ECDsa.Create(ECCurve.NamedCurves.nistP256).ExportSubjectPublicKeyInfoPem());
+        using var otherKey = ECDsa.Create(ECCurve.NamedCurves.nistP256);
+        var other = new Brask.Net.Server.TicketVerifier(otherKey.ExportSubjectPublicKeyInfoPem());
         Assert.Equal(Brask.Net.Server.TicketVerifier.Outcome.Invalid, other.Verify(ticket, out _));
+        c.Dispose();
+        await live.DisposeAsync();
+        Directory.Delete(folder, recursive: true);
     }
 
     private static async Task<HttpResponseMessage> SendAsync(HttpClient raw, string token)
