@@ -90,7 +90,7 @@ internal sealed class RaylibRenderer : IDisposable
         {
             if (!cam.DrawsLayer(b.Layer)) continue;
             var mat = _gpu.Material(b.Material);
-            _shader.SetMaterial(b.Material);
+            mat.Shader = _shader.Use(b.Material);
             foreach (var p in b.Pieces) { RL.Raylib.DrawMesh(p, mat, Matrix4x4.Identity); LastDrawCalls++; }
         }
 
@@ -131,7 +131,7 @@ internal sealed class RaylibRenderer : IDisposable
         if (mesh is null || mesh.TriangleCount == 0) return;
         var m = r.Material ?? PrimitiveMeshes.DefaultMaterial;
         var mat = _gpu.Material(m);
-        _shader.SetMaterial(m);
+        mat.Shader = _shader.Use(m);
         var model = RaylibSpace.ModelMatrix(r.Transform.LocalToWorldMatrix);
         foreach (var p in _gpu.Mesh(mesh)) { RL.Raylib.DrawMesh(p, mat, model); LastDrawCalls++; }
     }

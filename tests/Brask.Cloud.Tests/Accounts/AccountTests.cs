@@ -108,6 +108,12 @@ public sealed class AccountTests
         Assert.Equal("Ann Lee", later.CurrentUser!.DisplayName);
         Assert.Equal(cloud.BaseAddress + "img/annpic", later.CurrentUser.PhotoUrl);
         Assert.False(await cloud.Client(Path.Combine(cloud.Folder, "none.json")).RestoreSessionAsync());
+
+        // The service out of reach: nobody is signed in, and the remembered session stays for the next run.
+        using var offline = new CloudClient(new Uri("http://127.0.0.1:1/"), sessionFile);
+        Assert.False(await offline.RestoreSessionAsync());
+        Assert.Null(offline.CurrentUser);
+        Assert.True(File.Exists(sessionFile));
     }
 
     [Fact]
