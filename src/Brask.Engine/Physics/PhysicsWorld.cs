@@ -250,6 +250,7 @@ internal sealed partial class PhysicsWorld : IDisposable
         rb.Registered = true;
         Bodies.Add(rb);
         rb.CreateSolverBody(Solver);
+        InterpolationChanged(rb);
         // Colliders below that now belong to this body move over to it.
         foreach (var c in rb.SceneObject.GetComponentsInChildren<Collider>(includeInactive: false))
             if (c.Registered && !ReferenceEquals(c.Attached, rb) && ReferenceEquals(FindBody(c), rb))
@@ -262,6 +263,7 @@ internal sealed partial class PhysicsWorld : IDisposable
         if (!rb.Registered) return;
         rb.Registered = false;
         Bodies.Remove(rb);
+        _interpolated.Remove(rb);
         var colliders = rb.ColliderList.ToArray();
         foreach (var c in colliders)
         {
