@@ -1,7 +1,7 @@
 namespace Brask.Engine;
 
 /// <summary>A playing sound instance, as the backend tracks it.</summary>
-public sealed class AudioVoice
+public sealed partial class AudioVoice
 {
     internal AudioVoice(AudioSource? source, AudioClip clip, float volume, float pitch, bool loop, bool oneShot, double startGameTime)
     {
@@ -22,7 +22,7 @@ public sealed class AudioVoice
 /// Where sources' sounds go. Voices end after the clip's length ÷ pitch of game time (looping
 /// ones when stopped). Runs on the main thread.
 /// </summary>
-public abstract class AudioBackend
+public abstract partial class AudioBackend
 {
     protected readonly List<AudioVoice> Voices = new();
 
@@ -35,6 +35,7 @@ public abstract class AudioBackend
     {
         var v = new AudioVoice(source, clip, volume, pitch, loop, oneShot, EngineWorld.Current.TimeState.GameTimeD);
         Voices.Add(v);
+        SpatialAudio.Apply(v, this);
         OnPlay(v);
         return v;
     }
@@ -85,7 +86,9 @@ public abstract class AudioBackend
 }
 
 /// <summary>One play, as the silent backend recorded it.</summary>
-public readonly record struct PlayRecord(string ClipName, string? SourceName, float Volume, float Pitch, bool Loop, bool OneShot, double StartGameTime);
+/// <summary>Position is where it played; Loudness is what the listener heard (volume × fall-off × listener volume).</summary>
+public readonly record struct PlayRecord(string ClipName, string? SourceName, float Volume, float Pitch, bool Loop, bool OneShot, double StartGameTime,
+    System.Numerics.Vector3 Position = default, float Loudness = 1);
 
 /// <summary>The backend when no sound device exists: plays nothing, records every play.</summary>
 public sealed class SilentAudioBackend : AudioBackend
@@ -95,7 +98,7 @@ public sealed class SilentAudioBackend : AudioBackend
     public void ClearRecord() => _played.Clear();
 
     protected override void OnPlay(AudioVoice v) =>
-        _played.Add(new PlayRecord(v.Clip.Name, v.Source?.Name, v.Volume, v.Pitch, v.Loop, v.OneShot, v.StartGameTime));
+        _played.Add(new PlayRecord(v.Clip.Name, v.Source?.Name, v.Volume, v.Pitch, v.Loop, v.OneShot, v.StartGameTime, v.Position, v.Volume * v.Gain * MasterVolume));
 
     protected override void OnStop(AudioVoice v) { }
 }

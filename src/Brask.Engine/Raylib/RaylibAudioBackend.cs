@@ -33,7 +33,7 @@ internal sealed class RaylibAudioBackend : AudioBackend
         var s = SoundOf(v.Clip);
         if (s is null) return;
         var alias = RL.Raylib.LoadSoundAlias(s.Value);
-        RL.Raylib.SetSoundVolume(alias, v.Volume * MasterVolume);
+        RL.Raylib.SetSoundVolume(alias, v.Volume * v.Gain * MasterVolume);
         RL.Raylib.SetSoundPitch(alias, MathF.Max(0.01f, v.Pitch));
         RL.Raylib.PlaySound(alias);
         v.Native = alias;
@@ -53,7 +53,7 @@ internal sealed class RaylibAudioBackend : AudioBackend
     {
         if (v.Native is RL.Sound alias)
         {
-            RL.Raylib.SetSoundVolume(alias, v.Volume * MasterVolume);
+            RL.Raylib.SetSoundVolume(alias, v.Volume * v.Gain * MasterVolume);
             RL.Raylib.SetSoundPitch(alias, MathF.Max(0.01f, v.Pitch));
         }
     }

@@ -72,6 +72,15 @@ public sealed class AccountTests
         var expired = await SendAsync(raw, token);
         Assert.Equal(HttpStatusCode.Unauthorized, expired.StatusCode);
         Assert.Contains("token-expired", await expired.Content.ReadAsStringAsync());
+        var forged = new JsonWebTokenHandler().CreateToken(new SecurityTokenDescriptor
+        {
+            Issuer = TokenService.Issuer, Audience = TokenService.CloudAudience,
+            Claims = new Dictionary<string, object> { ["sub"] = ann.CurrentUser.Uid },
+            SigningCredentials = new SigningCredentials(new SymmetricSecurityKey(RandomNumberGenerator.GetBytes(32)), SecurityAlgorithms.HmacSha256),
+        });
+        var refused = await SendAsync(raw, forged);
+        Assert.Equal(HttpStatusCode.Unauthorized, refused.StatusCode);
+        Assert.Contains("invalid-token", await refused.Content.ReadAsStringAsync());
 
         var sessionFile = Path.Combine(cloud.Folder, "session.json");
         var c = cloud.Client(sessionFile);

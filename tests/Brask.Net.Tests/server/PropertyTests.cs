@@ -48,7 +48,7 @@ public sealed class PropertyTests : IDisposable
         Assert.Equal(allowed, writer.Events.Count("props") > 0);
         if (!allowed) Assert.Equal($"refused {ErrorCode.PropertyPolicy}", writer.Events.Events.Last());
         var reader = byMaster ? o : m;
-        if (allowed) Pump.Until(() => Equals(reader.Client.CurrentRoom!.CustomProperties[key], 6), "the other copy follows", m, o);
+        if (allowed) Pump.Until(() => Equals(reader.Client.CurrentRoom!.CustomProperties.GetValueOrDefault(key), 6), "the other copy follows", m, o);
     }
 
     [Fact]
