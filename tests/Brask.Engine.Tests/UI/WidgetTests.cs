@@ -256,3 +256,37 @@ public class TargetPointerTests
         Assert.NotNull(cam);
     }
 }
+
+public class UiCopyTests
+{
+    [Fact]
+    public void A_copied_button_and_label_have_their_own_events_and_text()
+    {
+        using var ui = new UiFixture();
+        var calls = new List<string>();
+        var b = UiFactory.CreateButton("B", ui.Canvas, "first", new(100, 40), new(-100, 0));
+        b.OnClick.AddListener(() => calls.Add("original"));
+        var copyObj = SceneObject.Instantiate(b.SceneObject, ui.Canvas.Transform);
+        var copy = copyObj.GetComponent<Button>()!;
+        Assert.NotSame(b.OnClick, copy.OnClick);
+        copy.OnClick.AddListener(() => calls.Add("copy"));
+        copy.GetComponent<RectTransform>()!.AnchoredPosition = new(100, 0);
+        copyObj.GetComponentInChildren<Label>()!.Text = "second";
+
+        ui.Click(300, 300);
+        ui.Click(500, 300);
+        Assert.Equal(new[] { "original", "original", "copy" }, calls);
+        Assert.Equal("first", b.SceneObject.GetComponentInChildren<Label>()!.Parsed.PlainText);
+        Assert.Equal("second", copyObj.GetComponentInChildren<Label>()!.Parsed.PlainText);
+    }
+
+    [Fact]
+    public void An_image_takes_its_sprite_pixel_size()
+    {
+        using var ui = new UiFixture();
+        var img = UiFactory.Create<Image>("Item", ui.Canvas, new(10, 10));
+        img.Sprite = new Sprite(new Texture2D(512, 256, "item"), 0, 0, 512, 256);
+        img.SetNativeSize();
+        Assert.Equal(new Vector2(512, 256), img.RectTransform.Rect.Size);
+    }
+}
