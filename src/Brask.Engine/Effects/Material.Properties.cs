@@ -63,6 +63,9 @@ public sealed partial class Material
         return 0;
     }
 
+    /// <summary>Names of the float properties set.</summary>
+    public IEnumerable<string> FloatNames => _floats?.Keys ?? Enumerable.Empty<string>();
+
     /// <summary>The float if set, else <paramref name="fallback"/>, without logging (for shaders' defaults).</summary>
     public float FloatOr(string name, float fallback) => _floats is not null && _floats.TryGetValue(name, out var v) ? v : fallback;
 

@@ -35,6 +35,8 @@ public static class Sky
 
 internal sealed class SkyRegistry
 {
+    public SkyRegistry() { if (EngineWorld.Current.HasWindow) RaylibEffects.Attach(); }
+
     readonly System.Runtime.CompilerServices.ConditionalWeakTable<Scene, Material> _skies = new();
 
     public Material? Get(Scene scene) => _skies.TryGetValue(scene, out var m) ? m : null;

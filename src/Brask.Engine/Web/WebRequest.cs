@@ -109,12 +109,21 @@ public sealed class WebRequest : IWait, IDisposable
         var sendHeaders = headers.ToArray();
         _ = Task.Run(async () =>
         {
-            var response = await fetcher.FetchAsync(Url, Trust, sendHeaders, progress, abort.Token).ConfigureAwait(false);
+            WebResponse response;
             WebPicture? image = null;
-            if (kind == Kind.Texture && response.Result == WebResult.Success)
+            try
             {
-                image = WebImage.Decode(response.Body!, maxSide, out var error);
-                if (image is null) response = response with { Result = WebResult.DataProcessingError, Error = error, Body = null };
+                response = await fetcher.FetchAsync(Url, Trust, sendHeaders, progress, abort.Token).ConfigureAwait(false);
+                if (kind == Kind.Texture && response.Result == WebResult.Success)
+                {
+                    image = WebImage.Decode(response.Body!, maxSide, out var error);
+                    if (image is null) response = response with { Result = WebResult.DataProcessingError, Error = error, Body = null };
+                }
+            }
+            catch (Exception e)
+            {
+                // Whatever goes wrong on the worker, the request still ends, so no routine waits for ever.
+                response = WebResponse.Fail(WebResult.DataProcessingError, "The answer could not be used: " + e.GetType().Name);
             }
             queue.Post(() => Finish(response, image));
         });

@@ -18,7 +18,7 @@ public sealed partial class RoomServer : Transport.IServerApp
     readonly Dictionary<string, Partition> _partitions = new(StringComparer.Ordinal);
     readonly Dictionary<string, HashSet<ServerPeer>> _verifiedUsers = new(StringComparer.Ordinal);
     readonly WireWriter _w = new(1024);
-    double _nextStats;
+    double _nextStats, _nextTimeoutScan;
 
     public RoomServer(RoomServerSettings settings, IServerLink link, Action<string>? log = null, Func<double>? clock = null)
     {
@@ -156,6 +156,8 @@ public sealed partial class RoomServer : Transport.IServerApp
                 if (p.Welcomed && p.Partition is { } part)
                     Send(p, _w.Reset().Kind(MessageKind.Stats).Int(part.PeerCount).Double(p.Room?.TimeAt(now) ?? -1).Span);
         }
+        if (now < _nextTimeoutScan) return;
+        _nextTimeoutScan = now + 0.1;
         List<ServerPeer>? silent = null;
         foreach (var p in _peers.Values)
             if (!p.Closing && now - p.LastHeard > _settings.ClientTimeoutSeconds) (silent ??= []).Add(p);

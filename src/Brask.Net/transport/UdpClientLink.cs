@@ -7,7 +7,7 @@ namespace Brask.Net.Transport;
 
 /// <summary>A client connection over LiteNetLib UDP. The address is resolved off the main thread; every
 /// report still comes from <see cref="Poll"/>. Reliable messages are reliable-ordered, streams sequenced.</summary>
-public sealed class UdpClientLink : IClientLink, INetEventListener
+public sealed class UdpClientLink : NetListener, IClientLink
 {
     readonly NetManager _net;
     readonly string _address;
@@ -70,13 +70,13 @@ public sealed class UdpClientLink : IClientLink, INetEventListener
         _net.Stop(true);
     }
 
-    public void OnPeerConnected(NetPeer peer)
+    public override void OnPeerConnected(NetPeer peer)
     {
         _connected = true;
         _sink?.LinkConnected();
     }
 
-    public void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
+    public override void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
     {
         var cause = info.Reason switch
         {
@@ -99,14 +99,8 @@ public sealed class UdpClientLink : IClientLink, INetEventListener
         return DisconnectCause.DisconnectByServerReasonUnknown;
     }
 
-    public void OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method) =>
+    public override void OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method) =>
         _sink?.LinkData(reader.GetRemainingBytesSpan(), method == DeliveryMethod.Sequenced ? Delivery.Sequenced : Delivery.Reliable);
 
-    public void OnConnectionRequest(ConnectionRequest request) => request.Reject();
-    public void OnNetworkError(IPEndPoint endPoint, SocketError socketError) { }
-    public void OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) { }
-    public void OnNetworkLatencyUpdate(NetPeer peer, int latency) { }
-    public void OnMessageDelivered(NetPeer peer, object userData) { }
-    public void OnNtpResponse(LiteNetLib.Utils.NtpPacket packet) { }
-    public void OnPeerAddressChanged(NetPeer peer, IPEndPoint previousAddress) { }
+    public override void OnConnectionRequest(ConnectionRequest request) => request.Reject();
 }

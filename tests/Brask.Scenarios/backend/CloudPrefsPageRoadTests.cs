@@ -14,11 +14,18 @@ public class CloudPrefsPageRoadTests(CloudServiceFixture cloud) : IClassFixture<
 
     PlayerWorld Player(string identity) => new(cloud.Host.BaseAddress, identity);
 
+    /// <summary>A player signed in under the identity's own name as username.</summary>
+    PlayerWorld SignedIn(string identity)
+    {
+        var player = Player(identity);
+        player.SignIn(identity);
+        return player;
+    }
+
     [Fact]
     public void Key_reads_and_the_whole_record_come_back_to_their_callers_even_with_ampersands()
     {
-        using var ann = Player("ann");
-        ann.SignIn("ann");
+        using var ann = SignedIn("ann");
         var motto = ann.Ask<string?>(a => CloudPrefs.SetString("motto", "salt & pepper & more", r => a(r)), "key write");
         Assert.Equal(["Success"], motto);
 
@@ -56,10 +63,8 @@ public class CloudPrefsPageRoadTests(CloudServiceFixture cloud) : IClassFixture<
     [Fact]
     public void Clan_creation_icon_and_request_decisions_answer_their_callers()
     {
-        using var ann = Player("ann");
-        ann.SignIn("ann");
-        using var bob = Player("bob");
-        bob.SignIn("bob");
+        using var ann = SignedIn("ann");
+        using var bob = SignedIn("bob");
         var clan = Name("Wolves");
 
         ann.Use();
@@ -95,10 +100,8 @@ public class CloudPrefsPageRoadTests(CloudServiceFixture cloud) : IClassFixture<
     [Fact]
     public void Tip_is_refused_while_one_is_pending_and_handed_out_once()
     {
-        using var ann = Player("ann");
-        ann.SignIn("ann");
-        using var cat = Player("cat");
-        cat.SignIn("cat");
+        using var ann = SignedIn("ann");
+        using var cat = SignedIn("cat");
         var catUid = cat.Uid;
 
         var tips = ann.Ask<string>(a => CloudPrefs.TipUser(catUid, "coins-5", s => a(s)), "first tip");
@@ -113,12 +116,9 @@ public class CloudPrefsPageRoadTests(CloudServiceFixture cloud) : IClassFixture<
     [Fact]
     public void Concurrent_username_lookups_each_get_their_own_name_and_an_unknown_uid_gets_Error()
     {
-        using var bob = Player("bob");
-        bob.SignIn("bob");
-        using var cat = Player("cat");
-        cat.SignIn("cat");
-        using var ann = Player("ann");
-        ann.SignIn("ann");
+        using var bob = SignedIn("bob");
+        using var cat = SignedIn("cat");
+        using var ann = SignedIn("ann");
         var (bobUid, catUid) = (bob.Uid, cat.Uid);
 
         ann.Use();
@@ -139,8 +139,7 @@ public class CloudPrefsPageRoadTests(CloudServiceFixture cloud) : IClassFixture<
     [Fact]
     public void Logout_click_signs_the_session_out_through_the_page()
     {
-        using var bob = Player("bob");
-        bob.SignIn("bob");
+        using var bob = SignedIn("bob");
         bob.Prefs.LogOutClicked();
         bob.Until(() => bob.Client.CurrentUser == null, "session signed out");
         Assert.Contains(bob.PageHost.Calls, c => c.Function == "LogoutUser");

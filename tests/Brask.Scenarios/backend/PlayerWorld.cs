@@ -30,7 +30,8 @@ public sealed class PlayerWorld : IDisposable
         PageHost = new PageHost(Client, new PageCallbackReceiver(), queue.Post,
             new PageHooks { PickPicture = () => Task.FromResult(PickedPicture) }, log: line => { lock (PageLog) PageLog.Add(line); });
         Road = new ServiceRecordRoad(Client);
-        CloudPrefs.ResetState(Road, new PageHostPage(PageHost), new CloudClientSession(Client));
+        CloudPrefs.ResetState(Road);
+        CloudPrefs.UseCloud(Client, PageHost);
         Prefs = new SceneObject("CloudPrefs").AddComponent<CloudPrefs>();
         Host.Step();
     }
