@@ -27,6 +27,7 @@ public sealed class TestCloud : IAsyncDisposable
     public required CloudOptions Options { get; init; }
     /// <summary>A folder the test passed in outlives the service, so a second one can start on it.</summary>
     public bool OwnsFolder { get; init; }
+    private string? Database { get; init; }
     private readonly List<CloudClient> _clients = [];
 
     public Uri BaseAddress => Host.BaseAddress;
@@ -50,9 +51,12 @@ public sealed class TestCloud : IAsyncDisposable
         folder ??= NewFolder();
         var options = DefaultOptions(folder);
         configure?.Invoke(options);
+        string? database = null;
+        if (owns && Environment.GetEnvironmentVariable("BRASK_TEST_STORE") == "postgres" && options.PostgresConnectionString.Length == 0)
+            (options.PostgresConnectionString, database) = await Postgres.CreateDatabaseAsync(folder);
         var clock = new ManualClock(Start);
         var host = await CloudHost.StartAsync(options, clock);
-        return new TestCloud { Host = host, Folder = folder, Clock = clock, Options = options, OwnsFolder = owns };
+        return new TestCloud { Host = host, Folder = folder, Clock = clock, Options = options, OwnsFolder = owns, Database = database };
     }
 
     public static string NewFolder()
@@ -98,7 +102,37 @@ public sealed class TestCloud : IAsyncDisposable
     {
         foreach (var c in _clients) c.Dispose();
         await Host.DisposeAsync();
+        if (Database is not null) await Postgres.DropDatabaseAsync(Database);
         if (OwnsFolder)
             try { Directory.Delete(Folder, recursive: true); } catch (IOException) { }
+    }
+}
+
+/// <summary>
+/// With BRASK_TEST_STORE=postgres and BRASK_TEST_POSTGRES (an admin connection string), every service of
+/// the tests that makes its own folder runs on a fresh PostgreSQL database instead of SQLite (restarts on a
+/// given folder stay on SQLite, like the server program they share it with).
+/// </summary>
+internal static class Postgres
+{
+    private static string Admin => Environment.GetEnvironmentVariable("BRASK_TEST_POSTGRES")!;
+
+    public static async Task<(string ConnectionString, string Name)> CreateDatabaseAsync(string folder)
+    {
+        var name = "brask_" + Path.GetFileName(folder).ToLowerInvariant();
+        await using (var c = new Npgsql.NpgsqlConnection(Admin))
+        {
+            await c.OpenAsync();
+            await new Npgsql.NpgsqlCommand($"CREATE DATABASE {name}", c).ExecuteNonQueryAsync();
+        }
+        var cs = new Npgsql.NpgsqlConnectionStringBuilder(Admin) { Database = name }.ToString();
+        return (cs, name);
+    }
+
+    public static async Task DropDatabaseAsync(string name)
+    {
+        await using var c = new Npgsql.NpgsqlConnection(Admin);
+        await c.OpenAsync();
+        await new Npgsql.NpgsqlCommand($"DROP DATABASE IF EXISTS {name} WITH (FORCE)", c).ExecuteNonQueryAsync();
     }
 }

@@ -115,9 +115,7 @@ public sealed class AccountService
     }
 
     public IdentityAccount? FindIdentity(string key) =>
-        _cx.Options.IdentityAccounts.FirstOrDefault(a => string.Equals(a.Key, key, StringComparison.Ordinal) && IsPhotoId(a.PhotoId));
-
-    public static bool IsPhotoId(string? s) => s is { Length: > 0 and <= 64 } && s.All(c => char.IsAsciiLetterOrDigit(c) || c == '_');
+        _cx.Options.IdentityAccounts.FirstOrDefault(a => string.Equals(a.Key, key, StringComparison.Ordinal));
 
     /// <summary>Trades a refresh token for a new session; the old refresh token stops working.</summary>
     public async Task<Session> RefreshAsync(string? refreshToken)

@@ -44,7 +44,25 @@ public sealed class TokenService
     public string IssueIdentity(string accountKey) =>
         Issue(accountKey, IdentityAudience, TimeSpan.FromMinutes(5), new SigningCredentials(_identityKey, SecurityAlgorithms.HmacSha256));
 
-    public Task<TokenCheck> CheckBearerAsync(string token) => CheckAsync(token, CloudAudience, _tokenKey, _clock);
+    /// <summary>
+    /// Checks a bearer token. A token whose signature was checked once is remembered with its subject and
+    /// expiry (tokens cannot change), so later calls only compare the expiry with the clock.
+    /// </summary>
+    public async Task<TokenCheck> CheckBearerAsync(string token)
+    {
+        if (_checked.TryGetValue(token, out var known))
+            return _clock.GetUtcNow().UtcDateTime < known.Expires ? new TokenCheck(known.Subject, null) : new TokenCheck(null, "token-expired");
+        var check = await CheckAsync(token, CloudAudience, _tokenKey, _clock).ConfigureAwait(false);
+        if (check.Ok)
+        {
+            if (_checked.Count >= MaxRemembered) _checked.Clear();
+            _checked[token] = (check.Subject!, new JsonWebToken(token).ValidTo);
+        }
+        return check;
+    }
+
+    private const int MaxRemembered = 10_000;
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, (string Subject, DateTime Expires)> _checked = new(StringComparer.Ordinal);
     public Task<TokenCheck> CheckIdentityAsync(string token) => CheckAsync(token, IdentityAudience, _identityKey, _clock);
 
     /// <summary>Checks a room ticket with the public key alone, as the room server does.</summary>
@@ -78,6 +96,8 @@ public sealed class TokenService
             ValidIssuer = Issuer,
             ValidAudience = audience,
             IssuerSigningKey = key,
+            // The algorithm follows the key, never the token's header.
+            ValidAlgorithms = [key is ECDsaSecurityKey ? SecurityAlgorithms.EcdsaSha256 : SecurityAlgorithms.HmacSha256],
             RequireExpirationTime = true,
             RequireSignedTokens = true,
             // Our own clock, so tests can move time; no skew, since issuer and checker share it.

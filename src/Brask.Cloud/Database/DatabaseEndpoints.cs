@@ -28,8 +28,7 @@ internal static class DatabaseEndpoints
             var caller = await Http.CallerAsync(http, cx);
             var value = await Http.ReadJsonAsync(http, cx.Options.MaxBodyBytes);
             var ifMatch = http.Request.Headers.IfMatch.ToString();
-            var etag = await db.WriteAsync(caller, [(ParsePath(path), value)], ifMatch.Length > 0 ? ifMatch : null);
-            http.Response.Headers.ETag = etag;
+            await db.WriteAsync(caller, [(ParsePath(path), value)], ifMatch.Length > 0 ? ifMatch : null);
             return Results.Json(new { ok = true });
         });
         app.MapDelete("/api/db/{**path}", async (HttpContext http, string? path) =>

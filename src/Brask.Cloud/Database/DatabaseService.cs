@@ -22,9 +22,8 @@ public sealed class DatabaseService(CloudContext cx)
     /// <summary>
     /// Applies the writes in order. With <paramref name="ifMatch"/> (one write only), the write happens only
     /// while the stored value still has that tag: the compare-and-set that transactions retry on.
-    /// Returns the tag of the first path's new value.
     /// </summary>
-    public Task<string> WriteAsync(Caller caller, IReadOnlyList<(DbPath Path, JsonNode? Value)> writes, string? ifMatch = null)
+    public Task WriteAsync(Caller caller, IReadOnlyList<(DbPath Path, JsonNode? Value)> writes, string? ifMatch = null)
     {
         if (writes.Count == 0) throw CloudError.Bad("invalid-value", "nothing to write");
         foreach (var (_, v) in writes) CheckValue(v);
@@ -35,28 +34,32 @@ public sealed class DatabaseService(CloudContext cx)
                 throw new CloudError(412, "conflict", "the value changed since it was read");
             foreach (var record in records.Distinct())
             {
-                var before = tx.Read(record);
+                var mine = Enumerable.Range(0, writes.Count).Where(i => records[i] == record)
+                    .Select(i => (Rel: writes[i].Path.Segments.Skip(record.Depth).ToList(), writes[i].Value)).ToList();
+                var isUser = record[0] == AccessRules.Users;
+                var whole = mine.Any(w => w.Rel.Count == 0);
+                // A user record's key writes are judged on those keys alone, so a large record is not read
+                // whole for every key; clans and whole writes are judged on the whole stored value.
+                var before = isUser && !whole ? TouchedKeys(tx, record, mine.Select(w => w.Rel[0])) : tx.Read(record);
                 var after = before?.DeepClone();
-                var touched = new HashSet<string>(StringComparer.Ordinal);
-                var whole = false;
-                for (var i = 0; i < writes.Count; i++)
-                {
-                    if (records[i] != record) continue;
-                    var rel = writes[i].Path.Segments.Skip(record.Depth).ToList();
-                    after = JsonEdit.Apply(after, rel, writes[i].Value);
-                    if (rel.Count == 0)
-                    {
-                        whole = true;
-                        foreach (var k in Keys(before).Concat(Keys(after))) touched.Add(k);
-                    }
-                    else touched.Add(rel[0]);
-                }
-                if (record[0] == AccessRules.Users) UserRecordRules.Judge(tx, caller.Uid!, before, after, touched, whole);
+                foreach (var (rel, value) in mine) after = JsonEdit.Apply(after, rel, value);
+                var touched = whole
+                    ? Keys(before).Concat(Keys(after)).ToHashSet(StringComparer.Ordinal)
+                    : mine.Select(w => w.Rel[0]).ToHashSet(StringComparer.Ordinal);
+                if (isUser) UserRecordRules.Judge(tx, caller.Uid!, before, after, touched, whole);
                 else ClanRules.Judge(tx, cx.Options, caller.Uid!, before, after);
             }
             foreach (var (path, value) in writes) tx.Set(path, value);
-            return ETagOf(tx.Read(writes[0].Path));
+            return 0;
         });
+    }
+
+    private static JsonObject? TouchedKeys(IStoreReader r, DbPath record, IEnumerable<string> keys)
+    {
+        var part = new JsonObject();
+        foreach (var key in keys.Distinct())
+            if (r.Read(record.Child(key)) is { } v) part[key] = v;
+        return part;
     }
 
     private static IEnumerable<string> Keys(JsonNode? n) => n is JsonObject o ? o.Select(p => p.Key) : [];

@@ -7,37 +7,56 @@ namespace Brask.Cloud.Storage;
 /// below a path are one index range: every key from path + "/" up to path + "0", since "0" follows "/"
 /// in byte order.
 /// </summary>
-internal sealed class SqlNodeRows(DbConnection c, DbTransaction tx) : INodeRows
+/// <param name="cache">Prepared commands kept across transactions of one connection (the SQLite writer's);
+/// null makes and drops a command per statement.</param>
+internal sealed class SqlNodeRows(DbConnection c, DbTransaction tx, Dictionary<string, DbCommand>? cache = null) : INodeRows
 {
     private const string Below = "(path >= @lo AND path < @hi)";
 
-    private DbCommand Cmd(string sql, string path, string? json = null)
+    private Lease Cmd(string sql, string path, string? json = null)
     {
+        if (cache is not null && cache.TryGetValue(sql, out var kept))
+        {
+            kept.Transaction = tx;
+            Fill(kept, path, json);
+            return new Lease(kept, owned: false);
+        }
         var cmd = c.CreateCommand();
         cmd.Transaction = tx;
         cmd.CommandText = sql;
-        Add(cmd, "@p", path);
-        if (sql.Contains("@lo", StringComparison.Ordinal))
+        foreach (var name in new[] { "@p", "@lo", "@hi", "@j" })
         {
-            Add(cmd, "@lo", path + "/");
-            Add(cmd, "@hi", path + "0");
+            if (!sql.Contains(name, StringComparison.Ordinal)) continue;
+            var p = cmd.CreateParameter();
+            p.ParameterName = name;
+            cmd.Parameters.Add(p);
         }
-        if (json is not null) Add(cmd, "@j", json);
-        return cmd;
+        Fill(cmd, path, json);
+        if (cache is null) return new Lease(cmd, owned: true);
+        cmd.Prepare();
+        cache[sql] = cmd;
+        return new Lease(cmd, owned: false);
     }
 
-    private static void Add(DbCommand cmd, string name, string value)
+    private static void Fill(DbCommand cmd, string path, string? json)
     {
-        var p = cmd.CreateParameter();
-        p.ParameterName = name;
-        p.Value = value;
-        cmd.Parameters.Add(p);
+        foreach (DbParameter p in cmd.Parameters)
+            p.Value = p.ParameterName switch { "@p" => path, "@lo" => path + "/", "@hi" => path + "0", _ => json ?? "" };
+    }
+
+    private readonly struct Lease(DbCommand cmd, bool owned) : IDisposable
+    {
+        public DbCommand Command => cmd;
+        public void Dispose()
+        {
+            if (owned) cmd.Dispose();
+        }
     }
 
     public IEnumerable<(string Path, string Json)> Subtree(string path)
     {
         using var cmd = Cmd(path.Length == 0 ? "SELECT path, json FROM nodes WHERE @p = ''" : $"SELECT path, json FROM nodes WHERE path = @p OR {Below}", path);
-        using var r = cmd.ExecuteReader();
+        using var r = cmd.Command.ExecuteReader();
         var list = new List<(string, string)>();
         while (r.Read()) list.Add((r.GetString(0), r.GetString(1)));
         return list;
@@ -46,24 +65,24 @@ internal sealed class SqlNodeRows(DbConnection c, DbTransaction tx) : INodeRows
     public bool AnyBelow(string path)
     {
         using var cmd = Cmd($"SELECT 1 FROM nodes WHERE {Below} LIMIT 1", path);
-        return cmd.ExecuteScalar() is not null;
+        return cmd.Command.ExecuteScalar() is not null;
     }
 
     public void DeleteExact(string path)
     {
         using var cmd = Cmd("DELETE FROM nodes WHERE path = @p", path);
-        cmd.ExecuteNonQuery();
+        cmd.Command.ExecuteNonQuery();
     }
 
     public void DeleteSubtree(string path)
     {
         using var cmd = Cmd(path.Length == 0 ? "DELETE FROM nodes WHERE @p = ''" : $"DELETE FROM nodes WHERE path = @p OR {Below}", path);
-        cmd.ExecuteNonQuery();
+        cmd.Command.ExecuteNonQuery();
     }
 
     public void Put(string path, string json)
     {
         using var cmd = Cmd("INSERT INTO nodes (path, json) VALUES (@p, @j) ON CONFLICT (path) DO UPDATE SET json = excluded.json", path, json);
-        cmd.ExecuteNonQuery();
+        cmd.Command.ExecuteNonQuery();
     }
 }

@@ -11,13 +11,14 @@ public sealed class SqliteJsonStore : IJsonStore
     private readonly string _connectionString;
     private readonly SqliteConnection _writer;
     private readonly SemaphoreSlim _writeLock = new(1, 1);
+    private readonly Dictionary<string, System.Data.Common.DbCommand> _prepared = new(StringComparer.Ordinal);
 
     public SqliteJsonStore(string file)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(file))!);
         _connectionString = new SqliteConnectionStringBuilder { DataSource = file, Pooling = true, DefaultTimeout = 30 }.ToString();
         _writer = Open();
-        Exec(_writer, "PRAGMA journal_mode=WAL;");
+        Exec(_writer, "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL;");
         Exec(_writer, "CREATE TABLE IF NOT EXISTS nodes (path TEXT NOT NULL PRIMARY KEY, json TEXT NOT NULL) WITHOUT ROWID;");
     }
 
@@ -25,7 +26,6 @@ public sealed class SqliteJsonStore : IJsonStore
     {
         var c = new SqliteConnection(_connectionString);
         c.Open();
-        Exec(c, "PRAGMA synchronous=FULL; PRAGMA busy_timeout=30000;");
         return c;
     }
 
@@ -52,7 +52,7 @@ public sealed class SqliteJsonStore : IJsonStore
         try
         {
             using var tx = _writer.BeginTransaction();
-            var result = work(new NodeTree(new SqlNodeRows(_writer, tx)));
+            var result = work(new NodeTree(new SqlNodeRows(_writer, tx, _prepared)));
             tx.Commit();
             return result;
         }
@@ -64,6 +64,7 @@ public sealed class SqliteJsonStore : IJsonStore
 
     public ValueTask DisposeAsync()
     {
+        foreach (var cmd in _prepared.Values) cmd.Dispose();
         _writer.Dispose();
         SqliteConnection.ClearPool(_writer);
         _writeLock.Dispose();

@@ -1,7 +1,7 @@
 namespace Brask.Engine;
 
 /// <summary>A playing sound instance, as the backend tracks it.</summary>
-public sealed class AudioVoice
+public sealed partial class AudioVoice
 {
     internal AudioVoice(AudioSource? source, AudioClip clip, float volume, float pitch, bool loop, bool oneShot, double startGameTime)
     {
@@ -22,19 +22,25 @@ public sealed class AudioVoice
 /// Where sources' sounds go. Voices end after the clip's length ÷ pitch of game time (looping
 /// ones when stopped). Runs on the main thread.
 /// </summary>
-public abstract class AudioBackend
+public abstract partial class AudioBackend
 {
     protected readonly List<AudioVoice> Voices = new();
 
+    float _master = 1f;
+    bool _paused;
+
     /// <summary>Master volume 0–1 (listener volume).</summary>
-    public float MasterVolume { get; set; } = 1f;
-    /// <summary>Pauses all sound (listener pause).</summary>
-    public bool Paused { get; set; }
+    public float MasterVolume { get => _master; set { _master = Mathx.Clamp01(value); OnMasterChanged(); } }
+    /// <summary>Pauses all sound (listener pause); sounds keep their place and resume.</summary>
+    public bool Paused { get => _paused; set { if (_paused == value) return; _paused = value; OnMasterChanged(); } }
+
+    protected virtual void OnMasterChanged() { }
 
     public AudioVoice Play(AudioSource? source, AudioClip clip, float volume, float pitch, bool loop, bool oneShot)
     {
         var v = new AudioVoice(source, clip, volume, pitch, loop, oneShot, EngineWorld.Current.TimeState.GameTimeD);
         Voices.Add(v);
+        SpatialAudio.Apply(v, this);
         OnPlay(v);
         return v;
     }
@@ -60,7 +66,7 @@ public abstract class AudioBackend
         {
             var v = Voices[i];
             if (!v.Playing) { Voices.RemoveAt(i); continue; }
-            if (v.Loop) continue;
+            if (v.Loop) { KeepLooping(v); continue; }
             if (HasEnded(v, gameTime))
             {
                 v.Playing = false;
@@ -78,6 +84,9 @@ public abstract class AudioBackend
 
     public int PlayingCount => Voices.Count;
 
+    /// <summary>Called each frame for a looping voice (a device backend restarts it when its sound ran out).</summary>
+    protected virtual void KeepLooping(AudioVoice v) { }
+
     protected abstract void OnPlay(AudioVoice v);
     protected abstract void OnStop(AudioVoice v);
     protected virtual void OnUpdate(AudioVoice v) { }
@@ -85,7 +94,9 @@ public abstract class AudioBackend
 }
 
 /// <summary>One play, as the silent backend recorded it.</summary>
-public readonly record struct PlayRecord(string ClipName, string? SourceName, float Volume, float Pitch, bool Loop, bool OneShot, double StartGameTime);
+/// <summary>Position is where it played; Loudness is what the listener heard (volume × fall-off × listener volume).</summary>
+public readonly record struct PlayRecord(string ClipName, string? SourceName, float Volume, float Pitch, bool Loop, bool OneShot, double StartGameTime,
+    System.Numerics.Vector3 Position = default, float Loudness = 1);
 
 /// <summary>The backend when no sound device exists: plays nothing, records every play.</summary>
 public sealed class SilentAudioBackend : AudioBackend
@@ -95,7 +106,7 @@ public sealed class SilentAudioBackend : AudioBackend
     public void ClearRecord() => _played.Clear();
 
     protected override void OnPlay(AudioVoice v) =>
-        _played.Add(new PlayRecord(v.Clip.Name, v.Source?.Name, v.Volume, v.Pitch, v.Loop, v.OneShot, v.StartGameTime));
+        _played.Add(new PlayRecord(v.Clip.Name, v.Source?.Name, v.Volume, v.Pitch, v.Loop, v.OneShot, v.StartGameTime, v.Position, v.Volume * v.Gain * MasterVolume));
 
     protected override void OnStop(AudioVoice v) { }
 }

@@ -4,7 +4,7 @@ namespace Brask.Engine;
 /// Plays clips through the world's audio backend. A sound ends after its clip's length ÷ pitch
 /// of game time (looping sounds when stopped); destroying the source stops its sounds.
 /// </summary>
-public sealed class AudioSource : Behaviour
+public sealed partial class AudioSource : Behaviour
 {
     [NonSerialized] AudioVoice? _voice;
     [NonSerialized] readonly List<AudioVoice> _oneShots = new();

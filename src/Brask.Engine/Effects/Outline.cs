@@ -36,4 +36,5 @@ public sealed class Outline : Behaviour
 internal sealed class OutlineRegistry
 {
     public readonly List<Outline> Outlines = new();
+    public OutlineRegistry() { if (EngineWorld.Current.HasWindow) RaylibEffects.Attach(); }
 }

@@ -65,4 +65,5 @@ public sealed class PostVolume : Behaviour
 internal sealed class PostVolumeRegistry
 {
     public readonly List<PostVolume> Volumes = new();
+    public PostVolumeRegistry() { if (EngineWorld.Current.HasWindow) RaylibEffects.Attach(); }
 }

@@ -15,6 +15,7 @@ public sealed class InputState
     internal readonly Dictionary<int, Vector2> fingers = new();
     internal readonly HashSet<int> canceled = new();
     internal readonly System.Text.StringBuilder typed = new();
+    internal readonly HashSet<int> repeats = new();
     internal Vector2 wheel;
     internal Vector2? mouseDelta;
 
@@ -32,6 +33,9 @@ public sealed class InputState
 
     /// <summary>True while the code is held in this state.</summary>
     public bool IsHeld(int code) => held.Contains(code);
+
+    /// <summary>Marks a held key as auto-repeating in the coming frame (the platform's key repeat, for text editing). Used for one frame only.</summary>
+    public InputState Repeat(int code) { repeats.Add(code); return this; }
 
     /// <summary>Moves the pointer to a screen position (bottom-left origin, y up).</summary>
     public InputState MoveMouse(Vector2 position) { MousePosition = position; return this; }
@@ -68,5 +72,6 @@ public sealed class InputState
         typed.Clear();
         mouseDelta = null;
         canceled.Clear();
+        repeats.Clear();
     }
 }

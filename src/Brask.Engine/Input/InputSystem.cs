@@ -17,6 +17,15 @@ public sealed class MemoryClipboard : IClipboard
     public string Text { get; set; } = "";
 }
 
+/// <summary>The window's device reader: fills the state before each frame and applies the cursor settings.</summary>
+public interface IInputPlatform
+{
+    /// <summary>Writes the devices' current state (called at the start of each frame, before it is read).</summary>
+    void Poll(InputState state);
+    /// <summary>Applies cursor lock and visibility.</summary>
+    void ApplyCursor(CursorLockMode lockMode, bool visible);
+}
+
 /// <summary>
 /// The per-world input processor. Once per frame, at the start of the frame, it reads the host's
 /// <see cref="InputState"/> and works out this frame's edges (down and up), mouse movement, wheel,
@@ -32,7 +41,7 @@ public sealed class InputSystem
     public const float AxisSensitivity = 3f;
 
     HashSet<int> held = new(), prevHeld = new();
-    readonly HashSet<int> down = new(), up = new();
+    readonly HashSet<int> down = new(), up = new(), repeated = new();
     readonly HashSet<int> warnedCodes = new();
     readonly HashSet<string> warnedAxes = new(StringComparer.Ordinal);
     readonly Dictionary<int, Vector2> prevFingers = new();
@@ -57,13 +66,22 @@ public sealed class InputSystem
     /// <summary>The current world's input.</summary>
     public static InputSystem Current => EngineSystems.Get<InputSystem>();
 
+    /// <summary>The window's device reader; null when headless (tests write <see cref="State"/>).</summary>
+    public IInputPlatform? Platform { get; set; }
+
     public InputSystem()
     {
         EngineSystems.Input.Add(OnInputPhase);
+        if (EngineWorld.Current.HasWindow) RaylibInput.Attach(this);
     }
 
     void OnInputPhase()
     {
+        if (Platform != null)
+        {
+            Platform.ApplyCursor(CursorLockState, CursorVisible);
+            Platform.Poll(State);
+        }
         BeginFrame(State, Time.UnscaledDeltaTime);
         EngineSystems.Find<UI.UiSystem>()?.OnInputPhase(this);
     }
@@ -83,6 +101,8 @@ public sealed class InputSystem
         down.Clear(); up.Clear();
         foreach (var c in held) if (!prevHeld.Contains(c)) down.Add(c);
         foreach (var c in prevHeld) if (!held.Contains(c)) up.Add(c);
+        repeated.Clear();
+        foreach (var c in state.repeats) if (held.Contains(c)) repeated.Add(c);
 
         MousePosition = state.MousePosition;
         MouseDelta = state.mouseDelta ?? (hasMouse ? MousePosition - lastMousePosition : Vector2.Zero);
@@ -149,6 +169,8 @@ public sealed class InputSystem
     public bool GetKey(int code) => Check(code) && held.Contains(code);
     public bool GetKeyDown(int code) => Check(code) && down.Contains(code);
     public bool GetKeyUp(int code) => Check(code) && up.Contains(code);
+    /// <summary>Went down this frame or auto-repeated while held (text editing keys).</summary>
+    public bool GetKeyDownOrRepeat(int code) => Check(code) && (down.Contains(code) || repeated.Contains(code));
     public bool AnyKey => held.Count > 0;
     public bool AnyKeyDown => down.Count > 0;
 

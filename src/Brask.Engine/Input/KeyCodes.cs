@@ -11,7 +11,6 @@ public static class KeyCodes
     public const int None = 0;
     public const int Backspace = 8;
     public const int Tab = 9;
-    public const int Clear = 12;
     public const int Return = 13;
     public const int Pause = 19;
     public const int Escape = 27;
@@ -110,7 +109,7 @@ public static class KeyCodes
     {
         var t = new SortedDictionary<int, string>
         {
-            [Backspace] = "Backspace", [Tab] = "Tab", [Clear] = "Clear", [Return] = "Return", [Pause] = "Pause",
+            [Backspace] = "Backspace", [Tab] = "Tab", [Return] = "Return", [Pause] = "Pause",
             [Escape] = "Escape", [Space] = "Space", [Quote] = "Quote", [Comma] = "Comma", [Minus] = "Minus",
             [Period] = "Period", [Slash] = "Slash", [Semicolon] = "Semicolon", [Equals] = "Equals",
             [LeftBracket] = "LeftBracket", [Backslash] = "Backslash", [RightBracket] = "RightBracket",

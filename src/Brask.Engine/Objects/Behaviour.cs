@@ -74,10 +74,9 @@ public partial class Behaviour : Component
         if (want)
         {
             EnabledState = true;
-            if (mask.Update) world.UpdateList.Add(this);
-            if (mask.FixedUpdate) world.FixedList.Add(this);
-            if (mask.LateUpdate) world.LateList.Add(this);
-            if (!Started) world.PendingStart.Add(this);
+            // Per-frame lists hold started behaviours only; a new one joins them after its Start.
+            if (Started) List(world, mask);
+            else world.PendingStart.Add(this);
             try { OnEnable(); }
             catch (Exception e) { Log.Exception(e, this, GetType().Name + ".OnEnable"); }
         }
@@ -88,6 +87,15 @@ public partial class Behaviour : Component
             try { OnDisable(); }
             catch (Exception e) { Log.Exception(e, this, GetType().Name + ".OnDisable"); }
         }
+    }
+
+    internal void List(EngineWorld world) => List(world, HookMask.Of(GetType()));
+
+    void List(EngineWorld world, HookMask mask)
+    {
+        if (mask.Update && ListSlots[0] < 0) world.UpdateList.Add(this);
+        if (mask.FixedUpdate && ListSlots[1] < 0) world.FixedList.Add(this);
+        if (mask.LateUpdate && ListSlots[2] < 0) world.LateList.Add(this);
     }
 
     void Unlist(EngineWorld world)

@@ -90,40 +90,42 @@ internal sealed class BehaviourList
         _holes = 0;
     }
 
-    /// <summary>Calls the hook on every listed behaviour that has started; those added meanwhile wait for the next frame.</summary>
+    /// <summary>
+    /// Calls the hook on every listed behaviour (all have started); those added meanwhile wait
+    /// for the next frame. A throwing hook is logged and the loop goes on with the next one.
+    /// </summary>
     public void Run()
     {
         int n = _count;
-        var items = _items;
+        int i = 0;
+        while (i < n)
+        {
+            try { i = RunFrom(i, n); }
+            catch (Exception e)
+            {
+                var b = _items[i];
+                Log.Exception(e, b, b?.GetType().Name + (_kind == 0 ? ".Update" : _kind == 1 ? ".FixedUpdate" : ".LateUpdate"));
+                i++;
+            }
+        }
+    }
+
+    // The loop sits outside the try so the common, throw-free path stays tight.
+    // _items is read on every step: a hook may grow the array and switch others off meanwhile.
+    int RunFrom(int i, int n)
+    {
         switch (_kind)
         {
             case 0:
-                for (int i = 0; i < n; i++)
-                {
-                    var b = items[i];
-                    if (b is null || !b.Started) continue;
-                    try { b.Update(); }
-                    catch (Exception e) { Log.Exception(e, b, b.GetType().Name + ".Update"); }
-                }
+                for (; i < n; i++) _items[i]?.Update();
                 break;
             case 1:
-                for (int i = 0; i < n; i++)
-                {
-                    var b = items[i];
-                    if (b is null || !b.Started) continue;
-                    try { b.FixedUpdate(); }
-                    catch (Exception e) { Log.Exception(e, b, b.GetType().Name + ".FixedUpdate"); }
-                }
+                for (; i < n; i++) _items[i]?.FixedUpdate();
                 break;
             default:
-                for (int i = 0; i < n; i++)
-                {
-                    var b = items[i];
-                    if (b is null || !b.Started) continue;
-                    try { b.LateUpdate(); }
-                    catch (Exception e) { Log.Exception(e, b, b.GetType().Name + ".LateUpdate"); }
-                }
+                for (; i < n; i++) _items[i]?.LateUpdate();
                 break;
         }
+        return n;
     }
 }

@@ -74,6 +74,8 @@ public sealed class ParticleEmitter : Behaviour
     public int MaxParticles = 1000;
     /// <summary>Seed of the emitter's own random sequence; each play restarts it.</summary>
     public int Seed = 1;
+    /// <summary>Texture drawn for each particle (a soft round dot when null).</summary>
+    public Texture2D? Texture;
     /// <summary>Additive particles brighten what is behind them (sparks, fire); otherwise they are alpha-blended.</summary>
     public bool Additive;
 
@@ -314,6 +316,7 @@ internal sealed class ParticleSystemService
     public ParticleSystemService()
     {
         EngineSystems.AfterLateUpdate.Add(Step);
+        if (EngineWorld.Current.HasWindow) RaylibEffects.Attach();
     }
 
     void Step()

@@ -47,7 +47,14 @@ internal sealed class RaylibRenderer : IDisposable
         var cams = Camera.EnabledCameras();
         int sw = RL.Raylib.GetScreenWidth(), sh = RL.Raylib.GetScreenHeight();
         if (cams.Count == 0) RL.Raylib.ClearBackground(new RL.Color(12, 14, 18, 255));
-        for (int i = 0; i < cams.Count; i++) DrawCamera(cams[i], i == 0, sw, sh);
+        for (int i = 0; i < cams.Count; i++)
+        {
+            // Cameras with a target texture or a full-screen effect draw off-screen first.
+            int cw = sw, ch = sh;
+            bool redirected = RaylibEffects.BeginCamera(cams[i], ref cw, ref ch);
+            DrawCamera(cams[i], i == 0 || redirected, cw, ch);
+            if (redirected) RaylibEffects.EndCamera(cams[i], sw, sh);
+        }
         DrawOverlay();
     }
 
@@ -83,7 +90,7 @@ internal sealed class RaylibRenderer : IDisposable
         {
             if (!cam.DrawsLayer(b.Layer)) continue;
             var mat = _gpu.Material(b.Material);
-            _shader.SetMaterial(b.Material);
+            mat.Shader = _shader.Use(b.Material);
             foreach (var p in b.Pieces) { RL.Raylib.DrawMesh(p, mat, Matrix4x4.Identity); LastDrawCalls++; }
         }
 
@@ -124,7 +131,7 @@ internal sealed class RaylibRenderer : IDisposable
         if (mesh is null || mesh.TriangleCount == 0) return;
         var m = r.Material ?? PrimitiveMeshes.DefaultMaterial;
         var mat = _gpu.Material(m);
-        _shader.SetMaterial(m);
+        mat.Shader = _shader.Use(m);
         var model = RaylibSpace.ModelMatrix(Physics.DrawMatrix(r.Transform));
         foreach (var p in _gpu.Mesh(mesh)) { RL.Raylib.DrawMesh(p, mat, model); LastDrawCalls++; }
     }

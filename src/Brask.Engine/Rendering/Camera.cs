@@ -15,7 +15,7 @@ public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
 /// A view into the world. Enabled cameras draw in ascending <see cref="Depth"/>; the first clears
 /// with <see cref="ClearColor"/>. Screen points are pixels from the bottom-left, y up.
 /// </summary>
-public sealed class Camera : Behaviour
+public sealed partial class Camera : Behaviour
 {
     static readonly List<Camera> s_none = new();
 
@@ -28,20 +28,21 @@ public sealed class Camera : Behaviour
     public float Depth;
     public Color ClearColor = new(0.19f, 0.30f, 0.47f);
     public CameraClear ClearFlags = CameraClear.SolidColor;
-    /// <summary>Layers this camera draws (bit per layer; all by default).</summary>
-    public int CullingMask = ~0;
+    /// <summary>Layers this camera draws (bit per layer): all but the two side layers 18 and 19 until code adds them.</summary>
+    public int CullingMask = ~((1 << 18) | (1 << 19));
     /// <summary>Normalised viewport rectangle (x, y from bottom-left, width, height).</summary>
     public Vector4 Viewport = new(0, 0, 1, 1);
 
-    /// <summary>The enabled camera tagged "MainCamera" (first by depth), else null.</summary>
+    /// <summary>The enabled camera tagged "MainCamera" (first by depth), else the enabled camera with the highest depth, else null.</summary>
     public static Camera? Main
     {
         get
         {
             Camera? best = null;
-            foreach (var c in EnabledCameras())
+            var all = EnabledCameras();
+            foreach (var c in all)
                 if (c.CompareTag("MainCamera") && (best is null || c.Depth < best.Depth)) best = c;
-            return best;
+            return best ?? (all.Count > 0 ? all[^1] : null);
         }
     }
 

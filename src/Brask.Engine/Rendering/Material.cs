@@ -7,7 +7,7 @@ namespace Brask.Engine;
 /// scale, and whether it is lit. Renderers share the Material they are given (make a new one to
 /// tint one object); static objects are merged per Material.
 /// </summary>
-public sealed class Material
+public sealed partial class Material
 {
     public Material(string name = "Material", Color? color = null)
     {
@@ -25,10 +25,10 @@ public sealed class Material
     /// <summary>Transparent materials draw after opaque ones, without writing depth.</summary>
     public bool Transparent { get; set; }
 
-    public Material Clone(string? name = null) => new(name ?? Name, Color)
+    public Material Clone(string? name = null) => new Material(name ?? Name, Color)
     {
         MainTexture = MainTexture, MainTextureOffset = MainTextureOffset, MainTextureScale = MainTextureScale, Lit = Lit, Transparent = Transparent,
-    };
+    }.CopyPropertiesFrom(this);
 
     internal object? Gpu;
 

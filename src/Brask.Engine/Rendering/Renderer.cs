@@ -9,7 +9,7 @@ public sealed class MeshFilter : Component
 }
 
 /// <summary>Base of things drawn in the world; knows its world-space box.</summary>
-public abstract class Renderer : Behaviour
+public abstract partial class Renderer : Behaviour
 {
     public Material? Material;
     /// <summary>World box (the object's position with zero size when there is nothing to draw).</summary>

@@ -6,6 +6,7 @@ namespace Brask.Engine;
 internal abstract class ScheduledItem
 {
     public long Seq;
+    public long SortKey;
     /// <summary>Game time when due, or NaN when due by another rule.</summary>
     public double DueGame = double.NaN;
     public bool Dead;

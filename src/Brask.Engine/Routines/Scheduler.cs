@@ -15,7 +15,6 @@ internal sealed class Scheduler
     readonly List<ScheduledItem> _due = new(256);
     List<RoutineItem> _endOfFrame = new(), _endSpare = new();
     long _seq;
-    static readonly DueComparer s_comparer = new();
 
     public Scheduler(EngineWorld world) { _world = world; }
 
@@ -51,18 +50,21 @@ internal sealed class Scheduler
         {
             var it = items[i];
             if (it.Dead) { it.Queued = false; continue; }
-            if (it.IsDue(w) && !it.Dead) { it.Queued = false; _due.Add(it); }
+            if (it.IsDue(w) && !it.Dead)
+            {
+                it.Queued = false;
+                // Due times are compared in 0.1 ms buckets, so float frame times that add up a
+                // hair apart still count as the same moment and fall back to scheduling order.
+                it.SortKey = (long)Math.Round((double.IsNaN(it.DueGame) ? now : it.DueGame) * 1e4);
+                _due.Add(it);
+            }
             else if (!it.Dead) keep.Add(it);
             else it.Queued = false;
         }
         _spare = items;
         _items = keep;
         if (_due.Count == 0) return;
-        if (_due.Count > 1)
-        {
-            s_comparer.Now = now;
-            _due.Sort(s_comparer);
-        }
+        if (!InOrder(_due)) _due.Sort(s_byDue);
         for (int i = 0; i < _due.Count; i++)
         {
             var it = _due[i];
@@ -87,20 +89,18 @@ internal sealed class Scheduler
         _endSpare = batch;
     }
 
-    sealed class DueComparer : IComparer<ScheduledItem>
+    static bool InOrder(List<ScheduledItem> list)
     {
-        public double Now;
-        public int Compare(ScheduledItem? a, ScheduledItem? b)
-        {
-            // Due times are compared in 0.1 ms buckets, so float frame times that add up a hair
-            // apart still count as the same moment and fall back to scheduling order.
-            long ka = Key(a!), kb = Key(b!);
-            int c = ka.CompareTo(kb);
-            return c != 0 ? c : a!.Seq.CompareTo(b!.Seq);
-        }
-
-        long Key(ScheduledItem i) => (long)Math.Round((double.IsNaN(i.DueGame) ? Now : i.DueGame) * 1e4);
+        for (int i = 1; i < list.Count; i++)
+            if (s_byDue(list[i - 1], list[i]) > 0) return false;
+        return true;
     }
+
+    static readonly Comparison<ScheduledItem> s_byDue = static (a, b) =>
+    {
+        int c = a.SortKey.CompareTo(b.SortKey);
+        return c != 0 ? c : a.Seq.CompareTo(b.Seq);
+    };
 
     sealed class DelayedDestroy(EngineObject target) : ScheduledItem
     {

@@ -151,16 +151,16 @@ public sealed class InputField : Selectable, IPointerClickHandler
         bool ctrl = input.GetKey(KeyCodes.LeftControl) || input.GetKey(KeyCodes.RightControl) || input.GetKey(KeyCodes.LeftCommand);
 
         if (ctrl && input.GetKeyDown(KeyCodes.A)) { anchor = 0; caret = text.Length; }
-        if (input.GetKeyDown(KeyCodes.LeftArrow)) MoveCaret(caret - (SelectionLength > 0 && !shift ? 0 : 1), shift, SelectionStart);
-        if (input.GetKeyDown(KeyCodes.RightArrow)) MoveCaret(caret + (SelectionLength > 0 && !shift ? 0 : 1), shift, SelectionEnd);
+        if (input.GetKeyDownOrRepeat(KeyCodes.LeftArrow)) MoveCaret(caret - (SelectionLength > 0 && !shift ? 0 : 1), shift, SelectionStart);
+        if (input.GetKeyDownOrRepeat(KeyCodes.RightArrow)) MoveCaret(caret + (SelectionLength > 0 && !shift ? 0 : 1), shift, SelectionEnd);
         if (input.GetKeyDown(KeyCodes.Home)) MoveCaret(0, shift, 0);
         if (input.GetKeyDown(KeyCodes.End)) MoveCaret(text.Length, shift, text.Length);
-        if (input.GetKeyDown(KeyCodes.Backspace))
+        if (input.GetKeyDownOrRepeat(KeyCodes.Backspace))
         {
             if (SelectionLength > 0) DeleteSelection();
             else if (caret > 0) { int at = caret - 1; SetText(text.Remove(at, 1), true); caret = anchor = at; }
         }
-        if (input.GetKeyDown(KeyCodes.Delete))
+        if (input.GetKeyDownOrRepeat(KeyCodes.Delete))
         {
             if (SelectionLength > 0) DeleteSelection();
             else if (caret < text.Length) { int at = caret; SetText(text.Remove(at, 1), true); caret = anchor = at; }

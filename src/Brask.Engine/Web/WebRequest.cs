@@ -29,7 +29,7 @@ public sealed class WebRequest : IWait, IDisposable
     public static WebRequest Get(string url, WebTrust trust = WebTrust.Game) => new(url, trust, Kind.Data);
 
     /// <summary>
-    /// A picture download decoded into <see cref="Picture"/> (PNG or JPEG, at most the settings' side
+    /// A picture download decoded into <see cref="Texture"/> (PNG or JPEG, at most the settings' side
     /// length). Outside rules by default, since pictures mostly come from other players.
     /// </summary>
     public static WebRequest GetTexture(string url, WebTrust trust = WebTrust.Outside) => new(url, trust, Kind.Texture);
@@ -57,8 +57,11 @@ public sealed class WebRequest : IWait, IDisposable
     /// <summary>The body read as UTF-8; empty without one.</summary>
     public string Text => Bytes is null ? "" : System.Text.Encoding.UTF8.GetString(Bytes);
 
-    /// <summary>The decoded picture of a texture request that succeeded.</summary>
-    public WebPicture? Picture { get; private set; }
+    /// <summary>
+    /// The decoded picture of a texture request that succeeded (decoded on a worker thread, handed over
+    /// on the main thread). The caller owns it: tie it to an owner with <see cref="Texture2D.ReleaseWith"/> or release it.
+    /// </summary>
+    public Texture2D? Texture { get; private set; }
 
     /// <summary>Download progress from 0 to 1 (0 while the length is unknown; 1 once done).</summary>
     public float Progress
@@ -106,14 +109,24 @@ public sealed class WebRequest : IWait, IDisposable
         var sendHeaders = headers.ToArray();
         _ = Task.Run(async () =>
         {
-            var response = await fetcher.FetchAsync(Url, Trust, sendHeaders, progress, abort.Token).ConfigureAwait(false);
-            WebPicture? image = null;
-            if (kind == Kind.Texture && response.Result == WebResult.Success)
+            WebResponse response;
+            Texture2D? texture = null;
+            try
             {
-                image = WebImage.Decode(response.Body!, maxSide, out var error);
-                if (image is null) response = response with { Result = WebResult.DataProcessingError, Error = error, Body = null };
+                response = await fetcher.FetchAsync(Url, Trust, sendHeaders, progress, abort.Token).ConfigureAwait(false);
+                if (kind == Kind.Texture && response.Result == WebResult.Success)
+                {
+                    // Named without the query, which can carry a token.
+                    texture = WebImage.Decode(response.Body!, maxSide, Url.Split('?', '#')[0], out var error);
+                    if (texture is null) response = response with { Result = WebResult.DataProcessingError, Error = error, Body = null };
+                }
             }
-            queue.Post(() => Finish(response, image));
+            catch (Exception e)
+            {
+                // Whatever goes wrong on the worker, the request still ends, so no routine waits for ever.
+                response = WebResponse.Fail(WebResult.DataProcessingError, "The answer could not be used: " + e.GetType().Name);
+            }
+            queue.Post(() => Finish(response, texture));
         });
         return this;
     }
@@ -124,14 +137,14 @@ public sealed class WebRequest : IWait, IDisposable
         if (!IsDone) abort.Cancel();
     }
 
-    void Finish(WebResponse response, WebPicture? image)
+    void Finish(WebResponse response, Texture2D? texture)
     {
         Result = response.Result;
         ResponseCode = response.Code;
         Error = response.Error;
         Bytes = response.Body;
         responseHeaders = response.Headers;
-        Picture = image;
+        Texture = texture;
         IsDone = true;
         abort.Dispose();
     }

@@ -10,6 +10,13 @@ public partial class CloudPrefs
     /// <summary>Seconds a page request waits for its reply before it is answered with its failure text.</summary>
     public const float PageRequestTimeout = 15f;
 
+    /// <summary>Connects the facade to the cloud: this client's session decides who may sign in, and its page host is the page.</summary>
+    public static void UseCloud(Brask.Cloud.Client.CloudClient client, Brask.Cloud.Client.Page.PageHost pageHost)
+    {
+        Session = new CloudClientSession(client);
+        Page = new PageHostPage(pageHost);
+    }
+
     /// <summary>Page requests waiting for their reply (browser flavour only).</summary>
     public static int PendingPageRequests => S.pageRequests.Count;
 
@@ -67,8 +74,11 @@ public partial class CloudPrefs
     /// <summary>Reply to a write: "Success" or "Failed" by the payload's err field.</summary>
     public void OnSetData(string result)
     {
-        if (TryTakeReply(nameof(OnSetData), result, out var reply, out var entry))
-            entry.Answer?.Invoke(WriteSucceeded(reply.Payload) ? SUCCESS : FAILED);
+        if (!TryTakeReply(nameof(OnSetData), result, out var reply, out var entry)) return;
+        bool ok = WriteSucceeded(reply.Payload);
+        if (!ok && JsonError.FromJson(reply.Payload) == null)
+            Debug.LogError("OnSetData: the write reply is neither a write result nor \"Success\"; counted as failed.");
+        entry.Answer?.Invoke(ok ? SUCCESS : FAILED);
     }
 
     /// <summary>

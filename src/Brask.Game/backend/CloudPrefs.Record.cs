@@ -106,7 +106,7 @@ public partial class CloudPrefs
             setCallback?.Invoke(FAILED);
             return;
         }
-        if (!IsLoggedIn)
+        if (!IsLoggedIn || intNames.Count == 0)
         {
             for (int i = 0; i < intNames.Count; i++) Preferences.SetInt(intNames[i], vals[i]);
             setCallback?.Invoke(SUCCESS);
@@ -238,7 +238,7 @@ public partial class CloudPrefs
             "getData", USERS_ROOT + "/" + S.MYUID + "/" + varname);
     }
 
-    /// <summary>Page read of the whole own record as JSON.</summary>
+    /// <summary>Page read of the whole own record as JSON: the empty text when there is none, "Failed" when it could not be read.</summary>
     public static void GetUserData(GetCallback? call)
     {
         if (!IsLoggedIn)
@@ -247,7 +247,7 @@ public partial class CloudPrefs
             call?.Invoke(FAILED);
             return;
         }
-        SendPageRequest(nameof(OnGotData), AsText(call), FAILED, "getUserData", S.MYUID!);
+        SendPageRequest(nameof(OnGotData), call == null ? null : json => call(RecordOrFailed(json)), FAILED, "getUserData", S.MYUID!);
     }
 
     /// <summary>Page write of the whole own record; answers "Success" or "Failed". The cache is left as it is.</summary>
@@ -263,6 +263,22 @@ public partial class CloudPrefs
     }
 
     static Action<string>? AsText(GetCallback? call) => call == null ? null : text => call(text);
+
+    // A record reply is a JSON object, or empty when there is none; anything else is a failed read.
+    static string RecordOrFailed(string json)
+    {
+        if (json.Length == 0 || json == FAILED) return json;
+        try
+        {
+            JsonAndDictionary.ConvertToDictionary(json);
+            return json;
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            Debug.LogError("GetUserData: the record reply does not parse; answered as failed.");
+            return FAILED;
+        }
+    }
 
     // ---- sign-in ----
 

@@ -51,6 +51,8 @@ public partial class CloudPrefs : Behaviour
             return;
         }
         Instance = this;
+        // The page addresses its callbacks to the object by this name.
+        SceneObject.Name = Brask.Cloud.Client.Page.PageHost.DataObject;
         if (Transform.Parent != null) Transform.SetParent(null);
         SceneObject.KeepAcrossLoads();
     }

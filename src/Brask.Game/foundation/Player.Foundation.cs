@@ -1,4 +1,6 @@
 using Brask.Engine;
+using Brask.Net;
+using Brask.Net.Protocol;
 
 namespace Brask.Game;
 
@@ -20,5 +22,15 @@ public partial class Player : Behaviour
             for (int i = current.ChildCount - 1; i >= 0; i--) pending.Push(current.GetChild(i));
         }
         return null;
+    }
+
+    /// <summary>
+    /// Sends the remote call <paramref name="methodName"/> to <paramref name="rpcTarget"/> on the character's
+    /// own network view. No game code calls it (the senders use the view directly); without a view it logs a warning.
+    /// </summary>
+    public void RPC(string methodName, CallTarget rpcTarget, params object[] args)
+    {
+        if (GetComponent<NetView>() is { } view && EngineObject.Alive(view)) view.Call(methodName, rpcTarget, args);
+        else Debug.LogWarning("RPC " + methodName + ": this character has no network view");
     }
 }

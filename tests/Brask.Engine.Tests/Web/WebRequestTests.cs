@@ -99,9 +99,9 @@ public sealed class WebRequestTests : IDisposable
         host.StepUntilReal(() => request.IsDone, "ended");
 
         Assert.Equal((result, code), (request.Result, request.ResponseCode));
-        Assert.Equal(result == WebResult.Success, request.Picture is not null);
+        Assert.Equal(result == WebResult.Success, request.Texture is not null);
         Assert.Equal(result == WebResult.Success, request.Error.Length == 0);
-        if (result == WebResult.Success) Assert.Equal((3, 2), (request.Picture!.Width, request.Picture.Height));
+        if (result == WebResult.Success) Assert.Equal((3, 2), (request.Texture!.Width, request.Texture.Height));
     }
 
     [Fact]

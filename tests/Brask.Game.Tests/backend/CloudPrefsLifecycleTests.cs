@@ -47,7 +47,7 @@ public class CloudPrefsLifecycleTests
         CloudPrefs.ResetState(road, page, new FixedSession(FacadeFixture.UidA));
         SceneManager.Register(0, "Lobby", _ =>
         {
-            var prefs = new SceneObject("CloudPrefs").AddComponent<CloudPrefs>();
+            var prefs = new SceneObject("Lobby cloud").AddComponent<CloudPrefs>();
             prefs.forLoggedInUsers = [new SceneObject("signed-in panel")];
             prefs.forLoggedOutUsers = [new SceneObject("signed-out panel")];
         });

@@ -216,6 +216,23 @@ public class CloudPrefsOperationsTests
         Assert.Contains("AddRequestToClan W carl&p3 []", f.Road.Calls);
     }
 
+    [Theory]
+    [InlineData("{\"coins\":\"5\"}", "{\"coins\":\"5\"}", false)]
+    [InlineData("", "", false)]
+    [InlineData("{\"coins\":", "Failed", true)]
+    [InlineData("[1,2]", "Failed", true)]
+    public void Record_reply_that_is_not_a_JSON_object_answers_Failed(string payload, string answer, bool logged)
+    {
+        using var f = new FacadeFixture();
+        f.SignIn(FacadeFixture.UidA, new() { ["coins"] = "1" });
+        using var log = Log.Capture();
+        var answers = new List<object?>();
+        CloudPrefs.GetUserData(answers.Add);
+        f.Prefs.OnGotData(payload + "&" + f.Page.LastId);
+        Assert.Equal([answer], answers);
+        Assert.Equal(logged ? 1 : 0, log.Errors.Count);
+    }
+
     [Fact]
     public void Write_reply_follows_the_err_rules_and_the_plain_Success_text()
     {
@@ -228,6 +245,10 @@ public class CloudPrefsOperationsTests
         f.Prefs.OnSetData("{\"err\":\"record exists\"}&" + f.Page.LastId);
         CloudPrefs.SetUserData("{}", answers.Add);
         f.Prefs.OnSetData("Success&" + f.Page.LastId);
-        Assert.Equal(["Success", "Failed", "Success"], answers);
+        using var log = Log.Capture();
+        CloudPrefs.SetUserData("{}", answers.Add);
+        f.Prefs.OnSetData("{\"err\":&" + f.Page.LastId);
+        Assert.Equal(["Success", "Failed", "Success", "Failed"], answers);
+        Assert.Single(log.Errors);
     }
 }

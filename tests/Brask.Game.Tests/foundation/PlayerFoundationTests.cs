@@ -1,7 +1,18 @@
 using Brask.Engine;
 using Brask.Game;
+using Brask.Net;
+using Brask.Net.Protocol;
+using Network = Brask.Net.Net;
 
 namespace Brask.Game.Tests.Foundation;
+
+public sealed class ShotCounter : Behaviour
+{
+    public readonly List<string> heard = new();
+
+    [RemoteCallable]
+    public void RpcShoot(int weapon, string who) => heard.Add(weapon + " " + who);
+}
 
 public sealed class PlayerFoundationTests : IDisposable
 {
@@ -24,5 +35,30 @@ public sealed class PlayerFoundationTests : IDisposable
         Assert.Null(player.FindChild(weapon, "scope"));
         Assert.Null(player.FindChild(null, "RPG"));
         Assert.NotSame(deep, shallow);
+    }
+
+    [Fact]
+    public void RPC_sends_through_the_characters_own_view_or_warns_without_one()
+    {
+        using var log = Log.Capture();
+        var player = new SceneObject("Player").AddComponent<Player>();
+        player.RPC("RpcShoot", CallTarget.All, 1, "x");
+        Assert.Equal(LogLevel.Warning, Assert.Single(log.Entries).Level);
+
+        Templates.Register("Character", t =>
+        {
+            t.AddComponent<NetView>();
+            t.AddComponent<ShotCounter>();
+            t.AddComponent<Player>();
+        });
+        Network.Offline = true;
+        host.Step();
+        Network.CreateRoom("solo", new RoomSettings());
+        host.StepUntil(() => Network.Client.InRoom, 10, "offline room joined");
+        var character = Network.Instantiate("Character", System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity)!;
+        character.GetComponent<Player>()!.RPC("RpcShoot", CallTarget.All, 3, "me");
+        host.Step();
+        Assert.Equal(["3 me"], character.GetComponent<ShotCounter>()!.heard);
+        Assert.Single(log.Entries);
     }
 }

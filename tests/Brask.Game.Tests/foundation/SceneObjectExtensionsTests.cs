@@ -68,4 +68,36 @@ public sealed class SceneObjectExtensionsTests : IDisposable
         Assert.Same(first, go.AddOrGetComponent<PlainBehaviour>());
         Assert.Single(go.GetComponents<PlainBehaviour>());
     }
+
+    [Fact]
+    public void GetGlobalBounds_starts_from_the_first_renderer_not_the_world_origin()
+    {
+        var root = Cube("root", new Vector3(11, 5, 5), new Vector3(2, 2, 2));
+        var (min, max) = Corners(root.GetGlobalBounds());
+        Assert.Equal((new Vector3(10, 4, 4), new Vector3(12, 6, 6)), (min, max));
+
+        var child = Cube("child", new Vector3(20, 5, 5), new Vector3(2, 2, 2));
+        child.Transform.SetParent(root.Transform);
+        var hidden = Cube("hidden", new Vector3(-50, 0, 0), Vector3.One);
+        hidden.Transform.SetParent(root.Transform);
+        hidden.SetActive(false);
+        (min, max) = Corners(root.GetGlobalBounds());
+        Assert.Equal((new Vector3(10, 4, 4), new Vector3(21, 6, 6)), (min, max));
+
+        var empty = new SceneObject("empty");
+        empty.Transform.Position = new Vector3(7, 7, 7);
+        Assert.Equal((Vector3.Zero, Vector3.Zero), Corners(empty.GetGlobalBounds()));
+    }
+
+    static SceneObject Cube(string name, Vector3 centre, Vector3 size)
+    {
+        var go = new SceneObject(name);
+        go.AddComponent<MeshFilter>().Mesh = Mesh.Box(Vector3.One);
+        go.AddComponent<MeshRenderer>();
+        go.Transform.Position = centre;
+        go.Transform.LocalScale = size;
+        return go;
+    }
+
+    static (Vector3, Vector3) Corners(Bounds b) => (b.Min, b.Max);
 }

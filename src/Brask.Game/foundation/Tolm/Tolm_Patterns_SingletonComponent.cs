@@ -1,4 +1,5 @@
 using Brask.Engine;
+using Brask.Engine.UI;
 
 namespace Core;
 
@@ -19,7 +20,7 @@ public abstract class Tolm_Patterns_SingletonComponent<T> : Behaviour where T : 
         public bool quitting;
     }
 
-    // One instance per engine world: the documents' static fields, kept apart for each host.
+    // Static for its users, but kept once per engine world so each host starts clean.
     static readonly Brask.Game.WorldLocal<State> state = new();
 
     static T? _instance { get => state.Value.instance; set => state.Value.instance = value; }
@@ -76,7 +77,9 @@ public abstract class Tolm_Patterns_SingletonComponent<T> : Behaviour where T : 
     void SetIfDontDestroyOnLoad()
     {
         if (!dontDestroyOnLoad) return;
-        Transform.SetParent(null, worldPositionStays: true);
+        // A UI element re-parents through its rectangle so it keeps its place on screen.
+        if (GetComponent<RectTransform>() is { } rect) rect.SetParent(null, keepPlace: true);
+        else Transform.SetParent(null, worldPositionStays: true);
         SceneObject.KeepAcrossLoads();
     }
 }

@@ -5,7 +5,7 @@ namespace Vexil;
 /// <summary>A lazily found single instance: the first <typeparamref name="T"/> in the loaded scenes.</summary>
 public class Singleton<T> : VexilBehaviour where T : Component
 {
-    // The documents' static field, kept once per engine world.
+    // Static for its users, but kept once per engine world so each host starts clean.
     static readonly Brask.Game.WorldLocal<Holder> state = new();
 
     protected static T? _instance { get => state.Value.instance; set => state.Value.instance = value; }
@@ -24,24 +24,8 @@ public class Singleton<T> : VexilBehaviour where T : Component
 }
 
 /// <summary>As <see cref="Singleton{T}"/>, and the instance's object is kept across scene loads; later copies remove their object.</summary>
-public class SingletonPersist<T> : VexilBehaviour where T : Component
+public class SingletonPersist<T> : Singleton<T> where T : Component
 {
-    // The documents' static field, kept once per engine world.
-    static readonly Brask.Game.WorldLocal<Holder> state = new();
-
-    protected static T? _instance { get => state.Value.instance; set => state.Value.instance = value; }
-
-    sealed class Holder { public T? instance; }
-
-    public static T? Instance
-    {
-        get
-        {
-            if (!EngineObject.Alive(_instance)) _instance = SceneObject.FindObjectOfType<T>();
-            return _instance;
-        }
-    }
-
     public override void OnAwake()
     {
         base.OnAwake();

@@ -1,0 +1,112 @@
+using System.Numerics;
+using RL = Raylib_cs;
+
+namespace Brask.Engine;
+
+internal sealed unsafe partial class RaylibEffects
+{
+    bool _redirectedToOffscreen;
+
+    /// <summary>
+    /// Called by the renderer before it draws a camera. A camera with a target texture draws into that texture;
+    /// one with a screen effect or a desaturating volume draws into an off-screen image that
+    /// <see cref="EndCamera"/> then shows through a shader. Returns true when the drawing was redirected, with the
+    /// size of the image drawn into.
+    /// </summary>
+    public static bool BeginCamera(Camera cam, ref int width, ref int height)
+    {
+        bool effect = cam.GetComponent<ScreenEffect>() is { IsActiveAndEnabled: true, Material: not null };
+        bool desaturate = EngineSystems.Find<PostVolumeRegistry>() is not null && cam.VolumeLook.Saturation != 1;
+        if (cam.TargetTexture is null && !effect && !desaturate) return false;
+        var fx = EngineSystems.Get<RaylibEffects>();
+        if (cam.TargetTexture is { IsReleased: false } target)
+        {
+            if (target.Gpu is not RL.RenderTexture2D rt)
+            {
+                rt = RL.Raylib.LoadRenderTexture(target.Width, target.Height);
+                target.Gpu = rt;
+                target.GpuRelease = static t => { if (t.Gpu is RL.RenderTexture2D g) RL.Raylib.UnloadRenderTexture(g); };
+                fx._targets.Add(target);
+            }
+            RL.Rlgl.DrawRenderBatchActive();
+            RL.Raylib.BeginTextureMode(rt);
+            width = target.Width;
+            height = target.Height;
+            fx._redirectedToOffscreen = false;
+            return true;
+        }
+        if (cam.TargetTexture is not null) return false;
+        if (fx._offscreen.Id == 0 || fx._offscreen.Texture.Width != width || fx._offscreen.Texture.Height != height)
+        {
+            if (fx._offscreen.Id != 0) RL.Raylib.UnloadRenderTexture(fx._offscreen);
+            fx._offscreen = RL.Raylib.LoadRenderTexture(width, height);
+        }
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Raylib.BeginTextureMode(fx._offscreen);
+        fx._redirectedToOffscreen = true;
+        return true;
+    }
+
+    /// <summary>Ends a redirected camera: a target texture is done; an off-screen image is shown in the camera's viewport.</summary>
+    public static void EndCamera(Camera cam, int screenWidth, int screenHeight)
+    {
+        var fx = EngineSystems.Get<RaylibEffects>();
+        RL.Raylib.EndTextureMode();
+        if (!fx._redirectedToOffscreen)
+        {
+            if (cam.TargetTexture is { } t) t.DrawCount++;
+            return;
+        }
+        fx._redirectedToOffscreen = false;
+        var vp = cam.Viewport;
+        int x = (int)(vp.X * screenWidth), w = Math.Max(1, (int)(vp.Z * screenWidth));
+        int h = Math.Max(1, (int)(vp.W * screenHeight)), yTop = screenHeight - (int)(vp.Y * screenHeight) - h;
+        var shader = fx._post;
+        var effect = cam.GetComponent<ScreenEffect>();
+        if (effect is { IsActiveAndEnabled: true, Material: { } mat })
+        {
+            if (fx.ScreenShader(mat) is { } s)
+            {
+                shader = s.Gpu;
+                fx.SetUniforms(s, mat);
+            }
+        }
+        else RL.Raylib.SetShaderValue(shader, fx._postSaturation, 1 - Math.Max(0, cam.VolumeLook.Saturation), RL.ShaderUniformDataType.Float);
+        var tex = fx._offscreen.Texture;
+        // Render textures are stored bottom-up: read the viewport's rows flipped.
+        var src = new RL.Rectangle(x, tex.Height - yTop - h, w, -h);
+        RL.Raylib.BeginShaderMode(shader);
+        RL.Raylib.DrawTexturePro(tex, src, new RL.Rectangle(x, yTop, w, h), Vector2.Zero, 0, RL.Color.White);
+        RL.Raylib.EndShaderMode();
+    }
+
+    Shader? ScreenShader(Material m)
+    {
+        if (_screenShaders.TryGetValue(m.Shader, out var s)) return s;
+        if (!ScreenShaders.TryGet(m.Shader, out var source))
+        {
+            ReportOnce("screen:" + m.Shader, $"Screen effect material '{m.Name}' names shader '{m.Shader}', which is not registered; the image is shown unchanged.");
+            _screenShaders[m.Shader] = null;
+            return null;
+        }
+        var gpu = RL.Raylib.LoadShaderFromMemory(null, source);
+        if (gpu.Id == 0 || gpu.Id == RL.Rlgl.GetShaderIdDefault())
+        {
+            ReportOnce("screen:" + m.Shader, $"Screen effect shader '{m.Shader}' did not compile; the image is shown unchanged.");
+            _screenShaders[m.Shader] = null;
+            return null;
+        }
+        s = new Shader(gpu, new Dictionary<string, int>());
+        _screenShaders[m.Shader] = s;
+        return s;
+    }
+
+    void SetUniforms(Shader s, Material m)
+    {
+        foreach (var name in m.FloatNames)
+        {
+            if (!s.Locations.TryGetValue(name, out int loc)) s.Locations[name] = loc = RL.Raylib.GetShaderLocation(s.Gpu, name);
+            if (loc >= 0) RL.Raylib.SetShaderValue(s.Gpu, loc, m.FloatOr(name, 0), RL.ShaderUniformDataType.Float);
+        }
+    }
+}

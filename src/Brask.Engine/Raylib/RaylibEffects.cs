@@ -1,0 +1,260 @@
+using System.Numerics;
+using RL = Raylib_cs;
+
+namespace Brask.Engine;
+
+/// <summary>
+/// Draws the effects layer in each camera: the scene's sky (behind everything already drawn), sprites, outlines,
+/// trails and particles, then the camera's volume look (tint and vignette). Cameras with a target texture, a
+/// screen effect or a desaturating volume are drawn into an off-screen image first and shown through a shader.
+/// Reads state only; GPU resources live until the world goes away.
+/// </summary>
+internal sealed unsafe partial class RaylibEffects : IDisposable
+{
+    readonly List<IDisposable> _passes = new();
+    readonly Dictionary<string, Shader?> _screenShaders = new();
+    readonly HashSet<string> _reported = new();
+    readonly List<RenderTexture> _targets = new();
+    RL.Shader _sky, _outline, _post;
+    RL.Material _skyMaterial, _outlineMaterial;
+    RL.Mesh _skyMesh;
+    RL.Texture2D _dot, _vignette;
+    RL.RenderTexture2D _offscreen;
+    int _skyDayTop, _skyDayHorizon, _skyNightTop, _skyNightHorizon, _skyTransition, _skyHasDay, _skyHasNight;
+    int _outlineExtrude, _postSaturation;
+
+    sealed record Shader(RL.Shader Gpu, Dictionary<string, int> Locations);
+
+    /// <summary>Attaches the effects drawing to the current (windowed) world once.</summary>
+    public static void Attach()
+    {
+        var w = EngineWorld.Current;
+        if (!w.HasWindow || w.FindService<RaylibEffects>() is not null) return;
+        EngineSystems.Get<RaylibEffects>();
+    }
+
+    public RaylibEffects()
+    {
+        _sky = RL.Raylib.LoadShaderFromMemory(SkyVertex, SkyFragment);
+        _skyDayTop = Loc(_sky, "dayTop"); _skyDayHorizon = Loc(_sky, "dayHorizon");
+        _skyNightTop = Loc(_sky, "nightTop"); _skyNightHorizon = Loc(_sky, "nightHorizon");
+        _skyTransition = Loc(_sky, "transition"); _skyHasDay = Loc(_sky, "hasDay"); _skyHasNight = Loc(_sky, "hasNight");
+        _sky.Locs[(int)RL.ShaderLocationIndex.MapMetalness] = Loc(_sky, "texture1");
+        _skyMesh = RL.Raylib.GenMeshSphere(1, 24, 32);
+        _skyMaterial = RL.Raylib.LoadMaterialDefault();
+        _skyMaterial.Shader = _sky;
+
+        _outline = RL.Raylib.LoadShaderFromMemory(OutlineVertex, OutlineFragment);
+        _outlineExtrude = Loc(_outline, "extrude");
+        _outlineMaterial = RL.Raylib.LoadMaterialDefault();
+        _outlineMaterial.Shader = _outline;
+
+        // Desaturating volumes reuse the grey screen effect, with strength 1 - saturation.
+        ScreenShaders.TryGet(ScreenShaders.Greyscale, out var grey);
+        _post = RL.Raylib.LoadShaderFromMemory(null, grey);
+        _postSaturation = Loc(_post, "_Strength");
+
+        var dot = RL.Raylib.GenImageGradientRadial(32, 32, 0.1f, RL.Color.White, new RL.Color(255, 255, 255, 0));
+        _dot = RL.Raylib.LoadTextureFromImage(dot);
+        RL.Raylib.UnloadImage(dot);
+        var vig = RL.Raylib.GenImageGradientRadial(256, 256, 0.45f, new RL.Color(0, 0, 0, 0), new RL.Color(0, 0, 0, 255));
+        _vignette = RL.Raylib.LoadTextureFromImage(vig);
+        RL.Raylib.SetTextureFilter(_vignette, RL.TextureFilter.Bilinear);
+        RL.Raylib.UnloadImage(vig);
+
+        var draw = EngineSystems.Draw;
+        _passes.Add(draw.AddWorld(-1000, "sky", DrawSky));
+        _passes.Add(draw.AddWorld(100, "sprites", DrawSprites));
+        _passes.Add(draw.AddWorld(200, "outlines", DrawOutlines));
+        _passes.Add(draw.AddWorld(300, "trails", DrawTrails));
+        _passes.Add(draw.AddWorld(400, "particles", DrawParticles));
+        _passes.Add(draw.AddWorld(2000, "volume look", DrawLook));
+    }
+
+    static int Loc(RL.Shader s, string name) => RL.Raylib.GetShaderLocation(s, name);
+
+    void ReportOnce(string key, string message)
+    {
+        if (_reported.Add(key)) Log.Warning(message);
+    }
+
+    static RL.Texture2D Gpu(Texture2D? t) => WindowHost.Current is { } w && t is not null && !t.IsReleased ? w.GpuTexture(t) : default;
+
+    // ---- sky ----
+
+    void DrawSky(Camera cam)
+    {
+        if (cam.ClearFlags != CameraClear.SolidColor) return;
+        var m = Sky.Material;
+        if (m is null) return;
+        if (m.Shader != "Sky") { ReportOnce("sky:" + m.Shader, $"Sky material '{m.Name}' uses shader '{m.Shader}', not 'Sky'; no sky is drawn."); return; }
+        SetVec4(_sky, _skyDayTop, m.ColorOr("_DayTop", new Color(0.35f, 0.6f, 0.95f)));
+        SetVec4(_sky, _skyDayHorizon, m.ColorOr("_DayHorizon", new Color(0.8f, 0.88f, 0.95f)));
+        SetVec4(_sky, _skyNightTop, m.ColorOr("_NightTop", new Color(0.02f, 0.03f, 0.08f)));
+        SetVec4(_sky, _skyNightHorizon, m.ColorOr("_NightHorizon", new Color(0.08f, 0.1f, 0.2f)));
+        RL.Raylib.SetShaderValue(_sky, _skyTransition, Math.Clamp(m.FloatOr(Material.CubemapTransition, 0), 0, 1), RL.ShaderUniformDataType.Float);
+        var day = m.HasProperty("_DayTex") ? m.GetTexture("_DayTex") : null;
+        var night = m.HasProperty("_NightTex") ? m.GetTexture("_NightTex") : null;
+        RL.Raylib.SetShaderValue(_sky, _skyHasDay, day is null ? 0f : 1f, RL.ShaderUniformDataType.Float);
+        RL.Raylib.SetShaderValue(_sky, _skyHasNight, night is null ? 0f : 1f, RL.ShaderUniformDataType.Float);
+        _skyMaterial.Maps[(int)RL.MaterialMapIndex.Albedo].Texture = day is null ? _dot : Gpu(day);
+        _skyMaterial.Maps[(int)RL.MaterialMapIndex.Metalness].Texture = night is null ? _dot : Gpu(night);
+        float r = MathF.Max(1, cam.FarClip * 0.9f);
+        var eye = RaylibSpace.ToRaylib(cam.Transform.Position);
+        var model = Matrix4x4.Transpose(Matrix4x4.CreateScale(r) * Matrix4x4.CreateTranslation(eye));
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.DisableBackfaceCulling();
+        RL.Rlgl.DisableDepthMask();
+        RL.Raylib.DrawMesh(_skyMesh, _skyMaterial, model);
+        RL.Rlgl.EnableDepthMask();
+        RL.Rlgl.EnableBackfaceCulling();
+    }
+
+    static void SetVec4(RL.Shader s, int loc, Color c) =>
+        RL.Raylib.SetShaderValue(s, loc, new Vector4(c.R, c.G, c.B, c.A), RL.ShaderUniformDataType.Vec4);
+
+    // ---- sprites ----
+
+    readonly List<SpriteRenderer> _sprites = new();
+
+    void DrawSprites(Camera cam)
+    {
+        var reg = EngineSystems.Find<SpriteRegistry>();
+        if (reg is null || reg.Sprites.Count == 0) return;
+        _sprites.Clear();
+        foreach (var s in reg.Sprites)
+            if (s.IsActiveAndEnabled && s.Sprite is not null && cam.DrawsLayer(s.SceneObject.Layer)) _sprites.Add(s);
+        if (_sprites.Count == 0) return;
+        _sprites.Sort((a, b) => a.SortingOrder.CompareTo(b.SortingOrder));
+        Span<Vector3> c = stackalloc Vector3[4];
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.DisableBackfaceCulling();
+        RL.Rlgl.DisableDepthMask();
+        foreach (var s in _sprites)
+        {
+            var sp = s.Sprite!;
+            var tex = Gpu(sp.Texture);
+            if (tex.Id == 0) continue;
+            s.GetCorners(c);
+            float u0 = sp.X / sp.Texture.Width, u1 = (sp.X + sp.Width) / sp.Texture.Width;
+            // Sprite rectangles count y from the bottom of the picture; Raylib textures from the top.
+            float v1 = 1 - sp.Y / sp.Texture.Height, v0 = 1 - (sp.Y + sp.Height) / sp.Texture.Height;
+            if (s.FlipX) (u0, u1) = (u1, u0);
+            if (s.FlipY) (v0, v1) = (v1, v0);
+            Color32 col = s.Color;
+            RL.Rlgl.CheckRenderBatchLimit(4);
+            RL.Rlgl.SetTexture(tex.Id);
+            RL.Rlgl.Begin((int)RL.DrawMode.Quads);
+            RL.Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+            Vertex(c[0], u0, v1); Vertex(c[1], u1, v1); Vertex(c[2], u1, v0); Vertex(c[3], u0, v0);
+            RL.Rlgl.End();
+            RL.Rlgl.SetTexture(0);
+        }
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.EnableDepthMask();
+        RL.Rlgl.EnableBackfaceCulling();
+    }
+
+    static void Vertex(Vector3 engine, float u, float v)
+    {
+        RL.Rlgl.TexCoord2f(u, v);
+        RL.Rlgl.Vertex3f(engine.X, engine.Y, -engine.Z);
+    }
+
+    // ---- outlines ----
+
+    void DrawOutlines(Camera cam)
+    {
+        var reg = EngineSystems.Find<OutlineRegistry>();
+        if (reg is null || reg.Outlines.Count == 0) return;
+        float worldPerPixel = cam.Orthographic
+            ? cam.OrthographicSize * 2 / MathF.Max(1, cam.PixelHeight)
+            : 2 * MathF.Tan(cam.FieldOfView * 0.5f * Mathx.Deg2Rad) / MathF.Max(1, cam.PixelHeight);
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.SetCullFace(0); // front faces away: the grown mesh shows only round the body
+        foreach (var o in reg.Outlines)
+        {
+            if (!o.IsActiveAndEnabled || o.Width <= 0 || !cam.DrawsLayer(o.SceneObject.Layer)) continue;
+            _outlineMaterial.Maps[(int)RL.MaterialMapIndex.Albedo].Color = RaylibSpace.ToRaylib(o.Color);
+            foreach (var r in o.GetComponentsInChildren<MeshRenderer>())
+            {
+                if (!r.IsActiveAndEnabled || r.GetComponent<MeshFilter>()?.Mesh is not { } mesh) continue;
+                if (mesh.Gpu is not RL.Mesh[] pieces || mesh.GpuVersion != mesh.Version) continue; // not drawn yet this run
+                var t = r.Transform;
+                float dist = cam.Orthographic ? 1 : MathF.Max(0.1f, Vector3.Distance(cam.Transform.Position, r.Bounds.Center));
+                var s = t.LossyScale;
+                float scale = MathF.Max(1e-3f, MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z))));
+                RL.Raylib.SetShaderValue(_outline, _outlineExtrude, o.Width * worldPerPixel * dist / scale, RL.ShaderUniformDataType.Float);
+                var model = RaylibSpace.ModelMatrix(t.LocalToWorldMatrix);
+                foreach (var p in pieces) RL.Raylib.DrawMesh(p, _outlineMaterial, model);
+            }
+        }
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.SetCullFace(1);
+    }
+
+    // ---- volume look ----
+
+    void DrawLook(Camera cam)
+    {
+        if (EngineSystems.Find<PostVolumeRegistry>() is null) return;
+        var look = cam.VolumeLook;
+        bool tint = look.Tint != Color.White, vignette = look.Vignette > 0;
+        if (!tint && !vignette) return;
+        RL.Rlgl.DrawRenderBatchActive();
+        // The batch is drawn with the matrices current at flush time, so set them outright (not through the stack).
+        var proj = RL.Rlgl.GetMatrixProjection();
+        var view = RL.Rlgl.GetMatrixModelview();
+        RL.Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        RL.Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        RL.Rlgl.DisableDepthTest();
+        RL.Rlgl.DisableBackfaceCulling();
+        if (tint)
+        {
+            RL.Rlgl.SetBlendMode(RL.BlendMode.Multiplied);
+            ScreenQuad(0, look.Tint with { A = 1 });
+            RL.Rlgl.DrawRenderBatchActive();
+            RL.Rlgl.SetBlendMode(RL.BlendMode.Alpha);
+        }
+        if (vignette)
+        {
+            ScreenQuad(_vignette.Id, new Color(1, 1, 1, Math.Clamp(look.Vignette, 0, 1)));
+            RL.Rlgl.DrawRenderBatchActive();
+        }
+        RL.Rlgl.EnableBackfaceCulling();
+        RL.Rlgl.EnableDepthTest();
+        RL.Rlgl.SetMatrixProjection(proj);
+        RL.Rlgl.SetMatrixModelView(view);
+    }
+
+    static void ScreenQuad(uint texture, Color color)
+    {
+        Color32 c = color;
+        RL.Rlgl.SetTexture(texture);
+        RL.Rlgl.Begin((int)RL.DrawMode.Quads);
+        RL.Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        RL.Rlgl.TexCoord2f(0, 1); RL.Rlgl.Vertex3f(-1, -1, 0);
+        RL.Rlgl.TexCoord2f(1, 1); RL.Rlgl.Vertex3f(1, -1, 0);
+        RL.Rlgl.TexCoord2f(1, 0); RL.Rlgl.Vertex3f(1, 1, 0);
+        RL.Rlgl.TexCoord2f(0, 0); RL.Rlgl.Vertex3f(-1, 1, 0);
+        RL.Rlgl.End();
+        RL.Rlgl.SetTexture(0);
+    }
+
+    public void Dispose()
+    {
+        foreach (var p in _passes) p.Dispose();
+        _passes.Clear();
+        foreach (var t in _targets) t.Release();
+        if (_offscreen.Id != 0) RL.Raylib.UnloadRenderTexture(_offscreen);
+        foreach (var s in _screenShaders.Values) if (s is not null) RL.Raylib.UnloadShader(s.Gpu);
+        RL.Raylib.UnloadMesh(_skyMesh);
+        RL.Raylib.MemFree(_skyMaterial.Maps);
+        RL.Raylib.MemFree(_outlineMaterial.Maps);
+        RL.Raylib.UnloadShader(_sky);
+        RL.Raylib.UnloadShader(_outline);
+        RL.Raylib.UnloadShader(_post);
+        RL.Raylib.UnloadTexture(_dot);
+        RL.Raylib.UnloadTexture(_vignette);
+    }
+}
