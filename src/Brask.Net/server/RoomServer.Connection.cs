@@ -20,13 +20,13 @@ public sealed partial class RoomServer
 
         if (_settings.AppIds.Count > 0 && !_settings.AppIds.Contains(appId))
         {
-            Kick(p, DisconnectCause.InvalidAuthentication, "unknown application id");
+            Kick(p, CloseCause.UnknownApp, "unknown application id");
             return;
         }
         if (region.Length == 0) region = _settings.Regions.FirstOrDefault() ?? "";
         if (!_settings.Regions.Contains(region))
         {
-            Kick(p, DisconnectCause.InvalidRegion, "region not served");
+            Kick(p, CloseCause.RegionNotServed, "region not served");
             return;
         }
         string userId;
@@ -36,15 +36,15 @@ public sealed partial class RoomServer
             switch (_tickets.Verify(ticket, out var subject))
             {
                 case TicketVerifier.Outcome.Expired:
-                    Kick(p, DisconnectCause.AuthenticationTicketExpired, "ticket expired");
+                    Kick(p, CloseCause.TicketExpired, "ticket expired");
                     return;
                 case TicketVerifier.Outcome.Invalid:
-                    Kick(p, DisconnectCause.CustomAuthenticationFailed, "ticket does not verify");
+                    Kick(p, CloseCause.TicketInvalid, "ticket does not verify");
                     return;
             }
             if (claimedId.Length > 0 && claimedId != subject)
             {
-                Kick(p, DisconnectCause.CustomAuthenticationFailed, "ticket is for another user");
+                Kick(p, CloseCause.TicketInvalid, "ticket is for another user");
                 return;
             }
             userId = subject;
