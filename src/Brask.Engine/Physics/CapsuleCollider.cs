@@ -9,42 +9,20 @@ namespace Brask.Engine;
 /// </summary>
 public class CapsuleCollider : Collider
 {
-    Vector3 _center;
     float _radius = 0.5f;
     float _height = 2f;
     int _direction = 1;
 
-    public Vector3 Center
-    {
-        get => _center;
-        set
-        {
-            if (!Mathx.IsFinite(value)) { Refuse(nameof(Center), value); return; }
-            _center = value;
-            ShapeChanged();
-        }
-    }
-
     public float Radius
     {
         get => _radius;
-        set
-        {
-            if (!ValidSize(value)) { Refuse(nameof(Radius), value); return; }
-            _radius = value;
-            ShapeChanged();
-        }
+        set => SetSize(ref _radius, value, nameof(Radius));
     }
 
     public float Height
     {
         get => _height;
-        set
-        {
-            if (!ValidSize(value)) { Refuse(nameof(Height), value); return; }
-            _height = value;
-            ShapeChanged();
-        }
+        set => SetSize(ref _height, value, nameof(Height));
     }
 
     /// <summary>The capsule's axis: 0 X, 1 Y (the default), 2 Z; other values are refused with a warning.</summary>
@@ -65,7 +43,7 @@ public class CapsuleCollider : Collider
         if (!Mathx.IsFinite(center)) { Refuse(nameof(Center), center); return; }
         if (!ValidSize(radius)) { Refuse(nameof(Radius), radius); return; }
         if (!ValidSize(height)) { Refuse(nameof(Height), height); return; }
-        _center = center;
+        this.center = center;
         _radius = radius;
         _height = height;
         ShapeChanged();
@@ -95,7 +73,7 @@ public class CapsuleCollider : Collider
     internal override bool CreatePrimitive(Vector3 scale, out RigidBodyShape shape, out Vector3 center, out Quaternion rotation)
     {
         WorldSize(scale, out float r, out float h);
-        center = _center * scale;
+        center = this.center * scale;
         rotation = AxisRotation;
         shape = null!;
         if (r < EmptySize) return false;
@@ -109,7 +87,7 @@ public class CapsuleCollider : Collider
     {
         WorldSize(scale, out radius, out height);
         kind = ColliderShapeKind.Capsule;
-        center = _center * scale;
+        center = this.center * scale;
         rotation = AxisRotation;
         size = new Vector3(radius * 2, height, radius * 2);
     }

@@ -6,36 +6,19 @@ namespace Brask.Engine;
 /// <summary>A sphere; its radius scales with the largest axis of the transform's scale.</summary>
 public sealed class SphereCollider : Collider
 {
-    Vector3 _center;
     float _radius = 0.5f;
-
-    public Vector3 Center
-    {
-        get => _center;
-        set
-        {
-            if (!Mathx.IsFinite(value)) { Refuse(nameof(Center), value); return; }
-            _center = value;
-            ShapeChanged();
-        }
-    }
 
     /// <summary>Radius in local units; a negative or non-finite radius is refused with a warning.</summary>
     public float Radius
     {
         get => _radius;
-        set
-        {
-            if (!ValidSize(value)) { Refuse(nameof(Radius), value); return; }
-            _radius = value;
-            ShapeChanged();
-        }
+        set => SetSize(ref _radius, value, nameof(Radius));
     }
 
     internal override bool CreatePrimitive(Vector3 scale, out RigidBodyShape shape, out Vector3 center, out Quaternion rotation)
     {
         float r = _radius * MaxComponent(scale);
-        center = _center * scale;
+        center = this.center * scale;
         rotation = Quaternion.Identity;
         shape = null!;
         if (r < EmptySize || MathF.Min(scale.X, MathF.Min(scale.Y, scale.Z)) < EmptySize) return false;
@@ -48,7 +31,7 @@ public sealed class SphereCollider : Collider
         out Vector3 size, out float radius, out float height)
     {
         kind = ColliderShapeKind.Sphere;
-        center = _center * scale;
+        center = this.center * scale;
         rotation = Quaternion.Identity;
         radius = _radius * MaxComponent(scale);
         size = new Vector3(radius * 2);
