@@ -16,10 +16,11 @@ public enum FontStyle { Normal = 0, Bold = 1, Underline = 2 }
 public sealed class Label : Graphic
 {
     string text = "";
-    readonly RichTextResult parsed = new();
-    readonly TextLayoutResult layout = new(), measure = new();
-    (string, bool, float, FontStyle)? parseKey;
-    (Vector2, TextAnchor, HorizontalWrapMode, VerticalWrapMode, float, int, bool, Font)? layoutKey, measureKey;
+    // Caches: each label (and each copy of one) has its own.
+    [NonSerialized] readonly RichTextResult parsed = new();
+    [NonSerialized] readonly TextLayoutResult layout = new(), measure = new();
+    [NonSerialized] (string, bool, float, FontStyle)? parseKey;
+    [NonSerialized] (Vector2, TextAnchor, HorizontalWrapMode, VerticalWrapMode, float, int, bool, Font)? layoutKey, measureKey;
 
     public string Text { get => text; set => text = value ?? ""; }
     public Font? Font { get; set; }
