@@ -40,7 +40,7 @@ public sealed class BoxCollider : Collider
         rotation = Quaternion.Identity;
         shape = null!;
         if (s.X < EmptySize || s.Y < EmptySize || s.Z < EmptySize) return false;
-        shape = new BoxShape(s.X, s.Y, s.Z);
+        shape = new OwnedBox(this, s);
         MinHalfExtent = MathF.Min(s.X, MathF.Min(s.Y, s.Z)) * 0.5f;
         return true;
     }
@@ -93,7 +93,7 @@ public sealed class SphereCollider : Collider
         rotation = Quaternion.Identity;
         shape = null!;
         if (r < EmptySize || MathF.Min(scale.X, MathF.Min(scale.Y, scale.Z)) < EmptySize) return false;
-        shape = new SphereShape(r);
+        shape = new OwnedSphere(this, r);
         MinHalfExtent = r;
         return true;
     }
@@ -206,7 +206,7 @@ public class CapsuleCollider : Collider
         rotation = AxisRotation;
         shape = null!;
         if (r < EmptySize) return false;
-        shape = new CapsuleShape(r, MathF.Max(0, h - 2 * r));
+        shape = new OwnedCapsule(this, r, MathF.Max(0, h - 2 * r));
         MinHalfExtent = r;
         return true;
     }
@@ -268,7 +268,7 @@ public sealed class RampCollider : Collider
             new(-h.X, -h.Y, -h.Z), new(h.X, -h.Y, -h.Z), new(-h.X, -h.Y, h.Z), new(h.X, -h.Y, h.Z),
             new(-h.X, h.Y, h.Z), new(h.X, h.Y, h.Z),
         };
-        shape = new PointCloudShape(v);
+        shape = new OwnedHull(this, v);
         MinHalfExtent = MathF.Min(h.X, MathF.Min(h.Y, h.Z));
         return true;
     }

@@ -25,7 +25,9 @@ public abstract class Collider : Component
     [NonSerialized] internal bool Empty;
     [NonSerialized] internal Rigidbody? Attached;
     [NonSerialized] internal RigidBody? OwnBody;
-    [NonSerialized] internal ColliderShape? Shape;
+    [NonSerialized] internal RigidBodyShape? Shape;
+    [NonSerialized] internal Vector3 BuiltCenter;
+    [NonSerialized] internal Quaternion BuiltRotation = Quaternion.Identity;
     [NonSerialized] internal int SeenVersion = -1;
     [NonSerialized] internal int PoseVersion;
     [NonSerialized] internal Vector3 BuiltScale;
@@ -33,6 +35,8 @@ public abstract class Collider : Component
     [NonSerialized] internal Quaternion BuiltRelRotation = Quaternion.Identity;
     [NonSerialized] internal Vector3 PrevCenter;
     [NonSerialized] internal bool HasPrev;
+    [NonSerialized] internal bool InStatic, InMoving, Demoted;
+    [NonSerialized] internal int RayVersion;
     [NonSerialized] internal float MinHalfExtent;
 
     /// <summary>Switches the collider on or off; off, it leaves the world (overlapped triggers get their exit).</summary>

@@ -170,6 +170,28 @@ public class BodyTests
     }
 
     [Fact]
+    public void Interpolation_blends_only_the_drawn_pose_between_steps()
+    {
+        using var host = new HeadlessHost(0.01f);
+        var ball = Sphere("ball", Vector3.Zero, 0.5f);
+        var rb = Body(ball, gravity: false);
+        rb.Drag = 0;
+        rb.Interpolation = RigidbodyInterpolation.Interpolate;
+        var eye = new SceneObject("eye", ball.Transform);
+        eye.Transform.LocalPosition = new Vector3(0, 1, 0);
+        rb.Velocity = new Vector3(1, 0, 0);
+        host.Step(4);                                 // two physics steps: x = 0.04
+        host.Step();                                  // half-way to the next step
+        Assert.Equal(0.04f, ball.Transform.Position.X, 4);
+        var drawn = Brask.Engine.Physics.DrawMatrix(ball.Transform).Translation;
+        Assert.Equal(0.03f, drawn.X, 3);
+        Assert.Equal(new Vector3(0.03f, 1, 0), Brask.Engine.Physics.DrawMatrix(eye.Transform).Translation, new Vector3Comparer(1e-3f));
+
+        rb.Interpolation = RigidbodyInterpolation.None;
+        Assert.Equal(0.04f, Brask.Engine.Physics.DrawMatrix(ball.Transform).Translation.X, 4);
+    }
+
+    [Fact]
     public void Gravity_can_be_read_and_set()
     {
         using var host = new HeadlessHost(0.02f);
