@@ -54,6 +54,7 @@ public sealed partial class RoomClient
                 break;
             }
             case MessageKind.Joined: ApplyJoined(ref r, at); break;
+            case MessageKind.RegionTable: ApplyRegionTable(ref r, at); break;
             case MessageKind.LeftRoom:
             {
                 var had = Room is not null;

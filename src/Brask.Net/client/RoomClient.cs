@@ -37,6 +37,7 @@ public sealed partial class RoomClient : IClientSink
     double _timeBase, _timeBaseAt, _lastTime;
     int _nextViewSerial;
     bool _faultNextPoll;
+    double _helloSentAt;
 
     public RoomClient(Action<string>? logError = null) => _logError = logError ?? (_ => { });
 
@@ -199,6 +200,7 @@ public sealed partial class RoomClient : IClientSink
         {
             try
             {
+                ServiceProbes();
                 if (_faultNextPoll) { _faultNextPoll = false; throw new InvalidOperationException("injected fault"); }
                 _link.Poll(this);
             }
@@ -241,9 +243,15 @@ public sealed partial class RoomClient : IClientSink
     void IClientSink.LinkConnected()
     {
         State = ClientState.Authenticating;
+        SendHello(Settings.FixedRegion.ToLowerInvariant());
+    }
+
+    void SendHello(string region)
+    {
         var a = Claim;
+        _helloSentAt = _clock.Elapsed.TotalSeconds;
         Send(_w.Reset().Kind(MessageKind.Hello).String(Settings.AppId).String(Settings.GameVersion)
-            .String(Settings.FixedRegion.ToLowerInvariant()).String(a?.UserId ?? "").String(a?.Ticket ?? "").String(_nickname).Span);
+            .String(region).String(a?.UserId ?? "").String(a?.Ticket ?? "").String(_nickname).Span);
     }
 
     void IClientSink.LinkData(ReadOnlySpan<byte> data, Delivery delivery)

@@ -23,6 +23,15 @@ public sealed partial class RoomServer
             Kick(p, CloseCause.UnknownApp, "unknown application id");
             return;
         }
+        if (region.Length == 0 && _settings.RemoteRegions.Count > 0)
+        {
+            // The client measures and chooses; its second handshake names the region.
+            _w.Reset().Kind(MessageKind.RegionTable).Short((short)(_settings.Regions.Count + _settings.RemoteRegions.Count));
+            foreach (var code in _settings.Regions) _w.String(code).String("");
+            foreach (var (code, address) in _settings.RemoteRegions) _w.String(code).String(address);
+            Send(p, _w.Span);
+            return;
+        }
         if (region.Length == 0) region = _settings.Regions.FirstOrDefault() ?? "";
         if (!_settings.Regions.Contains(region))
         {

@@ -186,4 +186,16 @@ public sealed class MatchmakingTests : IDisposable
         Assert.Equal("eu", eu.Client.Region);
         Assert.Equal(2, eu.Client.PlayersOnline);
     }
+
+    [Fact]
+    public void Leaving_the_lobby_raises_left_lobby_only()
+    {
+        var c = new TestClient().ConnectTo(_server);
+        c.Client.JoinLobby();
+        Pump.Until(() => c.Client.InLobby, "in lobby", c);
+        c.Client.LeaveLobby();
+        Pump.Until(() => c.Events.Has("left lobby"), "left lobby", c);
+        Assert.Equal(["ready", "lobby", "list", "left lobby"], c.Events.Events);
+        Assert.True(c.Client.IsReady && !c.Client.InLobby);
+    }
 }

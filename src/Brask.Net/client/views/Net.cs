@@ -64,3 +64,21 @@ public static class Net
     public static void Destroy(NetView? view) => Session.Destroy(view);
     public static NetView? Find(int viewId) => Session.Find(viewId);
 }
+
+/// <summary>Connection settings from the application's settings (command line or settings files).</summary>
+public static class NetSettings
+{
+    /// <summary>Keys: "room-server" (host:port, default 127.0.0.1:5055), "proxy", "region", "app-id"
+    /// (default brask) and "game-version" (default the application's version).</summary>
+    public static ConnectSettings FromApp() => new()
+    {
+        ServerAddress = App.Setting("room-server", "127.0.0.1:5055"),
+        ProxyAddress = App.Setting("proxy", ""),
+        FixedRegion = App.Setting("region", ""),
+        AppId = App.Setting("app-id", "brask"),
+        GameVersion = App.Setting("game-version", App.Version),
+    };
+
+    /// <summary>The chat server, "chat-server" (default 127.0.0.1:5056).</summary>
+    public static string ChatAddress => App.Setting("chat-server", "127.0.0.1:5056");
+}
