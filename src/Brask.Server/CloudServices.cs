@@ -44,6 +44,16 @@ public static class CloudServices
         return host;
     }
 
+    /// <summary>
+    /// Hands the cloud's ticket public key to the room and chat servers of the same process, unless the
+    /// environment names one already (separate processes take it from GET /api/auth/room-ticket-key).
+    /// </summary>
+    public static void ShareTicketKey(CloudHost cloud)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("Room__TicketPublicKeyPem")))
+            Environment.SetEnvironmentVariable("Room__TicketPublicKeyPem", cloud.TicketPublicKeyPem);
+    }
+
     /// <summary>Runs a "cloud ..." command and answers its exit code, or null when the arguments are no such command.</summary>
     public static async Task<int?> RunCommandAsync(string[] args)
     {

@@ -96,6 +96,8 @@ public sealed class TokenService
             ValidIssuer = Issuer,
             ValidAudience = audience,
             IssuerSigningKey = key,
+            // The algorithm follows the key, never the token's header.
+            ValidAlgorithms = [key is ECDsaSecurityKey ? SecurityAlgorithms.EcdsaSha256 : SecurityAlgorithms.HmacSha256],
             RequireExpirationTime = true,
             RequireSignedTokens = true,
             // Our own clock, so tests can move time; no skew, since issuer and checker share it.

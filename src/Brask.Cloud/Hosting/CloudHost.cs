@@ -43,6 +43,7 @@ public sealed class CloudHost : IAsyncDisposable
     public static async Task<CloudHost> StartAsync(CloudOptions options, TimeProvider? clock = null, Action<ILoggingBuilder>? logging = null, CancellationToken ct = default)
     {
         clock ??= TimeProvider.System;
+        options.Validate();
         var dataFolder = DataFolder.Resolve(options.DataFolder);
         if (OperatingSystem.IsWindows()) Directory.CreateDirectory(dataFolder);
         else Directory.CreateDirectory(dataFolder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);

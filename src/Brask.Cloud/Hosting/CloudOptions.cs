@@ -53,6 +53,20 @@ public sealed class CloudOptions
     public List<IdentityAccount> IdentityAccounts { get; set; } = [];
     /// <summary>Videos the video stand-in knows.</summary>
     public List<VideoInfo> Videos { get; set; } = [];
+
+    /// <summary>Refuses settings the service cannot run with, naming the setting.</summary>
+    public void Validate()
+    {
+        static bool IsId(string s) => s is { Length: > 0 and <= 64 } && s.All(c => char.IsAsciiLetterOrDigit(c) || c == '_');
+        if (Port is < 0 or > 65535) throw new ArgumentException("Cloud:Port must be 0 to 65535");
+        if (PasswordIterations < 1000) throw new ArgumentException("Cloud:PasswordIterations must be at least 1000");
+        if (TokenLifetimeSeconds <= 0 || TicketLifetimeSeconds <= 0 || RefreshLifetimeDays <= 0) throw new ArgumentException("token lifetimes must be positive");
+        foreach (var a in IdentityAccounts)
+            if (a.Key.Length == 0 || !IsId(a.PhotoId)) throw new ArgumentException($"Cloud:IdentityAccounts: account \"{a.Key}\" needs a key and a photo id of [A-Za-z0-9_]");
+        if (IdentityAccounts.Select(a => a.Key).Distinct(StringComparer.Ordinal).Count() != IdentityAccounts.Count)
+            throw new ArgumentException("Cloud:IdentityAccounts: keys must be unique");
+        if (Videos.Any(v => !IsId(v.ThumbnailId))) throw new ArgumentException("Cloud:Videos: a thumbnail id is [A-Za-z0-9_]");
+    }
 }
 
 public sealed class IdentityAccount

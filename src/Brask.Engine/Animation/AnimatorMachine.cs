@@ -90,12 +90,7 @@ internal sealed class AnimatorMachine
 
     public bool Play(string stateName, float normalizedTime)
     {
-        var state = stateName is null ? null : _controller?.Base.FindState(stateName);
-        if (state is null)
-        {
-            _logOnce($"controller '{_controller?.Name ?? "(none)"}' has no state '{stateName}'");
-            return false;
-        }
+        if (FindOrLog(stateName) is not { } state) return false;
         var head = MakeHead(state, 0);
         head.Time = head.FiredUpTo = (float.IsFinite(normalizedTime) ? Math.Max(0, normalizedTime) : 0) * (head.Clip?.Length ?? 0);
         head.FiredUpTo -= 1e-6f;
@@ -106,14 +101,16 @@ internal sealed class AnimatorMachine
 
     public bool CrossFade(string stateName, float duration)
     {
-        var state = stateName is null ? null : _controller?.Base.FindState(stateName);
-        if (state is null)
-        {
-            _logOnce($"controller '{_controller?.Name ?? "(none)"}' has no state '{stateName}'");
-            return false;
-        }
+        if (FindOrLog(stateName) is not { } state) return false;
         Begin(state, duration);
         return true;
+    }
+
+    AnimatorState? FindOrLog(string stateName)
+    {
+        var state = stateName is null ? null : _controller?.Base.FindState(stateName);
+        if (state is null) _logOnce($"controller '{_controller?.Name ?? "(none)"}' has no state '{stateName}'");
+        return state;
     }
 
     public void Step(float dt)

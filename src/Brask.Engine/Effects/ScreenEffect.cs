@@ -27,7 +27,7 @@ public static class ScreenShaders
         lock (s_lock) return s_sources.TryGetValue(name, out source!);
     }
 
-    /// <summary>A built-in effect: the image in grey, scaled by the material's "_Strength" (0 to 1).</summary>
+    /// <summary>A built-in effect: the image turned grey by the material's "_Strength" (1 grey, 0 unchanged, below 0 more vivid).</summary>
     public const string Greyscale = "Greyscale";
 
     static ScreenShaders()
@@ -43,7 +43,7 @@ public static class ScreenShaders
             {
                 vec4 c = texture(texture0, fragTexCoord);
                 float g = dot(c.rgb, vec3(0.299, 0.587, 0.114));
-                finalColor = vec4(mix(c.rgb, vec3(g), clamp(_Strength, 0.0, 1.0)), 1.0);
+                finalColor = vec4(mix(c.rgb, vec3(g), _Strength), 1.0);
             }
             """);
     }

@@ -49,6 +49,14 @@ public sealed partial class EngineWorld : IDisposable
 
     internal static EngineWorld? CurrentOrNull => t_current ?? s_flow.Value;
 
+    static volatile EngineWorld? s_lastMadeCurrent;
+
+    /// <summary>
+    /// The world of the calling thread or flow; on a thread that has none (a socket thread started
+    /// elsewhere), the world most recently made current by a host, so posted work is not lost.
+    /// </summary>
+    internal static EngineWorld ForPosting => CurrentOrNull is { Disposed: false } w ? w : s_lastMadeCurrent is { Disposed: false } last ? last : Current;
+
     internal readonly TimeState TimeState = new();
     internal readonly SystemHooks Systems = new();
     internal readonly MainThreadQueue MainQueue;
@@ -86,6 +94,7 @@ public sealed partial class EngineWorld : IDisposable
     {
         t_current = this;
         s_flow.Value = this;
+        s_lastMadeCurrent = this;
         SynchronizationContext.SetSynchronizationContext(MainQueue);
         MainQueue.OwnerThread = Environment.CurrentManagedThreadId;
     }

@@ -56,7 +56,7 @@ public sealed class MainThreadQueue : SynchronizationContext
 public static class MainThread
 {
     /// <summary>The current world's queue; capture it on the main thread to post from other threads.</summary>
-    public static MainThreadQueue Queue => EngineWorld.Current.MainQueue;
+    public static MainThreadQueue Queue => EngineWorld.ForPosting.MainQueue;
 
     /// <summary>Posts work to the main thread of the calling flow's world (thread-safe).</summary>
     public static void Post(Action action) => Queue.Post(action);

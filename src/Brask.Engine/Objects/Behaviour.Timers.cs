@@ -21,10 +21,46 @@ public partial class Behaviour
         AddTimer(method, first, interval);
     }
 
-    void AddTimer(string method, float delay, float interval)
+    /// <summary>Calls <paramref name="action"/> after <paramref name="delay"/> game seconds (cancel it with the same delegate).</summary>
+    public void Invoke(Action action, float delay)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        AddTimer(TimerName(action), delay, -1, action);
+    }
+
+    /// <summary>Calls <paramref name="action"/> after <paramref name="first"/> seconds, then every <paramref name="interval"/> seconds.</summary>
+    public void InvokeRepeating(Action action, float first, float interval)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        if (!(interval > 0))
+        {
+            Log.Error($"InvokeRepeating '{TimerName(action)}' needs a positive interval, got {interval}", this);
+            return;
+        }
+        AddTimer(TimerName(action), first, interval, action);
+    }
+
+    /// <summary>Cancels the timers that call this delegate (equal delegates match).</summary>
+    public void CancelInvoke(Action action)
+    {
+        if (_timers is null) return;
+        for (int i = _timers.Count - 1; i >= 0; i--)
+            if (Equals(_timers[i].Action, action)) { _timers[i].Dead = true; _timers.RemoveAt(i); }
+    }
+
+    public bool IsInvoking(Action action)
+    {
+        if (_timers is null) return false;
+        foreach (var t in _timers) if (Equals(t.Action, action)) return true;
+        return false;
+    }
+
+    static string TimerName(Action a) => a.Method.Name;
+
+    void AddTimer(string method, float delay, float interval, Action? given = null)
     {
         if (IsDestroyed) return;
-        var action = Messaging.Resolve(this, method);
+        var action = given ?? Messaging.Resolve(this, method);
         if (action is null) return;
         var t = new TimerItem(this, method, action, interval);
         (_timers ??= new List<TimerItem>(2)).Add(t);
@@ -59,9 +95,10 @@ public partial class Behaviour
     internal void ForgetTimer(TimerItem t) => _timers?.Remove(t);
 }
 
-internal sealed class TimerItem(Behaviour host, string method, Action action, float interval) : ScheduledItem
+internal sealed class TimerItem(Behaviour host, string method, Action callback, float interval) : ScheduledItem
 {
     public readonly string Method = method;
+    public Action Action => callback;
     public override EngineObject? OwnerObject => host;
     public override bool IsDue(EngineWorld w) => w.TimeState.GameTimeD >= DueGame - Scheduler.DueTolerance;
 
@@ -79,7 +116,7 @@ internal sealed class TimerItem(Behaviour host, string method, Action action, fl
             Dead = true;
             host.ForgetTimer(this);
         }
-        try { action(); }
+        try { callback(); }
         catch (Exception e) { Log.Exception(e, host, $"{host.GetType().Name}.{Method} (timer)"); }
     }
 }

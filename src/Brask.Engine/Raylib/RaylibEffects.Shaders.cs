@@ -57,19 +57,4 @@ internal sealed partial class RaylibEffects
         out vec4 finalColor;
         void main() { finalColor = colDiffuse; }
         """;
-
-    const string PostFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform float saturation;
-        out vec4 finalColor;
-        void main()
-        {
-            vec4 c = texture(texture0, fragTexCoord);
-            float g = dot(c.rgb, vec3(0.299, 0.587, 0.114));
-            finalColor = vec4(mix(vec3(g), c.rgb, saturation), 1.0);
-        }
-        """;
 }

@@ -71,7 +71,7 @@ internal sealed unsafe partial class RaylibEffects
                 fx.SetUniforms(s, mat);
             }
         }
-        else RL.Raylib.SetShaderValue(shader, fx._postSaturation, Math.Max(0, cam.VolumeLook.Saturation), RL.ShaderUniformDataType.Float);
+        else RL.Raylib.SetShaderValue(shader, fx._postSaturation, 1 - Math.Max(0, cam.VolumeLook.Saturation), RL.ShaderUniformDataType.Float);
         var tex = fx._offscreen.Texture;
         // Render textures are stored bottom-up: read the viewport's rows flipped.
         var src = new RL.Rectangle(x, tex.Height - yTop - h, w, -h);

@@ -49,8 +49,10 @@ internal sealed unsafe partial class RaylibEffects : IDisposable
         _outlineMaterial = RL.Raylib.LoadMaterialDefault();
         _outlineMaterial.Shader = _outline;
 
-        _post = RL.Raylib.LoadShaderFromMemory(null, PostFragment);
-        _postSaturation = Loc(_post, "saturation");
+        // Desaturating volumes reuse the grey screen effect, with strength 1 - saturation.
+        ScreenShaders.TryGet(ScreenShaders.Greyscale, out var grey);
+        _post = RL.Raylib.LoadShaderFromMemory(null, grey);
+        _postSaturation = Loc(_post, "_Strength");
 
         var dot = RL.Raylib.GenImageGradientRadial(32, 32, 0.1f, RL.Color.White, new RL.Color(255, 255, 255, 0));
         _dot = RL.Raylib.LoadTextureFromImage(dot);

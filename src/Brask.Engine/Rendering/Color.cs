@@ -20,6 +20,24 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     public static Color operator *(Color a, float k) => new(a.R * k, a.G * k, a.B * k, a.A * k);
     public Vector4 ToVector4() => new(R, G, B, A);
 
+    /// <summary>A colour from hue, saturation and value, each 0–1.</summary>
+    public static Color HsvToRgb(float h, float s, float v)
+    {
+        h = Mathx.Repeat(h, 1f) * 6f;
+        s = Mathx.Clamp01(s); v = Mathx.Clamp01(v);
+        int i = (int)MathF.Floor(h) % 6;
+        float f = h - MathF.Floor(h), p = v * (1 - s), q = v * (1 - s * f), t = v * (1 - s * (1 - f));
+        return i switch { 0 => new(v, t, p), 1 => new(q, v, p), 2 => new(p, v, t), 3 => new(p, q, v), 4 => new(t, p, v), _ => new(v, p, q) };
+    }
+
+    /// <summary>Hue, saturation and value (each 0–1) of a colour.</summary>
+    public static (float H, float S, float V) RgbToHsv(Color c)
+    {
+        float max = MathF.Max(c.R, MathF.Max(c.G, c.B)), min = MathF.Min(c.R, MathF.Min(c.G, c.B)), d = max - min;
+        float h = d == 0 ? 0 : max == c.R ? Mathx.Repeat((c.G - c.B) / d, 6f) : max == c.G ? (c.B - c.R) / d + 2 : (c.R - c.G) / d + 4;
+        return (h / 6f, max == 0 ? 0 : d / max, max);
+    }
+
     public static implicit operator Color(Color32 c) => new(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
 
     /// <summary>From "#RRGGBB" or "#RRGGBBAA"; false for anything else.</summary>

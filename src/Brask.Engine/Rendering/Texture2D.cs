@@ -67,6 +67,9 @@ public sealed class Texture2D : IReleasable
         }
     }
 
+    /// <summary>The same as <see cref="Decode"/>: a texture from PNG or JPEG bytes, or null with a logged error.</summary>
+    public static Texture2D? LoadImage(byte[]? bytes, string name = "") => Decode(bytes, name);
+
     /// <summary>Pixel at x from the left, y from the top.</summary>
     public Color32 GetPixel(int x, int y)
     {
@@ -128,6 +131,10 @@ public sealed class Sprite
         PixelsPerUnit = pixelsPerUnit;
         Name = name ?? texture.Name;
     }
+
+    /// <summary>A sprite over a rectangle of the texture (x from the left, y from the top) with a pivot in 0–1.</summary>
+    public static Sprite Create(Texture2D texture, float x, float y, float width, float height, System.Numerics.Vector2 pivot, float pixelsPerUnit = 100f) =>
+        new(texture, x, y, width, height, pivot, pixelsPerUnit);
 
     /// <summary>A sprite covering a whole texture.</summary>
     public static Sprite FromTexture(Texture2D texture, string? name = null) => new(texture, 0, 0, texture.Width, texture.Height, name: name);

@@ -90,7 +90,12 @@ internal sealed class SceneState
         try { build(scene); }
         catch (Exception e) { Log.Exception(e, null, $"building scene '{name}'"); }
         _world.Systems.SceneLoaded.Run(scene);
-        try { Loaded?.Invoke(scene); }
-        catch (Exception e) { Log.Exception(e, null, "SceneLoaded listener"); }
+        if (Loaded is { } loaded)
+            foreach (var listener in loaded.GetInvocationList())
+            {
+                // One failing listener must not keep the others from hearing of the load.
+                try { ((Action<Scene>)listener)(scene); }
+                catch (Exception e) { Log.Exception(e, null, "SceneLoaded listener"); }
+            }
     }
 }

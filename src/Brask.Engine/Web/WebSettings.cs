@@ -41,15 +41,16 @@ public sealed record WebSettings
 
     /// <summary>
     /// Reads "web.site", "web.site.target", "web.content", "web.content.target", "web.allowHosts"
-    /// (comma-separated) and "web.timeoutSeconds"; missing or unreadable values keep their defaults.
+    /// (comma-separated) and "web.timeoutSeconds"; missing or unreadable values keep their defaults
+    /// (a public address that is not http(s) is logged as an error).
     /// </summary>
     public static WebSettings FromSettings(IReadOnlyDictionary<string, string> settings)
     {
         var result = new WebSettings();
         string? Get(string key) => settings.TryGetValue(key, out var v) && !string.IsNullOrWhiteSpace(v) ? v.Trim() : null;
-        if (Get("web.site") is { } site) result = result with { SiteAddress = site };
+        if (Get("web.site") is { } site && PublicAddress("web.site", site)) result = result with { SiteAddress = site };
         if (Get("web.site.target") is { } siteTarget) result = result with { SiteTarget = siteTarget };
-        if (Get("web.content") is { } content) result = result with { ContentAddress = content };
+        if (Get("web.content") is { } content && PublicAddress("web.content", content)) result = result with { ContentAddress = content };
         if (Get("web.content.target") is { } contentTarget) result = result with { ContentTarget = contentTarget };
         if (Get("web.allowHosts") is { } hosts)
             result = result with { AllowedHosts = hosts.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) };
@@ -58,5 +59,13 @@ public sealed record WebSettings
             && seconds > 0 && seconds < 3600)
             result = result with { Timeout = TimeSpan.FromSeconds(seconds) };
         return result;
+    }
+
+    static bool PublicAddress(string key, string value)
+    {
+        if (Uri.TryCreate(value, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
+            return true;
+        Log.Error($"The setting {key} is not an http(s) address; the default stays");
+        return false;
     }
 }

@@ -67,6 +67,19 @@ public sealed class DatabaseTests
     }
 
     [Fact]
+    public async Task Writes_of_one_update_are_judged_together()
+    {
+        var (cloud, ann, rec) = await StartAsync();
+        await using var _c = cloud;
+        // Two used marks in one update are judged on the record as both leave it.
+        TestCloud.Ok(await ann.UpdateAsync(new Dictionary<string, string?> { [rec + "/uONE"] = "\"1\"", [rec + "/uTWO"] = "\"1\"" }));
+        // A name reserved and given up again in one update ends up free.
+        TestCloud.Ok(await ann.UpdateAsync(new Dictionary<string, string?> { [rec + "/myUsername"] = "\"annie\"", ["/" + rec + "/myUsername/"] = "\"ann\"" }));
+        Assert.Null(await cloud.StoredAsync("usernames/annie"));
+        Assert.Equal($"\"{ann.CurrentUser!.Uid}\"", await cloud.StoredAsync("usernames/ann"));
+    }
+
+    [Fact]
     public async Task Concurrent_transactions_lose_no_update()
     {
         var (cloud, ann, rec) = await StartAsync();

@@ -102,6 +102,28 @@ public sealed class ServerProgramTests
     }
 
     [Fact]
+    public async Task The_server_program_prints_one_line_per_listening_service()
+    {
+        var folder = TestCloud.NewFolder();
+        using var p = ServerProcess.Run(folder, "--cloud-port", "0", "--room-port", "0", "--chat-port", "0");
+        var lines = new List<string>();
+        try
+        {
+            while (lines.Count < 3 && await p.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(30)) is { } line) lines.Add(line);
+        }
+        finally
+        {
+            p.Kill(entireProcessTree: true);
+            await p.WaitForExitAsync();
+        }
+        Assert.Collection(lines,
+            l => Assert.Matches("^cloud listening on http://127.0.0.1:[0-9]+/$", l),
+            l => Assert.StartsWith("room server listening", l),
+            l => Assert.StartsWith("chat server listening", l));
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
     public async Task Cloud_set_writes_operator_data_and_refuses_a_bad_path()
     {
         var folder = TestCloud.NewFolder();

@@ -33,4 +33,54 @@ public class EffectsScreenshotTests
         var middle = shot.GetPixel(480, 30);
         Assert.True(corner.R + corner.G + corner.B < middle.R + middle.G + middle.B, $"corner {corner}, middle {middle}");
     }
+
+    public static TheoryData<string> GreyingCases => new() { "screen effect", "desaturating volume" };
+
+    [WindowTheory, MemberData(nameof(GreyingCases))]
+    public void A_camera_image_is_redrawn_grey_through_a_screen_effect_or_a_desaturating_volume(string how)
+    {
+        using var window = new WindowHost(new WindowOptions { Width = 320, Height = 180, Audio = false });
+        var cam = new SceneObject("Cam") { Tag = "MainCamera" }.AddComponent<Camera>();
+        cam.Transform.Position = new System.Numerics.Vector3(0, 0, -3);
+        cam.ClearColor = new Color(0, 0, 1);
+        SceneObject.CreatePrimitive(PrimitiveType.Box, "Red", new Material("Red", Color.Red) { Lit = false });
+        if (how == "screen effect")
+        {
+            var m = new Material("Grey") { Shader = ScreenShaders.Greyscale };
+            m.SetFloat("_Strength", 1);
+            cam.SceneObject.AddComponent<ScreenEffect>().Material = m;
+        }
+        else
+        {
+            new SceneObject("Volume").AddComponent<PostVolume>().Saturation = 0;
+        }
+        var path = Path.Combine(AppContext.BaseDirectory, "screenshots", $"grey-{how.Replace(' ', '-')}.png");
+        window.Run(2);
+        Assert.True(window.SaveScreenshot(path, out var error), error);
+        var shot = Texture2D.Decode(File.ReadAllBytes(path), "shot")!;
+        foreach (var (x, y) in new[] { (160, 90), (10, 10) })
+        {
+            var p = shot.GetPixel(x, y);
+            Assert.True(Math.Abs(p.R - p.G) < 8 && Math.Abs(p.G - p.B) < 8 && p.R > 10, $"pixel ({x}, {y}) is {p}, not grey");
+        }
+    }
+
+    [WindowFact]
+    public void A_camera_with_a_target_texture_draws_into_it_and_not_on_the_screen()
+    {
+        using var window = new WindowHost(new WindowOptions { Width = 320, Height = 180, Audio = false });
+        var main = new SceneObject("Main") { Tag = "MainCamera" }.AddComponent<Camera>();
+        main.ClearColor = new Color(0, 1, 0);
+        var preview = new SceneObject("Preview").AddComponent<Camera>();
+        preview.Depth = 5;
+        preview.ClearColor = new Color(1, 0, 0);
+        var target = new RenderTexture(64, 64, "ShopPreview");
+        preview.TargetTexture = target;
+        var path = Path.Combine(AppContext.BaseDirectory, "screenshots", "target-texture.png");
+        window.Run(3);
+        Assert.True(window.SaveScreenshot(path, out var error), error);
+        var p = Texture2D.Decode(File.ReadAllBytes(path), "shot")!.GetPixel(160, 90);
+        Assert.True(p.G > 200 && p.R < 40, $"the screen shows the main camera's green, got {p}");
+        Assert.True(target.DrawCount >= 3, $"drawn {target.DrawCount} times");
+    }
 }

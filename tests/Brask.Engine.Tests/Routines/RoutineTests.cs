@@ -124,4 +124,19 @@ public class RoutineTests
         Assert.Single(log.Errors, e => e.Message.Contains("NoSuchMethodHere"));
         Assert.False(h.IsInvoking());
     }
+
+    [Fact]
+    public void Timers_given_as_delegates_cancel_and_reschedule_by_that_delegate()
+    {
+        using var host = new HeadlessHost(0.1f);
+        var h = new SceneObject("h").AddComponent<Host>();
+        Action a = h.A;
+        h.InvokeRepeating(a, 0.1f, 0.1f);
+        host.Step(2);
+        h.CancelInvoke(a);
+        Assert.False(h.IsInvoking(a));
+        h.Invoke(a, 0.3f);
+        host.Step(3);
+        Assert.Equal(new[] { "A t0.1", "A t0.2", "A t0.5" }, h.Log);
+    }
 }

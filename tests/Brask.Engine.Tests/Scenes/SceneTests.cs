@@ -68,4 +68,18 @@ public class SceneTests
         Assert.Equal("C", Resources.Load<string>("Other/c"));
         Assert.Null(Resources.Load<string>("Other/missing"));
     }
+
+    [Fact]
+    public void A_throwing_scene_loaded_listener_is_logged_and_the_others_still_hear()
+    {
+        using var host = new HeadlessHost();
+        using var log = Log.Capture();
+        SceneManager.Register(1, "One", _ => { });
+        bool heard = false;
+        SceneManager.SceneLoaded += _ => throw new InvalidOperationException("listener broke");
+        SceneManager.SceneLoaded += _ => heard = true;
+        SceneManager.LoadImmediately(1);
+        Assert.True(heard);
+        Assert.True(log.Has(LogLevel.Error, "listener broke"));
+    }
 }

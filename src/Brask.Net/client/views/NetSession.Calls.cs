@@ -27,11 +27,11 @@ public sealed partial class NetSession
         var me = Client.LocalPlayer;
         bool inRoom = Client.InRoom && view.Id != 0;
         bool runHere = target.RunsLocallyAtOnce()
-            || (target == CallTarget.Master && (!inRoom || Client.IsMasterClient))
+            || (target == CallTarget.Master && (!inRoom || Client.IsMaster))
             || (!inRoom && target.IsViaServer());
-        if (runHere) Dispatch(view, method, args, new CallInfo(me, me?.ActorNumber ?? 0, Client.ServerTime, view), fromServer: false);
+        if (runHere) Dispatch(view, method, args, new CallInfo(me, me?.Actor ?? 0, Client.ServerTime, view), fromServer: false);
         if (!inRoom) return;
-        if (target == CallTarget.Master && Client.IsMasterClient) return;
+        if (target == CallTarget.Master && Client.IsMaster) return;
         Client.SendCall(view.Id, target, method, args);
     }
 
