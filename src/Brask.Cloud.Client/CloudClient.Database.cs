@@ -53,7 +53,7 @@ public sealed partial class CloudClient
             try { body[path] = json is null ? null : JsonNode.Parse(json); }
             catch (JsonException) { return CloudResult.Fail("invalid-json", "a value is not JSON"); }
         }
-        return (await SendAsync(HttpMethod.Patch, "api/db", RawJson(body.ToJsonString()), auth: true).ConfigureAwait(false)).Result;
+        return (await SendAsync(HttpMethod.Patch, "api/db", RawJson(body.ToJsonString(Relaxed)), auth: true).ConfigureAwait(false)).Result;
     }
 
     /// <summary>
@@ -77,6 +77,8 @@ public sealed partial class CloudClient
         }
         return CloudResult.Fail(CloudErrorCodes.RetriesRanOut, "the value kept changing; the transaction gave up");
     }
+
+    private static readonly JsonSerializerOptions Relaxed = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private static readonly CloudResult InvalidPath = CloudResult.Fail(CloudErrorCodes.InvalidPath, "the path has an empty or invalid segment");
 }

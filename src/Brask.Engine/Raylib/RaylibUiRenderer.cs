@@ -45,10 +45,20 @@ internal sealed class RaylibUiRenderer : IDisposable
         return frame;
     }
 
+    // Glyphs are rasterised at these sizes only (the next one up, scaled down when drawn), so an
+    // animated text size never makes a new atlas each frame and the cache stays small.
+    static readonly int[] ladder = [8, 10, 12, 14, 16, 18, 20, 24, 28, 32, 40, 48, 64, 80, 96, 128];
+
+    static int Rung(int px)
+    {
+        foreach (var r in ladder) if (r >= px) return r;
+        return ladder[^1];
+    }
+
     RaylibUiAtlas Atlas(Font? font, int px)
     {
         font ??= Font.Default;
-        px = Math.Clamp(px, 6, 256);
+        px = Rung(px);
         if (!atlases.TryGetValue((font, px), out var a)) atlases[(font, px)] = a = new RaylibUiAtlas(font, px);
         return a;
     }
