@@ -30,7 +30,11 @@ public sealed partial class CloudClient
         var saved = _sessionFile.Load();
         if (saved is null) return false;
         lock (_lock) _state ??= new State(new CloudUser(saved.Uid, saved.DisplayName, saved.Email, saved.PhotoUrl), "", saved.RefreshToken);
-        return await RefreshAsync().ConfigureAwait(false);
+        if (await RefreshAsync().ConfigureAwait(false)) return true;
+        // Not confirmed (the service unreachable, say): nobody is signed in, but the file stays for a later try.
+        lock (_lock)
+            if (_state is { IdToken.Length: 0 }) _state = null;
+        return false;
     }
 
     /// <summary>Signs out: the service revokes the refresh token and the remembered session is forgotten.</summary>

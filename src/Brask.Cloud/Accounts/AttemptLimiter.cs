@@ -7,6 +7,7 @@ namespace Brask.Cloud.Accounts;
 public sealed class AttemptLimiter(TimeProvider clock, int limit, TimeSpan window)
 {
     private readonly Dictionary<string, Queue<DateTimeOffset>> _failures = new(StringComparer.Ordinal);
+    private const int MaxKeys = 10_000;
     private readonly Lock _lock = new();
 
     public bool IsBlocked(string key)
@@ -19,6 +20,9 @@ public sealed class AttemptLimiter(TimeProvider clock, int limit, TimeSpan windo
         lock (_lock)
         {
             Trim(key);
+            // Many keys that fail once and never come back (guessed e-mails) are let go once their window passes.
+            if (_failures.Count >= MaxKeys)
+                foreach (var k in _failures.Keys.ToList()) Trim(k);
             if (!_failures.TryGetValue(key, out var q)) _failures[key] = q = new Queue<DateTimeOffset>();
             q.Enqueue(clock.GetUtcNow());
         }

@@ -44,9 +44,12 @@ internal static class AuthEndpoints
         });
         app.MapGet("/api/auth/room-ticket-key", () => Results.Text(cx.Secrets.TicketPublicKeyPem, "application/x-pem-file"));
 
-        // The local identity provider: what the phone's account picker hands the game.
+        // The local identity provider: what the phone's account picker hands the game. Like a picker on the
+        // device, it answers only the machine it runs on.
         app.MapPost("/api/identity/token", async (HttpContext http) =>
         {
+            if (http.Connection.RemoteIpAddress is not { } from || !System.Net.IPAddress.IsLoopback(from))
+                throw CloudError.Forbidden("forbidden", "the identity provider answers only its own machine");
             var b = await Http.ReadJsonAsync(http, MaxAuthBody);
             var account = accounts.FindIdentity(Http.Str(b, "account") ?? "") ?? throw CloudError.NotFound("user-not-found", "the identity provider has no such account");
             return Results.Json(new { idToken = cx.Tokens.IssueIdentity(account.Key) });

@@ -70,5 +70,9 @@ public readonly record struct DbPath
         return true;
     }
 
+    // Two paths are equal when their segments are, whichever arrays hold them.
+    public bool Equals(DbPath other) => Segments.SequenceEqual(other.Segments, StringComparer.Ordinal);
+    public override int GetHashCode() => StringComparer.Ordinal.GetHashCode(Key);
+
     public override string ToString() => Key;
 }

@@ -26,10 +26,15 @@ public abstract partial class AudioBackend
 {
     protected readonly List<AudioVoice> Voices = new();
 
+    float _master = 1f;
+    bool _paused;
+
     /// <summary>Master volume 0–1 (listener volume).</summary>
-    public float MasterVolume { get; set; } = 1f;
-    /// <summary>Pauses all sound (listener pause).</summary>
-    public bool Paused { get; set; }
+    public float MasterVolume { get => _master; set { _master = Mathx.Clamp01(value); OnMasterChanged(); } }
+    /// <summary>Pauses all sound (listener pause); sounds keep their place and resume.</summary>
+    public bool Paused { get => _paused; set { if (_paused == value) return; _paused = value; OnMasterChanged(); } }
+
+    protected virtual void OnMasterChanged() { }
 
     public AudioVoice Play(AudioSource? source, AudioClip clip, float volume, float pitch, bool loop, bool oneShot)
     {
@@ -61,7 +66,7 @@ public abstract partial class AudioBackend
         {
             var v = Voices[i];
             if (!v.Playing) { Voices.RemoveAt(i); continue; }
-            if (v.Loop) continue;
+            if (v.Loop) { KeepLooping(v); continue; }
             if (HasEnded(v, gameTime))
             {
                 v.Playing = false;
@@ -78,6 +83,9 @@ public abstract partial class AudioBackend
     }
 
     public int PlayingCount => Voices.Count;
+
+    /// <summary>Called each frame for a looping voice (a device backend restarts it when its sound ran out).</summary>
+    protected virtual void KeepLooping(AudioVoice v) { }
 
     protected abstract void OnPlay(AudioVoice v);
     protected abstract void OnStop(AudioVoice v);

@@ -111,19 +111,19 @@ internal sealed class BehaviourList
     }
 
     // The loop sits outside the try so the common, throw-free path stays tight.
+    // _items is read on every step: a hook may grow the array and switch others off meanwhile.
     int RunFrom(int i, int n)
     {
-        var items = _items;
         switch (_kind)
         {
             case 0:
-                for (; i < n; i++) items[i]?.Update();
+                for (; i < n; i++) _items[i]?.Update();
                 break;
             case 1:
-                for (; i < n; i++) items[i]?.FixedUpdate();
+                for (; i < n; i++) _items[i]?.FixedUpdate();
                 break;
             default:
-                for (; i < n; i++) items[i]?.LateUpdate();
+                for (; i < n; i++) _items[i]?.LateUpdate();
                 break;
         }
         return n;

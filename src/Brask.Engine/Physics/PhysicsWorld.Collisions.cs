@@ -61,10 +61,10 @@ internal sealed partial class PhysicsWorld
         return false;
     }
 
-    static ColliderShape? FindShape(RigidBody body, ulong id)
+    static IOwnedShape? FindShape(RigidBody body, ulong id)
     {
         foreach (var s in body.Shapes)
-            if (s.ShapeId == id && s is ColliderShape cs) return cs;
+            if (s.ShapeId == id && s is IOwnedShape cs) return cs;
         return null;
     }
 

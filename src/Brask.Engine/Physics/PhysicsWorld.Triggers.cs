@@ -45,7 +45,7 @@ internal sealed partial class PhysicsWorld
             _proxies.Clear();
             Solver.DynamicTree.Query(_proxies, box);
             foreach (var p in _proxies)
-                if (p is ColliderShape { Owner: var c } && c.IsLive && MayInteract(t, c)) Evaluate(t, c);
+                if (p is IOwnedShape { Owner: var c } && c.IsLive && MayInteract(t, c)) Evaluate(t, c);
         }
 
         // Fast bodies check the triggers along their path, so that a quick pass does not go unseen.
@@ -60,7 +60,7 @@ internal sealed partial class PhysicsWorld
                 _proxies.Clear();
                 Solver.DynamicTree.Query(_proxies, box);
                 foreach (var p in _proxies)
-                    if (p is ColliderShape { Owner: { IsTrigger: true } t } && t.IsLive && MayInteract(t, c)) Evaluate(t, c);
+                    if (p is IOwnedShape { Owner: { IsTrigger: true } t } && t.IsLive && MayInteract(t, c)) Evaluate(t, c);
             }
         }
 

@@ -26,6 +26,7 @@ internal sealed partial class PhysicsWorld : IDisposable
     internal readonly List<Collider> Colliders = new();
     internal readonly List<Rigidbody> Bodies = new();
     internal readonly List<Collider> Triggers = new();
+    internal readonly RayIndex Rays = new();
     readonly List<IPhysicsStepped> _stepped = new();
     readonly uint[] _collides = new uint[32];
     readonly HashSet<(long, long)> _ignoredPairs = new();
@@ -90,7 +91,7 @@ internal sealed partial class PhysicsWorld : IDisposable
 
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
-            if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
+            if (proxyA is not IOwnedShape a || proxyB is not IOwnedShape b) return true;
             var ca = a.Owner; var cb = b.Owner;
             if (ca.IsTrigger || cb.IsTrigger) return false;
             return _world.MayInteract(ca, cb);
@@ -150,6 +151,7 @@ internal sealed partial class PhysicsWorld : IDisposable
         if (body is not null) body.AttachCollider(c);
         else BuildBodiless(c);
         c.PoseVersion++;
+        Rays.Changed(c);
     }
 
     static void InsertByOrder(List<Collider> list, Collider c)
@@ -172,6 +174,7 @@ internal sealed partial class PhysicsWorld : IDisposable
         c.Shape = null;
         c.Attached = null;
         c.HasPrev = false;
+        Rays.Changed(c);
     }
 
     /// <summary>Rebuilds a collider's shape after its settings or scale changed.</summary>
@@ -181,6 +184,7 @@ internal sealed partial class PhysicsWorld : IDisposable
         if (c.Attached is { } body) body.RebuildShapes();
         else BuildBodiless(c);
         c.PoseVersion++;
+        Rays.Changed(c);
     }
 
     /// <summary>A collider without a body gets a static solver body of its own at its transform.</summary>
@@ -197,7 +201,9 @@ internal sealed partial class PhysicsWorld : IDisposable
             return;
         }
         c.Empty = false;
-        var shape = new ColliderShape(c, prim, center, Collider.ToMatrix(rot));
+        c.BuiltCenter = center;
+        c.BuiltRotation = rot;
+        var shape = prim;
         if (c.OwnBody is null)
         {
             c.OwnBody = Solver.CreateRigidBody();
@@ -216,8 +222,8 @@ internal sealed partial class PhysicsWorld : IDisposable
         var p = t.Position; var q = t.Rotation;
         if (!Mathx.IsFinite(p) || !Mathx.IsFinite(q)) return;
         var body = c.OwnBody!;
-        body.Position = p;
-        body.Orientation = q;
+        body.Position = p + Vector3.Transform(c.BuiltCenter, q);
+        body.Orientation = Quaternion.Normalize(q * c.BuiltRotation);
     }
 
     void DropOwnBody(Collider c)
@@ -240,6 +246,7 @@ internal sealed partial class PhysicsWorld : IDisposable
         }
         else BuildBodiless(c);
         c.PoseVersion++;
+        Rays.Changed(c);
     }
 
     // ---- bodies -------------------------------------------------------------------------
@@ -250,6 +257,7 @@ internal sealed partial class PhysicsWorld : IDisposable
         rb.Registered = true;
         Bodies.Add(rb);
         rb.CreateSolverBody(Solver);
+        InterpolationChanged(rb);
         // Colliders below that now belong to this body move over to it.
         foreach (var c in rb.SceneObject.GetComponentsInChildren<Collider>(includeInactive: false))
             if (c.Registered && !ReferenceEquals(c.Attached, rb) && ReferenceEquals(FindBody(c), rb))
@@ -262,6 +270,7 @@ internal sealed partial class PhysicsWorld : IDisposable
         if (!rb.Registered) return;
         rb.Registered = false;
         Bodies.Remove(rb);
+        _interpolated.Remove(rb);
         var colliders = rb.ColliderList.ToArray();
         foreach (var c in colliders)
         {
@@ -310,6 +319,7 @@ internal sealed partial class PhysicsWorld : IDisposable
         c.PoseVersion++;
         if (body is null)
         {
+            Rays.Demote(c);
             var scale = Collider.Abs(c.Transform.LossyScale);
             if (scale != c.BuiltScale || c.OwnBody is null) { BuildBodiless(c); return; }
             PlaceOwnBody(c);

@@ -460,7 +460,8 @@ public sealed class Rigidbody : Component
         body.SetMassInertia(bodyInertia, _mass);
         body.Orientation = objRot;
         body.Position = objPos + Vector3.Transform(ComLocal, objRot);
-        foreach (var c in ColliderList) { c.SeenVersion = c.Transform.Version; c.PoseVersion++; }
+        var rays = PhysicsWorld.Rays;
+        foreach (var c in ColliderList) { c.SeenVersion = c.Transform.Version; c.PoseVersion++; rays.Changed(c); }
         ResetInterpolation();
     }
 

@@ -27,9 +27,23 @@ internal sealed class RaylibAudioBackend : AudioBackend
         return s;
     }
 
+    protected override void KeepLooping(AudioVoice v)
+    {
+        if (!Paused && v.Native is RL.Sound alias && !RL.Raylib.IsSoundPlaying(alias)) RL.Raylib.PlaySound(alias);
+    }
+
+    protected override void OnMasterChanged()
+    {
+        RL.Raylib.SetMasterVolume(MasterVolume);
+        foreach (var v in Voices)
+        {
+            if (v.Native is not RL.Sound alias) continue;
+            if (Paused) RL.Raylib.PauseSound(alias); else RL.Raylib.ResumeSound(alias);
+        }
+    }
+
     protected override void OnPlay(AudioVoice v)
     {
-        if (Paused) return;
         var s = SoundOf(v.Clip);
         if (s is null) return;
         var alias = RL.Raylib.LoadSoundAlias(s.Value);

@@ -67,7 +67,15 @@ internal sealed class ResourceRegistry
 public static class Resources
 {
     public static void Register(string path, object asset) => EngineWorld.Current.Resources.Register(path, asset);
-    public static T? Load<T>(string path) where T : class => EngineWorld.Current.Resources.Load<T>(path);
+    /// <summary>The asset at a path; for a <see cref="SceneObject"/> not registered here, the template of that name (or of the path's last part).</summary>
+    public static T? Load<T>(string path) where T : class
+    {
+        var w = EngineWorld.Current;
+        var found = w.Resources.Load<T>(path);
+        if (found is null && typeof(T) == typeof(SceneObject) && path is not null)
+            found = (w.Templates.Get(path) ?? w.Templates.Get(path[(path.LastIndexOf('/') + 1)..])) as T;
+        return found;
+    }
     public static List<T> LoadAll<T>(string folder) where T : class => EngineWorld.Current.Resources.LoadAll<T>(folder);
 
     /// <summary>Frees <paramref name="resource"/> when <paramref name="owner"/> (an object or a <see cref="Scene"/>) goes away.</summary>

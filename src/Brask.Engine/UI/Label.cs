@@ -16,10 +16,11 @@ public enum FontStyle { Normal = 0, Bold = 1, Underline = 2 }
 public sealed class Label : Graphic
 {
     string text = "";
-    readonly RichTextResult parsed = new();
-    readonly TextLayoutResult layout = new(), measure = new();
-    (string, bool, float, FontStyle)? parseKey;
-    (Vector2, TextAnchor, HorizontalWrapMode, VerticalWrapMode, float, int, bool, Font)? layoutKey, measureKey;
+    // Caches: each label (and each copy of one) has its own.
+    [NonSerialized] readonly RichTextResult parsed = new();
+    [NonSerialized] readonly TextLayoutResult layout = new(), measure = new();
+    [NonSerialized] (string, bool, float, FontStyle)? parseKey;
+    [NonSerialized] (Vector2, TextAnchor, HorizontalWrapMode, VerticalWrapMode, float, int, bool, Font)? layoutKey, measureKey;
 
     public string Text { get => text; set => text = value ?? ""; }
     public Font? Font { get; set; }
@@ -36,6 +37,13 @@ public sealed class Label : Graphic
 
     /// <summary>Draws <see cref="Text"/> as '*' characters (password fields set this).</summary>
     internal char MaskChar;
+
+    /// <summary>
+    /// Set by a single-line input field: the text is shifted left by this much and cut at the
+    /// rectangle's sides, so the caret stays in view in a long line.
+    /// </summary>
+    internal float ScrollX;
+    internal bool ClipSides;
 
     Font EffectiveFont => Font ?? Font.Default;
     SpriteSheet? EffectiveSheet => SpriteSheet ?? UiSystem.Current.DefaultSpriteSheet;
@@ -99,10 +107,11 @@ public sealed class Label : Graphic
         var m = FontMetrics.Of(font);
         var l = GetLayout();
         var r = RectTransform.Rect;
-        var origin = new Vector2(r.X, r.Y);
+        var origin = new Vector2(r.X - ScrollX, r.Y);
         var sheet = EffectiveSheet;
         foreach (var g in l.Glyphs)
         {
+            if (ClipSides && (g.Position.X - ScrollX < -0.5f || g.Position.X + g.Advance - ScrollX > r.Width + 0.5f)) continue;
             var st = parsed.Styles[g.Style];
             var c = StyleColor(st, baseColor);
             var p = origin + g.Position;
@@ -132,6 +141,7 @@ public sealed class Label : Graphic
         }
         foreach (var line in l.Lines)
         {
+            if (ClipSides) continue;
             var c = StyleColor(parsed.Styles[line.Style], baseColor);
             ctx.Quad(new Rect(origin.X + line.From.X, origin.Y + line.From.Y - line.Thickness / 2, line.Length, line.Thickness), c);
         }

@@ -82,16 +82,21 @@ public sealed partial class UiSystem
     }
 
     /// <summary>Exit to objects that are no longer under the pointer (deepest first), enter to the new ones (deepest first).</summary>
+    readonly List<SceneObject> chain = new();
+
     void UpdateHover(PointerState p, SceneObject? target)
     {
-        var chain = new List<SceneObject>();
+        chain.Clear();
         for (var t = target?.Transform; t != null; t = t.Parent) chain.Add(t.SceneObject);
-        foreach (var old in p.Hovered.ToArray())
-            if (!chain.Contains(old) && EngineObject.Alive(old)) PointerEvents.Execute(old, PointerEventKind.Exit, p.Data);
-        foreach (var now in chain)
-            if (!p.Hovered.Contains(now)) PointerEvents.Execute(now, PointerEventKind.Enter, p.Data);
+        if (chain.SequenceEqual(p.Hovered)) return;
+        var old = p.Hovered.ToArray();
+        var now = chain.ToArray();
         p.Hovered.Clear();
-        p.Hovered.AddRange(chain);
+        p.Hovered.AddRange(now);
+        foreach (var o in old)
+            if (Array.IndexOf(now, o) < 0 && EngineObject.Alive(o)) PointerEvents.Execute(o, PointerEventKind.Exit, p.Data);
+        foreach (var n in now)
+            if (Array.IndexOf(old, n) < 0) PointerEvents.Execute(n, PointerEventKind.Enter, p.Data);
     }
 
     void Leave(PointerState p) => UpdateHover(p, null);

@@ -2,13 +2,15 @@ using StbImageSharp;
 
 namespace Brask.Engine;
 
-/// <summary>Decoded RGBA pixels of a downloaded picture, 4 bytes a pixel, rows from the top.</summary>
-internal sealed record WebPicture(int Width, int Height, byte[] Rgba);
-
-/// <summary>Checks a picture's size from its header before decoding it, so an oversized one costs nothing.</summary>
+/// <summary>
+/// Turns downloaded bytes into a texture: the size is read from the picture's header first, so an
+/// oversized one is refused before any decoding; the engine's texture decoder does the rest.
+/// </summary>
 internal static class WebImage
 {
-    public static WebPicture? Decode(byte[] bytes, int maxSide, out string error)
+    const string Undecodable = "The picture could not be decoded";
+
+    public static Texture2D? Decode(byte[] bytes, int maxSide, string name, out string error)
     {
         error = "";
         ImageInfo? info;
@@ -23,7 +25,7 @@ internal static class WebImage
         }
         if (info is not { } found || found.Width <= 0 || found.Height <= 0)
         {
-            error = "The picture could not be decoded";
+            error = Undecodable;
             return null;
         }
         if (found.Width > maxSide || found.Height > maxSide)
@@ -31,15 +33,8 @@ internal static class WebImage
             error = $"The picture is {found.Width} x {found.Height}, more than {maxSide} x {maxSide}";
             return null;
         }
-        try
-        {
-            var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
-            return new WebPicture(image.Width, image.Height, image.Data);
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            error = "The picture could not be decoded";
-            return null;
-        }
+        var texture = Texture2D.Decode(bytes, name);
+        if (texture is null) error = Undecodable;
+        return texture;
     }
 }

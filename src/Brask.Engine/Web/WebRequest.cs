@@ -58,8 +58,8 @@ public sealed class WebRequest : IWait, IDisposable
     public string Text => Bytes is null ? "" : System.Text.Encoding.UTF8.GetString(Bytes);
 
     /// <summary>
-    /// The decoded picture of a texture request that succeeded (decoded on a worker thread, made on the
-    /// main thread). The caller owns it: tie it to an owner with <see cref="Texture2D.ReleaseWith"/> or release it.
+    /// The decoded picture of a texture request that succeeded (decoded on a worker thread, handed over
+    /// on the main thread). The caller owns it: tie it to an owner with <see cref="Texture2D.ReleaseWith"/> or release it.
     /// </summary>
     public Texture2D? Texture { get; private set; }
 
@@ -110,14 +110,15 @@ public sealed class WebRequest : IWait, IDisposable
         _ = Task.Run(async () =>
         {
             WebResponse response;
-            WebPicture? image = null;
+            Texture2D? texture = null;
             try
             {
                 response = await fetcher.FetchAsync(Url, Trust, sendHeaders, progress, abort.Token).ConfigureAwait(false);
                 if (kind == Kind.Texture && response.Result == WebResult.Success)
                 {
-                    image = WebImage.Decode(response.Body!, maxSide, out var error);
-                    if (image is null) response = response with { Result = WebResult.DataProcessingError, Error = error, Body = null };
+                    // Named without the query, which can carry a token.
+                    texture = WebImage.Decode(response.Body!, maxSide, Url.Split('?', '#')[0], out var error);
+                    if (texture is null) response = response with { Result = WebResult.DataProcessingError, Error = error, Body = null };
                 }
             }
             catch (Exception e)
@@ -125,7 +126,7 @@ public sealed class WebRequest : IWait, IDisposable
                 // Whatever goes wrong on the worker, the request still ends, so no routine waits for ever.
                 response = WebResponse.Fail(WebResult.DataProcessingError, "The answer could not be used: " + e.GetType().Name);
             }
-            queue.Post(() => Finish(response, image));
+            queue.Post(() => Finish(response, texture));
         });
         return this;
     }
@@ -136,20 +137,14 @@ public sealed class WebRequest : IWait, IDisposable
         if (!IsDone) abort.Cancel();
     }
 
-    void Finish(WebResponse response, WebPicture? image)
+    void Finish(WebResponse response, Texture2D? texture)
     {
         Result = response.Result;
         ResponseCode = response.Code;
         Error = response.Error;
         Bytes = response.Body;
         responseHeaders = response.Headers;
-        if (image is not null)
-        {
-            // Named without the query, which can carry a token.
-            var texture = new Texture2D(image.Width, image.Height, Url.Split('?', '#')[0]);
-            image.Rgba.AsSpan().CopyTo(texture.Pixels);
-            Texture = texture;
-        }
+        Texture = texture;
         IsDone = true;
         abort.Dispose();
     }

@@ -1,6 +1,6 @@
 namespace Brask.Game;
 
-// Definitions the game's documents list without behaviour; nothing uses them.
+// Definitions kept without behaviour; nothing uses them.
 
 public class BuildProcessor { }
 

@@ -2,7 +2,7 @@ using Brask.Engine;
 
 namespace Brask.Game;
 
-// Definitions the game's documents list without behaviour; nothing uses them.
+// Definitions kept without behaviour; nothing uses them.
 
 public class FindFattestMesh : Behaviour { }
 

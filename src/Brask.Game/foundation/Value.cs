@@ -1,6 +1,6 @@
 namespace Brask.Game;
 
-/// <summary>A symbol with a number; kept as the game's documents define it, though nothing uses it.</summary>
+/// <summary>A symbol with a number; kept for its shape, though nothing uses it.</summary>
 public struct Value
 {
     public int value;

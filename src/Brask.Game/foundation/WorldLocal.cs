@@ -4,7 +4,7 @@ using Brask.Engine;
 namespace Brask.Game;
 
 /// <summary>
-/// State that the game's documents call static, kept once per engine world, so each headless host
+/// State that its users treat as static, kept once per engine world, so each headless host
 /// (each test) starts from nothing and an object of one world is never handed out in another.
 /// </summary>
 internal sealed class WorldLocal<T> where T : class, new()

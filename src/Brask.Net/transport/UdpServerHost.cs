@@ -8,7 +8,7 @@ namespace Brask.Net.Transport;
 
 /// <summary>Runs a server over LiteNetLib UDP on a thread of its own. Reliable messages go reliable-ordered,
 /// streams sequenced. The server is touched only from that thread; <see cref="Run{T}"/> hands work to it.</summary>
-public sealed class UdpServerHost : IServerLink, INetEventListener, IDisposable
+public sealed class UdpServerHost : NetListener, IServerLink, IDisposable
 {
     readonly NetManager _net;
     readonly ConcurrentQueue<Action> _work = new();
@@ -16,16 +16,20 @@ public sealed class UdpServerHost : IServerLink, INetEventListener, IDisposable
     IServerApp? _app;
     Thread? _thread;
     volatile bool _running;
+    bool _sent;
 
     public UdpServerHost(Action<string>? log = null, int disconnectTimeoutMs = 10000)
     {
         _log = log ?? (_ => { });
         _net = new NetManager(this)
         {
-            UpdateTime = 1,
+            // Sends are flushed at once by TriggerUpdate; the timer only drives resends and pings.
+            UpdateTime = 10,
             DisconnectTimeout = disconnectTimeoutMs,
             UnconnectedMessagesEnabled = false,
             AutoRecycle = true,
+            // Direct socket calls on Linux and Windows: the relay path is mostly send and receive calls.
+            UseNativeSockets = OperatingSystem.IsLinux() || OperatingSystem.IsWindows(),
         };
     }
 
@@ -51,7 +55,7 @@ public sealed class UdpServerHost : IServerLink, INetEventListener, IDisposable
                 while (_work.TryDequeue(out var a)) a();
                 _net.PollEvents();
                 _app!.Tick();
-                _net.TriggerUpdate();
+                if (_sent) { _sent = false; _net.TriggerUpdate(); }
             }
             catch (Exception e)
             {
@@ -75,36 +79,31 @@ public sealed class UdpServerHost : IServerLink, INetEventListener, IDisposable
 
     public void Send(int peer, ReadOnlySpan<byte> data, Delivery delivery)
     {
+        _sent = true;
         if (_net.TryGetPeerById(peer, out var p))
             p.Send(data, delivery == Delivery.Reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Sequenced);
     }
 
-    public void Disconnect(int peer, DisconnectCause cause)
+    public void Disconnect(int peer, CloseCause cause)
     {
         if (!_net.TryGetPeerById(peer, out var p)) return;
-        if (cause == DisconnectCause.DisconnectByServerReasonUnknown) _net.DisconnectPeer((NetPeer)p);
+        if (cause == CloseCause.ServerClosed) _net.DisconnectPeer((NetPeer)p);
         else _net.DisconnectPeer((NetPeer)p, [(byte)cause]);
     }
 
-    public void OnConnectionRequest(ConnectionRequest request)
+    public override void OnConnectionRequest(ConnectionRequest request)
     {
         var cause = _app!.CheckConnect(request.Data.GetRemainingBytesSpan());
         if (cause is null) request.Accept();
         else request.Reject([(byte)cause.Value]);
     }
 
-    public void OnPeerConnected(NetPeer peer) => _app!.PeerConnected(peer.Id);
-    public void OnPeerDisconnected(NetPeer peer, DisconnectInfo info) => _app!.PeerDisconnected(peer.Id);
+    public override void OnPeerConnected(NetPeer peer) => _app!.PeerConnected(peer.Id);
+    public override void OnPeerDisconnected(NetPeer peer, DisconnectInfo info) => _app!.PeerDisconnected(peer.Id);
 
-    public void OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method) =>
+    public override void OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method) =>
         _app!.Receive(peer.Id, reader.GetRemainingBytesSpan(), method == DeliveryMethod.Sequenced ? Delivery.Sequenced : Delivery.Reliable);
 
-    public void OnNetworkError(IPEndPoint endPoint, SocketError socketError) { }
-    public void OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) { }
-    public void OnNetworkLatencyUpdate(NetPeer peer, int latency) { }
-    public void OnMessageDelivered(NetPeer peer, object userData) { }
-    public void OnNtpResponse(LiteNetLib.Utils.NtpPacket packet) { }
-    public void OnPeerAddressChanged(NetPeer peer, IPEndPoint previousAddress) { }
 
     public void Dispose()
     {

@@ -82,6 +82,12 @@ public sealed class AccountTests
         Assert.Equal(HttpStatusCode.Unauthorized, refused.StatusCode);
         Assert.Contains("invalid-token", await refused.Content.ReadAsStringAsync());
 
+        var lapsed = cloud.Client();
+        TestCloud.Ok(await lapsed.SignInWithIdentityTokenAsync((await lapsed.GetIdentityTokenAsync("dan"))!));
+        cloud.Clock.Advance(TimeSpan.FromDays(31)); // past the refresh token's 30 days
+        Assert.False(await lapsed.RefreshAsync());
+        Assert.Null(lapsed.CurrentUser);
+
         var sessionFile = Path.Combine(cloud.Folder, "session.json");
         var c = cloud.Client(sessionFile);
         TestCloud.Ok(await c.SignInWithIdentityTokenAsync((await c.GetIdentityTokenAsync("cat"))!));
@@ -108,6 +114,12 @@ public sealed class AccountTests
         Assert.Equal("Ann Lee", later.CurrentUser!.DisplayName);
         Assert.Equal(cloud.BaseAddress + "img/annpic", later.CurrentUser.PhotoUrl);
         Assert.False(await cloud.Client(Path.Combine(cloud.Folder, "none.json")).RestoreSessionAsync());
+
+        // The service out of reach: nobody is signed in, and the remembered session stays for the next run.
+        using var offline = new CloudClient(new Uri("http://127.0.0.1:1/"), sessionFile);
+        Assert.False(await offline.RestoreSessionAsync());
+        Assert.Null(offline.CurrentUser);
+        Assert.True(File.Exists(sessionFile));
     }
 
     [Fact]
@@ -156,8 +168,12 @@ public sealed class AccountTests
         var verifier = new Brask.Net.Server.TicketVerifier(live.TicketPublicKeyPem);
         Assert.Equal(Brask.Net.Server.TicketVerifier.Outcome.Valid, verifier.Verify(ticket, out var uid));
         Assert.Equal(c.CurrentUser!.Uid, uid);
-        var other = new Brask.Net.Server.TicketVerifier(ECDsa.Create(ECCurve.NamedCurves.nistP256).ExportSubjectPublicKeyInfoPem());
+        using var otherKey = ECDsa.Create(ECCurve.NamedCurves.nistP256);
+        var other = new Brask.Net.Server.TicketVerifier(otherKey.ExportSubjectPublicKeyInfoPem());
         Assert.Equal(Brask.Net.Server.TicketVerifier.Outcome.Invalid, other.Verify(ticket, out _));
+        c.Dispose();
+        await live.DisposeAsync();
+        Directory.Delete(folder, recursive: true);
     }
 
     private static async Task<HttpResponseMessage> SendAsync(HttpClient raw, string token)

@@ -170,6 +170,49 @@ public class BodyTests
     }
 
     [Fact]
+    public void Interpolation_blends_only_the_drawn_pose_between_steps()
+    {
+        using var host = new HeadlessHost(0.01f);
+        var ball = Sphere("ball", Vector3.Zero, 0.5f);
+        var rb = Body(ball, gravity: false);
+        rb.Drag = 0;
+        rb.Interpolation = RigidbodyInterpolation.Interpolate;
+        var eye = new SceneObject("eye", ball.Transform);
+        eye.Transform.LocalPosition = new Vector3(0, 1, 0);
+        rb.Velocity = new Vector3(1, 0, 0);
+        host.Step(4);                                 // two physics steps: x = 0.04
+        host.Step();                                  // half-way to the next step
+        Assert.Equal(0.04f, ball.Transform.Position.X, 4);
+        var drawn = Brask.Engine.Physics.DrawMatrix(ball.Transform).Translation;
+        Assert.Equal(0.03f, drawn.X, 3);
+        Assert.Equal(new Vector3(0.03f, 1, 0), Brask.Engine.Physics.DrawMatrix(eye.Transform).Translation, new Vector3Comparer(1e-3f));
+
+        rb.Interpolation = RigidbodyInterpolation.None;
+        Assert.Equal(0.04f, Brask.Engine.Physics.DrawMatrix(ball.Transform).Translation.X, 4);
+    }
+
+    [Fact]
+    public void Copies_of_a_template_body_fall_on_their_own()
+    {
+        using var host = new HeadlessHost(0.02f);
+        Floor();
+        var template = Box("crate", new Vector3(0, 3, 0), Vector3.One).SceneObject;
+        template.AddComponent<Rigidbody>().Mass = 3;
+        var a = SceneObject.Instantiate(template, new Vector3(0, 3, 0), Quaternion.Identity);
+        var b = SceneObject.Instantiate(template, new Vector3(5, 6, 0), Quaternion.Identity);
+        EngineObject.Destroy(template);
+        host.Step(150);
+        foreach (var copy in new[] { a, b })
+        {
+            var rb = copy.GetComponent<Rigidbody>()!;
+            Assert.Same(rb, copy.GetComponent<BoxCollider>()!.AttachedRigidbody);
+            Assert.Equal(3f, rb.Mass);
+            Assert.InRange(copy.Transform.Position.Y, 0.45f, 0.55f);
+        }
+        Assert.Equal(5f, b.Transform.Position.X, 2);
+    }
+
+    [Fact]
     public void Gravity_can_be_read_and_set()
     {
         using var host = new HeadlessHost(0.02f);

@@ -18,7 +18,7 @@ public class WebImageTests
     [Theory, MemberData(nameof(Pictures))]
     public void Decode_takes_pictures_within_4096_pixels_a_side_and_refuses_the_rest(byte[] bytes, bool decodes)
     {
-        var image = WebImage.Decode(bytes, 4096, out var error);
+        var image = WebImage.Decode(bytes, 4096, "test", out var error);
         Assert.Equal(decodes, image is not null);
         Assert.Equal(decodes, error.Length == 0);
     }
@@ -26,8 +26,8 @@ public class WebImageTests
     [Fact]
     public void Decoded_pixels_are_rgba_in_rows()
     {
-        var image = WebImage.Decode(TestPng.Make(3, 2, 10, 20, 30, 40), 4096, out _)!;
-        Assert.Equal((3, 2, 24), (image.Width, image.Height, image.Rgba.Length));
-        Assert.Equal(new byte[] { 10, 20, 30, 40 }, image.Rgba[..4]);
+        var image = WebImage.Decode(TestPng.Make(3, 2, 10, 20, 30, 40), 4096, "test", out _)!;
+        Assert.Equal((3, 2, 24), (image.Width, image.Height, image.Pixels.Length));
+        Assert.Equal(new byte[] { 10, 20, 30, 40 }, image.Pixels[..4]);
     }
 }

@@ -20,7 +20,7 @@ public abstract class Tolm_Patterns_SingletonComponent<T> : Behaviour where T : 
         public bool quitting;
     }
 
-    // One instance per engine world: the documents' static fields, kept apart for each host.
+    // Static for its users, but kept once per engine world so each host starts clean.
     static readonly Brask.Game.WorldLocal<State> state = new();
 
     static T? _instance { get => state.Value.instance; set => state.Value.instance = value; }

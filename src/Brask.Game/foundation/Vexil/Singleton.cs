@@ -5,7 +5,7 @@ namespace Vexil;
 /// <summary>A lazily found single instance: the first <typeparamref name="T"/> in the loaded scenes.</summary>
 public class Singleton<T> : VexilBehaviour where T : Component
 {
-    // The documents' static field, kept once per engine world.
+    // Static for its users, but kept once per engine world so each host starts clean.
     static readonly Brask.Game.WorldLocal<Holder> state = new();
 
     protected static T? _instance { get => state.Value.instance; set => state.Value.instance = value; }

@@ -1,0 +1,47 @@
+using Brask.Cloud.Client;
+using Brask.Cloud.Hosting;
+using Microsoft.Extensions.Logging;
+
+namespace Brask.Cloud.Tests.Hosting;
+
+public sealed class LogTests
+{
+    private sealed class Capture : ILoggerProvider, ILogger
+    {
+        public readonly List<string> Lines = [];
+        public ILogger CreateLogger(string categoryName) => this;
+        public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
+        public bool IsEnabled(LogLevel logLevel) => true;
+        public void Log<TState>(LogLevel level, EventId id, TState state, Exception? e, Func<TState, Exception?, string> format)
+        {
+            lock (Lines) Lines.Add(format(state, e) + " " + e);
+        }
+        public void Dispose() { }
+    }
+
+    [Fact]
+    public async Task No_e_mail_password_or_token_reaches_the_log()
+    {
+        var folder = TestCloud.NewFolder();
+        var capture = new Capture();
+        var options = TestCloud.DefaultOptions(folder);
+        options.TimeToken = "QW4RTX7PNM2K";
+        await using (var host = await CloudHost.StartAsync(options, logging: l => l.AddProvider(capture).SetMinimumLevel(LogLevel.Trace)))
+        {
+            var sessionFile = Path.Combine(folder, "s.json");
+            using var c = new CloudClient(host.BaseAddress, sessionFile);
+            TestCloud.Ok(await c.RegisterWithEmailAsync("private.person@example.test", "secret-words-42"));
+            Assert.Equal(CloudErrorCodes.WrongPassword, (await new CloudClient(host.BaseAddress).SignInWithEmailAsync("private.person@example.test", "other-words-43")).Code);
+            Assert.True(await c.RefreshAsync());
+            var (_, ticket) = await c.GetRoomTicketAsync();
+            using var http = new HttpClient { BaseAddress = host.BaseAddress };
+            await http.GetAsync("api/Time/current/zone?timeZone=Etc/UTC");
+            var secrets = new[] { "private.person", "secret-words-42", "other-words-43", ticket, "QW4RTX7PNM2K", (string)System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(sessionFile))!["RefreshToken"]! };
+            Assert.NotEmpty(capture.Lines);
+            foreach (var line in capture.Lines)
+                foreach (var s in secrets)
+                    Assert.DoesNotContain(s, line);
+        }
+        Directory.Delete(folder, recursive: true);
+    }
+}
