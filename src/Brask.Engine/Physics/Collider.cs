@@ -18,6 +18,7 @@ public abstract class Collider : Component
 
     bool _enabled = true;
     bool _isTrigger;
+    private protected Vector3 center;
 
     // Native state: never copied to a clone.
     [NonSerialized] internal long Order = Interlocked.Increment(ref s_order);
@@ -48,6 +49,18 @@ public abstract class Collider : Component
             if (_enabled == value) return;
             _enabled = value;
             Refresh();
+        }
+    }
+
+    /// <summary>Centre of the shape in the object's local space; a non-finite value is refused with a warning.</summary>
+    public Vector3 Center
+    {
+        get => center;
+        set
+        {
+            if (!Mathx.IsFinite(value)) { Refuse(nameof(Center), value); return; }
+            center = value;
+            ShapeChanged();
         }
     }
 
@@ -139,6 +152,21 @@ public abstract class Collider : Component
     protected void ShapeChanged()
     {
         if (Registered) PhysicsWorld.RebuildCollider(this);
+    }
+
+    /// <summary>Sets a size setting and rebuilds; a negative or non-finite value is refused with one warning.</summary>
+    private protected void SetSize(ref float field, float value, string name)
+    {
+        if (!ValidSize(value)) { Refuse(name, value); return; }
+        field = value;
+        ShapeChanged();
+    }
+
+    private protected void SetSize(ref Vector3 field, Vector3 value, string name)
+    {
+        if (!ValidSize(value)) { Refuse(name, value); return; }
+        field = value;
+        ShapeChanged();
     }
 
     /// <summary>Logs one warning for a refused value; the setter keeps the previous one.</summary>

@@ -192,6 +192,27 @@ public class BodyTests
     }
 
     [Fact]
+    public void Copies_of_a_template_body_fall_on_their_own()
+    {
+        using var host = new HeadlessHost(0.02f);
+        Floor();
+        var template = Box("crate", new Vector3(0, 3, 0), Vector3.One).SceneObject;
+        template.AddComponent<Rigidbody>().Mass = 3;
+        var a = SceneObject.Instantiate(template, new Vector3(0, 3, 0), Quaternion.Identity);
+        var b = SceneObject.Instantiate(template, new Vector3(5, 6, 0), Quaternion.Identity);
+        EngineObject.Destroy(template);
+        host.Step(150);
+        foreach (var copy in new[] { a, b })
+        {
+            var rb = copy.GetComponent<Rigidbody>()!;
+            Assert.Same(rb, copy.GetComponent<BoxCollider>()!.AttachedRigidbody);
+            Assert.Equal(3f, rb.Mass);
+            Assert.InRange(copy.Transform.Position.Y, 0.45f, 0.55f);
+        }
+        Assert.Equal(5f, b.Transform.Position.X, 2);
+    }
+
+    [Fact]
     public void Gravity_can_be_read_and_set()
     {
         using var host = new HeadlessHost(0.02f);

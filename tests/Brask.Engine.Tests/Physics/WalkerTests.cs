@@ -179,6 +179,30 @@ public class WalkerTests
     }
 
     [Fact]
+    public void Copies_of_a_character_template_walk_on_their_own()
+    {
+        using var host = new HeadlessHost(0.02f);
+        Floor();
+        Templates.Register("Walker", t =>
+        {
+            t.AddComponent<ScriptedInput>();
+            t.AddComponent<Mover>().colliderOffset = new Vector3(0, 0.5f, 0);
+            t.AddComponent<WalkerController>();
+        });
+        var a = SceneObject.Instantiate(Templates.Get("Walker")!, new Vector3(0, 0.02f, 0), Quaternion.Identity);
+        var b = SceneObject.Instantiate(Templates.Get("Walker")!, new Vector3(5, 0.02f, 0), Quaternion.Identity);
+        var wa = a.GetComponent<WalkerController>()!;
+        Assert.Same(a.GetComponent<ScriptedInput>(), wa.characterInput);
+        a.GetComponent<ScriptedInput>()!.Vertical = 1;
+        host.Step(50);
+        Assert.Equal(State.Grounded, wa.currentControllerState);
+        Assert.Equal(State.Grounded, b.GetComponent<WalkerController>()!.currentControllerState);
+        Assert.InRange(a.Transform.Position.Z, 6f, 7.5f);
+        Assert.Equal(0f, b.Transform.Position.Z, 2);
+        Assert.NotSame(a.GetComponent<Mover>()!.rig, b.GetComponent<Mover>()!.rig);
+    }
+
+    [Fact]
     public void Without_an_input_source_a_walker_stands_and_a_disabled_one_does_nothing()
     {
         using var host = new HeadlessHost(0.02f);
