@@ -47,6 +47,41 @@ public class MobileCloudClientRecordTests(CloudServiceFixture cloud) : IClassFix
         }
     }
 
+    [Fact]
+    public void New_account_whose_defaults_do_not_land_stays_signed_out_without_a_record()
+    {
+        using var p = NewPlayer();
+        p.Network.Arm(FaultyNetwork.Fault.NetworkDown, HttpMethod.Put, "/api/db/users/");
+        using var log = Log.Capture();
+        string? stopped = null;
+        CloudPrefs.SignInStopped += m => stopped = m;
+        bool? isRegister = null;
+        p.Prefs.SetUser(p.Uid, new Dictionary<string, string> { ["coins"] = "10" }, r => isRegister = r);
+        p.Until(() => stopped != null, "sign-in stopped");
+        p.Network.Disarm();
+
+        Assert.Null(isRegister);
+        Assert.False(CloudPrefs.IsLoggedIn);
+        Assert.Empty(CloudPrefs.localUserData);
+        Assert.Null(p.Stored("users/" + p.Uid));
+        Assert.Contains(log.Errors, e => e.Message.StartsWith("Failed to set user data: network", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Leaderboard_chain_stops_at_its_first_refused_write_and_reports_it_with_the_request_id()
+    {
+        using var p = NewPlayer();
+        p.SignIn(PlayerWorld.UniqueName("board"));
+        var sentBefore = p.Network.Sent.Count;
+        using var log = Log.Capture();
+        // Clients may not write these folders, so the service refuses the first write of the chain.
+        p.Mobile.SetDataForLeaderboard("newleaderboard/", "ann", "5", "4", "3", "2", "REQ000000001");
+        p.Until(() => log.Errors.Any(e => e.Message.StartsWith("OnSetData", StringComparison.Ordinal)), "chain report");
+        p.Host.Step(10);
+        Assert.Equal(["PATCH /api/db"], p.Network.Sent.Skip(sentBefore));
+        Assert.Null(p.Stored("newleaderboard/alltime/ann"));
+    }
+
     public enum ReadFault { NetworkDown, Cancelled, TimedOut, BadJson }
 
     [Theory]
@@ -226,6 +261,26 @@ public class MobileCloudClientRecordTests(CloudServiceFixture cloud) : IClassFix
         Assert.Null(p.Client.CurrentUser);
         Assert.False(CloudPrefs.IsLoggedIn);
         Assert.Equal(["638712345678900000"], p.Ask<object?>(a => CloudPrefs.GetBattlePassEndTime(d => a(d)), "end time"));
+    }
+
+    [Theory]
+    [InlineData("/battlepass/endtime/", true)]
+    [InlineData("battlepass/endtime", true)]
+    [InlineData("accounts", false)]
+    [InlineData("battlepass//endtime", false)]
+    public void Object_on_a_path_is_reported_only_where_a_readable_value_is_stored(string path, bool reported)
+    {
+        PlayerWorld.Sync(OperatorData.SetAsync(cloud.Host.Context.Store, "battlepass/endtime", "\"638712345678900000\""));
+        using var p = NewPlayer();
+        p.SignIn(PlayerWorld.UniqueName("path"));
+        var got = new List<object?>();
+        p.Mobile.GetObjectOnPath(path, got.Add);
+        // A read that reports nothing has no answer to wait for; a second read issued after it bounds the wait.
+        var sentinel = new List<object?>();
+        p.Mobile.GetObjectOnPath("battlepass/endtime", sentinel.Add);
+        p.Until(() => sentinel.Count > 0 && (!reported || got.Count > 0), "reads");
+        p.Host.Step(20);
+        Assert.Equal(reported ? ["638712345678900000"] : [], got);
     }
 
     [Theory]
