@@ -82,6 +82,22 @@ public class MobileCloudClientRecordTests(CloudServiceFixture cloud) : IClassFix
         Assert.Null(p.Stored("newleaderboard/alltime/ann"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Logout_signs_the_session_out_clears_the_uid_and_signs_the_facade_out(bool phone)
+    {
+        using var p = NewPlayer(phone);
+        p.SignIn(PlayerWorld.UniqueName("bye"));
+        Assert.Equal(p.Uid, p.Mobile.UID);
+        using var log = Log.Capture();
+        p.Prefs.LogOutClicked();
+        Assert.Null(p.Client.CurrentUser);
+        Assert.Null(p.Mobile.UID);
+        Assert.False(CloudPrefs.IsLoggedIn);
+        log.AssertNoUnexpected();
+    }
+
     public enum ReadFault { NetworkDown, Cancelled, TimedOut, BadJson }
 
     [Theory]
