@@ -93,13 +93,23 @@ public class UiFrameBenchmarks
     [GlobalCleanup]
     public void CleanUp()
     {
+        // The CPU side of the UI's draw passes (building and submitting quads, batch flushes);
+        // the rest of the difference between the two window runs is the rasteriser's work.
+        if (_frames > 0) Console.WriteLine($"// UI draw passes (UiShown={UiShown}): {_passSeconds * 1000 / _frames:F3} ms per frame over {_frames} frames");
         _window?.Dispose();
         _host?.Dispose();
     }
 
+    double _passSeconds;
+    long _frames;
+
     /// <summary>One whole window frame (update, 3D, UI) under Xvfb.</summary>
     [Benchmark]
-    public void WindowFrame() => _window!.Step();
+    public void WindowFrame()
+    {
+        _window!.Step();
+        if (_window.World.FindService<RaylibUiRenderer>() is { } r) { _passSeconds += r.LastPassSeconds; _frames++; }
+    }
 
     /// <summary>One headless frame plus building the UI's draw list (what the window draws from).</summary>
     [Benchmark]
