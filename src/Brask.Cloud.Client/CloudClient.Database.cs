@@ -60,7 +60,8 @@ public sealed partial class CloudClient
     /// A transaction on one path: reads the value (raw JSON, null when absent), asks <paramref name="update"/>
     /// for the new one and writes it only if nobody changed the value meanwhile; otherwise reads again and
     /// retries, up to <paramref name="attempts"/> times with a short, growing delay, then fails with
-    /// "retries-ran-out". An update that answers null for a present value deletes it.
+    /// "retries-ran-out". An update that answers null for a present value deletes it; one that answers the
+    /// value unchanged writes nothing.
     /// </summary>
     public async Task<CloudResult> TransactionAsync(string path, Func<string?, string?> update, int attempts = 10)
     {
@@ -71,6 +72,7 @@ public sealed partial class CloudClient
             if (!read.Result.Ok && read.Result.Code != CloudErrorCodes.NotFound) return read.Result;
             var current = read.Result.Ok ? read.Body : null;
             var next = update(current) ?? "null";
+            if (next == (current ?? "null")) return CloudResult.Success; // nothing to change: nothing is written
             var write = await SendAsync(HttpMethod.Put, url, RawJson(next), auth: true, ifMatch: read.ETag).ConfigureAwait(false);
             if (write.Result.Code != CloudErrorCodes.Conflict) return write.Result;
             await Task.Delay(TimeSpan.FromMilliseconds(5 * (1 << Math.Min(i, 6)) + Random.Shared.Next(5))).ConfigureAwait(false);

@@ -59,7 +59,11 @@ internal sealed class RaylibUiRenderer : IDisposable
     {
         font ??= Font.Default;
         px = Rung(px);
-        if (!atlases.TryGetValue((font, px), out var a)) atlases[(font, px)] = a = new RaylibUiAtlas(font, px);
+        // The engine's regular and bold faces share one atlas (bold runs sit in regular text).
+        bool engineFace = ReferenceEquals(font, Font.Default) || ReferenceEquals(font, Font.Bold);
+        var key = engineFace ? Font.Default : font;
+        if (!atlases.TryGetValue((key, px), out var a))
+            atlases[(key, px)] = a = new RaylibUiAtlas(engineFace ? [Font.Default, Font.Bold] : [font], px);
         return a;
     }
 
@@ -74,6 +78,13 @@ internal sealed class RaylibUiRenderer : IDisposable
     }
 
     void DrawWorld(Camera cam)
+    {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        try { DrawWorldCore(cam); }
+        finally { Account(t0); }
+    }
+
+    void DrawWorldCore(Camera cam)
     {
         var f = Frame();
         if (f.World.Count == 0) return;
@@ -92,7 +103,25 @@ internal sealed class RaylibUiRenderer : IDisposable
         RL.Rlgl.EnableBackfaceCulling();
     }
 
+    /// <summary>Seconds spent in the UI's draw passes in the last frame (submission and any flushes).</summary>
+    internal double LastPassSeconds { get; private set; }
+    int passFrame = -1;
+
     void DrawOverlay()
+    {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        try { DrawOverlayCore(); }
+        finally { Account(t0); }
+    }
+
+    void Account(long t0)
+    {
+        double s = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalSeconds;
+        if (passFrame != Time.FrameCount) { passFrame = Time.FrameCount; LastPassSeconds = 0; }
+        LastPassSeconds += s;
+    }
+
+    void DrawOverlayCore()
     {
         var f = Frame();
         if (f.Overlay.Count == 0) return;
@@ -149,8 +178,9 @@ internal sealed class RaylibUiRenderer : IDisposable
         int px = PixelSize(c, world);
         if (px < 1) return;
         var atlas = Atlas(c.Font, px);
-        var (rec, off) = atlas.Glyph(c.Codepoint);
-        float pad = atlas.Padding, size = atlas.BaseSize;
+        var (rec, off) = atlas.Glyph(c.Font ?? Font.Default, c.Codepoint);
+        // One texel of the atlas's padding is enough for smooth edges; more only costs fill.
+        float pad = Math.Min(1, atlas.Padding), size = atlas.BaseSize;
         float x0 = (off.X - pad) / size, y0 = (off.Y - pad) / size;
         float w = (rec.Width + 2 * pad) / size, hgt = (rec.Height + 2 * pad) / size;
         var right = c.P1; var up = c.P2;

@@ -46,6 +46,8 @@ public sealed class Label : Graphic
     internal bool ClipSides;
 
     Font EffectiveFont => Font ?? Font.Default;
+    /// <summary>The engine's own bold face goes with its regular one; other fonts draw bold by doubling.</summary>
+    Font? BoldFace => ReferenceEquals(EffectiveFont, Font.Default) ? Font.Bold : null;
     SpriteSheet? EffectiveSheet => SpriteSheet ?? UiSystem.Current.DefaultSpriteSheet;
 
     /// <summary>The parsed and placed text for the current rectangle.</summary>
@@ -94,7 +96,9 @@ public sealed class Label : Graphic
         int sprites = EffectiveSheet?.Count ?? 0;
         var lk = (size, Alignment, wrap ?? HorizontalOverflow, VerticalOverflow, LineSpacing, sprites, carets, font);
         if (cacheKey is { } old && old.Equals(lk)) return into;
-        TextLayout.Layout(parsed, FontMetrics.Of(font), size.X, size.Y, Alignment, lk.Item3, VerticalOverflow, LineSpacing, into, carets, sprites);
+        var bold = BoldFace;
+        TextLayout.Layout(parsed, FontMetrics.Of(font), size.X, size.Y, Alignment, lk.Item3, VerticalOverflow, LineSpacing, into, carets, sprites,
+            bold == null ? null : FontMetrics.Of(bold));
         cacheKey = lk;
         return into;
     }
@@ -104,6 +108,7 @@ public sealed class Label : Graphic
         var baseColor = DrawColor;
         if (baseColor.A * ctx.Alpha <= 0 || text.Length == 0) return;
         var font = EffectiveFont;
+        var boldFace = BoldFace;
         var m = FontMetrics.Of(font);
         var l = GetLayout();
         var r = RectTransform.Rect;
@@ -136,6 +141,7 @@ public sealed class Label : Graphic
                 continue;
             }
             var top = new Vector2(p.X, p.Y + m.Ascent * g.Size);
+            if (st.Bold && boldFace != null) { ctx.Glyph(boldFace, g.Char, top, g.Size, c); continue; }
             ctx.Glyph(font, g.Char, top, g.Size, c);
             if (st.Bold) ctx.Glyph(font, g.Char, top + new Vector2(MathF.Max(0.5f, g.Size * 0.035f), 0), g.Size, c);
         }

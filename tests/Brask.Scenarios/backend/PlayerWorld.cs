@@ -84,6 +84,8 @@ public sealed class PlayerWorld : IDisposable
     /// </summary>
     public static T Sync<T>(Task<T> task) => task.ConfigureAwait(false).GetAwaiter().GetResult();
 
+    public static void Sync(Task task) => task.ConfigureAwait(false).GetAwaiter().GetResult();
+
     /// <summary>The stored value at a path as raw JSON, or null when nothing is stored (read past every armed fault's reach).</summary>
     public string? Stored(string path)
     {
