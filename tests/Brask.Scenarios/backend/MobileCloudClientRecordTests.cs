@@ -140,7 +140,7 @@ public class MobileCloudClientRecordTests(CloudServiceFixture cloud) : IClassFix
         Assert.Contains(log.Errors, e => e.Message.StartsWith("Failed to get user data: ", StringComparison.Ordinal));
     }
 
-    public enum WriteFault { Refused, Cancelled, NetworkDown, TimedOutNeverLands, LandsAfterTimeOut }
+    public enum WriteFault { Refused, Cancelled, NetworkDown, TimedOutNeverLands, LandsAfterTimeOut, LandsAfterTimeOutOverALaterWrite }
 
     [Theory]
     [InlineData(WriteFault.Refused, "10")]
@@ -148,6 +148,7 @@ public class MobileCloudClientRecordTests(CloudServiceFixture cloud) : IClassFix
     [InlineData(WriteFault.NetworkDown, "10")]
     [InlineData(WriteFault.TimedOutNeverLands, "10")]
     [InlineData(WriteFault.LandsAfterTimeOut, "77")]
+    [InlineData(WriteFault.LandsAfterTimeOutOverALaterWrite, "77")]
     public void Key_write_that_fails_answers_Failed_once_and_the_cache_ends_as_stored(WriteFault fault, string finalCoins)
     {
         using var p = NewPlayer();
@@ -167,14 +168,20 @@ public class MobileCloudClientRecordTests(CloudServiceFixture cloud) : IClassFix
         else CloudPrefs.SetInt("coins", 77, answers.Add);
         Assert.Equal(77, CloudPrefs.GetInt("coins", 0));
 
-        if (fault is WriteFault.TimedOutNeverLands or WriteFault.LandsAfterTimeOut)
+        if (fault is WriteFault.TimedOutNeverLands or WriteFault.LandsAfterTimeOut or WriteFault.LandsAfterTimeOutOverALaterWrite)
         {
             p.Until(() => p.Network.HeldCount == 1, "write on its way");
+            p.Network.Disarm();
+            var before = "10";
+            if (fault == WriteFault.LandsAfterTimeOutOverALaterWrite)
+            {
+                Assert.Equal(["Success"], p.Ask<string?>(a => CloudPrefs.SetInt("coins", 88, r => a(r)), "later write"));
+                before = "88";
+            }
             p.RunPastTimeOut();
             Assert.Equal(["Failed"], answers);
-            Assert.Equal(10, CloudPrefs.GetInt("coins", 0));
-            p.Network.Disarm();
-            p.Network.Release(forward: fault == WriteFault.LandsAfterTimeOut);
+            Assert.Equal(before, CloudPrefs.GetString("coins", ""));
+            p.Network.Release(forward: fault != WriteFault.TimedOutNeverLands);
         }
         p.Until(() => answers.Count > 0 && CloudPrefs.GetString("coins", "") == finalCoins, "cache as stored");
         p.Network.Disarm();
