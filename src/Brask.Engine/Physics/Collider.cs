@@ -144,6 +144,25 @@ public abstract class Collider : Component
     /// </summary>
     internal abstract bool CreatePrimitive(Vector3 scale, out RigidBodyShape shape, out Vector3 center, out Quaternion rotation);
 
+    /// <summary>
+    /// Resizes the solver shape of a collider without a body in place for a new scale (a
+    /// shrinking zone): cheaper than a new shape. False when it must be rebuilt instead.
+    /// </summary>
+    internal bool ResizeInPlace(Vector3 scale)
+    {
+        if (Shape is null || Shape is ColliderShape) return false;
+        if (!CreatePrimitive(scale, out var fresh, out var c, out var r) || c != BuiltCenter || r != BuiltRotation) return false;
+        switch (Shape, fresh)
+        {
+            case (OwnedBox box, OwnedBox f): box.Size = f.Size; break;
+            case (OwnedSphere sphere, OwnedSphere f): sphere.Radius = f.Radius; break;
+            case (OwnedCapsule capsule, OwnedCapsule f): capsule.Radius = f.Radius; capsule.Length = f.Length; break;
+            default: return false;
+        }
+        BuiltScale = scale;
+        return true;
+    }
+
     /// <summary>World-size description for <see cref="GetWorldShape"/>, in the object's frame.</summary>
     internal abstract void Describe(Vector3 scale, out ColliderShapeKind kind, out Vector3 center, out Quaternion rotation,
         out Vector3 size, out float radius, out float height);

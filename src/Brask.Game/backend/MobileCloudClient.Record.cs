@@ -11,10 +11,26 @@ public partial class MobileCloudClient
     public const string GettingAccountData = "Getting Account Data...";
     public const string RegisterNewAccount = "Register New Account...";
 
-    // The last write issued for each "uid/key", so that the read-back of a late landing never puts an
-    // older value over one that a later write is carrying.
+    // Writes of each "uid/key": the last one issued, and those whose task has not completed yet. A late
+    // landing is read back only while no later write of the key is on its way, so the read-back never puts
+    // an older value over the one a later write carries; a later write that already landed was overwritten
+    // by the late one, so then the read-back is what the cache needs.
     readonly Dictionary<string, int> lastWriteOfKey = new(StringComparer.Ordinal);
+    readonly Dictionary<string, HashSet<int>> openWritesOfKey = new(StringComparer.Ordinal);
     int writeCount;
+
+    bool LaterWriteOpen(string slot, int write) =>
+        openWritesOfKey.TryGetValue(slot, out var open) && open.Any(w => w > write);
+
+    void WriteEnded(IEnumerable<string> slots, int write)
+    {
+        foreach (var slot in slots)
+        {
+            if (!openWritesOfKey.TryGetValue(slot, out var open)) continue;
+            open.Remove(write);
+            if (open.Count == 0) openWritesOfKey.Remove(slot);
+        }
+    }
 
     DatabaseReference UserRef(string? uid) => _databaseRef.Child(CloudPrefs.USERS_ROOT).Child(uid);
 
@@ -111,7 +127,13 @@ public partial class MobileCloudClient
         var user = UserRef(uid);
         var paths = values.Keys.ToDictionary(k => k, k => user.Child(k), StringComparer.Ordinal);
         int write = ++writeCount;
-        foreach (var key in values.Keys) lastWriteOfKey[uid + "/" + key] = write;
+        var slots = values.Keys.ToDictionary(k => k, k => uid + "/" + k, StringComparer.Ordinal);
+        foreach (var slot in slots.Values)
+        {
+            lastWriteOfKey[slot] = write;
+            if (!openWritesOfKey.TryGetValue(slot, out var open)) openWritesOfKey[slot] = open = new HashSet<int>();
+            open.Add(write);
+        }
 
         CloudTask<CloudResult> task;
         if (paths.Values.Any(p => !p.IsValid)) task = Watch(_ => Task.FromResult(InvalidPath));
@@ -126,19 +148,25 @@ public partial class MobileCloudClient
             task = Watch(c => c.UpdateAsync(update));
         }
         yield return task;
+        if (!task.TimedOut) WriteEnded(slots.Values, write);
         done?.Invoke(Landed(task, out _) ? SUCCESS : FAILED);
         if (!task.TimedOut) yield break;
 
         // The answer is given; from here only the cache is brought in line with what is stored.
         var late = new CloudTask<CloudResult>(task.Task, LateLandingWindow);
         yield return late;
+        if (late.TimedOut) yield break;
+        WriteEnded(slots.Values, write);
         // A refusal changed nothing; a network failure after the time-out may still have landed.
         if (!late.TryResult(out var result) || !(result.Ok || result.IsNetworkFailure)) yield break;
-        var reads = values.Keys.ToDictionary(k => k, k => WatchRead(paths[k]), StringComparer.Ordinal);
+        var readable = values.Keys.Where(k => !LaterWriteOpen(slots[k], write)).ToList();
+        var issuedBefore = readable.ToDictionary(k => k, k => lastWriteOfKey[slots[k]], StringComparer.Ordinal);
+        var reads = readable.ToDictionary(k => k, k => WatchRead(paths[k]), StringComparer.Ordinal);
         foreach (var read in reads.Values) yield return read;
         foreach (var (key, read) in reads)
         {
-            if (lastWriteOfKey.GetValueOrDefault(uid + "/" + key) != write) continue;
+            // A write issued while the read was on its way decides the cache itself.
+            if (lastWriteOfKey[slots[key]] != issuedBefore[key]) continue;
             switch (ReadOf(read, out var json, out var why))
             {
                 case ReadStatus.Found: CloudPrefs.TakeStoredValue(uid!, key, AsText(json)); break;

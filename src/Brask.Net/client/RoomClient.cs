@@ -24,7 +24,7 @@ public enum ClientState
 public sealed partial class RoomClient : IClientSink
 {
     readonly List<INetCallbacks> _targets = [];
-    readonly Queue<(byte[] Data, double At)> _inbox = new();
+    readonly Queue<(byte[]? Buffer, int Length, double At)> _inbox = new();
     readonly Stopwatch _clock = Stopwatch.StartNew();
     readonly WireWriter _w = new(512);
     readonly Action<string> _logError;
@@ -167,7 +167,7 @@ public sealed partial class RoomClient : IClientSink
         _link = link;
         _closing = false;
         State = ClientState.Connecting;
-        _inbox.Clear();
+        while (_inbox.TryDequeue(out var stale)) if (stale.Buffer is not null) System.Buffers.ArrayPool<byte>.Shared.Return(stale.Buffer);
         QueueRunning = true;
     }
 
@@ -186,7 +186,7 @@ public sealed partial class RoomClient : IClientSink
         _closing = true;
         _closeCause = cause;
         // A marker in the queue keeps the event behind the messages that arrived before it.
-        _inbox.Enqueue(([], _clock.Elapsed.TotalSeconds));
+        _inbox.Enqueue((null, 0, _clock.Elapsed.TotalSeconds));
     }
 
     /// <summary>Test hook: the next poll throws inside the client's loop.</summary>
@@ -213,9 +213,10 @@ public sealed partial class RoomClient : IClientSink
         }
         while (QueueRunning && _inbox.TryDequeue(out var item))
         {
-            if (item.Data.Length == 0) { FinishClose(); break; }
-            try { Apply(item.Data, item.At); }
+            if (item.Buffer is null) { FinishClose(); break; }
+            try { Apply(item.Buffer.AsSpan(0, item.Length), item.At); }
             catch (WireFormatException e) { _logError($"net: dropped a malformed message from the server: {e.Message}"); }
+            finally { System.Buffers.ArrayPool<byte>.Shared.Return(item.Buffer); }
         }
         if (_link is not null && !_closing && IsConnected)
         {
@@ -257,7 +258,9 @@ public sealed partial class RoomClient : IClientSink
     void IClientSink.LinkData(ReadOnlySpan<byte> data, Delivery delivery)
     {
         if (data.Length == 0) return;
-        _inbox.Enqueue((data.ToArray(), _clock.Elapsed.TotalSeconds));
+        var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(data.Length);
+        data.CopyTo(buffer);
+        _inbox.Enqueue((buffer, data.Length, _clock.Elapsed.TotalSeconds));
     }
 
     void IClientSink.LinkClosed(CloseCause cause)

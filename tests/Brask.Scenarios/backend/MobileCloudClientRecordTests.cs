@@ -82,6 +82,22 @@ public class MobileCloudClientRecordTests(CloudServiceFixture cloud) : IClassFix
         Assert.Null(p.Stored("newleaderboard/alltime/ann"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Logout_signs_the_session_out_clears_the_uid_and_signs_the_facade_out(bool phone)
+    {
+        using var p = NewPlayer(phone);
+        p.SignIn(PlayerWorld.UniqueName("bye"));
+        Assert.Equal(p.Uid, p.Mobile.UID);
+        using var log = Log.Capture();
+        p.Prefs.LogOutClicked();
+        Assert.Null(p.Client.CurrentUser);
+        Assert.Null(p.Mobile.UID);
+        Assert.False(CloudPrefs.IsLoggedIn);
+        log.AssertNoUnexpected();
+    }
+
     public enum ReadFault { NetworkDown, Cancelled, TimedOut, BadJson }
 
     [Theory]
@@ -124,7 +140,7 @@ public class MobileCloudClientRecordTests(CloudServiceFixture cloud) : IClassFix
         Assert.Contains(log.Errors, e => e.Message.StartsWith("Failed to get user data: ", StringComparison.Ordinal));
     }
 
-    public enum WriteFault { Refused, Cancelled, NetworkDown, TimedOutNeverLands, LandsAfterTimeOut }
+    public enum WriteFault { Refused, Cancelled, NetworkDown, TimedOutNeverLands, LandsAfterTimeOut, LandsAfterTimeOutOverALaterWrite }
 
     [Theory]
     [InlineData(WriteFault.Refused, "10")]
@@ -132,6 +148,7 @@ public class MobileCloudClientRecordTests(CloudServiceFixture cloud) : IClassFix
     [InlineData(WriteFault.NetworkDown, "10")]
     [InlineData(WriteFault.TimedOutNeverLands, "10")]
     [InlineData(WriteFault.LandsAfterTimeOut, "77")]
+    [InlineData(WriteFault.LandsAfterTimeOutOverALaterWrite, "77")]
     public void Key_write_that_fails_answers_Failed_once_and_the_cache_ends_as_stored(WriteFault fault, string finalCoins)
     {
         using var p = NewPlayer();
@@ -151,14 +168,20 @@ public class MobileCloudClientRecordTests(CloudServiceFixture cloud) : IClassFix
         else CloudPrefs.SetInt("coins", 77, answers.Add);
         Assert.Equal(77, CloudPrefs.GetInt("coins", 0));
 
-        if (fault is WriteFault.TimedOutNeverLands or WriteFault.LandsAfterTimeOut)
+        if (fault is WriteFault.TimedOutNeverLands or WriteFault.LandsAfterTimeOut or WriteFault.LandsAfterTimeOutOverALaterWrite)
         {
             p.Until(() => p.Network.HeldCount == 1, "write on its way");
+            p.Network.Disarm();
+            var before = "10";
+            if (fault == WriteFault.LandsAfterTimeOutOverALaterWrite)
+            {
+                Assert.Equal(["Success"], p.Ask<string?>(a => CloudPrefs.SetInt("coins", 88, r => a(r)), "later write"));
+                before = "88";
+            }
             p.RunPastTimeOut();
             Assert.Equal(["Failed"], answers);
-            Assert.Equal(10, CloudPrefs.GetInt("coins", 0));
-            p.Network.Disarm();
-            p.Network.Release(forward: fault == WriteFault.LandsAfterTimeOut);
+            Assert.Equal(before, CloudPrefs.GetString("coins", ""));
+            p.Network.Release(forward: fault != WriteFault.TimedOutNeverLands);
         }
         p.Until(() => answers.Count > 0 && CloudPrefs.GetString("coins", "") == finalCoins, "cache as stored");
         p.Network.Disarm();

@@ -49,9 +49,6 @@ public class WalkerController : MovementController, IPhysicsStepped, IFramePolle
     /// <summary>When set, input moves the character relative to this camera's heading; else relative to the character.</summary>
     public Transform? cameraTransform;
 
-    /// <summary>Horizontal speed of walking; a derived walker may compute it instead.</summary>
-    public virtual float movementSpeed { get; set; } = 7f;
-
     protected Mover? mover;
     protected CeilingDetector? ceilingDetector;
     protected float jumpStartTime;
@@ -98,6 +95,9 @@ public class WalkerController : MovementController, IPhysicsStepped, IFramePolle
     public virtual Vector3 CalculateMovementVelocity() => CalculateMovementDirection() * movementSpeed;
 
     public virtual bool IsJumpKeyPressed() => characterInput?.IsJumpKeyPressed() ?? false;
+
+    /// <summary>Horizontal speed of walking; a derived walker may compute it instead.</summary>
+    public virtual float movementSpeed { get; set; } = 7f;
 
     /// <summary>Seconds of the current physics step.</summary>
     protected static float DeltaTime => Time.DeltaTime;
