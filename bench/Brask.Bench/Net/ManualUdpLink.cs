@@ -49,7 +49,7 @@ sealed class ManualUdpLink : NetListener, IClientLink
     public void Close() { _closed = true; _net.Stop(); }
 
     public override void OnPeerConnected(NetPeer peer) { _connected = true; _sink?.LinkConnected(); }
-    public override void OnPeerDisconnected(NetPeer peer, DisconnectInfo info) { _closed = true; _sink?.LinkClosed(DisconnectCause.None); }
+    public override void OnPeerDisconnected(NetPeer peer, DisconnectInfo info) { _closed = true; _sink?.LinkClosed(CloseCause.Unknown); }
     public override void OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method)
     {
         var span = reader.GetRemainingBytesSpan();
@@ -63,7 +63,7 @@ sealed class ManualUdpLink : NetListener, IClientLink
 sealed class ForwardApp(IServerLink link) : IServerApp
 {
     readonly List<int> _peers = [];
-    public DisconnectCause? CheckConnect(ReadOnlySpan<byte> payload) => null;
+    public CloseCause? CheckConnect(ReadOnlySpan<byte> payload) => null;
     public void PeerConnected(int peer) => _peers.Add(peer);
     public void PeerDisconnected(int peer) => _peers.Remove(peer);
     public void Receive(int peer, ReadOnlySpan<byte> data, Delivery delivery)

@@ -32,7 +32,7 @@ public class RelayBenchmarks
         PumpUntil(() => _a.InRoom);
         _b = Connected(out _bViews);
         _b.JoinRoom("bench");
-        PumpUntil(() => _b.InRoom && _a.CurrentRoom!.PlayerCount == 2);
+        PumpUntil(() => _b.InRoom && _a.Room!.PlayerCount == 2);
         _viewId = _a.AllocateViewId();
         _a.SendInstantiate(_viewId, "Player", Vector3.Zero, Quaternion.Identity, false, false, []);
 
@@ -50,7 +50,7 @@ public class RelayBenchmarks
         var c = new RoomClient { ViewHost = views };
         c.Connect(new ConnectSettings(), new ManualUdpLink(_roomHost.Port));
         var cc = c;
-        PumpUntil(() => cc.IsConnectedAndReady, cc);
+        PumpUntil(() => cc.IsReady, cc);
         return c;
     }
 

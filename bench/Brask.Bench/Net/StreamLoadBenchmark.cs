@@ -37,11 +37,11 @@ public class StreamLoadBenchmark
                 c.Connect(new ConnectSettings(), new ManualUdpLink(_host.Port));
                 room.Add((c, views, 0));
             }
-            Pump(room, () => room.All(x => x.Item1.IsConnectedAndReady));
-            room[0].Item1.CreateRoom($"room{r}", new Brask.Net.Protocol.RoomOptions { MaxPlayers = PerRoom });
+            Pump(room, () => room.All(x => x.Item1.IsReady));
+            room[0].Item1.CreateRoom($"room{r}", new Brask.Net.Protocol.RoomSettings { MaxPlayers = PerRoom });
             Pump(room, () => room[0].Item1.InRoom);
             foreach (var x in room.Skip(1)) x.Item1.JoinRoom($"room{r}");
-            Pump(room, () => room.All(x => x.Item1.InRoom && x.Item1.CurrentRoom!.PlayerCount == PerRoom));
+            Pump(room, () => room.All(x => x.Item1.InRoom && x.Item1.Room!.PlayerCount == PerRoom));
             foreach (var (c, v, _) in room)
             {
                 int id = c.AllocateViewId();

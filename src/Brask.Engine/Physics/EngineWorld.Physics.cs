@@ -7,6 +7,9 @@ public sealed partial class EngineWorld
     /// <summary>Rises on every transform change in this world, so physics can skip its sync when nothing moved.</summary>
     internal int TransformEpoch;
 
+    /// <summary>This world's physics if anything has used it yet.</summary>
+    internal PhysicsWorld? PhysicsIfCreated => _physics;
+
     /// <summary>This world's physics, created on first use (it registers its fixed-step hook then).</summary>
     internal PhysicsWorld Physics
     {

@@ -121,7 +121,8 @@ public static class Physics
     /// a part below one) it is blended between the last two physics steps; otherwise it is the
     /// transform's own world matrix. Only drawing reads this; game code reads the transform.
     /// </summary>
-    public static Matrix4x4 DrawMatrix(Transform transform) => World.DrawMatrix(transform);
+    public static Matrix4x4 DrawMatrix(Transform transform) =>
+        EngineWorld.Current.PhysicsIfCreated?.DrawMatrix(transform) ?? transform.LocalToWorldMatrix;
 
     static bool ValidLayer(int l) => l is >= 0 and <= 31;
 }

@@ -12,9 +12,7 @@ internal sealed partial class PhysicsWorld
     bool _qSkipTriggers;
     Rigidbody? _qIgnoreBody;
     Collider? _qIgnoreCollider;
-    Collider? _qOnly;
-    DynamicTree.RayCastFilterPre? _rayPre;
-    DynamicTree.RayCastFilterPost? _rayPost;
+    Func<Collider, bool>? _rayAccept;
     DynamicTree.SweepCastFilterPre? _sweepPre;
     DynamicTree.SweepCastFilterPost? _sweepPost;
     readonly List<IDynamicTreeProxy> _proxies = new();
@@ -25,15 +23,13 @@ internal sealed partial class PhysicsWorld
         _qSkipTriggers = triggers == QueryTriggers.Ignore;
         _qIgnoreBody = ignoreBody;
         _qIgnoreCollider = ignoreCollider;
-        _qOnly = null;
     }
 
-    bool Accepts(IDynamicTreeProxy proxy)
+    bool Accepts(IDynamicTreeProxy proxy) => proxy is IOwnedShape s && Accepts(s.Owner);
+
+    bool Accepts(Collider c)
     {
-        if (proxy is not ColliderShape s) return false;
-        var c = s.Owner;
         if (!c.Registered || c.Empty) return false;
-        if (_qOnly is not null) return ReferenceEquals(c, _qOnly);
         if ((_qMask & (1 << c.SceneObject.Layer)) == 0) return false;
         if (_qSkipTriggers && c.IsTrigger) return false;
         if (_qIgnoreCollider is not null && ReferenceEquals(c, _qIgnoreCollider)) return false;
@@ -66,26 +62,24 @@ internal sealed partial class PhysicsWorld
     {
         hit = default;
         if (!ValidRay(origin, direction, maxDistance, out var dir)) return false;
-        SetQuery(~0, QueryTriggers.Collide);
-        _qOnly = only;
-        bool r = CastRay(origin, dir, maxDistance, out hit);
-        _qOnly = null;
-        return r;
+        if (only.Shape is not { } s) return false;
+        JVector o = origin, d = dir;
+        if (!s.RayCast(o, d, out var normal, out float lambda) || (lambda <= 0 && normal == JVector.Zero) || lambda > maxDistance) return false;
+        var n = (Vector3)normal;
+        float nl = n.Length();
+        hit = new RaycastHit(only, origin + dir * lambda, nl > 0 ? n / nl : -dir, lambda);
+        return true;
     }
 
     bool CastRay(Vector3 origin, Vector3 dir, float maxDistance, out RaycastHit hit)
     {
         hit = default;
-        _rayPre ??= Accepts;
-        // A ray that starts inside a collider does not report that collider.
-        _rayPost ??= static r => !(r.Lambda <= 0 && r.Normal == JVector.Zero);
-        bool found = float.IsPositiveInfinity(maxDistance)
-            ? Solver.DynamicTree.RayCast(origin, dir, _rayPre, _rayPost, out var proxy, out var normal, out var lambda)
-            : Solver.DynamicTree.RayCast(origin, dir, maxDistance, _rayPre, _rayPost, out proxy, out normal, out lambda);
-        if (!found || proxy is not ColliderShape s || lambda > maxDistance) return false;
-        var n = (Vector3)normal;
-        float nl = n.Length();
-        hit = new RaycastHit(s.Owner, origin + dir * lambda, nl > 0 ? n / nl : -dir, lambda);
+        _rayAccept ??= Accepts;
+        Rays.Refresh(Engine.TransformEpoch);
+        if (!Rays.Raycast(origin, dir, maxDistance, _rayAccept, out var collider, out var normal, out float lambda)
+            || lambda > maxDistance) return false;
+        float nl = normal.Length();
+        hit = new RaycastHit(collider!, origin + dir * lambda, nl > 0 ? normal / nl : -dir, lambda);
         return true;
     }
 
@@ -99,17 +93,18 @@ internal sealed partial class PhysicsWorld
         float reach = float.IsPositiveInfinity(maxDistance) ? 1e7f : maxDistance;
         JVector o = origin, d = dir * reach;
         Solver.DynamicTree.Query(_proxies, o, d);
+        if (!_qSkipTriggers) TriggerSpace.DynamicTree.Query(_proxies, o, d);
         var hits = new List<RaycastHit>();
         foreach (var p in _proxies)
         {
-            if (!Accepts(p) || p is not ColliderShape s) continue;
+            if (!Accepts(p) || p is not RigidBodyShape s) continue;
             JVector jd = dir;
             if (!s.RayCast(o, jd, out var normal, out var lambda)) continue;
             if (lambda <= 0 && normal == JVector.Zero) continue;
             if (lambda > maxDistance) continue;
             var n = (Vector3)normal;
             float nl = n.Length();
-            hits.Add(new RaycastHit(s.Owner, origin + dir * lambda, nl > 0 ? n / nl : -dir, lambda));
+            hits.Add(new RaycastHit(((IOwnedShape)s).Owner, origin + dir * lambda, nl > 0 ? n / nl : -dir, lambda));
         }
         hits.Sort(static (a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Collider.Order.CompareTo(b.Collider.Order));
         return hits.ToArray();
@@ -127,9 +122,13 @@ internal sealed partial class PhysicsWorld
         // Shapes that already overlap the sphere at its start are not reported (as with rays).
         _sweepPost ??= static r => r.Lambda > 0 || r.Normal != JVector.Zero;
         JVector o = origin, d = dir;
-        bool found = Solver.DynamicTree.SweepCastSphere(radius, o, d, MathF.Min(maxDistance, 1e7f), _sweepPre, _sweepPost,
+        float reach = MathF.Min(maxDistance, 1e7f);
+        bool found = Solver.DynamicTree.SweepCastSphere(radius, o, d, reach, _sweepPre, _sweepPost,
             out var proxy, out _, out var pointB, out var normal, out var lambda);
-        if (!found || proxy is not ColliderShape s || lambda > maxDistance) return false;
+        if (!_qSkipTriggers && TriggerSpace.DynamicTree.SweepCastSphere(radius, o, d, reach, _sweepPre, _sweepPost,
+                out var p2, out _, out var b2, out var n2, out var l2) && (!found || l2 < lambda))
+            (found, proxy, pointB, normal, lambda) = (true, p2, b2, n2, l2);
+        if (!found || proxy is not IOwnedShape s || lambda > maxDistance) return false;
         var n = -(Vector3)normal;
         float nl = n.Length();
         hit = new RaycastHit(s.Owner, pointB, nl > 0 ? n / nl : -dir, lambda);
@@ -149,9 +148,13 @@ internal sealed partial class PhysicsWorld
         _sweepPost ??= static r => r.Lambda > 0 || r.Normal != JVector.Zero;
         JVector o = center, d = dir;
         JQuaternion q = rotation;
-        bool found = Solver.DynamicTree.SweepCastCapsule(radius, halfLength, q, o, d, MathF.Min(maxDistance, 1e7f), _sweepPre, _sweepPost,
+        float reach = MathF.Min(maxDistance, 1e7f);
+        bool found = Solver.DynamicTree.SweepCastCapsule(radius, halfLength, q, o, d, reach, _sweepPre, _sweepPost,
             out var proxy, out _, out var pointB, out var normal, out var lambda);
-        if (!found || proxy is not ColliderShape s || lambda > maxDistance) return false;
+        if (!_qSkipTriggers && TriggerSpace.DynamicTree.SweepCastCapsule(radius, halfLength, q, o, d, reach, _sweepPre, _sweepPost,
+                out var p2, out _, out var b2, out var n2, out var l2) && (!found || l2 < lambda))
+            (found, proxy, pointB, normal, lambda) = (true, p2, b2, n2, l2);
+        if (!found || proxy is not IOwnedShape s || lambda > maxDistance) return false;
         var n = -(Vector3)normal;
         float nl = n.Length();
         hit = new RaycastHit(s.Owner, pointB, nl > 0 ? n / nl : -dir, lambda);
@@ -168,12 +171,13 @@ internal sealed partial class PhysicsWorld
         _proxies.Clear();
         var box = new JBoundingBox(center - new Vector3(radius), center + new Vector3(radius));
         Solver.DynamicTree.Query(_proxies, box);
+        if (!_qSkipTriggers) TriggerSpace.DynamicTree.Query(_proxies, box);
         var found = new List<(Collider c, float d)>();
         foreach (var p in _proxies)
         {
-            if (!Accepts(p) || p is not ColliderShape s) continue;
+            if (!Accepts(p) || p is not RigidBodyShape s) continue;
             ClosestPoint(s, center, out float dist);
-            if (dist <= radius) found.Add((s.Owner, dist));
+            if (dist <= radius) found.Add((((IOwnedShape)s).Owner, dist));
         }
         found.Sort(static (a, b) => a.d != b.d ? a.d.CompareTo(b.d) : a.c.Order.CompareTo(b.c.Order));
         foreach (var f in found) into.Add(f.c);
@@ -186,7 +190,7 @@ internal sealed partial class PhysicsWorld
         return ClosestPoint(c.Shape, point, out distance);
     }
 
-    static Vector3 ClosestPoint(ColliderShape s, Vector3 point, out float distance)
+    static Vector3 ClosestPoint(RigidBodyShape s, Vector3 point, out float distance)
     {
         var body = s.RigidBody;
         var pt = SupportPrimitives.CreatePoint();

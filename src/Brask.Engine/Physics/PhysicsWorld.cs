@@ -23,9 +23,17 @@ internal sealed partial class PhysicsWorld : IDisposable
 {
     internal readonly EngineWorld Engine;
     internal readonly World Solver;
+
+    /// <summary>
+    /// Holds the solver bodies of triggers without a rigid body. It is never stepped: its tree is
+    /// searched by queries and trigger checks only, so a zone moving or shrinking over a whole map
+    /// does not re-sort it among the thousands of level blocks of the solver's tree.
+    /// </summary>
+    internal readonly World TriggerSpace;
     internal readonly List<Collider> Colliders = new();
     internal readonly List<Rigidbody> Bodies = new();
     internal readonly List<Collider> Triggers = new();
+    internal readonly RayIndex Rays = new();
     readonly List<IPhysicsStepped> _stepped = new();
     readonly uint[] _collides = new uint[32];
     readonly HashSet<(long, long)> _ignoredPairs = new();
@@ -39,7 +47,15 @@ internal sealed partial class PhysicsWorld : IDisposable
     {
         Engine = engine;
         Solver = new World { Gravity = new JVector(0, -9.81f, 0) };
-        Solver.BroadPhaseFilter = new PairFilter(this);
+        var filter = new PairFilter(this);
+        Solver.BroadPhaseFilter = filter;
+        // Refusing trigger and ignored pairs already in the tree keeps them out of the solver's
+        // pair set: a zone over a whole map of blocks would otherwise fill it every step.
+        Solver.DynamicTree.Filter = (a, b) => World.DefaultDynamicTreeFilter(a, b) && filter.Filter(a, b);
+        TriggerSpace = new World();
+        TriggerSpace.DynamicTree.Filter = static (_, _) => false;
+        engine.Systems.ComponentAdded.Add(ComponentsChanged);
+        engine.Systems.ComponentDestroyed.Add(ComponentsChanged);
         Array.Fill(_collides, uint.MaxValue);
         engine.Systems.PhysicsStep.Add(Step);
         engine.Systems.AfterUpdate.Add(AfterUpdate);
@@ -90,7 +106,7 @@ internal sealed partial class PhysicsWorld : IDisposable
 
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
-            if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
+            if (proxyA is not IOwnedShape a || proxyB is not IOwnedShape b) return true;
             var ca = a.Owner; var cb = b.Owner;
             if (ca.IsTrigger || cb.IsTrigger) return false;
             return _world.MayInteract(ca, cb);
@@ -141,6 +157,7 @@ internal sealed partial class PhysicsWorld : IDisposable
     internal void AddCollider(Collider c)
     {
         if (c.Registered) return;
+        _heardDirty = true;
         c.Registered = true;
         c.HasPrev = false;
         InsertByOrder(Colliders, c);
@@ -150,6 +167,7 @@ internal sealed partial class PhysicsWorld : IDisposable
         if (body is not null) body.AttachCollider(c);
         else BuildBodiless(c);
         c.PoseVersion++;
+        Rays.Changed(c);
     }
 
     static void InsertByOrder(List<Collider> list, Collider c)
@@ -163,6 +181,7 @@ internal sealed partial class PhysicsWorld : IDisposable
     internal void RemoveCollider(Collider c)
     {
         if (!c.Registered) return;
+        _heardDirty = true;
         EndPairsOf(c);
         c.Registered = false;
         Colliders.Remove(c);
@@ -172,6 +191,7 @@ internal sealed partial class PhysicsWorld : IDisposable
         c.Shape = null;
         c.Attached = null;
         c.HasPrev = false;
+        Rays.Changed(c);
     }
 
     /// <summary>Rebuilds a collider's shape after its settings or scale changed.</summary>
@@ -181,6 +201,7 @@ internal sealed partial class PhysicsWorld : IDisposable
         if (c.Attached is { } body) body.RebuildShapes();
         else BuildBodiless(c);
         c.PoseVersion++;
+        Rays.Changed(c);
     }
 
     /// <summary>A collider without a body gets a static solver body of its own at its transform.</summary>
@@ -197,10 +218,12 @@ internal sealed partial class PhysicsWorld : IDisposable
             return;
         }
         c.Empty = false;
-        var shape = new ColliderShape(c, prim, center, Collider.ToMatrix(rot));
+        c.BuiltCenter = center;
+        c.BuiltRotation = rot;
+        var shape = prim;
         if (c.OwnBody is null)
         {
-            c.OwnBody = Solver.CreateRigidBody();
+            c.OwnBody = (c.IsTrigger ? TriggerSpace : Solver).CreateRigidBody();
             c.OwnBody.MotionType = MotionType.Static;
             c.OwnBody.Tag = c;
         }
@@ -216,20 +239,21 @@ internal sealed partial class PhysicsWorld : IDisposable
         var p = t.Position; var q = t.Rotation;
         if (!Mathx.IsFinite(p) || !Mathx.IsFinite(q)) return;
         var body = c.OwnBody!;
-        body.Position = p;
-        body.Orientation = q;
+        body.Position = p + Vector3.Transform(c.BuiltCenter, q);
+        body.Orientation = Quaternion.Normalize(q * c.BuiltRotation);
     }
 
     void DropOwnBody(Collider c)
     {
         if (c.OwnBody is null) return;
-        Solver.Remove(c.OwnBody);
+        c.OwnBody.World.Remove(c.OwnBody);
         c.OwnBody = null;
     }
 
     /// <summary>Moves a collider to the body it belongs to now (or to none), ending its open pairs.</summary>
     internal void Rehome(Collider c, Rigidbody? body)
     {
+        _heardDirty = true;
         EndPairsOf(c);
         if (c.Attached is { } old) old.DetachCollider(c);
         c.Attached = null;
@@ -240,6 +264,7 @@ internal sealed partial class PhysicsWorld : IDisposable
         }
         else BuildBodiless(c);
         c.PoseVersion++;
+        Rays.Changed(c);
     }
 
     // ---- bodies -------------------------------------------------------------------------
@@ -250,6 +275,7 @@ internal sealed partial class PhysicsWorld : IDisposable
         rb.Registered = true;
         Bodies.Add(rb);
         rb.CreateSolverBody(Solver);
+        InterpolationChanged(rb);
         // Colliders below that now belong to this body move over to it.
         foreach (var c in rb.SceneObject.GetComponentsInChildren<Collider>(includeInactive: false))
             if (c.Registered && !ReferenceEquals(c.Attached, rb) && ReferenceEquals(FindBody(c), rb))
@@ -262,6 +288,7 @@ internal sealed partial class PhysicsWorld : IDisposable
         if (!rb.Registered) return;
         rb.Registered = false;
         Bodies.Remove(rb);
+        _interpolated.Remove(rb);
         var colliders = rb.ColliderList.ToArray();
         foreach (var c in colliders)
         {
@@ -310,10 +337,21 @@ internal sealed partial class PhysicsWorld : IDisposable
         c.PoseVersion++;
         if (body is null)
         {
+            Rays.Demote(c);
             var scale = Collider.Abs(c.Transform.LossyScale);
-            if (scale != c.BuiltScale || c.OwnBody is null) { BuildBodiless(c); return; }
+            bool resized = false;
+            if (scale != c.BuiltScale || c.OwnBody is null)
+            {
+                if (c.OwnBody is null || !c.ResizeInPlace(scale)) { BuildBodiless(c); return; }
+                resized = true;
+            }
             PlaceOwnBody(c);
-            WakeTouching(c.OwnBody);
+            if (resized)
+            {
+                c.Shape!.UpdateWorldBoundingBox();
+                c.OwnBody!.World.DynamicTree.Update(c.Shape);
+            }
+            WakeTouching(c.OwnBody!);
         }
         else body.ColliderMoved(c);
     }
@@ -332,7 +370,10 @@ internal sealed partial class PhysicsWorld : IDisposable
         _disposed = true;
         Engine.Systems.PhysicsStep.Remove(Step);
         Engine.Systems.AfterUpdate.Remove(AfterUpdate);
+        Engine.Systems.ComponentAdded.Remove(ComponentsChanged);
+        Engine.Systems.ComponentDestroyed.Remove(ComponentsChanged);
         Solver.Dispose();
+        TriggerSpace.Dispose();
     }
 }
 

@@ -132,7 +132,7 @@ internal sealed class RaylibRenderer : IDisposable
         var m = r.Material ?? PrimitiveMeshes.DefaultMaterial;
         var mat = _gpu.Material(m);
         mat.Shader = _shader.Use(m);
-        var model = RaylibSpace.ModelMatrix(r.Transform.LocalToWorldMatrix);
+        var model = RaylibSpace.ModelMatrix(Physics.DrawMatrix(r.Transform));
         foreach (var p in _gpu.Mesh(mesh)) { RL.Raylib.DrawMesh(p, mat, model); LastDrawCalls++; }
     }
 
@@ -152,10 +152,11 @@ internal sealed class RaylibRenderer : IDisposable
         RL.Rlgl.MultMatrixf(proj);
         RL.Rlgl.MatrixMode(RL.MatrixMode.ModelView);
         RL.Rlgl.LoadIdentity();
-        var t = cam.Transform;
-        var eye = RaylibSpace.ToRaylib(t.Position);
-        var target = RaylibSpace.ToRaylib(t.Position + t.Forward);
-        var up = RaylibSpace.ToRaylib(t.Up);
+        // Drawn poses: a camera riding an interpolated body moves as smoothly as the body.
+        var view = Physics.DrawMatrix(cam.Transform);
+        var eye = RaylibSpace.ToRaylib(view.Translation);
+        var target = RaylibSpace.ToRaylib(view.Translation + Mathx.Normalized(Vector3.TransformNormal(Vector3.UnitZ, view)));
+        var up = RaylibSpace.ToRaylib(Mathx.Normalized(Vector3.TransformNormal(Vector3.UnitY, view)));
         RL.Rlgl.MultMatrixf(RL.Raymath.MatrixLookAt(eye, target, up));
         RL.Rlgl.EnableDepthTest();
     }

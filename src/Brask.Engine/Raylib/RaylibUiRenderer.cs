@@ -11,18 +11,25 @@ namespace Brask.Engine;
 /// engine font rasterised at the pixel size they are drawn at (a fixed size in the world).
 /// Reads the UI only; the list is built once per frame.
 /// </summary>
-internal sealed unsafe class RaylibUiRenderer
+internal sealed class RaylibUiRenderer : IDisposable
 {
     const int WorldGlyphPixels = 64;
     readonly UiSystem ui;
+    readonly Dictionary<(Font, int), RaylibUiAtlas> atlases = new();
     UiDrawList? frame;
     int frameNo = -1;
+    RaylibUiAtlas? plain;
 
     RaylibUiRenderer(UiSystem ui) => this.ui = ui;
+
+    /// <summary>Texture changes in the last frame (each one is a GPU draw call).</summary>
+    public int LastTextureChanges { get; private set; }
+    uint lastTexture;
 
     public static void Attach(UiSystem ui)
     {
         var r = new RaylibUiRenderer(ui);
+        EngineWorld.Current.SetService(r);
         EngineSystems.Draw.AddWorld(900, "world-space UI", r.DrawWorld);
         EngineSystems.Draw.AddOverlay(900, "screen-space UI", r.DrawOverlay);
     }
@@ -33,11 +40,51 @@ internal sealed unsafe class RaylibUiRenderer
         {
             frame = ui.BuildDrawList();
             frameNo = Time.FrameCount;
+            LastTextureChanges = 0;
         }
         return frame;
     }
 
+    // Glyphs are rasterised at these sizes only (the next one up, scaled down when drawn), so an
+    // animated text size never makes a new atlas each frame and the cache stays small.
+    static readonly int[] ladder = [8, 10, 12, 14, 16, 18, 20, 24, 28, 32, 40, 48, 64, 80, 96, 128];
+
+    static int Rung(int px)
+    {
+        foreach (var r in ladder) if (r >= px) return r;
+        return ladder[^1];
+    }
+
+    RaylibUiAtlas Atlas(Font? font, int px)
+    {
+        font ??= Font.Default;
+        px = Rung(px);
+        // The engine's regular and bold faces share one atlas (bold runs sit in regular text).
+        bool engineFace = ReferenceEquals(font, Font.Default) || ReferenceEquals(font, Font.Bold);
+        var key = engineFace ? Font.Default : font;
+        if (!atlases.TryGetValue((key, px), out var a))
+            atlases[(key, px)] = a = new RaylibUiAtlas(engineFace ? [Font.Default, Font.Bold] : [font], px);
+        return a;
+    }
+
+    static int PixelSize(in UiDrawCommand c, bool world) => world ? WorldGlyphPixels : (int)MathF.Round(c.P2.Length());
+
+    /// <summary>The atlas plain quads of a batch sample: the one its first glyph uses, so both share a texture.</summary>
+    RaylibUiAtlas? PlainFor(UiCanvasBatch b, bool world)
+    {
+        foreach (ref readonly var c in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(b.Commands))
+            if (c.Kind == UiDrawKind.Glyph && PixelSize(c, world) >= 1) return Atlas(c.Font, PixelSize(c, world));
+        return plain;
+    }
+
     void DrawWorld(Camera cam)
+    {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        try { DrawWorldCore(cam); }
+        finally { Account(t0); }
+    }
+
+    void DrawWorldCore(Camera cam)
     {
         var f = Frame();
         if (f.World.Count == 0) return;
@@ -47,14 +94,34 @@ internal sealed unsafe class RaylibUiRenderer
         foreach (var b in f.World)
         {
             if (!cam.DrawsLayer(b.Layer)) continue;
+            plain = PlainFor(b, true);
             foreach (ref readonly var c in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(b.Commands)) Draw(c, true);
+            Close();
         }
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.EnableDepthMask();
         RL.Rlgl.EnableBackfaceCulling();
     }
 
+    /// <summary>Seconds spent in the UI's draw passes in the last frame (submission and any flushes).</summary>
+    internal double LastPassSeconds { get; private set; }
+    int passFrame = -1;
+
     void DrawOverlay()
+    {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        try { DrawOverlayCore(); }
+        finally { Account(t0); }
+    }
+
+    void Account(long t0)
+    {
+        double s = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalSeconds;
+        if (passFrame != Time.FrameCount) { passFrame = Time.FrameCount; LastPassSeconds = 0; }
+        LastPassSeconds += s;
+    }
+
+    void DrawOverlayCore()
     {
         var f = Frame();
         if (f.Overlay.Count == 0) return;
@@ -62,13 +129,16 @@ internal sealed unsafe class RaylibUiRenderer
         RL.Rlgl.DisableBackfaceCulling();
         RL.Rlgl.DisableDepthTest();
         int h = Screen.Height;
+        screenHeight = h;
         foreach (var b in f.Overlay)
         {
+            plain = PlainFor(b, false);
             int clip = -1;
             foreach (ref readonly var c in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(b.Commands))
             {
                 if (c.Clip != clip)
                 {
+                    Close();
                     clip = c.Clip;
                     if (clip < 0) RL.Raylib.EndScissorMode();
                     else
@@ -79,6 +149,7 @@ internal sealed unsafe class RaylibUiRenderer
                 }
                 Draw(c, false);
             }
+            Close();
             if (clip >= 0) RL.Raylib.EndScissorMode();
         }
         RL.Rlgl.DrawRenderBatchActive();
@@ -88,49 +159,94 @@ internal sealed unsafe class RaylibUiRenderer
     void Draw(in UiDrawCommand c, bool world)
     {
         if (c.Kind == UiDrawKind.Glyph) { Glyph(c, world); return; }
-        uint tex = c.Texture != null && WindowHost.Current is { } host ? host.GpuTexture(c.Texture).Id : RL.Rlgl.GetTextureIdDefault();
-        Emit(tex, c.Color, world, c.P1, c.Uv1, c.P0, c.Uv0, c.P3, c.Uv3, c.P2, c.Uv2);
+        if (c.Texture == null)
+        {
+            if (plain != null)
+            {
+                var w = plain.WhiteUv;
+                Emit(plain.Texture.Id, c.Color, world, c.P1, w, c.P0, w, c.P3, w, c.P2, w);
+            }
+            else Emit(RL.Rlgl.GetTextureIdDefault(), c.Color, world, c.P1, c.Uv1, c.P0, c.Uv0, c.P3, c.Uv3, c.P2, c.Uv2);
+            return;
+        }
+        if (WindowHost.Current is not { } host) return;
+        Emit(host.GpuTexture(c.Texture).Id, c.Color, world, c.P1, c.Uv1, c.P0, c.Uv0, c.P3, c.Uv3, c.P2, c.Uv2);
     }
 
     void Glyph(in UiDrawCommand c, bool world)
     {
-        float px = world ? WorldGlyphPixels : c.P2.Length();
+        int px = PixelSize(c, world);
         if (px < 1) return;
-        var font = RaylibText.Get(c.Font, px);
-        int gi = RL.Raylib.GetGlyphIndex(font, c.Codepoint);
-        var rec = font.Recs[gi];
-        var info = font.Glyphs[gi];
-        float pad = font.GlyphPadding, size = font.BaseSize;
-        float x0 = (info.OffsetX - pad) / size, y0 = (info.OffsetY - pad) / size;
+        var atlas = Atlas(c.Font, px);
+        var (rec, off) = atlas.Glyph(c.Font ?? Font.Default, c.Codepoint);
+        // One texel of the atlas's padding is enough for smooth edges; more only costs fill.
+        float pad = Math.Min(1, atlas.Padding), size = atlas.BaseSize;
+        float x0 = (off.X - pad) / size, y0 = (off.Y - pad) / size;
         float w = (rec.Width + 2 * pad) / size, hgt = (rec.Height + 2 * pad) / size;
         var right = c.P1; var up = c.P2;
         var tl = c.P0 + right * x0 - up * y0;
         var tr = tl + right * w;
         var bl = tl - up * hgt;
         var br = bl + right * w;
-        float tw = font.Texture.Width, th = font.Texture.Height;
+        float tw = atlas.Texture.Width, th = atlas.Texture.Height;
         var uvTl = new Vector2((rec.X - pad) / tw, (rec.Y - pad) / th);
         var uvBr = new Vector2((rec.X + rec.Width + pad) / tw, (rec.Y + rec.Height + pad) / th);
-        Emit(font.Texture.Id, c.Color, world, tl, uvTl, bl, new Vector2(uvTl.X, uvBr.Y), br, uvBr, tr, new Vector2(uvBr.X, uvTl.Y));
+        Emit(atlas.Texture.Id, c.Color, world, tl, uvTl, bl, new Vector2(uvTl.X, uvBr.Y), br, uvBr, tr, new Vector2(uvBr.X, uvTl.Y));
     }
 
-    /// <summary>One quad, corners in the order top-left, bottom-left, bottom-right, top-right (as Raylib draws textures).</summary>
-    static void Emit(uint texture, Color color, bool world, Vector3 a, Vector2 ua, Vector3 b, Vector2 ub, Vector3 c, Vector2 uc, Vector3 d, Vector2 ud)
+    /// <summary>
+    /// One quad, corners in the order top-left, bottom-left, bottom-right, top-right (as Raylib
+    /// draws textures). Quads of one texture share one begin/end, which keeps the calls into
+    /// the native library per quad to the colour and the four corners.
+    /// </summary>
+    void Emit(uint texture, Color color, bool world, Vector3 a, Vector2 ua, Vector3 b, Vector2 ub, Vector3 c, Vector2 uc, Vector3 d, Vector2 ud)
     {
+        if (texture != openTexture || !open)
+        {
+            Close();
+            if (texture != lastTexture) { LastTextureChanges++; lastTexture = texture; }
+            RL.Rlgl.SetTexture(texture);
+            RL.Rlgl.Begin(RL.DrawMode.Quads);
+            open = true;
+            openTexture = texture;
+        }
+        // Leave room for this quad in the current batch (a full one is flushed, keeping texture and mode).
+        RL.Rlgl.CheckRenderBatchLimit(4);
         Color32 col = color;
-        int h = Screen.Height;
-        RL.Rlgl.SetTexture(texture);
-        RL.Rlgl.Begin(RL.DrawMode.Quads);
         RL.Rlgl.Color4ub(col.R, col.G, col.B, col.A);
-        V(a, ua); V(b, ub); V(c, uc); V(d, ud);
+        if (world)
+        {
+            RL.Rlgl.TexCoord2f(ua.X, ua.Y); RL.Rlgl.Vertex3f(a.X, a.Y, -a.Z);
+            RL.Rlgl.TexCoord2f(ub.X, ub.Y); RL.Rlgl.Vertex3f(b.X, b.Y, -b.Z);
+            RL.Rlgl.TexCoord2f(uc.X, uc.Y); RL.Rlgl.Vertex3f(c.X, c.Y, -c.Z);
+            RL.Rlgl.TexCoord2f(ud.X, ud.Y); RL.Rlgl.Vertex3f(d.X, d.Y, -d.Z);
+        }
+        else
+        {
+            float h = screenHeight;
+            RL.Rlgl.TexCoord2f(ua.X, ua.Y); RL.Rlgl.Vertex2f(a.X, h - a.Y);
+            RL.Rlgl.TexCoord2f(ub.X, ub.Y); RL.Rlgl.Vertex2f(b.X, h - b.Y);
+            RL.Rlgl.TexCoord2f(uc.X, uc.Y); RL.Rlgl.Vertex2f(c.X, h - c.Y);
+            RL.Rlgl.TexCoord2f(ud.X, ud.Y); RL.Rlgl.Vertex2f(d.X, h - d.Y);
+        }
+    }
+
+    bool open;
+    uint openTexture;
+    float screenHeight;
+
+    /// <summary>Ends the open run of quads (before a scissor change, the end of a pass, or a texture change).</summary>
+    void Close()
+    {
+        if (!open) return;
         RL.Rlgl.End();
         RL.Rlgl.SetTexture(0);
+        open = false;
+    }
 
-        void V(Vector3 p, Vector2 uv)
-        {
-            RL.Rlgl.TexCoord2f(uv.X, uv.Y);
-            if (world) RL.Rlgl.Vertex3f(p.X, p.Y, -p.Z);
-            else RL.Rlgl.Vertex2f(p.X, h - p.Y);
-        }
+    public void Dispose()
+    {
+        foreach (var a in atlases.Values) a.Dispose();
+        atlases.Clear();
     }
 }

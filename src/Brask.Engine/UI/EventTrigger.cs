@@ -11,6 +11,7 @@ public sealed class EventTrigger : Behaviour, IPointerEventFilter,
     IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler,
     IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
+    [Serializable]
     public sealed class Entry
     {
         public EventTriggerType EventId { get; set; }

@@ -134,7 +134,8 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
         dragging = true;
         velocity = Vector2.Zero;
         dragStartContent = Content.AnchoredPosition;
-        dragStartPointer = e.Position;
+        // From the press, so the content keeps up with the pointer across the drag threshold.
+        dragStartPointer = e.PressPosition;
         lastPos = Content.AnchoredPosition;
     }
 

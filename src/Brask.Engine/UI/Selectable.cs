@@ -1,6 +1,7 @@
 namespace Brask.Engine.UI;
 
 /// <summary>The tints a control gives its target graphic in each state.</summary>
+[Serializable]
 public sealed class ColorBlock
 {
     public Color Normal { get; set; } = new(1, 1, 1, 1);
@@ -138,7 +139,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     void ShowGraphic() { if (Graphic != null && EngineObject.Alive(Graphic)) Graphic.Enabled = isOn; }
 
-    public override void Awake() { base.Awake(); ShowGraphic(); }
+    public override void Awake() { base.Awake(); group?.Add(this); ShowGraphic(); }
 
     public void OnPointerClick(PointerEventData e)
     {

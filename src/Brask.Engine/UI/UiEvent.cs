@@ -6,13 +6,15 @@ namespace Brask.Engine.UI;
 /// A listener stored with the scene (it survives <c>RemoveAllListeners</c>): either a delegate
 /// set up by scene-building code, or a method called by name on a target component or object.
 /// </summary>
+[Serializable]
 public sealed class PersistentCall
 {
     public EngineObject? Target { get; init; }
     public string? Method { get; init; }
     /// <summary>A fixed argument given to the method (scene data can bind one); when null the event's own argument is passed, if the method takes one.</summary>
     public object? Argument { get; init; }
-    internal Delegate? Action { get; init; }
+    [NonSerialized] Delegate? action;
+    internal Delegate? Action { get => action; init => action = value; }
 
     internal void Invoke(object? eventArg, bool hasArg)
     {
@@ -39,7 +41,13 @@ public sealed class PersistentCall
     }
 }
 
-/// <summary>Shared listener bookkeeping of <see cref="UiEvent"/> and <see cref="UiEvent{T}"/>.</summary>
+/// <summary>
+/// Shared listener bookkeeping of <see cref="UiEvent"/> and <see cref="UiEvent{T}"/>. A copy of an
+/// object (or a template) gets its own events: scene listeners are copied with their targets
+/// moved into the copy; listeners added in code are copied as they were, and from then on the
+/// two sets change apart.
+/// </summary>
+[Serializable]
 public abstract class UiEventBase
 {
     protected readonly List<PersistentCall> persistent = new();
@@ -68,15 +76,21 @@ public abstract class UiEventBase
 /// listener that throws is logged and the rest still run. Listeners added or removed while the
 /// event runs take effect from the next invocation.
 /// </summary>
+[Serializable]
 public sealed class UiEvent : UiEventBase
 {
-    readonly List<Action> runtime = new();
+    // Replaced, never changed in place, so copies and a running Invoke never see a change.
+    [NonSerialized] Action[] runtime = [];
 
-    public int ListenerCount => runtime.Count;
-    public void AddListener(Action a) { if (a != null) runtime.Add(a); }
-    public void RemoveListener(Action a) => runtime.Remove(a);
+    public int ListenerCount => runtime.Length;
+    public void AddListener(Action a) { if (a != null) runtime = [.. runtime, a]; }
+    public void RemoveListener(Action a)
+    {
+        int i = Array.LastIndexOf(runtime, a);
+        if (i >= 0) runtime = [.. runtime[..i], .. runtime[(i + 1)..]];
+    }
     /// <summary>Removes every listener added in code; the scene's own stay.</summary>
-    public void RemoveAllListeners() => runtime.Clear();
+    public void RemoveAllListeners() => runtime = [];
 
     /// <summary>Adds a listener that belongs to the scene (kept by <see cref="RemoveAllListeners"/>).</summary>
     public void AddPersistentListener(Action a) => persistent.Add(new PersistentCall { Action = a });
@@ -84,38 +98,43 @@ public sealed class UiEvent : UiEventBase
     public void Invoke()
     {
         foreach (var p in persistent.ToArray()) Safely(() => p.Invoke(null, false));
-        foreach (var a in runtime.ToArray()) Safely(a);
+        foreach (var a in runtime) Safely(a);
     }
 
     /// <summary>Adds this event's listeners (scene and code) to another event.</summary>
     public void CopyListenersTo(UiEvent other)
     {
         foreach (var p in persistent) other.persistent.Add(p);
-        foreach (var a in runtime) other.runtime.Add(a);
+        other.runtime = [.. other.runtime, .. runtime];
     }
 }
 
 /// <summary>An event with one argument; otherwise as <see cref="UiEvent"/>.</summary>
+[Serializable]
 public sealed class UiEvent<T> : UiEventBase
 {
-    readonly List<Action<T>> runtime = new();
+    [NonSerialized] Action<T>[] runtime = [];
 
-    public int ListenerCount => runtime.Count;
-    public void AddListener(Action<T> a) { if (a != null) runtime.Add(a); }
-    public void RemoveListener(Action<T> a) => runtime.Remove(a);
+    public int ListenerCount => runtime.Length;
+    public void AddListener(Action<T> a) { if (a != null) runtime = [.. runtime, a]; }
+    public void RemoveListener(Action<T> a)
+    {
+        int i = Array.LastIndexOf(runtime, a);
+        if (i >= 0) runtime = [.. runtime[..i], .. runtime[(i + 1)..]];
+    }
     /// <summary>Removes every listener added in code; the scene's own stay.</summary>
-    public void RemoveAllListeners() => runtime.Clear();
+    public void RemoveAllListeners() => runtime = [];
     public void AddPersistentListener(Action<T> a) => persistent.Add(new PersistentCall { Action = a });
 
     public void Invoke(T value)
     {
         foreach (var p in persistent.ToArray()) Safely(() => p.Invoke(value, true));
-        foreach (var a in runtime.ToArray()) Safely(() => a(value));
+        foreach (var a in runtime) Safely(() => a(value));
     }
 
     public void CopyListenersTo(UiEvent<T> other)
     {
         foreach (var p in persistent) other.persistent.Add(p);
-        foreach (var a in runtime) other.runtime.Add(a);
+        other.runtime = [.. other.runtime, .. runtime];
     }
 }

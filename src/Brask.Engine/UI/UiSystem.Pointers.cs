@@ -33,6 +33,14 @@ public sealed partial class UiSystem
             return;
         }
         var p = Get(-1);
+        if (input.CursorLockState == CursorLockMode.Locked)
+        {
+            // A locked cursor is not a pointer: nothing under it is hovered or pressed.
+            if (p.Pressed) Release(p);
+            Leave(p);
+            p.Hit = null;
+            return;
+        }
         var pos = input.MousePosition;
         Move(p, pos, input.MouseDelta);
         if (input.GetKeyDown(KeyCodes.Mouse0)) Press(p);
@@ -82,16 +90,21 @@ public sealed partial class UiSystem
     }
 
     /// <summary>Exit to objects that are no longer under the pointer (deepest first), enter to the new ones (deepest first).</summary>
+    readonly List<SceneObject> chain = new();
+
     void UpdateHover(PointerState p, SceneObject? target)
     {
-        var chain = new List<SceneObject>();
+        chain.Clear();
         for (var t = target?.Transform; t != null; t = t.Parent) chain.Add(t.SceneObject);
-        foreach (var old in p.Hovered.ToArray())
-            if (!chain.Contains(old) && EngineObject.Alive(old)) PointerEvents.Execute(old, PointerEventKind.Exit, p.Data);
-        foreach (var now in chain)
-            if (!p.Hovered.Contains(now)) PointerEvents.Execute(now, PointerEventKind.Enter, p.Data);
+        if (chain.SequenceEqual(p.Hovered)) return;
+        var old = p.Hovered.ToArray();
+        var now = chain.ToArray();
         p.Hovered.Clear();
-        p.Hovered.AddRange(chain);
+        p.Hovered.AddRange(now);
+        foreach (var o in old)
+            if (Array.IndexOf(now, o) < 0 && EngineObject.Alive(o)) PointerEvents.Execute(o, PointerEventKind.Exit, p.Data);
+        foreach (var n in now)
+            if (Array.IndexOf(old, n) < 0) PointerEvents.Execute(n, PointerEventKind.Enter, p.Data);
     }
 
     void Leave(PointerState p) => UpdateHover(p, null);

@@ -73,12 +73,23 @@ public sealed partial class UiSystem
 
     // ---------------------------------------------------------------- layout
 
+    readonly List<Canvas> order = new();
+    static readonly Comparison<Canvas> drawOrder = (x, y) =>
+    {
+        int wx = x.RenderMode == RenderMode.WorldSpace ? 1 : 0, wy = y.RenderMode == RenderMode.WorldSpace ? 1 : 0;
+        if (wx != wy) return wx.CompareTo(wy);
+        if (x.SortingOrder != y.SortingOrder) return x.SortingOrder.CompareTo(y.SortingOrder);
+        return x.registration.CompareTo(y.registration);
+    };
+
     /// <summary>Lays out every root canvas: sizes, layout groups, fitters, matrices, clip rectangles.</summary>
     public void LayoutAll()
     {
         int used = 0;
-        var order = canvases.Where(c => EngineObject.Alive(c) && c.IsActiveAndEnabled && c.IsRootCanvas)
-            .OrderBy(c => c.RenderMode == RenderMode.WorldSpace ? 1 : 0).ThenBy(c => c.SortingOrder).ThenBy(c => c.registration).ToList();
+        order.Clear();
+        foreach (var c in canvases)
+            if (EngineObject.Alive(c) && c.IsActiveAndEnabled && c.IsRootCanvas) order.Add(c);
+        order.Sort(drawOrder);
         foreach (var c in order)
         {
             if (used == frames.Count) frames.Add(new CanvasFrame());
@@ -93,22 +104,35 @@ public sealed partial class UiSystem
     void Walk(CanvasFrame f, RectTransform rt, Matrix4x4 parentMatrix, float alpha, int clip, bool blocks, bool interactable, bool isRoot = false)
     {
         var obj = rt.SceneObject;
+        // One look at the components (no lists made): what shapes this element and what it draws.
+        ContentSizeFitter? fitter = null; LayoutGroup? group = null; CanvasGroup? cg = null; Mask? mask = null; Canvas? nested = null;
+        bool hasGraphic = false, hasSelectable = false;
+        var comps = obj.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case Graphic: hasGraphic = true; break;
+                case Selectable: hasSelectable = true; break;
+                case ContentSizeFitter x: fitter ??= x; break;
+                case LayoutGroup x: group ??= x; break;
+                case CanvasGroup x: cg ??= x; break;
+                case Mask x: mask ??= x; break;
+                case Canvas x: nested ??= x; break;
+            }
+        }
         if (!isRoot)
         {
-            obj.GetComponent<Canvas>()?.UpdateOwnRect();
+            nested?.UpdateOwnRect();
             rt.Sync();
-            var fitter = obj.GetComponent<ContentSizeFitter>();
             if (fitter != null && fitter.IsActiveAndEnabled) fitter.Apply(rt);
             rt.Write();
         }
-        var group = obj.GetComponent<LayoutGroup>();
         if (group != null && group.IsActiveAndEnabled) group.Arrange(rt);
 
         var m = isRoot ? parentMatrix : rt.LocalMatrix * parentMatrix;
-        var cg = obj.GetComponent<CanvasGroup>();
         if (cg != null) { alpha *= cg.Alpha; blocks &= cg.BlocksRaycasts; interactable &= cg.Interactable; }
 
-        var mask = obj.GetComponent<Mask>();
         int ownClip = clip;
         if (mask != null && mask.IsActiveAndEnabled && f.Canvas.RenderMode == RenderMode.ScreenSpaceOverlay)
         {
@@ -126,13 +150,14 @@ public sealed partial class UiSystem
             if (!mask.ShowMaskGraphic) ownClip = -2;
         }
 
-        foreach (var sel in obj.GetComponents<Selectable>())
-            sel.UpdateVisual(interactable);
-
-        foreach (var g in obj.GetComponents<Graphic>())
+        if (hasSelectable || hasGraphic)
         {
-            if (!g.IsActiveAndEnabled) continue;
-            f.Entries.Add(new Entry { Graphic = g, Matrix = m, Alpha = ownClip == -2 ? 0 : alpha, Clip = clip, Blocks = blocks });
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is Selectable sel && !sel.IsDestroyed) sel.UpdateVisual(interactable);
+                else if (comps[i] is Graphic g && g.IsActiveAndEnabled)
+                    f.Entries.Add(new Entry { Graphic = g, Matrix = m, Alpha = ownClip == -2 ? 0 : alpha, Clip = clip, Blocks = blocks });
+            }
         }
 
         var t = rt.Transform;
@@ -175,6 +200,21 @@ public sealed partial class UiSystem
 
     // ---------------------------------------------------------------- drawing
 
+    /// <summary>Text that may run outside its rectangle is never culled by it.</summary>
+    static bool CanCull(Graphic g) => g is not Label l || (l.HorizontalOverflow == HorizontalWrapMode.Wrap && l.VerticalOverflow == VerticalWrapMode.Truncate);
+
+    static Rect Bounds(Matrix4x4 m, Rect r)
+    {
+        var a = Vector3.Transform(new Vector3(r.X, r.Y, 0), m);
+        var b = Vector3.Transform(new Vector3(r.XMax, r.YMax, 0), m);
+        var c = Vector3.Transform(new Vector3(r.X, r.YMax, 0), m);
+        var d = Vector3.Transform(new Vector3(r.XMax, r.Y, 0), m);
+        float x0 = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), x1 = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
+        float y0 = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)), y1 = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
+        // A touch of slack so an edge-on or zero-width element at a boundary is still drawn.
+        return new Rect(x0 - 0.5f, y0 - 0.5f, x1 - x0 + 1, y1 - y0 + 1);
+    }
+
     /// <summary>Builds this frame's draw commands from the last layout pass. Reads UI state only.</summary>
     public UiDrawList BuildDrawList()
     {
@@ -189,9 +229,12 @@ public sealed partial class UiSystem
             b.SortingOrder = f.Canvas.SortingOrder;
             b.Clips.AddRange(f.Clips);
             build.Batch = b;
+            var screen = new Rect(0, 0, Screen.Width, Screen.Height);
             foreach (var e in f.Entries)
             {
                 if (e.Alpha <= 0 || !EngineObject.Alive(e.Graphic)) continue;
+                // Off screen or outside its mask (rows of a long scrolled list): nothing to draw.
+                if (!b.WorldSpace && CanCull(e.Graphic) && !Bounds(e.Matrix, e.Graphic.RectTransform.Rect).Overlaps(e.Clip >= 0 ? f.Clips[e.Clip] : screen)) continue;
                 build.Matrix = e.Matrix; build.Alpha = e.Alpha; build.Clip = e.Clip;
                 e.Graphic.Populate(build);
             }

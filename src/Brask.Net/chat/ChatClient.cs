@@ -157,7 +157,7 @@ public sealed class ChatClient : IClientSink
 
     void IClientSink.LinkData(ReadOnlySpan<byte> data, Delivery delivery) { if (data.Length > 0) _inbox.Enqueue(data.ToArray()); }
 
-    void IClientSink.LinkClosed(DisconnectCause cause)
+    void IClientSink.LinkClosed(CloseCause cause)
     {
         _listener.OnDebugLine($"chat: disconnected with cause {(int)cause}");
         _closedPending = true;

@@ -48,12 +48,12 @@ public sealed class ChatServer : IServerApp
 
     double Now => _clock.Elapsed.TotalSeconds;
 
-    public DisconnectCause? CheckConnect(ReadOnlySpan<byte> payload)
+    public CloseCause? CheckConnect(ReadOnlySpan<byte> payload)
     {
         var r = new WireReader(payload);
-        try { if (r.Int() != Wire.Magic || r.Int() != Wire.Version) return DisconnectCause.DisconnectByServerLogic; }
-        catch (WireFormatException) { return DisconnectCause.DisconnectByServerLogic; }
-        return _peers.Count >= _settings.MaxConnections ? DisconnectCause.MaxCcuReached : null;
+        try { if (r.Int() != Wire.Magic || r.Int() != Wire.Version) return CloseCause.Misbehaviour; }
+        catch (WireFormatException) { return CloseCause.Misbehaviour; }
+        return _peers.Count >= _settings.MaxConnections ? CloseCause.ServerFull : null;
     }
 
     public void PeerConnected(int peer) => _peers[peer] = new ChatPeer(peer, Now);
@@ -73,14 +73,14 @@ public sealed class ChatServer : IServerApp
     {
         if (!_peers.TryGetValue(peer, out var p) || p.Closing) return;
         p.LastHeard = Now;
-        if (data.Length == 0 || data.Length > 8192) { Refuse(p, "empty or oversized message", DisconnectCause.DisconnectByServerLogic); return; }
+        if (data.Length == 0 || data.Length > 8192) { Refuse(p, "empty or oversized message", CloseCause.Misbehaviour); return; }
         var r = new WireReader(data);
         var kind = (ChatKind)r.Byte();
         try
         {
             if (!p.Welcomed && kind != ChatKind.Hello && kind != ChatKind.KeepAlive)
             {
-                Kick(p, DisconnectCause.OperationNotAllowedInCurrentState, $"{kind} before the handshake");
+                Kick(p, CloseCause.OperationNotAllowed, $"{kind} before the handshake");
                 return;
             }
             switch (kind)
@@ -90,10 +90,10 @@ public sealed class ChatServer : IServerApp
                 case ChatKind.Unsubscribe: Unsubscribe(p, r.Strings(ChatLimits.MaxChannels, ChatLimits.MaxChannelName)); break;
                 case ChatKind.Publish: Publish(p, r.String(ChatLimits.MaxChannelName), r.String(8192)); break;
                 case ChatKind.KeepAlive: break;
-                default: Refuse(p, $"unknown message {(byte)kind}", DisconnectCause.DisconnectByServerLogic); break;
+                default: Refuse(p, $"unknown message {(byte)kind}", CloseCause.Misbehaviour); break;
             }
         }
-        catch (WireFormatException e) { Refuse(p, $"malformed {kind}: {e.Message}", DisconnectCause.DisconnectByServerLogic); }
+        catch (WireFormatException e) { Refuse(p, $"malformed {kind}: {e.Message}", CloseCause.Misbehaviour); }
     }
 
     void Hello(ChatPeer p, ref WireReader r)
@@ -102,14 +102,14 @@ public sealed class ChatServer : IServerApp
         var ticket = r.String(4096);
         var region = r.String(16);
         r.End();
-        if (p.Welcomed) { Refuse(p, "a second handshake", DisconnectCause.DisconnectByServerLogic); return; }
-        if (!_settings.Regions.Contains(region, StringComparer.OrdinalIgnoreCase)) { Kick(p, DisconnectCause.InvalidRegion, "chat region not served"); return; }
+        if (p.Welcomed) { Refuse(p, "a second handshake", CloseCause.Misbehaviour); return; }
+        if (!_settings.Regions.Contains(region, StringComparer.OrdinalIgnoreCase)) { Kick(p, CloseCause.RegionNotServed, "chat region not served"); return; }
         string id;
         if (ticket.Length > 0)
         {
             var outcome = _tickets.Verify(ticket, out id);
-            if (outcome == TicketVerifier.Outcome.Expired) { Kick(p, DisconnectCause.AuthenticationTicketExpired, "ticket expired"); return; }
-            if (outcome != TicketVerifier.Outcome.Valid || (claimed.Length > 0 && claimed != id)) { Kick(p, DisconnectCause.CustomAuthenticationFailed, "ticket does not verify"); return; }
+            if (outcome == TicketVerifier.Outcome.Expired) { Kick(p, CloseCause.TicketExpired, "ticket expired"); return; }
+            if (outcome != TicketVerifier.Outcome.Valid || (claimed.Length > 0 && claimed != id)) { Kick(p, CloseCause.TicketInvalid, "ticket does not verify"); return; }
         }
         else id = "anon-" + RandomNumberGenerator.GetString("abcdefghijklmnopqrstuvwxyz0123456789", 16);
         p.UserId = id;
@@ -140,21 +140,21 @@ public sealed class ChatServer : IServerApp
     {
         var now = Now;
         while (p.Recent.Count > 0 && now - p.Recent.Peek() >= 1) p.Recent.Dequeue();
-        if (p.Recent.Count >= ChatLimits.LinesPerSecond) { Refuse(p, "more than 5 lines a second", DisconnectCause.DisconnectByOperationLimit); return; }
-        if (text.Length > ChatLimits.MaxLine) { Refuse(p, "line over 500 characters", DisconnectCause.DisconnectByServerLogic); return; }
-        if (!p.Channels.Contains(channel) || !_channels.TryGetValue(channel, out var ch)) { Refuse(p, "publish to a channel not subscribed", DisconnectCause.DisconnectByServerLogic); return; }
+        if (p.Recent.Count >= ChatLimits.LinesPerSecond) { Refuse(p, "more than 5 lines a second", CloseCause.RateLimited); return; }
+        if (text.Length > ChatLimits.MaxLine) { Refuse(p, "line over 500 characters", CloseCause.Misbehaviour); return; }
+        if (!p.Channels.Contains(channel) || !_channels.TryGetValue(channel, out var ch)) { Refuse(p, "publish to a channel not subscribed", CloseCause.Misbehaviour); return; }
         p.Recent.Enqueue(now);
         ch.Pending.Add((p.UserId, text));
     }
 
-    void Refuse(ChatPeer p, string why, DisconnectCause persistentCause)
+    void Refuse(ChatPeer p, string why, CloseCause persistentCause)
     {
         _log($"chat: refused from connection {p.Id}: {why}");
         if (p.Welcomed) _link.Send(p.Id, _w.Reset().Byte((byte)ChatKind.Refused).String(why).Span, Delivery.Reliable);
         if (++p.Refusals > _settings.RefusalLimit) Kick(p, persistentCause, "persistent refused lines");
     }
 
-    void Kick(ChatPeer p, DisconnectCause cause, string why)
+    void Kick(ChatPeer p, CloseCause cause, string why)
     {
         if (p.Closing) return;
         p.Closing = true;
@@ -184,6 +184,6 @@ public sealed class ChatServer : IServerApp
         }
         List<ChatPeer>? silent = null;
         foreach (var p in _peers.Values) if (now - p.LastHeard > _settings.ClientTimeoutSeconds) (silent ??= []).Add(p);
-        if (silent is not null) foreach (var p in silent) Kick(p, DisconnectCause.ClientTimeout, "silent past the time-out");
+        if (silent is not null) foreach (var p in silent) Kick(p, CloseCause.ClientTimeout, "silent past the time-out");
     }
 }

@@ -19,4 +19,4 @@ public sealed class ConnectSettings
 }
 
 /// <summary>A user id claimed with the room ticket that proves it; both are set together.</summary>
-public sealed record AuthValues(string UserId, string Ticket);
+public sealed record UserClaim(string UserId, string Ticket);

@@ -8,11 +8,11 @@ public interface INetCallbacks
 {
     /// <summary>On the master server: after connecting, and again after leaving a room.</summary>
     void OnMasterReady() { }
-    void OnDisconnected(DisconnectCause cause) { }
+    void OnDisconnected(CloseCause cause) { }
     void OnLobbyJoined() { }
     void OnLobbyLeft() { }
     /// <summary>The whole list each time, never a change to the previous one.</summary>
-    void OnRoomList(IReadOnlyList<RoomInfo> rooms) { }
+    void OnRoomList(IReadOnlyList<LobbyRoom> rooms) { }
     void OnRoomCreated() { }
     void OnCreateFailed(short code, string message) { }
     /// <summary>Entered a room: the creator hears it too, after <see cref="OnRoomCreated"/>.</summary>
@@ -27,5 +27,5 @@ public interface INetCallbacks
     void OnRoomPropertiesChanged(IReadOnlyDictionary<string, object> changed) { }
     /// <summary>A property write refused whole: a policy, an expected value or a type change.</summary>
     void OnPropertiesRefused(short code, string message) { }
-    void OnFriendList(IReadOnlyList<FriendInfo> friends) { }
+    void OnFriendList(IReadOnlyList<FriendStatus> friends) { }
 }

@@ -9,18 +9,18 @@ public sealed class NetPlayer
     internal NetPlayer(RoomClient client, int actor, string nickname, string userId, bool isLocal)
     {
         _client = client;
-        ActorNumber = actor;
-        NickName = nickname;
+        Actor = actor;
+        Nickname = nickname;
         UserId = userId;
         IsLocal = isLocal;
     }
 
     /// <summary>From 1, never reused in a room.</summary>
-    public int ActorNumber { get; }
-    public string NickName { get; internal set; }
+    public int Actor { get; }
+    public string Nickname { get; internal set; }
     public string UserId { get; }
     public bool IsLocal { get; }
-    public bool IsMasterClient => _client.CurrentRoom?.MasterClientId == ActorNumber;
+    public bool IsMaster => _client.Room?.MasterActor == Actor;
 
-    public override string ToString() => $"#{ActorNumber} {NickName}";
+    public override string ToString() => $"#{Actor} {Nickname}";
 }

@@ -16,9 +16,9 @@ public sealed class NetRoom
     public string Name { get; }
     public int MaxPlayers { get; internal set; }
     public int PlayerCount => PlayersById.Count;
-    public int MasterClientId { get; internal set; }
-    public IReadOnlyCollection<string> PropertiesForLobby { get; internal set; } = [];
-    public IReadOnlyDictionary<string, object> CustomProperties => Props;
+    public int MasterActor { get; internal set; }
+    public IReadOnlyCollection<string> LobbyKeys { get; internal set; } = [];
+    public IReadOnlyDictionary<string, object> Properties => Props;
     public IReadOnlyDictionary<int, NetPlayer> Players => PlayersById;
 
     /// <summary>Any member may switch it; the change shows once the server confirms it.</summary>
@@ -29,7 +29,7 @@ public sealed class NetRoom
 
     /// <summary>Asks the server to write properties, each only where <paramref name="expected"/> holds
     /// (compare-and-set). False when it cannot be sent; a refusal arrives later as a failure callback.</summary>
-    public bool SetCustomProperties(Props changes, Props? expected = null) => _client.SetRoomProperties(changes, expected);
+    public bool SetProperties(Props changes, Props? expected = null) => _client.SetRoomProperties(changes, expected);
 
     public NetPlayer? GetPlayer(int actor) => PlayersById.GetValueOrDefault(actor);
 }

@@ -4,7 +4,7 @@ namespace Brask.Net.Client;
 
 public sealed partial class RoomClient
 {
-    void Apply(byte[] data, double at)
+    void Apply(ReadOnlySpan<byte> data, double at)
     {
         var r = new WireReader(data);
         var kind = (MessageKind)r.Byte();
@@ -46,18 +46,19 @@ public sealed partial class RoomClient
             {
                 int n = r.Int();
                 if (n < 0 || n > 100_000) throw new WireFormatException("room count");
-                var list = new List<RoomInfo>(n);
+                var list = new List<LobbyRoom>(n);
                 for (int i = 0; i < n; i++)
-                    list.Add(new RoomInfo(r.String(128), r.Int(), r.Int(), NetValues.ReadProps(ref r)));
+                    list.Add(new LobbyRoom(r.String(128), r.Int(), r.Int(), NetValues.ReadProps(ref r)));
                 RoomList = list;
                 Raise(t => t.OnRoomList(list));
                 break;
             }
             case MessageKind.Joined: ApplyJoined(ref r, at); break;
+            case MessageKind.RegionTable: ApplyRegionTable(ref r, at); break;
             case MessageKind.LeftRoom:
             {
-                var had = CurrentRoom is not null;
-                CurrentRoom = null;
+                var had = Room is not null;
+                Room = null;
                 LocalPlayer = null;
                 State = ClientState.ConnectedToMaster;
                 if (had) ViewHost?.RoomLeft();
@@ -69,7 +70,7 @@ public sealed partial class RoomClient
             {
                 PlayersOnline = r.Int();
                 double time = r.Double();
-                if (time >= 0 && CurrentRoom is not null)
+                if (time >= 0 && Room is not null)
                 {
                     // Only ever moves the clock forward, so the room time never runs backwards.
                     var estimate = time + RoundTripMs / 2000.0;
@@ -84,13 +85,13 @@ public sealed partial class RoomClient
             {
                 int n = r.Short();
                 if (n < 0 || n > 256) throw new WireFormatException("friend count");
-                var list = new List<FriendInfo>(n);
-                for (int i = 0; i < n; i++) list.Add(new FriendInfo(r.String(128), r.Bool(), r.Bool(), r.String(128)));
+                var list = new List<FriendStatus>(n);
+                for (int i = 0; i < n; i++) list.Add(new FriendStatus(r.String(128), r.Bool(), r.Bool(), r.String(128)));
                 Raise(t => t.OnFriendList(list));
                 break;
             }
             default:
-                if (CurrentRoom is null) return; // room traffic after leaving: dropped quietly
+                if (Room is null) return; // room traffic after leaving: dropped quietly
                 ApplyRoomMessage(kind, ref r);
                 break;
         }
@@ -107,9 +108,9 @@ public sealed partial class RoomClient
         var room = new NetRoom(this, r.String(128)) { MaxPlayers = r.Int() };
         room.SetFlags(r.Bool(), r.Bool());
         foreach (var (k, v) in NetValues.ReadProps(ref r)) room.Props[k] = v;
-        room.PropertiesForLobby = r.Strings(NetValues.MaxProps, NetValues.MaxKeyChars);
+        room.LobbyKeys = r.Strings(NetValues.MaxProps, NetValues.MaxKeyChars);
         int me = r.Int();
-        room.MasterClientId = r.Int();
+        room.MasterActor = r.Int();
         double time = r.Double();
         int n = r.Int();
         if (n < 1 || n > 100_000) throw new WireFormatException("player count");
@@ -120,7 +121,7 @@ public sealed partial class RoomClient
             room.PlayersById[actor] = new NetPlayer(this, actor, actor == me ? _nickname : nick, uid, actor == me);
         }
         if (!room.PlayersById.TryGetValue(me, out var local)) throw new WireFormatException("joined without the local player");
-        CurrentRoom = room;
+        Room = room;
         LocalPlayer = local;
         State = ClientState.InRoom;
         _nextViewSerial = 0;
@@ -134,7 +135,7 @@ public sealed partial class RoomClient
 
     void ApplyRoomMessage(MessageKind kind, ref WireReader r)
     {
-        var room = CurrentRoom!;
+        var room = Room!;
         switch (kind)
         {
             case MessageKind.PlayerEntered:
@@ -155,7 +156,7 @@ public sealed partial class RoomClient
                 var destroyed = ReadIds(ref r);
                 var returned = ReadIds(ref r);
                 if (!room.PlayersById.Remove(actor, out var gone)) { _logError($"net: unknown player {actor} left; ignored"); return; }
-                if (newMaster != 0) room.MasterClientId = newMaster;
+                if (newMaster != 0) room.MasterActor = newMaster;
                 // Objects and control move before any handler hears of the leave or the new master.
                 ViewHost?.PlayerLeft(actor, destroyed, returned);
                 Raise(t => t.OnPlayerLeft(gone));
@@ -177,7 +178,7 @@ public sealed partial class RoomClient
             {
                 int actor = r.Int();
                 var nick = r.String();
-                if (room.GetPlayer(actor) is { } p) p.NickName = nick;
+                if (room.GetPlayer(actor) is { } p) p.Nickname = nick;
                 break;
             }
             case MessageKind.Instantiated:

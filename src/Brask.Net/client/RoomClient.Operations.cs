@@ -31,11 +31,11 @@ public sealed partial class RoomClient
     }
 
     /// <summary>Creates a room and enters it. An empty or null name lets the service pick a unique one.</summary>
-    public bool CreateRoom(string? name, RoomOptions? options = null)
+    public bool CreateRoom(string? name, RoomSettings? options = null)
     {
         if (!Ready("creating a room")) return false;
-        options ??= new RoomOptions();
-        if (NetValues.CheckProps(options.CustomRoomProperties) is { } bad) { _logError($"net: room not created: {bad}"); return false; }
+        options ??= new RoomSettings();
+        if (NetValues.CheckProps(options.Properties) is { } bad) { _logError($"net: room not created: {bad}"); return false; }
         State = ClientState.JoiningRoom;
         _w.Reset().Kind(MessageKind.CreateRoom).String(name ?? "");
         options.Write(_w);
@@ -58,9 +58,9 @@ public sealed partial class RoomClient
 
     /// <summary>Joins the fullest visible, open, non-full room whose properties hold every expected value
     /// (by type and value) and whose limit is <paramref name="expectedMaxPlayers"/> (0: any); then the oldest.</summary>
-    public bool JoinRandomRoom(IReadOnlyDictionary<string, object>? expected = null, int expectedMaxPlayers = 0)
+    public bool JoinRandom(IReadOnlyDictionary<string, object>? expected = null, int expectedMaxPlayers = 0)
     {
-        if (_offline) return CreateRoom(null, new RoomOptions { CustomRoomProperties = expected is null ? new() : new Props(expected) });
+        if (_offline) return CreateRoom(null, new RoomSettings { Properties = expected is null ? new() : new Props(expected) });
         if (!Ready("joining a random room")) return false;
         if (NetValues.CheckProps(expected) is { } bad) { _logError($"net: random join not sent: {bad}"); return false; }
         State = ClientState.JoiningRoom;

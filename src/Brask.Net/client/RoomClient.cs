@@ -24,48 +24,50 @@ public enum ClientState
 public sealed partial class RoomClient : IClientSink
 {
     readonly List<INetCallbacks> _targets = [];
-    readonly Queue<(byte[] Data, double At)> _inbox = new();
+    readonly Queue<(byte[]? Buffer, int Length, double At)> _inbox = new();
     readonly Stopwatch _clock = Stopwatch.StartNew();
     readonly WireWriter _w = new(512);
     readonly Action<string> _logError;
     IClientLink? _link;
     LoopbackNetwork? _offlineNet;
     bool _offline;
-    DisconnectCause _closeCause;
+    CloseCause _closeCause;
     bool _closing;
     double _lastKeepAlive;
     double _timeBase, _timeBaseAt, _lastTime;
     int _nextViewSerial;
     bool _faultNextPoll;
+    double _helloSentAt;
+    bool _offlineAfterClose;
 
     public RoomClient(Action<string>? logError = null) => _logError = logError ?? (_ => { });
 
     public ClientState State { get; private set; } = ClientState.Disconnected;
     public ConnectSettings Settings { get; private set; } = new();
     /// <summary>Set together: a claimed user id and the ticket that proves it. Null: an anonymous id.</summary>
-    public AuthValues? Auth { get; set; }
+    public UserClaim? Claim { get; set; }
     public string UserId { get; private set; } = "";
     /// <summary>The bare lower-case region code, empty while not connected and in offline mode.</summary>
     public string Region { get; private set; } = "";
     public int PlayersOnline { get; private set; }
     public int RoundTripMs => _link?.RoundTripMs ?? 0;
-    public NetRoom? CurrentRoom { get; private set; }
+    public NetRoom? Room { get; private set; }
     public NetPlayer? LocalPlayer { get; private set; }
-    public IReadOnlyList<RoomInfo> RoomList { get; private set; } = [];
+    public IReadOnlyList<LobbyRoom> RoomList { get; private set; } = [];
     public IViewHost? ViewHost { get; set; }
     /// <summary>Consulted before each event: a false answer drops that target (a destroyed component).</summary>
     public Func<INetCallbacks, bool>? IsTargetAlive { get; set; }
 
     public bool IsConnected => State != ClientState.Disconnected && State != ClientState.Connecting && State != ClientState.Authenticating;
-    public bool IsConnectedAndReady => State is ClientState.ConnectedToMaster or ClientState.InLobby or ClientState.InRoom;
+    public bool IsReady => State is ClientState.ConnectedToMaster or ClientState.InLobby or ClientState.InRoom;
     public bool InLobby => State == ClientState.InLobby;
-    public bool InRoom => State == ClientState.InRoom && CurrentRoom is not null;
-    public bool IsMasterClient => LocalPlayer?.IsMasterClient == true;
-    public NetPlayer? MasterClient => CurrentRoom?.GetPlayer(CurrentRoom.MasterClientId);
+    public bool InRoom => State == ClientState.InRoom && Room is not null;
+    public bool IsMaster => LocalPlayer?.IsMaster == true;
+    public NetPlayer? Master => Room?.GetPlayer(Room.MasterActor);
 
     string _nickname = "";
     /// <summary>Settable any time; others see the change.</summary>
-    public string NickName
+    public string Nickname
     {
         get => _nickname;
         set
@@ -73,7 +75,7 @@ public sealed partial class RoomClient : IClientSink
             value ??= "";
             if (value.Length > RoomServer.MaxNickname) value = value[..RoomServer.MaxNickname];
             _nickname = value;
-            if (LocalPlayer is not null) LocalPlayer.NickName = value;
+            if (LocalPlayer is not null) LocalPlayer.Nickname = value;
             if (IsConnected) Send(_w.Reset().Kind(MessageKind.SetNickname).String(value).Span);
         }
     }
@@ -89,7 +91,7 @@ public sealed partial class RoomClient : IClientSink
     {
         get
         {
-            if (CurrentRoom is null) return 0;
+            if (Room is null) return 0;
             var t = _timeBase + (_clock.Elapsed.TotalSeconds - _timeBaseAt);
             if (t < _lastTime) t = _lastTime;
             _lastTime = t;
@@ -100,12 +102,19 @@ public sealed partial class RoomClient : IClientSink
     // ---- offline mode ----
 
     /// <summary>Offline: connected at once, every room local, nothing on the wire.</summary>
-    public bool OfflineMode
+    public bool Offline
     {
         get => _offline;
         set
         {
             if (value == _offline) return;
+            if (State != ClientState.Disconnected && _closing)
+            {
+                // A disconnect is on its way out: go offline once its event has been delivered.
+                _offline = value;
+                _offlineAfterClose = value;
+                return;
+            }
             if (State != ClientState.Disconnected)
             {
                 _logError("net: offline mode can only change while disconnected");
@@ -145,7 +154,7 @@ public sealed partial class RoomClient : IClientSink
         return true;
     }
 
-    public bool ConnectToRegion(string code, ConnectSettings settings)
+    public bool ConnectInRegion(string code, ConnectSettings settings)
     {
         var s = settings.Clone();
         s.FixedRegion = code.ToLowerInvariant();
@@ -166,26 +175,26 @@ public sealed partial class RoomClient : IClientSink
         _link = link;
         _closing = false;
         State = ClientState.Connecting;
-        _inbox.Clear();
+        while (_inbox.TryDequeue(out var stale)) if (stale.Buffer is not null) System.Buffers.ArrayPool<byte>.Shared.Return(stale.Buffer);
         QueueRunning = true;
     }
 
     /// <summary>Leaves the service; <see cref="INetCallbacks.OnDisconnected"/> follows from the pump with cause 15.</summary>
-    public void Disconnect() => Disconnect(DisconnectCause.DisconnectByClientLogic);
+    public void Disconnect() => Disconnect(CloseCause.ClientDisconnect);
 
-    public void Disconnect(DisconnectCause cause)
+    public void Disconnect(CloseCause cause)
     {
         if (State == ClientState.Disconnected || _closing) return;
         _link?.Close();
         CloseWith(cause);
     }
 
-    void CloseWith(DisconnectCause cause)
+    void CloseWith(CloseCause cause)
     {
         _closing = true;
         _closeCause = cause;
         // A marker in the queue keeps the event behind the messages that arrived before it.
-        _inbox.Enqueue(([], _clock.Elapsed.TotalSeconds));
+        _inbox.Enqueue((null, 0, _clock.Elapsed.TotalSeconds));
     }
 
     /// <summary>Test hook: the next poll throws inside the client's loop.</summary>
@@ -199,6 +208,7 @@ public sealed partial class RoomClient : IClientSink
         {
             try
             {
+                ServiceProbes();
                 if (_faultNextPoll) { _faultNextPoll = false; throw new InvalidOperationException("injected fault"); }
                 _link.Poll(this);
             }
@@ -206,14 +216,15 @@ public sealed partial class RoomClient : IClientSink
             {
                 _logError($"net: fault in the client loop: {e.GetType().Name}: {e.Message}");
                 _link.Close();
-                CloseWith(DisconnectCause.Exception);
+                CloseWith(CloseCause.ClientException);
             }
         }
         while (QueueRunning && _inbox.TryDequeue(out var item))
         {
-            if (item.Data.Length == 0) { FinishClose(); break; }
-            try { Apply(item.Data, item.At); }
+            if (item.Buffer is null) { FinishClose(); break; }
+            try { Apply(item.Buffer.AsSpan(0, item.Length), item.At); }
             catch (WireFormatException e) { _logError($"net: dropped a malformed message from the server: {e.Message}"); }
+            finally { System.Buffers.ArrayPool<byte>.Shared.Return(item.Buffer); }
         }
         if (_link is not null && !_closing && IsConnected)
         {
@@ -225,34 +236,47 @@ public sealed partial class RoomClient : IClientSink
 
     void FinishClose()
     {
-        var wasInRoom = CurrentRoom is not null;
+        var wasInRoom = Room is not null;
         State = ClientState.Disconnected;
         _link = null;
         _closing = false;
         if (wasInRoom) ViewHost?.RoomLeft();
-        CurrentRoom = null;
+        Room = null;
         LocalPlayer = null;
         Region = "";
         RoomList = [];
         _offlineNet = null;
         Raise(t => t.OnDisconnected(_closeCause));
+        if (_offlineAfterClose && State == ClientState.Disconnected)
+        {
+            _offlineAfterClose = false;
+            StartOffline();
+        }
     }
 
     void IClientSink.LinkConnected()
     {
         State = ClientState.Authenticating;
-        var a = Auth;
+        SendHello(Settings.FixedRegion.ToLowerInvariant());
+    }
+
+    void SendHello(string region)
+    {
+        var a = Claim;
+        _helloSentAt = _clock.Elapsed.TotalSeconds;
         Send(_w.Reset().Kind(MessageKind.Hello).String(Settings.AppId).String(Settings.GameVersion)
-            .String(Settings.FixedRegion.ToLowerInvariant()).String(a?.UserId ?? "").String(a?.Ticket ?? "").String(_nickname).Span);
+            .String(region).String(a?.UserId ?? "").String(a?.Ticket ?? "").String(_nickname).Span);
     }
 
     void IClientSink.LinkData(ReadOnlySpan<byte> data, Delivery delivery)
     {
         if (data.Length == 0) return;
-        _inbox.Enqueue((data.ToArray(), _clock.Elapsed.TotalSeconds));
+        var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(data.Length);
+        data.CopyTo(buffer);
+        _inbox.Enqueue((buffer, data.Length, _clock.Elapsed.TotalSeconds));
     }
 
-    void IClientSink.LinkClosed(DisconnectCause cause)
+    void IClientSink.LinkClosed(CloseCause cause)
     {
         if (!_closing) CloseWith(cause);
     }
@@ -277,6 +301,6 @@ public sealed partial class RoomClient : IClientSink
     public int AllocateViewId()
     {
         if (LocalPlayer is null) return 0;
-        return LocalPlayer.ActorNumber * Wire.ViewsPerActor + ++_nextViewSerial;
+        return LocalPlayer.Actor * Wire.ViewsPerActor + ++_nextViewSerial;
     }
 }

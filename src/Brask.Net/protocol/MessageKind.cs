@@ -43,6 +43,9 @@ public enum MessageKind : byte
     LeftRoom = 80,
     Friends = 81,
     Stats = 82,
+    /// <summary>Answer to a handshake without a region when other servers serve regions too: the client
+    /// measures each and says its choice in a second handshake (or connects to the other server).</summary>
+    RegionTable = 83,
 }
 
 /// <summary>Wire constants shared by both ends.</summary>

@@ -20,13 +20,22 @@ public sealed partial class RoomServer
 
         if (_settings.AppIds.Count > 0 && !_settings.AppIds.Contains(appId))
         {
-            Kick(p, DisconnectCause.InvalidAuthentication, "unknown application id");
+            Kick(p, CloseCause.UnknownApp, "unknown application id");
+            return;
+        }
+        if (region.Length == 0 && _settings.RemoteRegions.Count > 0)
+        {
+            // The client measures and chooses; its second handshake names the region.
+            _w.Reset().Kind(MessageKind.RegionTable).Short((short)(_settings.Regions.Count + _settings.RemoteRegions.Count));
+            foreach (var code in _settings.Regions) _w.String(code).String("");
+            foreach (var (code, address) in _settings.RemoteRegions) _w.String(code).String(address);
+            Send(p, _w.Span);
             return;
         }
         if (region.Length == 0) region = _settings.Regions.FirstOrDefault() ?? "";
         if (!_settings.Regions.Contains(region))
         {
-            Kick(p, DisconnectCause.InvalidRegion, "region not served");
+            Kick(p, CloseCause.RegionNotServed, "region not served");
             return;
         }
         string userId;
@@ -36,15 +45,15 @@ public sealed partial class RoomServer
             switch (_tickets.Verify(ticket, out var subject))
             {
                 case TicketVerifier.Outcome.Expired:
-                    Kick(p, DisconnectCause.AuthenticationTicketExpired, "ticket expired");
+                    Kick(p, CloseCause.TicketExpired, "ticket expired");
                     return;
                 case TicketVerifier.Outcome.Invalid:
-                    Kick(p, DisconnectCause.CustomAuthenticationFailed, "ticket does not verify");
+                    Kick(p, CloseCause.TicketInvalid, "ticket does not verify");
                     return;
             }
             if (claimedId.Length > 0 && claimedId != subject)
             {
-                Kick(p, DisconnectCause.CustomAuthenticationFailed, "ticket is for another user");
+                Kick(p, CloseCause.TicketInvalid, "ticket is for another user");
                 return;
             }
             userId = subject;

@@ -14,7 +14,7 @@ public sealed partial class RoomServer
     void CreateRoom(ServerPeer p, ref WireReader r)
     {
         var name = r.String(MaxRoomName * 2);
-        var options = RoomOptions.Read(ref r);
+        var options = RoomSettings.Read(ref r);
         r.End();
         if (p.Room is not null) { Offend(p, 1, "create from inside a room"); Fail(p, MessageKind.CreateRoom, ErrorCode.InvalidOperation, "already in a room"); return; }
         var part = p.Partition!;
@@ -32,8 +32,8 @@ public sealed partial class RoomServer
             MaxPlayers = options.MaxPlayers,
             IsOpen = options.IsOpen,
             IsVisible = options.IsVisible,
-            Props = options.CustomRoomProperties,
-            LobbyKeys = new HashSet<string>(options.PropertiesForLobby, StringComparer.Ordinal),
+            Props = options.Properties,
+            LobbyKeys = new HashSet<string>(options.LobbyKeys, StringComparer.Ordinal),
         };
         part.Rooms[name] = room;
         part.Ordered.Add(room);

@@ -40,15 +40,15 @@ public sealed partial class RoomServer : Transport.IServerApp
 
     /// <summary>Checks a connect request's payload (magic and wire version) and the connection cap.
     /// Returns the cause to turn the client away with, or null to accept.</summary>
-    public DisconnectCause? CheckConnect(ReadOnlySpan<byte> payload)
+    public CloseCause? CheckConnect(ReadOnlySpan<byte> payload)
     {
         var r = new WireReader(payload);
         try
         {
-            if (r.Int() != Wire.Magic || r.Int() != Wire.Version) return DisconnectCause.DisconnectByServerLogic;
+            if (r.Int() != Wire.Magic || r.Int() != Wire.Version) return CloseCause.Misbehaviour;
         }
-        catch (WireFormatException) { return DisconnectCause.DisconnectByServerLogic; }
-        if (_peers.Count >= _settings.MaxConnections) return DisconnectCause.MaxCcuReached;
+        catch (WireFormatException) { return CloseCause.Misbehaviour; }
+        if (_peers.Count >= _settings.MaxConnections) return CloseCause.ServerFull;
         return null;
     }
 
@@ -97,7 +97,7 @@ public sealed partial class RoomServer : Transport.IServerApp
             {
                 if (kind == MessageKind.Hello) HandleHello(p, ref r);
                 else if (kind == MessageKind.KeepAlive) { }
-                else if (IsKnownClientKind(kind)) Kick(p, DisconnectCause.OperationNotAllowedInCurrentState, $"{kind} before the handshake");
+                else if (IsKnownClientKind(kind)) Kick(p, CloseCause.OperationNotAllowed, $"{kind} before the handshake");
                 else Offend(p, 5, $"unknown message {(byte)kind}");
                 return;
             }
@@ -127,6 +127,11 @@ public sealed partial class RoomServer : Transport.IServerApp
         catch (WireFormatException e)
         {
             Offend(p, 5, $"malformed {kind}: {e.Message}");
+        }
+        catch (Exception e)
+        {
+            // A fault of ours, not the sender's: logged, the message dropped, the room left as it was.
+            _log($"room: fault handling {kind} from connection {p.Id}: {e.GetType().Name}: {e.Message}");
         }
     }
 
@@ -162,7 +167,7 @@ public sealed partial class RoomServer : Transport.IServerApp
         foreach (var p in _peers.Values)
             if (!p.Closing && now - p.LastHeard > _settings.ClientTimeoutSeconds) (silent ??= []).Add(p);
         if (silent is not null)
-            foreach (var p in silent) Kick(p, DisconnectCause.ClientTimeout, "silent past the time-out");
+            foreach (var p in silent) Kick(p, CloseCause.ClientTimeout, "silent past the time-out");
     }
 
     bool TakeToken(ServerPeer p, double now)
@@ -170,7 +175,7 @@ public sealed partial class RoomServer : Transport.IServerApp
         p.Tokens = Math.Min(_settings.MessageBurst, p.Tokens + (now - p.LastRefill) * _settings.MessagesPerSecond);
         p.LastRefill = now;
         if (p.Tokens >= 1) { p.Tokens -= 1; return true; }
-        Kick(p, DisconnectCause.DisconnectByOperationLimit, "operation-rate limit passed");
+        Kick(p, CloseCause.RateLimited, "operation-rate limit passed");
         return false;
     }
 
@@ -181,10 +186,10 @@ public sealed partial class RoomServer : Transport.IServerApp
         p.Offences = Math.Max(0, p.Offences - (now - p.LastOffence)) + points;
         p.LastOffence = now;
         _log($"room: refused from connection {p.Id}: {what}");
-        if (p.Offences > _settings.OffenceLimit) Kick(p, DisconnectCause.DisconnectByServerLogic, "persistent bad messages");
+        if (p.Offences > _settings.OffenceLimit) Kick(p, CloseCause.Misbehaviour, "persistent bad messages");
     }
 
-    void Kick(ServerPeer p, DisconnectCause cause, string why)
+    void Kick(ServerPeer p, CloseCause cause, string why)
     {
         if (p.Closing) return;
         p.Closing = true;
@@ -197,7 +202,7 @@ public sealed partial class RoomServer : Transport.IServerApp
 
     /// <summary>Test and operator hook: ends the connection of the given user id (or every one when
     /// null) with a cause; cause 8 goes without a reason, as a plain close.</summary>
-    public int DisconnectUser(string? userId, DisconnectCause cause)
+    public int DisconnectUser(string? userId, CloseCause cause)
     {
         var targets = _peers.Values.Where(p => userId is null || p.UserId == userId).ToList();
         foreach (var p in targets) Kick(p, cause, "operator or test hook");

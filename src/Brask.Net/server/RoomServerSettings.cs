@@ -5,6 +5,9 @@ public sealed class RoomServerSettings
 {
     /// <summary>Region codes served, lower case; the first is taken when a client fixes none.</summary>
     public List<string> Regions { get; set; } = ["eu", "us", "usw", "asia", "au"];
+    /// <summary>Regions served by other room servers: code to "host:port". A client that fixes none is
+    /// sent these with the local ones and takes the one with the lowest round-trip time.</summary>
+    public Dictionary<string, string> RemoteRegions { get; set; } = new(StringComparer.Ordinal);
     /// <summary>Accepted application ids; a client with another one is turned away with cause 9.</summary>
     public List<string> AppIds { get; set; } = ["brask"];
     /// <summary>PEM of the ECDSA P-256 public key that signs room tickets; none means every claim fails.</summary>

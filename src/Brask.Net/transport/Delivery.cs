@@ -9,5 +9,5 @@ public interface IServerLink
 {
     void Send(int peer, ReadOnlySpan<byte> data, Delivery delivery);
     /// <summary>Ends a connection; the cause reaches the client (cause 8 goes without one).</summary>
-    void Disconnect(int peer, Protocol.DisconnectCause cause);
+    void Disconnect(int peer, Protocol.CloseCause cause);
 }

@@ -7,7 +7,7 @@ public interface IClientSink
 {
     void LinkConnected();
     void LinkData(ReadOnlySpan<byte> data, Delivery delivery);
-    void LinkClosed(DisconnectCause cause);
+    void LinkClosed(CloseCause cause);
 }
 
 /// <summary>A client's side of a transport. Everything happens on the caller's thread: events are

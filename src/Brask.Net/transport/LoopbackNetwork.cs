@@ -41,7 +41,7 @@ public sealed class LoopbackNetwork : IServerLink
         if (_clients.TryGetValue(peer, out var c)) c.Inbox.Enqueue(new(data.ToArray(), delivery, null));
     }
 
-    public void Disconnect(int peer, DisconnectCause cause)
+    public void Disconnect(int peer, CloseCause cause)
     {
         if (!_clients.Remove(peer, out var c)) return;
         c.Inbox.Enqueue(new(null, Delivery.Reliable, cause));
@@ -51,7 +51,7 @@ public sealed class LoopbackNetwork : IServerLink
 
 public sealed class LoopbackClientLink : IClientLink
 {
-    internal readonly record struct Item(byte[]? Data, Delivery Delivery, DisconnectCause? Close);
+    internal readonly record struct Item(byte[]? Data, Delivery Delivery, CloseCause? Close);
 
     readonly LoopbackNetwork _network;
     internal readonly Queue<Item> Inbox = new();

@@ -16,14 +16,14 @@ public sealed class UdpClientLink : NetListener, IClientLink
     NetPeer? _peer;
     IClientSink? _sink;
     bool _connected, _closed, _started;
-    DisconnectCause? _pendingClose;
+    CloseCause? _pendingClose;
 
     public UdpClientLink(string address, int timeoutMs = 10000)
     {
         _address = address;
         // Connect attempts spread over the time-out, so a dead address fails within it.
         _net = new NetManager(this) { UpdateTime = 5, DisconnectTimeout = timeoutMs, AutoRecycle = true, MaxConnectAttempts = 10, ReconnectDelay = Math.Max(50, timeoutMs / 10) };
-        if (!ConnectPayload.TryParseAddress(address, out var host, out _port)) { _pendingClose = DisconnectCause.InvalidAddress; return; }
+        if (!ConnectPayload.TryParseAddress(address, out var host, out _port)) { _pendingClose = CloseCause.BadAddress; return; }
         _resolve = IPAddress.TryParse(host, out var ip) ? Task.FromResult(new[] { ip }) : Dns.GetHostAddressesAsync(host);
     }
 
@@ -43,11 +43,11 @@ public sealed class UdpClientLink : NetListener, IClientLink
         if (!_started && _resolve is { IsCompleted: true })
         {
             _started = true;
-            if (_resolve.IsFaulted || _resolve.Result.Length == 0) { Report(DisconnectCause.DnsExceptionOnConnect); return; }
+            if (_resolve.IsFaulted || _resolve.Result.Length == 0) { Report(CloseCause.HostNotFound); return; }
             var ip = _resolve.Result.FirstOrDefault(a => a.AddressFamily == AddressFamily.InterNetwork) ?? _resolve.Result[0];
-            if (!_net.Start()) { Report(DisconnectCause.ExceptionOnConnect); return; }
+            if (!_net.Start()) { Report(CloseCause.ConnectFailed); return; }
             _peer = (NetPeer?)_net.Connect(new IPEndPoint(ip, _port), ConnectPayload.Build());
-            if (_peer is null) { Report(DisconnectCause.ExceptionOnConnect); return; }
+            if (_peer is null) { Report(CloseCause.ConnectFailed); return; }
         }
         if (_started) _net.PollEvents();
     }
@@ -55,7 +55,7 @@ public sealed class UdpClientLink : NetListener, IClientLink
     /// <summary>Pushes queued sends out now rather than on the transport's next tick.</summary>
     public void Flush() { if (_started && !_closed) _net.TriggerUpdate(); }
 
-    void Report(DisconnectCause cause)
+    void Report(CloseCause cause)
     {
         if (_closed) return;
         _closed = true;
@@ -80,23 +80,23 @@ public sealed class UdpClientLink : NetListener, IClientLink
     {
         var cause = info.Reason switch
         {
-            DisconnectReason.Timeout when _connected => DisconnectCause.ServerTimeout,
+            DisconnectReason.Timeout when _connected => CloseCause.ServerTimeout,
             DisconnectReason.RemoteConnectionClose or DisconnectReason.ConnectionRejected => CauseFromData(info),
-            _ when !_connected => DisconnectCause.ExceptionOnConnect,
-            _ => DisconnectCause.None,
+            _ when !_connected => CloseCause.ConnectFailed,
+            _ => CloseCause.Unknown,
         };
         Report(cause);
     }
 
-    static DisconnectCause CauseFromData(DisconnectInfo info)
+    static CloseCause CauseFromData(DisconnectInfo info)
     {
         if (info.AdditionalData is { AvailableBytes: 1 } d)
         {
             byte b = d.GetByte();
-            if (b <= (byte)DisconnectCause.ApplicationQuit) return (DisconnectCause)b;
-            return DisconnectCause.None;
+            if (b <= (byte)CloseCause.ApplicationQuit) return (CloseCause)b;
+            return CloseCause.Unknown;
         }
-        return DisconnectCause.DisconnectByServerReasonUnknown;
+        return CloseCause.ServerClosed;
     }
 
     public override void OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method) =>

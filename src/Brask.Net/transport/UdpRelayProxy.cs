@@ -25,6 +25,8 @@ public sealed class UdpRelayProxy : IDisposable
     public int Port => ((IPEndPoint)_front.Client.LocalEndPoint!).Port;
     public long Relayed => Interlocked.Read(ref _relayed);
     public volatile bool Paused;
+    /// <summary>Added to every datagram each way, to make a path slower than another in tests.</summary>
+    public int DelayMs { get; set; }
 
     async Task FrontLoop()
     {
@@ -42,6 +44,7 @@ public sealed class UdpRelayProxy : IDisposable
                 _ = Task.Run(() => BackLoop(u, client));
                 return u;
             });
+            if (DelayMs > 0) { var data = got.Buffer; _ = Task.Delay(DelayMs, _stop.Token).ContinueWith(async _ => { try { await back.SendAsync(data, _upstream); } catch (Exception e) when (e is SocketException or ObjectDisposedException) { } }, TaskScheduler.Default); continue; }
             try { await back.SendAsync(got.Buffer, _upstream, _stop.Token); Interlocked.Increment(ref _relayed); }
             catch (Exception e) when (e is SocketException or OperationCanceledException or ObjectDisposedException) { }
         }
@@ -57,6 +60,7 @@ public sealed class UdpRelayProxy : IDisposable
             catch (ObjectDisposedException) { return; }
             catch (SocketException) { continue; }
             if (Paused) continue;
+            if (DelayMs > 0) { var data = got.Buffer; _ = Task.Delay(DelayMs, _stop.Token).ContinueWith(async _ => { try { await _front.SendAsync(data, client); } catch (Exception e) when (e is SocketException or ObjectDisposedException) { } }, TaskScheduler.Default); continue; }
             try { await _front.SendAsync(got.Buffer, client, _stop.Token); Interlocked.Increment(ref _relayed); }
             catch (Exception e) when (e is SocketException or OperationCanceledException or ObjectDisposedException) { }
         }

@@ -84,10 +84,10 @@ public sealed class UdpServerHost : NetListener, IServerLink, IDisposable
             p.Send(data, delivery == Delivery.Reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Sequenced);
     }
 
-    public void Disconnect(int peer, DisconnectCause cause)
+    public void Disconnect(int peer, CloseCause cause)
     {
         if (!_net.TryGetPeerById(peer, out var p)) return;
-        if (cause == DisconnectCause.DisconnectByServerReasonUnknown) _net.DisconnectPeer((NetPeer)p);
+        if (cause == CloseCause.ServerClosed) _net.DisconnectPeer((NetPeer)p);
         else _net.DisconnectPeer((NetPeer)p, [(byte)cause]);
     }
 

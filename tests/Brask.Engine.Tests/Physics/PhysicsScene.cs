@@ -5,9 +5,10 @@ namespace Brask.Engine.Tests.Physics;
 /// <summary>Small builders for physics test scenes.</summary>
 internal static class PhysicsScene
 {
-    public static BoxCollider Box(string name, Vector3 position, Vector3 size, int layer = 0, bool trigger = false, Transform? parent = null)
+    public static BoxCollider Box(string name, Vector3 position, Vector3 size, int layer = 0, bool trigger = false, Transform? parent = null,
+        bool level = false)
     {
-        var o = new SceneObject(name, parent) { Layer = layer };
+        var o = new SceneObject(name, parent) { Layer = layer, IsStatic = level };
         o.Transform.Position = position;
         var c = o.AddComponent<BoxCollider>();
         c.Size = size;
@@ -15,9 +16,10 @@ internal static class PhysicsScene
         return c;
     }
 
-    public static SphereCollider Sphere(string name, Vector3 position, float radius, int layer = 0, bool trigger = false, Transform? parent = null)
+    public static SphereCollider Sphere(string name, Vector3 position, float radius, int layer = 0, bool trigger = false, Transform? parent = null,
+        bool level = false)
     {
-        var o = new SceneObject(name, parent) { Layer = layer };
+        var o = new SceneObject(name, parent) { Layer = layer, IsStatic = level };
         o.Transform.Position = position;
         var c = o.AddComponent<SphereCollider>();
         c.Radius = radius;

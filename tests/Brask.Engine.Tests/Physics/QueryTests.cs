@@ -12,18 +12,30 @@ public class QueryTests
     /// Along +Z from the origin: a trigger sphere "zone" at 5 (radius 1), a 0.2 m "wall" at 10, a
     /// "far" block on layer 3 at 20; "twinA" and "twinB" at equal distances beside the zone.
     /// </summary>
-    static HeadlessHost Scene()
+    static HeadlessHost Scene(bool levelGeometry)
     {
         var host = new HeadlessHost(0.02f);
-        Sphere("zone", new Vector3(0, 0, 5), 1, trigger: true);
-        Box("wall", new Vector3(0, 0, 10), new Vector3(4, 4, 0.2f));
-        Box("far", new Vector3(0, 0, 20), new Vector3(4, 4, 0.2f), layer: 3);
-        Sphere("twinA", new Vector3(3, 0, 5), 0.5f);
-        Sphere("twinB", new Vector3(-3, 0, 5), 0.5f);
+        // Level geometry is searched through its own index; the answers must not change.
+        bool l = levelGeometry;
+        Sphere("zone", new Vector3(0, 0, 5), 1, trigger: true, level: l);
+        Box("wall", new Vector3(0, 0, 10), new Vector3(4, 4, 0.2f), level: l);
+        Box("far", new Vector3(0, 0, 20), new Vector3(4, 4, 0.2f), layer: 3, level: l);
+        Sphere("twinA", new Vector3(3, 0, 5), 0.5f, level: l);
+        Sphere("twinB", new Vector3(-3, 0, 5), 0.5f, level: l);
         return host;
     }
 
-    public static TheoryData<string, Vector3, Vector3, float, int, QueryTriggers, string?, float> Rays => new()
+    /// <summary>Every case once with ordinary colliders and once as level geometry.</summary>
+    static TheoryData<T1, T2, T3, T4, T5, T6, T7, T8, bool> BothWays<T1, T2, T3, T4, T5, T6, T7, T8>(TheoryData<T1, T2, T3, T4, T5, T6, T7, T8> cases)
+    {
+        var both = new TheoryData<T1, T2, T3, T4, T5, T6, T7, T8, bool>();
+        foreach (var row in cases)
+            foreach (var level in new[] { false, true })
+                both.Add((T1)row[0], (T2)row[1], (T3)row[2], (T4)row[3], (T5)row[4], (T6)row[5], (T7)row[6], (T8)row[7], level);
+        return both;
+    }
+
+    public static TheoryData<string, Vector3, Vector3, float, int, QueryTriggers, string?, float, bool> Rays => BothWays(new TheoryData<string, Vector3, Vector3, float, int, QueryTriggers, string?, float>
     {
         { "triggers are hit by default", Vector3.Zero, Vector3.UnitZ, 100, Phys.AllLayers, QueryTriggers.Collide, "zone", 4f },
         { "a query may pass over triggers", Vector3.Zero, Vector3.UnitZ, 100, Phys.AllLayers, QueryTriggers.Ignore, "wall", 9.9f },
@@ -35,14 +47,14 @@ public class QueryTests
         { "a zero direction hits nothing", Vector3.Zero, Vector3.Zero, 100, Phys.AllLayers, QueryTriggers.Collide, null, 0 },
         { "a ray starting inside a collider passes out of it", new Vector3(0, 0, 10), Vector3.UnitZ, 100, Phys.AllLayers, QueryTriggers.Collide, "far", 9.9f },
         { "a ray pointing away hits nothing", Vector3.Zero, -Vector3.UnitZ, 100, Phys.AllLayers, QueryTriggers.Collide, null, 0 },
-    };
+    });
 
     [Theory]
     [MemberData(nameof(Rays))]
     public void A_ray_reports_its_nearest_hit(string because, Vector3 origin, Vector3 direction, float length, int mask,
-        QueryTriggers triggers, string? expected, float distance)
+        QueryTriggers triggers, string? expected, float distance, bool levelGeometry)
     {
-        using var host = Scene();
+        using var host = Scene(levelGeometry);
         bool hit = Phys.Raycast(origin, direction, out var h, length, mask, triggers);
         Assert.True(hit == (expected is not null), because);
         if (expected is null) return;
@@ -68,7 +80,7 @@ public class QueryTests
     public void A_sphere_overlap_lists_colliders_by_distance(string because, Vector3 center, float radius, int mask,
         QueryTriggers triggers, string expected)
     {
-        using var host = Scene();
+        using var host = Scene(levelGeometry: true);
         var names = string.Join(" ", Phys.OverlapSphere(center, radius, mask, triggers).Select(c => c.Name));
         Assert.True(expected == names, $"{because}: got '{names}'");
     }
@@ -77,7 +89,7 @@ public class QueryTests
     public void A_collider_moved_by_its_transform_is_hit_where_it_stands_in_the_same_frame()
     {
         using var host = new HeadlessHost(0.02f);
-        var door = Box("door", new Vector3(0, 0, 5), new Vector3(2, 2, 0.2f));
+        var door = Box("door", new Vector3(0, 0, 5), new Vector3(2, 2, 0.2f), level: true);   // even a block of level geometry
         host.Step();
         Assert.True(Phys.Raycast(Vector3.Zero, Vector3.UnitZ, out var before, 100));
         Assert.Equal(4.9f, before.Distance, 3);

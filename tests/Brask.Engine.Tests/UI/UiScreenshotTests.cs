@@ -56,5 +56,14 @@ public class UiScreenshotTests
         // The off-screen target pointer stands inside the left edge.
         Assert.False(s.Pointer.IsOnScreen);
         Assert.InRange(s.Pointer.MarkerScreenPosition.X, 29, 31);
+
+        // A camera whose culling mask leaves out the card's layer does not draw it.
+        s.WorldBackground.Canvas!.SceneObject.Layer = 8;
+        s.Camera.CullingMask &= ~(1 << 8);
+        var culled = ShotPath("ui-showcase-culled.png");
+        Assert.True(window.SaveScreenshot(culled, out error), error);
+        var img2 = Texture2D.Decode(File.ReadAllBytes(culled), "culled")!;
+        Assert.False(Near(Pixel(img2, new Vector2(cardLeft.X, cardLeft.Y)), UiShowcase.WorldBackgroundColor), "the card left out by the culling mask");
+        Assert.True(Near(Pixel(img2, new Vector2(300, 160)), UiShowcase.PanelColor), "the overlay still drawn");
     }
 }

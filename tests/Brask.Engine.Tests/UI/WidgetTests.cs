@@ -205,5 +205,93 @@ public class WidgetTests
         Assert.Equal(0, UiTweens.SetTrigger(panel.SceneObject, "open"));
         ui.Host.Step(10);
         Assert.Equal(0f, panel.Color.A, 3);
+
+        var hover = panel.SceneObject.AddComponent<UiTween>();
+        hover.Trigger = "hover"; hover.From = hover.To = new Vector3(1.3f, 1.3f, 1);
+        ui.Mouse(400, 300);
+        Assert.Equal(1.3f, panel.Transform.LocalScale.X, 3);
+    }
+}
+
+public class TargetPointerTests
+{
+    [Theory]
+    [InlineData(0, 1, 10, false, 400, 300)]       // straight ahead: at its screen position (the centre)
+    [InlineData(-100, 1, 10, true, 30, 300)]      // far left: held inside the left edge
+    [InlineData(0, 100, 10, true, 400, 570)]      // far above: inside the top edge
+    [InlineData(0, 1, -10, true, 400, 30)]        // behind the camera: pushed to the edge, not shown in front
+    public void The_marker_stands_at_the_target_or_inside_the_screen_edge(float x, float y, float z, bool offScreen, float sx, float sy)
+    {
+        using var ui = new UiFixture();
+        var cam = new SceneObject("Cam") { Tag = "MainCamera" }.AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(0, 1, 0);
+        var marker = UiFactory.Create<Image>("Marker", ui.Canvas, new Vector2(20, 20));
+        var p = marker.SceneObject.AddComponent<TargetPointer>();
+        p.EdgeMargin = 30;
+        var target = new SceneObject("Target");
+        target.Transform.Position = new Vector3(x, y, z);
+        p.Target = target.Transform;
+        ui.Host.Step();
+        Assert.Equal(offScreen, !p.IsOnScreen);
+        Assert.Equal(sx, p.MarkerScreenPosition.X, 0);
+        Assert.Equal(sy, p.MarkerScreenPosition.Y, 0);
+        Assert.Equal(p.MarkerScreenPosition.X, marker.RectTransform.ScreenPosition.X, 2);
+        Assert.Equal(p.MarkerScreenPosition.Y, marker.RectTransform.ScreenPosition.Y, 2);
+    }
+
+    [Fact]
+    public void Without_a_target_it_points_at_the_nearest_tagged_object_and_hides_when_there_is_none()
+    {
+        using var ui = new UiFixture();
+        var cam = new SceneObject("Cam") { Tag = "MainCamera" }.AddComponent<Camera>();
+        var marker = UiFactory.Create<Image>("Marker", ui.Canvas, new Vector2(20, 20));
+        var p = marker.SceneObject.AddComponent<TargetPointer>();
+        p.TargetTag = "Waypoint";
+        ui.Host.Step();
+        Assert.False(p.HasTarget);
+        Assert.False(marker.Enabled);
+        var near = new SceneObject("Near") { Tag = "Waypoint" };
+        near.Transform.Position = new Vector3(-2, 0, 10);
+        var far = new SceneObject("Far") { Tag = "Waypoint" };
+        far.Transform.Position = new Vector3(2, 0, 50);
+        ui.Host.Step();
+        Assert.True(p.HasTarget);
+        Assert.True(marker.Enabled);
+        Assert.True(p.MarkerScreenPosition.X < 400);
+        Assert.NotNull(cam);
+    }
+}
+
+public class UiCopyTests
+{
+    [Fact]
+    public void A_copied_button_and_label_have_their_own_events_and_text()
+    {
+        using var ui = new UiFixture();
+        var calls = new List<string>();
+        var b = UiFactory.CreateButton("B", ui.Canvas, "first", new(100, 40), new(-100, 0));
+        b.OnClick.AddListener(() => calls.Add("original"));
+        var copyObj = SceneObject.Instantiate(b.SceneObject, ui.Canvas.Transform);
+        var copy = copyObj.GetComponent<Button>()!;
+        Assert.NotSame(b.OnClick, copy.OnClick);
+        copy.OnClick.AddListener(() => calls.Add("copy"));
+        copy.GetComponent<RectTransform>()!.AnchoredPosition = new(100, 0);
+        copyObj.GetComponentInChildren<Label>()!.Text = "second";
+
+        ui.Click(300, 300);
+        ui.Click(500, 300);
+        Assert.Equal(new[] { "original", "original", "copy" }, calls);
+        Assert.Equal("first", b.SceneObject.GetComponentInChildren<Label>()!.Parsed.PlainText);
+        Assert.Equal("second", copyObj.GetComponentInChildren<Label>()!.Parsed.PlainText);
+    }
+
+    [Fact]
+    public void An_image_takes_its_sprite_pixel_size()
+    {
+        using var ui = new UiFixture();
+        var img = UiFactory.Create<Image>("Item", ui.Canvas, new(10, 10));
+        img.Sprite = new Sprite(new Texture2D(512, 256, "item"), 0, 0, 512, 256);
+        img.SetNativeSize();
+        Assert.Equal(new Vector2(512, 256), img.RectTransform.Rect.Size);
     }
 }

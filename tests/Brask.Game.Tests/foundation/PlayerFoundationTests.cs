@@ -51,9 +51,9 @@ public sealed class PlayerFoundationTests : IDisposable
             t.AddComponent<ShotCounter>();
             t.AddComponent<Player>();
         });
-        Network.OfflineMode = true;
+        Network.Offline = true;
         host.Step();
-        Network.CreateRoom("solo", new RoomOptions());
+        Network.CreateRoom("solo", new RoomSettings());
         host.StepUntil(() => Network.Client.InRoom, 10, "offline room joined");
         var character = Network.Instantiate("Character", System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity)!;
         character.GetComponent<Player>()!.RPC("RpcShoot", CallTarget.All, 3, "me");

@@ -36,12 +36,11 @@ sealed class Game : IDisposable
             v.Ownership = OwnershipMode.Takeover;
             v.SceneViewId = 7;
             car.AddComponent<Probe>();
-            NetSession.Current.RegisterScene(v);
         });
         SceneManager.LoadImmediately(0);
         Net.SendRate = 10;
         Net.AddCallbackTarget(Events);
-        Net.NickName = name;
+        Net.Nickname = name;
     }
 
     public RoomClient Client { get { Host.MakeCurrent(); return Net.Client; } }
@@ -68,7 +67,7 @@ sealed class Game : IDisposable
 }
 
 /// <summary>A test component with remotely callable methods; it records what ran, in order.</summary>
-public sealed class Probe : NetBehaviour
+public sealed class Probe : RoomBehaviour
 {
     [NonSerialized] public List<string> Ran = new();
     [NonSerialized] public List<int> Senders = new();

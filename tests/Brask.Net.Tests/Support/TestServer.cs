@@ -40,7 +40,7 @@ sealed class TestClient
 
     public TestClient(string nick = "")
     {
-        Client = new RoomClient(Errors.Add) { NickName = nick };
+        Client = new RoomClient(Errors.Add) { Nickname = nick };
         Client.AddCallbackTarget(Events);
     }
 
@@ -49,7 +49,7 @@ sealed class TestClient
     public TestClient ConnectTo(TestServer server, string version = "1", string region = "")
     {
         Client.Connect(server.Settings(version, region));
-        Pump.Until(() => Client.IsConnectedAndReady, "connected", Client);
+        Pump.Until(() => Client.IsReady, "connected", Client);
         return this;
     }
 }

@@ -15,12 +15,12 @@ public sealed class DisconnectCauseTests
     [MemberData(nameof(Causes))]
     public void Each_cause_comes_from_its_situation(int number)
     {
-        var cause = (DisconnectCause)number;
+        var cause = (CloseCause)number;
         using var server = new TestServer(s =>
         {
-            if (cause == DisconnectCause.ClientTimeout) s.ClientTimeoutSeconds = 1.2;
-            if (cause == DisconnectCause.MaxCcuReached) s.MaxConnections = 1;
-            if (cause == DisconnectCause.DisconnectByOperationLimit) { s.MessagesPerSecond = 20; s.MessageBurst = 20; }
+            if (cause == CloseCause.ClientTimeout) s.ClientTimeoutSeconds = 1.2;
+            if (cause == CloseCause.ServerFull) s.MaxConnections = 1;
+            if (cause == CloseCause.RateLimited) { s.MessagesPerSecond = 20; s.MessageBurst = 20; }
         });
         using var proxy = new UdpRelayProxy(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, server.Host.Port));
         var c = new TestClient("x");
@@ -28,38 +28,38 @@ public sealed class DisconnectCauseTests
         settings.TimeoutMs = 1500;
         switch (cause)
         {
-            case DisconnectCause.ExceptionOnConnect: settings.ServerAddress = $"127.0.0.1:{UnusedPort()}"; break;
-            case DisconnectCause.DnsExceptionOnConnect: settings.ServerAddress = "no-such-host.invalid:5055"; break;
-            case DisconnectCause.InvalidAddress: settings.ProxyAddress = "not an address"; break;
-            case DisconnectCause.ServerTimeout: settings.ProxyAddress = $"127.0.0.1:{proxy.Port}"; break;
-            case DisconnectCause.InvalidAuthentication: settings.AppId = "someone-else"; break;
-            case DisconnectCause.CustomAuthenticationFailed: c.Client.Auth = new AuthValues("u1", new Tickets().Issue("u1")); break;
-            case DisconnectCause.AuthenticationTicketExpired:
-                c.Client.Auth = new AuthValues("u1", server.Tickets.Issue("u1", lifetime: TimeSpan.FromMinutes(-2), notBefore: DateTime.UtcNow.AddMinutes(-10)));
+            case CloseCause.ConnectFailed: settings.ServerAddress = $"127.0.0.1:{UnusedPort()}"; break;
+            case CloseCause.HostNotFound: settings.ServerAddress = "no-such-host.invalid:5055"; break;
+            case CloseCause.BadAddress: settings.ProxyAddress = "not an address"; break;
+            case CloseCause.ServerTimeout: settings.ProxyAddress = $"127.0.0.1:{proxy.Port}"; break;
+            case CloseCause.UnknownApp: settings.AppId = "someone-else"; break;
+            case CloseCause.TicketInvalid: c.Client.Claim = new UserClaim("u1", new Tickets().Issue("u1")); break;
+            case CloseCause.TicketExpired:
+                c.Client.Claim = new UserClaim("u1", server.Tickets.Issue("u1", lifetime: TimeSpan.FromMinutes(-2), notBefore: DateTime.UtcNow.AddMinutes(-10)));
                 break;
-            case DisconnectCause.InvalidRegion: settings.FixedRegion = "jp"; break;
-            case DisconnectCause.MaxCcuReached: new TestClient().ConnectTo(server); break;
+            case CloseCause.RegionNotServed: settings.FixedRegion = "jp"; break;
+            case CloseCause.ServerFull: new TestClient().ConnectTo(server); break;
         }
         c.Client.Connect(settings);
-        bool needsReady = cause is DisconnectCause.None or DisconnectCause.Exception or DisconnectCause.ServerTimeout or DisconnectCause.ClientTimeout
-            or DisconnectCause.DisconnectByServerReasonUnknown or DisconnectCause.DisconnectByClientLogic or DisconnectCause.DisconnectByOperationLimit
-            or DisconnectCause.DisconnectByDisconnectMessage or DisconnectCause.ApplicationQuit;
-        if (needsReady) Pump.Until(() => c.Client.IsConnectedAndReady, "ready", c);
+        bool needsReady = cause is CloseCause.Unknown or CloseCause.ClientException or CloseCause.ServerTimeout or CloseCause.ClientTimeout
+            or CloseCause.ServerClosed or CloseCause.ClientDisconnect or CloseCause.RateLimited
+            or CloseCause.OperatorMessage or CloseCause.ApplicationQuit;
+        if (needsReady) Pump.Until(() => c.Client.IsReady, "ready", c);
         switch (cause)
         {
-            case DisconnectCause.None or DisconnectCause.DisconnectByServerReasonUnknown or DisconnectCause.DisconnectByDisconnectMessage:
+            case CloseCause.Unknown or CloseCause.ServerClosed or CloseCause.OperatorMessage:
                 server.Run(s => s.DisconnectUser(c.Client.UserId, cause));
                 break;
-            case DisconnectCause.Exception: c.Client.FaultNextPoll(); break;
-            case DisconnectCause.ServerTimeout: proxy.Paused = true; break;
-            case DisconnectCause.ClientTimeout:
+            case CloseCause.ClientException: c.Client.FaultNextPoll(); break;
+            case CloseCause.ServerTimeout: proxy.Paused = true; break;
+            case CloseCause.ClientTimeout:
                 // The game stops pumping: no keep-alive leaves the client.
                 Thread.Sleep(1700);
                 break;
-            case DisconnectCause.DisconnectByClientLogic: c.Client.Disconnect(); break;
-            case DisconnectCause.ApplicationQuit: c.Client.Disconnect(DisconnectCause.ApplicationQuit); break;
-            case DisconnectCause.DisconnectByOperationLimit:
-                for (int i = 0; i < 100; i++) c.Client.NickName = "n" + i;
+            case CloseCause.ClientDisconnect: c.Client.Disconnect(); break;
+            case CloseCause.ApplicationQuit: c.Client.Disconnect(CloseCause.ApplicationQuit); break;
+            case CloseCause.RateLimited:
+                for (int i = 0; i < 100; i++) c.Client.Nickname = "n" + i;
                 break;
         }
         Pump.Until(() => c.Events.Cause is not null, $"cause {number}", TimeSpan.FromSeconds(6), c.Client.Service);
@@ -74,7 +74,7 @@ public sealed class DisconnectCauseTests
         using var server = new TestServer();
         using var raw = new RawPeer(server.Host.Port, new WireWriter().Int(Wire.Magic).Int(Wire.Version + 1).ToArray());
         raw.WaitClosed();
-        Assert.Equal((byte)DisconnectCause.DisconnectByServerLogic, raw.CauseByte);
+        Assert.Equal((byte)CloseCause.Misbehaviour, raw.CauseByte);
     }
 
     [Fact]
@@ -84,13 +84,13 @@ public sealed class DisconnectCauseTests
         var c = new TestClient().ConnectTo(server);
         for (int i = 0; i < 40; i++) c.Client.Send(new byte[] { 200, 1, 2, 3 });
         Pump.Until(() => c.Events.Cause is not null, "dropped", c);
-        Assert.Equal(DisconnectCause.DisconnectByServerLogic, c.Events.Cause);
+        Assert.Equal(CloseCause.Misbehaviour, c.Events.Cause);
 
         using var raw = new RawPeer(server.Host.Port);
         raw.WaitConnected();
         raw.Send([(byte)MessageKind.JoinLobby]);
         raw.WaitClosed();
-        Assert.Equal((byte)DisconnectCause.OperationNotAllowedInCurrentState, raw.CauseByte);
+        Assert.Equal((byte)CloseCause.OperationNotAllowed, raw.CauseByte);
     }
 
     [Fact]
@@ -98,17 +98,17 @@ public sealed class DisconnectCauseTests
     {
         using var server = new TestServer();
         var ok = new TestClient();
-        ok.Client.Auth = new AuthValues("uid-1", server.Tickets.Issue("uid-1"));
+        ok.Client.Claim = new UserClaim("uid-1", server.Tickets.Issue("uid-1"));
         ok.ConnectTo(server);
         Assert.Equal("uid-1", ok.Client.UserId);
 
         foreach (var (claim, ticket) in new[] { ("uid-2", server.Tickets.Issue("uid-1")), ("uid-3", server.Tickets.Issue("uid-3", audience: "cloud")), ("uid-4", "not.a.token") })
         {
             var bad = new TestClient();
-            bad.Client.Auth = new AuthValues(claim, ticket);
+            bad.Client.Claim = new UserClaim(claim, ticket);
             bad.Client.Connect(server.Settings());
             Pump.Until(() => bad.Events.Cause is not null, claim, bad);
-            Assert.Equal(DisconnectCause.CustomAuthenticationFailed, bad.Events.Cause);
+            Assert.Equal(CloseCause.TicketInvalid, bad.Events.Cause);
         }
         lock (server.Log) Assert.DoesNotContain(server.Log, l => l.Contains("eyJ", StringComparison.Ordinal));
     }
@@ -122,10 +122,10 @@ public sealed class DisconnectCauseTests
         var exp = DateTimeOffset.UtcNow.AddMinutes(5).ToUnixTimeSeconds();
         var none = B64("{\"alg\":\"none\",\"typ\":\"JWT\"}") + "." + B64($"{{\"sub\":\"u9\",\"aud\":\"room\",\"exp\":{exp}}}") + ".";
         var c = new TestClient();
-        c.Client.Auth = new AuthValues("u9", none);
+        c.Client.Claim = new UserClaim("u9", none);
         c.Client.Connect(server.Settings());
         Pump.Until(() => c.Events.Cause is not null, "refused", c);
-        Assert.Equal(DisconnectCause.CustomAuthenticationFailed, c.Events.Cause);
+        Assert.Equal(CloseCause.TicketInvalid, c.Events.Cause);
     }
 
     static int UnusedPort()

@@ -11,7 +11,7 @@ public sealed class FriendsTests : IDisposable
     TestClient Verified(string uid, string version = "1", string region = "")
     {
         var c = new TestClient(uid);
-        c.Client.Auth = new AuthValues(uid, _server.Tickets.Issue(uid));
+        c.Client.Claim = new UserClaim(uid, _server.Tickets.Issue(uid));
         return c.ConnectTo(_server, version, region);
     }
 

@@ -14,7 +14,7 @@ public sealed class FuzzTests
         var a = new TestClient("a").ConnectTo(server);
         var views = new RecordingViews();
         a.Client.ViewHost = views;
-        a.Client.CreateRoom("fuzz", new RoomOptions { MaxPlayers = 4, CustomRoomProperties = new Props { ["F3"] = 1, ["D1"] = 0 } });
+        a.Client.CreateRoom("fuzz", new RoomSettings { MaxPlayers = 4, Properties = new Props { ["F3"] = 1, ["D1"] = 0 } });
         Pump.Until(() => a.Client.InRoom, "room", a);
         var rng = new Random(1234);
 
@@ -61,12 +61,12 @@ public sealed class FuzzTests
                 f.Client.Send(msg);
                 if (i % 50 == 0) f.Client.Service();
             }
-            Pump.Until(() => !f.Client.IsConnected || a.Client.CurrentRoom!.PlayerCount == 2, "fuzzer settles", a, f);
+            Pump.Until(() => !f.Client.IsConnected || a.Client.Room!.PlayerCount == 2, "fuzzer settles", a, f);
             f.Client.Disconnect();
-            Pump.Until(() => a.Client.CurrentRoom!.PlayerCount == 1, "fuzzer gone", a, f);
+            Pump.Until(() => a.Client.Room!.PlayerCount == 1, "fuzzer gone", a, f);
         }
 
-        var props = a.Client.CurrentRoom!.CustomProperties;
+        var props = a.Client.Room!.Properties;
         Assert.Equal((1, 0), ((int)props["F3"], (int)props["D1"]));
         Assert.DoesNotContain(views.Lines, l => l.StartsWith("new", StringComparison.Ordinal) || l.StartsWith("call", StringComparison.Ordinal));
         Assert.True(a.Client.InRoom);

@@ -9,11 +9,11 @@ public sealed class MatchmakingTests : IDisposable
     readonly TestServer _server = new();
     public void Dispose() => _server.Dispose();
 
-    static RoomOptions PublicOptions(int mode, int map) => new()
+    static RoomSettings PublicOptions(int mode, int map) => new()
     {
         MaxPlayers = 10,
-        CustomRoomProperties = new Props { ["C0"] = mode, ["C1"] = map, ["D0"] = 4 },
-        PropertiesForLobby = ["C0", "C1", "E0", "D0"],
+        Properties = new Props { ["C0"] = mode, ["C1"] = map, ["D0"] = 4 },
+        LobbyKeys = ["C0", "C1", "E0", "D0"],
     };
 
     [Fact]
@@ -21,16 +21,16 @@ public sealed class MatchmakingTests : IDisposable
     {
         // The first player has chosen no mode, so it filters on mode 0 like the second.
         var a = new TestClient("a").ConnectTo(_server);
-        a.Client.JoinRandomRoom(new Props { ["C0"] = 0, ["C1"] = 1 });
+        a.Client.JoinRandom(new Props { ["C0"] = 0, ["C1"] = 1 });
         Pump.Until(() => a.Events.Has($"random failed {ErrorCode.NoMatchFound}"), "first random join fails", a);
         a.Client.CreateRoom("abc", PublicOptions(0, 1));
         Pump.Until(() => a.Client.InRoom, "first creates", a);
 
         var b = new TestClient("b").ConnectTo(_server);
-        b.Client.JoinRandomRoom(new Props { ["C0"] = 0, ["C1"] = 1 });
+        b.Client.JoinRandom(new Props { ["C0"] = 0, ["C1"] = 1 });
         Pump.Until(() => b.Client.InRoom && a.Events.Has("entered 2"), "second meets the first", a, b);
 
-        Assert.Equal("abc", b.Client.CurrentRoom!.Name);
+        Assert.Equal("abc", b.Client.Room!.Name);
         Assert.Equal(["created", "joined"], a.Events.Events.Where(e => e is "created" or "joined"));
         Assert.DoesNotContain("created", b.Events.Events);
     }
@@ -43,12 +43,12 @@ public sealed class MatchmakingTests : IDisposable
     public void Random_join_matches_expected_properties_by_type_and_value(string why, object expected, bool matches)
     {
         var host = new TestClient().ConnectTo(_server);
-        host.Client.CreateRoom("r", new RoomOptions { CustomRoomProperties = new Props { ["C0"] = 1, ["hidden"] = "x" } });
+        host.Client.CreateRoom("r", new RoomSettings { Properties = new Props { ["C0"] = 1, ["hidden"] = "x" } });
         Pump.Until(() => host.Client.InRoom, "host in room", host);
 
         var joiner = new TestClient().ConnectTo(_server);
         // The non-lobby key counts too.
-        joiner.Client.JoinRandomRoom(new Props { ["C0"] = expected, ["hidden"] = "x" });
+        joiner.Client.JoinRandom(new Props { ["C0"] = expected, ["hidden"] = "x" });
         Pump.Until(() => joiner.Client.InRoom || joiner.Events.Count("random failed") > 0, why, joiner);
         Assert.Equal(matches, joiner.Client.InRoom);
     }
@@ -60,7 +60,7 @@ public sealed class MatchmakingTests : IDisposable
         var names = new[] { "old", "busy", "young" };
         for (int i = 0; i < 3; i++)
         {
-            hosts[i].Client.CreateRoom(names[i], new RoomOptions { MaxPlayers = i == 1 ? 5 : 4, CustomRoomProperties = new Props { ["C0"] = 2 } });
+            hosts[i].Client.CreateRoom(names[i], new RoomSettings { MaxPlayers = i == 1 ? 5 : 4, Properties = new Props { ["C0"] = 2 } });
             Pump.Until(() => hosts[i].Client.InRoom, $"room {names[i]}", hosts[i]);
         }
         var extra = new TestClient().ConnectTo(_server);
@@ -68,14 +68,14 @@ public sealed class MatchmakingTests : IDisposable
         Pump.Until(() => extra.Client.InRoom, "busy gets a second player", extra);
 
         var any = new TestClient().ConnectTo(_server);
-        any.Client.JoinRandomRoom(new Props { ["C0"] = 2 });
+        any.Client.JoinRandom(new Props { ["C0"] = 2 });
         Pump.Until(() => any.Client.InRoom, "any limit", any);
-        Assert.Equal("busy", any.Client.CurrentRoom!.Name);
+        Assert.Equal("busy", any.Client.Room!.Name);
 
         var four = new TestClient().ConnectTo(_server);
-        four.Client.JoinRandomRoom(new Props { ["C0"] = 2 }, expectedMaxPlayers: 4);
+        four.Client.JoinRandom(new Props { ["C0"] = 2 }, expectedMaxPlayers: 4);
         Pump.Until(() => four.Client.InRoom, "limit 4", four);
-        Assert.Equal("old", four.Client.CurrentRoom!.Name);
+        Assert.Equal("old", four.Client.Room!.Name);
     }
 
     [Theory]
@@ -93,7 +93,7 @@ public sealed class MatchmakingTests : IDisposable
         var c = new TestClient().ConnectTo(_server);
         c.Client.CreateRoom(name);
         Pump.Until(() => c.Client.InRoom || c.Events.Count("create failed") > 0, "create answered", c);
-        if (code == 0) Assert.Equal(name, c.Client.CurrentRoom!.Name);
+        if (code == 0) Assert.Equal(name, c.Client.Room!.Name);
         else Assert.Equal($"create failed {code}", c.Events.Events.Last());
     }
 
@@ -108,9 +108,9 @@ public sealed class MatchmakingTests : IDisposable
         for (int i = 0; i < 2; i++)
         {
             var t = new TestClient().ConnectTo(_server);
-            t.Client.CreateRoom("", new RoomOptions { IsOpen = false, IsVisible = false, MaxPlayers = 1, CustomRoomProperties = new Props { ["F4"] = 1 } });
+            t.Client.CreateRoom("", new RoomSettings { IsOpen = false, IsVisible = false, MaxPlayers = 1, Properties = new Props { ["F4"] = 1 } });
             Pump.Until(() => t.Client.InRoom, "tutorial-like room entered by its creator", t);
-            names.Add(t.Client.CurrentRoom!.Name);
+            names.Add(t.Client.Room!.Name);
         }
         Assert.Equal(2, names.Count);
     }
@@ -119,10 +119,10 @@ public sealed class MatchmakingTests : IDisposable
     public void Join_by_name_fails_with_its_own_code_for_unknown_closed_and_full_rooms()
     {
         var host = new TestClient().ConnectTo(_server);
-        host.Client.CreateRoom("full", new RoomOptions { MaxPlayers = 1 });
+        host.Client.CreateRoom("full", new RoomSettings { MaxPlayers = 1 });
         Pump.Until(() => host.Client.InRoom, "full", host);
         var host2 = new TestClient().ConnectTo(_server);
-        host2.Client.CreateRoom("closed", new RoomOptions { IsOpen = false });
+        host2.Client.CreateRoom("closed", new RoomSettings { IsOpen = false });
         Pump.Until(() => host2.Client.InRoom, "closed", host2);
 
         var c = new TestClient().ConnectTo(_server);
@@ -130,7 +130,7 @@ public sealed class MatchmakingTests : IDisposable
         {
             c.Client.JoinRoom(name);
             Pump.Until(() => c.Events.Has($"join failed {code}"), name, c);
-            Assert.True(c.Client.IsConnectedAndReady);
+            Assert.True(c.Client.IsReady);
         }
     }
 
@@ -143,11 +143,11 @@ public sealed class MatchmakingTests : IDisposable
         Assert.Empty(watcher.Events.LastList!);
 
         var a = new TestClient().ConnectTo(_server);
-        a.Client.CreateRoom("a", new RoomOptions { MaxPlayers = 2, CustomRoomProperties = new Props { ["C0"] = 3, ["secret"] = 1 }, PropertiesForLobby = ["C0"] });
+        a.Client.CreateRoom("a", new RoomSettings { MaxPlayers = 2, Properties = new Props { ["C0"] = 3, ["secret"] = 1 }, LobbyKeys = ["C0"] });
         var b = new TestClient().ConnectTo(_server);
         b.Client.CreateRoom("b");
         var hidden = new TestClient().ConnectTo(_server);
-        hidden.Client.CreateRoom("h", new RoomOptions { IsVisible = false });
+        hidden.Client.CreateRoom("h", new RoomSettings { IsVisible = false });
         string Names() => string.Join(",", watcher.Events.LastList!.Select(r => r.Name));
         Pump.Until(() => Names() == "a,b", "both visible rooms, in creation order", watcher, a, b, hidden);
         var ra = watcher.Events.LastList![0];
@@ -160,7 +160,7 @@ public sealed class MatchmakingTests : IDisposable
         filler.Client.LeaveRoom();
         Pump.Until(() => Names() == "a,b", "it returns when it has room again", watcher, filler);
 
-        b.Client.CurrentRoom!.IsOpen = false;
+        b.Client.Room!.IsOpen = false;
         Pump.Until(() => Names() == "a", "a closed room leaves the list", watcher, b);
         a.Client.LeaveRoom();
         Pump.Until(() => Names() == "", "an empty room is gone", watcher, a);
@@ -185,5 +185,17 @@ public sealed class MatchmakingTests : IDisposable
         var eu = new TestClient().ConnectTo(_server, version: "1");
         Assert.Equal("eu", eu.Client.Region);
         Assert.Equal(2, eu.Client.PlayersOnline);
+    }
+
+    [Fact]
+    public void Leaving_the_lobby_raises_left_lobby_only()
+    {
+        var c = new TestClient().ConnectTo(_server);
+        c.Client.JoinLobby();
+        Pump.Until(() => c.Client.InLobby, "in lobby", c);
+        c.Client.LeaveLobby();
+        Pump.Until(() => c.Events.Has("left lobby"), "left lobby", c);
+        Assert.Equal(["ready", "lobby", "list", "left lobby"], c.Events.Events);
+        Assert.True(c.Client.IsReady && !c.Client.InLobby);
     }
 }

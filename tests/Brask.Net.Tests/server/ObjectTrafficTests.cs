@@ -17,7 +17,7 @@ public sealed class ObjectTrafficTests : IDisposable
         c.Client.ViewHost = v;
         if (already.Length == 0) c.Client.CreateRoom("o"); else c.Client.JoinRoom("o");
         var all = already.Append(c).Select(x => x.Client).ToArray();
-        Pump.Until(() => c.Client.InRoom && already.All(o => o.Client.CurrentRoom!.PlayerCount == c.Client.CurrentRoom!.PlayerCount), nick, all);
+        Pump.Until(() => c.Client.InRoom && already.All(o => o.Client.Room!.PlayerCount == c.Client.Room!.PlayerCount), nick, all);
         return (c, v);
     }
 
@@ -70,7 +70,7 @@ public sealed class ObjectTrafficTests : IDisposable
         a.Client.SendCall(bot, CallTarget.AllBuffered, "RPCUseWeapon", [2, 0]);
         a.Client.SendCall(bot, CallTarget.AllBuffered, "SetIsBlue", [true]);
         int vehicle = 42; // a scene view that a took over
-        a.Client.SendOwnership(vehicle, a.Client.LocalPlayer!.ActorNumber, takeover: true);
+        a.Client.SendOwnership(vehicle, a.Client.LocalPlayer!.Actor, takeover: true);
         Pump.Until(() => vb.Calls.Count() == 4 && vb.Owners.GetValueOrDefault(vehicle) == 1, "b saw it all", a, b);
 
         a.Client.LeaveRoom();

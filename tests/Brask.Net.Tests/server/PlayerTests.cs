@@ -12,7 +12,7 @@ public sealed class PlayerTests : IDisposable
     {
         var c = new TestClient(nick).ConnectTo(_server);
         if (others.Length == 0) c.Client.CreateRoom(room); else c.Client.JoinRoom(room);
-        Pump.Until(() => c.Client.InRoom && others.All(o => o.Client.CurrentRoom!.PlayerCount == c.Client.CurrentRoom!.PlayerCount), $"{nick} in", others.Append(c).Select(x => x.Client).ToArray());
+        Pump.Until(() => c.Client.InRoom && others.All(o => o.Client.Room!.PlayerCount == c.Client.Room!.PlayerCount), $"{nick} in", others.Append(c).Select(x => x.Client).ToArray());
         return c;
     }
 
@@ -22,11 +22,11 @@ public sealed class PlayerTests : IDisposable
         var a = Join("r", "a");
         var b = Join("r", "b", a);
         b.Client.LeaveRoom();
-        Pump.Until(() => a.Client.CurrentRoom!.PlayerCount == 1 && b.Events.Has("ready"), "b left", a, b);
+        Pump.Until(() => a.Client.Room!.PlayerCount == 1 && b.Events.Has("ready"), "b left", a, b);
         Assert.Equal(["left", "ready"], b.Events.Events.SkipWhile(e => e != "left"));
         b.Client.JoinRoom("r");
         Pump.Until(() => b.Client.InRoom, "b back", a, b);
-        Assert.Equal((1, 3), (a.Client.LocalPlayer!.ActorNumber, b.Client.LocalPlayer!.ActorNumber));
+        Assert.Equal((1, 3), (a.Client.LocalPlayer!.Actor, b.Client.LocalPlayer!.Actor));
     }
 
     [Theory]
@@ -37,12 +37,12 @@ public sealed class PlayerTests : IDisposable
         var a = Join("r", "a");
         var b = Join("r", "b", a);
         var c = Join("r", "c", a, b);
-        Assert.True(a.Client.IsMasterClient);
-        Assert.Equal("a", b.Client.MasterClient!.NickName);
-        if (drop) _server.Run(s => s.DisconnectUser(a.Client.UserId, DisconnectCause.ClientTimeout));
+        Assert.True(a.Client.IsMaster);
+        Assert.Equal("a", b.Client.Master!.Nickname);
+        if (drop) _server.Run(s => s.DisconnectUser(a.Client.UserId, CloseCause.ClientTimeout));
         else a.Client.LeaveRoom();
         Pump.Until(() => b.Events.Has("master 2") && c.Events.Has("master 2"), "new master", a, b, c);
-        Assert.True(b.Client.IsMasterClient);
+        Assert.True(b.Client.IsMaster);
         Assert.Equal(["player left 1", "master 2"], c.Events.Events.TakeLast(2));
     }
 
@@ -52,9 +52,9 @@ public sealed class PlayerTests : IDisposable
         var a = Join("r", "alpha");
         var b = Join("r", "beta", a);
         Assert.Matches("^anon-[a-z0-9]{16}$", a.Client.UserId);
-        Assert.Equal(a.Client.UserId, b.Client.CurrentRoom!.GetPlayer(1)!.UserId);
-        a.Client.NickName = "gamma";
-        Pump.Until(() => b.Client.CurrentRoom!.GetPlayer(1)!.NickName == "gamma", "nickname change seen", a, b);
+        Assert.Equal(a.Client.UserId, b.Client.Room!.GetPlayer(1)!.UserId);
+        a.Client.Nickname = "gamma";
+        Pump.Until(() => b.Client.Room!.GetPlayer(1)!.Nickname == "gamma", "nickname change seen", a, b);
     }
 
     [Fact]

@@ -11,7 +11,7 @@ public sealed class PropertyTests : IDisposable
     (TestClient master, TestClient other) Room(Props initial)
     {
         var m = new TestClient().ConnectTo(_server);
-        m.Client.CreateRoom("p", new RoomOptions { CustomRoomProperties = initial });
+        m.Client.CreateRoom("p", new RoomSettings { Properties = initial });
         Pump.Until(() => m.Client.InRoom, "master in room", m);
         var o = new TestClient().ConnectTo(_server);
         o.Client.JoinRoom("p");
@@ -43,24 +43,24 @@ public sealed class PropertyTests : IDisposable
         var initial = present ? new Props { [key] = 5 } : new Props();
         var (m, o) = Room(initial);
         var writer = byMaster ? m : o;
-        writer.Client.CurrentRoom!.SetCustomProperties(new Props { [key] = 6 });
+        writer.Client.Room!.SetProperties(new Props { [key] = 6 });
         Pump.Until(() => writer.Events.Count("refused") > 0 || writer.Events.Count("props") > 0, "write answered", m, o);
         Assert.Equal(allowed, writer.Events.Count("props") > 0);
         if (!allowed) Assert.Equal($"refused {ErrorCode.PropertyPolicy}", writer.Events.Events.Last());
         var reader = byMaster ? o : m;
-        if (allowed) Pump.Until(() => Equals(reader.Client.CurrentRoom!.CustomProperties.GetValueOrDefault(key), 6), "the other copy follows", m, o);
+        if (allowed) Pump.Until(() => Equals(reader.Client.Room!.Properties.GetValueOrDefault(key), 6), "the other copy follows", m, o);
     }
 
     [Fact]
     public void A_write_with_one_refused_key_changes_nothing_but_repeating_protected_keys_unchanged_is_allowed()
     {
         var (m, o) = Room(new Props { ["F3"] = 1, ["C0"] = 5, ["D1"] = 0 });
-        o.Client.CurrentRoom!.SetCustomProperties(new Props { ["D1"] = 1, ["F3"] = 2 });
+        o.Client.Room!.SetProperties(new Props { ["D1"] = 1, ["F3"] = 2 });
         Pump.Until(() => o.Events.Count("refused") == 1, "mixed write refused", m, o);
         // The whole table sent back with only the score changed.
-        o.Client.CurrentRoom!.SetCustomProperties(new Props { ["F3"] = 1, ["C0"] = 5, ["D1"] = 2 });
+        o.Client.Room!.SetProperties(new Props { ["F3"] = 1, ["C0"] = 5, ["D1"] = 2 });
         Pump.Until(() => m.Events.Has("props D1=2"), "only the changed key is reported", m, o);
-        Assert.Equal(2, (int)o.Client.CurrentRoom.CustomProperties["D1"]);
+        Assert.Equal(2, (int)o.Client.Room.Properties["D1"]);
         Assert.DoesNotContain(m.Events.Events, e => e == "props D1=1");
     }
 
@@ -68,11 +68,11 @@ public sealed class PropertyTests : IDisposable
     public void Compare_and_set_lets_one_of_two_racing_writers_win()
     {
         var (m, o) = Room(new Props { ["D1"] = 0 });
-        m.Client.CurrentRoom!.SetCustomProperties(new Props { ["D1"] = 1 }, new Props { ["D1"] = 0 });
-        o.Client.CurrentRoom!.SetCustomProperties(new Props { ["D1"] = 1 }, new Props { ["D1"] = 0 });
+        m.Client.Room!.SetProperties(new Props { ["D1"] = 1 }, new Props { ["D1"] = 0 });
+        o.Client.Room!.SetProperties(new Props { ["D1"] = 1 }, new Props { ["D1"] = 0 });
         Pump.Until(() => m.Events.Count("props") + m.Events.Count("refused") >= 1 && o.Events.Count("refused") + o.Events.Count("props") >= 1
             && m.Events.Count("refused") + o.Events.Count("refused") == 1, "one write refused", m, o);
-        Assert.Equal(1, (int)m.Client.CurrentRoom.CustomProperties["D1"]);
+        Assert.Equal(1, (int)m.Client.Room.Properties["D1"]);
         Assert.Single(m.Events.Events, e => e == "props D1=1");
         Assert.Contains(m.Events.Events.Concat(o.Events.Events), e => e == $"refused {ErrorCode.ExpectedValueMismatch}");
     }
@@ -84,17 +84,17 @@ public sealed class PropertyTests : IDisposable
     public void A_type_change_is_refused(object value)
     {
         var (m, o) = Room(new Props { ["D1"] = 1 });
-        o.Client.CurrentRoom!.SetCustomProperties(new Props { ["D1"] = value });
+        o.Client.Room!.SetProperties(new Props { ["D1"] = value });
         Pump.Until(() => o.Events.Has($"refused {ErrorCode.TypeChange}"), "type change refused", m, o);
-        Assert.Equal(1, m.Client.CurrentRoom!.CustomProperties["D1"]);
+        Assert.Equal(1, m.Client.Room!.Properties["D1"]);
     }
 
     [Fact]
     public void Values_keep_their_wire_types()
     {
         var (m, o) = Room(new Props { ["i"] = 7, ["f"] = 2.5f, ["s"] = "x", ["b"] = true });
-        var p = o.Client.CurrentRoom!.CustomProperties;
+        var p = o.Client.Room!.Properties;
         Assert.Equal((7, 2.5f, "x", true), ((int)p["i"], (float)p["f"], (string)p["s"], (bool)p["b"]));
-        Assert.False(o.Client.CurrentRoom.SetCustomProperties(new Props { ["d"] = 2.0 }));
+        Assert.False(o.Client.Room.SetProperties(new Props { ["d"] = 2.0 }));
     }
 }

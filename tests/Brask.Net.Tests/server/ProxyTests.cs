@@ -21,7 +21,7 @@ public sealed class ProxyTests
         // The real address is wrong on purpose: only the proxy can carry the traffic.
         settings.ServerAddress = "127.0.0.1:1";
         c.Client.Connect(settings);
-        Pump.Until(() => c.Client.IsConnectedAndReady, "connected through the proxy", c);
+        Pump.Until(() => c.Client.IsReady, "connected through the proxy", c);
         c.Client.CreateRoom("via");
         Pump.Until(() => c.Client.InRoom, "room through the proxy", c);
         Assert.True(roomProxy.Relayed > 4);

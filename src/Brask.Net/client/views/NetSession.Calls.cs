@@ -24,14 +24,15 @@ public sealed partial class NetSession
             if (!NetValues.IsArgument(a)) { Log.Error($"net: {method} not sent: argument of type {NetValues.TypeName(a)} cannot travel", view); return; }
         if (args.Length > NetValues.MaxArgs) { Log.Error($"net: {method} not sent: too many arguments", view); return; }
 
+        if (Client.InRoom && view.Id == 0) Log.Warning($"net: {method} runs only here: the view on {view.SceneObject.Name} has no network id", view);
         var me = Client.LocalPlayer;
         bool inRoom = Client.InRoom && view.Id != 0;
         bool runHere = target.RunsLocallyAtOnce()
-            || (target == CallTarget.Master && (!inRoom || Client.IsMasterClient))
+            || (target == CallTarget.Master && (!inRoom || Client.IsMaster))
             || (!inRoom && target.IsViaServer());
-        if (runHere) Dispatch(view, method, args, new CallInfo(me, me?.ActorNumber ?? 0, Client.ServerTime, view), fromServer: false);
+        if (runHere) Dispatch(view, method, args, new CallInfo(me, me?.Actor ?? 0, Client.ServerTime, view), fromServer: false);
         if (!inRoom) return;
-        if (target == CallTarget.Master && Client.IsMasterClient) return;
+        if (target == CallTarget.Master && Client.IsMaster) return;
         Client.SendCall(view.Id, target, method, args);
     }
 

@@ -12,7 +12,7 @@ public sealed partial class NetSession
     /// component (slot, count, typed values), so a removed component shifts nothing for the others.</summary>
     void SendStreams()
     {
-        if (!Client.InRoom || Client.OfflineMode || SendRate <= 0) return;
+        if (!Client.InRoom || Client.Offline || SendRate <= 0) return;
         double now = Time.RealTime;
         foreach (var view in _views.Values)
         {
@@ -26,7 +26,7 @@ public sealed partial class NetSession
             foreach (var (slot, part) in view.LiveObserved())
             {
                 _values.Clear();
-                try { part.OnStream(new NetStream(true, _values), new CallInfo(Client.LocalPlayer, Client.LocalPlayer?.ActorNumber ?? 0, Client.ServerTime, view)); }
+                try { part.OnStream(new NetStream(true, _values), new CallInfo(Client.LocalPlayer, Client.LocalPlayer?.Actor ?? 0, Client.ServerTime, view)); }
                 catch (Exception e) { Log.Exception(e, part as EngineObject, "OnStream"); continue; }
                 if (_values.Count == 0 || _values.Count > 255) continue;
                 _w.Byte((byte)slot).Byte((byte)_values.Count);
@@ -44,7 +44,7 @@ public sealed partial class NetSession
     {
         if (view.Observed.Count > 0) return;
         foreach (var c in view.GetComponents<Component>())
-            if (c is INetStreamed && (c is not NetBehaviour || c.GetType().GetMethod(nameof(NetBehaviour.OnStream))!.DeclaringType != typeof(NetBehaviour)))
+            if (c is INetStreamed && (c is not RoomBehaviour || c.GetType().GetMethod(nameof(RoomBehaviour.OnStream))!.DeclaringType != typeof(RoomBehaviour)))
                 view.Observed.Add(c);
     }
 
@@ -54,7 +54,7 @@ public sealed partial class NetSession
         // Only the controller's updates count; an old owner's in flight is normal and dropped.
         if (senderActor != view.ControllerActor) return;
         EnsureObserved(view);
-        var info = new CallInfo(Client.CurrentRoom?.GetPlayer(senderActor), senderActor, Client.ServerTime, view);
+        var info = new CallInfo(Client.Room?.GetPlayer(senderActor), senderActor, Client.ServerTime, view);
         var r = new WireReader(payload);
         try
         {

@@ -30,12 +30,19 @@ public sealed partial class NetSession : IViewHost
         Client.IsTargetAlive = t => t is not Component c || (EngineObject.Alive(c) && (c is not Behaviour b || b.IsActiveAndEnabled));
         EngineSystems.Pump.Add(Client.Service);
         EngineSystems.AfterLateUpdate.Add(SendStreams);
-        EngineSystems.Quitting.Add(() => Client.Disconnect(DisconnectCause.ApplicationQuit));
+        EngineSystems.Quitting.Add(() => Client.Disconnect(CloseCause.ApplicationQuit));
         EngineSystems.ComponentAdded.Add(c => { if (c is INetCallbacks t) Client.AddCallbackTarget(t); });
         EngineSystems.ComponentDestroyed.Add(c => { if (c is INetCallbacks t) Client.RemoveCallbackTarget(t); });
         // Components made before the session existed hear events too.
         foreach (var c in SceneObject.FindObjectsOfType<Component>(includeInactive: true))
             if (c is INetCallbacks t) Client.AddCallbackTarget(t);
+        RegisterSceneViews();
+        // Scene builders set a view's fixed id after adding it; the views are known before the next pump.
+        EngineSystems.SceneLoaded.Add(_ => RegisterSceneViews());
+    }
+
+    void RegisterSceneViews()
+    {
         foreach (var v in SceneObject.FindObjectsOfType<NetView>(includeInactive: true))
             if (v.SceneViewId > 0 && v.Id == 0) RegisterScene(v);
     }
@@ -90,13 +97,13 @@ public sealed partial class NetSession : IViewHost
     public SceneObject? Instantiate(string template, Vector3 position, Quaternion rotation, byte group = 0, object[]? data = null, bool roomObject = false)
     {
         if (!Client.InRoom) { Log.Error($"net: cannot create \"{template}\" outside a room"); return null; }
-        if (roomObject && !Client.IsMasterClient) return null; // only the master client creates room objects
+        if (roomObject && !Client.IsMaster) return null; // only the master client creates room objects
         data ??= [];
         if (data.Length > NetValues.MaxArgs || data.Any(d => !NetValues.IsArgument(d))) { Log.Error($"net: creation data of \"{template}\" holds a type that cannot travel"); return null; }
         var t = Templates.Get(template);
         if (t is null || t.GetComponent<NetView>() is not { } tv) { Log.Error($"net: no template \"{template}\" with a network view"); return null; }
         int id = Client.AllocateViewId();
-        int me = Client.LocalPlayer!.ActorNumber;
+        int me = Client.LocalPlayer!.Actor;
         var copy = Spawn(t, new Pending(id, roomObject ? 0 : me, me, roomObject, template, data, null), position, rotation);
         Client.SendInstantiate(id, template, position, rotation, roomObject, tv.Ownership == OwnershipMode.Takeover, data);
         return copy;
@@ -114,7 +121,7 @@ public sealed partial class NetSession : IViewHost
     public void Destroy(NetView? view)
     {
         if (!EngineObject.Alive(view)) return;
-        if (Client.InRoom && !view!.IsMine && !Client.IsMasterClient) { Log.Warning($"net: view {view.Id} is not this client's to destroy", view); return; }
+        if (Client.InRoom && !view!.IsMine && !Client.IsMaster) { Log.Warning($"net: view {view.Id} is not this client's to destroy", view); return; }
         if (view!.Id != 0) Client.SendDestroy(view.Id);
         _views.Remove(view.Id);
         EngineObject.Destroy(view.SceneObject);
@@ -122,8 +129,8 @@ public sealed partial class NetSession : IViewHost
 
     /// <summary>Loads a scene through the engine with the message queue paused; the game resumes the
     /// queue (<see cref="RoomClient.QueueRunning"/>) once the scene is ready.</summary>
-    public bool LoadLevel(int buildIndex) => PausedLoad(() => SceneManager.Load(buildIndex));
-    public bool LoadLevel(string name) => PausedLoad(() => SceneManager.Load(name));
+    public bool LoadScene(int buildIndex) => PausedLoad(() => SceneManager.Load(buildIndex));
+    public bool LoadScene(string name) => PausedLoad(() => SceneManager.Load(name));
 
     bool PausedLoad(Func<bool> load)
     {
@@ -158,7 +165,7 @@ public sealed partial class NetSession : IViewHost
         if (Find(viewId) is not { } v) return;
         var before = v.Owner;
         v.OwnerId = owner;
-        foreach (var b in v.GetComponents<NetBehaviour>())
+        foreach (var b in v.GetComponents<RoomBehaviour>())
             if (b.IsActiveAndEnabled)
             {
                 try { b.OnOwnerChanged(before); }

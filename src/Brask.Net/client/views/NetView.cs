@@ -34,15 +34,15 @@ public sealed class NetView : Behaviour
     public bool IsSceneView => SceneFlag;
     public string TemplateName => Template;
     /// <summary>The creation data, the same on every copy, late joiners' too.</summary>
-    public IReadOnlyList<object> InstantiationData => Data;
+    public IReadOnlyList<object> CreationData => Data;
 
     static NetSession Session => NetSession.Current;
 
     /// <summary>The player who owns the view, or null for views nobody owns.</summary>
-    public NetPlayer? Owner => OwnerId == 0 ? null : Session.Client.CurrentRoom?.GetPlayer(OwnerId);
+    public NetPlayer? Owner => OwnerId == 0 ? null : Session.Client.Room?.GetPlayer(OwnerId);
     /// <summary>The player whose copy writes the stream: the owner, else the master client.</summary>
-    public NetPlayer? Controller => OwnerId == 0 ? Session.Client.MasterClient : Owner;
-    public int ControllerActor => OwnerId != 0 ? OwnerId : Session.Client.CurrentRoom?.MasterClientId ?? 0;
+    public NetPlayer? Controller => OwnerId == 0 ? Session.Client.Master : Owner;
+    public int ControllerActor => OwnerId != 0 ? OwnerId : Session.Client.Room?.MasterActor ?? 0;
 
     /// <summary>True when this client controls the view: always in offline mode, and outside a room.</summary>
     public bool IsMine
@@ -50,12 +50,13 @@ public sealed class NetView : Behaviour
         get
         {
             var c = Session.Client;
-            if (!c.InRoom || c.OfflineMode) return true;
-            return ControllerActor == c.LocalPlayer!.ActorNumber;
+            if (!c.InRoom || c.Offline) return true;
+            return ControllerActor == c.LocalPlayer!.Actor;
         }
     }
 
     public override void Awake() => Session.ViewAwake(this);
+    public override void Start() { if (SceneViewId > 0 && Id == 0) Session.RegisterScene(this); }
     public override void OnDestroy() => Session.ViewGone(this);
 
     /// <summary>Calls a method marked <see cref="RemoteCallableAttribute"/> on this object's copies. Arguments
@@ -67,14 +68,14 @@ public sealed class NetView : Behaviour
     public void HandOver(NetPlayer? to)
     {
         if (!IsMine) { Log.Warning($"net: view {Id} is not this client's to hand over", this); return; }
-        Session.Client.SendOwnership(Id, to?.ActorNumber ?? 0, Ownership == OwnershipMode.Takeover);
+        Session.Client.SendOwnership(Id, to?.Actor ?? 0, Ownership == OwnershipMode.Takeover);
     }
 
     /// <summary>Takes control of a takeover view; a fixed view refuses.</summary>
     public void TakeOver()
     {
         if (Ownership != OwnershipMode.Takeover) { Log.Warning($"net: view {Id} cannot be taken over", this); return; }
-        if (Session.Client.LocalPlayer is { } me) Session.Client.SendOwnership(Id, me.ActorNumber, true);
+        if (Session.Client.LocalPlayer is { } me) Session.Client.SendOwnership(Id, me.Actor, true);
     }
 
     /// <summary>The local copy of a view, or null.</summary>

@@ -17,9 +17,9 @@ public sealed class NetViewTests : IDisposable
         var g = new Game(name);
         _games.Add(g);
         g.Connect(_server);
-        Game.Until(() => g.Client.IsConnectedAndReady, $"{name} connected", g);
+        Game.Until(() => g.Client.IsReady, $"{name} connected", g);
         g.With(() => _games.Count == 1 ? Net.CreateRoom(room) : Net.JoinRoom(room));
-        Game.Until(() => g.Client.InRoom && _games.All(o => o.Client.CurrentRoom?.PlayerCount == _games.Count), $"{name} in room", [.. _games]);
+        Game.Until(() => g.Client.InRoom && _games.All(o => o.Client.Room?.PlayerCount == _games.Count), $"{name} in room", [.. _games]);
         return g;
     }
 
@@ -36,13 +36,13 @@ public sealed class NetViewTests : IDisposable
         Game.Until(() => b.View(view.ViewId) is not null, "copy on b", a, b);
         var copy = b.View(view.ViewId)!;
         Assert.False(b.With(() => copy.IsMine));
-        Assert.Equal("a", b.With(() => copy.Owner!.NickName));
-        Assert.Equal([5, "skin", true, 2.5f, Vector3.UnitX], copy.InstantiationData);
+        Assert.Equal("a", b.With(() => copy.Owner!.Nickname));
+        Assert.Equal([5, "skin", true, 2.5f, Vector3.UnitX], copy.CreationData);
         Assert.Equal("Player(Clone)", copy.SceneObject.Name);
 
         var c = Joined("c");
         Game.Until(() => c.View(view.ViewId) is not null, "late joiner's copy", a, b, c);
-        Assert.Equal(view.InstantiationData, c.View(view.ViewId)!.InstantiationData);
+        Assert.Equal(view.CreationData, c.View(view.ViewId)!.CreationData);
     }
 
     [Fact]
@@ -50,8 +50,8 @@ public sealed class NetViewTests : IDisposable
     {
         var a = Joined("a");
         var b = Joined("b");
-        Assert.Null(b.With(() => Net.InstantiateRoomObject("Bot", Vector3.Zero, Quaternion.Identity)));
-        var bot = a.With(() => Net.InstantiateRoomObject("Bot", Vector3.Zero, Quaternion.Identity))!.GetComponent<NetView>()!;
+        Assert.Null(b.With(() => Net.CreateRoomObject("Bot", Vector3.Zero, Quaternion.Identity)));
+        var bot = a.With(() => Net.CreateRoomObject("Bot", Vector3.Zero, Quaternion.Identity))!.GetComponent<NetView>()!;
         Game.Until(() => b.View(bot.ViewId) is not null, "bot on b", a, b);
         Assert.Null(b.With(() => b.View(bot.ViewId)!.Owner));
         Assert.True(a.With(() => bot.IsMine));
@@ -135,7 +135,7 @@ public sealed class NetViewTests : IDisposable
         var b = Joined("b");
         var bots = a.With(() => Enumerable.Range(0, 3).Select(i =>
         {
-            var v = Net.InstantiateRoomObject("Bot", Vector3.Zero, Quaternion.Identity)!.GetComponent<NetView>()!;
+            var v = Net.CreateRoomObject("Bot", Vector3.Zero, Quaternion.Identity)!.GetComponent<NetView>()!;
             v.Call("Look", CallTarget.AllBuffered, i, $"bot{i}", i % 2 == 0);
             v.Call("Hit", CallTarget.AllBuffered, i * 10, Vector3.Zero);
             return v.ViewId;
@@ -144,7 +144,7 @@ public sealed class NetViewTests : IDisposable
         Game.Until(() => bots.All(id => b.ProbeOf(id)?.Ran.Count == 2) && b.View(playerOfA) is not null, "b saw the bots", a, b);
 
         a.With(() => Net.LeaveRoom());
-        Game.Until(() => b.Client.IsMasterClient && b.View(playerOfA) is null, "b is master, a's player gone", a, b);
+        Game.Until(() => b.Client.IsMaster && b.View(playerOfA) is null, "b is master, a's player gone", a, b);
         Assert.True(b.With(() => b.View(bots[0])!.IsMine)); // the new master controls the bots
 
         var c = Joined("c");
@@ -179,7 +179,7 @@ public sealed class NetViewTests : IDisposable
         _games.Add(d);
         d.With(() => new SceneObject("loader").AddComponent<LevelOnJoin>());
         d.Connect(_server);
-        Game.Until(() => d.Client.IsConnectedAndReady, "d ready", d);
+        Game.Until(() => d.Client.IsReady, "d ready", d);
         d.With(() => Net.JoinRoom("r"));
         Game.Until(() => d.Client.InRoom && d.View(7) is not null, "d joined and loaded the map", a, b, c, d);
         d.With(() => Net.QueueRunning = true);
@@ -200,7 +200,7 @@ public sealed class NetViewTests : IDisposable
         _games.Add(b);
         var loader = b.With(() => new SceneObject("loader").AddComponent<LevelOnJoin>());
         b.Connect(_server);
-        Game.Until(() => b.Client.IsConnectedAndReady, "b ready", b);
+        Game.Until(() => b.Client.IsReady, "b ready", b);
         b.With(() => Net.JoinRoom("r"));
         Game.Until(() => b.Client.InRoom && b.View(7) is not null, "b joined and its map is in", a, b);
         Assert.False(b.With(() => Net.QueueRunning));
@@ -230,15 +230,60 @@ public sealed class NetViewTests : IDisposable
         Assert.Equal(0, listener.Joined);
     }
 
-    public sealed class LevelOnJoin : NetBehaviour
+    public sealed class LevelOnJoin : RoomBehaviour
     {
-        public override void OnRoomJoined() => Net.LoadLevel(3);
+        public override void OnRoomJoined() => Net.LoadScene(3);
     }
 
-    public sealed class Listener : NetBehaviour
+    public sealed class Listener : RoomBehaviour
     {
         [NonSerialized] public int Ready, Joined;
         public override void OnMasterReady() => Ready++;
         public override void OnRoomJoined() => Joined++;
+    }
+}
+
+public sealed class OwnershipAndQuitTests : IDisposable
+{
+    readonly TestServer _server = new();
+    readonly List<Game> _games = [];
+    public void Dispose() { foreach (var g in _games) g.Dispose(); _server.Dispose(); }
+
+    Game Joined(string name)
+    {
+        var g = new Game(name);
+        _games.Add(g);
+        g.Connect(_server);
+        Game.Until(() => g.Client.IsReady, $"{name} connected", g);
+        g.With(() => _games.Count == 1 ? Net.CreateRoom("q") : Net.JoinRoom("q"));
+        Game.Until(() => g.Client.InRoom && _games.All(o => o.Client.Room?.PlayerCount == _games.Count), $"{name} in room", [.. _games]);
+        return g;
+    }
+
+    [Fact]
+    public void An_owner_hands_a_fixed_view_on_and_then_only_the_new_owner_controls_it()
+    {
+        var a = Joined("a");
+        var b = Joined("b");
+        var flag = a.With(() => Net.Instantiate("Player", Vector3.Zero, Quaternion.Identity))!.GetComponent<NetView>()!;
+        Game.Until(() => b.View(flag.ViewId) is not null, "copy", a, b);
+        using var log = Log.Capture();
+        b.With(() => b.View(flag.ViewId)!.TakeOver()); // a fixed view cannot be taken
+        Assert.True(log.Has(LogLevel.Warning, "cannot be taken over"));
+        a.With(() => flag.HandOver(a.Client.Room!.GetPlayer(2)));
+        Game.Until(() => a.View(flag.ViewId)!.OwnerActor == 2 && b.View(flag.ViewId)!.OwnerActor == 2, "handed to b", a, b);
+        Assert.False(a.With(() => flag.IsMine));
+        Assert.True(b.With(() => b.View(flag.ViewId)!.IsMine));
+        Assert.Equal(1, b.ProbeOf(flag.ViewId)!.OwnerChanges);
+    }
+
+    [Fact]
+    public void Quitting_the_application_leaves_the_room_for_the_others()
+    {
+        var a = Joined("a");
+        var b = Joined("b");
+        a.With(() => a.Host.Quit());
+        Game.Until(() => b.Client.Room!.PlayerCount == 1, "a gone", b);
+        Assert.True(b.Client.IsMaster);
     }
 }

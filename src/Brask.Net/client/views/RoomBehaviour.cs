@@ -6,7 +6,7 @@ namespace Brask.Net;
 
 /// <summary>A behaviour that hears the room service's events through overridable methods (from the pump,
 /// on the main thread, while it is enabled and alive) and reaches the network view on its object.</summary>
-public class NetBehaviour : Behaviour, INetCallbacks, INetStreamed
+public class RoomBehaviour : Behaviour, INetCallbacks, INetStreamed
 {
     NetView? _view;
 
@@ -17,10 +17,10 @@ public class NetBehaviour : Behaviour, INetCallbacks, INetStreamed
     public bool IsMine => View?.IsMine ?? false;
 
     public virtual void OnMasterReady() { }
-    public virtual void OnDisconnected(DisconnectCause cause) { }
+    public virtual void OnDisconnected(CloseCause cause) { }
     public virtual void OnLobbyJoined() { }
     public virtual void OnLobbyLeft() { }
-    public virtual void OnRoomList(IReadOnlyList<RoomInfo> rooms) { }
+    public virtual void OnRoomList(IReadOnlyList<LobbyRoom> rooms) { }
     public virtual void OnRoomCreated() { }
     public virtual void OnCreateFailed(short code, string message) { }
     public virtual void OnRoomJoined() { }
@@ -32,7 +32,7 @@ public class NetBehaviour : Behaviour, INetCallbacks, INetStreamed
     public virtual void OnMasterSwitched(NetPlayer newMaster) { }
     public virtual void OnRoomPropertiesChanged(IReadOnlyDictionary<string, object> changed) { }
     public virtual void OnPropertiesRefused(short code, string message) { }
-    public virtual void OnFriendList(IReadOnlyList<FriendInfo> friends) { }
+    public virtual void OnFriendList(IReadOnlyList<FriendStatus> friends) { }
 
     /// <summary>The per-object state stream: write when <see cref="NetStream.IsWriting"/>, else read, in one order.</summary>
     public virtual void OnStream(NetStream stream, CallInfo info) { }
