@@ -36,7 +36,6 @@ sealed class Game : IDisposable
             v.Ownership = OwnershipMode.Takeover;
             v.SceneViewId = 7;
             car.AddComponent<Probe>();
-            NetSession.Current.RegisterScene(v);
         });
         SceneManager.LoadImmediately(0);
         Net.SendRate = 10;
