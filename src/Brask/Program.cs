@@ -15,8 +15,9 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return 1;
         }
-        using (window)
+        try
         {
+            using var _ = window;
             App.ParseArguments(args);
             Time.TargetFrameRate = options.NoFrameCap ? 0 : 120;
             BootScene.Register();
@@ -48,6 +49,10 @@ public static class Program
                     $"{frames} frames in {s:0.000} s: {frames / Math.Max(s, 1e-9):0.0} FPS, {s * 1000 / Math.Max(frames, 1):0.00} ms per frame, {window.LastDrawCalls} mesh draws, {window.StaticBatchCount} static batches"));
             }
             return 0;
+        }
+        finally
+        {
+            WindowHost.CloseNativeWindow();
         }
     }
 

@@ -117,9 +117,14 @@ public class WalkerController : MovementController, IPhysicsStepped, IFramePolle
         HandleMomentum();
         HandleJumping();
 
-        var velocity = Vector3.Zero;
-        if (currentControllerState == ControllerState.Grounded) velocity = CalculateMovementVelocity();
-        velocity += momentum;
+        var walking = currentControllerState == ControllerState.Grounded ? CalculateMovementVelocity() : Vector3.Zero;
+        ApplyVelocity(walking + momentum);
+    }
+
+    /// <summary>The end of a step: hands the velocity to the mover and remembers it (a derived step ends with this).</summary>
+    protected void ApplyVelocity(Vector3 velocity)
+    {
+        if (mover is null) return;
         mover.SetExtendSensorRange(IsGrounded());
         mover.SetVelocity(velocity);
         savedVelocity = velocity;

@@ -115,6 +115,16 @@ public sealed class NetViewTests : IDisposable
         a.With(() => obj.Transform.Position = new Vector3(5, 0, 0));
         Game.Until(() => b.ProbeOf(view.ViewId)!.Received == 42 && b.View(view.ViewId)!.Transform.Position.X > 4.9f, "stream arrives", a, b);
 
+        // A non-finite value drops that component's update, with a log line; nothing else changes.
+        using (var log = Log.Capture())
+        {
+            obj.GetComponent<Probe>()!.Streamed = 99;
+            obj.GetComponent<Probe>()!.Extra = float.NaN;
+            Game.Until(() => log.Has(LogLevel.Warning, "not finite"), "poisoned update dropped", a, b);
+            Assert.Equal(42, b.ProbeOf(view.ViewId)!.Received);
+            obj.GetComponent<Probe>()!.Extra = 1.5f;
+        }
+
         // The body "dissolves": the transform sync goes on both sides; the probe's slot still works.
         a.With(() => EngineObject.Destroy(obj.GetComponent<NetTransformSync>()!));
         b.With(() => EngineObject.Destroy(b.View(view.ViewId)!.GetComponent<NetTransformSync>()!));
@@ -126,6 +136,17 @@ public sealed class NetViewTests : IDisposable
         var before = a.ProbeOf(view.ViewId)!.Received;
         for (int i = 0; i < 30; i++) { a.Step(); b.Step(); }
         Assert.Equal(before, a.ProbeOf(view.ViewId)!.Received);
+    }
+
+    [Fact]
+    public void Animator_floats_and_bools_follow_the_owner()
+    {
+        var a = Joined("a");
+        var b = Joined("b");
+        var body = a.With(() => Net.Instantiate("Walker", Vector3.Zero, Quaternion.Identity))!;
+        var id = body.GetComponent<NetView>()!.ViewId;
+        a.With(() => { body.GetComponent<Animator>()!.SetFloat("Horizontal", 0.75f); body.GetComponent<Animator>()!.SetBool("aim", true); });
+        Game.Until(() => b.View(id)?.GetComponent<Animator>() is { } an && an.GetBool("aim") && an.GetFloat("Horizontal") == 0.75f, "animator follows", a, b);
     }
 
     [Fact]
