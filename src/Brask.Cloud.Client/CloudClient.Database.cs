@@ -53,14 +53,15 @@ public sealed partial class CloudClient
             try { body[path] = json is null ? null : JsonNode.Parse(json); }
             catch (JsonException) { return CloudResult.Fail("invalid-json", "a value is not JSON"); }
         }
-        return (await SendAsync(HttpMethod.Patch, "api/db", RawJson(body.ToJsonString()), auth: true).ConfigureAwait(false)).Result;
+        return (await SendAsync(HttpMethod.Patch, "api/db", RawJson(body.ToJsonString(Relaxed)), auth: true).ConfigureAwait(false)).Result;
     }
 
     /// <summary>
     /// A transaction on one path: reads the value (raw JSON, null when absent), asks <paramref name="update"/>
     /// for the new one and writes it only if nobody changed the value meanwhile; otherwise reads again and
     /// retries, up to <paramref name="attempts"/> times with a short, growing delay, then fails with
-    /// "retries-ran-out". An update that answers null for a present value deletes it.
+    /// "retries-ran-out". An update that answers null for a present value deletes it; one that answers the
+    /// value unchanged writes nothing.
     /// </summary>
     public async Task<CloudResult> TransactionAsync(string path, Func<string?, string?> update, int attempts = 10)
     {
@@ -71,12 +72,15 @@ public sealed partial class CloudClient
             if (!read.Result.Ok && read.Result.Code != CloudErrorCodes.NotFound) return read.Result;
             var current = read.Result.Ok ? read.Body : null;
             var next = update(current) ?? "null";
+            if (next == (current ?? "null")) return CloudResult.Success; // nothing to change: nothing is written
             var write = await SendAsync(HttpMethod.Put, url, RawJson(next), auth: true, ifMatch: read.ETag).ConfigureAwait(false);
             if (write.Result.Code != CloudErrorCodes.Conflict) return write.Result;
             await Task.Delay(TimeSpan.FromMilliseconds(5 * (1 << Math.Min(i, 6)) + Random.Shared.Next(5))).ConfigureAwait(false);
         }
         return CloudResult.Fail(CloudErrorCodes.RetriesRanOut, "the value kept changing; the transaction gave up");
     }
+
+    private static readonly JsonSerializerOptions Relaxed = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private static readonly CloudResult InvalidPath = CloudResult.Fail(CloudErrorCodes.InvalidPath, "the path has an empty or invalid segment");
 }

@@ -2,7 +2,6 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Brask.Net.Chat;
 using Brask.Net.Server;
-using Brask.Net.Transport;
 
 namespace Brask.Server;
 
@@ -10,21 +9,18 @@ namespace Brask.Server;
 /// sections of appsettings.json) and the command line.</summary>
 public sealed class RoomServices : IDisposable
 {
-    readonly UdpServerHost _room, _chat;
+    readonly LocalServices _services;
 
-    RoomServices(UdpServerHost room, UdpServerHost chat) { _room = room; _chat = chat; }
+    RoomServices(LocalServices services) => _services = services;
 
     public static RoomServices Start(ServerArgs args, Action<string> print)
     {
         var (roomSettings, chatSettings) = LoadSettings(args.Get("settings"));
-        bool any = args.Get("public") is not null;
-        var room = new UdpServerHost(print);
-        room.Start(new RoomServer(roomSettings, room, print), args.Port("room-port", 5055), loopbackOnly: !any);
-        print($"room server listening on udp port {room.Port}");
-        var chat = new UdpServerHost(print);
-        chat.Start(new ChatServer(chatSettings, chat, print), args.Port("chat-port", 5056), loopbackOnly: !any);
-        print($"chat server listening on udp port {chat.Port}");
-        return new RoomServices(room, chat);
+        var services = new LocalServices(roomSettings, chatSettings, args.Port("room-port", 5055), args.Port("chat-port", 5056),
+            loopbackOnly: args.Get("public") is null, log: print);
+        print($"room server listening on udp port {services.RoomPort}");
+        print($"chat server listening on udp port {services.ChatPort}");
+        return new RoomServices(services);
     }
 
     static (RoomServerSettings, ChatServerSettings) LoadSettings(string? path)
@@ -39,16 +35,12 @@ public sealed class RoomServices : IDisposable
             if (doc.RootElement.TryGetProperty("Room", out var r)) room = r.Deserialize<RoomServerSettings>(options) ?? room;
             if (doc.RootElement.TryGetProperty("Chat", out var c)) chat = c.Deserialize<ChatServerSettings>(options) ?? chat;
         }
-        // The ticket key usually comes from the environment rather than a file in the repo.
+        // The ticket key usually comes from the environment (the cloud service of this program shares its own there).
         var pem = Environment.GetEnvironmentVariable("Room__TicketPublicKeyPem");
-        if (!string.IsNullOrEmpty(pem)) room.TicketPublicKeyPem = chat.TicketPublicKeyPem = pem;
-        else if (string.IsNullOrEmpty(chat.TicketPublicKeyPem)) chat.TicketPublicKeyPem = room.TicketPublicKeyPem;
+        if (!string.IsNullOrEmpty(pem)) room.TicketPublicKeyPem = pem;
+        if (string.IsNullOrEmpty(chat.TicketPublicKeyPem)) chat.TicketPublicKeyPem = room.TicketPublicKeyPem;
         return (room, chat);
     }
 
-    public void Dispose()
-    {
-        _room.Dispose();
-        _chat.Dispose();
-    }
+    public void Dispose() => _services.Dispose();
 }

@@ -53,8 +53,9 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return 1;
         }
-        using (window)
+        try
         {
+            using var _ = window;
             App.ParseArguments(args);
             var services = StartServices(options);
             if (services is null) return 1;
@@ -92,6 +93,10 @@ public static class Program
                 return 0;
             }
             finally { Task.Run(() => services.DisposeAsync().AsTask()).GetAwaiter().GetResult(); }
+        }
+        finally
+        {
+            WindowHost.CloseNativeWindow();
         }
     }
 

@@ -94,7 +94,7 @@ public sealed class TestCloud : IAsyncDisposable
     public Task SetAsync(string path, string json) => OperatorData.SetAsync(Host.Context.Store, path, json);
 
     public async Task<string?> StoredAsync(string path) =>
-        await Host.Context.Store.ReadAsync(r => r.Read(Brask.Cloud.Storage.DbPath.Parse(path))?.ToJsonString());
+        await Host.Context.Store.ReadAsync(r => r.Read(Brask.Cloud.Storage.DbPath.Parse(path)) is { } v ? Brask.Cloud.Storage.JsonText.Of(v) : null);
 
     public static void Ok(CloudResult r) => Assert.True(r.Ok, r.ToString());
 

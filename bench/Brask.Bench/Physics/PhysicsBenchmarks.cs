@@ -4,14 +4,40 @@ using Brask.Engine;
 
 namespace Brask.Bench.Physics;
 
-/// <summary>One physics step of the map (one headless frame of 0.02 s, one fixed step).</summary>
+/// <summary>
+/// One physics step of the map (one headless frame of 0.02 s, one fixed step); with
+/// <see cref="Zone"/>, also a trigger zone over the whole map that shrinks every frame.
+/// </summary>
 [MemoryDiagnoser]
 public class PhysicsStepBenchmarks
 {
     PhysicsMap _map = null!;
 
+    [Params(false, true)]
+    public bool Zone;
+
     [GlobalSetup]
-    public void SetUp() => _map = new PhysicsMap();
+    public void SetUp()
+    {
+        _map = new PhysicsMap();
+        if (!Zone) return;
+        var zone = new SceneObject("zone");
+        var box = zone.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        zone.Transform.LocalScale = new Vector3(390, 10, 390);
+        zone.AddComponent<Shrinking>();
+        _map.Host.Step(10);
+    }
+
+    /// <summary>Shrinks its object a little every frame, as the battle-royale zone does.</summary>
+    public sealed class Shrinking : Behaviour
+    {
+        public override void Update()
+        {
+            var s = Transform.LocalScale;
+            Transform.LocalScale = new Vector3(MathF.Max(s.X - 0.001f, 1), 10, MathF.Max(s.Z - 0.001f, 1));
+        }
+    }
 
     [GlobalCleanup]
     public void CleanUp() => _map.Dispose();

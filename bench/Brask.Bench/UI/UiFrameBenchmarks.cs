@@ -10,6 +10,8 @@ namespace Brask.Bench.UI;
 /// bars, buttons), over a small 3D scene. Window: one whole frame in the window under Xvfb
 /// with the UI shown and with it hidden, so the difference is the UI's cost (needs DISPLAY).
 /// Headless: the UI's own work per frame (layout pass, pointer pass, draw list) without a window.
+/// "Small" draws the same 500 elements at 0.3 scale: the same count of quads with a tenth of the
+/// pixels, which tells the rasteriser's share from the rest.
 /// </summary>
 [MemoryDiagnoser]
 public class UiFrameBenchmarks
@@ -18,8 +20,16 @@ public class UiFrameBenchmarks
     HeadlessHost? _host;
     Canvas _canvas = null!;
 
-    [Params(true, false)]
-    public bool UiShown { get; set; }
+    public enum UiMode { Hidden, Shown, Small }
+
+    [Params(UiMode.Hidden, UiMode.Shown, UiMode.Small)]
+    public UiMode Mode { get; set; }
+
+    void Apply()
+    {
+        _canvas.SceneObject.SetActive(Mode != UiMode.Hidden);
+        if (Mode == UiMode.Small) { _canvas.ReferenceResolution = null; _canvas.ScaleFactor = 0.3f; }
+    }
 
     public static Canvas BuildCanvas()
     {
@@ -77,7 +87,7 @@ public class UiFrameBenchmarks
         _window = new WindowHost(new WindowOptions { Width = 1280, Height = 720, Audio = false, Resizable = false });
         BuildWorld();
         _canvas = BuildCanvas();
-        _canvas.SceneObject.SetActive(UiShown);
+        Apply();
         _window.Run(3);
     }
 
@@ -86,20 +96,30 @@ public class UiFrameBenchmarks
     {
         _host = new HeadlessHost();
         _canvas = BuildCanvas();
-        _canvas.SceneObject.SetActive(UiShown);
+        Apply();
         _host.Step(3);
     }
 
     [GlobalCleanup]
     public void CleanUp()
     {
+        // The CPU side of the UI's draw passes (building and submitting quads, batch flushes);
+        // the rest of the difference between the two window runs is the rasteriser's work.
+        if (_frames > 0) Console.WriteLine($"// UI draw passes (Mode={Mode}): {_passSeconds * 1000 / _frames:F3} ms per frame over {_frames} frames");
         _window?.Dispose();
         _host?.Dispose();
     }
 
+    double _passSeconds;
+    long _frames;
+
     /// <summary>One whole window frame (update, 3D, UI) under Xvfb.</summary>
     [Benchmark]
-    public void WindowFrame() => _window!.Step();
+    public void WindowFrame()
+    {
+        _window!.Step();
+        if (_window.World.FindService<RaylibUiRenderer>() is { } r) { _passSeconds += r.LastPassSeconds; _frames++; }
+    }
 
     /// <summary>One headless frame plus building the UI's draw list (what the window draws from).</summary>
     [Benchmark]

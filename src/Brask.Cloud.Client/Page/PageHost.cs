@@ -97,11 +97,13 @@ public sealed partial class PageHost
     }
 
     private static string Text(JsonNode? n) =>
-        n is JsonValue v && v.TryGetValue<string>(out var s) ? s : n?.ToJsonString() ?? "";
+        n is JsonValue v && v.TryGetValue<string>(out var s) ? s : n?.ToJsonString(Relaxed) ?? "";
 
-    private static string ErrJson(string? reason) => new JsonObject { ["err"] = reason }.ToJsonString();
+    private static string ErrJson(string? reason) => new JsonObject { ["err"] = reason }.ToJsonString(Relaxed);
 
     private static string Outcome(CloudResult r) => r.Ok ? "Success" : "Failed";
+
+    private static readonly JsonSerializerOptions Relaxed = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private string? OwnUid => _cloud.CurrentUser?.Uid;
 

@@ -121,15 +121,15 @@ public sealed class AccountService
     public async Task<Session> RefreshAsync(string? refreshToken)
     {
         var now = _cx.Clock.GetUtcNow().ToUnixTimeSeconds();
-        var uid = await _cx.Store.WriteAsync(tx =>
+        var uid = await _cx.Store.WriteAsync<string?>(tx =>
         {
             var path = SessionPath(refreshToken ?? "");
             var s = tx.Read(path) as JsonObject;
             if (s is null) throw CloudError.Unauthenticated("invalid-token", "the refresh token is not valid");
-            tx.Set(path, null);
-            if ((long)s["expires"]! <= now) throw CloudError.Unauthenticated("token-expired", "the refresh token has expired");
-            return (string)s["uid"]!;
-        }, default).ConfigureAwait(false);
+            tx.Set(path, null); // used once either way: a refresh token is single-use, an expired one is dropped
+            return (long)s["expires"]! <= now ? null : (string)s["uid"]!;
+        }).ConfigureAwait(false);
+        if (uid is null) throw CloudError.Unauthenticated("token-expired", "the refresh token has expired");
         return await OpenSessionAsync(uid).ConfigureAwait(false);
     }
 

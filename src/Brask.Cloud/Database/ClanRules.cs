@@ -35,6 +35,9 @@ internal static class ClanRules
             var entry = username + "&" + AccountService.ProfileId(tx, uid);
             if (username.Length == 0 || Text(now, "requests") != (was.Length == 0 ? entry : was + "|" + entry))
                 throw CloudError.Forbidden("clan-requests", "a request adds only the caller's own entry at the end");
+            var entries = Split(was, '|');
+            if (entries.Any(e => e.Split('&')[0] == username)) throw CloudError.Conflict("request-exists", "the caller has a request in this clan already");
+            if (entries.Count >= options.MaxClanRequests) throw CloudError.Conflict("clan-full", "the clan has too many open requests");
         }
         if (!JsonNode.DeepEquals(old["members"], now["members"]))
         {
@@ -62,6 +65,7 @@ internal static class ClanRules
         var removed = was?.Any(p => !messages.ContainsKey(p.Key)) ?? false;
         var prefix = AccountService.ProfileId(r, uid) + "&";
         if (removed || changed.Count != 1) throw CloudError.Forbidden("clan-messages", "a post adds or replaces one message");
+        if (messages.Count > options.MaxClanMessages) throw CloudError.Conflict("clan-full", "the clan's message board is full");
         var (key, value) = changed[0];
         var n = key.StartsWith(prefix, StringComparison.Ordinal) ? key[prefix.Length..] : "";
         if (n.Length == 0 || !n.All(char.IsAsciiDigit))

@@ -21,7 +21,7 @@ internal static class DatabaseEndpoints
             var (value, etag) = await db.ReadAsync(await Http.CallerAsync(http, cx), ParsePath(path));
             http.Response.Headers.ETag = etag;
             if (value is null) throw CloudError.NotFound("not-found", "nothing is stored at this path");
-            return Results.Text(value.ToJsonString(), "application/json");
+            return Results.Text(JsonText.Of(value), "application/json");
         });
         app.MapPut("/api/db/{**path}", async (HttpContext http, string? path) =>
         {

@@ -72,5 +72,5 @@ public sealed class DatabaseService(CloudContext cx)
 
     /// <summary>A tag of a stored value; the same value always gives the same tag ("absent" has one too).</summary>
     public static string ETagOf(JsonNode? value) =>
-        "\"" + Convert.ToBase64String(SHA256.HashData(Encoding.UTF8.GetBytes(value?.ToJsonString() ?? "null")))[..22] + "\"";
+        "\"" + Convert.ToBase64String(SHA256.HashData(Encoding.UTF8.GetBytes(JsonText.Of(value))))[..22] + "\"";
 }

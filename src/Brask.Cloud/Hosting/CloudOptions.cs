@@ -43,6 +43,9 @@ public sealed class CloudOptions
     public int MaxImageBytes { get; set; } = 8 * 1024 * 1024;
     public int MaxBodyBytes { get; set; } = 256 * 1024;
     public int MaxMessageLength { get; set; } = 500;
+    /// <summary>Bounds that keep one clan record from growing without end.</summary>
+    public int MaxClanRequests { get; set; } = 50;
+    public int MaxClanMessages { get; set; } = 1000;
 
     /// <summary>Folder whose "loading" file is the lobby bundle served at /maps/loading.</summary>
     public string ContentFolder { get; set; } = "";

@@ -64,7 +64,7 @@ internal sealed class NodeTree(INodeRows rows) : IStoreTransaction
             if (!wrote && key.Length > 0) rows.Put(key, EmptyObject);
             return;
         }
-        rows.Put(key, value.ToJsonString());
+        rows.Put(key, JsonText.Of(value));
     }
 
     private sealed class SortedNode

@@ -13,6 +13,7 @@ public sealed class RigBuilder : Behaviour
     // Bones the rigs write: what the animation gave them and what the rigs left, so that an un-animated bone
     // starts each frame from its own pose rather than from last frame's solved one.
     readonly Dictionary<Transform, (Quaternion basePose, Quaternion written)> _memo = new(ReferenceEqualityComparer.Instance);
+    readonly List<Transform> _bones = new();
 
     /// <summary>The rigs found by the last build, in hierarchy order.</summary>
     public IReadOnlyList<Rig> Rigs => _rigs.Select(r => r.rig).ToArray();
@@ -61,8 +62,10 @@ public sealed class RigBuilder : Behaviour
                 if (w > 0) c.Solve(w);
             }
         }
-        foreach (var (bone, memo) in _memo.ToArray())
-            if (Alive(bone)) _memo[bone] = (memo.basePose, bone.LocalRotation);
+        _bones.Clear();
+        _bones.AddRange(_memo.Keys);
+        foreach (var bone in _bones)
+            if (Alive(bone)) _memo[bone] = (_memo[bone].basePose, bone.LocalRotation);
             else _memo.Remove(bone);
     }
 

@@ -52,8 +52,15 @@ public sealed class PostVolume : Behaviour
     {
         var reg = EngineSystems.Find<PostVolumeRegistry>();
         if (reg is null || layerMask == 0) return PostLook.None;
+        var picked = reg.Scratch;
+        picked.Clear();
+        foreach (var v in reg.Volumes)
+            if (v.IsActiveAndEnabled && (layerMask & (1 << v.SceneObject.Layer)) != 0) picked.Add(v);
+        // Stable by priority: equal priorities blend in the order they were enabled.
+        for (int i = 1; i < picked.Count; i++)
+            for (int j = i; j > 0 && picked[j - 1].Priority > picked[j].Priority; j--) (picked[j - 1], picked[j]) = (picked[j], picked[j - 1]);
         var look = PostLook.None;
-        foreach (var v in reg.Volumes.Where(v => v.IsActiveAndEnabled && (layerMask & (1 << v.SceneObject.Layer)) != 0).OrderBy(v => v.Priority))
+        foreach (var v in picked)
         {
             float k = v.Influence(at);
             if (k > 0) look = PostLook.Lerp(look, v.Look, k);
@@ -65,5 +72,6 @@ public sealed class PostVolume : Behaviour
 internal sealed class PostVolumeRegistry
 {
     public readonly List<PostVolume> Volumes = new();
+    internal readonly List<PostVolume> Scratch = new();
     public PostVolumeRegistry() { if (EngineWorld.Current.HasWindow) RaylibEffects.Attach(); }
 }

@@ -72,6 +72,8 @@ public sealed class InputSystem
     public InputSystem()
     {
         EngineSystems.Input.Add(OnInputPhase);
+        // The phone flavour on the desktop: the mouse is the finger.
+        MouseActsAsTouch = App.IsPhone;
         if (EngineWorld.Current.HasWindow) RaylibInput.Attach(this);
     }
 
@@ -86,7 +88,7 @@ public sealed class InputSystem
         EngineSystems.Find<UI.UiSystem>()?.OnInputPhase(this);
     }
 
-    /// <summary>Phone flavour on the desktop: the left mouse button held acts as finger 0.</summary>
+    /// <summary>Phone flavour on the desktop (on by default with the phone setting): the left mouse button held acts as finger 0.</summary>
     public bool MouseActsAsTouch { get; set; }
     public CursorLockMode CursorLockState { get; set; }
     public bool CursorVisible { get; set; } = true;

@@ -19,7 +19,8 @@ public sealed class NavAgent : Behaviour
     Vector3 _written = new(float.NaN);
     Vector3 _velocity;
     Vector3 _destination;
-    int _corner;
+    int _corner, _endSpan = -1;
+    NavSurface? _planned;
     readonly NavPath _path = new();
     bool _hasPath, _loggedOff, _loggedInvalid, _loggedSpeed, _needsPlacement = true;
     NavigationSystem? _system;
@@ -98,7 +99,6 @@ public sealed class NavAgent : Behaviour
         _destination = target;
         var surface = Navigation.Surface;
         if (_needsPlacement || _span < 0) Place(surface);
-        _corner = 1;
         if (surface is null || _span < 0)
         {
             _path.Clear();
@@ -106,7 +106,9 @@ public sealed class NavAgent : Behaviour
             LogInvalid(surface is null ? "there is no walkable surface" : "the agent is not on the walkable surface");
             return false;
         }
-        if (!surface.Plan(_span, _pos, target, DestinationSnapRadius, _path))
+        if (TryExtend(surface, target)) return true;
+        _corner = 1;
+        if (!surface.Plan(_span, _pos, target, DestinationSnapRadius, _path, out _endSpan))
         {
             _hasPath = false;
             _velocity = Vector3.Zero;
@@ -116,6 +118,28 @@ public sealed class NavAgent : Behaviour
             return false;
         }
         _hasPath = true;
+        _planned = surface;
+        return true;
+    }
+
+    /// <summary>
+    /// A chaser re-targets its prey every fraction of a second, and the prey has rarely moved far: when the new
+    /// destination is within 1.5 m of the end of a complete path and straight in sight of it, the path is
+    /// lengthened by that leg instead of being planned again.
+    /// </summary>
+    bool TryExtend(NavSurface surface, Vector3 target)
+    {
+        if (!_hasPath || _path.Status != NavPathStatus.Complete || !ReferenceEquals(_planned, surface) || _endSpan < 0) return false;
+        var c = _path.CornerList;
+        if (c.Count == 0 || c.Count >= 24) return false;
+        var end = c[^1];
+        if (Vector3.DistanceSquared(end, target) > 1.5f * 1.5f) return false;
+        int goal = surface.Sample(target, DestinationSnapRadius, -1, out var point);
+        if (goal < 0 || Vector3.Distance(point, end) > 1.5f) return false;
+        if (!surface.Walkable(end, _endSpan, point, goal)) return false;
+        if (Vector3.DistanceSquared(point, end) > 1e-6f) c.Add(point);
+        _endSpan = goal;
+        _corner = Math.Min(_corner, c.Count - 1);
         return true;
     }
 

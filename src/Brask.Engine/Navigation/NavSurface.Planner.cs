@@ -18,13 +18,13 @@ public sealed partial class NavSurface
     {
         int start = Sample(from, StartSnapRadius, -1, out var startPoint);
         if (start < 0) { path.Clear(); return false; }
-        return Plan(start, startPoint, to, snapRadius, path);
+        return Plan(start, startPoint, to, snapRadius, path, out _);
     }
 
-    internal bool Plan(int start, Vector3 startPoint, Vector3 to, float snapRadius, NavPath path)
+    internal bool Plan(int start, Vector3 startPoint, Vector3 to, float snapRadius, NavPath path, out int goal)
     {
         path.Clear();
-        int goal = Sample(to, snapRadius, -1, out var goalPoint);
+        goal = Sample(to, snapRadius, -1, out var goalPoint);
         if (goal < 0) return false;
         var status = NavPathStatus.Complete;
         int comp = _component[start];
@@ -83,10 +83,11 @@ public sealed partial class NavSurface
     /// <summary>A* over the span links, with scratch buffers reused between searches (main thread only).</summary>
     sealed class Planner
     {
+        // Stamp is twice the search number while open, one more once closed: no clearing between searches.
         struct Node
         {
             public float G;
-            public int Parent, Seen, Closed;
+            public int Parent, Stamp;
         }
 
         readonly NavSurface _s;
@@ -106,21 +107,21 @@ public sealed partial class NavSurface
         {
             _nodes.Clear();
             var node = _node;
-            if (++_search == int.MaxValue) { Array.Clear(node); _search = 1; }
+            if (++_search >= int.MaxValue / 2 - 1) { Array.Clear(node); _search = 1; }
             var s = _s;
-            int[] links = s._links, sx = s._spanX, sz = s._spanZ;
-            float[] costs = s._linkCost;
-            int search = _search, gx = sx[goal], gz = sz[goal];
+            var edges = s._edges;
+            int[] sx = s._spanX, sz = s._spanZ;
+            int open = _search * 2, closed = open + 1, gx = sx[goal], gz = sz[goal];
             float cs = s.CellSize;
             _heapCount = 0;
-            node[start].G = 0; node[start].Parent = -1; node[start].Seen = search;
+            node[start].G = 0; node[start].Parent = -1; node[start].Stamp = open;
             Push(Heuristic(sx[start], sz[start], gx, gz, cs), start);
             while (_heapCount > 0)
             {
                 int a = Pop();
                 ref var na = ref node[a];
-                if (na.Closed == search) continue;
-                na.Closed = search;
+                if (na.Stamp == closed) continue;
+                na.Stamp = closed;
                 if (a == goal)
                 {
                     for (int n = goal; n >= 0; n = node[n].Parent) _nodes.Add(n);
@@ -131,13 +132,14 @@ public sealed partial class NavSurface
                 int ax = sx[a], az = sz[a], baseIndex = a * 8;
                 for (int k = 0; k < 8; k++)
                 {
-                    int b = links[baseIndex + k];
+                    var edge = edges[baseIndex + k];
+                    int b = edge.To;
                     if (b < 0) continue;
                     ref var nb = ref node[b];
-                    if (nb.Closed == search) continue;
-                    float gb = ga + costs[baseIndex + k];
-                    if (nb.Seen == search && gb >= nb.G) continue;
-                    nb.Seen = search; nb.G = gb; nb.Parent = a;
+                    if (nb.Stamp == closed) continue;
+                    float gb = ga + edge.Cost;
+                    if (nb.Stamp == open && gb >= nb.G) continue;
+                    nb.Stamp = open; nb.G = gb; nb.Parent = a;
                     Push(gb + Heuristic(ax + Dx[k], az + Dz[k], gx, gz, cs), b);
                 }
             }

@@ -19,7 +19,13 @@ public sealed partial class NavSurface
     readonly float[] _gradX, _gradZ; // height change per metre, so ramps give exact heights anywhere in a cell
     readonly int[] _links;       // 8 per span, -1 where no step is possible
     int[] _spanX = [], _spanZ = []; // cell coordinates, kept to spare divisions in the planner
-    float[] _linkCost = [];      // 8 per span: length of each link, climb included
+    Edge[] _edges = [];          // 8 per span: links with their lengths (climb included), one cache line per span
+
+    internal struct Edge
+    {
+        public int To;
+        public float Cost;
+    }
     int[] _component = [];       // spans with the same number reach each other
     int[] _componentSize = [];
     Planner? _planner;
@@ -54,14 +60,15 @@ public sealed partial class NavSurface
         _spanX = new int[_spanY.Length];
         _spanZ = new int[_spanY.Length];
         for (int i = 0; i < _spanY.Length; i++) { _spanX[i] = _spanCell[i] % Width; _spanZ[i] = _spanCell[i] / Width; }
-        _linkCost = new float[_links.Length];
+        _edges = new Edge[_links.Length];
         float cs = CellSize;
         for (int i = 0; i < _links.Length; i++)
         {
             int b = _links[i];
+            _edges[i].To = b;
             if (b < 0) continue;
             float step = (i & 7) < 4 ? cs : cs * 1.41421356f, dy = _spanY[b] - _spanY[i >> 3];
-            _linkCost[i] = MathF.Sqrt(step * step + dy * dy);
+            _edges[i].Cost = MathF.Sqrt(step * step + dy * dy);
         }
         _planner = new Planner(this);
         return this;

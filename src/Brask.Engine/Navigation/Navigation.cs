@@ -8,7 +8,10 @@ namespace Brask.Engine;
 /// </summary>
 public static class Navigation
 {
-    /// <summary>The surface agents walk on; null until a map bakes one. Setting it re-places every agent on the next frame.</summary>
+    /// <summary>
+    /// The surface agents walk on; null until a map bakes one, and again when its scene is unloaded. Setting it
+    /// re-places every agent on the next frame.
+    /// </summary>
     public static NavSurface? Surface
     {
         get => EngineSystems.Find<NavigationSystem>()?.Surface;
@@ -73,6 +76,8 @@ internal sealed class NavigationSystem
     public NavigationSystem()
     {
         EngineSystems.AfterUpdate.Add(Step);
+        // A surface belongs to the map it was baked from; the next map bakes its own.
+        EngineSystems.SceneUnloading.Add(_ => SetSurface(null));
     }
 
     public void SetSurface(NavSurface? surface)

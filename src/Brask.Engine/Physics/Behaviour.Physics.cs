@@ -2,6 +2,27 @@ namespace Brask.Engine;
 
 public partial class Behaviour
 {
+    // Whether this behaviour's type overrides a trigger or collision hook, worked out on first need.
+    [NonSerialized] sbyte _triggerHooks = -1, _collisionHooks = -1;
+
+    internal bool ListensToTriggers
+    {
+        get
+        {
+            if (_triggerHooks < 0) _triggerHooks = (sbyte)(PhysicsWorld.OverridesTriggerHooks(GetType()) ? 1 : 0);
+            return _triggerHooks == 1;
+        }
+    }
+
+    internal bool ListensToCollisions
+    {
+        get
+        {
+            if (_collisionHooks < 0) _collisionHooks = (sbyte)(PhysicsWorld.OverridesCollisionHooks(GetType()) ? 1 : 0);
+            return _collisionHooks == 1;
+        }
+    }
+
     /// <summary>
     /// A collider began to overlap a trigger, one of them being on this object (or on a collider of
     /// this object's rigid body). Runs in the physics step after the solver; <paramref name="other"/>

@@ -2,16 +2,6 @@ using System.Numerics;
 
 namespace Brask.Engine;
 
-/// <summary>Which sides of a <see cref="CharacterController"/> touched something during its last move.</summary>
-[Flags]
-public enum CollisionFlags
-{
-    None = 0,
-    Sides = 1,
-    Above = 2,
-    Below = 4,
-}
-
 /// <summary>
 /// A capsule moved by code with collide-and-slide: <see cref="Move"/> goes as far as it can and
 /// slides the rest along what it meets. It has no rigid body and pushes nothing; other bodies meet

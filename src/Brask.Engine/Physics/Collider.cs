@@ -18,6 +18,7 @@ public abstract class Collider : Component
 
     bool _enabled = true;
     bool _isTrigger;
+    private protected Vector3 center;
 
     // Native state: never copied to a clone.
     [NonSerialized] internal long Order = Interlocked.Increment(ref s_order);
@@ -48,6 +49,18 @@ public abstract class Collider : Component
             if (_enabled == value) return;
             _enabled = value;
             Refresh();
+        }
+    }
+
+    /// <summary>Centre of the shape in the object's local space; a non-finite value is refused with a warning.</summary>
+    public Vector3 Center
+    {
+        get => center;
+        set
+        {
+            if (!Mathx.IsFinite(value)) { Refuse(nameof(Center), value); return; }
+            center = value;
+            ShapeChanged();
         }
     }
 
@@ -131,6 +144,25 @@ public abstract class Collider : Component
     /// </summary>
     internal abstract bool CreatePrimitive(Vector3 scale, out RigidBodyShape shape, out Vector3 center, out Quaternion rotation);
 
+    /// <summary>
+    /// Resizes the solver shape of a collider without a body in place for a new scale (a
+    /// shrinking zone): cheaper than a new shape. False when it must be rebuilt instead.
+    /// </summary>
+    internal bool ResizeInPlace(Vector3 scale)
+    {
+        if (Shape is null || Shape is ColliderShape) return false;
+        if (!CreatePrimitive(scale, out var fresh, out var c, out var r) || c != BuiltCenter || r != BuiltRotation) return false;
+        switch (Shape, fresh)
+        {
+            case (OwnedBox box, OwnedBox f): box.Size = f.Size; break;
+            case (OwnedSphere sphere, OwnedSphere f): sphere.Radius = f.Radius; break;
+            case (OwnedCapsule capsule, OwnedCapsule f): capsule.Radius = f.Radius; capsule.Length = f.Length; break;
+            default: return false;
+        }
+        BuiltScale = scale;
+        return true;
+    }
+
     /// <summary>World-size description for <see cref="GetWorldShape"/>, in the object's frame.</summary>
     internal abstract void Describe(Vector3 scale, out ColliderShapeKind kind, out Vector3 center, out Quaternion rotation,
         out Vector3 size, out float radius, out float height);
@@ -139,6 +171,21 @@ public abstract class Collider : Component
     protected void ShapeChanged()
     {
         if (Registered) PhysicsWorld.RebuildCollider(this);
+    }
+
+    /// <summary>Sets a size setting and rebuilds; a negative or non-finite value is refused with one warning.</summary>
+    private protected void SetSize(ref float field, float value, string name)
+    {
+        if (!ValidSize(value)) { Refuse(name, value); return; }
+        field = value;
+        ShapeChanged();
+    }
+
+    private protected void SetSize(ref Vector3 field, Vector3 value, string name)
+    {
+        if (!ValidSize(value)) { Refuse(name, value); return; }
+        field = value;
+        ShapeChanged();
     }
 
     /// <summary>Logs one warning for a refused value; the setter keeps the previous one.</summary>

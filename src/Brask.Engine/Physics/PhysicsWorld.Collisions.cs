@@ -162,7 +162,7 @@ internal sealed partial class PhysicsWorld
                 if (target.IsDestroyed || !target.ActiveInHierarchy) continue;
                 foreach (var comp in target.ComponentsSnapshot())
                 {
-                    if (comp is not Behaviour b || !b.IsActiveAndEnabled || !CollisionHooks.Of(b.GetType())) continue;
+                    if (comp is not Behaviour b || !b.IsActiveAndEnabled || !b.ListensToCollisions) continue;
                     try
                     {
                         switch (p)
@@ -181,9 +181,11 @@ internal sealed partial class PhysicsWorld
     {
         var list = so.ComponentList;
         for (int i = 0; i < list.Count; i++)
-            if (list[i] is Behaviour b && CollisionHooks.Of(b.GetType())) return true;
+            if (list[i] is Behaviour b && b.ListensToCollisions) return true;
         return false;
     }
+
+    internal static bool OverridesCollisionHooks(Type t) => CollisionHooks.Of(t);
 
     static class CollisionHooks
     {

@@ -93,6 +93,7 @@ internal sealed partial class PhysicsWorld
         float reach = float.IsPositiveInfinity(maxDistance) ? 1e7f : maxDistance;
         JVector o = origin, d = dir * reach;
         Solver.DynamicTree.Query(_proxies, o, d);
+        if (!_qSkipTriggers) TriggerSpace.DynamicTree.Query(_proxies, o, d);
         var hits = new List<RaycastHit>();
         foreach (var p in _proxies)
         {
@@ -121,8 +122,12 @@ internal sealed partial class PhysicsWorld
         // Shapes that already overlap the sphere at its start are not reported (as with rays).
         _sweepPost ??= static r => r.Lambda > 0 || r.Normal != JVector.Zero;
         JVector o = origin, d = dir;
-        bool found = Solver.DynamicTree.SweepCastSphere(radius, o, d, MathF.Min(maxDistance, 1e7f), _sweepPre, _sweepPost,
+        float reach = MathF.Min(maxDistance, 1e7f);
+        bool found = Solver.DynamicTree.SweepCastSphere(radius, o, d, reach, _sweepPre, _sweepPost,
             out var proxy, out _, out var pointB, out var normal, out var lambda);
+        if (!_qSkipTriggers && TriggerSpace.DynamicTree.SweepCastSphere(radius, o, d, reach, _sweepPre, _sweepPost,
+                out var p2, out _, out var b2, out var n2, out var l2) && (!found || l2 < lambda))
+            (found, proxy, pointB, normal, lambda) = (true, p2, b2, n2, l2);
         if (!found || proxy is not IOwnedShape s || lambda > maxDistance) return false;
         var n = -(Vector3)normal;
         float nl = n.Length();
@@ -143,8 +148,12 @@ internal sealed partial class PhysicsWorld
         _sweepPost ??= static r => r.Lambda > 0 || r.Normal != JVector.Zero;
         JVector o = center, d = dir;
         JQuaternion q = rotation;
-        bool found = Solver.DynamicTree.SweepCastCapsule(radius, halfLength, q, o, d, MathF.Min(maxDistance, 1e7f), _sweepPre, _sweepPost,
+        float reach = MathF.Min(maxDistance, 1e7f);
+        bool found = Solver.DynamicTree.SweepCastCapsule(radius, halfLength, q, o, d, reach, _sweepPre, _sweepPost,
             out var proxy, out _, out var pointB, out var normal, out var lambda);
+        if (!_qSkipTriggers && TriggerSpace.DynamicTree.SweepCastCapsule(radius, halfLength, q, o, d, reach, _sweepPre, _sweepPost,
+                out var p2, out _, out var b2, out var n2, out var l2) && (!found || l2 < lambda))
+            (found, proxy, pointB, normal, lambda) = (true, p2, b2, n2, l2);
         if (!found || proxy is not IOwnedShape s || lambda > maxDistance) return false;
         var n = -(Vector3)normal;
         float nl = n.Length();
@@ -162,6 +171,7 @@ internal sealed partial class PhysicsWorld
         _proxies.Clear();
         var box = new JBoundingBox(center - new Vector3(radius), center + new Vector3(radius));
         Solver.DynamicTree.Query(_proxies, box);
+        if (!_qSkipTriggers) TriggerSpace.DynamicTree.Query(_proxies, box);
         var found = new List<(Collider c, float d)>();
         foreach (var p in _proxies)
         {

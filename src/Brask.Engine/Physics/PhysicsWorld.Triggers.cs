@@ -30,7 +30,25 @@ internal sealed partial class PhysicsWorld
     readonly List<TriggerPair> _pairList = new();
     readonly Dictionary<(Rigidbody, Collider), BodyCount> _bodyCounts = new();
     readonly List<TriggerEvent> _exits = new(), _enters = new(), _stays = new();
+    readonly List<Collider> _heard = new();
+    bool _heardDirty = true;
     int _stamp;
+
+    void ComponentsChanged(Component c)
+    {
+        if (c is Behaviour) _heardDirty = true;
+    }
+
+    /// <summary>The colliders whose trigger pairs someone listens to, in creation order.</summary>
+    List<Collider> HeardColliders()
+    {
+        if (!_heardDirty) return _heard;
+        _heard.Clear();
+        foreach (var c in Colliders)
+            if (Heard(c)) _heard.Add(c);
+        _heardDirty = false;
+        return _heard;
+    }
 
     /// <summary>Finds trigger overlaps after the solver step and sends exit, enter and stay events, in that order.</summary>
     void RunTriggers()
@@ -38,12 +56,21 @@ internal sealed partial class PhysicsWorld
         if (Triggers.Count == 0 && _pairList.Count == 0) return;
         _stamp++;
 
+        var heard = HeardColliders();
         foreach (var t in Triggers)
         {
             if (!t.IsLive) continue;
             var box = SweptBox(t, out _);
+            if (!Heard(t))
+            {
+                // Nobody hears this trigger itself: only colliders that someone listens to can matter.
+                foreach (var c in heard)
+                    if (c.IsLive && MayInteract(t, c) && !JBoundingBox.Disjoint(box, SweptBox(c, out _))) Evaluate(t, c);
+                continue;
+            }
             _proxies.Clear();
             Solver.DynamicTree.Query(_proxies, box);
+            TriggerSpace.DynamicTree.Query(_proxies, box);
             foreach (var p in _proxies)
                 if (p is IOwnedShape { Owner: var c } && c.IsLive && MayInteract(t, c)) Evaluate(t, c);
         }
@@ -59,6 +86,7 @@ internal sealed partial class PhysicsWorld
                 if (moved <= c.MinHalfExtent * 0.5f) continue;
                 _proxies.Clear();
                 Solver.DynamicTree.Query(_proxies, box);
+                TriggerSpace.DynamicTree.Query(_proxies, box);
                 foreach (var p in _proxies)
                     if (p is IOwnedShape { Owner: { IsTrigger: true } t } && t.IsLive && MayInteract(t, c)) Evaluate(t, c);
             }
@@ -103,6 +131,9 @@ internal sealed partial class PhysicsWorld
         var key = PairKey(t, c);
         _pairs.TryGetValue(key, out var pair);
         if (pair is not null && pair.Stamp == _stamp) return;
+        // A pair nobody listens to is not followed (a zone over a whole map of blocks); should a
+        // listener come later, it hears the enter at the next step.
+        if (pair is null && !Heard(t) && !Heard(c)) return;
         bool overlapping = pair is not null && pair.VersionA == pair.A.PoseVersion && pair.VersionB == pair.B.PoseVersion
             || Overlaps(t, c) || SweptHit(t, c);
         if (!overlapping) return;
@@ -235,7 +266,7 @@ internal sealed partial class PhysicsWorld
         if (ev.Phase != Phase.Exit && ev.Pair.Ended) return;
         foreach (var comp in target.ComponentsSnapshot())
         {
-            if (comp is not Behaviour b || !b.IsActiveAndEnabled || !TriggerHooks.Of(b.GetType())) continue;
+            if (comp is not Behaviour b || !b.IsActiveAndEnabled || !b.ListensToTriggers) continue;
             try
             {
                 switch (ev.Phase)
@@ -253,9 +284,15 @@ internal sealed partial class PhysicsWorld
     {
         var list = so.ComponentList;
         for (int i = 0; i < list.Count; i++)
-            if (list[i] is Behaviour b && TriggerHooks.Of(b.GetType())) return true;
+            if (list[i] is Behaviour b && b.ListensToTriggers) return true;
         return false;
     }
+
+    /// <summary>Whether any behaviour would hear about this collider's trigger pairs.</summary>
+    static bool Heard(Collider c) =>
+        HandlesTriggers(c.SceneObject) || c.Attached is { } b && !ReferenceEquals(b.SceneObject, c.SceneObject) && HandlesTriggers(b.SceneObject);
+
+    internal static bool OverridesTriggerHooks(Type t) => TriggerHooks.Of(t);
 
     /// <summary>Which behaviour types override a trigger hook, so objects without one cost nothing.</summary>
     static class TriggerHooks

@@ -23,6 +23,13 @@ internal sealed partial class PhysicsWorld : IDisposable
 {
     internal readonly EngineWorld Engine;
     internal readonly World Solver;
+
+    /// <summary>
+    /// Holds the solver bodies of triggers without a rigid body. It is never stepped: its tree is
+    /// searched by queries and trigger checks only, so a zone moving or shrinking over a whole map
+    /// does not re-sort it among the thousands of level blocks of the solver's tree.
+    /// </summary>
+    internal readonly World TriggerSpace;
     internal readonly List<Collider> Colliders = new();
     internal readonly List<Rigidbody> Bodies = new();
     internal readonly List<Collider> Triggers = new();
@@ -40,7 +47,15 @@ internal sealed partial class PhysicsWorld : IDisposable
     {
         Engine = engine;
         Solver = new World { Gravity = new JVector(0, -9.81f, 0) };
-        Solver.BroadPhaseFilter = new PairFilter(this);
+        var filter = new PairFilter(this);
+        Solver.BroadPhaseFilter = filter;
+        // Refusing trigger and ignored pairs already in the tree keeps them out of the solver's
+        // pair set: a zone over a whole map of blocks would otherwise fill it every step.
+        Solver.DynamicTree.Filter = (a, b) => World.DefaultDynamicTreeFilter(a, b) && filter.Filter(a, b);
+        TriggerSpace = new World();
+        TriggerSpace.DynamicTree.Filter = static (_, _) => false;
+        engine.Systems.ComponentAdded.Add(ComponentsChanged);
+        engine.Systems.ComponentDestroyed.Add(ComponentsChanged);
         Array.Fill(_collides, uint.MaxValue);
         engine.Systems.PhysicsStep.Add(Step);
         engine.Systems.AfterUpdate.Add(AfterUpdate);
@@ -142,6 +157,7 @@ internal sealed partial class PhysicsWorld : IDisposable
     internal void AddCollider(Collider c)
     {
         if (c.Registered) return;
+        _heardDirty = true;
         c.Registered = true;
         c.HasPrev = false;
         InsertByOrder(Colliders, c);
@@ -165,6 +181,7 @@ internal sealed partial class PhysicsWorld : IDisposable
     internal void RemoveCollider(Collider c)
     {
         if (!c.Registered) return;
+        _heardDirty = true;
         EndPairsOf(c);
         c.Registered = false;
         Colliders.Remove(c);
@@ -206,7 +223,7 @@ internal sealed partial class PhysicsWorld : IDisposable
         var shape = prim;
         if (c.OwnBody is null)
         {
-            c.OwnBody = Solver.CreateRigidBody();
+            c.OwnBody = (c.IsTrigger ? TriggerSpace : Solver).CreateRigidBody();
             c.OwnBody.MotionType = MotionType.Static;
             c.OwnBody.Tag = c;
         }
@@ -229,13 +246,14 @@ internal sealed partial class PhysicsWorld : IDisposable
     void DropOwnBody(Collider c)
     {
         if (c.OwnBody is null) return;
-        Solver.Remove(c.OwnBody);
+        c.OwnBody.World.Remove(c.OwnBody);
         c.OwnBody = null;
     }
 
     /// <summary>Moves a collider to the body it belongs to now (or to none), ending its open pairs.</summary>
     internal void Rehome(Collider c, Rigidbody? body)
     {
+        _heardDirty = true;
         EndPairsOf(c);
         if (c.Attached is { } old) old.DetachCollider(c);
         c.Attached = null;
@@ -321,9 +339,19 @@ internal sealed partial class PhysicsWorld : IDisposable
         {
             Rays.Demote(c);
             var scale = Collider.Abs(c.Transform.LossyScale);
-            if (scale != c.BuiltScale || c.OwnBody is null) { BuildBodiless(c); return; }
+            bool resized = false;
+            if (scale != c.BuiltScale || c.OwnBody is null)
+            {
+                if (c.OwnBody is null || !c.ResizeInPlace(scale)) { BuildBodiless(c); return; }
+                resized = true;
+            }
             PlaceOwnBody(c);
-            WakeTouching(c.OwnBody);
+            if (resized)
+            {
+                c.Shape!.UpdateWorldBoundingBox();
+                c.OwnBody!.World.DynamicTree.Update(c.Shape);
+            }
+            WakeTouching(c.OwnBody!);
         }
         else body.ColliderMoved(c);
     }
@@ -342,7 +370,10 @@ internal sealed partial class PhysicsWorld : IDisposable
         _disposed = true;
         Engine.Systems.PhysicsStep.Remove(Step);
         Engine.Systems.AfterUpdate.Remove(AfterUpdate);
+        Engine.Systems.ComponentAdded.Remove(ComponentsChanged);
+        Engine.Systems.ComponentDestroyed.Remove(ComponentsChanged);
         Solver.Dispose();
+        TriggerSpace.Dispose();
     }
 }
 

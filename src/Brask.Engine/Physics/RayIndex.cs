@@ -51,11 +51,18 @@ internal sealed class RayIndex
     public void Refresh(int epoch)
     {
         // Colliders only move through their transforms, so an unchanged count means nothing moved.
-        if (!_movingDirty && epoch != _epoch)
+        if (epoch != _epoch)
         {
             var list = _movingList;
+            List<Collider>? promoted = null;
             for (int i = 0; i < list.Count; i++)
-                if (list[i].RayVersion != list[i].PoseVersion) { _movingDirty = true; break; }
+            {
+                var c = list[i];
+                if (c.RayVersion != c.PoseVersion) _movingDirty = true;
+                // Marked as level geometry after it joined (a map builder sets the flag late).
+                if (c.Attached is null && !c.Demoted && c.SceneObject.IsStatic) (promoted ??= new()).Add(c);
+            }
+            if (promoted is not null) foreach (var c in promoted) Changed(c);
         }
         if (_movingDirty)
         {

@@ -34,6 +34,7 @@ public sealed class Rigidbody : Component
     [NonSerialized] Vector3 _movePos, _savedVel, _savedAng;
     [NonSerialized] Quaternion _moveRot = Quaternion.Identity;
     [NonSerialized] float _minExtent = 0.5f;
+    [NonSerialized] bool _waking;
     [NonSerialized] float _dampDt = -1, _dampDrag = -1, _dampAngular = -1;
     [NonSerialized] internal Vector3 PrevPos, CurPos;
     [NonSerialized] internal Quaternion PrevRot = Quaternion.Identity, CurRot = Quaternion.Identity;
@@ -205,8 +206,8 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>True while the solver has put the body to sleep.</summary>
-    public bool IsSleeping => Body is not null && !Body.IsActive;
+    /// <summary>True while the solver has put the body to sleep (and nothing has woken it since).</summary>
+    public bool IsSleeping => Body is not null && !Body.IsActive && !_waking;
 
     public void WakeUp() => Wake();
 
@@ -298,8 +299,10 @@ public sealed class Rigidbody : Component
 
     void Wake()
     {
-        if (Body is not null && !_isKinematic) Body.SetActivationState(true);
-        else Body?.SetActivationState(true);
+        if (Body is null) return;
+        // The solver wakes a body at its next step; until then it still reads as asleep.
+        Body.SetActivationState(true);
+        _waking = true;
     }
 
     void SyncNow()
@@ -563,6 +566,7 @@ public sealed class Rigidbody : Component
     {
         var body = Body;
         if (body is null) return false;
+        _waking = false;
         bool moved = body.IsActive && (!_isKinematic || _hasMovePos || _hasMoveRot);
         if (_isKinematic) { body.Velocity = JVector.Zero; body.AngularVelocity = JVector.Zero; }
         else

@@ -137,8 +137,8 @@ internal sealed unsafe partial class RaylibEffects : IDisposable
             if (tex.Id == 0) continue;
             s.GetCorners(c);
             float u0 = sp.X / sp.Texture.Width, u1 = (sp.X + sp.Width) / sp.Texture.Width;
-            // Sprite rectangles count y from the bottom of the picture; Raylib textures from the top.
-            float v1 = 1 - sp.Y / sp.Texture.Height, v0 = 1 - (sp.Y + sp.Height) / sp.Texture.Height;
+            // Sprite rectangles and texture rows both count from the top: v0 is the top edge.
+            float v0 = sp.Y / sp.Texture.Height, v1 = (sp.Y + sp.Height) / sp.Texture.Height;
             if (s.FlipX) (u0, u1) = (u1, u0);
             if (s.FlipY) (v0, v1) = (v1, v0);
             Color32 col = s.Color;

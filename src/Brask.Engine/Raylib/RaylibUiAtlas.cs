@@ -4,17 +4,18 @@ using RL = Raylib_cs;
 namespace Brask.Engine;
 
 /// <summary>
-/// One font rasterised at one pixel size for the UI, with a small white block added to its
-/// texture: plain-coloured quads sample that block, so panels and the text on them share one
-/// texture and the whole canvas goes to the GPU in a few draw calls (each call costs dearly
-/// under software GL).
+/// One or more faces of a font (the engine's regular and bold) rasterised at one pixel size
+/// into one texture, with a small white block added: plain-coloured quads sample that block, so
+/// panels and the text on them, bold or not, share one texture and a whole canvas goes to the
+/// GPU in a few draw calls (each call costs dearly under software GL).
 /// </summary>
 internal sealed unsafe class RaylibUiAtlas : IDisposable
 {
-    readonly Dictionary<int, int> index = new();
-    readonly RL.Rectangle[] recs;
-    readonly Vector2[] offsets;
-    readonly int fallback;
+    readonly Font[] faces;
+    readonly Dictionary<(int Face, int Codepoint), int> index = new();
+    readonly List<RL.Rectangle> recs = new();
+    readonly List<Vector2> offsets = new();
+    readonly int[] fallback;
 
     public RL.Texture2D Texture { get; private set; }
     public int BaseSize { get; }
@@ -22,40 +23,61 @@ internal sealed unsafe class RaylibUiAtlas : IDisposable
     /// <summary>Texture coordinates of the middle of the white block.</summary>
     public Vector2 WhiteUv { get; }
 
-    public RaylibUiAtlas(Font font, int px)
+    public RaylibUiAtlas(Font[] faces, int px)
     {
+        this.faces = faces;
+        fallback = new int[faces.Length];
+        var images = new List<RL.Image>();
+        int width = 4, height = 0;
+        var tops = new List<int>();
         // Raylib warns about glyphs taller than the size (accented capitals); that is expected.
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Error);
-        var f = RL.Raylib.LoadFontFromMemory(".ttf", font.Ttf, px, Font.Codepoints, Font.Codepoints.Length);
-        RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
-        BaseSize = f.BaseSize;
-        Padding = f.GlyphPadding;
-        recs = new RL.Rectangle[f.GlyphCount];
-        offsets = new Vector2[f.GlyphCount];
-        for (int i = 0; i < f.GlyphCount; i++)
+        for (int fi = 0; fi < faces.Length; fi++)
         {
-            recs[i] = f.Recs[i];
-            offsets[i] = new Vector2(f.Glyphs[i].OffsetX, f.Glyphs[i].OffsetY);
-            index.TryAdd(f.Glyphs[i].Value, i);
+            var f = RL.Raylib.LoadFontFromMemory(".ttf", faces[fi].Ttf, px, Font.Codepoints, Font.Codepoints.Length);
+            BaseSize = f.BaseSize;
+            Padding = f.GlyphPadding;
+            tops.Add(height);
+            for (int i = 0; i < f.GlyphCount; i++)
+            {
+                var r = f.Recs[i];
+                r.Y += height;
+                index.TryAdd((fi, f.Glyphs[i].Value), recs.Count);
+                recs.Add(r);
+                offsets.Add(new Vector2(f.Glyphs[i].OffsetX, f.Glyphs[i].OffsetY));
+            }
+            fallback[fi] = index.TryGetValue((fi, '?'), out var q) ? q : 0;
+            var img = RL.Raylib.LoadImageFromTexture(f.Texture);
+            images.Add(img);
+            width = Math.Max(width, img.Width);
+            height += img.Height;
+            RL.Raylib.UnloadFont(f);
         }
-        fallback = index.TryGetValue('?', out var q) ? q : 0;
+        RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
 
-        var img = RL.Raylib.LoadImageFromTexture(f.Texture);
-        int w = img.Width, h = img.Height;
-        RL.Raylib.ImageResizeCanvas(ref img, w, h + 4, 0, 0, new RL.Color(0, 0, 0, 0));
-        RL.Raylib.ImageDrawRectangle(ref img, 0, h, 4, 4, RL.Color.White);
-        var tex = RL.Raylib.LoadTextureFromImage(img);
+        var atlas = RL.Raylib.GenImageColor(width, height + 4, new RL.Color(0, 0, 0, 0));
+        for (int i = 0; i < images.Count; i++)
+        {
+            var img = images[i];
+            RL.Raylib.ImageDraw(ref atlas, img, new RL.Rectangle(0, 0, img.Width, img.Height), new RL.Rectangle(0, tops[i], img.Width, img.Height), RL.Color.White);
+            RL.Raylib.UnloadImage(img);
+        }
+        RL.Raylib.ImageDrawRectangle(ref atlas, 0, height, 4, 4, RL.Color.White);
+        var tex = RL.Raylib.LoadTextureFromImage(atlas);
         RL.Raylib.SetTextureFilter(tex, RL.TextureFilter.Bilinear);
-        RL.Raylib.UnloadImage(img);
-        RL.Raylib.UnloadFont(f);
+        RL.Raylib.UnloadImage(atlas);
         Texture = tex;
-        WhiteUv = new Vector2(2f / w, (h + 2f) / (h + 4f));
+        WhiteUv = new Vector2(2f / width, (height + 2f) / (height + 4f));
     }
 
-    /// <summary>The atlas rectangle and bitmap offset of a code point (the '?' glyph when absent).</summary>
-    public (RL.Rectangle Rec, Vector2 Offset) Glyph(int codepoint)
+    /// <summary>True when this atlas holds the face.</summary>
+    public bool Has(Font face) => Array.IndexOf(faces, face) >= 0;
+
+    /// <summary>The atlas rectangle and bitmap offset of a code point in a face (its '?' glyph when absent).</summary>
+    public (RL.Rectangle Rec, Vector2 Offset) Glyph(Font face, int codepoint)
     {
-        int i = index.TryGetValue(codepoint, out var k) ? k : fallback;
+        int fi = Math.Max(0, Array.IndexOf(faces, face));
+        int i = index.TryGetValue((fi, codepoint), out var k) ? k : fallback[fi];
         return (recs[i], offsets[i]);
     }
 

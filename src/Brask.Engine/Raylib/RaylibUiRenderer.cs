@@ -45,11 +45,25 @@ internal sealed class RaylibUiRenderer : IDisposable
         return frame;
     }
 
+    // Glyphs are rasterised at these sizes only (the next one up, scaled down when drawn), so an
+    // animated text size never makes a new atlas each frame and the cache stays small.
+    static readonly int[] ladder = [8, 10, 12, 14, 16, 18, 20, 24, 28, 32, 40, 48, 64, 80, 96, 128];
+
+    static int Rung(int px)
+    {
+        foreach (var r in ladder) if (r >= px) return r;
+        return ladder[^1];
+    }
+
     RaylibUiAtlas Atlas(Font? font, int px)
     {
         font ??= Font.Default;
-        px = Math.Clamp(px, 6, 256);
-        if (!atlases.TryGetValue((font, px), out var a)) atlases[(font, px)] = a = new RaylibUiAtlas(font, px);
+        px = Rung(px);
+        // The engine's regular and bold faces share one atlas (bold runs sit in regular text).
+        bool engineFace = ReferenceEquals(font, Font.Default) || ReferenceEquals(font, Font.Bold);
+        var key = engineFace ? Font.Default : font;
+        if (!atlases.TryGetValue((key, px), out var a))
+            atlases[(key, px)] = a = new RaylibUiAtlas(engineFace ? [Font.Default, Font.Bold] : [font], px);
         return a;
     }
 
@@ -65,11 +79,19 @@ internal sealed class RaylibUiRenderer : IDisposable
 
     void DrawWorld(Camera cam)
     {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        try { DrawWorldCore(cam); }
+        finally { Account(t0); }
+    }
+
+    void DrawWorldCore(Camera cam)
+    {
         var f = Frame();
         if (f.World.Count == 0) return;
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.DisableBackfaceCulling();
         RL.Rlgl.DisableDepthMask();
+        (buffer ??= new RaylibUiBuffer()).Begin();
         foreach (var b in f.World)
         {
             if (!cam.DrawsLayer(b.Layer)) continue;
@@ -82,13 +104,32 @@ internal sealed class RaylibUiRenderer : IDisposable
         RL.Rlgl.EnableBackfaceCulling();
     }
 
+    /// <summary>Seconds spent in the UI's draw passes in the last frame (submission and any flushes).</summary>
+    internal double LastPassSeconds { get; private set; }
+    int passFrame = -1;
+
     void DrawOverlay()
+    {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        try { DrawOverlayCore(); }
+        finally { Account(t0); }
+    }
+
+    void Account(long t0)
+    {
+        double s = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalSeconds;
+        if (passFrame != Time.FrameCount) { passFrame = Time.FrameCount; LastPassSeconds = 0; }
+        LastPassSeconds += s;
+    }
+
+    void DrawOverlayCore()
     {
         var f = Frame();
         if (f.Overlay.Count == 0) return;
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.DisableBackfaceCulling();
         RL.Rlgl.DisableDepthTest();
+        (buffer ??= new RaylibUiBuffer()).Begin();
         int h = Screen.Height;
         screenHeight = h;
         foreach (var b in f.Overlay)
@@ -139,8 +180,9 @@ internal sealed class RaylibUiRenderer : IDisposable
         int px = PixelSize(c, world);
         if (px < 1) return;
         var atlas = Atlas(c.Font, px);
-        var (rec, off) = atlas.Glyph(c.Codepoint);
-        float pad = atlas.Padding, size = atlas.BaseSize;
+        var (rec, off) = atlas.Glyph(c.Font ?? Font.Default, c.Codepoint);
+        // One texel of the atlas's padding is enough for smooth edges; more only costs fill.
+        float pad = Math.Min(1, atlas.Padding), size = atlas.BaseSize;
         float x0 = (off.X - pad) / size, y0 = (off.Y - pad) / size;
         float w = (rec.Width + 2 * pad) / size, hgt = (rec.Height + 2 * pad) / size;
         var right = c.P1; var up = c.P2;
@@ -154,58 +196,30 @@ internal sealed class RaylibUiRenderer : IDisposable
         Emit(atlas.Texture.Id, c.Color, world, tl, uvTl, bl, new Vector2(uvTl.X, uvBr.Y), br, uvBr, tr, new Vector2(uvBr.X, uvTl.Y));
     }
 
-    /// <summary>
-    /// One quad, corners in the order top-left, bottom-left, bottom-right, top-right (as Raylib
-    /// draws textures). Quads of one texture share one begin/end, which keeps the calls into
-    /// the native library per quad to the colour and the four corners.
-    /// </summary>
+    /// <summary>One quad, corners in the order top-left, bottom-left, bottom-right, top-right (as Raylib draws textures).</summary>
     void Emit(uint texture, Color color, bool world, Vector3 a, Vector2 ua, Vector3 b, Vector2 ub, Vector3 c, Vector2 uc, Vector3 d, Vector2 ud)
     {
-        if (texture != openTexture || !open)
-        {
-            Close();
-            if (texture != lastTexture) { LastTextureChanges++; lastTexture = texture; }
-            RL.Rlgl.SetTexture(texture);
-            RL.Rlgl.Begin(RL.DrawMode.Quads);
-            open = true;
-            openTexture = texture;
-        }
-        // Leave room for this quad in the current batch (a full one is flushed, keeping texture and mode).
-        RL.Rlgl.CheckRenderBatchLimit(4);
-        Color32 col = color;
-        RL.Rlgl.Color4ub(col.R, col.G, col.B, col.A);
-        if (world)
-        {
-            RL.Rlgl.TexCoord2f(ua.X, ua.Y); RL.Rlgl.Vertex3f(a.X, a.Y, -a.Z);
-            RL.Rlgl.TexCoord2f(ub.X, ub.Y); RL.Rlgl.Vertex3f(b.X, b.Y, -b.Z);
-            RL.Rlgl.TexCoord2f(uc.X, uc.Y); RL.Rlgl.Vertex3f(c.X, c.Y, -c.Z);
-            RL.Rlgl.TexCoord2f(ud.X, ud.Y); RL.Rlgl.Vertex3f(d.X, d.Y, -d.Z);
-        }
+        if (texture != lastTexture) { LastTextureChanges++; lastTexture = texture; }
+        buffer ??= new RaylibUiBuffer();
+        if (world) buffer.Add(texture, color, Flip(a), ua, Flip(b), ub, Flip(c), uc, Flip(d), ud);
         else
         {
             float h = screenHeight;
-            RL.Rlgl.TexCoord2f(ua.X, ua.Y); RL.Rlgl.Vertex2f(a.X, h - a.Y);
-            RL.Rlgl.TexCoord2f(ub.X, ub.Y); RL.Rlgl.Vertex2f(b.X, h - b.Y);
-            RL.Rlgl.TexCoord2f(uc.X, uc.Y); RL.Rlgl.Vertex2f(c.X, h - c.Y);
-            RL.Rlgl.TexCoord2f(ud.X, ud.Y); RL.Rlgl.Vertex2f(d.X, h - d.Y);
+            buffer.Add(texture, color, new Vector3(a.X, h - a.Y, 0), ua, new Vector3(b.X, h - b.Y, 0), ub, new Vector3(c.X, h - c.Y, 0), uc, new Vector3(d.X, h - d.Y, 0), ud);
         }
+        static Vector3 Flip(Vector3 v) => new(v.X, v.Y, -v.Z);
     }
 
-    bool open;
-    uint openTexture;
+    RaylibUiBuffer? buffer;
     float screenHeight;
 
-    /// <summary>Ends the open run of quads (before a scissor change, the end of a pass, or a texture change).</summary>
-    void Close()
-    {
-        if (!open) return;
-        RL.Rlgl.End();
-        RL.Rlgl.SetTexture(0);
-        open = false;
-    }
+    /// <summary>Draws what has been added (before a scissor change and at the end of a pass).</summary>
+    void Close() => buffer?.Flush();
 
     public void Dispose()
     {
+        buffer?.Dispose();
+        buffer = null;
         foreach (var a in atlases.Values) a.Dispose();
         atlases.Clear();
     }

@@ -35,7 +35,16 @@ public sealed class InputField : Selectable, IPointerClickHandler
     public Label? TextComponent
     {
         get => textComponent;
-        set { textComponent = value; if (value != null) value.RichText = false; Refresh(); }
+        set
+        {
+            textComponent = value;
+            if (value != null)
+            {
+                value.RichText = false;
+                if (LineType == LineType.SingleLine) { value.HorizontalOverflow = HorizontalWrapMode.Overflow; value.ClipSides = true; }
+            }
+            Refresh();
+        }
     }
     /// <summary>Shown while the text is empty.</summary>
     public Graphic? Placeholder { get; set; }
@@ -104,6 +113,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
         IsFocused = true;
         if (OnFocusSelectAll) { anchor = 0; caret = text.Length; } else caret = anchor = text.Length;
         EnsureCaretGraphic();
+        KeepCaretInView();
     }
 
     /// <summary>Ends editing: raises <see cref="OnEndEdit"/> when the field was focused.</summary>
@@ -134,7 +144,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
         var carets = tc.GetLayout().Carets;
         if (carets.Count == 0) return 0;
         var r = tc.RectTransform.Rect;
-        var p = local - new Vector2(r.X, r.Y);
+        var p = local - new Vector2(r.X - tc.ScrollX, r.Y);
         int best = 0; float bestD = float.MaxValue;
         for (int i = 0; i < carets.Count; i++)
         {
@@ -144,7 +154,30 @@ public sealed class InputField : Selectable, IPointerClickHandler
         return Math.Min(best, text.Length);
     }
 
+    /// <summary>Shifts a single line so the caret is inside the field.</summary>
+    void KeepCaretInView()
+    {
+        var tc = textComponent;
+        if (tc == null || !EngineObject.Alive(tc) || LineType != LineType.SingleLine) return;
+        var carets = tc.GetLayout().Carets;
+        float width = tc.RectTransform.Rect.Width;
+        if (carets.Count == 0 || width <= 0) { tc.ScrollX = 0; return; }
+        float x = carets[Math.Clamp(caret, 0, carets.Count - 1)].X;
+        float end = carets[^1].X;
+        float scroll = tc.ScrollX;
+        if (x - scroll > width) scroll = x - width;
+        if (x - scroll < 0) scroll = x;
+        scroll = Math.Clamp(scroll, 0, MathF.Max(0, end - width));
+        tc.ScrollX = scroll;
+    }
+
     internal void ProcessKeys(InputSystem input)
+    {
+        try { ProcessKeysCore(input); }
+        finally { KeepCaretInView(); }
+    }
+
+    void ProcessKeysCore(InputSystem input)
     {
         if (ReadOnly) { if (input.GetKeyDown(KeyCodes.Escape)) DeactivateInputField(); return; }
         bool shift = input.GetKey(KeyCodes.LeftShift) || input.GetKey(KeyCodes.RightShift);
@@ -274,8 +307,7 @@ public sealed class InputCaret : Graphic
         var layout = label.GetLayout();
         if (layout.Carets.Count == 0) return;
         var lr = label.RectTransform.Rect;
-        var own = RectTransform.Rect;
-        var offset = new Vector2(lr.X - own.X, lr.Y - own.Y) + new Vector2(own.X, own.Y);
+        var offset = new Vector2(lr.X - label.ScrollX, lr.Y);
         var m = FontMetrics.Of(label.Font ?? Font.Default);
         float size = label.FontSize;
         Vector2 At(int i) => layout.Carets[Math.Clamp(i, 0, layout.Carets.Count - 1)];
@@ -285,7 +317,9 @@ public sealed class InputCaret : Graphic
             {
                 var a = At(i); var b = At(i + 1);
                 if (MathF.Abs(a.Y - b.Y) > 0.01f) b = new Vector2(a.X + size * 0.3f, a.Y);
-                ctx.Quad(new Rect(offset.X + a.X, offset.Y + a.Y - m.Descent * size, MathF.Max(0, b.X - a.X), size), SelectionColor);
+                float x0 = offset.X + a.X, x1 = offset.X + b.X;
+                if (label.ClipSides) { x0 = Math.Clamp(x0, lr.X, lr.XMax); x1 = Math.Clamp(x1, lr.X, lr.XMax); }
+                ctx.Quad(new Rect(x0, offset.Y + a.Y - m.Descent * size, MathF.Max(0, x1 - x0), size), SelectionColor);
             }
         }
         float rate = Field.CaretBlinkRate;

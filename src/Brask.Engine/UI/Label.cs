@@ -38,7 +38,16 @@ public sealed class Label : Graphic
     /// <summary>Draws <see cref="Text"/> as '*' characters (password fields set this).</summary>
     internal char MaskChar;
 
+    /// <summary>
+    /// Set by a single-line input field: the text is shifted left by this much and cut at the
+    /// rectangle's sides, so the caret stays in view in a long line.
+    /// </summary>
+    internal float ScrollX;
+    internal bool ClipSides;
+
     Font EffectiveFont => Font ?? Font.Default;
+    /// <summary>The engine's own bold face goes with its regular one; other fonts draw bold by doubling.</summary>
+    Font? BoldFace => ReferenceEquals(EffectiveFont, Font.Default) ? Font.Bold : null;
     SpriteSheet? EffectiveSheet => SpriteSheet ?? UiSystem.Current.DefaultSpriteSheet;
 
     /// <summary>The parsed and placed text for the current rectangle.</summary>
@@ -87,7 +96,9 @@ public sealed class Label : Graphic
         int sprites = EffectiveSheet?.Count ?? 0;
         var lk = (size, Alignment, wrap ?? HorizontalOverflow, VerticalOverflow, LineSpacing, sprites, carets, font);
         if (cacheKey is { } old && old.Equals(lk)) return into;
-        TextLayout.Layout(parsed, FontMetrics.Of(font), size.X, size.Y, Alignment, lk.Item3, VerticalOverflow, LineSpacing, into, carets, sprites);
+        var bold = BoldFace;
+        TextLayout.Layout(parsed, FontMetrics.Of(font), size.X, size.Y, Alignment, lk.Item3, VerticalOverflow, LineSpacing, into, carets, sprites,
+            bold == null ? null : FontMetrics.Of(bold));
         cacheKey = lk;
         return into;
     }
@@ -97,13 +108,15 @@ public sealed class Label : Graphic
         var baseColor = DrawColor;
         if (baseColor.A * ctx.Alpha <= 0 || text.Length == 0) return;
         var font = EffectiveFont;
+        var boldFace = BoldFace;
         var m = FontMetrics.Of(font);
         var l = GetLayout();
         var r = RectTransform.Rect;
-        var origin = new Vector2(r.X, r.Y);
+        var origin = new Vector2(r.X - ScrollX, r.Y);
         var sheet = EffectiveSheet;
         foreach (var g in l.Glyphs)
         {
+            if (ClipSides && (g.Position.X - ScrollX < -0.5f || g.Position.X + g.Advance - ScrollX > r.Width + 0.5f)) continue;
             var st = parsed.Styles[g.Style];
             var c = StyleColor(st, baseColor);
             var p = origin + g.Position;
@@ -128,11 +141,13 @@ public sealed class Label : Graphic
                 continue;
             }
             var top = new Vector2(p.X, p.Y + m.Ascent * g.Size);
+            if (st.Bold && boldFace != null) { ctx.Glyph(boldFace, g.Char, top, g.Size, c); continue; }
             ctx.Glyph(font, g.Char, top, g.Size, c);
             if (st.Bold) ctx.Glyph(font, g.Char, top + new Vector2(MathF.Max(0.5f, g.Size * 0.035f), 0), g.Size, c);
         }
         foreach (var line in l.Lines)
         {
+            if (ClipSides) continue;
             var c = StyleColor(parsed.Styles[line.Style], baseColor);
             ctx.Quad(new Rect(origin.X + line.From.X, origin.Y + line.From.Y - line.Thickness / 2, line.Length, line.Thickness), c);
         }

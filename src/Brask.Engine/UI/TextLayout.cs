@@ -48,14 +48,14 @@ public static class TextLayout
 
     public static TextLayoutResult Layout(RichTextResult text, FontMetrics font, float width, float height,
         TextAnchor anchor, HorizontalWrapMode wrap, VerticalWrapMode vertical, float lineSpacing = 1f,
-        TextLayoutResult? into = null, bool wantCarets = false, int spriteCount = 0)
+        TextLayoutResult? into = null, bool wantCarets = false, int spriteCount = 0, FontMetrics? bold = null)
     {
         var r = into ?? new TextLayoutResult();
         r.Glyphs.Clear(); r.Lines.Clear(); r.Carets.Clear();
         var items = text.Items;
         int count = Math.Min(items.Count, MaxItems);
         var adv = new float[count];
-        for (int i = 0; i < count; i++) adv[i] = AdvanceOf(items[i], text, font, spriteCount);
+        for (int i = 0; i < count; i++) adv[i] = AdvanceOf(items[i], text, font, spriteCount, bold);
 
         var lines = new List<Line>();
         bool wraps = wrap == HorizontalWrapMode.Wrap && width > 0;
@@ -170,13 +170,14 @@ public static class TextLayout
         r.Lines.Add(new TextLine(from, length, thick, style));
     }
 
-    static float AdvanceOf(RichItem it, RichTextResult t, FontMetrics font, int spriteCount)
+    static float AdvanceOf(RichItem it, RichTextResult t, FontMetrics font, int spriteCount, FontMetrics? bold)
     {
         var st = t.Styles[it.Style];
         // An index outside the sheet takes no room and draws nothing.
         if (it.Sprite >= 0) return it.Sprite < spriteCount ? st.Size * 1.1f : 0;
         if (it.Char == '\n') return 0;
-        float a = font.Advance(it.Char) * st.Size;
-        return st.Bold ? a * 1.06f : a;
+        // Bold runs use the bold face's advances when there is one, else a slightly wider regular face.
+        if (st.Bold) return bold != null && bold.HasGlyph(it.Char) ? bold.Advance(it.Char) * st.Size : font.Advance(it.Char) * st.Size * 1.06f;
+        return font.Advance(it.Char) * st.Size;
     }
 }

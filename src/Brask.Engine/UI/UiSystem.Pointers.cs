@@ -33,6 +33,14 @@ public sealed partial class UiSystem
             return;
         }
         var p = Get(-1);
+        if (input.CursorLockState == CursorLockMode.Locked)
+        {
+            // A locked cursor is not a pointer: nothing under it is hovered or pressed.
+            if (p.Pressed) Release(p);
+            Leave(p);
+            p.Hit = null;
+            return;
+        }
         var pos = input.MousePosition;
         Move(p, pos, input.MouseDelta);
         if (input.GetKeyDown(KeyCodes.Mouse0)) Press(p);

@@ -10,11 +10,12 @@ public partial class CloudPrefs
     /// <summary>Seconds a page request waits for its reply before it is answered with its failure text.</summary>
     public const float PageRequestTimeout = 15f;
 
-    /// <summary>Connects the facade to the cloud: this client's session decides who may sign in, and its page host is the page.</summary>
+    /// <summary>Connects the facade to the cloud: this client's session decides who may sign in, its page host is the page, and the mobile cloud client over it is the mobile road.</summary>
     public static void UseCloud(Brask.Cloud.Client.CloudClient client, Brask.Cloud.Client.Page.PageHost pageHost)
     {
         Session = new CloudClientSession(client);
         Page = new PageHostPage(pageHost);
+        MobileCloudClient.UseCloud(client);
     }
 
     /// <summary>Page requests waiting for their reply (browser flavour only).</summary>

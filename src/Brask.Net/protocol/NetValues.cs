@@ -66,6 +66,24 @@ public static class NetValues
         return args;
     }
 
+    /// <summary>Checks call arguments as <see cref="ReadArgs"/> would, without making them (the relay path).</summary>
+    public static void SkipArgs(ref WireReader r)
+    {
+        int n = r.Byte();
+        if (n > MaxArgs) throw new WireFormatException("too many arguments");
+        for (int i = 0; i < n; i++)
+        {
+            switch (r.Byte())
+            {
+                case TagInt or TagFloat: r.Int(); break;
+                case TagString: r.SkipString(MaxArgText); break;
+                case TagBool: r.Bool(); break;
+                case TagVector: r.Float(); r.Float(); r.Float(); break;
+                default: throw new WireFormatException("unknown value tag");
+            }
+        }
+    }
+
     public static void WriteProps(WireWriter w, IReadOnlyDictionary<string, object>? props)
     {
         if (props is null) { w.Short(0); return; }

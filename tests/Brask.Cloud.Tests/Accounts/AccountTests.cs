@@ -82,6 +82,12 @@ public sealed class AccountTests
         Assert.Equal(HttpStatusCode.Unauthorized, refused.StatusCode);
         Assert.Contains("invalid-token", await refused.Content.ReadAsStringAsync());
 
+        var lapsed = cloud.Client();
+        TestCloud.Ok(await lapsed.SignInWithIdentityTokenAsync((await lapsed.GetIdentityTokenAsync("dan"))!));
+        cloud.Clock.Advance(TimeSpan.FromDays(31)); // past the refresh token's 30 days
+        Assert.False(await lapsed.RefreshAsync());
+        Assert.Null(lapsed.CurrentUser);
+
         var sessionFile = Path.Combine(cloud.Folder, "session.json");
         var c = cloud.Client(sessionFile);
         TestCloud.Ok(await c.SignInWithIdentityTokenAsync((await c.GetIdentityTokenAsync("cat"))!));

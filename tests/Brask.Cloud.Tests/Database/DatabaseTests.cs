@@ -18,13 +18,13 @@ public sealed class DatabaseTests
         var (cloud, _, _) = await StartAsync();
         await using var _c = cloud;
         // Operator writes, so every JSON shape can be stored; the reads go over HTTP.
-        await cloud.SetAsync("clans/Big", """{"members":"ann","messages":{},"requests":"","trophies":9007199254740993,"zeta":"","Alpha":{"b":null,"c":"x"}}""");
+        await cloud.SetAsync("clans/Big", """{"members":"ann","messages":{},"requests":"","trophies":9007199254740993,"zeta":"","Alpha":{"b":null,"c":"x & ü"}}""");
         var ann = await cloud.PlayerAsync("bob");
         var read = await ann.GetAsync("/clans/Big/");
         Assert.True(read.Found);
         // Children come back in ordinal key order, empty objects and strings stay, a null member is dropped,
-        // and whole numbers keep 64-bit precision.
-        Assert.Equal("""{"Alpha":{"c":"x"},"members":"ann","messages":{},"requests":"","trophies":9007199254740993,"zeta":""}""", read.Json);
+        // whole numbers keep 64-bit precision, and text comes back as it was written, unescaped.
+        Assert.Equal("""{"Alpha":{"c":"x & ü"},"members":"ann","messages":{},"requests":"","trophies":9007199254740993,"zeta":""}""", read.Json);
         Assert.Equal(ReadStatus.NotFound, (await ann.GetAsync("clans/big")).Status); // case-sensitive
     }
 

@@ -129,6 +129,27 @@ public sealed class OperationTests
         Assert.Equal(0, (int)clan["trophies"]!);
     }
 
+    [Fact]
+    public async Task A_clan_takes_one_request_per_player_and_a_bounded_number_of_them()
+    {
+        await using var cloud = await TestCloud.StartAsync(o => o.MaxClanRequests = 2);
+        var ann = await cloud.PlayerAsync("ann", "ann");
+        var bob = await cloud.PlayerAsync("bob", "bob");
+        var cat = await cloud.PlayerAsync("cat", "cat");
+        var dan = await cloud.PlayerAsync("dan", "dan");
+        TestCloud.Ok(await ann.CreateClanAsync(WolvesJson));
+        Func<string?, string?> append(string entry) => json =>
+        {
+            var was = json is null ? "" : JsonNode.Parse(json)!.GetValue<string>();
+            return JsonValue.Create(was.Length == 0 ? entry : was + "|" + entry).ToJsonString();
+        };
+        TestCloud.Ok(await bob.TransactionAsync("clans/Wolves/requests", append("bob&bobpic")));
+        Assert.Equal("request-exists", (await bob.TransactionAsync("clans/Wolves/requests", append("bob&bobpic"))).Code);
+        TestCloud.Ok(await cat.TransactionAsync("clans/Wolves/requests", append("cat&catpic")));
+        Assert.Equal("clan-full", (await dan.TransactionAsync("clans/Wolves/requests", append("dan&danpic"))).Code);
+        Assert.Equal("\"bob&bobpic|cat&catpic\"", await cloud.StoredAsync("clans/Wolves/requests"));
+    }
+
     public static TheoryData<string, string, string, string> ClanOps => new()
     {
         { "the owner accepts a request", "ann", "accept:cat", "" },

@@ -178,3 +178,27 @@ public class NavAgentTests
             }
     }
 }
+
+public class NavChaseTests
+{
+    [Fact]
+    public void A_chaser_retargeting_a_slowly_moving_prey_ends_where_the_prey_stops()
+    {
+        using var host = new HeadlessHost(1f / 60f);
+        Brask.Engine.Navigation.Surface = NavTestMap.Bake();
+        var o = new SceneObject("Zombie");
+        o.Transform.Position = new System.Numerics.Vector3(0, 0, -5);
+        var agent = o.AddComponent<NavAgent>();
+        agent.Speed = 6;
+        var prey = new System.Numerics.Vector3(-12, 0, 5);
+        for (int i = 0; i < 24; i++)
+        {
+            prey += new System.Numerics.Vector3(0.4f, 0, 0.2f); // behind the wall, wandering off
+            Assert.True(agent.SetDestination(prey));
+            Assert.Equal(NavPathStatus.Complete, agent.PathStatus);
+            host.Step(30);
+        }
+        host.StepUntil(() => agent.RemainingDistance < 0.05f, 600, "catching up");
+        Assert.True(System.Numerics.Vector3.Distance(prey, agent.Transform.Position) < 0.3f, $"at {agent.Transform.Position}, prey at {prey}");
+    }
+}

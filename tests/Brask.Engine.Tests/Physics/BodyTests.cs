@@ -105,27 +105,75 @@ public class BodyTests
         Assert.Equal(2f, rb.Velocity.X, 2);
     }
 
-    public static TheoryData<string, bool> FastThings => new()
-    {
-        { "a solid ball stops at the wall", false },
-        { "a rocket's trigger reports the wall", true },
-    };
+    public enum Flight { SolidBall, RocketTrigger, TracerMovedByTransform }
 
     [Theory]
-    [MemberData(nameof(FastThings))]
-    public void A_body_at_rocket_speed_meets_a_thin_wall(string because, bool trigger)
+    [InlineData(Flight.SolidBall)]
+    [InlineData(Flight.RocketTrigger)]
+    [InlineData(Flight.TracerMovedByTransform)]
+    public void Something_at_rocket_speed_meets_a_thin_wall(Flight flight)
     {
         using var host = new HeadlessHost(0.02f);
-        var wall = Box("wall", new Vector3(0, 0, 10), new Vector3(6, 6, 0.2f));
-        var rocket = Sphere("rocket", Vector3.Zero, 0.1f, trigger: trigger);
+        Box("wall", new Vector3(0, 0, 10), new Vector3(6, 6, 0.2f), level: true);
+        var rocket = Sphere("rocket", Vector3.Zero, 0.1f, trigger: flight != Flight.SolidBall);
         var log = rocket.SceneObject.AddComponent<TriggerLog>();
-        var rb = Body(rocket, gravity: false);
-        rb.Velocity = new Vector3(0, 0, 60);
-        host.Step(30);
-        if (trigger) Assert.True(log.Events.Count > 0 && log.Events[0] == "Enter:wall", because);
-        else Assert.True(rocket.Transform.Position.Z < 10f, $"{because}: z = {rocket.Transform.Position.Z}");
-        Assert.NotNull(wall);
+        if (flight == Flight.TracerMovedByTransform)
+        {
+            host.Step();
+            for (int i = 0; i < 30; i++) { rocket.Transform.Position += new Vector3(0, 0, 1.2f); host.Step(); }
+        }
+        else
+        {
+            Body(rocket, gravity: false).Velocity = new Vector3(0, 0, 60);
+            host.Step(30);
+        }
+        if (flight == Flight.SolidBall) Assert.True(rocket.Transform.Position.Z < 10f, $"z = {rocket.Transform.Position.Z}");
+        else Assert.True(log.Events.Count > 0 && log.Events[0] == "Enter:wall", $"{flight}: {log.Summary()}");
     }
+
+    [Fact]
+    public void Frozen_axes_hold_and_a_sleeping_body_wakes_when_its_velocity_or_pose_is_set()
+    {
+        using var host = new HeadlessHost(0.02f);
+        Floor();
+        var hover = Body(Box("hover", new Vector3(0, 5, 0), Vector3.One));
+        hover.Constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation;
+        hover.AddForceAtPosition(new Vector3(0, 0, 5), new Vector3(0.5f, 5, 0), ForceMode.Impulse);
+        var box = Body(Box("box", new Vector3(5, 0.5f, 0), Vector3.One));
+        host.StepUntil(() => box.IsSleeping, 500, "the box falls asleep on the floor");
+
+        Assert.Equal(5f, hover.Transform.Position.Y, 3);
+        Assert.Equal(Vector3.Zero, hover.AngularVelocity, new Vector3Comparer(1e-4f));
+        Assert.True(hover.Transform.Position.Z > 1f);
+
+        box.Velocity = new Vector3(0, 3, 0);
+        Assert.False(box.IsSleeping);
+        host.Step(5);
+        Assert.True(box.Transform.Position.Y > 0.6f);
+
+        host.StepUntil(() => box.IsSleeping, 500, "asleep again");
+        box.Rotation = Mathx.Euler(0, 45, 0);
+        host.Step();
+        Assert.False(box.IsSleeping);
+    }
+
+    [Fact]
+    public void Move_rotation_turns_a_kinematic_body_through_the_solver_and_pushes_what_it_meets()
+    {
+        using var host = new HeadlessHost(0.02f);
+        var door = Body(Box("door", new Vector3(1, 0, 0), new Vector3(2, 2, 0.1f)), gravity: false);
+        door.IsKinematic = true;
+        var ball = Body(Sphere("ball", new Vector3(1.5f, 0, 0.5f), 0.2f), gravity: false);
+        for (int i = 1; i <= 30; i++)
+        {
+            door.MoveRotation(Mathx.Euler(0, -3 * i, 0));
+            host.Step();
+        }
+        Assert.Equal(360f - 90f, door.Transform.EulerAngles.Y, 0);
+        Assert.True(ball.Velocity.Length() > 0.5f, $"the ball was pushed: {ball.Velocity}");
+    }
+
+
 
     [Fact]
     public void Removing_a_body_leaves_its_colliders_in_place_and_adding_one_takes_them_back()
@@ -189,6 +237,27 @@ public class BodyTests
 
         rb.Interpolation = RigidbodyInterpolation.None;
         Assert.Equal(0.04f, Brask.Engine.Physics.DrawMatrix(ball.Transform).Translation.X, 4);
+    }
+
+    [Fact]
+    public void Copies_of_a_template_body_fall_on_their_own()
+    {
+        using var host = new HeadlessHost(0.02f);
+        Floor();
+        var template = Box("crate", new Vector3(0, 3, 0), Vector3.One).SceneObject;
+        template.AddComponent<Rigidbody>().Mass = 3;
+        var a = SceneObject.Instantiate(template, new Vector3(0, 3, 0), Quaternion.Identity);
+        var b = SceneObject.Instantiate(template, new Vector3(5, 6, 0), Quaternion.Identity);
+        EngineObject.Destroy(template);
+        host.Step(150);
+        foreach (var copy in new[] { a, b })
+        {
+            var rb = copy.GetComponent<Rigidbody>()!;
+            Assert.Same(rb, copy.GetComponent<BoxCollider>()!.AttachedRigidbody);
+            Assert.Equal(3f, rb.Mass);
+            Assert.InRange(copy.Transform.Position.Y, 0.45f, 0.55f);
+        }
+        Assert.Equal(5f, b.Transform.Position.X, 2);
     }
 
     [Fact]

@@ -146,6 +146,29 @@ public class WalkerTests
         Assert.True(frames < 40, $"back down after {frames} frames");
     }
 
+    [Fact]
+    public void Walking_off_a_ledge_carries_the_walking_speed_into_the_fall()
+    {
+        using var host = new HeadlessHost(0.02f);
+        Floor(-5);
+        Box("ledge", new Vector3(0, -0.5f, 0), new Vector3(4, 1, 4));
+        var (w, input) = Character<WalkerController>(new Vector3(0, 0.02f, 0));
+        var landings = new List<Vector3>();
+        w.OnLand += landings.Add;
+        host.StepUntil(() => w.currentControllerState == State.Grounded, 50, "settle");
+        landings.Clear();
+
+        input.Vertical = 1;
+        host.StepUntil(() => w.currentControllerState == State.Falling, 100, "walk off the ledge");
+        input.Vertical = 0;
+        Assert.InRange(Vector3.Dot(w.momentum, Vector3.UnitZ), 6f, 7.01f);
+        host.StepUntil(() => w.currentControllerState == State.Grounded, 200, "land below");
+        Assert.InRange(w.Transform.Position.Y, -5.05f, -4.95f);
+        Assert.True(w.Transform.Position.Z > 4f, $"carried forward to {w.Transform.Position}");
+        Assert.Single(landings);
+        Assert.True(landings[0].Y < -5f, $"landed at {landings[0]}");
+    }
+
     public class SlowWalker : WalkerController
     {
         public int JumpStarts;
@@ -176,6 +199,30 @@ public class WalkerTests
         host.Step();
         Assert.Equal(1, w.JumpStarts);
         Assert.Equal(State.Jumping, w.currentControllerState);
+    }
+
+    [Fact]
+    public void Copies_of_a_character_template_walk_on_their_own()
+    {
+        using var host = new HeadlessHost(0.02f);
+        Floor();
+        Templates.Register("Walker", t =>
+        {
+            t.AddComponent<ScriptedInput>();
+            t.AddComponent<Mover>().colliderOffset = new Vector3(0, 0.5f, 0);
+            t.AddComponent<WalkerController>();
+        });
+        var a = SceneObject.Instantiate(Templates.Get("Walker")!, new Vector3(0, 0.02f, 0), Quaternion.Identity);
+        var b = SceneObject.Instantiate(Templates.Get("Walker")!, new Vector3(5, 0.02f, 0), Quaternion.Identity);
+        var wa = a.GetComponent<WalkerController>()!;
+        Assert.Same(a.GetComponent<ScriptedInput>(), wa.characterInput);
+        a.GetComponent<ScriptedInput>()!.Vertical = 1;
+        host.Step(50);
+        Assert.Equal(State.Grounded, wa.currentControllerState);
+        Assert.Equal(State.Grounded, b.GetComponent<WalkerController>()!.currentControllerState);
+        Assert.InRange(a.Transform.Position.Z, 6f, 7.5f);
+        Assert.Equal(0f, b.Transform.Position.Z, 2);
+        Assert.NotSame(a.GetComponent<Mover>()!.rig, b.GetComponent<Mover>()!.rig);
     }
 
     [Fact]

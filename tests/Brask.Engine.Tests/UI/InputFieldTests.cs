@@ -123,3 +123,28 @@ public class InputFieldTests
         Assert.Equal("", f.Field.Text);
     }
 }
+
+public class InputFieldScrollTests
+{
+    [Fact]
+    public void A_long_single_line_scrolls_to_keep_the_caret_in_view_and_draws_nothing_outside_the_field()
+    {
+        using var ui = new UiFixture();
+        var bg = UiFactory.Create<Image>("Field", ui.Canvas, new Vector2(100, 30));
+        var field = bg.SceneObject.AddComponent<InputField>();
+        var label = UiFactory.CreateStretched("Text", bg).SceneObject.AddComponent<Label>();
+        field.TextComponent = label;
+        field.ActivateInputField();
+        ui.Input.Type(new string('m', 60));
+        ui.Host.Step();
+        Assert.Equal(1, label.GetLayout().LineCount);
+        Assert.True(label.ScrollX > 0);
+        var r = UiFixture.ScreenRect(label.RectTransform);
+        var glyphs = UiSystem.Current.BuildDrawList().Overlay.Single().Commands.Where(c => c.Kind == UiDrawKind.Glyph).ToList();
+        Assert.NotEmpty(glyphs);
+        Assert.All(glyphs, g => Assert.InRange(g.P0.X, r.X - 1, r.XMax));
+        ui.Input.Press(KeyCodes.Home);
+        ui.Host.Step();
+        Assert.Equal(0, label.ScrollX);
+    }
+}

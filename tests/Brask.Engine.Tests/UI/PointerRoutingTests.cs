@@ -135,3 +135,42 @@ public class PointerRoutingTests
         }, journal);
     }
 }
+
+public class PointerFollowTests
+{
+    sealed class Draggable : Behaviour, IDragHandler
+    {
+        public void OnDrag(PointerEventData e) => Transform.Position += new Vector3(e.Delta, 0);
+    }
+
+    [Fact]
+    public void A_dragged_element_follows_the_pointer_on_a_scaled_canvas()
+    {
+        using var ui = new UiFixture(1600, 1200);
+        ui.Canvas.ReferenceResolution = new Vector2(800, 600);
+        var img = UiFactory.Create<Image>("Knob", ui.Canvas, new Vector2(50, 50));
+        img.SceneObject.AddComponent<Draggable>();
+        ui.Mouse(800, 600, true);
+        ui.Mouse(830, 640);
+        ui.Mouse(900, 700, false);
+        Assert.Equal(new Vector2(900, 700), img.RectTransform.ScreenPosition);
+        Assert.Equal(new Vector2(50, 50), img.RectTransform.AnchoredPosition); // canvas units: half the pixels
+    }
+
+    [Fact]
+    public void A_locked_cursor_is_not_over_the_ui_and_presses_nothing()
+    {
+        using var ui = new UiFixture();
+        int clicks = 0;
+        UiFactory.CreateButton("B", ui.Canvas, "b", new(800, 600), Vector2.Zero).OnClick.AddListener(() => clicks++);
+        ui.Mouse(400, 300);
+        Assert.True(EventSystem.IsPointerOverUI());
+        Cursor.LockState = CursorLockMode.Locked;
+        ui.Click(400, 300);
+        Assert.False(EventSystem.IsPointerOverUI());
+        Assert.Equal(0, clicks);
+        Cursor.LockState = CursorLockMode.None;
+        ui.Click(400, 300);
+        Assert.Equal(1, clicks);
+    }
+}

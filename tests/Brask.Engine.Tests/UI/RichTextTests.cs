@@ -92,5 +92,7 @@ public class RichTextTests
         Assert.Equal("hi &", label.Parsed.PlainText);
         label.RichText = false;
         Assert.Equal("<b>hi</b> &amp;", label.Parsed.PlainText);
+        label.FontStyle = FontStyle.Underline;
+        Assert.All(label.Parsed.Items, i => Assert.True(label.Parsed.Styles[i.Style].Underline));
     }
 }

@@ -205,6 +205,11 @@ public class WidgetTests
         Assert.Equal(0, UiTweens.SetTrigger(panel.SceneObject, "open"));
         ui.Host.Step(10);
         Assert.Equal(0f, panel.Color.A, 3);
+
+        var hover = panel.SceneObject.AddComponent<UiTween>();
+        hover.Trigger = "hover"; hover.From = hover.To = new Vector3(1.3f, 1.3f, 1);
+        ui.Mouse(400, 300);
+        Assert.Equal(1.3f, panel.Transform.LocalScale.X, 3);
     }
 }
 

@@ -48,7 +48,8 @@ public class CloudPrefsPageRoadTests(CloudServiceFixture cloud) : IClassFixture<
     public void Whole_record_write_lands_only_where_no_record_is_stored()
     {
         using var dan = Player("dan");
-        dan.Road.PretendRecord = """{"coins":"0"}""";
+        // A record read that pretends one is stored, so the facade signs in while none is.
+        CloudPrefs.MobileRoad = new ServiceRecordRoad(dan.Client) { PretendRecord = """{"coins":"0"}""" };
         dan.SignIn("dan");
         var answers = dan.Ask<string?>(a =>
         {

@@ -49,9 +49,6 @@ public class WalkerController : MovementController, IPhysicsStepped, IFramePolle
     /// <summary>When set, input moves the character relative to this camera's heading; else relative to the character.</summary>
     public Transform? cameraTransform;
 
-    /// <summary>Horizontal speed of walking; a derived walker may compute it instead.</summary>
-    public virtual float movementSpeed { get; set; } = 7f;
-
     protected Mover? mover;
     protected CeilingDetector? ceilingDetector;
     protected float jumpStartTime;
@@ -99,6 +96,9 @@ public class WalkerController : MovementController, IPhysicsStepped, IFramePolle
 
     public virtual bool IsJumpKeyPressed() => characterInput?.IsJumpKeyPressed() ?? false;
 
+    /// <summary>Horizontal speed of walking; a derived walker may compute it instead.</summary>
+    public virtual float movementSpeed { get; set; } = 7f;
+
     /// <summary>Seconds of the current physics step.</summary>
     protected static float DeltaTime => Time.DeltaTime;
 
@@ -117,9 +117,14 @@ public class WalkerController : MovementController, IPhysicsStepped, IFramePolle
         HandleMomentum();
         HandleJumping();
 
-        var velocity = Vector3.Zero;
-        if (currentControllerState == ControllerState.Grounded) velocity = CalculateMovementVelocity();
-        velocity += momentum;
+        var walking = currentControllerState == ControllerState.Grounded ? CalculateMovementVelocity() : Vector3.Zero;
+        ApplyVelocity(walking + momentum);
+    }
+
+    /// <summary>The end of a step: hands the velocity to the mover and remembers it (a derived step ends with this).</summary>
+    protected void ApplyVelocity(Vector3 velocity)
+    {
+        if (mover is null) return;
         mover.SetExtendSensorRange(IsGrounded());
         mover.SetVelocity(velocity);
         savedVelocity = velocity;

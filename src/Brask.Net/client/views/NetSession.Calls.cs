@@ -24,6 +24,7 @@ public sealed partial class NetSession
             if (!NetValues.IsArgument(a)) { Log.Error($"net: {method} not sent: argument of type {NetValues.TypeName(a)} cannot travel", view); return; }
         if (args.Length > NetValues.MaxArgs) { Log.Error($"net: {method} not sent: too many arguments", view); return; }
 
+        if (Client.InRoom && view.Id == 0) Log.Warning($"net: {method} runs only here: the view on {view.SceneObject.Name} has no network id", view);
         var me = Client.LocalPlayer;
         bool inRoom = Client.InRoom && view.Id != 0;
         bool runHere = target.RunsLocallyAtOnce()

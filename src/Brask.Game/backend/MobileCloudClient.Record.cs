@@ -1,0 +1,187 @@
+using System.Collections;
+using System.Text.Json;
+using Brask.Cloud.Client;
+
+namespace Brask.Game;
+
+// The user record "users/<uid>": read whole, written whole (a new account's defaults), one key, or
+// several keys in one atomic update.
+public partial class MobileCloudClient
+{
+    public const string GettingAccountData = "Getting Account Data...";
+    public const string RegisterNewAccount = "Register New Account...";
+
+    // Writes of each "uid/key": the last one issued, and those whose task has not completed yet. A late
+    // landing is read back only while no later write of the key is on its way, so the read-back never puts
+    // an older value over the one a later write carries; a later write that already landed was overwritten
+    // by the late one, so then the read-back is what the cache needs.
+    readonly Dictionary<string, int> lastWriteOfKey = new(StringComparer.Ordinal);
+    readonly Dictionary<string, HashSet<int>> openWritesOfKey = new(StringComparer.Ordinal);
+    int writeCount;
+
+    bool LaterWriteOpen(string slot, int write) =>
+        openWritesOfKey.TryGetValue(slot, out var open) && open.Any(w => w > write);
+
+    void WriteEnded(IEnumerable<string> slots, int write)
+    {
+        foreach (var slot in slots)
+        {
+            if (!openWritesOfKey.TryGetValue(slot, out var open)) continue;
+            open.Remove(write);
+            if (open.Count == 0) openWritesOfKey.Remove(slot);
+        }
+    }
+
+    DatabaseReference UserRef(string? uid) => _databaseRef.Child(CloudPrefs.USERS_ROOT).Child(uid);
+
+    /// <summary>
+    /// Reads the whole record: found with its JSON, missing when nothing is stored, or failed. A read that
+    /// fails, is cancelled or times out, and a stored record that is not a flat JSON object, answer failed,
+    /// never missing, so no stored record is taken for a new account's.
+    /// </summary>
+    public void GetUserData(Action<RecordRead>? done)
+    {
+        if (!Run(IenuGetUserData(done))) done?.Invoke(RecordRead.Failed);
+    }
+
+    IEnumerator IenuGetUserData(Action<RecordRead>? done)
+    {
+        SetStatus(GettingAccountData);
+        var task = WatchRead(UserRef(UID));
+        yield return task;
+        HidePleaseWait();
+        RecordRead answer;
+        switch (ReadOf(task, out var json, out var why))
+        {
+            case ReadStatus.Found when IsFlatRecord(json):
+                answer = RecordRead.Found(json);
+                break;
+            case ReadStatus.Found:
+                Debug.LogError("Failed to get user data: the stored record is not a flat JSON object.");
+                answer = RecordRead.Failed;
+                break;
+            case ReadStatus.NotFound:
+                answer = RecordRead.Missing;
+                break;
+            default:
+                Debug.LogError("Failed to get user data: " + why);
+                answer = RecordRead.Failed;
+                break;
+        }
+        done?.Invoke(answer);
+    }
+
+    static bool IsFlatRecord(string json)
+    {
+        try
+        {
+            JsonAndDictionary.ConvertToDictionary(json);
+            return true;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Writes the whole record from raw JSON (the service takes it only where none is stored): "Success" or "Failed".</summary>
+    public void SetUserData(string json, Action<string>? done)
+    {
+        if (!Run(IenuSetUserData(json, done))) done?.Invoke(FAILED);
+    }
+
+    IEnumerator IenuSetUserData(string json, Action<string>? done)
+    {
+        SetStatus(RegisterNewAccount);
+        var task = WatchWrite(UserRef(UID), (c, path) => c.SetRawJsonAsync(path, json));
+        yield return task;
+        HidePleaseWait();
+        bool landed = Landed(task, out var why);
+        if (!landed) Debug.LogError("Failed to set user data: " + why);
+        done?.Invoke(landed ? SUCCESS : FAILED);
+    }
+
+    /// <summary>Writes one key of the record as a string: "Success", or "Failed" when refused, failed, cancelled or timed out.</summary>
+    public void SetUserString(string key, string value, Action<string>? done) =>
+        SetUserStrings(new Dictionary<string, string>(StringComparer.Ordinal) { [key] = value }, done);
+
+    /// <summary>
+    /// Writes several keys of the record in one atomic update: all land or none. A write that timed out
+    /// answers "Failed"; should it land after all, its keys are read back and the facade's cache takes
+    /// the stored values (unless a later write of the key is on its way).
+    /// </summary>
+    public void SetUserStrings(IReadOnlyDictionary<string, string> values, Action<string>? done)
+    {
+        var copy = new Dictionary<string, string>(values, StringComparer.Ordinal);
+        if (copy.Count == 0)
+        {
+            done?.Invoke(SUCCESS);
+            return;
+        }
+        if (!Run(IenuSetUserStrings(copy, done))) done?.Invoke(FAILED);
+    }
+
+    IEnumerator IenuSetUserStrings(Dictionary<string, string> values, Action<string>? done)
+    {
+        var uid = UID;
+        var user = UserRef(uid);
+        var paths = values.Keys.ToDictionary(k => k, k => user.Child(k), StringComparer.Ordinal);
+        int write = ++writeCount;
+        var slots = values.Keys.ToDictionary(k => k, k => uid + "/" + k, StringComparer.Ordinal);
+        foreach (var slot in slots.Values)
+        {
+            lastWriteOfKey[slot] = write;
+            if (!openWritesOfKey.TryGetValue(slot, out var open)) openWritesOfKey[slot] = open = new HashSet<int>();
+            open.Add(write);
+        }
+
+        CloudTask<CloudResult> task;
+        if (paths.Values.Any(p => !p.IsValid)) task = Watch(_ => Task.FromResult(InvalidPath));
+        else if (values.Count == 1)
+        {
+            var (key, value) = values.First();
+            task = WatchWrite(paths[key], (c, path) => c.SetStringAsync(path, value));
+        }
+        else
+        {
+            var update = values.ToDictionary(p => paths[p.Key].Path!, p => (string?)JsonSerializer.Serialize(p.Value));
+            task = Watch(c => c.UpdateAsync(update));
+        }
+        yield return task;
+        if (!task.TimedOut) WriteEnded(slots.Values, write);
+        done?.Invoke(Landed(task, out _) ? SUCCESS : FAILED);
+        if (!task.TimedOut) yield break;
+
+        // The answer is given; from here only the cache is brought in line with what is stored.
+        var late = new CloudTask<CloudResult>(task.Task, LateLandingWindow);
+        yield return late;
+        if (late.TimedOut) yield break;
+        WriteEnded(slots.Values, write);
+        // A refusal changed nothing; a network failure after the time-out may still have landed.
+        if (!late.TryResult(out var result) || !(result.Ok || result.IsNetworkFailure)) yield break;
+        var readable = values.Keys.Where(k => !LaterWriteOpen(slots[k], write)).ToList();
+        var issuedBefore = readable.ToDictionary(k => k, k => lastWriteOfKey[slots[k]], StringComparer.Ordinal);
+        var reads = readable.ToDictionary(k => k, k => WatchRead(paths[k]), StringComparer.Ordinal);
+        foreach (var read in reads.Values) yield return read;
+        foreach (var (key, read) in reads)
+        {
+            // A write issued while the read was on its way decides the cache itself.
+            if (lastWriteOfKey[slots[key]] != issuedBefore[key]) continue;
+            switch (ReadOf(read, out var json, out var why))
+            {
+                case ReadStatus.Found: CloudPrefs.TakeStoredValue(uid!, key, AsText(json)); break;
+                case ReadStatus.NotFound: CloudPrefs.TakeStoredValue(uid!, key, null); break;
+                default: Debug.LogWarning("A write that landed late could not be read back (" + why + "); the cache keeps its value."); break;
+            }
+        }
+    }
+
+    /// <summary>Reads one key of the record; nothing is reported.</summary>
+    public void GetUserString(string key) => Run(IenuGetUserString(key));
+
+    IEnumerator IenuGetUserString(string key)
+    {
+        var task = WatchRead(UserRef(UID).Child(key));
+        yield return task;
+    }
+}
