@@ -11,7 +11,7 @@ namespace Brask.Game;
 public static class LobbyBundle
 {
     /// <summary>The SHA-256 of the lobby bundle this build accepts.</summary>
-    public const string PinnedSha256 = "3077402f7e117e59cb59b5940c91d3d5426abace3412809d0edfadf090e29c23";
+    public const string PinnedSha256 = "c9dcd1e3545889b95983e4043059b5e04fc546ff0d49fa988324e737ceddf7b4";
 
     public const string ScenePath = "Assets/Scenes/Lobby.scene";
 
@@ -31,6 +31,7 @@ public static class LobbyBundle
             .Int("defaultSecondWeapon", (g, v) => g.defaultSecondWeapon = v)
             .Int("defaultSpecialWeapon", (g, v) => g.defaultSpecialWeapon = v);
         c.Add<CloudPrefs>("CloudPrefs");
+        c.Add<MobileCloudClient>("MobileCloudClient");
         c.Add<MapInfo>("MapInfo").Int("botFillCount", (m, v) => m.botFillCount = v);
         return c;
     }
@@ -72,6 +73,7 @@ public static class LobbyBundle
         plinth.With("MeshRenderer", ("color", new Color(0.35f, 0.38f, 0.45f, 1f)));
 
         scene.Add("CloudPrefs").With("CloudPrefs");
+        scene.Add("MobileCloudClient").With("MobileCloudClient");
         return bundle;
     }
 }

@@ -22,6 +22,7 @@ public static class GameLaunch
     {
         var page = new PageHost(client, new PageCallbackReceiver(), MainThread.Queue.Post, hooks, pageUrl, App.IsPhone, log);
         CloudPrefs.UseCloud(client, page);
+        MobileCloudClient.UseCloud(client);
         CloudPrefs.SignInStopped += reason => GameManager.instance?.CustomMessage(reason);
         return page;
     }
