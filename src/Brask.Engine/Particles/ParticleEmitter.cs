@@ -39,7 +39,7 @@ public interface IParticleCollisionHandler
 /// </summary>
 public sealed class ParticleEmitter : Behaviour
 {
-    internal readonly ParticleBuffer Particles = new();
+    [NonSerialized] internal readonly ParticleBuffer Particles = new();
     ParticleRandom _random;
     float _time, _emitDebt;
     int _nextBurst;
