@@ -11,11 +11,12 @@ namespace Brask.Engine;
 /// </summary>
 public sealed class Animator : Behaviour
 {
-    readonly AnimatorMachine _machine;
-    readonly HashSet<string> _logged = new();
-    readonly Dictionary<string, Transform?> _bindings = new();
+    // Run-time state is never copied with the object: each copy gets its own.
+    [NonSerialized] readonly AnimatorMachine _machine;
+    [NonSerialized] readonly HashSet<string> _logged = new();
+    [NonSerialized] readonly Dictionary<string, Transform?> _bindings = new();
     AnimatorControllerBase? _controller;
-    internal AnimationSystem? System;
+    [NonSerialized] internal AnimationSystem? System;
 
     public Animator() { _machine = new AnimatorMachine(LogOnce); }
 
@@ -68,6 +69,7 @@ public sealed class Animator : Behaviour
 
     public override void OnEnable()
     {
+        if (!ReferenceEquals(_machine.Controller, _controller)) _machine.Controller = _controller; // a copy's controller
         _machine.Restart();
         System = EngineSystems.Get<AnimationSystem>();
         System.Animators.Add(this);
@@ -79,7 +81,13 @@ public sealed class Animator : Behaviour
         System = null;
     }
 
-    readonly ClipPose _a = new(), _b = new();
+    [NonSerialized] readonly ClipPose _a = new(), _b = new();
+
+    public override void Awake()
+    {
+        _a.Animator = this;
+        _b.Animator = this;
+    }
 
     internal void Evaluate(float dt)
     {

@@ -85,20 +85,26 @@ public sealed class SpatialAudio
     internal static void Apply(AudioVoice v, AudioBackend backend)
     {
         EngineSystems.Get<SpatialAudio>(); // keeps the fall-off following the source from the next frame on
+        Apply(v, backend, ListenerTransform?.Position);
+    }
+
+    static void Apply(AudioVoice v, AudioBackend backend, Vector3? listener)
+    {
         if (v.Source is { } src && src.IsAlive) v.Position = src.Transform.Position;
-        var l = ListenerTransform;
-        v.Gain = (backend.Paused ? 0 : 1) * (v.Source is { } s && s.IsAlive ? Attenuation(s, l?.Position) : 1);
+        v.Gain = (backend.Paused ? 0 : 1) * (v.Source is { } s && s.IsAlive ? Attenuation(s, listener) : 1);
     }
 
     void Step()
     {
         var backend = Audio.Backend;
         var voices = backend.ActiveVoices;
+        if (voices.Count == 0) return;
+        var listener = ListenerTransform?.Position;
         for (int i = 0; i < voices.Count; i++)
         {
             var v = voices[i];
             float before = v.Gain;
-            Apply(v, backend);
+            Apply(v, backend, listener);
             if (v.Gain != before) backend.Update(v, v.Volume, v.Pitch, v.Loop);
         }
     }

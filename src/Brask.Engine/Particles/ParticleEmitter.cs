@@ -39,7 +39,7 @@ public interface IParticleCollisionHandler
 /// </summary>
 public sealed class ParticleEmitter : Behaviour
 {
-    internal readonly ParticleBuffer Particles = new();
+    [NonSerialized] internal readonly ParticleBuffer Particles = new();
     ParticleRandom _random;
     float _time, _emitDebt;
     int _nextBurst;
@@ -72,8 +72,12 @@ public sealed class ParticleEmitter : Behaviour
     public float ShapeAngle = 25;
     public Vector3 ShapeBox = Vector3.One;
     public int MaxParticles = 1000;
-    /// <summary>Seed of the emitter's own random sequence; each play restarts it.</summary>
-    public int Seed = 1;
+    /// <summary>
+    /// Seed of the emitter's own random sequence; each play restarts it. 0 (the default) gives each emitter a seed
+    /// of its own, numbered in the order emitters are enabled in the world, so copies of one effect differ.
+    /// </summary>
+    public int Seed;
+    [NonSerialized] int _autoSeed;
     /// <summary>Texture drawn for each particle (a soft round dot when null).</summary>
     public Texture2D? Texture;
     /// <summary>Additive particles brighten what is behind them (sparks, fire); otherwise they are alpha-blended.</summary>
@@ -101,7 +105,9 @@ public sealed class ParticleEmitter : Behaviour
 
     public override void OnEnable()
     {
-        EngineSystems.Get<ParticleSystemService>().Emitters.Add(this);
+        var svc = EngineSystems.Get<ParticleSystemService>();
+        svc.Emitters.Add(this);
+        if (_autoSeed == 0) _autoSeed = ++svc.SeedCounter * 7919;
         if (PlayOnShow) { Clear(); Play(); }
     }
 
@@ -113,7 +119,7 @@ public sealed class ParticleEmitter : Behaviour
     /// <summary>Starts (or restarts) the cycle from the beginning; live particles stay.</summary>
     public void Play()
     {
-        _random = new ParticleRandom(Seed);
+        _random = new ParticleRandom(EffectiveSeed);
         _randomReady = true;
         _time = 0;
         _emitDebt = 0;
@@ -121,6 +127,8 @@ public sealed class ParticleEmitter : Behaviour
         _playing = _emitting = true;
         _lastLocalToWorld = IsAlive ? Transform.LocalToWorldMatrix : Matrix4x4.Identity;
     }
+
+    int EffectiveSeed => Seed != 0 ? Seed : _autoSeed != 0 ? _autoSeed : 1;
 
     /// <summary>Stops emitting; live particles finish their lives unless <paramref name="clear"/>.</summary>
     public void Stop(bool clear = false)
@@ -135,7 +143,7 @@ public sealed class ParticleEmitter : Behaviour
     /// <summary>Emits <paramref name="count"/> particles now, whether playing or not.</summary>
     public void Emit(int count)
     {
-        if (!_randomReady) { _random = new ParticleRandom(Seed); _randomReady = true; }
+        if (!_randomReady) { _random = new ParticleRandom(EffectiveSeed); _randomReady = true; }
         var m = Transform.LocalToWorldMatrix;
         for (int i = 0; i < count; i++) Spawn(m);
         if (count > 0) _playing = true;
@@ -307,6 +315,7 @@ internal sealed class ParticleSystemService
 {
     internal readonly List<ParticleEmitter> Emitters = new();
     internal readonly List<Trail> Trails = new();
+    internal int SeedCounter;
     readonly List<ParticleEmitter> _snap = new();
     readonly List<Trail> _tsnap = new();
 

@@ -9,6 +9,9 @@ namespace Brask.Engine;
 internal static partial class DisplayProbe
 {
     [LibraryImport("libX11.so.6")]
+    private static partial int XInitThreads();
+
+    [LibraryImport("libX11.so.6")]
     private static partial IntPtr XOpenDisplay(IntPtr name);
 
     [LibraryImport("libX11.so.6")]
@@ -23,6 +26,9 @@ internal static partial class DisplayProbe
             return "no display is set (DISPLAY is empty; run it in a desktop session or under xvfb-run)";
         try
         {
+            // Xlib must be made thread-safe before its first use; the window library and the GL
+            // driver use it from several threads later on.
+            XInitThreads();
             var d = XOpenDisplay(IntPtr.Zero);
             if (d == IntPtr.Zero) return $"the X display '{display}' cannot be opened";
             XCloseDisplay(d);

@@ -38,6 +38,7 @@ public sealed partial class RoomClient : IClientSink
     int _nextViewSerial;
     bool _faultNextPoll;
     double _helloSentAt;
+    bool _offlineAfterClose;
 
     public RoomClient(Action<string>? logError = null) => _logError = logError ?? (_ => { });
 
@@ -107,6 +108,13 @@ public sealed partial class RoomClient : IClientSink
         set
         {
             if (value == _offline) return;
+            if (State != ClientState.Disconnected && _closing)
+            {
+                // A disconnect is on its way out: go offline once its event has been delivered.
+                _offline = value;
+                _offlineAfterClose = value;
+                return;
+            }
             if (State != ClientState.Disconnected)
             {
                 _logError("net: offline mode can only change while disconnected");
@@ -239,6 +247,11 @@ public sealed partial class RoomClient : IClientSink
         RoomList = [];
         _offlineNet = null;
         Raise(t => t.OnDisconnected(_closeCause));
+        if (_offlineAfterClose && State == ClientState.Disconnected)
+        {
+            _offlineAfterClose = false;
+            StartOffline();
+        }
     }
 
     void IClientSink.LinkConnected()

@@ -62,7 +62,8 @@ public sealed class UdpServerHost : NetListener, IServerLink, IDisposable
                 // A fault in one message must not stop the service for everyone else.
                 _log($"server loop fault: {e.GetType().Name}: {e.Message}");
             }
-            Thread.Sleep(1);
+            // Nobody connected: a connect can wait a few milliseconds, and an idle server stays quiet.
+            Thread.Sleep(_net.ConnectedPeersCount == 0 ? 10 : 1);
         }
     }
 
