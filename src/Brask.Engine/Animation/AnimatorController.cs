@@ -12,13 +12,26 @@ public enum ConditionMode { If, IfNot, Greater, Less, Equals, NotEqual }
 /// <summary>One test of a transition: a bool or trigger set (If) or unset (IfNot), or a number compared to a threshold.</summary>
 public readonly record struct AnimatorCondition(string Parameter, ConditionMode Mode, float Threshold = 0);
 
-/// <summary>A named state playing a clip (none plays nothing) at a speed.</summary>
+/// <summary>One clip of a blend state, at its place in the blend parameters' space.</summary>
+public readonly record struct BlendMotion(System.Numerics.Vector2 Position, AnimationClip Clip);
+
+/// <summary>
+/// A named state playing a clip (none plays nothing) at a speed, or, as a blend state, a mix of clips weighted by
+/// one or two float parameters (for instance walking forward, back and sideways by "Vertical" and "Horizontal").
+/// </summary>
 public sealed class AnimatorState
 {
     internal AnimatorState(string name, AnimationClip? clip, float speed) { Name = name; Clip = clip; Speed = speed; }
     public string Name { get; }
     public AnimationClip? Clip { get; }
     public float Speed { get; set; }
+    /// <summary>The blend's first parameter, or null for a plain state.</summary>
+    public string? BlendX { get; internal set; }
+    /// <summary>The blend's second parameter, or null for a one-parameter blend.</summary>
+    public string? BlendY { get; internal set; }
+    internal BlendMotion[] Motions = [];
+    public IReadOnlyList<BlendMotion> BlendMotions => Motions;
+    public bool IsBlend => BlendX is not null;
 }
 
 /// <summary>
@@ -107,6 +120,32 @@ public sealed class AnimatorController : AnimatorControllerBase
         return state;
     }
 
+    /// <summary>
+    /// A state blending clips by one float parameter: each clip has a threshold, and a value between two
+    /// thresholds mixes those two clips (outside them, the nearest clip plays alone). The clips play in step, each
+    /// at the same fraction of its length.
+    /// </summary>
+    public AnimatorState AddBlendState(string name, string parameter, params (float threshold, AnimationClip clip)[] motions)
+    {
+        var state = AddState(name);
+        state.BlendX = parameter;
+        state.Motions = motions.OrderBy(m => m.threshold).Select(m => new BlendMotion(new System.Numerics.Vector2(m.threshold, 0), m.clip)).ToArray();
+        return state;
+    }
+
+    /// <summary>
+    /// A state blending clips placed on a plane of two float parameters; clips nearer the parameters' point weigh
+    /// more (inverse square distance), and a clip exactly there plays alone.
+    /// </summary>
+    public AnimatorState AddBlendState(string name, string parameterX, string parameterY, params (System.Numerics.Vector2 position, AnimationClip clip)[] motions)
+    {
+        var state = AddState(name);
+        state.BlendX = parameterX;
+        state.BlendY = parameterY;
+        state.Motions = motions.Select(m => new BlendMotion(m.position, m.clip)).ToArray();
+        return state;
+    }
+
     /// <summary>A transition from a state; checked in the order added, after the any-state ones.</summary>
     public AnimatorTransition AddTransition(string from, string to, float duration = 0) => Add(new AnimatorTransition(from, to, duration));
 
@@ -126,7 +165,8 @@ public sealed class AnimatorController : AnimatorControllerBase
     }
 
     /// <summary>Every distinct clip its states play.</summary>
-    public IEnumerable<AnimationClip> Clips => _states.Select(s => s.Clip).OfType<AnimationClip>().Distinct();
+    public IEnumerable<AnimationClip> Clips =>
+        _states.Select(s => s.Clip).OfType<AnimationClip>().Concat(_states.SelectMany(s => s.Motions.Select(m => m.Clip))).Distinct();
 }
 
 /// <summary>
