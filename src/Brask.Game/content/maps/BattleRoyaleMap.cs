@@ -25,7 +25,6 @@ public static class BattleRoyaleMap
         var info = kit.Session(botFillCount: 10, timer: true);
         var hud = kit.Hud;
         info.battleRoyalePanel = hud.Panel("battleRoyalePanel", "", new Vector2(420, 64), new Vector2(0, 250));
-        info.battleRoyalePanel.SetActive(true);
 
         Pen(kit);
         var houses = new[] { (-50f, -40f, 0), (-45f, 35f, 1), (10f, 55f, 2), (45f, 20f, 3), (-5f, -55f, 0), (20f, -15f, 1) };
@@ -148,7 +147,10 @@ public static class BattleRoyaleMap
         dz.currentZoneStatusTxt = kit.Hud.Text("currentZoneStatusTxt", new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(520, 36), "", 22, TextAnchor.MiddleCenter);
 
         var inside = new SceneObject("DefaultVolume") { Layer = GameLayers.DefaultVolume };
-        inside.AddComponent<PostVolume>().IsGlobal = true;
+        var clear = inside.AddComponent<PostVolume>();
+        clear.IsGlobal = true;
+        // Above the zone's look, so a camera that sees both layers shows the plain one.
+        clear.Priority = 1;
         var outside = new SceneObject("ZoneVolume") { Layer = GameLayers.ZoneVolume };
         var red = outside.AddComponent<PostVolume>();
         red.IsGlobal = true;

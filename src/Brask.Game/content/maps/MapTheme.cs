@@ -80,8 +80,8 @@ public sealed record MapTheme(
     public static MapTheme Graveyard { get; } = Snowfield with
     {
         Name = "Graveyard", Ground = (SurfacePattern.Grass, new Color(0.26f, 0.32f, 0.22f)), Wall = (SurfacePattern.Brick, new Color(0.40f, 0.40f, 0.42f)),
-        Accent = new Color(0.55f, 0.95f, 0.35f), Sun = new Color(0.70f, 0.78f, 1f), SunIntensity = 0.7f, Ambient = new Color(0.28f, 0.30f, 0.36f),
-        Fog = new Color(0.26f, 0.30f, 0.34f), FogDensity = 0.03f, SkyTop = new Color(0.06f, 0.07f, 0.14f), SkyHorizon = new Color(0.28f, 0.32f, 0.36f), Seed = 97,
+        Accent = new Color(0.55f, 0.95f, 0.35f), Sun = new Color(0.75f, 0.82f, 1f), SunIntensity = 0.9f, Ambient = new Color(0.38f, 0.40f, 0.48f),
+        Fog = new Color(0.30f, 0.34f, 0.40f), FogDensity = 0.012f, SkyTop = new Color(0.06f, 0.07f, 0.14f), SkyHorizon = new Color(0.28f, 0.32f, 0.36f), Seed = 97,
     };
 
     public static MapTheme Training { get; } = Courtyard with
