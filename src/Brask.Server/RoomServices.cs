@@ -35,28 +35,11 @@ public sealed class RoomServices : IDisposable
             if (doc.RootElement.TryGetProperty("Room", out var r)) room = r.Deserialize<RoomServerSettings>(options) ?? room;
             if (doc.RootElement.TryGetProperty("Chat", out var c)) chat = c.Deserialize<ChatServerSettings>(options) ?? chat;
         }
-        // The ticket key usually comes from the environment rather than a file in the repo.
+        // The ticket key usually comes from the environment (the cloud service of this program shares its own there).
         var pem = Environment.GetEnvironmentVariable("Room__TicketPublicKeyPem");
         if (!string.IsNullOrEmpty(pem)) room.TicketPublicKeyPem = pem;
-        if (string.IsNullOrEmpty(room.TicketPublicKeyPem)) room.TicketPublicKeyPem = PublicKeyOfCloudSigner(path);
         if (string.IsNullOrEmpty(chat.TicketPublicKeyPem)) chat.TicketPublicKeyPem = room.TicketPublicKeyPem;
         return (room, chat);
-    }
-
-    /// <summary>When the cloud service runs in this program with its ticket-signing key, the rooms check
-    /// tickets with that key's public half, so one secret serves both.</summary>
-    static string PublicKeyOfCloudSigner(string path)
-    {
-        var privatePem = Environment.GetEnvironmentVariable("Cloud__TicketPrivateKeyPem");
-        if (string.IsNullOrEmpty(privatePem) && File.Exists(path))
-        {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            if (doc.RootElement.TryGetProperty("Cloud", out var c) && c.TryGetProperty("TicketPrivateKeyPem", out var k)) privatePem = k.GetString();
-        }
-        if (string.IsNullOrWhiteSpace(privatePem)) return "";
-        using var ec = System.Security.Cryptography.ECDsa.Create();
-        ec.ImportFromPem(privatePem);
-        return ec.ExportSubjectPublicKeyInfoPem();
     }
 
     public void Dispose() => _services.Dispose();

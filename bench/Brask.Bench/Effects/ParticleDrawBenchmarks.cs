@@ -9,6 +9,7 @@ namespace Brask.Bench.Effects;
 /// four emitters. The particles are born in one burst and live on, so the difference is their drawing (and a
 /// trivial move step). Each case runs in its own process, as only one window may exist per process.
 /// </summary>
+[MinColumn, MedianColumn]
 public class ParticleDrawBenchmarks
 {
     WindowHost _window = null!;

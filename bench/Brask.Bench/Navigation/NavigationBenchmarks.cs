@@ -8,7 +8,7 @@ namespace Brask.Bench.Navigation;
 /// 200 agents on a 200 x 200 m map with crates and walls, each picking a new destination every 0.5 s
 /// (staggered, as zombie waves keep earlier zombies alive): the cost of one 60 Hz frame, and of one path query.
 /// </summary>
-[MemoryDiagnoser]
+[MemoryDiagnoser, MinColumn, MedianColumn]
 public class NavigationBenchmarks
 {
     HeadlessHost _host = null!;

@@ -62,11 +62,13 @@ public class StreamLoadBenchmark
         }
     }
 
-    static double ThreadCpuSeconds()
+    static double ThreadCpuSeconds() => CpuSecondsOf("/proc/thread-self/stat");
+
+    /// <summary>utime + stime of a /proc stat file, in clock ticks of 100 per second (Linux).</summary>
+    static double CpuSecondsOf(string statFile)
     {
-        // utime + stime of the calling thread, in clock ticks (100 per second on Linux).
-        var parts = File.ReadAllText("/proc/thread-self/stat").Split(')')[1].Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        return (long.Parse(parts[11], System.Globalization.CultureInfo.InvariantCulture) + long.Parse(parts[12], System.Globalization.CultureInfo.InvariantCulture)) / 100.0;
+        var fields = File.ReadAllText(statFile).Split(')')[1].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        return (long.Parse(fields[11], System.Globalization.CultureInfo.InvariantCulture) + long.Parse(fields[12], System.Globalization.CultureInfo.InvariantCulture)) / 100.0;
     }
 
     /// <summary>CPU seconds of this process's threads, by thread name (Linux).</summary>
@@ -78,8 +80,7 @@ public class StreamLoadBenchmark
             try
             {
                 var name = File.ReadAllText(Path.Combine(task, "comm")).Trim();
-                var parts = File.ReadAllText(Path.Combine(task, "stat")).Split(')')[1].Split(' ', StringSplitOptions.RemoveEmptyEntries);
-                var cpu = (long.Parse(parts[11], System.Globalization.CultureInfo.InvariantCulture) + long.Parse(parts[12], System.Globalization.CultureInfo.InvariantCulture)) / 100.0;
+                var cpu = CpuSecondsOf(Path.Combine(task, "stat"));
                 d[name] = d.GetValueOrDefault(name) + cpu;
             }
             catch (IOException) { }

@@ -8,8 +8,11 @@ namespace Brask.Engine;
 /// </summary>
 public sealed class AimConstraint : RigConstraint
 {
-    readonly List<(Transform bone, float weight)> _bones = new();
-    (Transform bone, float weight)[] _bound = [];
+    // Bones and shares in separate lists (not tuples) so that copying the object points a copy at its own bones.
+    readonly List<Transform> _bones = new();
+    readonly List<float> _shares = new();
+    Transform[] _boundBones = [];
+    float[] _boundShares = [];
     Transform? _target;
 
     /// <summary>What the bones aim at.</summary>
@@ -22,26 +25,34 @@ public sealed class AimConstraint : RigConstraint
     /// <summary>Adds a bone with its share of the turn in [0, 1].</summary>
     public AimConstraint AddBone(Transform bone, float weight = 1)
     {
-        _bones.Add((bone, Math.Clamp(weight, 0, 1)));
+        _bones.Add(bone);
+        _shares.Add(Math.Clamp(weight, 0, 1));
         return this;
     }
 
-    public void ClearBones() => _bones.Clear();
+    public void ClearBones()
+    {
+        _bones.Clear();
+        _shares.Clear();
+    }
 
     internal override void Bind()
     {
-        _bound = _bones.ToArray();
+        _boundBones = _bones.ToArray();
+        _boundShares = _shares.ToArray();
         _target = Target;
     }
 
-    internal override IEnumerable<Transform> Bones => _bound.Select(b => b.bone);
+    internal override IEnumerable<Transform> Bones => _boundBones;
 
     internal override void Solve(float weight)
     {
         if (!Alive(_target)) return;
         var goal = _target!.Position;
-        foreach (var (bone, share) in _bound)
+        for (int i = 0; i < _boundBones.Length; i++)
         {
+            var bone = _boundBones[i];
+            float share = _boundShares[i];
             if (!Alive(bone)) continue;
             var dir = Vector3.Transform(AimAxis, bone.Rotation);
             var want = goal - bone.Position;

@@ -1,6 +1,9 @@
 namespace Brask.Engine;
 
-/// <summary>The per-world animation step: every enabled animator, then every rig builder, right after Update.</summary>
+/// <summary>
+/// The per-world animation step: every enabled animator, then every rig builder, right after Update and after
+/// the navigation agents have moved (so rigs aim from where the body ends up this frame).
+/// </summary>
 internal sealed class AnimationSystem
 {
     internal readonly List<Animator> Animators = new();
@@ -10,6 +13,7 @@ internal sealed class AnimationSystem
 
     public AnimationSystem()
     {
+        EngineSystems.Get<NavigationSystem>(); // its step is added first, so agents move before animators pose
         EngineSystems.AfterUpdate.Add(Step);
     }
 

@@ -3,17 +3,18 @@ using System.Numerics;
 namespace Brask.Engine;
 
 /// <summary>
-/// Runs the rigs below its object after the animators each frame. <see cref="Build"/> (also run when it is
-/// enabled) finds the rigs and binds their constraints to their current targets; changed targets take effect at
+/// Runs the rigs below its object after the animators each frame. <see cref="Build"/> (also run on the first
+/// frame after it is enabled) finds the rigs and binds their constraints to their current targets; changed targets take effect at
 /// the next build. Removing the builder, a rig or a constraint simply stops it; destroyed bones or targets are skipped.
 /// </summary>
 public sealed class RigBuilder : Behaviour
 {
-    readonly List<(Rig rig, List<RigConstraint> constraints)> _rigs = new();
+    [NonSerialized] readonly List<(Rig rig, List<RigConstraint> constraints)> _rigs = new();
     // Bones the rigs write: what the animation gave them and what the rigs left, so that an un-animated bone
     // starts each frame from its own pose rather than from last frame's solved one.
-    readonly Dictionary<Transform, (Quaternion basePose, Quaternion written)> _memo = new(ReferenceEqualityComparer.Instance);
-    readonly List<Transform> _bones = new();
+    [NonSerialized] readonly Dictionary<Transform, (Quaternion basePose, Quaternion written)> _memo = new(ReferenceEqualityComparer.Instance);
+    [NonSerialized] readonly List<Transform> _bones = new();
+    [NonSerialized] bool _built;
 
     /// <summary>The rigs found by the last build, in hierarchy order.</summary>
     public IReadOnlyList<Rig> Rigs => _rigs.Select(r => r.rig).ToArray();
@@ -21,6 +22,7 @@ public sealed class RigBuilder : Behaviour
     public void Build()
     {
         if (!IsAlive) return;
+        _built = true;
         _rigs.Clear();
         foreach (var rig in GetComponentsInChildren<Rig>())
         {
@@ -34,7 +36,8 @@ public sealed class RigBuilder : Behaviour
 
     public override void OnEnable()
     {
-        Build();
+        // Built at the first evaluation, not here: while an object is being copied its children may not be live yet.
+        _built = false;
         EngineSystems.Get<AnimationSystem>().Builders.Add(this);
     }
 
@@ -45,6 +48,7 @@ public sealed class RigBuilder : Behaviour
 
     internal void Evaluate()
     {
+        if (!_built) Build();
         foreach (var (rig, constraints) in _rigs)
         {
             if (!Alive(rig)) continue;

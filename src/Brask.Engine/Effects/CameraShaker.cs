@@ -21,10 +21,10 @@ public sealed record ShakePreset(string Name, float Amplitude, float Frequency, 
 /// </summary>
 public sealed class CameraShaker : Behaviour
 {
-    readonly List<(ShakePreset preset, float started, int seed)> _active = new();
+    [NonSerialized] readonly List<(ShakePreset preset, float started, int seed)> _active = new();
     Vector3 _basePos, _writtenPos;
     Quaternion _baseRot = Quaternion.Identity, _writtenRot = Quaternion.Identity;
-    bool _applied;
+    [NonSerialized] bool _applied;
     int _plays;
 
     /// <summary>Presets that <see cref="Play(string)"/> finds by name (the built-in ones are found too).</summary>

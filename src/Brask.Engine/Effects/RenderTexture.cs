@@ -14,6 +14,14 @@ public sealed class RenderTexture
         Name = name;
     }
 
+    Texture2D? _texture;
+
+    /// <summary>
+    /// The camera's image as a texture for anything that shows textures (UI raw images, sprites, materials),
+    /// the right way up, updated each frame the camera draws.
+    /// </summary>
+    public Texture2D Texture => _texture ??= new Texture2D(Width, Height, Name);
+
     public int Width { get; }
     public int Height { get; }
     public string Name { get; set; }
@@ -29,7 +37,9 @@ public sealed class RenderTexture
         if (IsReleased) return;
         IsReleased = true;
         GpuRelease?.Invoke(this);
+        GpuRelease = null;
         Gpu = null;
+        _texture?.Release();
     }
 
     public override string ToString() => $"RenderTexture '{Name}' {Width}x{Height}";

@@ -2,7 +2,8 @@ namespace Brask.Engine;
 
 public abstract partial class Renderer
 {
-    bool _ownsMaterial;
+    // A copy of the object shares the material again until it asks for its own.
+    [NonSerialized] bool _ownsMaterial;
 
     /// <summary>The material as given, possibly shared with other renderers (the same as <see cref="Material"/>).</summary>
     public Material? SharedMaterial

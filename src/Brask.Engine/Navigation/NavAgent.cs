@@ -20,10 +20,11 @@ public sealed class NavAgent : Behaviour
     Vector3 _velocity;
     Vector3 _destination;
     int _corner, _endSpan = -1;
-    NavSurface? _planned;
-    readonly NavPath _path = new();
-    bool _hasPath, _loggedOff, _loggedInvalid, _loggedSpeed, _needsPlacement = true;
-    NavigationSystem? _system;
+    [NonSerialized] NavSurface? _planned;
+    [NonSerialized] readonly NavPath _path = new();
+    [NonSerialized] bool _hasPath;
+    bool _loggedOff, _loggedInvalid, _loggedSpeed, _needsPlacement = true;
+    [NonSerialized] NavigationSystem? _system;
 
     internal int Order { get; } = Interlocked.Increment(ref s_order);
 

@@ -9,7 +9,7 @@ namespace Brask.Engine;
 /// </summary>
 public sealed class Trail : Behaviour
 {
-    internal readonly List<(Vector3 pos, double born)> Points = new();
+    [NonSerialized] internal readonly List<(Vector3 pos, double born)> Points = new();
 
     public bool Emitting = true;
     /// <summary>Seconds a point lives.</summary>

@@ -77,6 +77,6 @@ internal sealed class RaylibAudioBackend : AudioBackend
         foreach (var v in Voices.ToArray()) Stop(v);
         foreach (var s in _sounds.Values) RL.Raylib.UnloadSound(s);
         _sounds.Clear();
-        RL.Raylib.CloseAudioDevice();
+        // The device stays open with the native window for the next host.
     }
 }

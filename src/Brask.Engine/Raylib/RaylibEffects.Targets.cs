@@ -21,15 +21,20 @@ internal sealed unsafe partial class RaylibEffects
         var fx = EngineSystems.Get<RaylibEffects>();
         if (cam.TargetTexture is { IsReleased: false } target)
         {
-            if (target.Gpu is not RL.RenderTexture2D rt)
+            if (target.Gpu is not TargetImages images)
             {
-                rt = RL.Raylib.LoadRenderTexture(target.Width, target.Height);
-                target.Gpu = rt;
-                target.GpuRelease = static t => { if (t.Gpu is RL.RenderTexture2D g) RL.Raylib.UnloadRenderTexture(g); };
+                images = new TargetImages(RL.Raylib.LoadRenderTexture(target.Width, target.Height), RL.Raylib.LoadRenderTexture(target.Width, target.Height));
+                target.Gpu = images;
+                target.GpuRelease = static t =>
+                {
+                    if (t.Gpu is not TargetImages g) return;
+                    RL.Raylib.UnloadRenderTexture(g.Drawn);
+                    RL.Raylib.UnloadRenderTexture(g.Shown);
+                };
                 fx._targets.Add(target);
             }
             RL.Rlgl.DrawRenderBatchActive();
-            RL.Raylib.BeginTextureMode(rt);
+            RL.Raylib.BeginTextureMode(images.Drawn);
             width = target.Width;
             height = target.Height;
             fx._redirectedToOffscreen = false;
@@ -54,7 +59,24 @@ internal sealed unsafe partial class RaylibEffects
         RL.Raylib.EndTextureMode();
         if (!fx._redirectedToOffscreen)
         {
-            if (cam.TargetTexture is { } t) t.DrawCount++;
+            if (cam.TargetTexture is { Gpu: TargetImages images } t)
+            {
+                // Drawn images are stored bottom row first; copy it upright so it reads like any loaded texture.
+                int w0 = t.Width, h0 = t.Height;
+                RL.Raylib.BeginTextureMode(images.Shown);
+                RL.Raylib.DrawTexturePro(images.Drawn.Texture, new RL.Rectangle(0, 0, w0, h0), new RL.Rectangle(0, 0, w0, h0), Vector2.Zero, 0, RL.Color.White);
+                RL.Raylib.EndTextureMode();
+                var view = t.Texture;
+                if (view.GpuRelease is { } release)
+                {
+                    // Shown before the camera first drew: free the blank upload, the image is ours from now on.
+                    view.GpuRelease = null;
+                    release(view);
+                }
+                view.Gpu = images.Shown.Texture;
+                view.GpuVersion = view.Version;
+                t.DrawCount++;
+            }
             return;
         }
         fx._redirectedToOffscreen = false;
@@ -79,6 +101,9 @@ internal sealed unsafe partial class RaylibEffects
         RL.Raylib.DrawTexturePro(tex, src, new RL.Rectangle(x, yTop, w, h), Vector2.Zero, 0, RL.Color.White);
         RL.Raylib.EndShaderMode();
     }
+
+    /// <summary>A target texture's GPU images: the one the camera draws into and the upright copy that is shown.</summary>
+    sealed record TargetImages(RL.RenderTexture2D Drawn, RL.RenderTexture2D Shown);
 
     Shader? ScreenShader(Material m)
     {

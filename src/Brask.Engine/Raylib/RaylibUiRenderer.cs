@@ -91,6 +91,7 @@ internal sealed class RaylibUiRenderer : IDisposable
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.DisableBackfaceCulling();
         RL.Rlgl.DisableDepthMask();
+        (buffer ??= new RaylibUiBuffer()).Begin();
         foreach (var b in f.World)
         {
             if (!cam.DrawsLayer(b.Layer)) continue;
@@ -128,6 +129,7 @@ internal sealed class RaylibUiRenderer : IDisposable
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.DisableBackfaceCulling();
         RL.Rlgl.DisableDepthTest();
+        (buffer ??= new RaylibUiBuffer()).Begin();
         int h = Screen.Height;
         screenHeight = h;
         foreach (var b in f.Overlay)
@@ -194,58 +196,30 @@ internal sealed class RaylibUiRenderer : IDisposable
         Emit(atlas.Texture.Id, c.Color, world, tl, uvTl, bl, new Vector2(uvTl.X, uvBr.Y), br, uvBr, tr, new Vector2(uvBr.X, uvTl.Y));
     }
 
-    /// <summary>
-    /// One quad, corners in the order top-left, bottom-left, bottom-right, top-right (as Raylib
-    /// draws textures). Quads of one texture share one begin/end, which keeps the calls into
-    /// the native library per quad to the colour and the four corners.
-    /// </summary>
+    /// <summary>One quad, corners in the order top-left, bottom-left, bottom-right, top-right (as Raylib draws textures).</summary>
     void Emit(uint texture, Color color, bool world, Vector3 a, Vector2 ua, Vector3 b, Vector2 ub, Vector3 c, Vector2 uc, Vector3 d, Vector2 ud)
     {
-        if (texture != openTexture || !open)
-        {
-            Close();
-            if (texture != lastTexture) { LastTextureChanges++; lastTexture = texture; }
-            RL.Rlgl.SetTexture(texture);
-            RL.Rlgl.Begin(RL.DrawMode.Quads);
-            open = true;
-            openTexture = texture;
-        }
-        // Leave room for this quad in the current batch (a full one is flushed, keeping texture and mode).
-        RL.Rlgl.CheckRenderBatchLimit(4);
-        Color32 col = color;
-        RL.Rlgl.Color4ub(col.R, col.G, col.B, col.A);
-        if (world)
-        {
-            RL.Rlgl.TexCoord2f(ua.X, ua.Y); RL.Rlgl.Vertex3f(a.X, a.Y, -a.Z);
-            RL.Rlgl.TexCoord2f(ub.X, ub.Y); RL.Rlgl.Vertex3f(b.X, b.Y, -b.Z);
-            RL.Rlgl.TexCoord2f(uc.X, uc.Y); RL.Rlgl.Vertex3f(c.X, c.Y, -c.Z);
-            RL.Rlgl.TexCoord2f(ud.X, ud.Y); RL.Rlgl.Vertex3f(d.X, d.Y, -d.Z);
-        }
+        if (texture != lastTexture) { LastTextureChanges++; lastTexture = texture; }
+        buffer ??= new RaylibUiBuffer();
+        if (world) buffer.Add(texture, color, Flip(a), ua, Flip(b), ub, Flip(c), uc, Flip(d), ud);
         else
         {
             float h = screenHeight;
-            RL.Rlgl.TexCoord2f(ua.X, ua.Y); RL.Rlgl.Vertex2f(a.X, h - a.Y);
-            RL.Rlgl.TexCoord2f(ub.X, ub.Y); RL.Rlgl.Vertex2f(b.X, h - b.Y);
-            RL.Rlgl.TexCoord2f(uc.X, uc.Y); RL.Rlgl.Vertex2f(c.X, h - c.Y);
-            RL.Rlgl.TexCoord2f(ud.X, ud.Y); RL.Rlgl.Vertex2f(d.X, h - d.Y);
+            buffer.Add(texture, color, new Vector3(a.X, h - a.Y, 0), ua, new Vector3(b.X, h - b.Y, 0), ub, new Vector3(c.X, h - c.Y, 0), uc, new Vector3(d.X, h - d.Y, 0), ud);
         }
+        static Vector3 Flip(Vector3 v) => new(v.X, v.Y, -v.Z);
     }
 
-    bool open;
-    uint openTexture;
+    RaylibUiBuffer? buffer;
     float screenHeight;
 
-    /// <summary>Ends the open run of quads (before a scissor change, the end of a pass, or a texture change).</summary>
-    void Close()
-    {
-        if (!open) return;
-        RL.Rlgl.End();
-        RL.Rlgl.SetTexture(0);
-        open = false;
-    }
+    /// <summary>Draws what has been added (before a scissor change and at the end of a pass).</summary>
+    void Close() => buffer?.Flush();
 
     public void Dispose()
     {
+        buffer?.Dispose();
+        buffer = null;
         foreach (var a in atlases.Values) a.Dispose();
         atlases.Clear();
     }

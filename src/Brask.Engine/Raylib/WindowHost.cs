@@ -14,6 +14,76 @@ public sealed record WindowOptions
     public bool Msaa { get; init; }
     /// <summary>Try to open a sound device (else the silent backend records plays).</summary>
     public bool Audio { get; init; } = true;
+    /// <summary>
+    /// When set, every frame advances game and real time by this many seconds instead of the
+    /// measured frame time, so screenshot tests see the same frames however fast the machine is.
+    /// </summary>
+    public float? FixedFrameTime { get; init; }
+}
+
+/// <summary>
+/// The one native window of the process. It is opened once and then reused (resized and
+/// retitled) by later hosts, because re-creating the GL context after closing it is not reliable.
+/// </summary>
+internal static class NativeWindow
+{
+    static bool s_open;
+    static bool s_audioTried;
+
+    public static void Open(WindowOptions options)
+    {
+        if (!s_open)
+        {
+            if (DisplayProbe.WhyNoDisplay() is { } noDisplay) throw new WindowOpenException($"Cannot open the window: {noDisplay}");
+            RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
+            var flags = (RL.ConfigFlags)0;
+            if (options.Resizable) flags |= RL.ConfigFlags.ResizableWindow;
+            if (options.VSync) flags |= RL.ConfigFlags.VSyncHint;
+            if (options.Msaa) flags |= RL.ConfigFlags.Msaa4xHint;
+            RL.Raylib.SetConfigFlags(flags);
+            RL.Raylib.InitWindow(options.Width, options.Height, options.Title);
+            if (!RL.Raylib.IsWindowReady())
+                throw new WindowOpenException("Cannot open the window: the display refused an OpenGL 3.3 window");
+            s_open = true;
+        }
+        else
+        {
+            if (options.Resizable) RL.Raylib.SetWindowState(RL.ConfigFlags.ResizableWindow);
+            else RL.Raylib.ClearWindowState(RL.ConfigFlags.ResizableWindow);
+            RL.Raylib.SetWindowTitle(options.Title);
+            if (RL.Raylib.GetScreenWidth() != options.Width || RL.Raylib.GetScreenHeight() != options.Height)
+            {
+                RL.Raylib.SetWindowSize(options.Width, options.Height);
+                // The new size arrives as a window event; wait for it (bounded) so the first frame has it.
+                for (int i = 0; i < 200 && (RL.Raylib.GetScreenWidth() != options.Width || RL.Raylib.GetScreenHeight() != options.Height); i++)
+                {
+                    RL.Raylib.PollInputEvents();
+                    Thread.Sleep(1);
+                }
+            }
+            RL.Raylib.ClearWindowState(RL.ConfigFlags.HiddenWindow);
+        }
+        RL.Raylib.SetExitKey(RL.KeyboardKey.Null);
+    }
+
+    public static bool TryAudioOnce()
+    {
+        if (s_audioTried) return RL.Raylib.IsAudioDeviceReady();
+        s_audioTried = true;
+        RL.Raylib.InitAudioDevice();
+        return RL.Raylib.IsAudioDeviceReady();
+    }
+
+    public static void Release() { }
+
+    public static void Close()
+    {
+        if (!s_open) return;
+        if (RL.Raylib.IsAudioDeviceReady()) RL.Raylib.CloseAudioDevice();
+        RL.Raylib.CloseWindow();
+        s_open = false;
+        s_audioTried = false;
+    }
 }
 
 /// <summary>The window could not be opened (no display, no OpenGL 3.3).</summary>
@@ -41,20 +111,8 @@ public sealed class WindowHost : IDisposable
     {
         options ??= new WindowOptions();
         if (s_open is not null) throw new InvalidOperationException("A window is already open in this process");
-        if (DisplayProbe.WhyNoDisplay() is { } noDisplay) throw new WindowOpenException($"Cannot open the window: {noDisplay}");
-        RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
-        var flags = (RL.ConfigFlags)0;
-        if (options.Resizable) flags |= RL.ConfigFlags.ResizableWindow;
-        if (options.VSync) flags |= RL.ConfigFlags.VSyncHint;
-        if (options.Msaa) flags |= RL.ConfigFlags.Msaa4xHint;
-        RL.Raylib.SetConfigFlags(flags);
-        RL.Raylib.InitWindow(options.Width, options.Height, options.Title);
-        if (!RL.Raylib.IsWindowReady())
-        {
-            throw new WindowOpenException("Cannot open the window: the display refused an OpenGL 3.3 window");
-        }
+        NativeWindow.Open(options);
         s_open = this;
-        RL.Raylib.SetExitKey(RL.KeyboardKey.Null);
 
         World = new EngineWorld { HasWindow = true };
         World.MakeCurrent();
@@ -64,16 +122,17 @@ public sealed class WindowHost : IDisposable
         _renderer = new RaylibRenderer(World);
         World.SetService(this);
         _lastFrame = _clock.Elapsed.TotalSeconds;
+        _fixedFrameTime = options.FixedFrameTime is > 0 ? options.FixedFrameTime : null;
     }
+
+    readonly float? _fixedFrameTime;
 
     static AudioBackend OpenAudio(bool want)
     {
         if (!want || !SoundDeviceLikely()) return new SilentAudioBackend();
         try
         {
-            RL.Raylib.InitAudioDevice();
-            if (RL.Raylib.IsAudioDeviceReady()) return new RaylibAudioBackend();
-            RL.Raylib.CloseAudioDevice();
+            if (NativeWindow.TryAudioOnce()) return new RaylibAudioBackend();
         }
         catch (Exception e) { Log.Warning($"No sound device ({e.Message}); sounds are recorded, not played"); }
         return new SilentAudioBackend();
@@ -137,6 +196,7 @@ public sealed class WindowHost : IDisposable
         float dt = (float)(now - _lastFrame);
         _lastFrame = now;
         if (World.TimeState.FrameCount == 0) dt = 1f / 60f;
+        if (_fixedFrameTime is { } fixedDt) dt = fixedDt;
         UpdateScreenSize();
         World.RunFrame(dt, dt, Draw);
         if (App.QuitRequested) World.RunQuit();
@@ -208,7 +268,14 @@ public sealed class WindowHost : IDisposable
         _renderer.Dispose();
         RaylibText.UnloadAll();
         _audio.Shutdown();
-        RL.Raylib.CloseWindow();
         s_open = null;
+        NativeWindow.Release();
     }
+
+    /// <summary>
+    /// Closes the native window for good (the desktop program calls this as it ends). Until then a
+    /// disposed host leaves the window to the next one: opening a second Raylib window after closing
+    /// one in the same process can crash inside the GL driver.
+    /// </summary>
+    public static void CloseNativeWindow() => NativeWindow.Close();
 }

@@ -35,9 +35,9 @@ public static class LayoutUtility
         if (group != null && group.IsActiveAndEnabled) p = group.PreferredSize(rt);
         else
         {
-            foreach (var g in obj.GetComponents<Graphic>())
+            foreach (var c in obj.ComponentList)
             {
-                if (!g.IsActiveAndEnabled) continue;
+                if (c is not Graphic g || !g.IsActiveAndEnabled) continue;
                 var gp = g is Label l ? new Vector2(l.PreferredWidth, l.PreferredHeightFor(size.X > 0 ? size.X : l.PreferredWidth)) : g.PreferredSize;
                 p = Vector2.Max(p, gp);
             }

@@ -200,6 +200,21 @@ public sealed partial class UiSystem
 
     // ---------------------------------------------------------------- drawing
 
+    /// <summary>Text that may run outside its rectangle is never culled by it.</summary>
+    static bool CanCull(Graphic g) => g is not Label l || (l.HorizontalOverflow == HorizontalWrapMode.Wrap && l.VerticalOverflow == VerticalWrapMode.Truncate);
+
+    static Rect Bounds(Matrix4x4 m, Rect r)
+    {
+        var a = Vector3.Transform(new Vector3(r.X, r.Y, 0), m);
+        var b = Vector3.Transform(new Vector3(r.XMax, r.YMax, 0), m);
+        var c = Vector3.Transform(new Vector3(r.X, r.YMax, 0), m);
+        var d = Vector3.Transform(new Vector3(r.XMax, r.Y, 0), m);
+        float x0 = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), x1 = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
+        float y0 = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)), y1 = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
+        // A touch of slack so an edge-on or zero-width element at a boundary is still drawn.
+        return new Rect(x0 - 0.5f, y0 - 0.5f, x1 - x0 + 1, y1 - y0 + 1);
+    }
+
     /// <summary>Builds this frame's draw commands from the last layout pass. Reads UI state only.</summary>
     public UiDrawList BuildDrawList()
     {
@@ -214,9 +229,12 @@ public sealed partial class UiSystem
             b.SortingOrder = f.Canvas.SortingOrder;
             b.Clips.AddRange(f.Clips);
             build.Batch = b;
+            var screen = new Rect(0, 0, Screen.Width, Screen.Height);
             foreach (var e in f.Entries)
             {
                 if (e.Alpha <= 0 || !EngineObject.Alive(e.Graphic)) continue;
+                // Off screen or outside its mask (rows of a long scrolled list): nothing to draw.
+                if (!b.WorldSpace && CanCull(e.Graphic) && !Bounds(e.Matrix, e.Graphic.RectTransform.Rect).Overlaps(e.Clip >= 0 ? f.Clips[e.Clip] : screen)) continue;
                 build.Matrix = e.Matrix; build.Alpha = e.Alpha; build.Clip = e.Clip;
                 e.Graphic.Populate(build);
             }

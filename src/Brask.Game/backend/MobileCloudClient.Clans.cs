@@ -36,8 +36,8 @@ public partial class MobileCloudClient
         var routine = IenuEditClanField(clanName, "requests", done,
             current =>
             {
-                var text = TextOf(current) ?? throw new EditRefused("the stored requests are not a text");
-                return JsonSerializer.Serialize(text.Length == 0 ? userId : text + "|" + userId);
+                if (TextOf(current) is not { } text) return FieldEdit.Refuse("the stored requests are not a text");
+                return FieldEdit.To(JsonSerializer.Serialize(text.Length == 0 ? userId : text + "|" + userId));
             },
             why => "Error getting clan " + clanName + " requests: " + why,
             why => "Error adding user " + userId + " to clan " + clanName + " requests: " + why);
@@ -50,13 +50,13 @@ public partial class MobileCloudClient
         var routine = IenuEditClanField(clanName, "members", done,
             current =>
             {
-                var text = TextOf(current) ?? throw new EditRefused("the stored members are not a text");
-                if (text.Length == 0) throw new EditRefused(null);
+                if (TextOf(current) is not { } text) return FieldEdit.Refuse("the stored members are not a text");
                 var members = text.Split('-').ToList();
-                int at = string.IsNullOrEmpty(userId) ? -1 : members.IndexOf(userId);
-                if (at < 0) throw new EditRefused(null);
+                int at = text.Length == 0 || string.IsNullOrEmpty(userId) ? -1 : members.IndexOf(userId);
+                // No members, or not one of them: an ordinary "Failed", without a log.
+                if (at < 0) return FieldEdit.Refuse();
                 members.RemoveAt(at);
-                return JsonSerializer.Serialize(string.Join("-", members));
+                return FieldEdit.To(JsonSerializer.Serialize(string.Join("-", members)));
             },
             why => string.Format(CultureInfo.InvariantCulture, "Error getting members for clan {0}: {1}", clanName, why),
             why => string.Format(CultureInfo.InvariantCulture, "Error removing user {0} from clan {1}: {2}", userId, clanName, why));
@@ -69,8 +69,9 @@ public partial class MobileCloudClient
         var routine = IenuEditClanField(clanName, "trophies", done,
             current =>
             {
-                long now = current == null ? 0 : WholeNumber(current) ?? throw new EditRefused("the stored trophies are not a whole number");
-                return (now + amountToAdd).ToString(CultureInfo.InvariantCulture);
+                long? now = current == null ? 0 : WholeNumber(current);
+                if (now == null) return FieldEdit.Refuse("the stored trophies are not a whole number");
+                return FieldEdit.To((now.Value + amountToAdd).ToString(CultureInfo.InvariantCulture));
             },
             why => string.Format(CultureInfo.InvariantCulture, "Error getting clan {0} trophies: {1}", clanName, why),
             why => string.Format(CultureInfo.InvariantCulture, "Error adding {0} trophies to clan {1}: {2}", amountToAdd, clanName, why));
@@ -78,44 +79,48 @@ public partial class MobileCloudClient
     }
 
     /// <summary>
-    /// An edit that will not write: the stored field does not allow it. Its log text (none when the
-    /// refusal is an ordinary answer, such as a name that is not a member) is logged as a read error.
+    /// What an edit makes of a stored field: its new raw JSON, or a refusal that writes nothing and answers
+    /// "Failed", with a reason logged as the read's error (none when the refusal is an ordinary answer).
     /// </summary>
-    sealed class EditRefused(string? reason) : Exception(reason ?? "the edit does not apply")
+    readonly record struct FieldEdit(string? Json, bool Refused, string? Reason)
     {
-        public readonly string? Reason = reason;
+        public static FieldEdit To(string json) => new(json, false, null);
+        public static FieldEdit Refuse(string? reason = null) => new(null, true, reason);
     }
 
-    // Set from the transaction's thread once its read is in, so that a failure is logged as the read's
-    // or the write's.
+    // Filled from the transaction's thread: whether its read came in (so a failure is logged as the
+    // read's or the write's) and the edit of its last attempt.
     sealed class EditProbe
     {
         volatile bool read;
+        volatile object? last;
         public bool Read { get => read; set => read = value; }
+        public FieldEdit? Last { get => (FieldEdit?)last; set => last = value; }
     }
 
     /// <summary>
     /// One read-modify-write of a clan field as a transaction of the service. <paramref name="edit"/>
     /// (run off the main thread, so it touches nothing of the game) turns the stored raw JSON (null when
-    /// absent) into the new raw JSON, or throws <see cref="EditRefused"/> to write nothing.
+    /// absent) into the new raw JSON, or refuses; a refusal hands the transaction the stored value
+    /// unchanged, so nothing is written.
     /// </summary>
-    IEnumerator IenuEditClanField(string clanName, string field, Action<string>? done, Func<string?, string> edit,
+    IEnumerator IenuEditClanField(string clanName, string field, Action<string>? done, Func<string?, FieldEdit> edit,
         Func<string, string> readError, Func<string, string> writeError)
     {
         var probe = new EditProbe();
         var task = WatchWrite(ClanRef(clanName).Child(field), (c, path) => c.TransactionAsync(path, current =>
         {
             probe.Read = true;
-            return edit(current);
+            var e = edit(current);
+            probe.Last = e;
+            return e.Refused ? current : e.Json;
         }));
         yield return task;
-        string? error;
-        if (Landed(task, out var why)) error = null;
-        else if (!task.TimedOut && task.Task.Exception?.InnerException is EditRefused refused)
-            error = refused.Reason == null ? null : readError(refused.Reason);
-        else error = probe.Read ? writeError(why) : readError(why);
-        if (error != null) Debug.LogError(error);
-        done?.Invoke(task.TryResult(out var r) && r.Ok ? SUCCESS : FAILED);
+        bool landed = Landed(task, out var why);
+        var refusal = landed && probe.Last is { Refused: true } r ? r : (FieldEdit?)null;
+        if (refusal is { Reason: { } reason }) Debug.LogError(readError(reason));
+        else if (!landed) Debug.LogError(probe.Read ? writeError(why) : readError(why));
+        done?.Invoke(landed && refusal == null ? SUCCESS : FAILED);
     }
 
     /// <summary>A stored value's text: "" when absent, null when it is not a JSON string.</summary>

@@ -28,7 +28,7 @@ public sealed class NetRoom
     internal void SetFlags(bool open, bool visible) { _open = open; _visible = visible; }
 
     /// <summary>Asks the server to write properties, each only where <paramref name="expected"/> holds
-    /// (compare-and-set). False when it cannot be sent; a refusal arrives later as a failure callback.</summary>
+    /// (compare-and-set; <see cref="NetValues.Absent"/> expects the key missing). False when it cannot be sent; a refusal arrives later as a failure callback.</summary>
     public bool SetProperties(Props changes, Props? expected = null) => _client.SetRoomProperties(changes, expected);
 
     public NetPlayer? GetPlayer(int actor) => PlayersById.GetValueOrDefault(actor);

@@ -4,7 +4,7 @@ namespace Brask.Net.Client;
 
 public sealed partial class RoomClient
 {
-    void Apply(byte[] data, double at)
+    void Apply(ReadOnlySpan<byte> data, double at)
     {
         var r = new WireReader(data);
         var kind = (MessageKind)r.Byte();

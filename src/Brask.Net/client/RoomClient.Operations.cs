@@ -83,7 +83,7 @@ public sealed partial class RoomClient
     internal bool SetRoomProperties(Props changes, Props? expected)
     {
         if (!InRoom) { _logError("net: room properties need a room"); return false; }
-        if ((NetValues.CheckProps(changes) ?? NetValues.CheckProps(expected)) is { } bad) { _logError($"net: properties not sent: {bad}"); return false; }
+        if ((NetValues.CheckProps(changes) ?? NetValues.CheckProps(expected, expected: true)) is { } bad) { _logError($"net: properties not sent: {bad}"); return false; }
         _w.Reset().Kind(MessageKind.SetProps);
         NetValues.WriteProps(_w, changes);
         NetValues.WriteProps(_w, expected);

@@ -24,7 +24,7 @@ public enum ClientState
 public sealed partial class RoomClient : IClientSink
 {
     readonly List<INetCallbacks> _targets = [];
-    readonly Queue<(byte[] Data, double At)> _inbox = new();
+    readonly Queue<(byte[]? Buffer, int Length, double At)> _inbox = new();
     readonly Stopwatch _clock = Stopwatch.StartNew();
     readonly WireWriter _w = new(512);
     readonly Action<string> _logError;
@@ -38,6 +38,7 @@ public sealed partial class RoomClient : IClientSink
     int _nextViewSerial;
     bool _faultNextPoll;
     double _helloSentAt;
+    bool _offlineAfterClose;
 
     public RoomClient(Action<string>? logError = null) => _logError = logError ?? (_ => { });
 
@@ -107,6 +108,13 @@ public sealed partial class RoomClient : IClientSink
         set
         {
             if (value == _offline) return;
+            if (State != ClientState.Disconnected && _closing)
+            {
+                // A disconnect is on its way out: go offline once its event has been delivered.
+                _offline = value;
+                _offlineAfterClose = value;
+                return;
+            }
             if (State != ClientState.Disconnected)
             {
                 _logError("net: offline mode can only change while disconnected");
@@ -167,7 +175,7 @@ public sealed partial class RoomClient : IClientSink
         _link = link;
         _closing = false;
         State = ClientState.Connecting;
-        _inbox.Clear();
+        while (_inbox.TryDequeue(out var stale)) if (stale.Buffer is not null) System.Buffers.ArrayPool<byte>.Shared.Return(stale.Buffer);
         QueueRunning = true;
     }
 
@@ -186,7 +194,7 @@ public sealed partial class RoomClient : IClientSink
         _closing = true;
         _closeCause = cause;
         // A marker in the queue keeps the event behind the messages that arrived before it.
-        _inbox.Enqueue(([], _clock.Elapsed.TotalSeconds));
+        _inbox.Enqueue((null, 0, _clock.Elapsed.TotalSeconds));
     }
 
     /// <summary>Test hook: the next poll throws inside the client's loop.</summary>
@@ -213,9 +221,10 @@ public sealed partial class RoomClient : IClientSink
         }
         while (QueueRunning && _inbox.TryDequeue(out var item))
         {
-            if (item.Data.Length == 0) { FinishClose(); break; }
-            try { Apply(item.Data, item.At); }
+            if (item.Buffer is null) { FinishClose(); break; }
+            try { Apply(item.Buffer.AsSpan(0, item.Length), item.At); }
             catch (WireFormatException e) { _logError($"net: dropped a malformed message from the server: {e.Message}"); }
+            finally { System.Buffers.ArrayPool<byte>.Shared.Return(item.Buffer); }
         }
         if (_link is not null && !_closing && IsConnected)
         {
@@ -238,6 +247,11 @@ public sealed partial class RoomClient : IClientSink
         RoomList = [];
         _offlineNet = null;
         Raise(t => t.OnDisconnected(_closeCause));
+        if (_offlineAfterClose && State == ClientState.Disconnected)
+        {
+            _offlineAfterClose = false;
+            StartOffline();
+        }
     }
 
     void IClientSink.LinkConnected()
@@ -257,7 +271,9 @@ public sealed partial class RoomClient : IClientSink
     void IClientSink.LinkData(ReadOnlySpan<byte> data, Delivery delivery)
     {
         if (data.Length == 0) return;
-        _inbox.Enqueue((data.ToArray(), _clock.Elapsed.TotalSeconds));
+        var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(data.Length);
+        data.CopyTo(buffer);
+        _inbox.Enqueue((buffer, data.Length, _clock.Elapsed.TotalSeconds));
     }
 
     void IClientSink.LinkClosed(CloseCause cause)

@@ -7,7 +7,16 @@ namespace Brask.Net.Protocol;
 /// Each value carries its type tag on the wire, so a receiver never has to guess.</summary>
 public static class NetValues
 {
-    const byte TagInt = 1, TagFloat = 2, TagString = 3, TagBool = 4, TagVector = 5;
+    const byte TagAbsent = 0, TagInt = 1, TagFloat = 2, TagString = 3, TagBool = 4, TagVector = 5;
+
+    /// <summary>In a table of expected values only: the key must be missing from the room, so a write
+    /// that fills a gap loses to one that filled it first.</summary>
+    public static readonly object Absent = new AbsentMarker();
+
+    sealed class AbsentMarker
+    {
+        public override string ToString() => "(absent)";
+    }
 
     public const int MaxArgs = 32;
     public const int MaxArgText = 4096;
@@ -21,7 +30,7 @@ public static class NetValues
     public static string TypeName(object? v) => v switch
     {
         int => "int", float => "float", string => "string", bool => "bool", Vector3 => "vector",
-        null => "none", _ => v.GetType().Name,
+        null => "none", AbsentMarker => "absent", _ => v.GetType().Name,
     };
 
     /// <summary>Same type and same value; a type change never counts as equal.</summary>
@@ -36,12 +45,14 @@ public static class NetValues
             case string s: w.Byte(TagString).String(s); break;
             case bool b: w.Byte(TagBool).Bool(b); break;
             case Vector3 p: w.Byte(TagVector).Vector(p); break;
+            case AbsentMarker: w.Byte(TagAbsent); break;
             default: throw new ArgumentException($"type {TypeName(v)} cannot travel on the wire");
         }
     }
 
-    public static object Read(ref WireReader r, bool allowVector, int maxText) => r.Byte() switch
+    public static object Read(ref WireReader r, bool allowVector, int maxText, bool allowAbsent = false) => r.Byte() switch
     {
+        TagAbsent when allowAbsent => Absent,
         TagInt => r.Int(),
         TagFloat => r.Float(),
         TagString => r.String(maxText),
@@ -66,6 +77,24 @@ public static class NetValues
         return args;
     }
 
+    /// <summary>Checks call arguments as <see cref="ReadArgs"/> would, without making them (the relay path).</summary>
+    public static void SkipArgs(ref WireReader r)
+    {
+        int n = r.Byte();
+        if (n > MaxArgs) throw new WireFormatException("too many arguments");
+        for (int i = 0; i < n; i++)
+        {
+            switch (r.Byte())
+            {
+                case TagInt or TagFloat: r.Int(); break;
+                case TagString: r.SkipString(MaxArgText); break;
+                case TagBool: r.Bool(); break;
+                case TagVector: r.Float(); r.Float(); r.Float(); break;
+                default: throw new WireFormatException("unknown value tag");
+            }
+        }
+    }
+
     public static void WriteProps(WireWriter w, IReadOnlyDictionary<string, object>? props)
     {
         if (props is null) { w.Short(0); return; }
@@ -73,7 +102,8 @@ public static class NetValues
         foreach (var (k, v) in props) { w.String(k); Write(w, v); }
     }
 
-    public static Props ReadProps(ref WireReader r)
+    /// <param name="expected">A table of expected values, where <see cref="Absent"/> may stand for a value.</param>
+    public static Props ReadProps(ref WireReader r, bool expected = false)
     {
         int n = r.Short();
         if (n < 0 || n > MaxProps) throw new WireFormatException("too many properties");
@@ -82,21 +112,21 @@ public static class NetValues
         {
             var key = r.String(MaxKeyChars);
             if (key.Length == 0) throw new WireFormatException("empty property key");
-            var v = Read(ref r, false, MaxPropText);
+            var v = Read(ref r, false, MaxPropText, expected);
             if (!props.TryAdd(key, v)) throw new WireFormatException("repeated property key");
         }
         return props;
     }
 
     /// <summary>Why a property table cannot be sent, or null when it can.</summary>
-    public static string? CheckProps(IReadOnlyDictionary<string, object>? props)
+    public static string? CheckProps(IReadOnlyDictionary<string, object>? props, bool expected = false)
     {
         if (props is null) return null;
         if (props.Count > MaxProps) return "too many properties";
         foreach (var (k, v) in props)
         {
             if (string.IsNullOrEmpty(k) || k.Length > MaxKeyChars) return "a property key is empty or too long";
-            if (!IsProperty(v)) return $"property \"{k}\" has type {TypeName(v)}; only int, float, string and bool are kept";
+            if (!IsProperty(v) && !(expected && ReferenceEquals(v, Absent))) return $"property \"{k}\" has type {TypeName(v)}; only int, float, string and bool are kept";
             if (v is string s && s.Length > MaxPropText) return $"property \"{k}\" is too long";
         }
         return null;

@@ -49,6 +49,16 @@ public ref struct WireReader
         return s;
     }
 
+    /// <summary>Checks a string as <see cref="String"/> would, without making it.</summary>
+    public void SkipString(int maxChars = 4096)
+    {
+        int n = BinaryPrimitives.ReadUInt16LittleEndian(Take(2));
+        if (n > maxChars * 4) throw new WireFormatException("text too long");
+        var bytes = Take(n);
+        if (!System.Text.Unicode.Utf8.IsValid(bytes)) throw new WireFormatException("text is not UTF-8");
+        if (n > maxChars && Encoding.UTF8.GetCharCount(bytes) > maxChars) throw new WireFormatException("text too long");
+    }
+
     public List<string> Strings(int maxCount, int maxChars)
     {
         int n = Short();

@@ -15,12 +15,12 @@ public sealed partial class RoomServer
     {
         int id = r.Int();
         var bodyStart = r.Rest;
-        r.String(MaxTemplateName);
+        r.SkipString(MaxTemplateName);
         r.Vector(); r.Rotation();
         r.Byte(); // interest group: only group 0 is served, every member hears every group
         bool roomObject = r.Bool();
         bool takeover = r.Bool();
-        NetValues.ReadArgs(ref r);
+        NetValues.SkipArgs(ref r);
         r.End();
         if (p.Room is not { } room) { Offend(p, 1, "object outside a room"); return; }
         if (Wire.ActorOfView(id) != p.Actor || id % Wire.ViewsPerActor == 0) { Offend(p, 5, $"view id {id} outside the sender's range"); return; }
@@ -97,12 +97,14 @@ public sealed partial class RoomServer
         int id = r.Int();
         var target = (CallTarget)r.Byte();
         var methodAndArgs = r.Rest;
-        var method = r.String(MaxMethodName);
-        NetValues.ReadArgs(ref r);
+        int methodLength = r.Remaining;
+        r.SkipString(MaxMethodName);
+        bool noMethod = methodLength - r.Remaining == 2;
+        NetValues.SkipArgs(ref r);
         r.End();
         if (p.Room is not { } room) { Offend(p, 1, "call outside a room"); return; }
         if (target > CallTarget.AllBufferedViaServer) { Offend(p, 5, "unknown call target"); return; }
-        if (method.Length == 0) { Offend(p, 5, "call without a method name"); return; }
+        if (noMethod) { Offend(p, 5, "call without a method name"); return; }
         if (!IsLive(room, id)) return; // a call to a destroyed view: normal traffic, dropped quietly
 
         var msg = _w.Reset().Kind(MessageKind.CallRelay).Int(id).Int(p.Actor).Double(room.TimeAt(_clock())).Bytes(methodAndArgs).Span;

@@ -9,12 +9,12 @@ public sealed partial class RoomServer
     void SetProps(ServerPeer p, ref WireReader r)
     {
         var changes = NetValues.ReadProps(ref r);
-        var expected = NetValues.ReadProps(ref r);
+        var expected = NetValues.ReadProps(ref r, expected: true);
         r.End();
         if (p.Room is not { } room) { Offend(p, 1, "property write outside a room"); return; }
 
         foreach (var (k, v) in expected)
-            if (!room.Props.TryGetValue(k, out var have) || !NetValues.Same(have, v))
+            if (ReferenceEquals(v, NetValues.Absent) ? room.Props.ContainsKey(k) : !room.Props.TryGetValue(k, out var have) || !NetValues.Same(have, v))
             {
                 Fail(p, MessageKind.SetProps, ErrorCode.ExpectedValueMismatch, $"expected value of \"{k}\" does not match");
                 return;

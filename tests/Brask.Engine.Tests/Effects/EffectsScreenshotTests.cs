@@ -80,16 +80,28 @@ public class EffectsScreenshotTests
             }
         }
 
-        // A camera with a target texture draws into it, not on the screen.
+        // A camera with a target texture draws into it, not on the screen; its image shows upright elsewhere.
         NewScene("target-texture");
         FrontCamera(new Color(0, 1, 0));
         var preview = new SceneObject("Preview").AddComponent<Camera>();
         preview.Depth = 5;
-        preview.ClearColor = new Color(1, 0, 0);
+        preview.ClearColor = Color.Black;
+        preview.Transform.Position = new Vector3(100, 0, -3);
+        preview.ShowLayer(19);
+        var redTop = SceneObject.CreatePrimitive(PrimitiveType.Box, "RedTop", new Material("Red", Color.Red) { Lit = false });
+        redTop.Layer = 19; // only the preview camera sees it
+        redTop.Transform.Position = new Vector3(100, 1, 0);
         var target = new RenderTexture(64, 64, "ShopPreview");
         preview.TargetTexture = target;
-        var centre = Shot(window, "target-texture", frames: 3).GetPixel(480, 270);
-        Assert.True(centre.G > 200 && centre.R < 40, $"the screen shows the main camera's green, got {centre}");
+        var screen = new SceneObject("PreviewOnScreen").AddComponent<SpriteRenderer>();
+        screen.Sprite = new Sprite(target.Texture, 0, 0, 64, 64, pixelsPerUnit: 32);
+        shot = Shot(window, "target-texture", frames: 3);
+        var outside = shot.GetPixel(100, 100);
+        var upper = shot.GetPixel(480, 270 - 40);
+        var lower = shot.GetPixel(480, 270 + 40);
+        Assert.True(outside.G > 200 && outside.R < 40, $"the screen shows the main camera's green, got {outside}");
+        Assert.True(upper.R > 200 && upper.G < 60, $"the preview's red box shows in the upper half, got {upper}");
+        Assert.True(lower.R < 60 && lower.G < 60, $"the lower half of the preview is its black, got {lower}");
         Assert.True(target.DrawCount >= 3, $"target texture drawn {target.DrawCount} times");
 
         // A sprite is upright, and one on layer 18 is left out by a camera that does not draw that layer.

@@ -35,6 +35,19 @@ public class KeyboardAndMouseTests
     }
 
     [Fact]
+    public void Every_known_keyboard_code_reads_one_window_key_of_its_own()
+    {
+        var keyboard = KeyCodes.All.Where(c => c < KeyCodes.Mouse0).ToList();
+        var keys = new HashSet<Raylib_cs.KeyboardKey>();
+        foreach (var code in keyboard)
+        {
+            Assert.True(RaylibInput.TryGetKey(code, out var key), $"{KeyCodes.Name(code)} has no window key");
+            Assert.True(keys.Add(key), $"{KeyCodes.Name(code)} shares its window key");
+        }
+        Assert.Equal(keyboard.OrderBy(c => c), RaylibInput.KeyboardCodes.OrderBy(c => c));
+    }
+
+    [Fact]
     public void Keys_read_down_for_one_frame_held_while_held_and_up_for_one_frame()
     {
         using var host = new HeadlessHost();

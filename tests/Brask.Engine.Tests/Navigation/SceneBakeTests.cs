@@ -33,4 +33,17 @@ public class SceneBakeTests
         Assert.Equal(NavPathStatus.Complete, path.Status);
         Assert.Equal(2f, path.End.Y, 0.05f);
     }
+
+    [Fact]
+    public void Loading_another_scene_drops_the_old_maps_surface()
+    {
+        using var host = new HeadlessHost();
+        SceneManager.Register("Next", _ => { });
+        Brask.Engine.Navigation.Bake(NavTestMap.Sources());
+        Assert.NotNull(Brask.Engine.Navigation.Surface);
+        SceneManager.Load("Next");
+        host.Step();
+        Assert.Null(Brask.Engine.Navigation.Surface);
+        Assert.False(Brask.Engine.Navigation.SamplePosition(Vector3.Zero, 5, out _));
+    }
 }

@@ -108,6 +108,32 @@ public class TriggerTests
     }
 
     [Fact]
+    public void Two_triggers_report_each_other_and_a_listener_added_later_hears_the_overlap_at_the_next_step()
+    {
+        using var host = new HeadlessHost(0.02f);
+        var a = Box("a", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+        var b = Sphere("b", new Vector3(0.5f, 0, 0), 0.5f, trigger: true);
+        var aLog = a.SceneObject.AddComponent<TriggerLog>();
+        host.Step(2);
+        Assert.Equal("Enter:b Stay:b*", aLog.Summary());
+
+        var bLog = b.SceneObject.AddComponent<TriggerLog>();
+        host.Step();
+        Assert.Equal("Stay:a*", bLog.Summary());
+
+        // A level block nobody listened to is heard once a listener arrives.
+        var block = Box("block", new Vector3(10, 0, 0), Vector3.One, level: true);
+        var zone = Box("zone", new Vector3(10, 0, 0), new Vector3(3, 3, 3), trigger: true);
+        host.Step(3);
+        var zoneLog = zone.SceneObject.AddComponent<TriggerLog>();
+        host.Step();
+        Assert.Equal("Enter:block", zoneLog.Summary());
+        Brask.Engine.Physics.IgnoreCollision(zone, block);
+        host.Step();
+        Assert.Equal("Enter:block Exit:block", zoneLog.Summary());
+    }
+
+    [Fact]
     public void A_handler_that_hides_its_own_object_gets_no_more_events()
     {
         using var host = new HeadlessHost(0.02f);

@@ -12,7 +12,7 @@ public class WindowHostTests
         var path = Path.Combine(dir, "sub", "box.png");
         try
         {
-            using var window = new WindowHost(new WindowOptions { Width = 320, Height = 180, Audio = false });
+            using var window = new WindowHost(new WindowOptions { Width = 320, Height = 180, Audio = false, FixedFrameTime = 1f / 60f });
             var cam = new SceneObject("Cam") { Tag = "MainCamera" }.AddComponent<Camera>();
             cam.ClearColor = new Color(0, 0, 1);
             cam.Transform.Position = new Vector3(0, 0, -3);
@@ -42,7 +42,7 @@ public class WindowHostTests
     [WindowFact]
     public void Static_objects_are_merged_into_one_draw_per_material_when_the_scene_loads()
     {
-        using var window = new WindowHost(new WindowOptions { Width = 320, Height = 180, Audio = false });
+        using var window = new WindowHost(new WindowOptions { Width = 320, Height = 180, Audio = false, FixedFrameTime = 1f / 60f });
         var stone = new Material("Stone", Color.Grey);
         SceneManager.Register(1, "Yard", _ =>
         {

@@ -110,4 +110,19 @@ public class ScrollViewTests
         f.Ui.Mouse(400, 345);
         Assert.Equal("Row", UiSystem.Current.PointerTarget()!.Name);
     }
+
+    [Fact]
+    public void Rows_scrolled_out_of_the_view_are_not_drawn()
+    {
+        using var f = new Fixture();
+        var g = f.Content.SceneObject.AddComponent<VerticalLayoutGroup>();
+        g.ChildForceExpandHeight = false;
+        f.Content.SceneObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        for (int i = 0; i < 200; i++) UiFactory.Create<Image>("Row " + i, f.Content).SceneObject.AddComponent<LayoutElement>().PreferredHeight = 20;
+        f.Ui.Host.Step();
+        f.Scroll.VerticalNormalizedPosition = 0.5f;
+        f.Ui.Host.Step();
+        var quads = UiSystem.Current.BuildDrawList().Overlay.Single().Commands.Count;
+        Assert.InRange(quads, 5, 12); // the view, the few rows in it, nothing else of the 200
+    }
 }

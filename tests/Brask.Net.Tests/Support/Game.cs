@@ -28,6 +28,15 @@ sealed class Game : IDisposable
             t.AddComponent<Probe>();
         });
         Templates.Register("Plain", t => t.AddComponent<Probe>());
+        Templates.Register("Walker", t =>
+        {
+            t.AddComponent<NetView>();
+            t.AddComponent<Animator>();
+            t.AddComponent<BodyController>();
+            var sync = t.AddComponent<NetAnimatorSync>();
+            sync.Floats.Add("Horizontal");
+            sync.Bools.Add("aim");
+        });
         SceneManager.Register(0, "Lobby", s => new SceneObject("lobby camera"));
         SceneManager.Register(3, "Map", s =>
         {
@@ -36,7 +45,6 @@ sealed class Game : IDisposable
             v.Ownership = OwnershipMode.Takeover;
             v.SceneViewId = 7;
             car.AddComponent<Probe>();
-            NetSession.Current.RegisterScene(v);
         });
         SceneManager.LoadImmediately(0);
         Net.SendRate = 10;
@@ -73,6 +81,7 @@ public sealed class Probe : RoomBehaviour
     [NonSerialized] public List<string> Ran = new();
     [NonSerialized] public List<int> Senders = new();
     public int Streamed;
+    [NonSerialized] public float Extra = 1.5f;
     [NonSerialized] public int Received;
 
     [RemoteCallable]
@@ -94,7 +103,7 @@ public sealed class Probe : RoomBehaviour
 
     public override void OnStream(NetStream stream, CallInfo info)
     {
-        if (stream.IsWriting) { stream.Send(Streamed); stream.Send(1.5f); }
+        if (stream.IsWriting) { stream.Send(Streamed); stream.Send(Extra); }
         else
         {
             int v = stream.ReceiveInt();
@@ -102,4 +111,10 @@ public sealed class Probe : RoomBehaviour
             if (!stream.Failed) Received = v;
         }
     }
+}
+
+/// <summary>Gives the object's animator the two parameters the walker streams.</summary>
+public sealed class BodyController : Behaviour
+{
+    public override void Awake() => GetComponent<Animator>()!.Controller = new AnimatorController("body").AddFloat("Horizontal").AddBool("aim");
 }

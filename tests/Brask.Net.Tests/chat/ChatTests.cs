@@ -52,4 +52,17 @@ public sealed class ChatTests : IDisposable
         Assert.Equal(ChatState.Disconnected, b.State);
         Assert.Equal("disconnected", rb.Events.Last());
     }
+
+    [Fact]
+    public void A_sender_that_keeps_flooding_is_dropped_with_cause_16_and_the_others_stay()
+    {
+        var (a, ra) = Connected("a");
+        var (b, rb) = Connected("b");
+        for (int i = 0; i < 40; i++) a.Publish("global", "flood " + i);
+        Pump.Until(() => ra.Events.Contains("disconnected") && rb.Lines.Count == 5, "flooder dropped", TimeSpan.FromSeconds(5), a.Service, b.Service);
+        Assert.Contains("debug chat: disconnected with cause 16", ra.Events);
+        Assert.Equal(ChatState.Disconnected, a.State);
+        Assert.True(b.CanChat);
+        Assert.Equal(5, rb.Lines.Count(l => l.Line.StartsWith("flood", StringComparison.Ordinal)));
+    }
 }

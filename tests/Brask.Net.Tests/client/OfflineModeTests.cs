@@ -49,4 +49,19 @@ public sealed class OfflineModeTests : IDisposable
         Assert.Equal(["ready", "created", "joined"], events.TakeLast(3));
         Assert.Equal(1, _game.Client.LocalPlayer!.Actor);
     }
+
+    [Fact]
+    public void Going_offline_while_a_disconnect_is_on_its_way_waits_for_its_event()
+    {
+        using var server = new TestServer();
+        _game.Connect(server);
+        Game.Until(() => _game.Client.IsReady, "online", _game);
+        _game.With(() => { Net.Disconnect(); Net.Offline = true; });
+        _game.Step();
+        Assert.Equal("disconnected 15", _game.Events.Events[^1]);
+        Assert.True(_game.Client.IsReady);
+        _game.Step();
+        Assert.Equal(["ready", "disconnected 15", "ready"], _game.Events.Events);
+        Assert.Equal("", _game.Client.Region);
+    }
 }

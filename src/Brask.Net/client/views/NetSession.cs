@@ -36,6 +36,13 @@ public sealed partial class NetSession : IViewHost
         // Components made before the session existed hear events too.
         foreach (var c in SceneObject.FindObjectsOfType<Component>(includeInactive: true))
             if (c is INetCallbacks t) Client.AddCallbackTarget(t);
+        RegisterSceneViews();
+        // Scene builders set a view's fixed id after adding it; the views are known before the next pump.
+        EngineSystems.SceneLoaded.Add(_ => RegisterSceneViews());
+    }
+
+    void RegisterSceneViews()
+    {
         foreach (var v in SceneObject.FindObjectsOfType<NetView>(includeInactive: true))
             if (v.SceneViewId > 0 && v.Id == 0) RegisterScene(v);
     }

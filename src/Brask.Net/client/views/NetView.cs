@@ -56,6 +56,7 @@ public sealed class NetView : Behaviour
     }
 
     public override void Awake() => Session.ViewAwake(this);
+    public override void Start() { if (SceneViewId > 0 && Id == 0) Session.RegisterScene(this); }
     public override void OnDestroy() => Session.ViewGone(this);
 
     /// <summary>Calls a method marked <see cref="RemoteCallableAttribute"/> on this object's copies. Arguments

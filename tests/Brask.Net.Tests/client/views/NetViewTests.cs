@@ -7,21 +7,10 @@ namespace Brask.Net.Tests.Client.Views;
 
 public sealed class NetViewTests : IDisposable
 {
-    readonly TestServer _server = new();
-    readonly List<Game> _games = [];
-    public void Dispose() { foreach (var g in _games) g.Dispose(); _server.Dispose(); }
+    readonly GameRoom _room = new();
+    public void Dispose() => _room.Dispose();
 
-    Game Joined(string name, string room = "r")
-    {
-        foreach (var gone in _games.Where(o => !o.Client.InRoom).ToList()) _games.Remove(gone);
-        var g = new Game(name);
-        _games.Add(g);
-        g.Connect(_server);
-        Game.Until(() => g.Client.IsReady, $"{name} connected", g);
-        g.With(() => _games.Count == 1 ? Net.CreateRoom(room) : Net.JoinRoom(room));
-        Game.Until(() => g.Client.InRoom && _games.All(o => o.Client.Room?.PlayerCount == _games.Count), $"{name} in room", [.. _games]);
-        return g;
-    }
+    Game Joined(string name) => _room.Joined(name);
 
     [Fact]
     public void Instantiate_returns_the_local_copy_inside_the_call_and_every_copy_reads_the_creation_data()
@@ -115,6 +104,16 @@ public sealed class NetViewTests : IDisposable
         a.With(() => obj.Transform.Position = new Vector3(5, 0, 0));
         Game.Until(() => b.ProbeOf(view.ViewId)!.Received == 42 && b.View(view.ViewId)!.Transform.Position.X > 4.9f, "stream arrives", a, b);
 
+        // A non-finite value drops that component's update, with a log line; nothing else changes.
+        using (var log = Log.Capture())
+        {
+            obj.GetComponent<Probe>()!.Streamed = 99;
+            obj.GetComponent<Probe>()!.Extra = float.NaN;
+            Game.Until(() => log.Has(LogLevel.Warning, "not finite"), "poisoned update dropped", a, b);
+            Assert.Equal(42, b.ProbeOf(view.ViewId)!.Received);
+            obj.GetComponent<Probe>()!.Extra = 1.5f;
+        }
+
         // The body "dissolves": the transform sync goes on both sides; the probe's slot still works.
         a.With(() => EngineObject.Destroy(obj.GetComponent<NetTransformSync>()!));
         b.With(() => EngineObject.Destroy(b.View(view.ViewId)!.GetComponent<NetTransformSync>()!));
@@ -126,6 +125,17 @@ public sealed class NetViewTests : IDisposable
         var before = a.ProbeOf(view.ViewId)!.Received;
         for (int i = 0; i < 30; i++) { a.Step(); b.Step(); }
         Assert.Equal(before, a.ProbeOf(view.ViewId)!.Received);
+    }
+
+    [Fact]
+    public void Animator_floats_and_bools_follow_the_owner()
+    {
+        var a = Joined("a");
+        var b = Joined("b");
+        var body = a.With(() => Net.Instantiate("Walker", Vector3.Zero, Quaternion.Identity))!;
+        var id = body.GetComponent<NetView>()!.ViewId;
+        a.With(() => { body.GetComponent<Animator>()!.SetFloat("Horizontal", 0.75f); body.GetComponent<Animator>()!.SetBool("aim", true); });
+        Game.Until(() => b.View(id)?.GetComponent<Animator>() is { } an && an.GetBool("aim") && an.GetFloat("Horizontal") == 0.75f, "animator follows", a, b);
     }
 
     [Fact]
@@ -175,10 +185,9 @@ public sealed class NetViewTests : IDisposable
         Assert.True(winner.With(() => winner.View(7)!.IsMine));
         Assert.False(a.With(() => a.View(7)!.IsMine));
 
-        var d = new Game("d");
-        _games.Add(d);
+        var d = _room.Add("d");
         d.With(() => new SceneObject("loader").AddComponent<LevelOnJoin>());
-        d.Connect(_server);
+        d.Connect(_room.Server);
         Game.Until(() => d.Client.IsReady, "d ready", d);
         d.With(() => Net.JoinRoom("r"));
         Game.Until(() => d.Client.InRoom && d.View(7) is not null, "d joined and loaded the map", a, b, c, d);
@@ -196,10 +205,9 @@ public sealed class NetViewTests : IDisposable
         a.With(() => player.Call("Look", CallTarget.AllBuffered, 1, "p", true));
         a.With(() => a.View(7)!.Call("Open", CallTarget.AllBuffered, 9));
 
-        var b = new Game("b");
-        _games.Add(b);
+        var b = _room.Add("b");
         var loader = b.With(() => new SceneObject("loader").AddComponent<LevelOnJoin>());
-        b.Connect(_server);
+        b.Connect(_room.Server);
         Game.Until(() => b.Client.IsReady, "b ready", b);
         b.With(() => Net.JoinRoom("r"));
         Game.Until(() => b.Client.InRoom && b.View(7) is not null, "b joined and its map is in", a, b);
@@ -217,10 +225,9 @@ public sealed class NetViewTests : IDisposable
     [Fact]
     public void Events_come_from_the_pump_and_destroyed_components_drop_out()
     {
-        var a = new Game("a");
-        _games.Add(a);
+        var a = _room.Add("a");
         var listener = a.With(() => new SceneObject("l").AddComponent<Listener>());
-        a.Connect(_server);
+        a.Connect(_room.Server);
         Assert.Equal(0, listener.Ready);
         Game.Until(() => listener.Ready == 1, "ready through the behaviour's method", a);
         a.With(() => EngineObject.Destroy(listener.SceneObject));
@@ -245,20 +252,10 @@ public sealed class NetViewTests : IDisposable
 
 public sealed class OwnershipAndQuitTests : IDisposable
 {
-    readonly TestServer _server = new();
-    readonly List<Game> _games = [];
-    public void Dispose() { foreach (var g in _games) g.Dispose(); _server.Dispose(); }
+    readonly GameRoom _room = new("q");
+    public void Dispose() => _room.Dispose();
 
-    Game Joined(string name)
-    {
-        var g = new Game(name);
-        _games.Add(g);
-        g.Connect(_server);
-        Game.Until(() => g.Client.IsReady, $"{name} connected", g);
-        g.With(() => _games.Count == 1 ? Net.CreateRoom("q") : Net.JoinRoom("q"));
-        Game.Until(() => g.Client.InRoom && _games.All(o => o.Client.Room?.PlayerCount == _games.Count), $"{name} in room", [.. _games]);
-        return g;
-    }
+    Game Joined(string name) => _room.Joined(name);
 
     [Fact]
     public void An_owner_hands_a_fixed_view_on_and_then_only_the_new_owner_controls_it()
