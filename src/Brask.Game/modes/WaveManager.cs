@@ -3,7 +3,7 @@ using Brask.Engine.UI;
 
 namespace Brask.Game;
 
-/// <summary>The zombie waves. Stand-in with its fields; the waves come later.</summary>
+/// <summary>The zombie waves. Stand-in with its fields and the once-only first wave; the waves themselves come later.</summary>
 public class WaveManager : Behaviour
 {
     public bool isStopped;
@@ -13,4 +13,10 @@ public class WaveManager : Behaviour
     public int waveCount;
     public bool started;
     public int zombiesRemaining;
+
+    public void StartFirstWave()
+    {
+        if (started) return;
+        started = true;
+    }
 }
