@@ -10,7 +10,7 @@ namespace Brask.Game;
 /// wakes (it sits before the manager on the same object), so they live as long as the kept manager and
 /// show over every map. A copy brought by a reloaded lobby builds nothing, since its manager goes away.
 /// </summary>
-public class LobbyPanels : Behaviour
+public partial class LobbyPanels : Behaviour
 {
     public override void Awake()
     {
@@ -28,6 +28,7 @@ public class LobbyPanels : Behaviour
         BuildMain(gm);
         BuildLoading(gm);
         BuildMessages(gm);
+        BuildPlay(gm);
     }
 
     void BuildMain(GameManager gm)

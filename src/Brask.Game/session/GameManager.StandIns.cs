@@ -47,9 +47,6 @@ public partial class GameManager
         SessionConnection.Connect();
     }
 
-    /// <summary>Stand-in for the map set-up after a map scene has loaded.</summary>
-    public void OnGameSceneLoad() => ShowLobby();
-
     /// <summary>Stand-in for the match timer's once-a-second tick.</summary>
     public void SuperSlowUpdate() { }
 
