@@ -19,7 +19,8 @@ public sealed class MatchClient : IDisposable
     public readonly string Name;
 
     /// <param name="before">Runs in the new world before the lobby loads (stored preferences, settings).</param>
-    public MatchClient(MatchServer server, string name, bool phone = false, bool tutorialDone = true, int? seed = null, Action? before = null)
+    /// <param name="stayOnMaster">The first arrival stops short of matchmaking (a duel-list request is pending), so the test picks the room.</param>
+    public MatchClient(MatchServer server, string name, bool phone = false, bool tutorialDone = true, int? seed = null, Action? before = null, bool stayOnMaster = false)
     {
         Name = name;
         Host.MakeCurrent();
@@ -28,7 +29,7 @@ public sealed class MatchClient : IDisposable
         if (tutorialDone) Preferences.SetInt("tutorial", 1);
         App.InternetReachable = true;
         App.SetSetting("room-server", server.Address);
-        App.SetSetting("game-version", MatchServer.TestVersion);
+        App.Version = MatchServer.TestVersion;
         App.SetSetting("no-frame-cap", "true");
         if (phone) App.SetSetting("phone", "true");
         CloudPrefs.Page = Page;
@@ -41,7 +42,11 @@ public sealed class MatchClient : IDisposable
         SceneManager.AddBundle(bundle!);
         SceneManager.LoadImmediately("Lobby");
         MatchmakingPanels.Build(Manager);
+        var chat = new SceneObject("ChatManager");
+        chat.AddComponent<ChatManager>();
+        chat.KeepAcrossLoads();
         Manager.MessageTrace = Messages;
+        Manager.is1v1LoadRequest = stayOnMaster;
         NetApi.Nickname = name;
     }
 
@@ -69,6 +74,9 @@ public sealed class MatchClient : IDisposable
         }
     }
 
+    /// <summary>What the chat stand-in was asked to publish raw.</summary>
+    public List<string> ChatSent { get { Host.MakeCurrent(); return ChatManager.instance?.rawTextSent ?? []; } }
+
     public RoomClient Net { get { Host.MakeCurrent(); return NetApi.Client; } }
 
     public Scene Scene { get { Host.MakeCurrent(); return SceneManager.Active; } }
@@ -83,6 +91,9 @@ public sealed class MatchClient : IDisposable
         Host.MakeCurrent();
         action(Manager);
     }
+
+    /// <summary>Connected and on the master server, free for a room operation.</summary>
+    public bool OnMaster => Net.State == ClientState.ConnectedToMaster;
 
     public void Step()
     {
