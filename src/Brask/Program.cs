@@ -1,12 +1,50 @@
+using System.Diagnostics;
 using System.Globalization;
+using Brask.Cloud.Client;
+using Brask.Cloud.Client.Page;
 using Brask.Engine;
+using Brask.Game;
 
 namespace Brask;
 
-/// <summary>The desktop program: the boot window, or a headless run with --headless.</summary>
+/// <summary>
+/// The desktop program: starts the embedded cloud, room and chat services on free loopback ports (or uses
+/// those named by --cloud URL and --connect HOST:PORT), then runs the game in a window, or headless with
+/// --headless, from the boot scene to the lobby with no other step.
+/// </summary>
 public static class Program
 {
-    static int RunWindow(ProgramOptions options, string[] args)
+    public static int Main(string[] args)
+    {
+        var launch = Stopwatch.StartNew();
+        var options = ProgramOptions.Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine(error);
+            return 2;
+        }
+        return options.Headless ? RunHeadless(options, args, launch) : RunWindow(options, args, launch);
+    }
+
+    static int RunHeadless(ProgramOptions options, string[] args, Stopwatch launch)
+    {
+        using var host = new HeadlessHost(1f / 60f);
+        App.ParseArguments(args);
+        var services = StartServices(options);
+        if (services is null) return 1;
+        try
+        {
+            var report = Launch(options, services.Addresses, launch);
+            host.Step(options.Frames ?? 60);
+            host.Quit();
+            Console.WriteLine($"Ran {Time.FrameCount.ToString(CultureInfo.InvariantCulture)} frames headless");
+            report.Print(options.StartupReport);
+            return 0;
+        }
+        finally { Task.Run(() => services.DisposeAsync().AsTask()).GetAwaiter().GetResult(); }
+    }
+
+    static int RunWindow(ProgramOptions options, string[] args, Stopwatch launch)
     {
         WindowHost window;
         try { window = new WindowHost(new WindowOptions { Width = 1280, Height = 720, Title = "Brask" }); }
@@ -19,36 +57,42 @@ public static class Program
         {
             using var _ = window;
             App.ParseArguments(args);
-            Time.TargetFrameRate = options.NoFrameCap ? 0 : 120;
-            BootScene.Register();
-            SceneManager.LoadImmediately(BootScene.Name);
-            var clock = System.Diagnostics.Stopwatch.StartNew();
-            int frames;
-            if (options.Screenshot is { } shot)
+            var services = StartServices(options);
+            if (services is null) return 1;
+            try
             {
-                int total = options.Frames ?? 60;
-                frames = window.Run(total - 1);
-                if (window.ShouldClose && frames < total - 1)
+                Time.TargetFrameRate = options.NoFrameCap ? 0 : 120;
+                var report = Launch(options, services.Addresses, launch);
+                var clock = Stopwatch.StartNew();
+                int frames;
+                if (options.Screenshot is { } shot)
                 {
-                    Console.Error.WriteLine("The window closed before the screenshot was taken");
-                    return 1;
+                    int total = options.Frames ?? 60;
+                    frames = window.Run(total - 1);
+                    if (window.ShouldClose && frames < total - 1)
+                    {
+                        Console.Error.WriteLine("The window closed before the screenshot was taken");
+                        return 1;
+                    }
+                    if (!window.SaveScreenshot(shot, out var saveError))
+                    {
+                        Console.Error.WriteLine($"Cannot save the screenshot: {saveError}");
+                        return 1;
+                    }
+                    frames++;
+                    Console.WriteLine($"Saved {Path.GetFullPath(shot)} after {frames} frames");
                 }
-                if (!window.SaveScreenshot(shot, out var error))
+                else frames = window.Run(options.Frames);
+                if (options.FpsReport)
                 {
-                    Console.Error.WriteLine($"Cannot save the screenshot: {error}");
-                    return 1;
+                    double s = clock.Elapsed.TotalSeconds;
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"{frames} frames in {s:0.000} s: {frames / Math.Max(s, 1e-9):0.0} FPS, {s * 1000 / Math.Max(frames, 1):0.00} ms per frame, {window.LastDrawCalls} mesh draws, {window.StaticBatchCount} static batches"));
                 }
-                frames++;
-                Console.WriteLine($"Saved {Path.GetFullPath(shot)} after {frames} frames");
+                report.Print(options.StartupReport);
+                return 0;
             }
-            else frames = window.Run(options.Frames);
-            if (options.FpsReport)
-            {
-                double s = clock.Elapsed.TotalSeconds;
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{frames} frames in {s:0.000} s: {frames / Math.Max(s, 1e-9):0.0} FPS, {s * 1000 / Math.Max(frames, 1):0.00} ms per frame, {window.LastDrawCalls} mesh draws, {window.StaticBatchCount} static batches"));
-            }
-            return 0;
+            finally { Task.Run(() => services.DisposeAsync().AsTask()).GetAwaiter().GetResult(); }
         }
         finally
         {
@@ -56,38 +100,100 @@ public static class Program
         }
     }
 
-    public static int Main(string[] args)
+    static EmbeddedServices? StartServices(ProgramOptions options)
     {
-        var options = ProgramOptions.Parse(args, out var error);
-        if (options is null)
+        try
         {
-            Console.Error.WriteLine(error);
-            return 2;
+            var settings = new ServicesOptions
+            {
+                CloudUrl = options.Cloud,
+                RoomAddress = options.Connect,
+                ChatAddress = options.Chat ?? (options.Connect is null ? null : App.Setting("chat-server", "127.0.0.1:5056")),
+                TimeToken = App.Setting("time.token", Environment.GetEnvironmentVariable("BRASK_TIME_TOKEN") ?? ""),
+                DataFolder = Path.Combine(App.DataFolder, "cloud"),
+                ContentFolder = Path.Combine(AppContext.BaseDirectory, "content"),
+            };
+            // Off the main thread: the engine's main-thread context would never run the start's continuations while this waits.
+            return Task.Run(() => EmbeddedServices.StartAsync(settings, _ => { })).GetAwaiter().GetResult();
         }
-        if (options.Headless)
+        catch (Exception e)
         {
-            using var host = new HeadlessHost(1f / 60f);
-            App.ParseArguments(args);
-            BootScene.Register();
-            SceneManager.LoadImmediately(BootScene.Name);
-            host.Step(options.Frames ?? 60);
-            host.Quit();
-            Console.WriteLine($"Ran {Time.FrameCount.ToString(CultureInfo.InvariantCulture)} frames headless");
-            return 0;
+            Console.Error.WriteLine("The services could not start: " + e.Message);
+            return null;
         }
-        return RunWindow(options, args);
+    }
+
+    /// <summary>Points the game at the services, wires the cloud facade and opens the boot scene.</summary>
+    static StartupReport Launch(ProgramOptions options, ServiceAddresses services, Stopwatch launch)
+    {
+        string cloud = services.Cloud.ToString().TrimEnd('/');
+        App.SetSetting("room-server", services.Room);
+        App.SetSetting("chat-server", services.Chat);
+        App.SetSetting("web.site.target", cloud);
+        App.SetSetting("time.address", cloud);
+        App.SetSetting("time.token", services.TimeToken);
+        string pageUrl = App.Setting("page-url", "http://127.0.0.1/");
+        App.SetSetting("page-url", pageUrl);
+        App.InternetReachable = App.Setting("internet", "") switch
+        {
+            "on" => true,
+            "off" => false,
+            _ => options.Connect is null || RoomProbe.CanReach(services.Room, TimeSpan.FromSeconds(3)),
+        };
+
+        var report = new StartupReport(launch);
+        var client = new CloudClient(services.Cloud, Path.Combine(App.DataFolder, "cloud-session.json"));
+        GameLaunch.UseCloud(client, pageUrl, new PageHooks());
+        GameLaunch.Start();
+        return report;
+    }
+}
+
+/// <summary>Times from launch to the first frame of the boot scene and to the first frame of the lobby.</summary>
+sealed class StartupReport
+{
+    readonly Stopwatch launch;
+    double? boot, lobby;
+
+    public StartupReport(Stopwatch launch)
+    {
+        this.launch = launch;
+        EngineSystems.EndOfFrame.Add(Frame);
+    }
+
+    void Frame()
+    {
+        var scene = SceneManager.Active.Name;
+        if (boot is null && scene == BootScene.Name) boot = launch.Elapsed.TotalMilliseconds;
+        if (lobby is null && GameManager.instance != null) lobby = launch.Elapsed.TotalMilliseconds;
+    }
+
+    public void Print(bool wanted)
+    {
+        if (!wanted) return;
+        string Ms(double? v) => v is { } x ? x.ToString("0", CultureInfo.InvariantCulture) + " ms" : "not reached";
+        Console.WriteLine($"startup: first boot frame {Ms(boot)}, first lobby frame {Ms(lobby)} after launch");
     }
 }
 
 /// <summary>Command-line options of the desktop program.</summary>
 public sealed record ProgramOptions(bool Headless, int? Frames, string? Screenshot, bool FpsReport, bool NoFrameCap)
 {
+    /// <summary>A room server elsewhere (--connect HOST:PORT).</summary>
+    public string? Connect { get; init; }
+    /// <summary>A chat server elsewhere (--chat HOST:PORT).</summary>
+    public string? Chat { get; init; }
+    /// <summary>A cloud service elsewhere (--cloud URL).</summary>
+    public Uri? Cloud { get; init; }
+    public bool StartupReport { get; init; }
+
     public static ProgramOptions? Parse(string[] args, out string? error)
     {
         error = null;
-        bool headless = false, fps = false, uncapped = false;
+        bool headless = false, fps = false, uncapped = false, report = false;
         int? frames = null;
-        string? shot = null;
+        string? shot = null, connect = null, chat = null;
+        Uri? cloud = null;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -95,6 +201,7 @@ public sealed record ProgramOptions(bool Headless, int? Frames, string? Screensh
                 case "--headless": headless = true; break;
                 case "--fps-report": fps = true; break;
                 case "--no-frame-cap": uncapped = true; break;
+                case "--startup-report": report = true; break;
                 case "--frames":
                     if (i + 1 >= args.Length || !int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n <= 0)
                     { error = "--frames needs a positive whole number"; return null; }
@@ -105,9 +212,26 @@ public sealed record ProgramOptions(bool Headless, int? Frames, string? Screensh
                     { error = "--screenshot needs a file path"; return null; }
                     shot = args[++i];
                     break;
+                case "--connect" or "--chat":
+                    if (i + 1 >= args.Length || !IsHostPort(args[i + 1]))
+                    { error = args[i] + " needs HOST:PORT"; return null; }
+                    if (args[i] == "--connect") connect = args[++i]; else chat = args[++i];
+                    break;
+                case "--cloud":
+                    if (i + 1 >= args.Length || !Uri.TryCreate(args[i + 1], UriKind.Absolute, out var u) || (u.Scheme != Uri.UriSchemeHttp && u.Scheme != Uri.UriSchemeHttps))
+                    { error = "--cloud needs an http(s) address"; return null; }
+                    cloud = u;
+                    i++;
+                    break;
             }
         }
         if (shot is not null && headless) { error = "--screenshot needs a window; drop --headless"; return null; }
-        return new ProgramOptions(headless, frames, shot, fps, uncapped);
+        return new ProgramOptions(headless, frames, shot, fps, uncapped) { Connect = connect, Chat = chat, Cloud = cloud, StartupReport = report };
+    }
+
+    static bool IsHostPort(string s)
+    {
+        int colon = s.LastIndexOf(':');
+        return colon > 0 && int.TryParse(s.AsSpan(colon + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var port) && port is > 0 and <= 65535;
     }
 }

@@ -96,14 +96,12 @@ public sealed class Animator : Behaviour
         var cur = _machine.Current;
         if (cur is null) return;
         if (cur.State.Clip is not null && cur.Clip is null) LogOnce($"state '{cur.State.Name}' has no clip to play");
-        _a.Clear();
-        cur.Clip?.Sample(AnimatorMachine.ClipTime(cur), _a);
+        SampleHead(cur, _a);
         var next = _machine.Next;
         float w = 0;
         if (next is not null)
         {
-            _b.Clear();
-            next.Clip?.Sample(AnimatorMachine.ClipTime(next), _b);
+            SampleHead(next, _b);
             w = _machine.NextWeight;
         }
         foreach (var (key, va) in _a.Values)
@@ -118,6 +116,41 @@ public sealed class Animator : Behaviour
         {
             var fired = _machine.Fired.ToArray();
             foreach (var e in fired) AnimationEvents.Dispatch(this, e);
+        }
+    }
+
+    [NonSerialized] readonly ClipPose _motion = new();
+    [NonSerialized] readonly Dictionary<(string path, TrackProperty prop), (Vector4 sum, float weight)> _mix = new();
+
+    void SampleHead(AnimatorMachine.Head h, ClipPose into)
+    {
+        into.Clear();
+        if (!h.State.IsBlend)
+        {
+            h.Clip?.Sample(AnimatorMachine.ClipTime(h), into);
+            return;
+        }
+        _mix.Clear();
+        for (int i = 0; i < h.Motions.Length; i++)
+        {
+            float wi = h.Weights[i];
+            if (wi <= 1e-4f || h.Motions[i] is not { } clip) continue;
+            _motion.Clear();
+            _motion.Animator = this;
+            clip.Sample(AnimatorMachine.MotionTime(h, i), _motion);
+            foreach (var (key, v) in _motion.Values)
+            {
+                var (sum, total) = _mix.TryGetValue(key, out var acc) ? acc : (Vector4.Zero, 0f);
+                // Keep quaternions on one side so that opposite signs of one rotation do not cancel out.
+                var value = key.prop == TrackProperty.LocalRotation && Vector4.Dot(sum, v) < 0 ? -v : v;
+                _mix[key] = (sum + value * wi, total + wi);
+            }
+        }
+        foreach (var (key, (sum, total)) in _mix)
+        {
+            var v = sum / total;
+            if (key.prop == TrackProperty.LocalRotation && v.LengthSquared() > 1e-12f) v = Vector4.Normalize(v);
+            into.Values[key] = v;
         }
     }
 

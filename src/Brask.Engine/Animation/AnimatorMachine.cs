@@ -11,8 +11,10 @@ internal sealed class AnimatorMachine
     {
         public AnimatorState State = null!;
         public AnimationClip? Clip;
-        public float Time;        // seconds since the state began, not wrapped
+        public float Time;        // seconds since the state began, not wrapped (a blend state: fraction played)
         public float FiredUpTo;   // events up to this time have fired
+        public AnimationClip?[] Motions = [];
+        public float[] Weights = [];
     }
 
     readonly Action<string> _logOnce;
@@ -56,8 +58,64 @@ internal sealed class AnimatorMachine
         if (entry is not null) Current = MakeHead(entry, 0);
     }
 
-    Head MakeHead(AnimatorState state, float time) =>
-        new() { State = state, Clip = _controller!.Resolve(state.Clip), Time = time, FiredUpTo = time - 1e-6f };
+    Head MakeHead(AnimatorState state, float time)
+    {
+        var h = new Head { State = state, Clip = _controller!.Resolve(state.Clip), Time = time, FiredUpTo = time - 1e-6f };
+        if (state.IsBlend)
+        {
+            h.Motions = state.Motions.Select(m => _controller.Resolve(m.Clip)).ToArray();
+            h.Weights = new float[h.Motions.Length];
+            UpdateWeights(h);
+        }
+        return h;
+    }
+
+    float ValueOf(string? name) => name is not null && _index.TryGetValue(name, out int i) ? _values[i] : 0;
+
+    /// <summary>A blend state's clip weights from its parameters (they sum to 1).</summary>
+    public void UpdateWeights(Head h)
+    {
+        var ms = h.State.Motions;
+        var w = h.Weights;
+        int n = ms.Length;
+        if (n == 0) return;
+        Array.Clear(w);
+        if (h.State.BlendY is null)
+        {
+            float v = ValueOf(h.State.BlendX);
+            if (v <= ms[0].Position.X) { w[0] = 1; return; }
+            if (v >= ms[n - 1].Position.X) { w[n - 1] = 1; return; }
+            for (int i = 0; i < n - 1; i++)
+            {
+                float a = ms[i].Position.X, b = ms[i + 1].Position.X;
+                if (v < a || v > b) continue;
+                float t = b - a < 1e-6f ? 0 : (v - a) / (b - a);
+                w[i] = 1 - t;
+                w[i + 1] = t;
+                return;
+            }
+            return;
+        }
+        var p = new System.Numerics.Vector2(ValueOf(h.State.BlendX), ValueOf(h.State.BlendY));
+        float sum = 0;
+        for (int i = 0; i < n; i++)
+        {
+            float d2 = System.Numerics.Vector2.DistanceSquared(p, ms[i].Position);
+            if (d2 < 1e-8f) { Array.Clear(w); w[i] = 1; return; }
+            w[i] = 1 / d2;
+            sum += w[i];
+        }
+        for (int i = 0; i < n; i++) w[i] /= sum;
+    }
+
+    /// <summary>Clip time of motion <paramref name="i"/> of a blend state: the same fraction of each clip.</summary>
+    public static float MotionTime(Head h, int i)
+    {
+        var clip = h.Motions[i];
+        if (clip is null || clip.Length <= 0) return 0;
+        float phase = clip.Loop ? h.Time - MathF.Floor(h.Time) : Math.Clamp(h.Time, 0, 1);
+        return phase * clip.Length;
+    }
 
     public bool TryGet(string name, AnimatorParameterType type, out float value)
     {
@@ -92,7 +150,8 @@ internal sealed class AnimatorMachine
     {
         if (FindOrLog(stateName) is not { } state) return false;
         var head = MakeHead(state, 0);
-        head.Time = head.FiredUpTo = (float.IsFinite(normalizedTime) ? Math.Max(0, normalizedTime) : 0) * (head.Clip?.Length ?? 0);
+        float n = float.IsFinite(normalizedTime) ? Math.Max(0, normalizedTime) : 0;
+        head.Time = head.FiredUpTo = state.IsBlend ? n : n * (head.Clip?.Length ?? 0);
         head.FiredUpTo -= 1e-6f;
         Current = head;
         Next = null;
@@ -189,6 +248,7 @@ internal sealed class AnimatorMachine
 
     public static float NormalizedTime(Head h)
     {
+        if (h.State.IsBlend) return h.Time;
         float len = h.Clip?.Length ?? 0;
         return len <= 0 ? 1 : h.Time / len;
     }
@@ -203,6 +263,16 @@ internal sealed class AnimatorMachine
 
     void Advance(Head h, float dt)
     {
+        if (h.State.IsBlend)
+        {
+            // The blend plays at the pace of its weighted clip length; its clips' events are not fired.
+            UpdateWeights(h);
+            float pace = 0;
+            for (int i = 0; i < h.Motions.Length; i++) pace += h.Weights[i] * (h.Motions[i]?.Length ?? 0);
+            h.Time += dt * h.State.Speed / MathF.Max(1e-3f, pace);
+            h.FiredUpTo = h.Time;
+            return;
+        }
         h.Time += dt * h.State.Speed;
         var clip = h.Clip;
         if (clip is null || clip.Events.Count == 0) { h.FiredUpTo = h.Time; return; }

@@ -1,16 +1,5 @@
 namespace Brask.Engine;
 
-/// <summary>Which parts of a body an outline shows.</summary>
-public enum OutlineMode
-{
-    /// <summary>Around the whole body, through walls too.</summary>
-    All,
-    /// <summary>Only where the body itself is visible.</summary>
-    VisibleOnly,
-    /// <summary>Only where the body is hidden behind something.</summary>
-    HiddenOnly,
-}
-
 /// <summary>
 /// Draws a coloured outline around the meshes of its object and its children (a character's side colour).
 /// <see cref="Width"/> is in screen pixels. Drawing only reads these values.

@@ -2,18 +2,6 @@ using System.Numerics;
 
 namespace Brask.Engine;
 
-/// <summary>A simple full-screen look: colour tint, darkened edges and colour saturation.</summary>
-public readonly record struct PostLook(Color Tint, float Vignette, float Saturation)
-{
-    /// <summary>No change: white tint, no vignette, full saturation.</summary>
-    public static readonly PostLook None = new(Color.White, 0, 1);
-
-    public static PostLook Lerp(PostLook a, PostLook b, float t) =>
-        new(Color.Lerp(a.Tint, b.Tint, t), a.Vignette + (b.Vignette - a.Vignette) * t, a.Saturation + (b.Saturation - a.Saturation) * t);
-
-    public bool IsNone => Tint == Color.White && Vignette <= 0 && Saturation == 1;
-}
-
 /// <summary>
 /// A post-processing volume: a look applied to the cameras whose volume mask includes this object's layer.
 /// A global volume applies everywhere; a local one applies inside <see cref="Radius"/> of the object, fading out
@@ -67,11 +55,4 @@ public sealed class PostVolume : Behaviour
         }
         return look;
     }
-}
-
-internal sealed class PostVolumeRegistry
-{
-    public readonly List<PostVolume> Volumes = new();
-    internal readonly List<PostVolume> Scratch = new();
-    public PostVolumeRegistry() { if (EngineWorld.Current.HasWindow) RaylibEffects.Attach(); }
 }

@@ -2,48 +2,6 @@ using System.Numerics;
 
 namespace Brask.Engine;
 
-/// <summary>How a positional sound fades with distance.</summary>
-public enum AudioRolloff
-{
-    /// <summary>Full volume up to the minimum distance, then minimum ÷ distance, silent past the maximum.</summary>
-    Logarithmic,
-    /// <summary>From full at the minimum distance straight down to silent at the maximum.</summary>
-    Linear,
-}
-
-public sealed partial class AudioSource
-{
-    /// <summary>Distance within which a positional sound is at full volume.</summary>
-    public float MinDistance = 1;
-    /// <summary>Distance beyond which a positional sound is silent.</summary>
-    public float MaxDistance = 500;
-    public AudioRolloff Rolloff = AudioRolloff.Logarithmic;
-}
-
-public sealed partial class AudioVoice
-{
-    /// <summary>Fall-off and pause factor applied on top of the volume (1 for non-positional sounds).</summary>
-    public float Gain { get; internal set; } = 1;
-    /// <summary>Where the sound is (its source's position, updated each frame).</summary>
-    public Vector3 Position { get; internal set; }
-}
-
-public abstract partial class AudioBackend
-{
-    /// <summary>The voices playing now.</summary>
-    public IReadOnlyList<AudioVoice> ActiveVoices => Voices;
-}
-
-/// <summary>
-/// Marks where sounds are heard from. Without one, the listener sits on the enabled camera with the highest depth;
-/// with neither, positional sounds play unattenuated.
-/// </summary>
-public sealed class SoundListener : Behaviour
-{
-    public override void OnEnable() => EngineSystems.Get<SpatialAudio>().Listeners.Add(this);
-    public override void OnDisable() => EngineSystems.Find<SpatialAudio>()?.Listeners.Remove(this);
-}
-
 /// <summary>
 /// Works out each voice's fall-off from its source to the listener when it starts and then once per frame after
 /// LateUpdate, and mutes every voice while <see cref="AudioListener.Pause"/> is set (their time still runs).

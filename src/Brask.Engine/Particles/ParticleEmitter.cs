@@ -2,35 +2,6 @@ using System.Numerics;
 
 namespace Brask.Engine;
 
-/// <summary>Where an emitter's particles live: they follow the emitter (Local) or stay where they were born (World).</summary>
-public enum ParticleSpace { Local, World }
-
-/// <summary>The shape particles are born in.</summary>
-public enum ParticleShape
-{
-    /// <summary>At the emitter, flying in random directions.</summary>
-    Point,
-    /// <summary>Inside a sphere of <see cref="ParticleEmitter.ShapeRadius"/>, flying outwards.</summary>
-    Sphere,
-    /// <summary>On a disc of <see cref="ParticleEmitter.ShapeRadius"/>, flying along +Z within <see cref="ParticleEmitter.ShapeAngle"/>.</summary>
-    Cone,
-    /// <summary>Inside a box of <see cref="ParticleEmitter.ShapeBox"/> (full size), flying along +Z.</summary>
-    Box,
-}
-
-/// <summary>A number of particles emitted at once, at a time in the emitter's cycle.</summary>
-public readonly record struct ParticleBurst(float Time, int Count);
-
-/// <summary>A particle that met a collider: where, and the object it hit.</summary>
-public readonly record struct ParticleCollision(SceneObject Other, Vector3 Point, Vector3 Normal);
-
-/// <summary>Behaviours on the emitter's object, or on the object a particle hits, that want to hear of the hit.</summary>
-public interface IParticleCollisionHandler
-{
-    /// <summary>On the emitter's object <paramref name="other"/> is the object hit; on the hit object it is the emitter's object.</summary>
-    void OnParticleCollision(SceneObject other);
-}
-
 /// <summary>
 /// Emits, moves and fades particles. It plays from the start each time its object is shown (pooled effects are
 /// shown again rather than created), simulates once per frame after LateUpdate, and is drawn in one batch.
@@ -72,8 +43,12 @@ public sealed class ParticleEmitter : Behaviour
     public float ShapeAngle = 25;
     public Vector3 ShapeBox = Vector3.One;
     public int MaxParticles = 1000;
-    /// <summary>Seed of the emitter's own random sequence; each play restarts it.</summary>
-    public int Seed = 1;
+    /// <summary>
+    /// Seed of the emitter's own random sequence; each play restarts it. 0 (the default) gives each emitter a seed
+    /// of its own, numbered in the order emitters are enabled in the world, so copies of one effect differ.
+    /// </summary>
+    public int Seed;
+    [NonSerialized] int _autoSeed;
     /// <summary>Texture drawn for each particle (a soft round dot when null).</summary>
     public Texture2D? Texture;
     /// <summary>Additive particles brighten what is behind them (sparks, fire); otherwise they are alpha-blended.</summary>
@@ -101,7 +76,9 @@ public sealed class ParticleEmitter : Behaviour
 
     public override void OnEnable()
     {
-        EngineSystems.Get<ParticleSystemService>().Emitters.Add(this);
+        var svc = EngineSystems.Get<ParticleSystemService>();
+        svc.Emitters.Add(this);
+        if (_autoSeed == 0) _autoSeed = ++svc.SeedCounter * 7919;
         if (PlayOnShow) { Clear(); Play(); }
     }
 
@@ -113,7 +90,7 @@ public sealed class ParticleEmitter : Behaviour
     /// <summary>Starts (or restarts) the cycle from the beginning; live particles stay.</summary>
     public void Play()
     {
-        _random = new ParticleRandom(Seed);
+        _random = new ParticleRandom(EffectiveSeed);
         _randomReady = true;
         _time = 0;
         _emitDebt = 0;
@@ -121,6 +98,8 @@ public sealed class ParticleEmitter : Behaviour
         _playing = _emitting = true;
         _lastLocalToWorld = IsAlive ? Transform.LocalToWorldMatrix : Matrix4x4.Identity;
     }
+
+    int EffectiveSeed => Seed != 0 ? Seed : _autoSeed != 0 ? _autoSeed : 1;
 
     /// <summary>Stops emitting; live particles finish their lives unless <paramref name="clear"/>.</summary>
     public void Stop(bool clear = false)
@@ -135,7 +114,7 @@ public sealed class ParticleEmitter : Behaviour
     /// <summary>Emits <paramref name="count"/> particles now, whether playing or not.</summary>
     public void Emit(int count)
     {
-        if (!_randomReady) { _random = new ParticleRandom(Seed); _randomReady = true; }
+        if (!_randomReady) { _random = new ParticleRandom(EffectiveSeed); _randomReady = true; }
         var m = Transform.LocalToWorldMatrix;
         for (int i = 0; i < count; i++) Spawn(m);
         if (count > 0) _playing = true;
@@ -294,39 +273,4 @@ public sealed class ParticleEmitter : Behaviour
     /// <summary>World position of particle i.</summary>
     internal Vector3 WorldPositionOf(int i, in Matrix4x4 localToWorld) =>
         Space == ParticleSpace.World ? Particles.Position[i] : Vector3.Transform(Particles.Position[i], localToWorld);
-}
-
-/// <summary>How particles ask the physics layer what a move from one point to another hits.</summary>
-public interface IParticleCollider
-{
-    bool Cast(Vector3 from, Vector3 to, int mask, out ParticleCollision hit);
-}
-
-/// <summary>The per-world particle step: every emitter and trail, after LateUpdate.</summary>
-internal sealed class ParticleSystemService
-{
-    internal readonly List<ParticleEmitter> Emitters = new();
-    internal readonly List<Trail> Trails = new();
-    readonly List<ParticleEmitter> _snap = new();
-    readonly List<Trail> _tsnap = new();
-
-    /// <summary>What particle collisions are tested against; the physics layer's ray cast unless replaced.</summary>
-    public IParticleCollider? Collider { get; set; } = ParticlePhysics.Default;
-
-    public ParticleSystemService()
-    {
-        EngineSystems.AfterLateUpdate.Add(Step);
-        if (EngineWorld.Current.HasWindow) RaylibEffects.Attach();
-    }
-
-    void Step()
-    {
-        float dt = Time.DeltaTime;
-        _snap.Clear(); _snap.AddRange(Emitters);
-        foreach (var e in _snap)
-            if (e.IsActiveAndEnabled) e.Simulate(dt, Collider);
-        _tsnap.Clear(); _tsnap.AddRange(Trails);
-        foreach (var t in _tsnap)
-            if (t.IsActiveAndEnabled) t.Record();
-    }
 }

@@ -36,6 +36,11 @@ public static class Physics
         int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Collide) =>
         World.Raycast(origin, direction, maxDistance, layerMask, triggers, out _);
 
+    /// <summary>The nearest hit along a ray (a camera's screen ray, say).</summary>
+    public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Collide) =>
+        World.Raycast(ray.Origin, ray.Direction, maxDistance, layerMask, triggers, out hit);
+
     /// <summary>Every hit along a ray, nearest first; equal distances in the colliders' creation order.</summary>
     public static RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
         int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Collide) =>

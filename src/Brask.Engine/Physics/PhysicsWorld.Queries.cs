@@ -93,7 +93,7 @@ internal sealed partial class PhysicsWorld
         float reach = float.IsPositiveInfinity(maxDistance) ? 1e7f : maxDistance;
         JVector o = origin, d = dir * reach;
         Solver.DynamicTree.Query(_proxies, o, d);
-        if (!_qSkipTriggers) TriggerSpace.DynamicTree.Query(_proxies, o, d);
+        if (!_qSkipTriggers) TriggerTree?.Query(_proxies, o, d);
         var hits = new List<RaycastHit>();
         foreach (var p in _proxies)
         {
@@ -125,7 +125,7 @@ internal sealed partial class PhysicsWorld
         float reach = MathF.Min(maxDistance, 1e7f);
         bool found = Solver.DynamicTree.SweepCastSphere(radius, o, d, reach, _sweepPre, _sweepPost,
             out var proxy, out _, out var pointB, out var normal, out var lambda);
-        if (!_qSkipTriggers && TriggerSpace.DynamicTree.SweepCastSphere(radius, o, d, reach, _sweepPre, _sweepPost,
+        if (!_qSkipTriggers && TriggerTree is { } triggerTree && triggerTree.SweepCastSphere(radius, o, d, reach, _sweepPre, _sweepPost,
                 out var p2, out _, out var b2, out var n2, out var l2) && (!found || l2 < lambda))
             (found, proxy, pointB, normal, lambda) = (true, p2, b2, n2, l2);
         if (!found || proxy is not IOwnedShape s || lambda > maxDistance) return false;
@@ -151,7 +151,7 @@ internal sealed partial class PhysicsWorld
         float reach = MathF.Min(maxDistance, 1e7f);
         bool found = Solver.DynamicTree.SweepCastCapsule(radius, halfLength, q, o, d, reach, _sweepPre, _sweepPost,
             out var proxy, out _, out var pointB, out var normal, out var lambda);
-        if (!_qSkipTriggers && TriggerSpace.DynamicTree.SweepCastCapsule(radius, halfLength, q, o, d, reach, _sweepPre, _sweepPost,
+        if (!_qSkipTriggers && TriggerTree is { } triggerTree && triggerTree.SweepCastCapsule(radius, halfLength, q, o, d, reach, _sweepPre, _sweepPost,
                 out var p2, out _, out var b2, out var n2, out var l2) && (!found || l2 < lambda))
             (found, proxy, pointB, normal, lambda) = (true, p2, b2, n2, l2);
         if (!found || proxy is not IOwnedShape s || lambda > maxDistance) return false;
@@ -171,7 +171,7 @@ internal sealed partial class PhysicsWorld
         _proxies.Clear();
         var box = new JBoundingBox(center - new Vector3(radius), center + new Vector3(radius));
         Solver.DynamicTree.Query(_proxies, box);
-        if (!_qSkipTriggers) TriggerSpace.DynamicTree.Query(_proxies, box);
+        if (!_qSkipTriggers) TriggerTree?.Query(_proxies, box);
         var found = new List<(Collider c, float d)>();
         foreach (var p in _proxies)
         {

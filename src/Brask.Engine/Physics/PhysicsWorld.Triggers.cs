@@ -70,7 +70,7 @@ internal sealed partial class PhysicsWorld
             }
             _proxies.Clear();
             Solver.DynamicTree.Query(_proxies, box);
-            TriggerSpace.DynamicTree.Query(_proxies, box);
+            TriggerTree?.Query(_proxies, box);
             foreach (var p in _proxies)
                 if (p is IOwnedShape { Owner: var c } && c.IsLive && MayInteract(t, c)) Evaluate(t, c);
         }
@@ -86,7 +86,7 @@ internal sealed partial class PhysicsWorld
                 if (moved <= c.MinHalfExtent * 0.5f) continue;
                 _proxies.Clear();
                 Solver.DynamicTree.Query(_proxies, box);
-                TriggerSpace.DynamicTree.Query(_proxies, box);
+                TriggerTree?.Query(_proxies, box);
                 foreach (var p in _proxies)
                     if (p is IOwnedShape { Owner: { IsTrigger: true } t } && t.IsLive && MayInteract(t, c)) Evaluate(t, c);
             }

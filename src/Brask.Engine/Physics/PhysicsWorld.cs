@@ -25,11 +25,24 @@ internal sealed partial class PhysicsWorld : IDisposable
     internal readonly World Solver;
 
     /// <summary>
-    /// Holds the solver bodies of triggers without a rigid body. It is never stepped: its tree is
-    /// searched by queries and trigger checks only, so a zone moving or shrinking over a whole map
-    /// does not re-sort it among the thousands of level blocks of the solver's tree.
+    /// Holds the solver bodies of triggers without a rigid body (made when the first one joins).
+    /// It is never stepped: its tree is searched by queries and trigger checks only, so a zone
+    /// moving or shrinking over a whole map does not re-sort it among the thousands of level
+    /// blocks of the solver's tree.
     /// </summary>
-    internal readonly World TriggerSpace;
+    internal World TriggerSpace => _triggerSpace ??= CreateTriggerSpace();
+
+    World? _triggerSpace;
+
+    static World CreateTriggerSpace()
+    {
+        var w = new World();
+        w.DynamicTree.Filter = static (_, _) => false;
+        return w;
+    }
+
+    /// <summary>The triggers' tree, when any trigger without a body has joined.</summary>
+    internal DynamicTree? TriggerTree => _triggerSpace?.DynamicTree;
     internal readonly List<Collider> Colliders = new();
     internal readonly List<Rigidbody> Bodies = new();
     internal readonly List<Collider> Triggers = new();
@@ -52,8 +65,6 @@ internal sealed partial class PhysicsWorld : IDisposable
         // Refusing trigger and ignored pairs already in the tree keeps them out of the solver's
         // pair set: a zone over a whole map of blocks would otherwise fill it every step.
         Solver.DynamicTree.Filter = (a, b) => World.DefaultDynamicTreeFilter(a, b) && filter.Filter(a, b);
-        TriggerSpace = new World();
-        TriggerSpace.DynamicTree.Filter = static (_, _) => false;
         engine.Systems.ComponentAdded.Add(ComponentsChanged);
         engine.Systems.ComponentDestroyed.Add(ComponentsChanged);
         Array.Fill(_collides, uint.MaxValue);
@@ -373,7 +384,7 @@ internal sealed partial class PhysicsWorld : IDisposable
         Engine.Systems.ComponentAdded.Remove(ComponentsChanged);
         Engine.Systems.ComponentDestroyed.Remove(ComponentsChanged);
         Solver.Dispose();
-        TriggerSpace.Dispose();
+        _triggerSpace?.Dispose();
     }
 }
 

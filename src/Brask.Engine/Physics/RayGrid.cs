@@ -50,9 +50,9 @@ internal sealed class RayGrid
             min = Vector3.Min(min, box.Min);
             max = Vector3.Max(max, box.Max);
         }
-        // About one collider per cell, within sane limits.
+        // About four cells per collider (measured best on a map of blocks), within sane limits.
         float width = MathF.Max(max.X - min.X, 1e-3f), depth = MathF.Max(max.Z - min.Z, 1e-3f);
-        float cell = Math.Clamp(MathF.Sqrt(width * depth / n), 0.5f, 64f);
+        float cell = Math.Clamp(0.5f * MathF.Sqrt(width * depth / n), 0.5f, 64f);
         _nx = Math.Clamp((int)MathF.Ceiling(width / cell), 1, 1024);
         _nz = Math.Clamp((int)MathF.Ceiling(depth / cell), 1, 1024);
         _cell = MathF.Max(width / _nx, depth / _nz);

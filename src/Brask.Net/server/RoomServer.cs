@@ -72,6 +72,8 @@ public sealed partial class RoomServer : Transport.IServerApp
             part.Lobby.Remove(p);
             part.PeerCount--;
             p.Partition = null;
+            // Versions are client text: partitions nobody uses any more are let go.
+            if (part.PeerCount == 0 && part.Rooms.Count == 0) _partitions.Remove(part.Key);
         }
         if (p.Verified && _verifiedUsers.TryGetValue(p.UserId, out var set))
         {

@@ -218,6 +218,26 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void A_procedural_clip_blends_by_the_animators_parameters()
+    {
+        using var host = new HeadlessHost(0.1f);
+        var body = new SceneObject("Body");
+        var legs = new SceneObject("Legs");
+        legs.Transform.SetParent(body.Transform, false);
+        var c = new AnimatorController("Locomotion").AddFloat("Vertical");
+        c.AddState("Move", new AnimationClip("move", 1, loop: true)
+        {
+            // Stride grows with speed: a one-parameter blend written as a pose function.
+            Procedural = (pose, t) => pose.SetLocalRotation("Legs", Mathx.Euler(30 * Mathx.Clamp01(pose.Animator!.GetFloat("Vertical") / 6), 0, 0)),
+        });
+        var animator = body.AddComponent<Animator>();
+        animator.Controller = c;
+        animator.SetFloat("Vertical", 3);
+        host.Step();
+        Assert.Equal(15f, legs.Transform.LocalEulerAngles.X, 0.1f);
+    }
+
+    [Fact]
     public void Showing_the_object_again_starts_over_from_the_entry_state()
     {
         using var host = new HeadlessHost(1f / 60f);

@@ -93,16 +93,20 @@ public class ParticleEmitterTests
     }
 
     [Fact]
-    public void The_same_seed_gives_the_same_particles_and_the_shared_random_is_untouched()
+    public void The_same_seed_gives_the_same_particles_unseeded_emitters_differ_and_the_shared_random_is_untouched()
     {
         using var host = new HeadlessHost(1f / 60f);
         GameRandom.InitState(42);
         var state = GameRandom.State;
-        var a = Emitter(e => { e.Shape = ParticleShape.Sphere; e.Rate = 100; e.MinSpeed = 1; e.MaxSpeed = 3; e.Space = ParticleSpace.World; });
-        var b = Emitter(e => { e.Shape = ParticleShape.Sphere; e.Rate = 100; e.MinSpeed = 1; e.MaxSpeed = 3; e.Space = ParticleSpace.World; });
+        ParticleEmitter Make(int seed) => Emitter(e => { e.Shape = ParticleShape.Sphere; e.Rate = 100; e.MinSpeed = 1; e.MaxSpeed = 3; e.Space = ParticleSpace.World; e.Seed = seed; });
+        var a = Make(7);
+        var b = Make(7);
+        var own1 = Make(0);
+        var own2 = Make(0);
         host.Step(30);
         Assert.Equal(a.ParticleCount, b.ParticleCount);
         for (int i = 0; i < a.ParticleCount; i++) Assert.Equal(a.Particles.Position[i], b.Particles.Position[i]);
+        Assert.NotEqual(own1.Particles.Position[0], own2.Particles.Position[0]);
         Assert.Equal(state, GameRandom.State);
     }
 

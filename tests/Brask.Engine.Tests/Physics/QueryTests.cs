@@ -85,6 +85,18 @@ public class QueryTests
         Assert.True(expected == names, $"{because}: got '{names}'");
     }
 
+    [Theory]
+    [InlineData(QueryTriggers.Collide, "zone", 3.5f)]
+    [InlineData(QueryTriggers.Ignore, "wall", 9.4f)]
+    public void A_sphere_cast_meets_the_first_collider_on_its_path(QueryTriggers triggers, string expected, float distance)
+    {
+        using var host = Scene(levelGeometry: false);
+        Assert.True(Phys.SphereCast(Vector3.Zero, 0.5f, Vector3.UnitZ, out var hit, 100, Phys.AllLayers, triggers));
+        Assert.Equal(expected, hit.Collider.Name);
+        Assert.Equal(distance, hit.Distance, 2);
+        Assert.False(Phys.SphereCast(Vector3.Zero, 0.5f, Vector3.UnitZ, out _, -1));
+    }
+
     [Fact]
     public void A_collider_moved_by_its_transform_is_hit_where_it_stands_in_the_same_frame()
     {

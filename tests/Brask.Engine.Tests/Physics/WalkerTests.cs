@@ -225,6 +225,72 @@ public class WalkerTests
         Assert.NotSame(a.GetComponent<Mover>()!.rig, b.GetComponent<Mover>()!.rig);
     }
 
+    /// <summary>A walker that climbs: no gravity, input moves it up, a jump pushes it off backwards.</summary>
+    public class ClimbingWalker : WalkerController
+    {
+        public bool Climbing;
+        float _savedGravity;
+
+        public void Climb() { Climbing = true; _savedGravity = gravity; gravity = 0; }
+
+        void StopClimb() { Climbing = false; gravity = _savedGravity; }
+
+        protected override ControllerState DetermineControllerState() =>
+            Climbing && characterInput!.GetVertical() >= 0 ? ControllerState.Rising : base.DetermineControllerState();
+
+        public override Vector3 CalculateMovementDirection() =>
+            Climbing && currentControllerState == ControllerState.Rising ? Vector3.UnitY * characterInput!.GetVertical() : base.CalculateMovementDirection();
+
+        protected override void HandleJumping()
+        {
+            if (Climbing && (jumpKeyIsPressed || jumpKeyWasPressed) && !jumpInputIsLocked)
+            {
+                jumpSpeed = 4;
+                momentum = -5 * Transform.Forward;
+                OnGroundContactLost();
+                OnJumpStart();
+                jumpInputIsLocked = false;
+                currentControllerState = ControllerState.Jumping;
+                StopClimb();
+                return;
+            }
+            base.HandleJumping();
+        }
+
+        protected override void ControllerUpdate()
+        {
+            if (!Climbing) { base.ControllerUpdate(); return; }
+            Mover!.CheckForGround();
+            currentControllerState = DetermineControllerState();
+            HandleMomentum();
+            HandleJumping();
+            ApplyVelocity(Climbing ? CalculateMovementVelocity() : momentum);
+        }
+    }
+
+    [Fact]
+    public void A_derived_walker_can_hang_climb_and_jump_off_backwards()
+    {
+        using var host = new HeadlessHost(0.02f);
+        var (w, input) = Character<ClimbingWalker>(new Vector3(0, 5, 0));
+        w.Climb();
+        host.Step(10);
+        Assert.Equal(State.Rising, w.currentControllerState);
+        Assert.Equal(5f, w.Transform.Position.Y, 2);
+
+        input.Vertical = 1;
+        host.Step(50);
+        Assert.Equal(5f + 7f, w.Transform.Position.Y, 0);
+
+        input.Vertical = 0;
+        input.Jump = true;
+        host.Step();
+        Assert.False(w.Climbing);
+        Assert.Equal(30f, w.gravity);
+        Assert.Equal(-5f, w.momentum.Z, 3);
+        Assert.Equal(4f, w.momentum.Y, 3);
+    }
+
     [Fact]
     public void Without_an_input_source_a_walker_stands_and_a_disabled_one_does_nothing()
     {

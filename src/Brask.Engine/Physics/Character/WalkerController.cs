@@ -184,7 +184,8 @@ public class WalkerController : MovementController, IPhysicsStepped, IFramePolle
         {
             // Steering in the air adds towards the input but never past the walking speed
             // (or past the speed already carried, which it may only bend).
-            var next = horizontal + CalculateMovementVelocity() * (airControlRate * dt);
+            var wish = Horizontal(CalculateMovementVelocity(), up);
+            var next = horizontal + wish * (airControlRate * dt);
             float limit = MathF.Max(movementSpeed, horizontal.Length());
             float length = next.Length();
             horizontal = length > limit && length > 0 ? next * (limit / length) : next;
@@ -216,12 +217,14 @@ public class WalkerController : MovementController, IPhysicsStepped, IFramePolle
         currentControllerState = ControllerState.Jumping;
     }
 
-    /// <summary>Leaving the ground: the walking velocity is carried on as momentum (at most the walking speed).</summary>
+    /// <summary>Leaving the ground: the horizontal walking velocity is carried on as momentum (at most the walking speed).</summary>
     protected virtual void OnGroundContactLost()
     {
-        var carried = Mathx.ClampMagnitude(CalculateMovementVelocity(), movementSpeed);
+        var carried = Mathx.ClampMagnitude(Horizontal(CalculateMovementVelocity(), Up), movementSpeed);
         momentum += carried;
     }
+
+    static Vector3 Horizontal(Vector3 v, Vector3 up) => v - up * Vector3.Dot(v, up);
 
     /// <summary>Landing: the land event with the momentum the character came down with.</summary>
     protected virtual void OnGroundContactRegained() => RaiseLand(momentum);

@@ -1,18 +1,14 @@
 using System.Numerics;
 using Brask.Engine;
 
-namespace Brask;
+namespace Brask.Game;
 
-/// <summary>The first scene: the game's name over a small lit courtyard of simple shapes.</summary>
-public static class BootScene
+/// <summary>The boot scene's backdrop: the game's name over a small lit courtyard of simple shapes.</summary>
+public static class BootBackdrop
 {
-    public const string Name = "Boot";
-
-    public static void Register() => SceneManager.Register(0, Name, Build);
-
     static Material M(string name, float r, float g, float b) => new(name, new Color(r, g, b));
 
-    static void Build(Scene scene)
+    public static void Build(Scene scene)
     {
         var rs = RenderSettings.Current;
         rs.AmbientColor = new Color(0.42f, 0.45f, 0.55f);

@@ -1,0 +1,79 @@
+using System.Numerics;
+using Brask.Engine;
+
+namespace Brask.Game;
+
+/// <summary>
+/// The lobby bundle: its definition in code, the allow-list it is read against, and the SHA-256 the build
+/// pins for it. The build writes the file from <see cref="Define"/> and fails when its hash is not
+/// <see cref="PinnedSha256"/>, so a change to the lobby must come with a new pin.
+/// </summary>
+public static class LobbyBundle
+{
+    /// <summary>The SHA-256 of the lobby bundle this build accepts.</summary>
+    public const string PinnedSha256 = "c9dcd1e3545889b95983e4043059b5e04fc546ff0d49fa988324e737ceddf7b4";
+
+    public const string ScenePath = "Assets/Scenes/Lobby.scene";
+
+    /// <summary>The components and fields a bundle of this game may use.</summary>
+    public static BundleCatalog Catalog => catalog.Value;
+
+    static readonly Lazy<BundleCatalog> catalog = new(CreateCatalog);
+
+    static BundleCatalog CreateCatalog()
+    {
+        var c = new BundleCatalog().AddEngineComponents();
+        c.Add<LobbyWeaponTable>("LobbyWeaponTable").String("defaultSights", (t, v) => t.defaultSights = v);
+        c.Add<LobbyPanels>("LobbyPanels");
+        c.Add<GameManager>("GameManager")
+            .Float("smoothRandomValue", (g, v) => g.smoothRandomValue = v)
+            .Int("defaultFirstWeapon", (g, v) => g.defaultFirstWeapon = v)
+            .Int("defaultSecondWeapon", (g, v) => g.defaultSecondWeapon = v)
+            .Int("defaultSpecialWeapon", (g, v) => g.defaultSpecialWeapon = v);
+        c.Add<CloudPrefs>("CloudPrefs");
+        c.Add<MobileCloudClient>("MobileCloudClient");
+        c.Add<MapInfo>("MapInfo").Int("botFillCount", (m, v) => m.botFillCount = v);
+        return c;
+    }
+
+    /// <summary>The lobby bundle's data: the lobby scene with the session manager, its cameras and stand.</summary>
+    public static BundleData Define()
+    {
+        var bundle = new BundleData { Name = "loading" };
+        var scene = new BundleSceneData(ScenePath);
+        bundle.Scenes.Add(scene);
+
+        var sun = scene.Add("Sun");
+        sun.Euler = new Vector3(50, 30, 0);
+        sun.With("Light", ("intensity", 1.05f));
+
+        var gm = scene.Add("GameManager");
+        gm.With("LobbyWeaponTable", ("defaultSights", "0,0,5,0,0,2"));
+        gm.With("LobbyPanels");
+        gm.With("GameManager", ("smoothRandomValue", 0.6f), ("defaultFirstWeapon", 0), ("defaultSecondWeapon", 3), ("defaultSpecialWeapon", 4));
+
+        var cam = scene.Add("Lobby Camera", gm);
+        cam.Tag = "MainCamera";
+        cam.Position = new Vector3(0, 1.5f, -5.5f);
+        cam.Euler = new Vector3(6, 0, 0);
+        cam.With("Camera", ("fieldOfView", 50f), ("clearColor", new Color(0.10f, 0.13f, 0.20f, 1f)));
+
+        var weaponView = scene.Add("Weapon View Camera", gm);
+        weaponView.Position = new Vector3(0, 40, -4);
+        weaponView.With("Camera", ("orthographic", true), ("orthographicSize", 0.9f), ("depth", 2f), ("enabled", false));
+
+        var stand = scene.Add("Character Stand", gm);
+        stand.Position = new Vector3(1.6f, 1f, 0);
+        stand.With("MeshFilter", ("shape", "Capsule"));
+        stand.With("MeshRenderer", ("color", new Color(0.85f, 0.45f, 0.2f, 1f)));
+        var plinth = scene.Add("Stand Plinth", gm);
+        plinth.Position = new Vector3(1.6f, -0.05f, 0);
+        plinth.Scale = new Vector3(1.6f, 0.1f, 1.6f);
+        plinth.With("MeshFilter", ("shape", "Cylinder"));
+        plinth.With("MeshRenderer", ("color", new Color(0.35f, 0.38f, 0.45f, 1f)));
+
+        scene.Add("CloudPrefs").With("CloudPrefs");
+        scene.Add("MobileCloudClient").With("MobileCloudClient");
+        return bundle;
+    }
+}

@@ -1,0 +1,160 @@
+using System.Numerics;
+using Brask.Engine;
+using Brask.Engine.UI;
+using static Brask.Game.LobbyUi;
+
+namespace Brask.Game;
+
+/// <summary>
+/// Lays out the lobby's panels under the session manager's object and hands them to the manager before it
+/// wakes (it sits before the manager on the same object), so they live as long as the kept manager and
+/// show over every map. A copy brought by a reloaded lobby builds nothing, since its manager goes away.
+/// </summary>
+public partial class LobbyPanels : Behaviour
+{
+    public override void Awake()
+    {
+        if (GameManager.instance != null) return;
+        var gm = GetComponent<GameManager>();
+        if (gm == null)
+        {
+            Debug.LogError("The lobby panels need the session manager on the same object.");
+            return;
+        }
+        gm.lobbyCamera = Transform.Find("Lobby Camera")?.SceneObject.GetComponent<Camera>();
+        gm.lobbyWeaponViewCamera = Transform.Find("Weapon View Camera")?.SceneObject.GetComponent<Camera>();
+        gm.lobbyCharacter = Transform.Find("Character Stand")?.SceneObject;
+        gm.rifleImagesForLoading = Resources.LoadAll<Sprite>("LoadingSprites/").ToArray();
+        BuildMain(gm);
+        BuildLoading(gm);
+        BuildMessages(gm);
+        BuildPlay(gm);
+    }
+
+    void BuildMain(GameManager gm)
+    {
+        var canvas = Canvas("Main Canvas", Transform, 10);
+        gm.mainCanvas = canvas.SceneObject;
+        var main = Box("mainPanel", canvas, Vector2.Zero, Vector2.One);
+        gm.mainPanel = main.SceneObject;
+
+        var top = Box("Top Bar", main, new Vector2(0, 0.88f), Vector2.One, Panel);
+        Label("Title", top, 24, 8, 260, 70, "BRASK", 52, Accent, bold: true);
+        var nick = Label("Nickname", top, 300, 14, 360, 56, "Guest", 34, bold: true);
+        gm.nicknameTxts = [nick];
+        var coins = Label("Coins", top, 900, 10, 170, 30, "0", 22, Accent, TextAnchor.MiddleRight);
+        Label("Coins Caption", top, 900, 40, 170, 24, "coins", 15, Dim, TextAnchor.MiddleRight);
+        var gems = Label("Gems", top, 1090, 10, 170, 30, "0", 22, new Color(0.5f, 0.85f, 1f), TextAnchor.MiddleRight);
+        Label("Gems Caption", top, 1090, 40, 170, 24, "gems", 15, Dim, TextAnchor.MiddleRight);
+        gm.coinsTxts = [coins];
+        gm.gemsTxts = [gems];
+
+        var left = Box("Profile", main, new Vector2(0.015f, 0.12f), new Vector2(0.25f, 0.86f), Panel);
+        Label("Profile Caption", left, 16, 12, 260, 30, "Player", 22, Accent, bold: true);
+        Label("Nickname Caption", left, 16, 50, 260, 24, "Nickname", 16, Dim);
+        gm.nicknameIFs = [Input("Nickname Field", left, 16, 76, 268, 38, "Type a nickname")];
+        gm.signinButton = Button("Sign In", left, 16, 128, 268, 42, "Sign in");
+        Label("Region Caption", left, 16, 186, 260, 24, "Region", 16, Dim);
+        gm.regionDropdowns = [Dropdown("Region", left, 16, 212, 268, 38, ["Europe", "US East", "US West", "Asia", "Australia"])];
+        var discord = At("discordFreeGemsPanel", left, 16, 268, 268, 60, new Color(0.35f, 0.40f, 0.85f, 0.9f));
+        Stretched("Text", discord, "Join the community: free gems!", 16);
+        gm.discordFreeGemsPanel = discord.SceneObject;
+        gm.musicUnmuted = Label("Music On", left, 16, 340, 268, 26, "Music: on", 16, Dim).SceneObject;
+        gm.musicMuted = Label("Music Off", left, 16, 340, 268, 26, "Music: off", 16, Dim).SceneObject;
+        var ad = At("clientAd", left, 16, 376, 268, 80, new Color(0.12f, 0.30f, 0.22f, 0.9f));
+        Stretched("Text", ad, "Get the desktop client for the smoothest play", 15);
+        gm.clientAd = ad.SceneObject;
+        var proxy = At("usingProxyPanelWarning", left, 16, 466, 268, 44, new Color(0.7f, 0.2f, 0.15f, 0.9f));
+        Stretched("Text", proxy, "Connected through a proxy", 15);
+        proxy.SceneObject.SetActive(false);
+        gm.usingProxyPanelWarning = proxy.SceneObject;
+
+        var mid = Box("Daily Quests", main, new Vector2(0.265f, 0.12f), new Vector2(0.70f, 0.86f), Panel);
+        Label("Quests Caption", mid, 16, 10, 400, 32, "Daily quests", 22, Accent, bold: true);
+        var rows = new QuestPanel[7];
+        for (int i = 0; i < rows.Length; i++) rows[i] = QuestRow(mid, i);
+        gm.quests = rows;
+
+        var right = Box("Settings", main, new Vector2(0.715f, 0.12f), new Vector2(0.985f, 0.86f), Panel);
+        Label("Settings Caption", right, 16, 10, 300, 32, "Settings", 22, Accent, bold: true);
+        gm.hideCharacterOnAimToggle = Toggle("hideCharacterOnAimToggle", right, 16, 52, "Hide character on aim");
+        gm.autoReloadToggle = Toggle("autoReloadToggle", right, 16, 88, "Auto reload");
+        gm.coinRainsToggle = Toggle("coinRainsToggle", right, 16, 124, "Coin rains");
+        gm.aimAssistToggle = Toggle("aimAssistToggle", right, 16, 160, "Aim assist");
+        gm.autoShootToggle = Toggle("autoShootToggle", right, 16, 196, "Auto shoot");
+        gm.thirdPersonToggle = Toggle("thirdPersonToggle", right, 16, 232, "Third person");
+        Label("Resolution Caption", right, 16, 276, 200, 26, "Render resolution", 16, Dim);
+        gm.renderResolutionSlider = Slider("renderResolutionSlider", right, 16, 306, 220, 16, 0.3f, 1f, Accent);
+        gm.renderResolutionSliderTxt = Label("renderResolutionSliderTxt", right, 244, 298, 80, 30, "0.85", 16);
+
+        var bottom = Box("Bottom Bar", main, Vector2.Zero, new Vector2(1, 0.1f), Panel);
+        gm.versionTxt = Label("versionTxt", bottom, 1060, 14, 200, 40, "v", 16, Dim, TextAnchor.MiddleRight);
+        Label("Hint", bottom, 24, 14, 700, 40, "Pick a mode and press play once matchmaking opens.", 16, Dim);
+    }
+
+    static QuestPanel QuestRow(Component parent, int i)
+    {
+        var row = At("Quest " + i, parent, 16, 50 + i * 58, 520, 52, new Color(0.12f, 0.14f, 0.19f, 0.95f));
+        var q = row.SceneObject.AddComponent<QuestPanel>();
+        q.descriptionTxt = Label("Description", row, 10, 2, 330, 26, "", 16);
+        var bar = At("Bar", row, 10, 32, 240, 10, Field);
+        var fill = Box("Fill", bar, Vector2.Zero, Vector2.One, Accent).SceneObject.GetComponent<Image>()!;
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        q.fill = fill;
+        q.fillTxt = Label("Progress", row, 260, 24, 90, 24, "0/0", 15, Dim);
+        q.rewardTxt = Label("Reward", row, 350, 2, 80, 26, "", 15, Accent, TextAnchor.MiddleRight);
+        q.claimButton = Button("Claim", row, 440, 8, 72, 36, "Claim");
+        q.claimNowPanel = q.claimButton.SceneObject;
+        var done = At("Completed", row, 440, 8, 72, 36, new Color(0.2f, 0.55f, 0.3f, 1f));
+        Stretched("Text", done, "Done", 15);
+        q.completedPanel = done.SceneObject;
+        return q;
+    }
+
+    void BuildLoading(GameManager gm)
+    {
+        var canvas = Canvas("Loading Canvas", Transform, 20);
+        var panel = Box("loadingPanel", canvas, Vector2.Zero, Vector2.One, new Color(0.03f, 0.04f, 0.07f, 1f));
+        gm.loadingPanel = panel.SceneObject;
+        var animator = panel.SceneObject.AddComponent<Animator>();
+        var controller = new AnimatorController("Loading Panel").AddTrigger("end");
+        controller.AddState("Shown");
+        controller.AddState("Leaving");
+        controller.EntryState = "Shown";
+        controller.AddAnyStateTransition("Leaving").When("end");
+        animator.Controller = controller;
+        var sound = new SceneObject("Glitch Sound", panel.Transform).AddComponent<AudioSource>();
+        sound.PlayOnAwake = false;
+
+        var background = Box("loadingBackground", panel, Vector2.Zero, Vector2.One, new Color(1, 1, 1, 0.55f)).SceneObject.GetComponent<Image>()!;
+        background.PreserveAspect = false;
+        gm.loadingBackground = background;
+        gm.rifleImageLoading = At("rifleImageLoading", panel, 440, 200, 400, 200, Color.White).SceneObject.GetComponent<Image>();
+        Label("Loading Title", panel, 0, 90, 1280, 90, "BRASK", 72, Accent, TextAnchor.MiddleCenter, bold: true);
+        gm.loadingSlider = Slider("loadingSlider", panel, 240, 560, 800, 16, 0, 100, Accent);
+        gm.currentTaskTxt = Label("currentTaskTxt", panel, 240, 590, 800, 34, "Loading...", 22, align: TextAnchor.MiddleCenter);
+        gm.smallCurrentTaskTxt = Label("smallCurrentTaskTxt", panel, 240, 626, 800, 28, "", 16, Dim, TextAnchor.MiddleCenter);
+        panel.SceneObject.SetActive(false);
+    }
+
+    void BuildMessages(GameManager gm)
+    {
+        var canvas = Canvas("Message Canvas", Transform, 30);
+        var small = Box("customMessagePanel", canvas, new Vector2(0.3f, 0.78f), new Vector2(0.7f, 0.86f), new Color(0.1f, 0.12f, 0.18f, 0.95f));
+        gm.customMessageTxt = Stretched("customMessageTxt", small, "", 18);
+        small.SceneObject.SetActive(false);
+        gm.customMessagePanel = small.SceneObject;
+
+        var large = Box("customSuperMessagePanel", canvas, new Vector2(0.25f, 0.35f), new Vector2(0.75f, 0.65f), new Color(0.1f, 0.12f, 0.18f, 0.97f));
+        gm.customSuperMessageTxt = Stretched("customSuperMessageTxt", large, "", 24);
+        large.SceneObject.SetActive(false);
+        gm.customSuperMessagePanel = large.SceneObject;
+
+        var item = Box("gotItemPanel", canvas, new Vector2(0.35f, 0.3f), new Vector2(0.65f, 0.7f), new Color(0.1f, 0.12f, 0.18f, 0.97f));
+        gm.gotItemImage = At("gotItemImage", item, 64, 30, 256, 128, Color.White).SceneObject.GetComponent<Image>();
+        gm.gotItemDescriptionTxt = Label("gotItemDescriptionTxt", item, 16, 200, 352, 60, "", 20, align: TextAnchor.MiddleCenter);
+        item.SceneObject.SetActive(false);
+        gm.gotItemPanel = item.SceneObject;
+    }
+}

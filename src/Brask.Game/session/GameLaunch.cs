@@ -1,0 +1,36 @@
+using Brask.Cloud.Client;
+using Brask.Cloud.Client.Page;
+using Brask.Engine;
+
+namespace Brask.Game;
+
+/// <summary>What a program does to start the game in the current engine world: register its content, wire the cloud, open the boot scene.</summary>
+public static class GameLaunch
+{
+    /// <summary>Registers the boot scene and the loading pictures.</summary>
+    public static void RegisterContent()
+    {
+        BootScene.Register();
+        LoadingSprites.Register();
+    }
+
+    /// <summary>
+    /// Connects the cloud facade to <paramref name="client"/> through a page host for <paramref name="pageUrl"/>
+    /// (silent in the phone flavour) and shows the reason when a sign-in stops.
+    /// </summary>
+    public static PageHost UseCloud(CloudClient client, string pageUrl, PageHooks? hooks = null, Action<string>? log = null)
+    {
+        var page = new PageHost(client, new PageCallbackReceiver(), MainThread.Queue.Post, hooks, pageUrl, App.IsPhone, log);
+        CloudPrefs.UseCloud(client, page);
+        MobileCloudClient.UseCloud(client);
+        CloudPrefs.SignInStopped += reason => GameManager.instance?.CustomMessage(reason);
+        return page;
+    }
+
+    /// <summary>Opens the boot scene at once.</summary>
+    public static void Start()
+    {
+        RegisterContent();
+        SceneManager.LoadImmediately(0);
+    }
+}

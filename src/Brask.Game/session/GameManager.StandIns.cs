@@ -1,0 +1,101 @@
+using System.Collections;
+using Brask.Engine;
+using Brask.Net;
+using Brask.Net.Protocol;
+
+namespace Brask.Game;
+
+// Stand-ins for the manager's operations that later work builds in full (matchmaking, disconnection,
+// map set-up, the match timer, the lobby services). Each keeps only what the start-up relies on.
+public partial class GameManager
+{
+    /// <summary>Stand-in for the connected-to-master handling: joins a room a link asked for, else shows the lobby.</summary>
+    public void OnConnectedToMaster()
+    {
+        if (customLoadRequest.Length > 0)
+        {
+            SetCurrentTaskTxt("Joining room " + customLoadRequest + "...");
+            Brask.Net.Net.JoinRoom(customLoadRequest);
+            customLoadRequest = "";
+            return;
+        }
+        ShowLobby();
+    }
+
+    /// <summary>Stand-in for the joined-room handling: the lobby shows over whatever is loaded.</summary>
+    void OnJoinedRoom()
+    {
+        currentCachedRoomName = Brask.Net.Net.Room?.Name ?? "";
+        currentCachedRegion = Brask.Net.Net.Region;
+        ShowLobby();
+    }
+
+    void ShowLobby()
+    {
+        HideLoadingPanel();
+        SetActive(mainCanvas, true);
+        SetActive(mainPanel, true);
+    }
+
+    /// <summary>Stand-in for the disconnection handling: a meant disconnection reconnects to the stored region.</summary>
+    void OnDisconnectedFromService(CloseCause cause)
+    {
+        if (!isReconnecting) return;
+        string region = Preferences.GetString("region", "");
+        if (region.Length > 0) SessionConnection.Settings.FixedRegion = region;
+        SetCurrentTaskTxt("Disconnected. Reconnecting... " + (string.IsNullOrWhiteSpace(region) ? "" : "(" + region.ToUpperInvariant() + ")"));
+        SessionConnection.Connect();
+    }
+
+    /// <summary>Stand-in for the match timer's once-a-second tick.</summary>
+    public void SuperSlowUpdate() { }
+
+    /// <summary>Stand-in for the play-time tick.</summary>
+    public void SuperSuperSlowUpdate() { }
+
+    /// <summary>Stand-in for the ping, frame-rate and online-count tick.</summary>
+    public void OneSecondInterval() { }
+
+    /// <summary>Stand-in for the tip picture's tick.</summary>
+    public void ShowHideTipImage() { }
+
+    /// <summary>Stand-in for the statistics report of "mini" pages.</summary>
+    public void SendMiniplayStats() { }
+
+    /// <summary>Stand-in for the stream list: an empty text gives an empty list.</summary>
+    public void OnGotStreams(string streamsJson)
+    {
+        CancelInvoke(nameof(ShowStreams));
+        Invoke(nameof(ShowStreams), 0.1f);
+    }
+
+    public void ShowStreams() { }
+
+    /// <summary>The session runs on a phone or a mobile browser; the global chat goes away.</summary>
+    public void OnGotIsMobile()
+    {
+        IsMobile = true;
+        ChatManager.instance?.HideAndDisconnect();
+    }
+
+    /// <summary>Stand-in for the graphics presets: stores the preset only.</summary>
+    public void SetGraphicsSettings(int x, bool showRefresh) => Preferences.SetInt("graphics", x);
+
+    /// <summary>Stand-in for the daily login reward.</summary>
+    public void TryGiveDailyReward() { }
+
+    /// <summary>Stand-in for the weapon-for-advert offer.</summary>
+    public void LoadFreeWeaponAd() { }
+
+    /// <summary>Stand-in for the missions' first draw.</summary>
+    public void FirstTimeSetMissions() { }
+
+    /// <summary>Stand-in for the lobby weapon preview.</summary>
+    public void SetWeaponPreview(int index) { }
+
+    /// <summary>Stand-in for the custom crosshair download.</summary>
+    public IEnumerator IenuDownloadAndSetCurrentCustomCrosshair(string url, bool showCustomMessage)
+    {
+        yield break;
+    }
+}
