@@ -60,9 +60,9 @@ public static class MatchmakingPanels
             icon.SceneObject.SetActive(mode == 0);
             icons[mode] = icon.SceneObject;
         }
-        gm.gameModeSelectionFrames = frames.Select(f => f ?? new SceneObject("Unused Frame", bar.Transform)).ToArray();
-        gm.gameModelobbyIcons = icons.Select(f => f ?? new SceneObject("Unused Icon", bar.Transform)).ToArray();
-        foreach (var o in gm.gameModeSelectionFrames.Concat(gm.gameModelobbyIcons).Where(o => o.Name.StartsWith("Unused", StringComparison.Ordinal))) o.SetActive(false);
+        // The duel's entries stay empty: its list has marks of its own.
+        gm.gameModeSelectionFrames = frames;
+        gm.gameModelobbyIcons = icons;
 
         Button("Host Button", bar, 1060, 44, 90, 30, "Private").OnClick.AddListener(() => Show(gm.hostGamePanel));
         Button("Region Button", bar, 1156, 44, 90, 30, "Region").OnClick.AddListener(() => Show(gm.regionSelectPanel));
@@ -88,7 +88,7 @@ public static class MatchmakingPanels
             mark.SceneObject.SetActive(mode == 0);
             modeMarks[mode] = mark.SceneObject;
         }
-        gm.selectionMarksGameModePrivateMatch = modeMarks.Select(m => m ?? Hidden(panel, "Unused Mark")).ToArray();
+        gm.selectionMarksGameModePrivateMatch = modeMarks;
 
         Label("Map Caption", panel, 20, 142, 200, 24, "Map", 16, Dim);
         var mapMarks = new SceneObject[GameManager.ALL_MAPS.Length];
@@ -123,6 +123,8 @@ public static class MatchmakingPanels
         gm.regionSelectPanel = panel.SceneObject;
         Label("Region Caption", panel, 20, 12, 300, 34, "Region", 24, Accent, bold: true);
         Close(panel, 320, 12);
+        foreach (var existing in gm.regionDropdowns)
+            if (Alive(existing)) existing.OnValueChanged.AddListener(gm.OnCustomRegionChanged);
         var d = Dropdown("Region List", panel, 20, 64, 340, 38, ["Europe", "US East", "US West", "Asia", "Australia"]);
         d.SetValueWithoutNotify(GameManager.RegionToDropdownIndex(Preferences.GetString("region", "")));
         d.OnValueChanged.AddListener(gm.OnCustomRegionChanged);
@@ -157,13 +159,6 @@ public static class MatchmakingPanels
 
     static void Close(Component panel, float x, float y) =>
         Button("Close", panel, x, y, 40, 34, "X", Field).OnClick.AddListener(() => panel.SceneObject.SetActive(false));
-
-    static SceneObject Hidden(Component parent, string name)
-    {
-        var o = new SceneObject(name, parent.Transform);
-        o.SetActive(false);
-        return o;
-    }
 
     static void Show(SceneObject? panel)
     {

@@ -3,7 +3,7 @@ using Brask.Engine;
 namespace Brask.Game;
 
 // Stand-ins for the pieces that matchmaking calls and later work builds in full (duel rooms, zombies,
-// teams, battle royale, the next-game countdown, the cursor, the kill camera, the lobby's menu services).
+// the next-game countdown, the lobby's menu services).
 // Each keeps only what matchmaking relies on.
 public partial class GameManager
 {
@@ -22,13 +22,6 @@ public partial class GameManager
     /// <summary>Stand-in for the duel list.</summary>
     public void Load1v1Rooms() { }
 
-    /// <summary>Stand-in for the lobby menu over the match (the Escape key).</summary>
-    public void OnEscape()
-    {
-        SetActive(mainCanvas, true);
-        SetActive(mainPanel, true);
-    }
-
     /// <summary>Stand-in for a short vibration; the desktop has none.</summary>
     public void VibratePeek() { }
 
@@ -42,41 +35,10 @@ public partial class GameManager
     public void RefreshCustomizePanel() { }
 }
 
-/// <summary>Stand-in for a character's side.</summary>
-public class TeamMember : Behaviour
+/// <summary>The scene flag of the battle-royale flow that leaving a room clears.</summary>
+public partial class BattleRoyaleManager
 {
-    sealed class State { public int lastTimeSpawnIsBlue; }
-    static readonly WorldLocal<State> state = new();
-
-    /// <summary>The own side at the last spawn: 0 none remembered, 1 blue, 2 red.</summary>
-    public static int lastTimeSpawnIsBlue { get => state.Value.lastTimeSpawnIsBlue; set => state.Value.lastTimeSpawnIsBlue = value; }
-    public bool isBlue;
-}
-
-/// <summary>Stand-in for the battle-royale flow: its switches and scene flag.</summary>
-public class BattleRoyaleManager : Behaviour
-{
-    sealed class State { public BattleRoyaleManager? instance; }
-    static readonly WorldLocal<State> state = new();
-
-    public static BattleRoyaleManager? Instance => Alive(state.Value.instance) ? state.Value.instance : null;
-    public bool allowPlayerKill = true;
-    public bool allowBotSpawn = true;
     public bool gameSceneLoaded;
-
-    public override void Awake() => state.Value.instance ??= this;
-}
-
-/// <summary>Stand-in for the kill camera.</summary>
-public class DeadCamera : Behaviour { }
-
-/// <summary>Stand-in for the parkour checkpoint the map set-up keeps.</summary>
-public partial class Player
-{
-    sealed class MatchmakingState { public SceneObject? lastParkourCheckpoint; }
-    static readonly WorldLocal<MatchmakingState> matchmakingState = new();
-
-    public static SceneObject? lastParkourCheckpoint { get => matchmakingState.Value.lastParkourCheckpoint; set => matchmakingState.Value.lastParkourCheckpoint = value; }
 }
 
 /// <summary>Stand-in for the raw chat line until the chat lands.</summary>
@@ -86,15 +48,4 @@ public partial class ChatManager
     public List<string> rawTextSent = new();
 
     public void ForceSendRawText(string x) => rawTextSent.Add(x);
-}
-
-public static partial class Tool
-{
-    sealed class CursorState { public bool unlocked; }
-    static readonly WorldLocal<CursorState> cursor = new();
-
-    /// <summary>Stand-in: frees (true) or locks the cursor; the input layer applies it later.</summary>
-    public static void UnlockCursor(bool unlock) => cursor.Value.unlocked = unlock;
-
-    public static bool CursorUnlocked => cursor.Value.unlocked;
 }
