@@ -4,7 +4,7 @@ using RL = Raylib_cs;
 namespace Brask.Engine;
 
 /// <summary>
-/// Draws the effects layer in each camera: the scene's sky (behind everything already drawn), sprites, outlines,
+/// Draws the effects layer in each camera: the scene's sky (before the meshes), sprites, outlines,
 /// trails and particles, then the camera's volume look (tint and vignette). Cameras with a target texture, a
 /// screen effect or a desaturating volume are drawn into an off-screen image first and shown through a shader.
 /// Reads state only; GPU resources live until the world goes away.
@@ -63,7 +63,7 @@ internal sealed unsafe partial class RaylibEffects : IDisposable
         RL.Raylib.UnloadImage(vig);
 
         var draw = EngineSystems.Draw;
-        _passes.Add(draw.AddWorld(-1000, "sky", DrawSky));
+        _passes.Add(draw.AddWorld(DrawPasses.BackgroundOrder, "sky", DrawSky));
         _passes.Add(draw.AddWorld(100, "sprites", DrawSprites));
         _passes.Add(draw.AddWorld(200, "outlines", DrawOutlines));
         _passes.Add(draw.AddWorld(300, "trails", DrawTrails));
