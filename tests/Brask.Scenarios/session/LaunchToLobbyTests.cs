@@ -92,7 +92,7 @@ public class LaunchToLobbyTests(StartupServices services) : IClassFixture<Startu
 
     static void LobbyOnly()
     {
-        LoadingSprites.Register();
+        GameLaunch.RegisterContent();
         SceneManager.AddBundle(BundleReader.Read(BundleWriter.Write(LobbyBundle.Define()), LobbyBundle.Catalog, LobbyBundle.PinnedSha256, out _)!);
     }
 
