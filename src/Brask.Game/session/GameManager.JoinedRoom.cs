@@ -16,6 +16,9 @@ public partial class GameManager
 
     static readonly int[] KnownMapScenes = [1, 2, 3, 4, 5, 6, PARKOUR_SCENE, DUEL_SCENE, BATTLE_ROYALE_SCENE];
 
+    /// <summary>Repairs of this client that lost to another client's and were settled on the stored values.</summary>
+    public int RepairsLost { get; private set; }
+
     /// <summary>The scene the joined-room handling asked for: a build index, or a scene name.</summary>
     public object? LastLevelRequested { get; private set; }
 
@@ -134,6 +137,7 @@ public partial class GameManager
             ShowRoomError(ErrorPropertiesRefused);
             return;
         }
+        RepairsLost++;
         AdoptStoredValues(room.Properties, repair);
     }
 
