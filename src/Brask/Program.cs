@@ -46,8 +46,10 @@ public static class Program
 
     static int RunWindow(ProgramOptions options, string[] args, Stopwatch launch)
     {
-        // The services start while the window opens; both take a noticeable part of a second.
+        // The services are up before the window opens: opening the window while they start has crashed
+        // the native window library.
         var starting = StartServicesAsync(options, args);
+        starting.Wait();
         WindowHost window;
         try { window = new WindowHost(new WindowOptions { Width = 1280, Height = 720, Title = "Brask" }); }
         catch (WindowOpenException e)
