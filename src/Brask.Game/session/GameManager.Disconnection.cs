@@ -205,6 +205,25 @@ public partial class GameManager
         NetApi.Disconnect();
     }
 
+    /// <summary>Closes the friends panel and goes back to public matchmaking on any map of the chosen mode.</summary>
+    public void CloseFriendsPanel()
+    {
+        SetActive(friendsPanel, false);
+        isLoadingFriends = false;
+        is1v1LoadRequest = false;
+        SetActive(betRoomsPanel, false);
+        ShowLoadingPanel();
+        if (!NetApi.IsConnected) { ConnectUnlessConnecting(); return; }
+        if (NetApi.InLobby) { NetApi.LeaveLobby(); return; }
+        if (NetApi.InRoom) return;
+        var filter = EnsurePublicOptions().Properties;
+        filter.Remove(MAP_KEY);
+        filter.Remove(ENABLE_BOTS_KEY);
+        filter.Remove(TIMER_KEY);
+        NetApi.JoinRandom(filter, ops.MaxPlayers);
+        SetCurrentTaskTxt("Joining Random Room...");
+    }
+
     void DestroyKillCameras()
     {
         foreach (var cam in SceneObject.GetComponentsInChildren<DeadCamera>(includeInactive: true))

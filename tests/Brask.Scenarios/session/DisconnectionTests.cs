@@ -140,4 +140,23 @@ public class DisconnectionTests
         Assert.True(a.Manager.disconnectedPanel!.ActiveSelf);
         Assert.False(a.Net.IsConnected);
     }
+
+    [Fact]
+    public void While_the_friends_list_loads_a_disconnection_only_reconnects_and_the_list_continues_in_the_lobby()
+    {
+        using var server = new MatchServer();
+        using var a = new MatchClient(server, "a", seed: 6, before: () => Preferences.SetString("region", "eu"));
+        Frames.Until(() => a.InMatchScene, "the first room", a);
+        a.Do(gm => gm.isLoadingFriends = true);
+        int connects = a.Trace.Count(t => t.StartsWith("connect ", StringComparison.Ordinal));
+        server.Drop(a.Net.UserId, CloseCause.ServerClosed);
+        Frames.Until(() => a.Net.InLobby, "the lobby after the reconnection", a);
+
+        Assert.False(a.Manager.disconnectedPanel!.ActiveSelf);
+        Assert.False(a.Manager.isLoadingFriends);
+        Assert.Equal(connects + 1, a.Trace.Count(t => t.StartsWith("connect ", StringComparison.Ordinal)));
+        Assert.Contains("My Region: eu", a.Messages);
+        // Nobody is signed in with the cloud, so no user id is claimed towards the room service.
+        Assert.Null(a.Net.Claim);
+    }
 }
