@@ -216,11 +216,7 @@ public partial class GameManager
         if (!NetApi.IsConnected) { ConnectUnlessConnecting(); return; }
         if (NetApi.InLobby) { NetApi.LeaveLobby(); return; }
         if (NetApi.InRoom) return;
-        var filter = EnsurePublicOptions().Properties;
-        filter.Remove(MAP_KEY);
-        filter.Remove(ENABLE_BOTS_KEY);
-        filter.Remove(TIMER_KEY);
-        NetApi.JoinRandom(filter, ops.MaxPlayers);
+        NetApi.JoinRandom(ModeOnlyFilter(), ops.MaxPlayers);
         SetCurrentTaskTxt("Joining Random Room...");
     }
 
