@@ -212,13 +212,30 @@ public partial class GameManager
 
     void LoadMap(int sceneIndex)
     {
-        if (useAssetBundles && MapLoader.instance is { } loader && loader.IsLoaded(ConvertFromSceneBuildSettingsIndexToName(sceneIndex)))
+        if (useAssetBundles && MapLoader.instance is { } loader)
         {
-            SetCurrentTaskTxt("Loading Level...");
-            LoadLevel(ConvertFromSceneBuildSettingsIndexToName(sceneIndex));
+            string name = ConvertFromSceneBuildSettingsIndexToName(sceneIndex);
+            if (loader.IsLoaded(name))
+            {
+                SetCurrentTaskTxt("Loading Level...");
+                LoadLevel(name);
+                return;
+            }
+            SetCurrentTaskTxt("Downloading Map...");
+            NetApi.QueueRunning = false;
+            loader.LoadMapAndJoin(ConvertMapToURL(name), name);
             return;
         }
         LoadLevel(sceneIndex);
+    }
+
+    /// <summary>The address of a map bundle: the content address without its query, "/", the name in lower case.</summary>
+    public static string ConvertMapToURL(string x)
+    {
+        string root = App.Setting("streaming-assets-url", "");
+        int q = root.IndexOf('?');
+        if (q >= 0) root = root[..q];
+        return root + "/" + (x ?? "").ToLowerInvariant();
     }
 
     void LoadLevel(object scene)

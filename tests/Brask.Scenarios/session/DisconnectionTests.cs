@@ -21,7 +21,7 @@ public class DisconnectionTests
             gm.firstSpawn = false;
             Preferences.SetInt("currentMatchKills", 3);
         });
-        int connects = a.Trace.Count(t => t.StartsWith("connect ", StringComparison.Ordinal));
+        int connects = a.Connects;
 
         Assert.Equal(1, server.Drop(a.Net.UserId, (CloseCause)cause));
         Frames.Until(() => a.Net.State != ClientState.InRoom && !a.Net.IsConnected, "the disconnection", a);
@@ -55,7 +55,7 @@ public class DisconnectionTests
             Assert.False(a.Net.IsConnected);
         }
         Assert.Equal(handling == DisconnectHandling.ForgetRegionAndReconnect ? connects + 1 : connects,
-            a.Trace.Count(t => t.StartsWith("connect ", StringComparison.Ordinal)));
+            a.Connects);
     }
 
     static string SessionConnectionRegion(MatchClient c)
@@ -91,7 +91,7 @@ public class DisconnectionTests
         Frames.Run(120, a, b);
         Assert.False(b.Manager.disconnectedPanel!.ActiveSelf);
         Assert.False(b.Net.IsConnected);
-        Assert.Single(b.Trace, t => t.StartsWith("connect ", StringComparison.Ordinal));
+        Assert.Equal(1, b.Connects);
     }
 
     [Fact]
@@ -129,15 +129,34 @@ public class DisconnectionTests
         using var a = new MatchClient(server, "a", seed: 6, before: () => SessionConnection.Settings.TimeoutMs = 500);
         Frames.Until(() => a.InMatchScene, "the first room", a);
         a.Do(gm => gm.isReconnecting = true);
-        int before = a.Trace.Count(t => t.StartsWith("connect ", StringComparison.Ordinal));
+        int before = a.Connects;
         server.Stop();
 
         // Four retries at most, then nothing more however long the game runs.
-        Frames.Until(() => a.Trace.Count(t => t.StartsWith("connect ", StringComparison.Ordinal)) == before + 4 && !a.Net.IsConnected && a.Net.State == ClientState.Disconnected,
+        Frames.Until(() => a.Connects == before + 4 && !a.Net.IsConnected && a.Net.State == ClientState.Disconnected,
             "the last retry failing", [a], seconds: 30);
         Frames.Run(900, a);
-        Assert.Equal(before + 4, a.Trace.Count(t => t.StartsWith("connect ", StringComparison.Ordinal)));
+        Assert.Equal(before + 4, a.Connects);
         Assert.True(a.Manager.disconnectedPanel!.ActiveSelf);
         Assert.False(a.Net.IsConnected);
+    }
+
+    [Fact]
+    public void While_the_friends_list_loads_a_disconnection_only_reconnects_and_the_list_continues_in_the_lobby()
+    {
+        using var server = new MatchServer();
+        using var a = new MatchClient(server, "a", seed: 6, before: () => Preferences.SetString("region", "eu"));
+        Frames.Until(() => a.InMatchScene, "the first room", a);
+        a.Do(gm => gm.isLoadingFriends = true);
+        int connects = a.Connects;
+        server.Drop(a.Net.UserId, CloseCause.ServerClosed);
+        Frames.Until(() => a.Net.InLobby, "the lobby after the reconnection", a);
+
+        Assert.False(a.Manager.disconnectedPanel!.ActiveSelf);
+        Assert.False(a.Manager.isLoadingFriends);
+        Assert.Equal(connects + 1, a.Connects);
+        Assert.Contains("My Region: eu", a.Messages);
+        // Nobody is signed in with the cloud, so no user id is claimed towards the room service.
+        Assert.Null(a.Net.Claim);
     }
 }
