@@ -92,6 +92,7 @@ public class LaunchToLobbyTests(StartupServices services) : IClassFixture<Startu
 
     static void LobbyOnly()
     {
+        // The arrival leads through matchmaking into a room, whose map the lobby then shows over.
         GameLaunch.RegisterContent();
         SceneManager.AddBundle(BundleReader.Read(BundleWriter.Write(LobbyBundle.Define()), LobbyBundle.Catalog, LobbyBundle.PinnedSha256, out _)!);
     }
