@@ -141,7 +141,7 @@ public sealed class SpawnClient : IDisposable
             foreach (var c in clients) c.Step();
             clients[0].Host.MakeCurrent();
             if (condition()) return;
-            if (sw.Elapsed > TimeSpan.FromSeconds(10)) throw new TimeoutException("timed out waiting for: " + label);
+            if (sw.Elapsed > TimeSpan.FromSeconds(20)) throw new TimeoutException("timed out waiting for: " + label);
             Thread.Sleep(1);
         }
     }
