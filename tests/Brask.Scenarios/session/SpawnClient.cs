@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Brask.Engine;
 using Brask.Game;
+using Brask.Net;
 using Brask.Net.Protocol;
 using Brask.Net.Server;
 using Brask.Net.Transport;
@@ -29,6 +30,37 @@ public sealed class RoomServerFixture : IDisposable
     public static string FreshRoom(string stem = "t") => stem + Interlocked.Increment(ref rooms);
 
     public void Dispose() => Host.Dispose();
+}
+
+/// <summary>
+/// Loads the room's map the moment the room is joined, as matchmaking does, so the message queue is paused
+/// before anything of the room arrives.
+/// </summary>
+public sealed class MapLoadOnJoin : RoomBehaviour
+{
+    int map;
+    string? sceneName;
+
+    public static void Arm(int map, string? sceneName)
+    {
+        var loader = SceneObject.FindObjectOfType<MapLoadOnJoin>();
+        if (loader is null)
+        {
+            var o = new SceneObject("MapLoadOnJoin");
+            o.KeepAcrossLoads();
+            loader = o.AddComponent<MapLoadOnJoin>();
+        }
+        loader.map = map;
+        loader.sceneName = sceneName;
+    }
+
+    public override void OnRoomJoined()
+    {
+        var active = SceneManager.Active;
+        if (sceneName is null ? active?.BuildIndex == map : active?.Name == sceneName) return;
+        if (sceneName is null) NetApi.LoadScene(map);
+        else NetApi.LoadScene(sceneName);
+    }
 }
 
 /// <summary>A page that records the game's calls in order.</summary>
@@ -80,6 +112,7 @@ public sealed class SpawnClient : IDisposable
     {
         With(() =>
         {
+            MapLoadOnJoin.Arm(map, sceneName);
             if (create)
             {
                 var props = properties ?? new Props();
@@ -92,18 +125,12 @@ public sealed class SpawnClient : IDisposable
             else NetApi.JoinRoom(room);
         });
         Until(() => NetApi.InRoom, Name + " in room " + room, this);
-        With(() => beforeLoad?.Invoke());
-        // The joined-room handling may load the map itself; otherwise load it as it would.
-        Step();
+        // Matchmaking keeps the loading panel up while the map loads.
         With(() =>
         {
-            var active = SceneManager.Active;
-            bool there = sceneName is null ? active?.BuildIndex == map : active?.Name == sceneName;
-            if (!there)
-            {
-                if (sceneName is null) NetApi.LoadScene(map);
-                else NetApi.LoadScene(sceneName);
-            }
+            Manager.CancelInvoke("_HideLoadingPanel");
+            Manager.loadingPanel!.SetActive(true);
+            beforeLoad?.Invoke();
         });
         Until(() => SceneObject.FindObjectOfType<MapInfo>() is { } m && NetApi.QueueRunning && Manager.mainPanel!.ActiveSelf || Manager.isTutorial && Alive(Manager.myPlayer), Name + " map set up", this);
     }
