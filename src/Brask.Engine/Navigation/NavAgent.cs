@@ -169,11 +169,12 @@ public sealed class NavAgent : Behaviour
         _velocity = Vector3.Zero;
     }
 
+    /// <summary>A hidden (or disabled) agent forgets its path; shown again, it is put back on the surface.</summary>
     public override void OnDisable()
     {
         _system?.Agents.Remove(this);
         _system = null;
-        _velocity = Vector3.Zero;
+        ResetPath();
     }
 
     internal void SurfaceChanged()

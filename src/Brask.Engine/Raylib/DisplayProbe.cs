@@ -29,10 +29,18 @@ internal static partial class DisplayProbe
             // Xlib must be made thread-safe before its first use; the window library and the GL
             // driver use it from several threads later on.
             XInitThreads();
-            var d = XOpenDisplay(IntPtr.Zero);
-            if (d == IntPtr.Zero) return $"the X display '{display}' cannot be opened";
-            XCloseDisplay(d);
-            return null;
+            // Connecting to a busy X server can fail now and then; the window library does not
+            // retry and the native library then crashes. So wait for a few connections in a row
+            // to succeed before letting it try (bounded: about a second).
+            int inARow = 0;
+            for (int attempt = 0; attempt < 200 && inARow < 5; attempt++)
+            {
+                var d = XOpenDisplay(IntPtr.Zero);
+                if (d == IntPtr.Zero) { inARow = 0; Thread.Sleep(5); continue; }
+                XCloseDisplay(d);
+                inARow++;
+            }
+            return inARow >= 5 ? null : $"the X display '{display}' cannot be opened";
         }
         catch (DllNotFoundException)
         {

@@ -29,6 +29,7 @@ public partial class LobbyPanels : Behaviour
         BuildLoading(gm);
         BuildMessages(gm);
         BuildPlay(gm);
+        MatchmakingPanels.Build(gm);
     }
 
     void BuildMain(GameManager gm)

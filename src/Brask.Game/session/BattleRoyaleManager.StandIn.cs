@@ -6,7 +6,7 @@ namespace Brask.Game;
 /// Stand-in for the battle-royale flow until the modes land: its state and switches. It lives on the
 /// session manager's kept object, so one exists wherever the session runs.
 /// </summary>
-public class BattleRoyaleManager : Behaviour
+public partial class BattleRoyaleManager : Behaviour
 {
     public enum GameState { WaitingForPlayers = 0, StartingIn = 1, Playing = 2, Finished = 3 }
 

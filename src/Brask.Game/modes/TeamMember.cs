@@ -3,7 +3,7 @@ using Brask.Net;
 
 namespace Brask.Game;
 
-/// <summary>Stand-in for a character's side until the teams land.</summary>
+/// <summary>A character's side. Stand-in with its fields; choosing and showing the side come later.</summary>
 public class TeamMember : RoomBehaviour
 {
     sealed class State { public int lastTimeSpawnIsBlue; }
@@ -11,5 +11,6 @@ public class TeamMember : RoomBehaviour
 
     /// <summary>The local player's side at its last spawn: 0 none remembered, 1 blue, 2 red.</summary>
     public static int lastTimeSpawnIsBlue { get => state.Value.lastTimeSpawnIsBlue; set => state.Value.lastTimeSpawnIsBlue = value; }
+    public SceneObject? teamHpFillParent;
     public bool isBlue;
 }
