@@ -185,14 +185,13 @@ public class ModeScenarioTests(RoomServerFixture server) : IClassFixture<RoomSer
     [Fact]
     public void The_tutorial_spawns_at_once_facing_back_on_the_phone_flavour()
     {
-        using var c = new SpawnClient(server, "Tia", () => App.SetSetting("phone", "true"));
-        c.EnterRoom(RoomServerFixture.FreshRoom("tut"), create: true, new Props { [GameManager.IS_TUTORIAL_KEY] = 1 }, sceneName: "Tutorial",
-            beforeLoad: () => GameManager.instance!.isTutorial = true);
+        using var c = new SpawnClient(server, "Tia", () => { App.SetSetting("phone", "true"); Preferences.SetInt("tutorial", 0); }, stayOnMaster: false);
+        SpawnClient.Until(() => EngineObject.Alive(GameManager.instance?.myPlayer), "the tutorial character", c);
         c.With(() =>
         {
             var gm = c.Manager;
-            Assert.True(GameManager.IsMobile);
-            Assert.True(EngineObject.Alive(gm.myPlayer), "in the map without a play press");
+            Assert.True(GameManager.IsMobile && gm.isTutorial);
+            Assert.Equal("Tutorial", SceneManager.Active.Name);
             Assert.Equal(180f, gm.myPlayer!.Transform.EulerAngles.Y, 0.01f);
             Assert.False(gm.mainCanvas!.ActiveSelf || gm.mainPanel!.ActiveSelf);
             Assert.DoesNotContain("showAllBanners", c.Page.Calls);

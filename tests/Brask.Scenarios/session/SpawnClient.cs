@@ -64,7 +64,7 @@ public sealed class MapLoadOnJoin : RoomBehaviour
 }
 
 /// <summary>A page that records the game's calls in order.</summary>
-public sealed class RecordingPage : IPage
+public sealed class SpawnPageLog : IPage
 {
     public readonly List<string> Calls = new();
     public bool Answers => true;
@@ -78,14 +78,16 @@ public sealed class RecordingPage : IPage
 public sealed class SpawnClient : IDisposable
 {
     public readonly HeadlessHost Host = new(1f / 60f);
-    public readonly RecordingPage Page = new();
+    public readonly SpawnPageLog Page = new();
     public readonly string Name;
 
-    public SpawnClient(RoomServerFixture server, string name, Action? setup = null)
+    /// <param name="stayOnMaster">False lets matchmaking pick the room at arrival (the phone's first run makes the tutorial room).</param>
+    public SpawnClient(RoomServerFixture server, string name, Action? setup = null, bool stayOnMaster = true)
     {
         Name = name;
         Host.MakeCurrent();
         Preferences.Store = PreferenceStore.InMemory();
+        Preferences.SetInt("tutorial", 1);
         App.InternetReachable = true;
         LoadingSprites.Register();
         TestMaps.Register();
@@ -98,7 +100,9 @@ public sealed class SpawnClient : IDisposable
         Assert.True(bundle != null, error);
         SceneManager.AddBundle(bundle!);
         SceneManager.LoadImmediately("Lobby");
-        Until(() => NetApi.IsReady, name + " connected", this);
+        // A pending duel-list request keeps matchmaking from picking a room, so the test picks it.
+        Manager.is1v1LoadRequest = stayOnMaster;
+        Until(() => stayOnMaster ? NetApi.IsReady : NetApi.InRoom, name + " connected", this);
     }
 
     public GameManager Manager { get { Host.MakeCurrent(); return GameManager.instance ?? throw new InvalidOperationException("no session manager"); } }
