@@ -16,6 +16,8 @@ internal sealed unsafe partial class RaylibEffects
         if (_particleMeshes.Count > svc.Emitters.Count) PruneParticleMeshes(svc);
         var right = RaylibSpace.ToRaylib(cam.Transform.Right) * 0.5f;
         var up = RaylibSpace.ToRaylib(cam.Transform.Up) * 0.5f;
+        var eye = cam.Transform.Position;
+        var forward = cam.Transform.Forward;
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.DisableDepthMask();
         RL.Rlgl.DisableBackfaceCulling();
@@ -29,23 +31,29 @@ internal sealed unsafe partial class RaylibEffects
             var m = e.Transform.LocalToWorldMatrix;
             var pos = pm.Positions;
             var col = pm.Colors;
+            int drawn = 0;
             for (int i = 0; i < n; i++)
             {
-                var p = RaylibSpace.ToRaylib(e.WorldPositionOf(i, m));
+                var world = e.WorldPositionOf(i, m);
+                // Particles behind the camera cost triangle set-up for nothing (a money rain covers the whole map).
+                if (Vector3.Dot(world - eye, forward) < -e.SizeOf(i)) continue;
+                var p = RaylibSpace.ToRaylib(world);
                 float size = e.SizeOf(i);
                 var r = right * size;
                 var u = up * size;
-                int v = i * 12;
+                int v = drawn * 12;
                 Put(pos, v, p - r - u); Put(pos, v + 3, p + r - u); Put(pos, v + 6, p + r + u); Put(pos, v + 9, p - r + u);
                 var c = e.ColorOf(i);
                 byte cr = Byte(c.X), cg = Byte(c.Y), cb = Byte(c.Z), ca = Byte(c.W);
-                int k = i * 16;
+                int k = drawn * 16;
                 for (int q = 0; q < 4; q++) { col[k++] = cr; col[k++] = cg; col[k++] = cb; col[k++] = ca; }
+                drawn++;
             }
+            if (drawn == 0) continue;
             var mesh = pm.Mesh;
-            fixed (float* pp = pos) RL.Raylib.UpdateMeshBuffer(mesh, 0, pp, n * 12 * sizeof(float), 0);
-            fixed (byte* pc = col) RL.Raylib.UpdateMeshBuffer(mesh, 3, pc, n * 16, 0);
-            mesh.TriangleCount = n * 2;
+            fixed (float* pp = pos) RL.Raylib.UpdateMeshBuffer(mesh, 0, pp, drawn * 12 * sizeof(float), 0);
+            fixed (byte* pc = col) RL.Raylib.UpdateMeshBuffer(mesh, 3, pc, drawn * 16, 0);
+            mesh.TriangleCount = drawn * 2;
             _particleMaterial.Maps[(int)RL.MaterialMapIndex.Albedo].Texture = tex;
             if (e.Additive) RL.Rlgl.SetBlendMode(RL.BlendMode.Additive);
             RL.Raylib.DrawMesh(mesh, _particleMaterial, Matrix4x4.Identity);
