@@ -46,8 +46,12 @@ public static class Program
 
     static int RunWindow(ProgramOptions options, string[] args, Stopwatch launch)
     {
-        // The services start while the window opens; both take a noticeable part of a second.
+        // The services are up before the window opens: opening the window while they start has crashed
+        // the native window library.
         var starting = StartServicesAsync(options, args);
+        starting.Wait();
+        double servicesReady = launch.Elapsed.TotalMilliseconds;
+        WarmUp(starting.Result);
         WindowHost window;
         try { window = new WindowHost(new WindowOptions { Width = 1280, Height = 720, Title = "Brask" }); }
         catch (WindowOpenException e)
@@ -66,6 +70,7 @@ public static class Program
             {
                 Time.TargetFrameRate = options.NoFrameCap ? 0 : 120;
                 var report = Launch(options, services.Addresses, launch);
+                report.ServicesReady = servicesReady;
                 var clock = Stopwatch.StartNew();
                 int frames;
                 if (options.Screenshot is { } shot)
@@ -129,6 +134,22 @@ public static class Program
         });
     }
 
+    // The first answer of a fresh web service is slow; asking for the lobby once while the window opens
+    // takes that cost off the boot scene's download.
+    static void WarmUp(EmbeddedServices? services)
+    {
+        if (services is null) return;
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                using var http = new HttpClient { BaseAddress = services.Addresses.Cloud, Timeout = TimeSpan.FromSeconds(5) };
+                using var _ = await http.GetAsync("/maps/loading").ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is HttpRequestException or TaskCanceledException) { }
+        });
+    }
+
     static EmbeddedServices? Finish(Task<EmbeddedServices?> starting) => starting.GetAwaiter().GetResult();
 
     static Dictionary<string, string> ReadSettings(string[] args)
@@ -189,6 +210,7 @@ sealed class StartupReport
 {
     readonly Stopwatch launch;
     double? boot, lobby;
+    public double? ServicesReady;
 
     public StartupReport(Stopwatch launch)
     {
@@ -207,7 +229,7 @@ sealed class StartupReport
     {
         if (!wanted) return;
         string Ms(double? v) => v is { } x ? x.ToString("0", CultureInfo.InvariantCulture) + " ms" : "not reached";
-        Console.WriteLine($"startup: first boot frame {Ms(boot)}, first lobby frame {Ms(lobby)} after launch");
+        Console.WriteLine($"startup: services ready {Ms(ServicesReady)}, first boot frame {Ms(boot)}, first lobby frame {Ms(lobby)} after launch");
     }
 }
 

@@ -52,6 +52,7 @@ internal sealed unsafe partial class RaylibEffects : IDisposable
         // Desaturating volumes reuse the grey screen effect, with strength 1 - saturation.
         ScreenShaders.TryGet(ScreenShaders.Greyscale, out var grey);
         _post = RL.Raylib.LoadShaderFromMemory(null, grey);
+        _particleMaterial = RL.Raylib.LoadMaterialDefault();
         _postSaturation = Loc(_post, "_Strength");
 
         var dot = RL.Raylib.GenImageGradientRadial(32, 32, 0.1f, RL.Color.White, new RL.Color(255, 255, 255, 0));
@@ -246,6 +247,7 @@ internal sealed unsafe partial class RaylibEffects : IDisposable
         foreach (var p in _passes) p.Dispose();
         _passes.Clear();
         foreach (var t in _targets) t.Release();
+        DisposeParticles();
         if (_offscreen.Id != 0) RL.Raylib.UnloadRenderTexture(_offscreen);
         foreach (var s in _screenShaders.Values) if (s is not null) RL.Raylib.UnloadShader(s.Gpu);
         RL.Raylib.UnloadMesh(_skyMesh);

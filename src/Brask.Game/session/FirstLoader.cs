@@ -18,6 +18,8 @@ public class FirstLoader : Behaviour
     public SceneObject? errorPanel;
     public Label? errorTxt;
     public Button? retryButton;
+    /// <summary>The line under the bar; it says the lobby is loading while it is.</summary>
+    public Label? statusTxt;
 
     /// <summary>Where the lobby bundle is served on the game site.</summary>
     public const string LobbyPath = "/maps/loading";
@@ -56,6 +58,7 @@ public class FirstLoader : Behaviour
     {
         loading = true;
         if (Alive(progressSlider)) progressSlider!.Value = 0;
+        if (Alive(statusTxt)) statusTxt!.Text = "Loading the lobby...";
         using var request = WebRequest.GetBundle(Web.Resolver.Site(LobbyPath)).Send();
         while (!request.IsDone)
         {
@@ -84,6 +87,7 @@ public class FirstLoader : Behaviour
     void Fail(string why)
     {
         Debug.LogError("The lobby could not be loaded: " + why);
+        if (Alive(statusTxt)) statusTxt!.Text = "";
         if (Alive(errorTxt)) errorTxt!.Text = "The lobby could not be loaded.\n" + why;
         if (Alive(errorPanel)) errorPanel!.SetActive(true);
     }

@@ -205,6 +205,21 @@ public partial class GameManager
         NetApi.Disconnect();
     }
 
+    /// <summary>Closes the friends panel and goes back to public matchmaking on any map of the chosen mode.</summary>
+    public void CloseFriendsPanel()
+    {
+        SetActive(friendsPanel, false);
+        isLoadingFriends = false;
+        is1v1LoadRequest = false;
+        SetActive(betRoomsPanel, false);
+        ShowLoadingPanel();
+        if (!NetApi.IsConnected) { ConnectUnlessConnecting(); return; }
+        if (NetApi.InLobby) { NetApi.LeaveLobby(); return; }
+        if (NetApi.InRoom) return;
+        NetApi.JoinRandom(ModeOnlyFilter(), ops.MaxPlayers);
+        SetCurrentTaskTxt("Joining Random Room...");
+    }
+
     void DestroyKillCameras()
     {
         foreach (var cam in SceneObject.GetComponentsInChildren<DeadCamera>(includeInactive: true))

@@ -16,6 +16,9 @@ public partial class GameManager
 
     static readonly int[] KnownMapScenes = [1, 2, 3, 4, 5, 6, PARKOUR_SCENE, DUEL_SCENE, BATTLE_ROYALE_SCENE];
 
+    /// <summary>Repairs of this client that lost to another client's and were settled on the stored values.</summary>
+    public int RepairsLost { get; private set; }
+
     /// <summary>The scene the joined-room handling asked for: a build index, or a scene name.</summary>
     public object? LastLevelRequested { get; private set; }
 
@@ -134,6 +137,7 @@ public partial class GameManager
             ShowRoomError(ErrorPropertiesRefused);
             return;
         }
+        RepairsLost++;
         AdoptStoredValues(room.Properties, repair);
     }
 
@@ -208,13 +212,30 @@ public partial class GameManager
 
     void LoadMap(int sceneIndex)
     {
-        if (useAssetBundles && MapLoader.instance is { } loader && loader.IsLoaded(ConvertFromSceneBuildSettingsIndexToName(sceneIndex)))
+        if (useAssetBundles && MapLoader.instance is { } loader)
         {
-            SetCurrentTaskTxt("Loading Level...");
-            LoadLevel(ConvertFromSceneBuildSettingsIndexToName(sceneIndex));
+            string name = ConvertFromSceneBuildSettingsIndexToName(sceneIndex);
+            if (loader.IsLoaded(name))
+            {
+                SetCurrentTaskTxt("Loading Level...");
+                LoadLevel(name);
+                return;
+            }
+            SetCurrentTaskTxt("Downloading Map...");
+            NetApi.QueueRunning = false;
+            loader.LoadMapAndJoin(ConvertMapToURL(name), name);
             return;
         }
         LoadLevel(sceneIndex);
+    }
+
+    /// <summary>The address of a map bundle: the content address without its query, "/", the name in lower case.</summary>
+    public static string ConvertMapToURL(string x)
+    {
+        string root = App.Setting("streaming-assets-url", "");
+        int q = root.IndexOf('?');
+        if (q >= 0) root = root[..q];
+        return root + "/" + (x ?? "").ToLowerInvariant();
     }
 
     void LoadLevel(object scene)

@@ -145,10 +145,7 @@ public partial class GameManager
 
         // The filter is the options' own table, so what it drops ("E0") stays dropped for the creation
         // that follows a miss: such a room allows bots.
-        var filter = EnsurePublicOptions().Properties;
-        filter.Remove(MAP_KEY);
-        filter.Remove(ENABLE_BOTS_KEY);
-        filter.Remove(TIMER_KEY);
+        var filter = ModeOnlyFilter();
         filter[MAP_KEY] = DrawPublicMap();
         Debug.Log("Will request to join a random room where 'ops.CustomRoomProperties' are: " + FormatRoomPropertiesWithKeyNames(filter));
         LastRandomJoinFilter = new Props(filter);
@@ -205,6 +202,16 @@ public partial class GameManager
         ShowMessage("Could not join the room [" + EscapeForDisplay(customLoadRequest) + "] on region [" + CleanRegionText(NetApi.Region) + "]");
         customLoadRequest = "";
         OnConnectedToMaster();
+    }
+
+    /// <summary>The options' own table (not a copy) with the map, bots and timer keys taken out.</summary>
+    Props ModeOnlyFilter()
+    {
+        var filter = EnsurePublicOptions().Properties;
+        filter.Remove(MAP_KEY);
+        filter.Remove(ENABLE_BOTS_KEY);
+        filter.Remove(TIMER_KEY);
+        return filter;
     }
 
     RoomSettings EnsurePublicOptions()

@@ -20,18 +20,24 @@ public sealed class GameRun : IDisposable
 
     public GameRun(ServiceAddresses services, PreferenceStore store, string pageUrl = "http://127.0.0.1/", Action? setup = null)
     {
-        string cloud = services.Cloud.ToString().TrimEnd('/');
         Preferences.Store = store;
+        GameManager.StartupTrace = Trace;
+        PointAt(services, pageUrl);
+        setup?.Invoke();
+        Client = new CloudClient(services.Cloud);
+        Page = GameLaunch.UseCloud(Client, pageUrl);
+    }
+
+    /// <summary>Points the current world at the services, as the desktop program does.</summary>
+    public static void PointAt(ServiceAddresses services, string pageUrl)
+    {
+        string cloud = services.Cloud.ToString().TrimEnd('/');
         App.SetSetting("room-server", services.Room);
         App.SetSetting("chat-server", services.Chat);
         App.SetSetting("web.site.target", cloud);
         App.SetSetting("time.address", cloud);
         App.SetSetting("time.token", services.TimeToken);
         App.SetSetting("page-url", pageUrl);
-        GameManager.StartupTrace = Trace;
-        setup?.Invoke();
-        Client = new CloudClient(services.Cloud);
-        Page = GameLaunch.UseCloud(Client, pageUrl);
     }
 
     public GameManager? Manager => GameManager.instance;

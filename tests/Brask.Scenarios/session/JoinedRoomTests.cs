@@ -94,11 +94,17 @@ public class JoinedRoomTests
         using var b = new MatchClient(server, "b", stayOnMaster: true, seed: 12);
         Frames.Until(() => a.OnMaster && b.OnMaster, "both on the master server", [a, b], [creator]);
         a.Do(_ => Brask.Net.Net.JoinRoom("fresh"));
+        // a hears of its join only after b has joined and written its repairs, so both find the room bare.
+        a.Net.QueueRunning = false;
         b.Do(_ => Brask.Net.Net.JoinRoom("fresh"));
+        Frames.Until(() => b.InMatchScene && creator.Room!.Properties.ContainsKey("F0") && creator.Room.PlayerCount == 3, "b's map and repairs", [a, b], [creator]);
+        a.Net.QueueRunning = true;
         Frames.Until(() => a.InMatchScene && b.InMatchScene, "both maps", [a, b], [creator]);
         Settle(a, b, creator);
 
         var stored = creator.Room!.Properties;
+        Assert.Equal(1, a.Manager.RepairsLost + b.Manager.RepairsLost);
+        Assert.DoesNotContain(a.Messages.Concat(b.Messages), m => m.Contains("x00067", StringComparison.Ordinal));
         Assert.Equal((float)stored["F0"], a.Manager.currentGameStartTime);
         Assert.Equal((float)stored["F0"], b.Manager.currentGameStartTime);
         Assert.Equal((int)stored["C1"], a.Manager.currentMap);

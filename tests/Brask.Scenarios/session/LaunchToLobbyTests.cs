@@ -92,7 +92,8 @@ public class LaunchToLobbyTests(StartupServices services) : IClassFixture<Startu
 
     static void LobbyOnly()
     {
-        LoadingSprites.Register();
+        // The arrival leads through matchmaking into a room, whose map the lobby then shows over.
+        GameLaunch.RegisterContent();
         SceneManager.AddBundle(BundleReader.Read(BundleWriter.Write(LobbyBundle.Define()), LobbyBundle.Catalog, LobbyBundle.PinnedSha256, out _)!);
     }
 

@@ -92,6 +92,9 @@ public sealed class MatchClient : IDisposable
         action(Manager);
     }
 
+    /// <summary>Connections the client has started so far.</summary>
+    public int Connects => Trace.Count(t => t.StartsWith("connect ", StringComparison.Ordinal));
+
     /// <summary>Connected and on the master server, free for a room operation.</summary>
     public bool OnMaster => Net.State == ClientState.ConnectedToMaster;
 
