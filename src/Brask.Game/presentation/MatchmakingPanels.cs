@@ -29,32 +29,32 @@ public static class MatchmakingPanels
 
     static void BuildPlayBar(GameManager gm)
     {
-        Component parent;
-        if (Alive(gm.mainPanel)) parent = gm.mainPanel!.Transform;
-        else parent = Canvas("Play Canvas", gm.Transform, 10);
-        // The bar takes the bottom strip's free part, where the start-up's hint stood.
+        // The mode buttons take the bottom bar's free left part, where the start-up's hint stood; the bots
+        // toggle and the chosen mode's name go under the settings.
+        var bottom = gm.mainPanel?.Transform.Find("Bottom Bar")?.SceneObject.GetComponent<RectTransform>();
+        Component bar = bottom ?? (Component)Canvas("Play Canvas", gm.Transform, 10);
         var hint = gm.mainPanel?.Transform.Find("Bottom Bar/Hint");
         if (hint != null) hint.SceneObject.SetActive(false);
+        Component side = gm.mainPanel?.Transform.Find("Settings")?.SceneObject.GetComponent<RectTransform>() ?? bar;
 
-        var bar = Box("playPanel", parent, new Vector2(0.015f, 0.105f), new Vector2(0.985f, 0.215f), Panel);
-        Label("Play Caption", bar, 14, 6, 150, 28, "PLAY", 24, Accent, bold: true);
-        var modeTxt = Label("currentSelectedGameModeTxt", bar, 14, 40, 170, 30, gm.gameModeNames[0], 16, Dim);
-        gm.currentSelectedGameModeTxts = [modeTxt];
-        gm.enableBotsToggle = Toggle("enableBotsToggle", bar, 1060, 10, "Bots");
+        gm.enableBotsToggle = Toggle("enableBotsToggle", side, 16, 356, "Bots in public rooms");
         gm.enableBotsToggle.SetIsOnWithoutNotify(true);
+        Label("Mode Caption", side, 16, 398, 100, 26, "Mode", 16, Dim);
+        gm.currentSelectedGameModeTxts = [Label("currentSelectedGameModeTxt", side, 80, 398, 240, 26, gm.gameModeNames[0], 16, Accent, bold: true)];
 
         var frames = new SceneObject[gm.gameModeNames.Length];
         var icons = new SceneObject[gm.gameModeNames.Length];
         for (int i = 0; i < PlayModes.Length; i++)
         {
             int mode = PlayModes[i];
-            float x = 190 + i * 140;
-            var frame = At("Frame " + mode, bar, x - 3, 5, 136, 66, Text);
+            float x = 14 + i * 106;
+            var frame = At("Frame " + mode, bar, x - 3, 5, 106, 62, Text);
             frame.SceneObject.SetActive(mode == 0);
             frames[mode] = frame.SceneObject;
-            var b = Button("Mode " + gm.gameModeNames[mode], bar, x, 8, 130, 60, gm.gameModeNames[mode], new Color(0.22f, 0.27f, 0.36f, 1f));
-            b.GetComponentInChildren<Label>()!.Color = Text;
-            b.GetComponentInChildren<Label>()!.FontSize = 16;
+            var b = Button("Mode " + gm.gameModeNames[mode], bar, x, 8, 100, 56, gm.gameModeNames[mode], new Color(0.22f, 0.27f, 0.36f, 1f));
+            var text = b.GetComponentInChildren<Label>()!;
+            text.Color = Text;
+            text.FontSize = 14;
             b.OnClick.AddListener(() => gm.ChangeGameModeForPublicMatchmaking(mode));
             var icon = At("Icon " + mode, b, 4, 4, 10, 10, Accent);
             icon.SceneObject.SetActive(mode == 0);
@@ -64,8 +64,8 @@ public static class MatchmakingPanels
         gm.gameModeSelectionFrames = frames;
         gm.gameModelobbyIcons = icons;
 
-        Button("Host Button", bar, 1060, 44, 90, 30, "Private").OnClick.AddListener(() => Show(gm.hostGamePanel));
-        Button("Region Button", bar, 1156, 44, 90, 30, "Region").OnClick.AddListener(() => Show(gm.regionSelectPanel));
+        SmallButton(bar, "Host Button", 8, "Private").OnClick.AddListener(() => Show(gm.hostGamePanel));
+        SmallButton(bar, "Region Button", 38, "Region").OnClick.AddListener(() => Show(gm.regionSelectPanel));
     }
 
     static void BuildHostPanel(GameManager gm, Canvas canvas)
@@ -155,6 +155,15 @@ public static class MatchmakingPanels
             gm.Reconnect();
         });
         full.SceneObject.SetActive(false);
+    }
+
+    static Button SmallButton(Component bar, string name, float y, string text)
+    {
+        var b = Button(name, bar, 656, y, 96, 26, text);
+        var label = b.GetComponentInChildren<Label>()!;
+        label.FontSize = 14;
+        label.RectTransform.SizeDelta = Vector2.Zero;
+        return b;
     }
 
     static void Close(Component panel, float x, float y) =>
