@@ -29,9 +29,8 @@ public static class SpawnTemplates
         root.AddComponent<Setup>();
         root.AddComponent<PlayerInput>();
         root.AddComponent<TeamMember>();
-        var body = SceneObject.CreatePrimitive(PrimitiveType.Capsule, "Body", new Material("PlayerBody", new Color(0.85f, 0.45f, 0.2f, 1f)));
-        body.Transform.SetParent(root.Transform, false);
-        body.Transform.LocalPosition = new Vector3(0, 1f, 0);
+        Shape(PrimitiveType.Capsule, "Body", root.Transform, new Vector3(0, 1f, 0), Vector3.One, new Color(0.85f, 0.45f, 0.2f, 1f));
+        Shape(PrimitiveType.Box, "Visor", root.Transform, new Vector3(0, EyeHeight, 0.35f), new Vector3(0.5f, 0.15f, 0.1f), new Color(0.15f, 0.2f, 0.25f, 1f));
         var eye = new SceneObject("PlayerCamera", root.Transform);
         eye.Transform.LocalPosition = new Vector3(0, EyeHeight, 0);
         var camera = eye.AddComponent<Camera>();
@@ -47,14 +46,17 @@ public static class SpawnTemplates
     {
         root.Tag = "Flag";
         root.AddComponent<NetView>().Ownership = OwnershipMode.Takeover;
-        var pole = SceneObject.CreatePrimitive(PrimitiveType.Cylinder, "Pole", new Material("FlagPole", new Color(0.8f, 0.8f, 0.82f, 1f)));
-        pole.Transform.SetParent(root.Transform, false);
-        pole.Transform.LocalPosition = new Vector3(0, 1.5f, 0);
-        pole.Transform.LocalScale = new Vector3(0.1f, 1.5f, 0.1f);
-        var cloth = SceneObject.CreatePrimitive(PrimitiveType.Box, "Cloth", new Material("FlagCloth", new Color(0.95f, 0.85f, 0.2f, 1f)));
-        cloth.Transform.SetParent(root.Transform, false);
-        cloth.Transform.LocalPosition = new Vector3(0.45f, 2.6f, 0);
-        cloth.Transform.LocalScale = new Vector3(0.8f, 0.5f, 0.05f);
+        Shape(PrimitiveType.Cylinder, "Pole", root.Transform, new Vector3(0, 1.5f, 0), new Vector3(0.1f, 1.5f, 0.1f), new Color(0.8f, 0.8f, 0.82f, 1f));
+        Shape(PrimitiveType.Box, "Cloth", root.Transform, new Vector3(0.45f, 2.6f, 0), new Vector3(0.8f, 0.5f, 0.05f), new Color(0.95f, 0.85f, 0.2f, 1f));
+    }
+
+    static void Shape(PrimitiveType type, string name, Transform parent, Vector3 localPosition, Vector3 scale, Color color)
+    {
+        var o = new SceneObject(name, parent);
+        o.Transform.LocalPosition = localPosition;
+        o.Transform.LocalScale = scale;
+        o.AddComponent<MeshFilter>().Mesh = PrimitiveMeshes.Get(type);
+        o.AddComponent<MeshRenderer>().Material = new Material(name, color);
     }
 
     static void BuildSpectator(SceneObject root)

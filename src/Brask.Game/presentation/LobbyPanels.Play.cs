@@ -11,6 +11,8 @@ public partial class LobbyPanels
 {
     void BuildPlay(GameManager gm)
     {
+        // Before any room is joined, so a room's existing characters and flag can be made as they arrive.
+        SpawnTemplates.Register();
         var bottom = gm.mainPanel?.Transform.Find("Bottom Bar")?.SceneObject.GetComponent<RectTransform>();
         if (bottom is null) return;
         var play = Button("Play", bottom, 760, 8, 180, 56, "PLAY", Accent);

@@ -43,6 +43,9 @@ public class FirstLoader : Behaviour
         StartRoutine(LoadLobby());
     }
 
+    /// <summary>The bar for a download progress of 0 to 1: its square root, so the bar moves early.</summary>
+    public static float BarValue(float progress) => MathF.Sqrt(Math.Clamp(progress, 0f, 1f));
+
     /// <summary>Keeps the portal's 728 × 90 banner hidden.</summary>
     public void HideBanner() => CloudPrefs.Page.Call("Set728x90", "none");
 
@@ -62,7 +65,7 @@ public class FirstLoader : Behaviour
         using var request = WebRequest.GetBundle(Web.Resolver.Site(LobbyPath)).Send();
         while (!request.IsDone)
         {
-            if (Alive(progressSlider)) progressSlider!.Value = MathF.Sqrt(request.Progress);
+            if (Alive(progressSlider)) progressSlider!.Value = BarValue(request.Progress);
             yield return null;
         }
         loading = false;
