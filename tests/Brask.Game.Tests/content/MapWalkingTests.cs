@@ -58,7 +58,7 @@ public class MapWalkingTests
     [MemberData(nameof(MapsWithBots))]
     public void An_agent_reaches_every_navigation_point_and_the_flag_points(string map)
     {
-        using var w = new MapWorld(map, 0.05f);
+        using var w = new MapWorld(map, 0.02f);
         var targets = Tagged(GameTags.NavmeshPoint).Select(p => (p.Name, p.Transform.Position)).ToList();
         if (MapCatalog.Find(map)!.Kind == MapKind.Regular)
         {
@@ -68,8 +68,7 @@ public class MapWalkingTests
             targets.Add(("redBasementFlagSP", info.redBasementFlagSP));
         }
         var bot = new SceneObject("Agent").AddComponent<NavAgent>();
-        bot.Speed = 7;
-        bot.Acceleration = 20;
+        bot.Speed = 5;
         // Battle-royale bots start after the drop, outside the closed waiting pen.
         var start = MapCatalog.Find(map)!.Kind == MapKind.BattleRoyale ? targets[0].Position : Tagged(GameTags.SpawnPoint)[0].Transform.Position;
         Assert.True(bot.Warp(start), $"{map}: the start at {start} is on the walkable surface");
@@ -79,10 +78,30 @@ public class MapWalkingTests
             int frames = 0;
             while (!(Horizontal(bot.Transform.Position - p) < 0.8f && MathF.Abs(bot.Transform.Position.Y - p.Y) < 0.6f))
             {
-                Assert.True(++frames < 1500, $"{map}: the agent did not reach {name} at {p}; it stands at {bot.Transform.Position}, {bot.PathStatus}, corners {string.Join(";", bot.Path.Corners)}, remaining {bot.RemainingDistance}, stopped {bot.IsStopped}");
+                Assert.True(++frames < 3000, $"{map}: the agent did not reach {name} at {p}; it stands at {bot.Transform.Position}, {bot.PathStatus}, corners {string.Join(";", bot.Path.Corners)}, remaining {bot.RemainingDistance}, stopped {bot.IsStopped}");
                 w.Host.Step();
             }
         }
+    }
+
+    public static IEnumerable<object[]> RegularMaps => MapCatalog.Maps.Where(m => m.Kind == MapKind.Regular).Select(m => new object[] { m.Name });
+
+    /// <summary>Lines of sight at eye height, 32 directions from every spawn and navigation point: cover stops nearly all within 30 m.
+    /// The few left run along the strips kept clear ahead of spawn points and round the bases.</summary>
+    [Theory]
+    [MemberData(nameof(RegularMaps))]
+    public void Cover_stops_nearly_every_eye_level_sight_line_within_30_m(string map)
+    {
+        using var w = new MapWorld(map);
+        var points = Tagged(GameTags.NavmeshPoint).Concat(Tagged(GameTags.SpawnPoint)).Select(o => o.Transform.Position + new Vector3(0, RegularMap.EyeHeight, 0)).ToList();
+        int lines = 0, open = 0;
+        foreach (var p in points)
+            for (int k = 0; k < 32; k++, lines++)
+            {
+                float a = k / 32f * MathF.Tau;
+                if (!Physics.Raycast(p, new Vector3(MathF.Sin(a), 0, MathF.Cos(a)), RegularMap.LongestSightLine, GameLayers.Mask(GameLayers.Geometry))) open++;
+            }
+        Assert.True(open <= lines * 0.08f, $"{map}: {open} of {lines} sight lines run past 30 m");
     }
 
     static float Horizontal(Vector3 v) => new Vector2(v.X, v.Z).Length();

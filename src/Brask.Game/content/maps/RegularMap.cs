@@ -70,9 +70,12 @@ public static class RegularMap
                 if (kit.IsOpen(x, z, 1.4f)) open.Add(new Vector3(x, 0, z));
         var bases = new[] { info.blueBasementFlagSP, info.redBasementFlagSP, Vector3.Zero };
         var spawnSpots = open.Where(p => p.Z < hz - 14 && kit.IsOpenAhead(p.X, p.Z + 1.4f, 8, 0.9f) && bases.All(b => Vector3.Distance(b, p) > 7)).ToList();
-        foreach (var p in Spread(spawnSpots, 16)) kit.Spawn(p);
-        foreach (var p in Spread(open, 14)) kit.NavPoint(p);
+        var spawns = Spread(spawnSpots, 16);
+        var navPoints = Spread(open, 14);
+        foreach (var p in spawns) kit.Spawn(p);
+        foreach (var p in navPoints) kit.NavPoint(p);
         kit.NavPoint(buildings[0].UpperFloor);
+        BreakSightLines(kit, layout, [.. bases, .. navPoints], spawns);
     }
 
     /// <summary>A team base, hidden until capture the flag shows it: a coloured pad, a pole and the team-area trigger round its flag point.</summary>
@@ -106,6 +109,47 @@ public static class RegularMap
                 if (cz < -hz + 7 && MathF.Abs(MathF.Abs(cx) - 14) < 4) continue;
                 if (!kit.IsOpen(cx, cz, 4.5f)) continue;
                 Piece(kit, layout.Cover, $"Cover {++n}", new Vector3(cx, 0, cz), (n % 2) * 90 + kit.Next(-12, 12));
+            }
+    }
+
+    public const float LongestSightLine = 30f, EyeHeight = 1.6f;
+
+    /// <summary>
+    /// Looks along 16 directions from open ground every 6 m at eye height and stands a tall screen across every
+    /// line of sight that runs further than 30 m, within its first 30 m, where the ground is free.
+    /// </summary>
+    static void BreakSightLines(MapKit kit, RegularLayout layout, Vector3[] keepClear, List<Vector3> spawns)
+    {
+        float hx = layout.HalfX, hz = layout.HalfZ;
+        int mask = GameLayers.Mask(GameLayers.Geometry), n = 0;
+        // Clear of the bases and the middle, the points bots head for, the view ahead of each spawn and the kiosks.
+        bool Clear(Vector3 p) => keepClear.Take(3).All(k => Vector3.Distance(k, p) > 7) && keepClear.Skip(3).All(k => Vector3.Distance(k, p) > 2.5f)
+            && spawns.All(sp => Vector3.Distance(sp, p) > 2.5f && !(MathF.Abs(p.X - sp.X) < 2.6f && p.Z > sp.Z && p.Z < sp.Z + 11))
+            && !(p.Z < -hz + 7 && MathF.Abs(MathF.Abs(p.X) - 14) < 4)
+            && MathF.Abs(p.X) < hx - 2.5f && MathF.Abs(p.Z) < hz - 2.5f;
+        Physics.SyncTransforms();
+        foreach (var (offset, directions) in new[] { (4f, 16), (1f, 32), (2.5f, 32) })
+        for (float x = -hx + offset; x <= hx - 2; x += 6)
+            for (float z = -hz + offset; z <= hz - 2; z += 6)
+            {
+                if (!kit.IsOpen(x, z, 1f)) continue;
+                var eye = new Vector3(x, EyeHeight, z);
+                for (int k = 0; k < directions; k++)
+                {
+                    float a = k / (float)directions * MathF.Tau;
+                    var d = new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
+                    if (Physics.Raycast(eye, d, LongestSightLine, mask)) continue;
+                    foreach (float at in new[] { 15f, 11f, 19f, 23f, 7f, 27f, 4f, 29f })
+                    {
+                        var p = eye + d * at;
+                        if (!Clear(p) || !kit.IsOpen(p.X, p.Z, 1.5f)) continue;
+                        // Square to the map's axes: straight edges keep the walkable surface's borders simple for agents.
+                        float across = MathF.Abs(d.X) > MathF.Abs(d.Z) ? 90 : 0;
+                        kit.Block($"Screen {++n}", new Vector3(p.X, 1.3f, p.Z), new Vector3(2.6f, 2.6f, 0.8f), "Cover", across);
+                        Physics.SyncTransforms();
+                        break;
+                    }
+                }
             }
     }
 
