@@ -30,6 +30,8 @@ public sealed class UdpServerHost : NetListener, IServerLink, IDisposable
             AutoRecycle = true,
             // Direct socket calls on Linux and Windows: the relay path is mostly send and receive calls.
             UseNativeSockets = OperatingSystem.IsLinux() || OperatingSystem.IsWindows(),
+            // One IPv4 socket: a second (IPv6) socket on the same number can fail to bind on a busy machine.
+            IPv6Enabled = false,
         };
     }
 
@@ -39,7 +41,7 @@ public sealed class UdpServerHost : NetListener, IServerLink, IDisposable
     public void Start(IServerApp app, int port, bool loopbackOnly = true)
     {
         _app = app;
-        bool ok = loopbackOnly ? _net.Start(IPAddress.Loopback, IPAddress.IPv6Loopback, port) : _net.Start(port);
+        bool ok = loopbackOnly ? _net.Start(IPAddress.Loopback, IPAddress.IPv6Loopback, port) : _net.Start(IPAddress.Any, IPAddress.IPv6Any, port);
         if (!ok) throw new SocketException((int)SocketError.AddressAlreadyInUse);
         _running = true;
         _thread = new Thread(Loop) { IsBackground = true, Name = "net-server" };
