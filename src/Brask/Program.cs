@@ -30,7 +30,7 @@ public static class Program
     {
         using var host = new HeadlessHost(1f / 60f);
         App.ParseArguments(args);
-        var services = StartServices(options);
+        var services = Finish(StartServicesAsync(options, args));
         if (services is null) return 1;
         try
         {
@@ -46,23 +46,31 @@ public static class Program
 
     static int RunWindow(ProgramOptions options, string[] args, Stopwatch launch)
     {
+        // The services are up before the window opens: opening the window while they start has crashed
+        // the native window library.
+        var starting = StartServicesAsync(options, args);
+        starting.Wait();
+        double servicesReady = launch.Elapsed.TotalMilliseconds;
+        WarmUp(starting.Result);
         WindowHost window;
         try { window = new WindowHost(new WindowOptions { Width = 1280, Height = 720, Title = "Brask" }); }
         catch (WindowOpenException e)
         {
             Console.Error.WriteLine(e.Message);
+            if (Finish(starting) is { } unused) Task.Run(() => unused.DisposeAsync().AsTask()).GetAwaiter().GetResult();
             return 1;
         }
         try
         {
             using var _ = window;
             App.ParseArguments(args);
-            var services = StartServices(options);
+            var services = Finish(starting);
             if (services is null) return 1;
             try
             {
                 Time.TargetFrameRate = options.NoFrameCap ? 0 : 120;
                 var report = Launch(options, services.Addresses, launch);
+                report.ServicesReady = servicesReady;
                 var clock = Stopwatch.StartNew();
                 int frames;
                 if (options.Screenshot is { } shot)
@@ -100,33 +108,81 @@ public static class Program
         }
     }
 
-    static EmbeddedServices? StartServices(ProgramOptions options)
+    /// <summary>Starts (or finds) the services on the thread pool, before any engine world exists.</summary>
+    static Task<EmbeddedServices?> StartServicesAsync(ProgramOptions options, string[] args)
     {
-        try
+        var named = ReadSettings(args);
+        string Named(string key, string fallback) => named.TryGetValue(key, out var v) && v.Length > 0 ? v : fallback;
+        var settings = new ServicesOptions
         {
-            var settings = new ServicesOptions
+            CloudUrl = options.Cloud,
+            RoomAddress = options.Connect,
+            ChatAddress = options.Chat ?? (options.Connect is null ? null : Named("chat-server", "127.0.0.1:5056")),
+            TimeToken = Named("time.token", Environment.GetEnvironmentVariable("BRASK_TIME_TOKEN") ?? ""),
+            DataFolder = Path.Combine(DataFolder(named), "cloud"),
+            ContentFolder = Path.Combine(AppContext.BaseDirectory, "content"),
+        };
+        // Off the main thread: the engine's main-thread context would never run the start's continuations.
+        return Task.Run(async () =>
+        {
+            try { return (EmbeddedServices?)await EmbeddedServices.StartAsync(settings, _ => { }).ConfigureAwait(false); }
+            catch (Exception e)
             {
-                CloudUrl = options.Cloud,
-                RoomAddress = options.Connect,
-                ChatAddress = options.Chat ?? (options.Connect is null ? null : App.Setting("chat-server", "127.0.0.1:5056")),
-                TimeToken = App.Setting("time.token", Environment.GetEnvironmentVariable("BRASK_TIME_TOKEN") ?? ""),
-                DataFolder = Path.Combine(App.DataFolder, "cloud"),
-                ContentFolder = Path.Combine(AppContext.BaseDirectory, "content"),
-            };
-            // Off the main thread: the engine's main-thread context would never run the start's continuations while this waits.
-            return Task.Run(() => EmbeddedServices.StartAsync(settings, _ => { })).GetAwaiter().GetResult();
-        }
-        catch (Exception e)
+                Console.Error.WriteLine("The services could not start: " + e.Message);
+                return null;
+            }
+        });
+    }
+
+    // The first answer of a fresh web service is slow; asking for the lobby once while the window opens
+    // takes that cost off the boot scene's download.
+    static void WarmUp(EmbeddedServices? services)
+    {
+        if (services is null) return;
+        _ = Task.Run(async () =>
         {
-            Console.Error.WriteLine("The services could not start: " + e.Message);
-            return null;
+            try
+            {
+                using var http = new HttpClient { BaseAddress = services.Addresses.Cloud, Timeout = TimeSpan.FromSeconds(5) };
+                using var _ = await http.GetAsync("/maps/loading").ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is HttpRequestException or TaskCanceledException) { }
+        });
+    }
+
+    static EmbeddedServices? Finish(Task<EmbeddedServices?> starting) => starting.GetAwaiter().GetResult();
+
+    static Dictionary<string, string> ReadSettings(string[] args)
+    {
+        var named = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (!args[i].StartsWith("--", StringComparison.Ordinal)) continue;
+            string body = args[i][2..];
+            int eq = body.IndexOf('=');
+            if (eq >= 0) named[body[..eq]] = body[(eq + 1)..];
+            else named[body] = i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : "";
         }
+        return named;
+    }
+
+    // The engine's data folder rule, without a world: XDG_DATA_HOME/Brask on Linux, local app data elsewhere.
+    static string DataFolder(Dictionary<string, string> named)
+    {
+        if (named.TryGetValue("data-folder", out var set) && set.Length > 0) return set;
+        string? root = OperatingSystem.IsLinux() ? Environment.GetEnvironmentVariable("XDG_DATA_HOME") : null;
+        if (string.IsNullOrWhiteSpace(root) || !Path.IsPathRooted(root))
+            root = OperatingSystem.IsLinux()
+                ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share")
+                : Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+        return Path.Combine(root, "Brask");
     }
 
     /// <summary>Points the game at the services, wires the cloud facade and opens the boot scene.</summary>
     static StartupReport Launch(ProgramOptions options, ServiceAddresses services, Stopwatch launch)
     {
         string cloud = services.Cloud.ToString().TrimEnd('/');
+        if (App.Setting("data-folder", "") is { Length: > 0 } folder) App.DataFolder = folder;
         App.SetSetting("room-server", services.Room);
         App.SetSetting("chat-server", services.Chat);
         App.SetSetting("web.site.target", cloud);
@@ -154,6 +210,7 @@ sealed class StartupReport
 {
     readonly Stopwatch launch;
     double? boot, lobby;
+    public double? ServicesReady;
 
     public StartupReport(Stopwatch launch)
     {
@@ -172,7 +229,7 @@ sealed class StartupReport
     {
         if (!wanted) return;
         string Ms(double? v) => v is { } x ? x.ToString("0", CultureInfo.InvariantCulture) + " ms" : "not reached";
-        Console.WriteLine($"startup: first boot frame {Ms(boot)}, first lobby frame {Ms(lobby)} after launch");
+        Console.WriteLine($"startup: services ready {Ms(ServicesReady)}, first boot frame {Ms(boot)}, first lobby frame {Ms(lobby)} after launch");
     }
 }
 

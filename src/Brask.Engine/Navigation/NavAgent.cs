@@ -20,6 +20,7 @@ public sealed class NavAgent : Behaviour
     Vector3 _velocity;
     Vector3 _destination;
     int _corner, _endSpan = -1;
+    int _blockedFrames;
     [NonSerialized] NavSurface? _planned;
     [NonSerialized] readonly NavPath _path = new();
     [NonSerialized] bool _hasPath;
@@ -169,11 +170,12 @@ public sealed class NavAgent : Behaviour
         _velocity = Vector3.Zero;
     }
 
+    /// <summary>A hidden (or disabled) agent forgets its path; shown again, it is put back on the surface.</summary>
     public override void OnDisable()
     {
         _system?.Agents.Remove(this);
         _system = null;
-        _velocity = Vector3.Zero;
+        ResetPath();
     }
 
     internal void SurfaceChanged()
@@ -255,6 +257,17 @@ public sealed class NavAgent : Behaviour
         var before = _pos;
         _span = surface.Move(_span, ref _pos, step);
         _velocity = (_pos - before) / dt;
+        // Carried off the planned line by its own inertia, an agent can face a corner it cannot walk straight to;
+        // when it wants to move and stays put, it plans again from where it stands.
+        if (desired.LengthSquared() > 1e-6f && Flat(_pos - before).LengthSquared() < 1e-8f)
+        {
+            if (++_blockedFrames >= 2 && surface.Plan(_span, _pos, _destination, DestinationSnapRadius, _path, out _endSpan))
+            {
+                _corner = 1;
+                _blockedFrames = 0;
+            }
+        }
+        else _blockedFrames = 0;
         Transform.Position = _pos;
         _written = _pos;
         if (AngularSpeed > 0 && v.LengthSquared() > 1e-4f)

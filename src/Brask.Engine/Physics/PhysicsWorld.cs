@@ -43,6 +43,7 @@ internal sealed partial class PhysicsWorld : IDisposable
 
     /// <summary>The triggers' tree, when any trigger without a body has joined.</summary>
     internal DynamicTree? TriggerTree => _triggerSpace?.DynamicTree;
+
     internal readonly List<Collider> Colliders = new();
     internal readonly List<Rigidbody> Bodies = new();
     internal readonly List<Collider> Triggers = new();

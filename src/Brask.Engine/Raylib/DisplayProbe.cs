@@ -14,8 +14,7 @@ internal static partial class DisplayProbe
     [LibraryImport("libX11.so.6")]
     private static partial IntPtr XOpenDisplay(IntPtr name);
 
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(IntPtr display);
+    static IntPtr s_kept;
 
     /// <summary>Null when a window can be tried; else why not.</summary>
     public static string? WhyNoDisplay()
@@ -29,10 +28,17 @@ internal static partial class DisplayProbe
             // Xlib must be made thread-safe before its first use; the window library and the GL
             // driver use it from several threads later on.
             XInitThreads();
-            var d = XOpenDisplay(IntPtr.Zero);
-            if (d == IntPtr.Zero) return $"the X display '{display}' cannot be opened";
-            XCloseDisplay(d);
-            return null;
+            // The probe's connection stays open for the life of the process: closing it and at
+            // once opening the window library's own connection fails now and then, and the
+            // native library crashes instead of reporting that. Failed tries are retried (bounded).
+            if (s_kept != IntPtr.Zero) return null;
+            for (int attempt = 0; attempt < 100; attempt++)
+            {
+                var d = XOpenDisplay(IntPtr.Zero);
+                if (d != IntPtr.Zero) { s_kept = d; return null; }
+                Thread.Sleep(10);
+            }
+            return $"the X display '{display}' cannot be opened";
         }
         catch (DllNotFoundException)
         {

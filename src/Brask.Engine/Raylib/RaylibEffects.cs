@@ -4,7 +4,7 @@ using RL = Raylib_cs;
 namespace Brask.Engine;
 
 /// <summary>
-/// Draws the effects layer in each camera: the scene's sky (behind everything already drawn), sprites, outlines,
+/// Draws the effects layer in each camera: the scene's sky (before the meshes), sprites, outlines,
 /// trails and particles, then the camera's volume look (tint and vignette). Cameras with a target texture, a
 /// screen effect or a desaturating volume are drawn into an off-screen image first and shown through a shader.
 /// Reads state only; GPU resources live until the world goes away.
@@ -52,6 +52,7 @@ internal sealed unsafe partial class RaylibEffects : IDisposable
         // Desaturating volumes reuse the grey screen effect, with strength 1 - saturation.
         ScreenShaders.TryGet(ScreenShaders.Greyscale, out var grey);
         _post = RL.Raylib.LoadShaderFromMemory(null, grey);
+        _particleMaterial = RL.Raylib.LoadMaterialDefault();
         _postSaturation = Loc(_post, "_Strength");
 
         var dot = RL.Raylib.GenImageGradientRadial(32, 32, 0.1f, RL.Color.White, new RL.Color(255, 255, 255, 0));
@@ -63,7 +64,7 @@ internal sealed unsafe partial class RaylibEffects : IDisposable
         RL.Raylib.UnloadImage(vig);
 
         var draw = EngineSystems.Draw;
-        _passes.Add(draw.AddWorld(-1000, "sky", DrawSky));
+        _passes.Add(draw.AddWorld(DrawPasses.BackgroundOrder, "sky", DrawSky));
         _passes.Add(draw.AddWorld(100, "sprites", DrawSprites));
         _passes.Add(draw.AddWorld(200, "outlines", DrawOutlines));
         _passes.Add(draw.AddWorld(300, "trails", DrawTrails));
@@ -246,6 +247,7 @@ internal sealed unsafe partial class RaylibEffects : IDisposable
         foreach (var p in _passes) p.Dispose();
         _passes.Clear();
         foreach (var t in _targets) t.Release();
+        DisposeParticles();
         if (_offscreen.Id != 0) RL.Raylib.UnloadRenderTexture(_offscreen);
         foreach (var s in _screenShaders.Values) if (s is not null) RL.Raylib.UnloadShader(s.Gpu);
         RL.Raylib.UnloadMesh(_skyMesh);

@@ -6,53 +6,126 @@ namespace Brask.Engine;
 internal sealed unsafe partial class RaylibEffects
 {
     /// <summary>
-    /// Each emitter is one batch of camera-facing quads with one texture, so it costs one draw call however many
-    /// particles it has (until the batch buffer fills).
+    /// Each emitter is one mesh of camera-facing quads, refilled every frame and drawn with one call, since draw
+    /// calls (and per-vertex calls into the GL layer) are dear under software GL.
     /// </summary>
     void DrawParticles(Camera cam)
     {
         var svc = EngineSystems.Find<ParticleSystemService>();
         if (svc is null || svc.Emitters.Count == 0) return;
+        if (_particleMeshes.Count > svc.Emitters.Count) PruneParticleMeshes(svc);
         var right = RaylibSpace.ToRaylib(cam.Transform.Right) * 0.5f;
         var up = RaylibSpace.ToRaylib(cam.Transform.Up) * 0.5f;
+        var eye = cam.Transform.Position;
+        var forward = cam.Transform.Forward;
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.DisableDepthMask();
         RL.Rlgl.DisableBackfaceCulling();
         foreach (var e in svc.Emitters)
         {
-            int n = e.ParticleCount;
+            int n = Math.Min(e.ParticleCount, MaxQuads);
             if (n == 0 || !e.IsActiveAndEnabled || !cam.DrawsLayer(e.SceneObject.Layer)) continue;
             var tex = e.Texture is { } t ? Gpu(t) : _dot;
             if (tex.Id == 0) tex = _dot;
-            if (e.Additive) RL.Rlgl.SetBlendMode(RL.BlendMode.Additive);
+            var pm = ParticleMeshFor(e, n);
             var m = e.Transform.LocalToWorldMatrix;
-            RL.Rlgl.CheckRenderBatchLimit(n * 4);
-            RL.Rlgl.SetTexture(tex.Id);
-            RL.Rlgl.Begin((int)RL.DrawMode.Quads);
+            var pos = pm.Positions;
+            var col = pm.Colors;
+            int drawn = 0;
             for (int i = 0; i < n; i++)
             {
-                var p = RaylibSpace.ToRaylib(e.WorldPositionOf(i, m));
-                float s = e.SizeOf(i);
+                var world = e.WorldPositionOf(i, m);
+                // Particles behind the camera cost triangle set-up for nothing (a money rain covers the whole map).
+                if (Vector3.Dot(world - eye, forward) < -e.SizeOf(i)) continue;
+                var p = RaylibSpace.ToRaylib(world);
+                float size = e.SizeOf(i);
+                var r = right * size;
+                var u = up * size;
+                int v = drawn * 12;
+                Put(pos, v, p - r - u); Put(pos, v + 3, p + r - u); Put(pos, v + 6, p + r + u); Put(pos, v + 9, p - r + u);
                 var c = e.ColorOf(i);
-                var r = right * s;
-                var u = up * s;
-                RL.Rlgl.Color4ub(Byte(c.X), Byte(c.Y), Byte(c.Z), Byte(c.W));
-                RL.Rlgl.TexCoord2f(0, 1); V(p - r - u);
-                RL.Rlgl.TexCoord2f(1, 1); V(p + r - u);
-                RL.Rlgl.TexCoord2f(1, 0); V(p + r + u);
-                RL.Rlgl.TexCoord2f(0, 0); V(p - r + u);
+                byte cr = Byte(c.X), cg = Byte(c.Y), cb = Byte(c.Z), ca = Byte(c.W);
+                int k = drawn * 16;
+                for (int q = 0; q < 4; q++) { col[k++] = cr; col[k++] = cg; col[k++] = cb; col[k++] = ca; }
+                drawn++;
             }
-            RL.Rlgl.End();
-            RL.Rlgl.SetTexture(0);
-            if (e.Additive)
-            {
-                RL.Rlgl.DrawRenderBatchActive();
-                RL.Rlgl.SetBlendMode(RL.BlendMode.Alpha);
-            }
+            if (drawn == 0) continue;
+            var mesh = pm.Mesh;
+            fixed (float* pp = pos) RL.Raylib.UpdateMeshBuffer(mesh, 0, pp, drawn * 12 * sizeof(float), 0);
+            fixed (byte* pc = col) RL.Raylib.UpdateMeshBuffer(mesh, 3, pc, drawn * 16, 0);
+            mesh.TriangleCount = drawn * 2;
+            _particleMaterial.Maps[(int)RL.MaterialMapIndex.Albedo].Texture = tex;
+            if (e.Additive) RL.Rlgl.SetBlendMode(RL.BlendMode.Additive);
+            RL.Raylib.DrawMesh(mesh, _particleMaterial, Matrix4x4.Identity);
+            if (e.Additive) RL.Rlgl.SetBlendMode(RL.BlendMode.Alpha);
         }
-        RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.EnableBackfaceCulling();
         RL.Rlgl.EnableDepthMask();
+    }
+
+    const int MaxQuads = 16383; // 16-bit indices
+
+    sealed class ParticleMesh
+    {
+        public RL.Mesh Mesh;
+        public int Capacity;
+        public float[] Positions = [];
+        public byte[] Colors = [];
+    }
+
+    readonly Dictionary<ParticleEmitter, ParticleMesh> _particleMeshes = new(ReferenceEqualityComparer.Instance);
+    RL.Material _particleMaterial;
+
+    ParticleMesh ParticleMeshFor(ParticleEmitter e, int n)
+    {
+        if (_particleMeshes.TryGetValue(e, out var pm) && pm.Capacity >= n) return pm;
+        if (pm is not null) RL.Raylib.UnloadMesh(pm.Mesh);
+        int cap = 64;
+        while (cap < n) cap *= 2;
+        cap = Math.Min(cap, MaxQuads);
+        var mesh = new RL.Mesh { VertexCount = cap * 4, TriangleCount = cap * 2 };
+        mesh.Vertices = RL.Raylib.New<float>((uint)(cap * 12));
+        mesh.TexCoords = RL.Raylib.New<float>((uint)(cap * 8));
+        mesh.Colors = RL.Raylib.New<byte>((uint)(cap * 16));
+        mesh.Indices = RL.Raylib.New<ushort>((uint)(cap * 6));
+        for (int i = 0; i < cap; i++)
+        {
+            int t = i * 8;
+            mesh.TexCoords[t] = 0; mesh.TexCoords[t + 1] = 1; mesh.TexCoords[t + 2] = 1; mesh.TexCoords[t + 3] = 1;
+            mesh.TexCoords[t + 4] = 1; mesh.TexCoords[t + 5] = 0; mesh.TexCoords[t + 6] = 0; mesh.TexCoords[t + 7] = 0;
+            int x = i * 6, b = i * 4;
+            mesh.Indices[x] = (ushort)b; mesh.Indices[x + 1] = (ushort)(b + 1); mesh.Indices[x + 2] = (ushort)(b + 2);
+            mesh.Indices[x + 3] = (ushort)b; mesh.Indices[x + 4] = (ushort)(b + 2); mesh.Indices[x + 5] = (ushort)(b + 3);
+        }
+        for (int i = 0; i < cap * 12; i++) mesh.Vertices[i] = 0;
+        for (int i = 0; i < cap * 16; i++) mesh.Colors[i] = 0;
+        RL.Raylib.UploadMesh(ref mesh, true);
+        pm = new ParticleMesh { Mesh = mesh, Capacity = cap, Positions = new float[cap * 12], Colors = new byte[cap * 16] };
+        _particleMeshes[e] = pm;
+        return pm;
+    }
+
+    /// <summary>Frees the meshes of emitters that are gone or no longer drawn (a hidden pooled effect gets a new one when shown).</summary>
+    void PruneParticleMeshes(ParticleSystemService svc)
+    {
+        foreach (var e in _particleMeshes.Keys.ToArray())
+        {
+            if (svc.Emitters.Contains(e)) continue;
+            RL.Raylib.UnloadMesh(_particleMeshes[e].Mesh);
+            _particleMeshes.Remove(e);
+        }
+    }
+
+    void DisposeParticles()
+    {
+        foreach (var pm in _particleMeshes.Values) RL.Raylib.UnloadMesh(pm.Mesh);
+        _particleMeshes.Clear();
+        if (_particleMaterial.Maps != null) RL.Raylib.MemFree(_particleMaterial.Maps);
+    }
+
+    static void Put(float[] a, int i, Vector3 v)
+    {
+        a[i] = v.X; a[i + 1] = v.Y; a[i + 2] = v.Z;
     }
 
     /// <summary>Each trail is a ribbon of quads turned to face the camera, fading and narrowing with age.</summary>

@@ -84,6 +84,7 @@ internal sealed class RaylibRenderer : IDisposable
 
         Begin3D(cam, x, sh - yTop - h, w, h);
         var eye = RaylibSpace.ToRaylib(cam.Transform.Position);
+        RunWorldPasses(cam, background: true);
         _shader.SetFrame(eye);
 
         foreach (var b in _batches)
@@ -116,13 +117,19 @@ internal sealed class RaylibRenderer : IDisposable
             RL.Rlgl.EnableDepthMask();
         }
 
+        RunWorldPasses(cam, background: false);
+        RL.Raylib.EndMode3D();
+        if (partial) RL.Rlgl.Viewport(0, 0, sw, sh);
+    }
+
+    void RunWorldPasses(Camera cam, bool background)
+    {
         foreach (var pass in _world.Systems.Draw.World)
         {
+            if ((pass.Order <= DrawPasses.BackgroundOrder) != background) continue;
             try { pass.Draw(cam); }
             catch (Exception e) { Log.Exception(e, null, $"world draw pass '{pass.Name}'"); }
         }
-        RL.Raylib.EndMode3D();
-        if (partial) RL.Rlgl.Viewport(0, 0, sw, sh);
     }
 
     void DrawRenderer(MeshRenderer r)

@@ -30,6 +30,19 @@ internal static class NativeWindow
     static bool s_open;
     static bool s_audioTried;
 
+    /// <summary>Opens the native window hidden, ahead of the first host; false (and nothing open) when there is no display.</summary>
+    public static bool Prepare()
+    {
+        if (s_open) return true;
+        if (DisplayProbe.WhyNoDisplay() is not null) return false;
+        RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
+        RL.Raylib.SetConfigFlags(RL.ConfigFlags.HiddenWindow | RL.ConfigFlags.ResizableWindow);
+        RL.Raylib.InitWindow(320, 180, "Brask");
+        s_open = RL.Raylib.IsWindowReady();
+        if (s_open) { GlxContext.Capture(); GlxContext.Release(); }
+        return s_open;
+    }
+
     public static void Open(WindowOptions options)
     {
         if (!s_open)
@@ -45,9 +58,11 @@ internal static class NativeWindow
             if (!RL.Raylib.IsWindowReady())
                 throw new WindowOpenException("Cannot open the window: the display refused an OpenGL 3.3 window");
             s_open = true;
+            GlxContext.Capture();
         }
         else
         {
+            GlxContext.Acquire();
             if (options.Resizable) RL.Raylib.SetWindowState(RL.ConfigFlags.ResizableWindow);
             else RL.Raylib.ClearWindowState(RL.ConfigFlags.ResizableWindow);
             RL.Raylib.SetWindowTitle(options.Title);
@@ -74,13 +89,16 @@ internal static class NativeWindow
         return RL.Raylib.IsAudioDeviceReady();
     }
 
-    public static void Release() { }
+    /// <summary>A host is done with the window: free its context for whichever thread opens the next host.</summary>
+    public static void Release() => GlxContext.Release();
 
     public static void Close()
     {
         if (!s_open) return;
         if (RL.Raylib.IsAudioDeviceReady()) RL.Raylib.CloseAudioDevice();
+        GlxContext.Acquire();
         RL.Raylib.CloseWindow();
+        GlxContext.Forget();
         s_open = false;
         s_audioTried = false;
     }
@@ -112,8 +130,6 @@ public sealed class WindowHost : IDisposable
         options ??= new WindowOptions();
         if (s_open is not null) throw new InvalidOperationException("A window is already open in this process");
         NativeWindow.Open(options);
-        s_open = this;
-
         World = new EngineWorld { HasWindow = true };
         World.MakeCurrent();
         UpdateScreenSize();
@@ -121,6 +137,7 @@ public sealed class WindowHost : IDisposable
         World.AudioBackend = _audio;
         _renderer = new RaylibRenderer(World);
         World.SetService(this);
+        s_open = this;
         _lastFrame = _clock.Elapsed.TotalSeconds;
         _fixedFrameTime = options.FixedFrameTime is > 0 ? options.FixedFrameTime : null;
     }
@@ -278,4 +295,10 @@ public sealed class WindowHost : IDisposable
     /// one in the same process can crash inside the GL driver.
     /// </summary>
     public static void CloseNativeWindow() => NativeWindow.Close();
+
+    /// <summary>
+    /// Opens the process's native window early and hidden, while the process is still quiet (test
+    /// assemblies do this as they load); later hosts show and reuse it. False when there is no display.
+    /// </summary>
+    public static bool PrepareNativeWindow() => NativeWindow.Prepare();
 }

@@ -36,8 +36,8 @@ public static class BootScene
         loader.errorPanel = error.SceneObject;
         loader.errorTxt = errorTxt;
         loader.retryButton = retry;
+        loader.statusTxt = status;
         loaderObject.AddComponent<QuitApp>();
         loaderObject.SetActive(true);
-        _ = status;
     }
 }

@@ -10,7 +10,7 @@ namespace Brask.Game;
 /// wakes (it sits before the manager on the same object), so they live as long as the kept manager and
 /// show over every map. A copy brought by a reloaded lobby builds nothing, since its manager goes away.
 /// </summary>
-public class LobbyPanels : Behaviour
+public partial class LobbyPanels : Behaviour
 {
     public override void Awake()
     {
@@ -28,6 +28,8 @@ public class LobbyPanels : Behaviour
         BuildMain(gm);
         BuildLoading(gm);
         BuildMessages(gm);
+        BuildPlay(gm);
+        MatchmakingPanels.Build(gm);
     }
 
     void BuildMain(GameManager gm)
@@ -48,33 +50,33 @@ public class LobbyPanels : Behaviour
         gm.coinsTxts = [coins];
         gm.gemsTxts = [gems];
 
-        var left = Box("Profile", main, new Vector2(0.015f, 0.12f), new Vector2(0.25f, 0.86f), Panel);
+        var left = Box("Profile", main, new Vector2(0.015f, 0.23f), new Vector2(0.25f, 0.86f), Panel);
         Label("Profile Caption", left, 16, 12, 260, 30, "Player", 22, Accent, bold: true);
-        Label("Nickname Caption", left, 16, 50, 260, 24, "Nickname", 16, Dim);
-        gm.nicknameIFs = [Input("Nickname Field", left, 16, 76, 268, 38, "Type a nickname")];
-        gm.signinButton = Button("Sign In", left, 16, 128, 268, 42, "Sign in");
-        Label("Region Caption", left, 16, 186, 260, 24, "Region", 16, Dim);
-        gm.regionDropdowns = [Dropdown("Region", left, 16, 212, 268, 38, ["Europe", "US East", "US West", "Asia", "Australia"])];
-        var discord = At("discordFreeGemsPanel", left, 16, 268, 268, 60, new Color(0.35f, 0.40f, 0.85f, 0.9f));
+        Label("Nickname Caption", left, 16, 44, 260, 24, "Nickname", 16, Dim);
+        gm.nicknameIFs = [Input("Nickname Field", left, 16, 68, 268, 36, "Type a nickname")];
+        gm.signinButton = Button("Sign In", left, 16, 112, 268, 40, "Sign in");
+        Label("Region Caption", left, 16, 160, 260, 24, "Region", 16, Dim);
+        gm.regionDropdowns = [Dropdown("Region", left, 16, 184, 268, 36, ["Europe", "US East", "US West", "Asia", "Australia"])];
+        var discord = At("discordFreeGemsPanel", left, 16, 230, 268, 50, new Color(0.35f, 0.40f, 0.85f, 0.9f));
         Stretched("Text", discord, "Join the community: free gems!", 16);
         gm.discordFreeGemsPanel = discord.SceneObject;
-        gm.musicUnmuted = Label("Music On", left, 16, 340, 268, 26, "Music: on", 16, Dim).SceneObject;
-        gm.musicMuted = Label("Music Off", left, 16, 340, 268, 26, "Music: off", 16, Dim).SceneObject;
-        var ad = At("clientAd", left, 16, 376, 268, 80, new Color(0.12f, 0.30f, 0.22f, 0.9f));
+        gm.musicUnmuted = Label("Music On", left, 16, 288, 268, 26, "Music: on", 16, Dim).SceneObject;
+        gm.musicMuted = Label("Music Off", left, 16, 288, 268, 26, "Music: off", 16, Dim).SceneObject;
+        var ad = At("clientAd", left, 16, 318, 268, 64, new Color(0.12f, 0.30f, 0.22f, 0.9f));
         Stretched("Text", ad, "Get the desktop client for the smoothest play", 15);
         gm.clientAd = ad.SceneObject;
-        var proxy = At("usingProxyPanelWarning", left, 16, 466, 268, 44, new Color(0.7f, 0.2f, 0.15f, 0.9f));
+        var proxy = At("usingProxyPanelWarning", left, 16, 392, 268, 40, new Color(0.7f, 0.2f, 0.15f, 0.9f));
         Stretched("Text", proxy, "Connected through a proxy", 15);
         proxy.SceneObject.SetActive(false);
         gm.usingProxyPanelWarning = proxy.SceneObject;
 
-        var mid = Box("Daily Quests", main, new Vector2(0.265f, 0.12f), new Vector2(0.70f, 0.86f), Panel);
+        var mid = Box("Daily Quests", main, new Vector2(0.265f, 0.23f), new Vector2(0.70f, 0.86f), Panel);
         Label("Quests Caption", mid, 16, 10, 400, 32, "Daily quests", 22, Accent, bold: true);
         var rows = new QuestPanel[7];
         for (int i = 0; i < rows.Length; i++) rows[i] = QuestRow(mid, i);
         gm.quests = rows;
 
-        var right = Box("Settings", main, new Vector2(0.715f, 0.12f), new Vector2(0.985f, 0.86f), Panel);
+        var right = Box("Settings", main, new Vector2(0.715f, 0.23f), new Vector2(0.985f, 0.86f), Panel);
         Label("Settings Caption", right, 16, 10, 300, 32, "Settings", 22, Accent, bold: true);
         gm.hideCharacterOnAimToggle = Toggle("hideCharacterOnAimToggle", right, 16, 52, "Hide character on aim");
         gm.autoReloadToggle = Toggle("autoReloadToggle", right, 16, 88, "Auto reload");
@@ -93,7 +95,7 @@ public class LobbyPanels : Behaviour
 
     static QuestPanel QuestRow(Component parent, int i)
     {
-        var row = At("Quest " + i, parent, 16, 50 + i * 58, 520, 52, new Color(0.12f, 0.14f, 0.19f, 0.95f));
+        var row = At("Quest " + i, parent, 16, 48 + i * 56, 520, 50, new Color(0.12f, 0.14f, 0.19f, 0.95f));
         var q = row.SceneObject.AddComponent<QuestPanel>();
         q.descriptionTxt = Label("Description", row, 10, 2, 330, 26, "", 16);
         var bar = At("Bar", row, 10, 32, 240, 10, Field);

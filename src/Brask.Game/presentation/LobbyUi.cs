@@ -11,7 +11,7 @@ internal static class LobbyUi
     public static readonly Color Accent = new(0.98f, 0.68f, 0.22f, 1f);
     public static readonly Color Text = new(0.95f, 0.96f, 0.98f, 1f);
     public static readonly Color Dim = new(0.70f, 0.74f, 0.80f, 1f);
-    public static readonly Color Field = new(0.16f, 0.19f, 0.25f, 1f);
+    public static readonly Color Field = new(0.22f, 0.26f, 0.34f, 1f);
 
     /// <summary>A root canvas kept under <paramref name="owner"/>, scaled from 1280 × 720.</summary>
     public static Canvas Canvas(string name, Transform owner, int order)

@@ -3,7 +3,7 @@ using Brask.Engine;
 namespace Brask.Game;
 
 /// <summary>Stand-in for the chat until it lands: the start-up only hides and disconnects it on phones.</summary>
-public class ChatManager : Behaviour
+public partial class ChatManager : Behaviour
 {
     sealed class State { public ChatManager? instance; }
 

@@ -18,6 +18,8 @@ public class FirstLoader : Behaviour
     public SceneObject? errorPanel;
     public Label? errorTxt;
     public Button? retryButton;
+    /// <summary>The line under the bar; it says the lobby is loading while it is.</summary>
+    public Label? statusTxt;
 
     /// <summary>Where the lobby bundle is served on the game site.</summary>
     public const string LobbyPath = "/maps/loading";
@@ -30,7 +32,14 @@ public class FirstLoader : Behaviour
 
     public override void Awake()
     {
-        if (Brask.Net.Net.State == Brask.Net.Client.ClientState.Disconnected && App.InternetReachable) SessionConnection.Connect();
+        if (Brask.Net.Net.State == Brask.Net.Client.ClientState.Disconnected && App.InternetReachable)
+        {
+            // The region the player chose last time; otherwise the lobby would find this connection up
+            // in whatever region the service picked and keep it.
+            string stored = Preferences.GetString("region", "");
+            if (SessionConnection.IsKnownRegion(stored)) SessionConnection.Settings.FixedRegion = stored;
+            SessionConnection.Connect();
+        }
         InvokeRepeating(nameof(HideBanner), 0.1f, 0.1f);
         if (Alive(retryButton)) retryButton!.OnClick.AddListener(Retry);
     }
@@ -40,6 +49,9 @@ public class FirstLoader : Behaviour
         if (Alive(errorPanel)) errorPanel!.SetActive(false);
         StartRoutine(LoadLobby());
     }
+
+    /// <summary>The bar for a download progress of 0 to 1: its square root, so the bar moves early.</summary>
+    public static float BarValue(float progress) => MathF.Sqrt(Math.Clamp(progress, 0f, 1f));
 
     /// <summary>Keeps the portal's 728 × 90 banner hidden.</summary>
     public void HideBanner() => CloudPrefs.Page.Call("Set728x90", "none");
@@ -56,10 +68,11 @@ public class FirstLoader : Behaviour
     {
         loading = true;
         if (Alive(progressSlider)) progressSlider!.Value = 0;
+        if (Alive(statusTxt)) statusTxt!.Text = "Loading the lobby...";
         using var request = WebRequest.GetBundle(Web.Resolver.Site(LobbyPath)).Send();
         while (!request.IsDone)
         {
-            if (Alive(progressSlider)) progressSlider!.Value = MathF.Sqrt(request.Progress);
+            if (Alive(progressSlider)) progressSlider!.Value = BarValue(request.Progress);
             yield return null;
         }
         loading = false;
@@ -84,6 +97,7 @@ public class FirstLoader : Behaviour
     void Fail(string why)
     {
         Debug.LogError("The lobby could not be loaded: " + why);
+        if (Alive(statusTxt)) statusTxt!.Text = "";
         if (Alive(errorTxt)) errorTxt!.Text = "The lobby could not be loaded.\n" + why;
         if (Alive(errorPanel)) errorPanel!.SetActive(true);
     }

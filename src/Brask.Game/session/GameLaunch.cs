@@ -7,11 +7,12 @@ namespace Brask.Game;
 /// <summary>What a program does to start the game in the current engine world: register its content, wire the cloud, open the boot scene.</summary>
 public static class GameLaunch
 {
-    /// <summary>Registers the boot scene and the loading pictures.</summary>
+    /// <summary>Registers the boot scene, the loading pictures and the map scenes with their templates.</summary>
     public static void RegisterContent()
     {
         BootScene.Register();
         LoadingSprites.Register();
+        MapCatalog.Register();
     }
 
     /// <summary>

@@ -9,46 +9,12 @@ namespace Brask.Game;
 // map set-up, the match timer, the lobby services). Each keeps only what the start-up relies on.
 public partial class GameManager
 {
-    /// <summary>Stand-in for the connected-to-master handling: joins a room a link asked for, else shows the lobby.</summary>
-    public void OnConnectedToMaster()
-    {
-        if (customLoadRequest.Length > 0)
-        {
-            SetCurrentTaskTxt("Joining room " + customLoadRequest + "...");
-            Brask.Net.Net.JoinRoom(customLoadRequest);
-            customLoadRequest = "";
-            return;
-        }
-        ShowLobby();
-    }
-
-    /// <summary>Stand-in for the joined-room handling: the lobby shows over whatever is loaded.</summary>
-    void OnJoinedRoom()
-    {
-        currentCachedRoomName = Brask.Net.Net.Room?.Name ?? "";
-        currentCachedRegion = Brask.Net.Net.Region;
-        ShowLobby();
-    }
-
     void ShowLobby()
     {
         HideLoadingPanel();
         SetActive(mainCanvas, true);
         SetActive(mainPanel, true);
     }
-
-    /// <summary>Stand-in for the disconnection handling: a meant disconnection reconnects to the stored region.</summary>
-    void OnDisconnectedFromService(CloseCause cause)
-    {
-        if (!isReconnecting) return;
-        string region = Preferences.GetString("region", "");
-        if (region.Length > 0) SessionConnection.Settings.FixedRegion = region;
-        SetCurrentTaskTxt("Disconnected. Reconnecting... " + (string.IsNullOrWhiteSpace(region) ? "" : "(" + region.ToUpperInvariant() + ")"));
-        SessionConnection.Connect();
-    }
-
-    /// <summary>Stand-in for the map set-up after a map scene has loaded.</summary>
-    public void OnGameSceneLoad() => ShowLobby();
 
     /// <summary>Stand-in for the match timer's once-a-second tick.</summary>
     public void SuperSlowUpdate() { }

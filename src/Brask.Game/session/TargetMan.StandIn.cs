@@ -3,7 +3,7 @@ using Brask.Engine;
 namespace Brask.Game;
 
 /// <summary>Stand-in for the tutorial's target until the tutorial lands.</summary>
-public class TargetMan : Behaviour
+public partial class TargetMan : Behaviour
 {
     public int health = 20;
 

@@ -80,6 +80,17 @@ public class EffectsScreenshotTests
             }
         }
 
+        // The sky is drawn before the meshes, so a transparent mesh in front of it stays visible.
+        NewScene("glass-against-sky");
+        FrontCamera(Color.Black);
+        Sky.Material = Sky.Create(new Color(0.2f, 0.2f, 0.9f), new Color(0.2f, 0.2f, 0.9f), Color.Black, Color.Black);
+        SceneObject.CreatePrimitive(PrimitiveType.Box, "Glass", new Material("Glass", new Color(0, 1, 0, 0.5f)) { Lit = false, Transparent = true });
+        shot = Shot(window, "glass-against-sky");
+        var glass = shot.GetPixel(480, 270);
+        var skyBeside = shot.GetPixel(60, 270);
+        Assert.True(skyBeside.B > 150 && skyBeside.G < 80, $"sky beside the glass is {skyBeside}");
+        Assert.True(glass.G > 90 && glass.B > 60, $"the glass over the sky is {glass}: green over blue");
+
         // A camera with a target texture draws into it, not on the screen; its image shows upright elsewhere.
         NewScene("target-texture");
         FrontCamera(new Color(0, 1, 0));

@@ -155,6 +155,21 @@ public class NavAgentTests
     }
 
     [Fact]
+    public void A_hidden_agent_forgets_its_path_and_is_put_back_on_the_surface_when_shown()
+    {
+        var (host, agent) = Setup(new(5, 0, -15));
+        using var _ = host;
+        agent.SetDestination(new(5, 0, -5));
+        host.Step(10);
+        agent.SceneObject.SetActive(false);
+        agent.Transform.Position = new Vector3(-8, 1, -15); // the pool moves it while hidden
+        agent.SceneObject.SetActive(true);
+        host.Step();
+        Assert.False(agent.HasPath);
+        Assert.True(Vector3.Distance(new Vector3(-8, 0, -15), agent.Transform.Position) < 0.01f, $"at {agent.Transform.Position}");
+    }
+
+    [Fact]
     public void Agents_heading_for_the_same_point_do_not_merge()
     {
         using var host = new HeadlessHost(1f / 60f);

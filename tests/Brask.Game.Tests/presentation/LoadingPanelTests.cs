@@ -132,3 +132,4 @@ public class LoadingPanelTests
         Assert.Single(heard);
     }
 }
+

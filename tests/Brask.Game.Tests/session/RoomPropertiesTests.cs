@@ -95,4 +95,14 @@ public class RoomPropertiesTests
         var draws = Enumerable.Range(0, 200).Select(_ => GameManager.DrawPublicMap()).ToHashSet();
         Assert.Equal(new HashSet<int> { 1, 5 }, draws);
     }
+
+    [Theory]
+    [InlineData("https://cdn.example/content?v=3", "Map5", "https://cdn.example/content/map5")]
+    [InlineData("file:///game/content", "Map0", "file:///game/content/map0")]
+    public void Map_bundle_addresses_drop_the_content_query_and_lower_the_name(string root, string map, string url)
+    {
+        using var host = new HeadlessHost();
+        App.SetSetting("streaming-assets-url", root);
+        Assert.Equal(url, GameManager.ConvertMapToURL(map));
+    }
 }

@@ -1,0 +1,74 @@
+using System.Diagnostics;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Engines;
+using Brask.Cloud.Client;
+using Brask.Engine;
+using Brask.Game;
+
+namespace Brask.Bench.Session;
+
+/// <summary>
+/// A whole start as the desktop program makes it, headless: the embedded cloud, room and chat services
+/// on free loopback ports, then the game from launch to its first boot-scene frame, and on to the first
+/// frame of the lobby (downloaded, checked, built and connected).
+/// </summary>
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 6)]
+public class StartupBenchmarks
+{
+    string folder = "";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        folder = Path.Combine(Path.GetTempPath(), "brask-bench-startup-" + Guid.NewGuid().ToString("N"));
+        var bundle = Path.Combine(folder, "content", "maps", "loading");
+        Directory.CreateDirectory(Path.GetDirectoryName(bundle)!);
+        File.WriteAllBytes(bundle, BundleWriter.Write(LobbyBundle.Define()));
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+    }
+
+    [Benchmark(Baseline = true)]
+    public void LaunchToFirstBootFrame() => Start(untilLobby: false);
+
+    [Benchmark]
+    public void LaunchToFirstLobbyFrame() => Start(untilLobby: true);
+
+    void Start(bool untilLobby)
+    {
+        var services = Task.Run(() => EmbeddedServices.StartAsync(new ServicesOptions
+        {
+            DataFolder = Path.Combine(folder, "cloud"),
+            ContentFolder = Path.Combine(folder, "content"),
+            PasswordIterations = 1000,
+        }, _ => { })).GetAwaiter().GetResult();
+        try
+        {
+            using var host = new HeadlessHost(1f / 60f);
+            var a = services.Addresses;
+            string cloud = a.Cloud.ToString().TrimEnd('/');
+            App.SetSetting("room-server", a.Room);
+            App.SetSetting("web.site.target", cloud);
+            App.SetSetting("time.address", cloud);
+            App.SetSetting("time.token", a.TimeToken);
+            Preferences.Store = PreferenceStore.InMemory();
+            using var client = new CloudClient(a.Cloud);
+            GameLaunch.UseCloud(client, "http://127.0.0.1/");
+            GameLaunch.Start();
+            host.Step();
+            var clock = Stopwatch.StartNew();
+            while (untilLobby && GameManager.instance == null)
+            {
+                if (clock.Elapsed > TimeSpan.FromSeconds(20)) throw new TimeoutException("the lobby did not open");
+                host.Step();
+                Thread.Yield();
+            }
+            host.Quit();
+        }
+        finally { Task.Run(() => services.DisposeAsync().AsTask()).GetAwaiter().GetResult(); }
+    }
+}

@@ -1,0 +1,9 @@
+using Brask.Engine;
+
+namespace Brask.Game;
+
+/// <summary>The capture-the-flag flag. Stand-in: its carrier; taking and returning come later.</summary>
+public class Flag : Behaviour
+{
+    public TeamMember? currentTeamMember;
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Brask.Engine;
+using Brask.Net;
+
+namespace Brask.Game;
+
+/// <summary>
+/// The templates the spawn creates by name: the networked "Player" (a body and an eye camera that only the
+/// owner's copy uses), the networked "Flag" (when the map content has not brought one) and the local
+/// spectator rig.
+/// </summary>
+public static class SpawnTemplates
+{
+    public const string PlayerTemplate = "Player", FlagTemplate = "Flag", SpectatorTemplate = "Spectator";
+    public const float EyeHeight = 1.6f;
+
+    /// <summary>Registers the templates once per world; templates already registered are kept.</summary>
+    public static void Register()
+    {
+        if (!Templates.Has(PlayerTemplate)) Templates.Register(PlayerTemplate, BuildPlayer);
+        if (!Templates.Has(FlagTemplate)) Templates.Register(FlagTemplate, BuildFlag);
+        if (!Templates.Has(SpectatorTemplate)) Templates.Register(SpectatorTemplate, BuildSpectator);
+    }
+
+    static void BuildPlayer(SceneObject root)
+    {
+        root.AddComponent<NetView>();
+        root.AddComponent<NetTransformSync>();
+        root.AddComponent<Setup>();
+        root.AddComponent<PlayerInput>();
+        root.AddComponent<TeamMember>();
+        Shape(PrimitiveType.Capsule, "Body", root.Transform, new Vector3(0, 1f, 0), Vector3.One, new Color(0.85f, 0.45f, 0.2f, 1f));
+        Shape(PrimitiveType.Box, "Visor", root.Transform, new Vector3(0, EyeHeight, 0.35f), new Vector3(0.5f, 0.15f, 0.1f), new Color(0.15f, 0.2f, 0.25f, 1f));
+        var eye = new SceneObject("PlayerCamera", root.Transform);
+        eye.Transform.LocalPosition = new Vector3(0, EyeHeight, 0);
+        var camera = eye.AddComponent<Camera>();
+        camera.FieldOfView = 65f;
+        camera.Depth = 1f;
+        camera.Enabled = false;
+        eye.AddComponent<Look>();
+        // Last, so its creation step finds the view and the camera in place.
+        root.AddComponent<Player>().playerCamera = camera;
+    }
+
+    static void BuildFlag(SceneObject root)
+    {
+        root.Tag = "Flag";
+        root.AddComponent<NetView>().Ownership = OwnershipMode.Takeover;
+        Shape(PrimitiveType.Cylinder, "Pole", root.Transform, new Vector3(0, 1.5f, 0), new Vector3(0.1f, 1.5f, 0.1f), new Color(0.8f, 0.8f, 0.82f, 1f));
+        Shape(PrimitiveType.Box, "Cloth", root.Transform, new Vector3(0.45f, 2.6f, 0), new Vector3(0.8f, 0.5f, 0.05f), new Color(0.95f, 0.85f, 0.2f, 1f));
+    }
+
+    static void Shape(PrimitiveType type, string name, Transform parent, Vector3 localPosition, Vector3 scale, Color color)
+    {
+        var o = new SceneObject(name, parent);
+        o.Transform.LocalPosition = localPosition;
+        o.Transform.LocalScale = scale;
+        o.AddComponent<MeshFilter>().Mesh = PrimitiveMeshes.Get(type);
+        o.AddComponent<MeshRenderer>().Material = new Material(name, color);
+    }
+
+    static void BuildSpectator(SceneObject root)
+    {
+        root.AddComponent<Spectator>();
+        var eye = new SceneObject("SpectatorCamera", root.Transform);
+        eye.Transform.LocalPosition = new Vector3(0, EyeHeight, 0);
+        eye.AddComponent<Camera>().Depth = 1f;
+    }
+}

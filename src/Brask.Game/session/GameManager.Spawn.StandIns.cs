@@ -1,0 +1,80 @@
+using System.Collections;
+using Brask.Engine;
+
+namespace Brask.Game;
+
+// Stand-ins for the manager's operations of other work that the map set-up and the spawn call: the duel
+// auto-play check, the bots' start-up and timer, the money rain, the surprise chest, the settings and
+// clan panels and the pause menu. Each keeps only what the set-up relies on, and counts its calls.
+public partial class GameManager
+{
+    [NonSerialized] public int autoPlayChecks, botStartUps, botAttempts, chestPanelsShown, settingsShown, clansShown;
+
+    /// <summary>Stand-in for the duel room's auto-play check.</summary>
+    public IEnumerator IenuCheckForAutoPlay()
+    {
+        autoPlayChecks++;
+        yield break;
+    }
+
+    /// <summary>Stand-in for the bots' start-up in a joined room.</summary>
+    public IEnumerator IenuOnJoined()
+    {
+        botStartUps++;
+        yield break;
+    }
+
+    /// <summary>Stand-in for the repeating bot-spawn attempt.</summary>
+    public void SAI() => botAttempts++;
+
+    /// <summary>Stand-in for the money-rain notice.</summary>
+    public string GetRainText() => "";
+
+    /// <summary>Stand-in for the money-rain hour: no rain.</summary>
+    public bool IsRaining() => false;
+
+    /// <summary>Stand-in for the surprise chest panel.</summary>
+    public void ShowChestOpenPanel() => chestPanelsShown++;
+
+    /// <summary>Stand-in for the settings panel.</summary>
+    public void ShowSettings() => settingsShown++;
+
+    /// <summary>Stand-in for the clan browser.</summary>
+    public void ShowClans() => clansShown++;
+
+    /// <summary>
+    /// Stand-in for the pause menu: the lobby canvas over the match, the character's input frozen (a
+    /// character in a vehicle or a spectator goes), the cursor freed.
+    /// </summary>
+    public void OnEscape()
+    {
+        CloudPrefs.Page.Call("SetDeadBanner", "none");
+        CloudPrefs.Page.Call("SetGameplayStopQuillon");
+        SetActive(mainCanvas, true);
+        SetActive(mainPanel, true);
+        if (Alive(myPlayer))
+        {
+            if (myPlayer!.GetComponent<Player>() is { } p)
+            {
+                if (p.currentVehicle is not null)
+                {
+                    Brask.Net.Net.Destroy(myPlayer);
+                    ShowLobbyCamera();
+                }
+                else
+                {
+                    if (p.GetComponent<PlayerInput>() is { } input) input.canMove = false;
+                    if (p.SceneObject.GetComponentInChildren<Look>(true) is { } look) look.canLook = false;
+                    p.canGetInput = false;
+                }
+            }
+            else
+            {
+                Destroy(myPlayer);
+                ShowLobbyCamera();
+            }
+        }
+        lastQuitTime = 0;
+        Tool.UnlockCursor(true);
+    }
+}
