@@ -153,7 +153,7 @@ public static class RegularMap
             && !(p.Z < -hz + 7 && MathF.Abs(MathF.Abs(p.X) - 14) < 4)
             && MathF.Abs(p.X) < hx - 2.5f && MathF.Abs(p.Z) < hz - 2.5f;
         Physics.SyncTransforms();
-        foreach (var (offset, directions) in new[] { (4f, 16), (1f, 32), (2.5f, 32) })
+        foreach (var (offset, directions) in new[] { (4f, 16), (1f, 16) })
         for (float x = -hx + offset; x <= hx - 2; x += 6)
             for (float z = -hz + offset; z <= hz - 2; z += 6)
             {
@@ -167,10 +167,10 @@ public static class RegularMap
                     foreach (float at in new[] { 15f, 11f, 19f, 23f, 7f, 27f, 4f, 29f })
                     {
                         var p = eye + d * at;
-                        if (!Clear(p) || !kit.IsOpen(p.X, p.Z, 1.5f)) continue;
+                        if (!Clear(p) || !kit.IsOpen(p.X, p.Z, 2.6f)) continue;
                         // Square to the map's axes: straight edges keep the walkable surface's borders simple for agents.
                         float across = MathF.Abs(d.X) > MathF.Abs(d.Z) ? 90 : 0;
-                        kit.Block($"Screen {++n}", new Vector3(p.X, 1.3f, p.Z), new Vector3(2.6f, 2.6f, 0.8f), "Cover", across);
+                        kit.Block($"Screen {++n}", new Vector3(p.X, 1.3f, p.Z), new Vector3(5f, 2.6f, 0.8f), "Wall", across);
                         Physics.SyncTransforms();
                         break;
                     }
