@@ -104,4 +104,29 @@ public class PrivateRoomTests
         Assert.False(a.Manager.isPrivateRequest);
         holder.Disconnect();
     }
+
+    [Fact]
+    public void A_taken_public_name_is_retried_once_under_a_new_name()
+    {
+        using var server = new MatchServer();
+        using var a = new MatchClient(server, "a", stayOnMaster: true, seed: 3);
+        var holder = server.Bare();
+        Frames.Until(() => a.OnMaster && holder.State == Brask.Net.Client.ClientState.ConnectedToMaster, "both on the master server", [a], [holder]);
+
+        // The name the failure path will draw from this generator state, taken by someone else first.
+        a.Host.MakeCurrent();
+        var state = GameRandom.State;
+        GameManager.DrawPublicMap();
+        string taken = GameManager.GeneratePublicRoomName();
+        GameRandom.State = state;
+        holder.CreateRoom(taken, new Brask.Net.Protocol.RoomSettings { MaxPlayers = 10, IsVisible = false });
+        Pump.Until(() => holder.InRoom, holder);
+
+        a.Do(gm => gm.OnRandomJoinFailed(Brask.Net.Protocol.ErrorCode.NoMatchFound, "no match"));
+        Frames.Until(() => a.InMatchScene, "the room under the second name", [a], [holder]);
+        Assert.NotEqual(taken, a.RoomName);
+        Assert.Equal(3, a.RoomName.Length);
+        Assert.Empty(a.Messages);
+        holder.Disconnect();
+    }
 }
