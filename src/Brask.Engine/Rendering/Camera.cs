@@ -38,11 +38,17 @@ public sealed partial class Camera : Behaviour
     {
         get
         {
-            Camera? best = null;
-            var all = EnabledCameras();
-            foreach (var c in all)
+            // Read each frame by much game code, so it walks the registry without making a list.
+            var reg = EngineWorld.Current.FindService<CameraRegistry>();
+            if (reg is null) return null;
+            Camera? best = null, deepest = null;
+            foreach (var c in reg.Cameras)
+            {
+                if (!c.IsActiveAndEnabled) continue;
                 if (c.CompareTag("MainCamera") && (best is null || c.Depth < best.Depth)) best = c;
-            return best ?? (all.Count > 0 ? all[^1] : null);
+                if (deepest is null || c.Depth >= deepest.Depth) deepest = c;
+            }
+            return best ?? deepest;
         }
     }
 
