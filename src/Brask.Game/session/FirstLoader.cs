@@ -32,7 +32,14 @@ public class FirstLoader : Behaviour
 
     public override void Awake()
     {
-        if (Brask.Net.Net.State == Brask.Net.Client.ClientState.Disconnected && App.InternetReachable) SessionConnection.Connect();
+        if (Brask.Net.Net.State == Brask.Net.Client.ClientState.Disconnected && App.InternetReachable)
+        {
+            // The region the player chose last time; otherwise the lobby would find this connection up
+            // in whatever region the service picked and keep it.
+            string stored = Preferences.GetString("region", "");
+            if (SessionConnection.IsKnownRegion(stored)) SessionConnection.Settings.FixedRegion = stored;
+            SessionConnection.Connect();
+        }
         InvokeRepeating(nameof(HideBanner), 0.1f, 0.1f);
         if (Alive(retryButton)) retryButton!.OnClick.AddListener(Retry);
     }

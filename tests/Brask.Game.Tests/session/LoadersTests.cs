@@ -71,3 +71,40 @@ public class LoadersTests
     }
 }
 
+
+public class BootConnectionTests
+{
+    [Theory]
+    [InlineData("asia", "connect asia")]
+    [InlineData("mars", "connect (any region)")]
+    [InlineData(null, "connect (any region)")]
+    public void The_boot_scene_connects_in_the_stored_region_when_it_is_one_of_the_five(string? stored, string step)
+    {
+        using var host = new HeadlessHost(1f / 60f);
+        // A port nothing listens on: the attempt goes out and fails later, harmlessly.
+        App.SetSetting("room-server", "127.0.0.1:9");
+        Preferences.Store = PreferenceStore.InMemory();
+        if (stored is not null) Preferences.SetString("region", stored);
+        var trace = new List<string>();
+        GameManager.StartupTrace = trace;
+        BootScene.Register();
+        SceneManager.LoadImmediately(0);
+        Assert.Equal([step], trace);
+        Assert.NotNull(SceneObject.FindObjectOfType<QuitApp>());
+    }
+}
+
+public class MapInfoTests
+{
+    [Fact]
+    public void A_map_started_while_not_connected_goes_back_to_the_boot_scene()
+    {
+        using var host = new HeadlessHost(1f / 60f);
+        App.SetSetting("room-server", "127.0.0.1:9");
+        BootScene.Register();
+        SceneManager.Register(7, "Arena", _ => new SceneObject("Map").AddComponent<MapInfo>());
+        SceneManager.LoadImmediately(7);
+        host.Step(2);
+        Assert.Equal(BootScene.Name, SceneManager.Active.Name);
+    }
+}
