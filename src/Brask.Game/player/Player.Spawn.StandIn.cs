@@ -29,7 +29,13 @@ public partial class Player
         bool mine = GetComponent<NetView>()?.IsMine ?? false;
         SceneObject.Tag = mine ? "Player" : "OtherPlayer";
         SceneObject.SetLayerRecursively(mine ? 8 : 10);
-        if (Alive(playerCamera)) playerCamera!.Enabled = mine;
+        if (!Alive(playerCamera)) return;
+        playerCamera!.Enabled = mine;
+        if (!mine) return;
+        // The owner looks out from inside its body: the body's parts go on the third-person layer, which
+        // the first-person camera leaves out.
+        foreach (var r in SceneObject.GetComponentsInChildren<MeshRenderer>(true)) r.SceneObject.Layer = 7;
+        playerCamera.CullingMask &= ~(1 << 7);
     }
 
     /// <summary>Stand-in for applying the chosen view to the body.</summary>

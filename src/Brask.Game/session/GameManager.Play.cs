@@ -26,7 +26,7 @@ public partial class GameManager
     {
         if (SpawnPoints().Count == 0)
         {
-            Debug.LogError("Map scene \"" + (SceneManager.Active?.Name ?? "?") + "\" has no object tagged \"" + SpawnPointTag + "\"; nobody can spawn.");
+            MapSceneError("no object tagged \"" + SpawnPointTag + "\"; nobody can spawn");
             return;
         }
         HideLoadingPanel();
@@ -47,9 +47,9 @@ public partial class GameManager
         if (Alive(myPlayer) && myPlayer!.GetComponent<Player>() is not null) NetApi.Destroy(myPlayer);
         TeamMember.lastTimeSpawnIsBlue = 0;
         Tool.LockCursor(true);
-        foreach (var c in SceneObject.FindObjectsOfType<DeadCamera>()) Destroy(c.SceneObject);
-        foreach (var c in SceneObject.FindObjectsOfType<FollowTarget>()) Destroy(c.SceneObject);
-        foreach (var c in SceneObject.FindObjectsOfType<Spectator>()) Destroy(c.SceneObject);
+        DestroyAll<DeadCamera>();
+        DestroyAll<FollowTarget>();
+        DestroyAll<Spectator>();
         SetActive(mainCanvas, false);
         var points = SpawnPoints();
         var rig = spectatorPrefab ?? Templates.Get(SpawnTemplates.SpectatorTemplate);
@@ -67,6 +67,14 @@ public partial class GameManager
         Tool.LockCursor(true);
         if (!Alive(Player.lastParkourCheckpoint)) lastPlayerSpawnTime = NetApi.ServerTime;
     }
+
+    static void DestroyAll<T>() where T : Component
+    {
+        foreach (var c in SceneObject.FindObjectsOfType<T>()) Destroy(c.SceneObject);
+    }
+
+    static void MapSceneError(string what) =>
+        Debug.LogError("Map scene \"" + (SceneManager.Active?.Name ?? "?") + "\" has " + what + ".");
 
     static List<Vector3> SpawnPoints() =>
         SceneObject.FindAllWithTag(SpawnPointTag).Select(o => o.Transform.Position).ToList();

@@ -43,8 +43,8 @@ public partial class GameManager
             }
         }
 
-        foreach (var c in SceneObject.FindObjectsOfType<DeadCamera>()) Destroy(c.SceneObject);
-        foreach (var c in SceneObject.FindObjectsOfType<FollowTarget>()) Destroy(c.SceneObject);
+        DestroyAll<DeadCamera>();
+        DestroyAll<FollowTarget>();
         SetActive(mainCanvas, false);
 
         var points = SpawnPoints();
@@ -59,7 +59,7 @@ public partial class GameManager
             else if (points.Count > 0) at = points[GameRandom.Range(0, points.Count)];
             else
             {
-                Debug.LogError("Map scene \"" + (SceneManager.Active?.Name ?? "?") + "\" has no object tagged \"" + SpawnPointTag + "\"; nobody can spawn.");
+                MapSceneError("no object tagged \"" + SpawnPointTag + "\"; nobody can spawn");
                 SetActive(mainCanvas, true);
                 SetActive(mainPanel, true);
                 ShowLobbyCamera();

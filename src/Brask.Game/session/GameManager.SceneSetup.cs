@@ -20,7 +20,6 @@ public partial class GameManager
         SpawnTemplates.Register();
         EnsureBattleRoyaleManager();
         var mapInfo = SceneObject.FindObjectOfType<MapInfo>();
-        string sceneName = SceneManager.Active?.Name ?? "?";
 
         if (!isTutorial) MobileCloudClient.Instance?.RequestLoginIfNeeded();
         foreach (var o in hideForBattleRoyaleAndShowForRest) SetActive(o, currentGameMode != GameMode.BattleRoyale);
@@ -38,7 +37,7 @@ public partial class GameManager
             SetFont(mapInfo.blueScoreTxt);
             SetFont(mapInfo.redScoreTxt);
         }
-        else Debug.LogError("Map scene \"" + sceneName + "\" has no MapInfo.");
+        else MapSceneError("no MapInfo");
         SetFont(SceneObject.Find("timerTxt")?.GetComponent<Label>());
 
         is1v1CreateRequest = false;
@@ -67,7 +66,7 @@ public partial class GameManager
         SetActive(gameModeSelectionPanel, false);
         ChatManager.instance?.SetChat(1);
         var cameraMark = SceneObject.Find(LobbyCameraPositionName);
-        if (cameraMark is null) Debug.LogError("Map scene \"" + sceneName + "\" has no object named \"" + LobbyCameraPositionName + "\".");
+        if (cameraMark is null) MapSceneError("no object named \"" + LobbyCameraPositionName + "\"");
         else if (Alive(lobbyCamera))
         {
             lobbyCamera!.Transform.Position = cameraMark.Transform.Position;
@@ -113,7 +112,7 @@ public partial class GameManager
         var mark = SceneObject.Find(FlagMiddleSpawnPointName);
         if (mark is null)
         {
-            Debug.LogError("Map scene \"" + (SceneManager.Active?.Name ?? "?") + "\" has no object named \"" + FlagMiddleSpawnPointName + "\".");
+            MapSceneError("no object named \"" + FlagMiddleSpawnPointName + "\"");
             return;
         }
         NetApi.CreateRoomObject(FlagTemplate, mark.Transform.Position, System.Numerics.Quaternion.Identity);

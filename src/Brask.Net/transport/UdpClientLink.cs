@@ -22,7 +22,7 @@ public sealed class UdpClientLink : NetListener, IClientLink
     {
         _address = address;
         // Connect attempts spread over the time-out, so a dead address fails within it.
-        _net = new NetManager(this) { UpdateTime = 5, DisconnectTimeout = timeoutMs, AutoRecycle = true, MaxConnectAttempts = 10, ReconnectDelay = Math.Max(50, timeoutMs / 10) };
+        _net = new NetManager(this) { UpdateTime = 5, DisconnectTimeout = timeoutMs, AutoRecycle = true, MaxConnectAttempts = 10, ReconnectDelay = Math.Max(50, timeoutMs / 10), IPv6Enabled = false };
         if (!ConnectPayload.TryParseAddress(address, out var host, out _port)) { _pendingClose = CloseCause.BadAddress; return; }
         _resolve = IPAddress.TryParse(host, out var ip) ? Task.FromResult(new[] { ip }) : Dns.GetHostAddressesAsync(host);
     }
@@ -44,7 +44,8 @@ public sealed class UdpClientLink : NetListener, IClientLink
         {
             _started = true;
             if (_resolve.IsFaulted || _resolve.Result.Length == 0) { Report(CloseCause.HostNotFound); return; }
-            var ip = _resolve.Result.FirstOrDefault(a => a.AddressFamily == AddressFamily.InterNetwork) ?? _resolve.Result[0];
+            var ip = _resolve.Result.FirstOrDefault(a => a.AddressFamily == AddressFamily.InterNetwork);
+            if (ip is null) { Report(CloseCause.HostNotFound); return; }
             if (!_net.Start()) { Report(CloseCause.ConnectFailed); return; }
             _peer = (NetPeer?)_net.Connect(new IPEndPoint(ip, _port), ConnectPayload.Build());
             if (_peer is null) { Report(CloseCause.ConnectFailed); return; }

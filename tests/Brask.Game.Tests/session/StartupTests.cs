@@ -184,3 +184,43 @@ public class StartupTests
         Assert.False(Preferences.HasKey("region"));
     }
 }
+
+public class QuestProgressTests
+{
+    [Fact]
+    public void Reported_quest_events_advance_the_first_matching_unclaimed_slot_and_every_entry_counts()
+    {
+        using var w = new LobbyWorld(() => Time.Clock.Fix(new DateTime(2027, 3, 5, 12, 0, 0, DateTimeKind.Utc)));
+        w.Host.Step();
+        var m = w.Manager;
+        const string day = "questdaily_20270305_";
+        void Slot(int c, GameManager.QuestType type, int amount, int param, bool claimed = false)
+        {
+            Preferences.SetInt(day + c + "task", (int)type);
+            Preferences.SetInt(day + c + "amount", amount);
+            Preferences.SetInt(day + c + "param0", param);
+            Preferences.SetInt(day + c + "amount_did", 0);
+            Preferences.SetInt(day + c.ToString(CultureInfo.InvariantCulture), claimed ? 1 : 0);
+        }
+        for (int c = 0; c < 7; c++) Slot(c, GameManager.QuestType.StealFlag, 100, 0);
+        Slot(0, GameManager.QuestType.PlayMatches, 1, 0, claimed: true);
+        Slot(1, GameManager.QuestType.PlayMatches, 1, 0);
+        Slot(2, GameManager.QuestType.FinishAtTop, 1, 3);
+
+        bool any = m.TryCompleteQuests(
+            [GameManager.QuestType.FinishAtTop, GameManager.QuestType.PlayMatches, GameManager.QuestType.DealDamage],
+            [1, 1, 500], [true, false, false], [2, 0, 0]);
+
+        Assert.True(any);
+        Assert.Equal(1, Preferences.GetInt(day + "2amount_did", 0));
+        Assert.Equal(1, Preferences.GetInt(day + "1amount_did", 0));
+        Assert.Equal(0, Preferences.GetInt(day + "0amount_did", 0));
+        Assert.False(m.TryCompleteQuest(GameManager.QuestType.FinishAtTop, 1, true, 4));
+
+        m.ClaimDailyQuestReward(1);
+        Assert.Equal(1, Preferences.GetInt(day + "1", 0));
+        Assert.True(m.quests[1].completedPanel!.ActiveSelf);
+        m.ClaimDailyQuestReward(3);
+        Assert.Equal(0, Preferences.GetInt(day + "3", 0));
+    }
+}

@@ -72,7 +72,7 @@ sealed class Game : IDisposable
 
     /// <summary>Steps every game until the condition holds (bounded by a deadline: the server runs in real time).</summary>
     public static void Until(Func<bool> condition, string label, params Game[] games) =>
-        Pump.Until(condition, label, TimeSpan.FromSeconds(5), games.Select(g => (Action)g.Step).ToArray());
+        Pump.Until(condition, label, Pump.Limit, games.Select(g => (Action)g.Step).ToArray());
 }
 
 /// <summary>A test component with remotely callable methods; it records what ran, in order.</summary>

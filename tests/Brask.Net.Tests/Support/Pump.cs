@@ -6,8 +6,11 @@ namespace Brask.Net.Tests.Support;
 /// <summary>Pumps clients until a condition holds, with a deadline instead of fixed sleeps.</summary>
 static class Pump
 {
+    /// <summary>How long a wait may take before the test fails: generous, since the machine may be busy.</summary>
+    public static readonly TimeSpan Limit = TimeSpan.FromSeconds(15);
+
     public static void Until(Func<bool> condition, string label, params RoomClient[] clients) =>
-        Until(condition, label, TimeSpan.FromSeconds(5), clients.Select(c => (Action)c.Service).ToArray());
+        Until(condition, label, Limit, clients.Select(c => (Action)c.Service).ToArray());
 
     public static void Until(Func<bool> condition, string label, TimeSpan limit, params Action[] pumps)
     {

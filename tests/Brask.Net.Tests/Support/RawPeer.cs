@@ -33,8 +33,8 @@ sealed class RawPeer : IDisposable
     public void Poll() => _net.PollEvents();
     public void Send(byte[] data, DeliveryMethod method = DeliveryMethod.ReliableOrdered) => Peer?.Send(data, method);
 
-    public void WaitConnected() => Pump.Until(() => Connected || Closed is not null, "raw peer connects", TimeSpan.FromSeconds(5), Poll);
-    public void WaitClosed() => Pump.Until(() => Closed is not null, "raw peer closed", TimeSpan.FromSeconds(5), Poll);
+    public void WaitConnected() => Pump.Until(() => Connected || Closed is not null, "raw peer connects", Pump.Limit, Poll);
+    public void WaitClosed() => Pump.Until(() => Closed is not null, "raw peer closed", Pump.Limit, Poll);
 
     public void Dispose() => _net.Stop();
 }

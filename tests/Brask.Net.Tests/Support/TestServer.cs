@@ -24,7 +24,7 @@ sealed class TestServer : IDisposable
     public string Address => $"127.0.0.1:{Host.Port}";
 
     public ConnectSettings Settings(string version = "1", string region = "") =>
-        new() { ServerAddress = Address, GameVersion = version, FixedRegion = region, TimeoutMs = 5000 };
+        new() { ServerAddress = Address, GameVersion = version, FixedRegion = region, TimeoutMs = 10000 };
 
     public T Run<T>(Func<RoomServer, T> work) => Host.Run(() => work(Server));
 

@@ -14,9 +14,9 @@ public sealed class ChatTests : IDisposable
         var c = new ChatClient(rec, ChatTransport.Udp, "EU");
         c.Connect(_server.Address, userId, ticket);
         Assert.Empty(rec.Events); // the listener hears nothing outside the pump
-        Pump.Until(() => rec.Events.Contains("connected"), "chat connected", TimeSpan.FromSeconds(5), c.Service);
+        Pump.Until(() => rec.Events.Contains("connected"), "chat connected", Pump.Limit, c.Service);
         c.Subscribe(["global", "secret"]);
-        Pump.Until(() => rec.Events.Any(e => e.StartsWith("subscribed", StringComparison.Ordinal)), "subscribed", TimeSpan.FromSeconds(5), c.Service);
+        Pump.Until(() => rec.Events.Any(e => e.StartsWith("subscribed", StringComparison.Ordinal)), "subscribed", Pump.Limit, c.Service);
         Assert.Contains("subscribed global:True,secret:False", rec.Events);
         return (c, rec);
     }
@@ -30,7 +30,7 @@ public sealed class ChatTests : IDisposable
         Assert.StartsWith("anon-", b.UserId);
         a.Publish("global", "hello");
         b.Publish("global", "uid-a: I am someone else");
-        Pump.Until(() => rb.Lines.Count == 2 && ra.Lines.Count == 2, "both lines everywhere", TimeSpan.FromSeconds(5), a.Service, b.Service);
+        Pump.Until(() => rb.Lines.Count == 2 && ra.Lines.Count == 2, "both lines everywhere", Pump.Limit, a.Service, b.Service);
         Assert.Contains(("global", "uid-a", "hello"), rb.Lines);
         Assert.Contains(("global", b.UserId, "uid-a: I am someone else"), ra.Lines);
     }
@@ -43,9 +43,9 @@ public sealed class ChatTests : IDisposable
         Assert.False(a.Publish("global", new string('x', 501)));
         for (int i = 0; i < 8; i++) a.Publish("global", "spam " + i);
         Pump.Until(() => rb.Lines.Count == 5 && ra.Events.Count(e => e.StartsWith("debug chat: the server refused", StringComparison.Ordinal)) == 3,
-            "five lines a second at most", TimeSpan.FromSeconds(5), a.Service, b.Service);
+            "five lines a second at most", Pump.Limit, a.Service, b.Service);
         b.Unsubscribe(["global"]);
-        Pump.Until(() => rb.Events.Contains("unsubscribed global"), "unsubscribed", TimeSpan.FromSeconds(5), b.Service);
+        Pump.Until(() => rb.Events.Contains("unsubscribed global"), "unsubscribed", Pump.Limit, b.Service);
         b.Disconnect();
         Assert.Equal(ChatState.Disconnecting, b.State);
         b.Service();
@@ -59,7 +59,7 @@ public sealed class ChatTests : IDisposable
         var (a, ra) = Connected("a");
         var (b, rb) = Connected("b");
         for (int i = 0; i < 40; i++) a.Publish("global", "flood " + i);
-        Pump.Until(() => ra.Events.Contains("disconnected") && rb.Lines.Count == 5, "flooder dropped", TimeSpan.FromSeconds(5), a.Service, b.Service);
+        Pump.Until(() => ra.Events.Contains("disconnected") && rb.Lines.Count == 5, "flooder dropped", Pump.Limit, a.Service, b.Service);
         Assert.Contains("debug chat: disconnected with cause 16", ra.Events);
         Assert.Equal(ChatState.Disconnected, a.State);
         Assert.True(b.CanChat);

@@ -62,7 +62,7 @@ public sealed class DisconnectCauseTests
                 for (int i = 0; i < 100; i++) c.Client.Nickname = "n" + i;
                 break;
         }
-        Pump.Until(() => c.Events.Cause is not null, $"cause {number}", TimeSpan.FromSeconds(6), c.Client.Service);
+        Pump.Until(() => c.Events.Cause is not null, $"cause {number}", Pump.Limit, c.Client.Service);
         Assert.Equal(cause, c.Events.Cause);
         Assert.False(c.Client.IsConnected);
         Assert.Equal(1, c.Events.Count("disconnected"));

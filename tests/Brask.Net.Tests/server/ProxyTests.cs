@@ -29,7 +29,7 @@ public sealed class ProxyTests
         var listener = new ChatRecorder();
         var cc = new ChatClient(listener, ChatTransport.Udp, "EU") { ProxyAddress = $"127.0.0.1:{chatProxy.Port}" };
         cc.Connect("127.0.0.1:1", "someone");
-        Pump.Until(() => cc.CanChat, "chat through the proxy", TimeSpan.FromSeconds(5), cc.Service);
+        Pump.Until(() => cc.CanChat, "chat through the proxy", Pump.Limit, cc.Service);
         Assert.True(chatProxy.Relayed > 1);
     }
 }

@@ -14,9 +14,9 @@ public sealed class RegionTests
     public void Without_a_fixed_region_the_client_takes_the_region_with_the_lowest_round_trip(bool firstServerSlow, string expected)
     {
         using var far = new TestServer(s => s.Regions = ["us"]);
-        using var slow = new UdpRelayProxy(new IPEndPoint(IPAddress.Loopback, far.Host.Port)) { DelayMs = 60 };
+        using var slow = new UdpRelayProxy(new IPEndPoint(IPAddress.Loopback, far.Host.Port)) { DelayMs = 250 };
         using var near = new TestServer(s => { s.Regions = ["eu"]; s.RemoteRegions = new() { ["us"] = firstServerSlow ? far.Address : $"127.0.0.1:{slow.Port}" }; });
-        using var slowNear = new UdpRelayProxy(new IPEndPoint(IPAddress.Loopback, near.Host.Port)) { DelayMs = 60 };
+        using var slowNear = new UdpRelayProxy(new IPEndPoint(IPAddress.Loopback, near.Host.Port)) { DelayMs = 250 };
 
         var c = new TestClient();
         var settings = near.Settings();

@@ -183,6 +183,27 @@ public class ModeScenarioTests(RoomServerFixture server) : IClassFixture<RoomSer
     }
 
     [Fact]
+    public void A_zombies_spawn_starts_the_first_wave_once_and_hides_the_lobby_extras()
+    {
+        using var c = new SpawnClient(server, "Zed");
+        c.With(() =>
+        {
+            var extra = new SceneObject("Zombies extra");
+            extra.KeepAcrossLoads();
+            c.Manager.disableWhenStartingZombiesGame.Add(extra);
+            c.Manager.isZombiesRequest = true;
+        });
+        c.EnterRoom(RoomServerFixture.FreshRoom("zed"), create: true, sceneName: "Zombies");
+        SpawnClient.Until(() => NetApi.Room!.Properties.TryGetValue(GameManager.IS_ZOMBIES_KEY, out var f3) && f3 is 1, "the room is a zombies room", c);
+        c.PressPlay();
+        c.With(() =>
+        {
+            Assert.True(SceneObject.FindObjectOfType<WaveManager>()!.started);
+            Assert.False(c.Manager.disableWhenStartingZombiesGame[0].ActiveSelf);
+        });
+    }
+
+    [Fact]
     public void The_tutorial_spawns_at_once_facing_back_on_the_phone_flavour()
     {
         using var c = new SpawnClient(server, "Tia", () => { App.SetSetting("phone", "true"); Preferences.SetInt("tutorial", 0); }, stayOnMaster: false);

@@ -112,6 +112,8 @@ public class PauseScenarioTests(RoomServerFixture server) : IClassFixture<RoomSe
             gm.Respawn(false);
             Assert.False(gm.isReconnecting, "the reconnect request is cleared first");
             Assert.False(EngineObject.Alive(gm.myPlayer));
+            Assert.True(gm.disconnectedPanel!.ActiveSelf);
+            Assert.Equal(DisconnectCauses.ReasonPrefix + DisconnectCauses.Reason((int)CloseCause.ClientTimeout), gm.disconnectedReasonTxt!.Text);
         });
         c.Step();
         Assert.Empty(c.With(() => SceneObject.FindObjectsOfType<Player>()));

@@ -49,4 +49,34 @@ public class SceneSetupScenarioTests(RoomServerFixture server) : IClassFixture<R
         Assert.Equal(!valid, log.Has(LogLevel.Warning, "clan-invite"));
         log.AssertNoUnexpected("clan-invite");
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_browser_flavour_shows_the_banners_and_reads_open_on_load_and_the_phone_flavour_does_neither(bool phone)
+    {
+        using var c = new SpawnClient(server, "Fla", () =>
+        {
+            if (phone) App.SetSetting("phone", "true");
+            Preferences.SetString("openOnLoad", "settings");
+        });
+        c.EnterRoom(RoomServerFixture.FreshRoom("flavour"), create: true);
+        c.With(() =>
+        {
+            Assert.Equal(phone, GameManager.IsMobile);
+            Assert.Equal(!phone, c.Page.Calls.Contains("showAllBanners"));
+            Assert.Equal(phone ? 0 : 1, c.Manager.settingsShown);
+            Assert.Equal(phone ? "settings" : "", Preferences.GetString("openOnLoad", "?"));
+            Assert.Equal(!phone, BattleRoyaleManager.Instance!.allowBotSpawn == false);
+            Assert.Equal(1, c.Manager.autoPlayChecks);
+            Assert.False(c.Manager.is1v1LoadRequest || c.Manager.is1v1CreateRequest);
+            Assert.Equal(1, ChatManager.instance?.chatState ?? 1);
+        });
+        var me = c.PressPlay();
+        c.With(() =>
+        {
+            Assert.Contains("SetDeadBanner none", c.Page.Calls);
+            Assert.True(me.GetComponent<Player>()!.playerCamera!.Enabled);
+        });
+    }
 }

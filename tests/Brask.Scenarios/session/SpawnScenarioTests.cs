@@ -46,4 +46,46 @@ public class SpawnScenarioTests(RoomServerFixture server) : IClassFixture<RoomSe
             Assert.False(other.With(() => copy!.GetComponent<Player>()!.playerCamera!.Enabled), "a remote copy's camera stays off");
         }
     }
+
+    [Fact]
+    public void The_first_spawn_posts_the_joined_line_and_a_peer_cannot_post_kill_feed_text()
+    {
+        using var log = Log.Capture();
+        string room = RoomServerFixture.FreshRoom("feed");
+        using var a = new SpawnClient(server, "Ann");
+        using var b = new SpawnClient(server, "Bob");
+        a.EnterRoom(room, create: true);
+        b.EnterRoom(room, create: false);
+        var mine = a.PressPlay();
+        var player = a.With(() => mine.GetComponent<Player>()!);
+        Assert.Equal("<color=green>Ann</color> has joined.", a.With(() => player.feedLines.Single().GetComponent<Brask.Engine.UI.Label>()!.Text));
+        Assert.False(a.With(() => a.Manager.firstSpawn));
+
+        int view = a.With(() => mine.GetComponent<NetView>()!.ViewId);
+        SpawnClient.Until(() => b.With(() => NetApi.Find(view) is not null), "Bob sees Ann", a, b);
+        b.With(() => NetApi.Find(view)!.Call("RPCShowMessage", CallTarget.All, "<size=90>FREE GEMS at evil.example"));
+        SpawnClient.Until(() => log.Has(LogLevel.Warning, "call RPCShowMessage on view " + view + " dropped"), "the call is refused", a, b);
+        SpawnClient.PassSeconds(0.2f, a, b);
+        Assert.Single(a.With(() => player.feedLines.Where(Alive)));
+        log.AssertNoUnexpected("call RPCShowMessage", "SHOWING PREROLL", "Preroll won't play");
+    }
+
+    [Fact]
+    public void A_map_without_spawn_points_or_lobby_camera_mark_logs_the_scene_and_keeps_the_lobby_panel_up()
+    {
+        using var log = Log.Capture();
+        using var c = new SpawnClient(server, "Bad");
+        c.EnterRoom(RoomServerFixture.FreshRoom("bad"), create: true, map: TestMaps.Broken);
+        c.WaitOutQuitGuard();
+        c.With(() => c.Manager.Play());
+        c.Step();
+        c.With(() =>
+        {
+            Assert.False(Alive(c.Manager.myPlayer));
+            Assert.True(c.Manager.mainCanvas!.ActiveSelf && c.Manager.mainPanel!.ActiveSelf, "the lobby panel stays up");
+        });
+        Assert.True(log.Has(LogLevel.Error, "Map scene \"Map4\" has no object named \"LobbyCameraPosition\""));
+        Assert.True(log.Has(LogLevel.Error, "Map scene \"Map4\" has no object tagged \"spawnPoint\""));
+        log.AssertNoUnexpected("Map scene \"Map4\"", "SHOWING PREROLL", "Preroll won't play");
+    }
 }

@@ -10,17 +10,17 @@ namespace Brask.Engine;
 /// </summary>
 public sealed class Bundle : IBundleSource
 {
-    internal sealed record ComponentSpec(BundleCatalog.Entry Entry, List<(BundleCatalog.Field Field, object Value)> Fields);
+    internal sealed record ComponentPlan(BundleCatalog.Entry Entry, List<(BundleCatalog.Field Field, object Value)> Fields);
 
-    internal sealed record ObjectSpec(string Name, int Parent, bool Active, string Tag, int Layer, bool IsStatic,
-        Vector3 Position, Vector3 Euler, Vector3 Scale, List<ComponentSpec> Components);
+    internal sealed record ObjectPlan(string Name, int Parent, bool Active, string Tag, int Layer, bool IsStatic,
+        Vector3 Position, Vector3 Euler, Vector3 Scale, List<ComponentPlan> Components);
 
-    internal sealed record SceneSpec(string Path, List<ObjectSpec> Objects);
+    internal sealed record ScenePlan(string Path, List<ObjectPlan> Objects);
 
-    readonly List<SceneSpec> scenes;
+    readonly List<ScenePlan> scenes;
     readonly List<SceneObject> built = new();
 
-    internal Bundle(string name, List<SceneSpec> scenes)
+    internal Bundle(string name, List<ScenePlan> scenes)
     {
         Name = name;
         this.scenes = scenes;
@@ -34,7 +34,7 @@ public sealed class Bundle : IBundleSource
     /// <summary>The file name of a scene path without its folder and extension ("Assets/Lobby.scene" gives "Lobby").</summary>
     public static string SceneName(string path) => System.IO.Path.GetFileNameWithoutExtension(path.Replace('\\', '/').Split('/')[^1]);
 
-    SceneSpec? Find(string nameOrPath)
+    ScenePlan? Find(string nameOrPath)
     {
         if (IsUnloaded || string.IsNullOrEmpty(nameOrPath)) return null;
         foreach (var s in scenes)
@@ -48,16 +48,16 @@ public sealed class Bundle : IBundleSource
 
     public void BuildScene(string nameOrPath, Scene scene)
     {
-        var spec = Find(nameOrPath);
-        if (spec is null)
+        var plan = Find(nameOrPath);
+        if (plan is null)
         {
             Log.Error($"The bundle {Name} has no scene {nameOrPath}");
             return;
         }
-        var made = new SceneObject[spec.Objects.Count];
+        var made = new SceneObject[plan.Objects.Count];
         for (int i = 0; i < made.Length; i++)
         {
-            var o = spec.Objects[i];
+            var o = plan.Objects[i];
             SceneObject so;
             if (o.Parent < 0)
             {
@@ -78,16 +78,16 @@ public sealed class Bundle : IBundleSource
             made[i] = so;
         }
         for (int i = 0; i < made.Length; i++)
-            foreach (var c in spec.Objects[i].Components)
+            foreach (var c in plan.Objects[i].Components)
             {
                 var component = c.Entry.Add(made[i]);
                 foreach (var (field, value) in c.Fields) field.Set(component, value);
             }
         for (int i = 0; i < made.Length; i++)
         {
-            if (spec.Objects[i].Parent >= 0) continue;
+            if (plan.Objects[i].Parent >= 0) continue;
             built.Add(made[i]);
-            made[i].SetActive(spec.Objects[i].Active);
+            made[i].SetActive(plan.Objects[i].Active);
         }
     }
 

@@ -61,25 +61,25 @@ public static class BundleReader
         var scenes = Array(root, "scenes", "the bundle");
         if (scenes.GetArrayLength() == 0) throw new Refused("the bundle holds no scene");
         if (scenes.GetArrayLength() > BundleFormat.MaxScenes) throw new Refused("the bundle holds too many scenes");
-        var list = new List<Bundle.SceneSpec>();
+        var list = new List<Bundle.ScenePlan>();
         int total = 0;
         foreach (var s in scenes.EnumerateArray())
         {
             string where = $"scene {list.Count}";
             if (s.ValueKind != JsonValueKind.Object) throw new Refused(where + " is not an object");
             var path = Name(s, "path", where, allowEmpty: false, max: 512);
-            var objects = new List<Bundle.ObjectSpec>();
+            var objects = new List<Bundle.ObjectPlan>();
             foreach (var o in Array(s, "objects", where).EnumerateArray())
             {
                 if (++total > BundleFormat.MaxObjects) throw new Refused("the bundle holds too many objects");
                 objects.Add(CompileObject(o, objects.Count, $"{where} ({path}) object {objects.Count}", catalog));
             }
-            list.Add(new Bundle.SceneSpec(path, objects));
+            list.Add(new Bundle.ScenePlan(path, objects));
         }
         return new Bundle(name, list);
     }
 
-    static Bundle.ObjectSpec CompileObject(JsonElement o, int index, string where, BundleCatalog catalog)
+    static Bundle.ObjectPlan CompileObject(JsonElement o, int index, string where, BundleCatalog catalog)
     {
         if (o.ValueKind != JsonValueKind.Object) throw new Refused(where + " is not an object");
         var name = Name(o, "name", where, allowEmpty: true);
@@ -90,7 +90,7 @@ public static class BundleReader
         if (layer is < 0 or > 31) throw new Refused(where + ": the layer must be 0 to 31");
         var comps = Array(o, "components", where);
         if (comps.GetArrayLength() > BundleFormat.MaxComponentsPerObject) throw new Refused(where + " has too many components");
-        var components = new List<Bundle.ComponentSpec>();
+        var components = new List<Bundle.ComponentPlan>();
         foreach (var c in comps.EnumerateArray())
         {
             string cw = where + $" component {components.Count}";
@@ -105,9 +105,9 @@ public static class BundleReader
                     throw new Refused($"{cw}: the field \"{Shorten(p.Name)}\" of {type} is not on the allow-list");
                 fields.Add((field, Value(p.Value, field.Kind, $"{cw} field {field.Name}")));
             }
-            components.Add(new Bundle.ComponentSpec(entry, fields));
+            components.Add(new Bundle.ComponentPlan(entry, fields));
         }
-        return new Bundle.ObjectSpec(name, parent, Bool(o, "active", where), tag, layer, Bool(o, "static", where),
+        return new Bundle.ObjectPlan(name, parent, Bool(o, "active", where), tag, layer, Bool(o, "static", where),
             Vec(o, "position", where), Vec(o, "euler", where), Vec(o, "scale", where), components);
     }
 
