@@ -42,6 +42,8 @@ public class MapSceneTableTests
         [(typeof(MapInfo), 1), (typeof(TeamsManager), 1), (typeof(DayNightCycle), dayNight ? 1 : 0), (typeof(Vehicle), vehicles ? 1 : 0), (typeof(Helicopter), vehicles ? 1 : 0),
             (typeof(Door), 0), (typeof(Chest), 0)],
         F(("botFillCount 8", () => Info.botFillCount == 8),
+          ("the money rain: hidden coins that collide with players", () => Info.moneyRain is { ActiveSelf: false } rain && rain.GetComponent<ParticleEmitter>() is { Collides: true } fx
+              && (fx.CollisionMask & (1 << GameLayers.OwnerRoot)) != 0),
           ("timerTxt is a HUD text", () => Named("timerTxt")!.GetComponent<Label>() is not null),
           ("teamBasements are the two bases, hidden", () => Info.teamBasements.Select(b => b.Name).SequenceEqual(["BasementBLUE", "BasementRED"]) && Info.teamBasements.All(b => !b.ActiveSelf)),
           ("flag points inside their team areas", () => InsideArea("BasementBLUE", "blueTeamArea", Info.blueBasementFlagSP) && InsideArea("BasementRED", "redTeamArea", Info.redBasementFlagSP)),

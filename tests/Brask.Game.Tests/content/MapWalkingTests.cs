@@ -101,7 +101,7 @@ public class MapWalkingTests
                 float a = k / 32f * MathF.Tau;
                 if (!Physics.Raycast(p, new Vector3(MathF.Sin(a), 0, MathF.Cos(a)), RegularMap.LongestSightLine, GameLayers.Mask(GameLayers.Geometry))) open++;
             }
-        Assert.True(open <= lines * 0.08f, $"{map}: {open} of {lines} sight lines run past 30 m");
+        Assert.True(open <= lines * 0.06f, $"{map}: {open} of {lines} sight lines run past 30 m");
     }
 
     static float Horizontal(Vector3 v) => new Vector2(v.X, v.Z).Length();

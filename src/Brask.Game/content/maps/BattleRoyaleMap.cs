@@ -125,7 +125,7 @@ public static class BattleRoyaleMap
                     continue;
                 }
                 kit.Block("Trunk", new Vector3(tx, 2f, tz), new Vector3(0.6f, 4f, 0.6f), "Floor");
-                kit.Block("Crown", new Vector3(tx, 5f, tz), new Vector3(3.2f, 2.6f, 3.2f), "Cover", kit.Next(0, 90), solid: false);
+                kit.Block("Crown", new Vector3(tx, 5f, tz), new Vector3(3.2f, 2.6f, 3.2f), "Leaves", kit.Next(0, 90), solid: false);
             }
     }
 

@@ -39,7 +39,7 @@ public sealed class MapKit
 
     // ---- materials -------------------------------------------------------------------------------------------
 
-    /// <summary>The map's material of a kind: Ground, Wall, Floor, Cover, Edge, Accent, Blue, Red, Dark, Light, Ladder.</summary>
+    /// <summary>The map's material of a kind: Ground, Wall, Floor, Cover, Edge, Accent, Blue, Red, Dark, Light, Ladder, Leaves, Screen.</summary>
     public Material Mat(string kind)
     {
         if (_materials.TryGetValue(kind, out var m)) return m;
@@ -48,6 +48,7 @@ public sealed class MapKit
         {
             "Ground" => t.Ground, "Wall" => t.Wall, "Floor" => t.Floor, "Cover" => t.Cover, "Edge" => t.Edge,
             "Ladder" => (SurfacePattern.Metal, new Color(0.62f, 0.62f, 0.60f)),
+            "Leaves" => (SurfacePattern.Grass, new Color(0.20f, 0.42f, 0.18f)),
             _ => null,
         };
         m = new Material($"{MapName}.{kind}", Color.White);

@@ -60,6 +60,7 @@ public static class RegularMap
             MapKit.SceneView(kit.Place(ContentTemplates.Helicopter, "H: helicopter", new Vector3(-hx + 9, 1.2f, 6), 0), HelicopterViewId);
         }
 
+        info.moneyRain = MoneyRain(hx, hz);
         Cover(kit, layout);
         kit.Marker("LobbyCameraPosition", new Vector3(0, 18, -hz + 2));
 
@@ -76,6 +77,30 @@ public static class RegularMap
         foreach (var p in navPoints) kit.NavPoint(p);
         kit.NavPoint(buildings[0].UpperFloor);
         BreakSightLines(kit, layout, [.. bases, .. navPoints], spawns);
+    }
+
+    /// <summary>Gold coins falling over the whole map, bouncing off players and the ground; hidden until a money rain.</summary>
+    static SceneObject MoneyRain(float hx, float hz)
+    {
+        var o = new SceneObject("MoneyRain");
+        o.Transform.Position = new Vector3(0, 24, 0);
+        o.Transform.Rotation = Mathx.Euler(90, 0, 0);
+        var fx = o.AddComponent<ParticleEmitter>();
+        fx.Shape = ParticleShape.Box;
+        fx.ShapeBox = new Vector3(hx * 2 - 4, hz * 2 - 4, 0.1f);
+        fx.Rate = 60;
+        fx.MinSpeed = 2;
+        fx.MaxSpeed = 4;
+        fx.Gravity = 1;
+        fx.MinLifetime = fx.MaxLifetime = 6;
+        fx.MinSize = fx.MaxSize = 0.25f;
+        fx.StartColor = new Color(1f, 0.82f, 0.15f);
+        fx.Space = ParticleSpace.World;
+        fx.Collides = true;
+        fx.CollisionMask = GameLayers.Mask(GameLayers.Geometry, GameLayers.OwnerRoot, GameLayers.OtherCharacters);
+        fx.Bounce = 0.4f;
+        o.SetActive(false);
+        return o;
     }
 
     /// <summary>A team base, hidden until capture the flag shows it: a coloured pad, a pole and the team-area trigger round its flag point.</summary>
@@ -128,7 +153,7 @@ public static class RegularMap
             && !(p.Z < -hz + 7 && MathF.Abs(MathF.Abs(p.X) - 14) < 4)
             && MathF.Abs(p.X) < hx - 2.5f && MathF.Abs(p.Z) < hz - 2.5f;
         Physics.SyncTransforms();
-        foreach (var (offset, directions) in new[] { (4f, 16), (1f, 32), (2.5f, 32) })
+        foreach (var (offset, directions) in new[] { (4f, 16), (1f, 16) })
         for (float x = -hx + offset; x <= hx - 2; x += 6)
             for (float z = -hz + offset; z <= hz - 2; z += 6)
             {
@@ -142,10 +167,10 @@ public static class RegularMap
                     foreach (float at in new[] { 15f, 11f, 19f, 23f, 7f, 27f, 4f, 29f })
                     {
                         var p = eye + d * at;
-                        if (!Clear(p) || !kit.IsOpen(p.X, p.Z, 1.5f)) continue;
+                        if (!Clear(p) || !kit.IsOpen(p.X, p.Z, 2.6f)) continue;
                         // Square to the map's axes: straight edges keep the walkable surface's borders simple for agents.
                         float across = MathF.Abs(d.X) > MathF.Abs(d.Z) ? 90 : 0;
-                        kit.Block($"Screen {++n}", new Vector3(p.X, 1.3f, p.Z), new Vector3(2.6f, 2.6f, 0.8f), "Cover", across);
+                        kit.Block($"Screen {++n}", new Vector3(p.X, 1.3f, p.Z), new Vector3(5f, 2.6f, 0.8f), "Wall", across);
                         Physics.SyncTransforms();
                         break;
                     }
