@@ -143,7 +143,12 @@ public partial class GameManager
     public IEnumerator IenuOnLeftRoom()
     {
         SetCurrentTaskTxt("Warming up...");
-        while (NetApi.State is not (ClientState.ConnectedToMaster or ClientState.InLobby)) yield return null;
+        while (NetApi.State is not (ClientState.ConnectedToMaster or ClientState.InLobby))
+        {
+            // The arrival on the master server may carry out the request first; then nothing is left to resume.
+            if (!(isPrivateRequest || is1v1CreateRequest || is1v1LoadRequest || isZombiesRequest)) yield break;
+            yield return null;
+        }
         if (isPrivateRequest) HostButtonPressed();
         else if (is1v1LoadRequest) Load1v1Rooms();
         else if (isZombiesRequest) OnZombiesGameButtonPressed();

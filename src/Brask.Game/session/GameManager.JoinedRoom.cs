@@ -19,15 +19,15 @@ public partial class GameManager
     /// <summary>Repairs of this client that lost to another client's and were settled on the stored values.</summary>
     public int RepairsLost { get; private set; }
 
-    /// <summary>The scene the joined-room handling asked for: a build index, or a scene name.</summary>
-    public object? LastLevelRequested { get; private set; }
-
     /// <summary>The joined-room handling.</summary>
     public void OnJoinedRoom()
     {
         var room = NetApi.Room;
         if (room is null) return;
         var props = room.Properties;
+        // A repair still unanswered belongs to the room left behind.
+        awaitingRepairAnswer = false;
+        pendingRepair = null;
         SetCurrentTaskTxt("Loading Map...");
         customLoadRequest = "";
         Player.lastParkourCheckpoint = null;
@@ -240,7 +240,6 @@ public partial class GameManager
 
     void LoadLevel(object scene)
     {
-        LastLevelRequested = scene;
         bool ok = scene is int index ? NetApi.LoadScene(index) : NetApi.LoadScene((string)scene);
         if (ok) StartRoutine(ResumeQueueWhenLoaded(scene));
     }
