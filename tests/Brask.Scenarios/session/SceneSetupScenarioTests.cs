@@ -79,4 +79,25 @@ public class SceneSetupScenarioTests(RoomServerFixture server) : IClassFixture<R
             Assert.True(me.GetComponent<Player>()!.playerCamera!.Enabled);
         });
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_map_load_whose_draw_is_above_0_95_opens_the_surprise_chest(bool lucky)
+    {
+        using var c = new SpawnClient(server, "Che");
+        c.EnterRoom(RoomServerFixture.FreshRoom("chest"), create: true);
+        c.With(() =>
+        {
+            int seed = Enumerable.Range(1, 10000).First(n =>
+            {
+                GameRandom.InitState(n);
+                return GameRandom.Range(0f, 1f) > 0.95f == lucky;
+            });
+            int before = c.Manager.chestPanelsShown;
+            GameRandom.InitState(seed);
+            c.Manager.OnGameSceneLoad();
+            Assert.Equal(lucky ? before + 1 : before, c.Manager.chestPanelsShown);
+        });
+    }
 }
