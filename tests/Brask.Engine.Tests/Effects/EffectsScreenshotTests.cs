@@ -37,10 +37,13 @@ public class EffectsScreenshotTests
     [WindowFact]
     public void The_effects_layer_draws_in_a_window()
     {
-        using var window = new WindowHost(new WindowOptions { Width = 960, Height = 540, Audio = false });
+        using var window = new WindowHost(new WindowOptions { Width = 960, Height = 540, Audio = false, FixedFrameTime = 1f / 60f });
 
+        // Fixed frame time and seeded draws make this picture the same on every run (316 gold, 168 cyan samples
+        // under software GL); the bounds below leave room for other drivers, not for timing.
         // Posed characters, sparks and coins, a half-dissolved body, an outline, a trail, a sprite, a sky and a tinted volume.
         NewScene("characters");
+        GameRandom.InitState(20261230);
         EffectsScene.Build(960, 540);
         var shot = Shot(window, "effects-scene", frames: 60);
         int warm = 0, cyan = 0, sky = 0;
@@ -52,8 +55,8 @@ public class EffectsScreenshotTests
                 if (p.B > 150 && p.G > 150 && p.R < 140) cyan++;
                 if (y < 60 && p.B > p.R) sky++;
             }
-        Assert.True(warm > 60, $"gold sparks and coins: {warm} pixels");
-        Assert.True(cyan > 40, $"cyan sparks: {cyan} pixels");
+        Assert.True(warm > 150, $"gold sparks and coins: {warm} pixels");
+        Assert.True(cyan > 80, $"cyan sparks: {cyan} pixels");
         Assert.True(sky > 2000, $"sky at the top: {sky} pixels");
         var corner = shot.GetPixel(4, 4);
         var middle = shot.GetPixel(480, 30);
