@@ -12,17 +12,15 @@ namespace Brask.Engine;
 /// wherever code, a parent or a network sync puts it, and queries see it where it stands at the
 /// moment of the query. Main thread only.
 /// </summary>
-public abstract class Collider : Component
+public abstract class Collider : PhysicsComponent
 {
     static long s_order;
 
-    bool _enabled = true;
     bool _isTrigger;
     private protected Vector3 center;
 
     // Native state: never copied to a clone.
     [NonSerialized] internal long Order = Interlocked.Increment(ref s_order);
-    [NonSerialized] internal bool Registered;
     [NonSerialized] internal bool Empty;
     [NonSerialized] internal Rigidbody? Attached;
     [NonSerialized] internal RigidBody? OwnBody;
@@ -39,18 +37,6 @@ public abstract class Collider : Component
     [NonSerialized] internal bool InStatic, InMoving, Demoted;
     [NonSerialized] internal int RayVersion;
     [NonSerialized] internal float MinHalfExtent;
-
-    /// <summary>Switches the collider on or off; off, it leaves the world (overlapped triggers get their exit).</summary>
-    public bool Enabled
-    {
-        get => _enabled;
-        set
-        {
-            if (_enabled == value) return;
-            _enabled = value;
-            Refresh();
-        }
-    }
 
     /// <summary>Centre of the shape in the object's local space; a non-finite value is refused with a warning.</summary>
     public Vector3 Center
@@ -200,25 +186,8 @@ public abstract class Collider : Component
     /// <summary>Below this, a size counts as zero: the collider contains nothing.</summary>
     internal const float EmptySize = 1e-6f;
 
-    internal void Refresh()
-    {
-        if (!IsAttached || IsDestroyed) return;
-        var so = SceneObject;
-        bool want = _enabled && !so.IsTemplate && so.ActiveInHierarchy;
-        if (want == Registered) return;
-        if (want) PhysicsWorld.AddCollider(this);
-        else PhysicsWorld.RemoveCollider(this);
-    }
-
-    internal override void HierarchyActivated() => Refresh();
-    internal override void HierarchyDeactivated() => Refresh();
-
-    internal override void DestroyComponentNow(bool removeFromObject)
-    {
-        if (IsDestroyed) return;
-        if (Registered) PhysicsWorld.RemoveCollider(this);
-        base.DestroyComponentNow(removeFromObject);
-    }
+    private protected override void JoinWorld() => PhysicsWorld.AddCollider(this);
+    private protected override void LeaveWorld() => PhysicsWorld.RemoveCollider(this);
 
     internal static JMatrix ToMatrix(Quaternion q) => JMatrix.CreateFromQuaternion(q);
 }

@@ -13,10 +13,10 @@ namespace Brask.Engine;
 /// Non-finite forces, velocities and poses and a mass of zero or less are refused with one logged
 /// warning, keeping the previous value. Main thread only.
 /// </summary>
-public sealed class Rigidbody : Component
+public sealed class Rigidbody : PhysicsComponent
 {
     float _mass = 1f, _drag, _angularDrag = 0.05f, _friction = 0.5f, _bounciness;
-    bool _useGravity = true, _isKinematic, _enabled = true, _continuous = true;
+    bool _useGravity = true, _isKinematic, _continuous = true;
     bool _customCom;
     Vector3 _com;
     RigidbodyConstraints _constraints;
@@ -25,7 +25,6 @@ public sealed class Rigidbody : Component
 
     // Native state: never copied to a clone.
     [NonSerialized] internal RigidBody? Body;
-    [NonSerialized] internal bool Registered;
     [NonSerialized] internal List<Collider> ColliderList = new();
     [NonSerialized] internal int SeenVersion = -1;
     [NonSerialized] internal Vector3 ComLocal;
@@ -38,18 +37,6 @@ public sealed class Rigidbody : Component
     [NonSerialized] float _dampDt = -1, _dampDrag = -1, _dampAngular = -1;
     [NonSerialized] internal Vector3 PrevPos, CurPos;
     [NonSerialized] internal Quaternion PrevRot = Quaternion.Identity, CurRot = Quaternion.Identity;
-
-    /// <summary>Off, the body leaves the world and its colliders fall back to the next body up (or none).</summary>
-    public bool Enabled
-    {
-        get => _enabled;
-        set
-        {
-            if (_enabled == value) return;
-            _enabled = value;
-            Refresh();
-        }
-    }
 
     /// <summary>Mass in kilograms; zero, negative or non-finite values are refused with a warning.</summary>
     public float Mass
@@ -333,25 +320,8 @@ public sealed class Rigidbody : Component
         return m;
     }
 
-    internal void Refresh()
-    {
-        if (!IsAttached || IsDestroyed) return;
-        var so = SceneObject;
-        bool want = _enabled && !so.IsTemplate && so.ActiveInHierarchy;
-        if (want == Registered) return;
-        if (want) PhysicsWorld.AddBody(this);
-        else PhysicsWorld.RemoveBody(this);
-    }
-
-    internal override void HierarchyActivated() => Refresh();
-    internal override void HierarchyDeactivated() => Refresh();
-
-    internal override void DestroyComponentNow(bool removeFromObject)
-    {
-        if (IsDestroyed) return;
-        if (Registered) PhysicsWorld.RemoveBody(this);
-        base.DestroyComponentNow(removeFromObject);
-    }
+    private protected override void JoinWorld() => PhysicsWorld.AddBody(this);
+    private protected override void LeaveWorld() => PhysicsWorld.RemoveBody(this);
 
     internal void CreateSolverBody(World solver)
     {

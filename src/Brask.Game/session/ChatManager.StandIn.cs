@@ -15,3 +15,9 @@ public partial class ChatManager : Behaviour
 
     public void HideAndDisconnect() => SceneObject.SetActive(false);
 }
+
+public partial class ChatManager
+{
+    /// <summary>Where the player types; the pause menu shows it.</summary>
+    public Brask.Engine.UI.InputField? globalInputField;
+}

@@ -5,7 +5,7 @@ namespace Brask.Game;
 
 // Stand-ins for the manager's operations of other work that the map set-up and the spawn call: the duel
 // auto-play check, the bots' start-up and timer, the money rain, the surprise chest, the settings and
-// clan panels and the pause menu. Each keeps only what the set-up relies on, and counts its calls.
+// clan panels. Each keeps only what the set-up relies on, and counts its calls.
 public partial class GameManager
 {
     [NonSerialized] public int autoPlayChecks, botStartUps, botAttempts, chestPanelsShown, settingsShown, clansShown;
@@ -41,40 +41,4 @@ public partial class GameManager
 
     /// <summary>Stand-in for the clan browser.</summary>
     public void ShowClans() => clansShown++;
-
-    /// <summary>
-    /// Stand-in for the pause menu: the lobby canvas over the match, the character's input frozen (a
-    /// character in a vehicle or a spectator goes), the cursor freed.
-    /// </summary>
-    public void OnEscape()
-    {
-        CloudPrefs.Page.Call("SetDeadBanner", "none");
-        CloudPrefs.Page.Call("SetGameplayStopQuillon");
-        SetActive(mainCanvas, true);
-        SetActive(mainPanel, true);
-        if (Alive(myPlayer))
-        {
-            if (myPlayer!.GetComponent<Player>() is { } p)
-            {
-                if (p.currentVehicle is not null)
-                {
-                    Brask.Net.Net.Destroy(myPlayer);
-                    ShowLobbyCamera();
-                }
-                else
-                {
-                    if (p.GetComponent<PlayerInput>() is { } input) input.canMove = false;
-                    if (p.SceneObject.GetComponentInChildren<Look>(true) is { } look) look.canLook = false;
-                    p.canGetInput = false;
-                }
-            }
-            else
-            {
-                Destroy(myPlayer);
-                ShowLobbyCamera();
-            }
-        }
-        lastQuitTime = 0;
-        Tool.UnlockCursor(true);
-    }
 }

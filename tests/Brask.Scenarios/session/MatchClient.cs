@@ -98,6 +98,20 @@ public sealed class MatchClient : IDisposable
     /// <summary>Connected and on the master server, free for a room operation.</summary>
     public bool OnMaster => Net.State == ClientState.ConnectedToMaster;
 
+    /// <summary>A left-button press and release at the middle of an element, with the mouse (two frames).</summary>
+    public void Click(Brask.Engine.UI.RectTransform element)
+    {
+        Host.MakeCurrent();
+        Span<System.Numerics.Vector3> c = stackalloc System.Numerics.Vector3[4];
+        element.GetTargetCorners(c);
+        var middle = new System.Numerics.Vector2((c[0].X + c[2].X) / 2, (c[0].Y + c[2].Y) / 2);
+        Host.Input.MoveMouse(middle);
+        Host.Input.Press(KeyCodes.Mouse0);
+        Host.Step();
+        Host.Input.Release(KeyCodes.Mouse0);
+        Host.Step();
+    }
+
     public void Step()
     {
         Host.MakeCurrent();

@@ -43,6 +43,26 @@ public class PauseScenarioTests(RoomServerFixture server) : IClassFixture<RoomSe
     }
 
     [Fact]
+    public void A_second_escape_within_half_a_second_is_ignored_and_one_after_it_pauses_again()
+    {
+        using var c = new SpawnClient(server, "Esc");
+        c.EnterRoom(RoomServerFixture.FreshRoom("escape"), create: true);
+        var me = c.PressPlay();
+        bool Frozen() => c.With(() => !me.GetComponent<Player>()!.canGetInput);
+
+        c.With(() => c.Manager.OnEscape());
+        Assert.True(Frozen(), "the first escape pauses");
+        c.PressPlay();
+        c.With(() => c.Manager.OnEscape());
+        Assert.False(Frozen(), "an escape right after the first one is ignored");
+
+        float until = c.With(() => Time.RealTime) + 0.5f;
+        for (int i = 0; i < 600 && c.With(() => Time.RealTime) < until; i++) c.Step();
+        c.With(() => c.Manager.OnEscape());
+        Assert.True(Frozen(), "half a second later an escape pauses again");
+    }
+
+    [Fact]
     public void A_pause_in_a_vehicle_leads_to_a_new_character_at_a_spawn_point()
     {
         using var c = new SpawnClient(server, "Val");

@@ -101,4 +101,22 @@ public class PublicMatchmakingTests
         Assert.Equal(GameManager.GameMode.CaptureTheFlag, a.Manager.currentGameMode);
         Assert.NotEqual(played, a.RoomName);
     }
+
+    [Fact]
+    public void The_lobby_panels_work_with_the_mouse_a_mode_button_finds_a_room_and_the_private_button_opens_the_host_panel()
+    {
+        using var server = new MatchServer();
+        using var a = new MatchClient(server, "a", seed: 4);
+        Frames.Until(() => a.InMatchScene && !a.Manager.loadingPanel!.ActiveInHierarchy, "the lobby over the first room", a);
+        var bar = a.Manager.mainPanel!.Transform.Find("Bottom Bar")!;
+
+        a.Click(bar.Find("Host Button")!.SceneObject.GetComponent<Brask.Engine.UI.RectTransform>()!);
+        Assert.True(a.Manager.hostGamePanel!.ActiveSelf);
+        a.Click(a.Manager.hostGamePanel.Transform.Find("Close")!.SceneObject.GetComponent<Brask.Engine.UI.RectTransform>()!);
+        Assert.False(a.Manager.hostGamePanel.ActiveSelf);
+
+        a.Click(bar.Find("Mode Teams")!.SceneObject.GetComponent<Brask.Engine.UI.RectTransform>()!);
+        Frames.Until(() => a.InMatchScene && a.RoomProps.TryGetValue("C0", out var m) && (int)m == 1, "a teams room", a);
+        Assert.Equal(GameManager.GameMode.Teams, a.Manager.currentGameMode);
+    }
 }

@@ -1,0 +1,57 @@
+using Brask.Engine;
+using NetApi = Brask.Net.Net;
+
+namespace Brask.Game;
+
+// The pause menu as far as the match needs it: the rest of the lobby frame's escape handling
+// (the Escape key itself) belongs to the lobby screen's per-frame work.
+public partial class GameManager
+{
+    const float EscapeLockSeconds = 0.5f;
+
+    [NonSerialized] float escapeIgnoredUntil = float.NegativeInfinity;
+
+    /// <summary>
+    /// Opens the pause menu: the lobby canvas over the match, the character's input frozen (a
+    /// character in a vehicle or a spectator goes), the cursor freed. Further calls within 0.5 s
+    /// of real time are ignored, so one key press never opens and closes it again.
+    /// </summary>
+    public void OnEscape()
+    {
+        if (Time.RealTime < escapeIgnoredUntil) return;
+        CloudPrefs.Page.Call("SetDeadBanner", "none");
+        CloudPrefs.Page.Call("SetGameplayStopQuillon");
+        if (ChatManager.instance?.globalInputField is { } chatInput && Alive(chatInput)) chatInput.SceneObject.SetActive(true);
+        SetActive(mainCanvas, true);
+        SetActive(mainPanel, true);
+        CancelInvoke(nameof(ShowHideTipImage));
+        InvokeRepeating(nameof(ShowHideTipImage), 0f, 6f);
+        if (Alive(myPlayer))
+        {
+            if (myPlayer!.GetComponent<Player>() is { } p)
+            {
+                if (p.currentVehicle is not null)
+                {
+                    // A pause in a vehicle takes the character away but counts no kill: a player
+                    // could otherwise raise their own match kills by pausing in a car.
+                    NetApi.Destroy(myPlayer);
+                    ShowLobbyCamera();
+                }
+                else
+                {
+                    if (p.GetComponent<PlayerInput>() is { } input) input.canMove = false;
+                    if (p.SceneObject.GetComponentInChildren<Look>(true) is { } look) look.canLook = false;
+                    p.canGetInput = false;
+                }
+            }
+            else
+            {
+                Destroy(myPlayer);
+                ShowLobbyCamera();
+            }
+        }
+        lastQuitTime = 0;
+        Tool.UnlockCursor(true);
+        escapeIgnoredUntil = Time.RealTime + EscapeLockSeconds;
+    }
+}
