@@ -43,7 +43,6 @@ internal sealed class LitShader : IDisposable
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform float fogDensity;
-        uniform float lit;
         uniform vec2 uvOffset;
         uniform vec2 uvScale;
         uniform float cutoff;
@@ -61,37 +60,51 @@ internal sealed class LitShader : IDisposable
         void main()
         {
             // Dissolve ("_Cutoff"): cut away where the noise is below the cutoff, with a glowing rim at the edge.
+            #ifdef TEXTURED
             vec4 base = texture(texture0, fragTexCoord * uvScale + uvOffset) * colDiffuse * fragColor;
+            #else
+            vec4 base = colDiffuse * fragColor;
+            #endif
             #ifdef DISSOLVE
             float dn = 0.65 * noise(fragPosition * 5.0) + 0.35 * noise(fragPosition * 13.0);
             if (dn < cutoff) discard;
             base.rgb = mix(base.rgb, vec3(1.0, 0.55, 0.15), 1.0 - smoothstep(0.0, 0.06, dn - cutoff));
             #endif
-            if (lit < 0.5) { finalColor = base; return; }
+            #ifdef UNLIT
+            finalColor = base;
+            #else
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, -sunDir), 0.0);
             float sky = 0.5 + 0.5 * n.y;
             vec3 color = base.rgb * (ambient * (0.6 + 0.4 * sky) + sunColor * diffuse);
+            #ifdef FOG
             float dist = length(viewPos - fragPosition);
             float f = clamp(exp(-fogDensity * dist), 0.0, 1.0);
-            finalColor = vec4(mix(fogColor, color, f), base.a);
+            color = mix(fogColor, color, f);
+            #endif
+            finalColor = vec4(color, base.a);
+            #endif
         }
         """;
 
     /// <summary>
-    /// One compiled variant. The dissolve noise lives in its own variant because the software
-    /// rasteriser runs both sides of a branch, so a never-taken dissolve would still cost every pixel.
+    /// One compiled variant. Optional per-pixel work (dissolve noise, texture fetch, lighting, fog) is compiled
+    /// only into the variants that use it, because the software rasteriser runs both sides of a branch, so
+    /// work switched off by a uniform would still cost every pixel.
     /// </summary>
     sealed class Program
     {
         public readonly RL.Shader Shader;
-        readonly int _sunDir, _sunColor, _ambient, _viewPos, _fogColor, _fogDensity, _lit, _uvOffset, _uvScale, _cutoff;
+        readonly int _sunDir, _sunColor, _ambient, _viewPos, _fogColor, _fogDensity, _uvOffset, _uvScale, _cutoff;
+        int _frame = -1;
 
-        public Program(string defines)
+        public Program(Variant v)
         {
+            var defines = (v.HasFlag(Variant.Dissolve) ? "#define DISSOLVE\n" : "") + (v.HasFlag(Variant.Textured) ? "#define TEXTURED\n" : "")
+                + (v.HasFlag(Variant.Unlit) ? "#define UNLIT\n" : "") + (v.HasFlag(Variant.Fog) ? "#define FOG\n" : "");
             Shader = RL.Raylib.LoadShaderFromMemory(Vertex, Fragment.Replace("#version 330\n", "#version 330\n" + defines));
             _sunDir = Loc("sunDir"); _sunColor = Loc("sunColor"); _ambient = Loc("ambient"); _viewPos = Loc("viewPos");
-            _fogColor = Loc("fogColor"); _fogDensity = Loc("fogDensity"); _lit = Loc("lit"); _uvOffset = Loc("uvOffset"); _uvScale = Loc("uvScale"); _cutoff = Loc("cutoff");
+            _fogColor = Loc("fogColor"); _fogDensity = Loc("fogDensity"); _uvOffset = Loc("uvOffset"); _uvScale = Loc("uvScale"); _cutoff = Loc("cutoff");
             unsafe
             {
                 Shader.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = RL.Raylib.GetShaderLocation(Shader, "matModel");
@@ -101,37 +114,48 @@ internal sealed class LitShader : IDisposable
 
         int Loc(string name) => RL.Raylib.GetShaderLocation(Shader, name);
 
-        public void SetFrame(Vector3 sunDir, Vector3 sunColor, Vector3 ambient, Vector3 viewPos, Vector3 fogColor, float fogDensity)
+        /// <summary>Sends the camera's uniforms once per <see cref="LitShader.SetFrame"/> call, when first used.</summary>
+        public void SetFrame(in FrameValues f, int frame)
         {
-            RL.Raylib.SetShaderValue(Shader, _sunDir, sunDir, RL.ShaderUniformDataType.Vec3);
-            RL.Raylib.SetShaderValue(Shader, _sunColor, sunColor, RL.ShaderUniformDataType.Vec3);
-            RL.Raylib.SetShaderValue(Shader, _ambient, ambient, RL.ShaderUniformDataType.Vec3);
-            RL.Raylib.SetShaderValue(Shader, _viewPos, viewPos, RL.ShaderUniformDataType.Vec3);
-            RL.Raylib.SetShaderValue(Shader, _fogColor, fogColor, RL.ShaderUniformDataType.Vec3);
-            RL.Raylib.SetShaderValue(Shader, _fogDensity, fogDensity, RL.ShaderUniformDataType.Float);
+            if (_frame == frame) return;
+            _frame = frame;
+            RL.Raylib.SetShaderValue(Shader, _sunDir, f.SunDir, RL.ShaderUniformDataType.Vec3);
+            RL.Raylib.SetShaderValue(Shader, _sunColor, f.SunColor, RL.ShaderUniformDataType.Vec3);
+            RL.Raylib.SetShaderValue(Shader, _ambient, f.Ambient, RL.ShaderUniformDataType.Vec3);
+            RL.Raylib.SetShaderValue(Shader, _viewPos, f.ViewPos, RL.ShaderUniformDataType.Vec3);
+            RL.Raylib.SetShaderValue(Shader, _fogColor, f.FogColor, RL.ShaderUniformDataType.Vec3);
+            RL.Raylib.SetShaderValue(Shader, _fogDensity, f.FogDensity, RL.ShaderUniformDataType.Float);
         }
 
         public void SetMaterial(Material m, float cutoff)
         {
-            RL.Raylib.SetShaderValue(Shader, _lit, m.Lit ? 1f : 0f, RL.ShaderUniformDataType.Float);
             RL.Raylib.SetShaderValue(Shader, _uvOffset, m.MainTextureOffset, RL.ShaderUniformDataType.Vec2);
             RL.Raylib.SetShaderValue(Shader, _uvScale, m.MainTextureScale, RL.ShaderUniformDataType.Vec2);
             if (_cutoff >= 0) RL.Raylib.SetShaderValue(Shader, _cutoff, cutoff, RL.ShaderUniformDataType.Float);
         }
     }
 
-    readonly Program _plain, _dissolve;
+    [Flags]
+    enum Variant { Dissolve = 1, Textured = 2, Unlit = 4, Fog = 8 }
+
+    readonly record struct FrameValues(Vector3 SunDir, Vector3 SunColor, Vector3 Ambient, Vector3 ViewPos, Vector3 FogColor, float FogDensity);
+
+    readonly Program?[] _programs = new Program?[16];
+    readonly Program _plain;
+    FrameValues _values;
+    int _frame;
 
     public LitShader()
     {
-        _plain = new Program("");
-        _dissolve = new Program("#define DISSOLVE\n");
+        _plain = Get(0);
     }
+
+    Program Get(Variant v) => _programs[(int)v] ??= new Program(v);
 
     /// <summary>The plain variant (what materials start with).</summary>
     public RL.Shader Shader => _plain.Shader;
 
-    public bool IsValid => _plain.Shader.Id != 0 && _dissolve.Shader.Id != 0;
+    public bool IsValid => _plain.Shader.Id != 0;
 
     /// <summary>Sets the per-camera uniforms from the world's sun, ambient and fog (in Raylib space).</summary>
     public void SetFrame(Vector3 viewPosRaylib)
@@ -142,22 +166,26 @@ internal sealed class LitShader : IDisposable
         var sc = sun is not null ? sun.Color * sun.Intensity : new Color(0, 0, 0);
         var a = rs.AmbientColor;
         var f = rs.FogColor;
-        foreach (var p in new[] { _plain, _dissolve })
-            p.SetFrame(dir, new Vector3(sc.R, sc.G, sc.B), new Vector3(a.R, a.G, a.B), viewPosRaylib, new Vector3(f.R, f.G, f.B), rs.Fog ? rs.FogDensity : 0f);
+        _values = new FrameValues(dir, new Vector3(sc.R, sc.G, sc.B), new Vector3(a.R, a.G, a.B), viewPosRaylib, new Vector3(f.R, f.G, f.B), rs.Fog ? rs.FogDensity : 0f);
+        _frame++;
+        _plain.SetFrame(_values, _frame); // materials start with it, so it is always current
     }
 
     /// <summary>Sets a material's uniforms on the variant it needs and returns that variant's shader.</summary>
     public RL.Shader Use(Material m)
     {
         float cutoff = Math.Clamp(m.FloatOr(Material.Cutoff, 0), 0, 1.01f);
-        var p = cutoff > 0 ? _dissolve : _plain;
+        var v = (cutoff > 0 ? Variant.Dissolve : 0) | (m.MainTexture is not null ? Variant.Textured : 0);
+        if (!m.Lit) v |= Variant.Unlit;
+        else if (_values.FogDensity > 0) v |= Variant.Fog;
+        var p = Get(v);
+        p.SetFrame(_values, _frame);
         p.SetMaterial(m, cutoff);
         return p.Shader;
     }
 
     public void Dispose()
     {
-        if (_plain.Shader.Id != 0) RL.Raylib.UnloadShader(_plain.Shader);
-        if (_dissolve.Shader.Id != 0) RL.Raylib.UnloadShader(_dissolve.Shader);
+        foreach (var p in _programs) if (p is not null && p.Shader.Id != 0) RL.Raylib.UnloadShader(p.Shader);
     }
 }

@@ -14,28 +14,40 @@ internal sealed partial class RaylibEffects
         }
         """;
 
+    /// <summary>
+    /// The sky's fragment shader. Without DAY_TEX or NIGHT_TEX it is a plain gradient whose day/night blend
+    /// is done once on the CPU (into dayTop and dayHorizon); the picture lookups and their angles are only
+    /// compiled into the variants that have pictures, since the software rasteriser would pay them on every
+    /// pixel even behind a switch.
+    /// </summary>
     const string SkyFragment = """
         #version 330
         in vec3 dir;
         uniform sampler2D texture0;
         uniform sampler2D texture1;
         uniform vec4 dayTop, dayHorizon, nightTop, nightHorizon;
-        uniform float transition, hasDay, hasNight;
+        uniform float transition;
         out vec4 finalColor;
         void main()
         {
             vec3 d = normalize(dir);
-            float up = clamp(d.y, 0.0, 1.0);
-            float k = pow(up, 0.6);
-            vec2 uv = vec2(atan(d.x, -d.z) / 6.2831853 + 0.5, acos(clamp(d.y, -1.0, 1.0)) / 3.1415927);
+            float k = pow(clamp(d.y, 0.0, 1.0), 0.6);
             vec3 day = mix(dayHorizon.rgb, dayTop.rgb, k);
+            #if defined(DAY_TEX) || defined(NIGHT_TEX)
+            vec2 uv = vec2(atan(d.x, -d.z) / 6.2831853 + 0.5, acos(clamp(d.y, -1.0, 1.0)) / 3.1415927);
+            #ifdef DAY_TEX
+            day = texture(texture0, uv).rgb;
+            #endif
+            #ifdef NIGHT_TEX
+            vec3 night = texture(texture1, uv).rgb;
+            #else
             vec3 night = mix(nightHorizon.rgb, nightTop.rgb, k);
-            if (hasDay > 0.5) day = texture(texture0, uv).rgb;
-            if (hasNight > 0.5) night = texture(texture1, uv).rgb;
+            #endif
+            day = mix(day, night, clamp(transition, 0.0, 1.0));
+            #endif
             // Below the horizon the sky darkens a little, like distant ground.
             float below = clamp(-d.y * 3.0, 0.0, 1.0);
-            vec3 c = mix(day, night, clamp(transition, 0.0, 1.0)) * (1.0 - 0.35 * below);
-            finalColor = vec4(c, 1.0);
+            finalColor = vec4(day * (1.0 - 0.35 * below), 1.0);
         }
         """;
 

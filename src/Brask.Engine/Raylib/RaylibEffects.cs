@@ -15,12 +15,12 @@ internal sealed unsafe partial class RaylibEffects : IDisposable
     readonly Dictionary<string, Shader?> _screenShaders = new();
     readonly HashSet<string> _reported = new();
     readonly List<RenderTexture> _targets = new();
-    RL.Shader _sky, _outline, _post;
+    RL.Shader _outline, _post;
+    readonly SkyProgram?[] _skyPrograms = new SkyProgram?[4];
     RL.Material _skyMaterial, _outlineMaterial;
     RL.Mesh _skyMesh;
     RL.Texture2D _dot, _vignette;
     RL.RenderTexture2D _offscreen;
-    int _skyDayTop, _skyDayHorizon, _skyNightTop, _skyNightHorizon, _skyTransition, _skyHasDay, _skyHasNight;
     int _outlineExtrude, _postSaturation;
 
     sealed record Shader(RL.Shader Gpu, Dictionary<string, int> Locations);
@@ -35,14 +35,8 @@ internal sealed unsafe partial class RaylibEffects : IDisposable
 
     public RaylibEffects()
     {
-        _sky = RL.Raylib.LoadShaderFromMemory(SkyVertex, SkyFragment);
-        _skyDayTop = Loc(_sky, "dayTop"); _skyDayHorizon = Loc(_sky, "dayHorizon");
-        _skyNightTop = Loc(_sky, "nightTop"); _skyNightHorizon = Loc(_sky, "nightHorizon");
-        _skyTransition = Loc(_sky, "transition"); _skyHasDay = Loc(_sky, "hasDay"); _skyHasNight = Loc(_sky, "hasNight");
-        _sky.Locs[(int)RL.ShaderLocationIndex.MapMetalness] = Loc(_sky, "texture1");
         _skyMesh = RL.Raylib.GenMeshSphere(1, 24, 32);
         _skyMaterial = RL.Raylib.LoadMaterialDefault();
-        _skyMaterial.Shader = _sky;
 
         _outline = RL.Raylib.LoadShaderFromMemory(OutlineVertex, OutlineFragment);
         _outlineExtrude = Loc(_outline, "extrude");
@@ -89,15 +83,29 @@ internal sealed unsafe partial class RaylibEffects : IDisposable
         var m = Sky.Material;
         if (m is null) return;
         if (m.Shader != "Sky") { ReportOnce("sky:" + m.Shader, $"Sky material '{m.Name}' uses shader '{m.Shader}', not 'Sky'; no sky is drawn."); return; }
-        SetVec4(_sky, _skyDayTop, m.ColorOr("_DayTop", new Color(0.35f, 0.6f, 0.95f)));
-        SetVec4(_sky, _skyDayHorizon, m.ColorOr("_DayHorizon", new Color(0.8f, 0.88f, 0.95f)));
-        SetVec4(_sky, _skyNightTop, m.ColorOr("_NightTop", new Color(0.02f, 0.03f, 0.08f)));
-        SetVec4(_sky, _skyNightHorizon, m.ColorOr("_NightHorizon", new Color(0.08f, 0.1f, 0.2f)));
-        RL.Raylib.SetShaderValue(_sky, _skyTransition, Math.Clamp(m.FloatOr(Material.CubemapTransition, 0), 0, 1), RL.ShaderUniformDataType.Float);
+        var dayTop = m.ColorOr("_DayTop", new Color(0.35f, 0.6f, 0.95f));
+        var dayHorizon = m.ColorOr("_DayHorizon", new Color(0.8f, 0.88f, 0.95f));
+        var nightTop = m.ColorOr("_NightTop", new Color(0.02f, 0.03f, 0.08f));
+        var nightHorizon = m.ColorOr("_NightHorizon", new Color(0.08f, 0.1f, 0.2f));
+        float t = Math.Clamp(m.FloatOr(Material.CubemapTransition, 0), 0, 1);
         var day = m.HasProperty("_DayTex") ? m.GetTexture("_DayTex") : null;
         var night = m.HasProperty("_NightTex") ? m.GetTexture("_NightTex") : null;
-        RL.Raylib.SetShaderValue(_sky, _skyHasDay, day is null ? 0f : 1f, RL.ShaderUniformDataType.Float);
-        RL.Raylib.SetShaderValue(_sky, _skyHasNight, night is null ? 0f : 1f, RL.ShaderUniformDataType.Float);
+        var p = SkyVariant(day is not null, night is not null);
+        if (day is null && night is null)
+        {
+            // The blend of two gradients is the gradient of the blended ends.
+            SetVec4(p.Shader, p.DayTop, Color.Lerp(dayTop, nightTop, t));
+            SetVec4(p.Shader, p.DayHorizon, Color.Lerp(dayHorizon, nightHorizon, t));
+        }
+        else
+        {
+            SetVec4(p.Shader, p.DayTop, dayTop);
+            SetVec4(p.Shader, p.DayHorizon, dayHorizon);
+            SetVec4(p.Shader, p.NightTop, nightTop);
+            SetVec4(p.Shader, p.NightHorizon, nightHorizon);
+            RL.Raylib.SetShaderValue(p.Shader, p.Transition, t, RL.ShaderUniformDataType.Float);
+        }
+        _skyMaterial.Shader = p.Shader;
         _skyMaterial.Maps[(int)RL.MaterialMapIndex.Albedo].Texture = day is null ? _dot : Gpu(day);
         _skyMaterial.Maps[(int)RL.MaterialMapIndex.Metalness].Texture = night is null ? _dot : Gpu(night);
         float r = MathF.Max(1, cam.FarClip * 0.9f);
@@ -109,6 +117,28 @@ internal sealed unsafe partial class RaylibEffects : IDisposable
         RL.Raylib.DrawMesh(_skyMesh, _skyMaterial, model);
         RL.Rlgl.EnableDepthMask();
         RL.Rlgl.EnableBackfaceCulling();
+    }
+
+    sealed class SkyProgram
+    {
+        public readonly RL.Shader Shader;
+        public readonly int DayTop, DayHorizon, NightTop, NightHorizon, Transition;
+
+        public unsafe SkyProgram(string defines)
+        {
+            Shader = RL.Raylib.LoadShaderFromMemory(SkyVertex, SkyFragment.Replace("#version 330\n", "#version 330\n" + defines));
+            DayTop = Loc(Shader, "dayTop"); DayHorizon = Loc(Shader, "dayHorizon");
+            NightTop = Loc(Shader, "nightTop"); NightHorizon = Loc(Shader, "nightHorizon");
+            Transition = Loc(Shader, "transition");
+            Shader.Locs[(int)RL.ShaderLocationIndex.MapMetalness] = Loc(Shader, "texture1");
+        }
+    }
+
+    /// <summary>The sky shader for the pictures a material has, compiled on first use.</summary>
+    SkyProgram SkyVariant(bool day, bool night)
+    {
+        int key = (day ? 1 : 0) | (night ? 2 : 0);
+        return _skyPrograms[key] ??= new SkyProgram((day ? "#define DAY_TEX\n" : "") + (night ? "#define NIGHT_TEX\n" : ""));
     }
 
     static void SetVec4(RL.Shader s, int loc, Color c) =>
@@ -253,7 +283,7 @@ internal sealed unsafe partial class RaylibEffects : IDisposable
         RL.Raylib.UnloadMesh(_skyMesh);
         RL.Raylib.MemFree(_skyMaterial.Maps);
         RL.Raylib.MemFree(_outlineMaterial.Maps);
-        RL.Raylib.UnloadShader(_sky);
+        foreach (var p in _skyPrograms) if (p is not null) RL.Raylib.UnloadShader(p.Shader);
         RL.Raylib.UnloadShader(_outline);
         RL.Raylib.UnloadShader(_post);
         RL.Raylib.UnloadTexture(_dot);
