@@ -25,10 +25,7 @@ public class MatchmakingBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        folder = Path.Combine(Path.GetTempPath(), "brask-bench-match-" + Guid.NewGuid().ToString("N"));
-        var bundle = Path.Combine(folder, "content", "maps", "loading");
-        Directory.CreateDirectory(Path.GetDirectoryName(bundle)!);
-        File.WriteAllBytes(bundle, BundleWriter.Write(LobbyBundle.Define()));
+        folder = BenchFolder.WithLobbyBundle("brask-bench-match-");
         services = Task.Run(() => EmbeddedServices.StartAsync(new ServicesOptions
         {
             DataFolder = Path.Combine(folder, "cloud"),
@@ -59,7 +56,7 @@ public class MatchmakingBenchmarks
         host.Dispose();
         cloud.Dispose();
         Task.Run(() => services.DisposeAsync().AsTask()).GetAwaiter().GetResult();
-        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        BenchFolder.Delete(folder);
     }
 
     [Benchmark]

@@ -20,16 +20,13 @@ public class StartupBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        folder = Path.Combine(Path.GetTempPath(), "brask-bench-startup-" + Guid.NewGuid().ToString("N"));
-        var bundle = Path.Combine(folder, "content", "maps", "loading");
-        Directory.CreateDirectory(Path.GetDirectoryName(bundle)!);
-        File.WriteAllBytes(bundle, BundleWriter.Write(LobbyBundle.Define()));
+        folder = BenchFolder.WithLobbyBundle("brask-bench-startup-");
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
-        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        BenchFolder.Delete(folder);
     }
 
     [Benchmark(Baseline = true)]

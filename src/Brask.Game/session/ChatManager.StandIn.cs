@@ -1,8 +1,11 @@
 using Brask.Engine;
+using Brask.Engine.UI;
 
 namespace Brask.Game;
 
-/// <summary>Stand-in for the chat until it lands: the start-up only hides and disconnects it on phones.</summary>
+/// <summary>
+/// Stand-in for the chat until it lands: what the start-up, the matchmaking and the pause menu call of it.
+/// </summary>
 public partial class ChatManager : Behaviour
 {
     sealed class State { public ChatManager? instance; }
@@ -11,13 +14,21 @@ public partial class ChatManager : Behaviour
 
     public static ChatManager? instance => Alive(state.Value.instance) ? state.Value.instance : null;
 
+    /// <summary>Where the player types; the pause menu shows it.</summary>
+    public InputField? globalInputField;
+
+    /// <summary>The chat's place (1 hides the chat canvas); -1 until set.</summary>
+    public int chatState = -1;
+
+    /// <summary>Lines published raw, in order (what the chat would send on the global channel).</summary>
+    public List<string> rawTextSent = new();
+
     public override void Awake() => state.Value.instance ??= this;
 
+    /// <summary>The start-up hides and disconnects the chat on phones.</summary>
     public void HideAndDisconnect() => SceneObject.SetActive(false);
-}
 
-public partial class ChatManager
-{
-    /// <summary>Where the player types; the pause menu shows it.</summary>
-    public Brask.Engine.UI.InputField? globalInputField;
+    public void SetChat(int x) => chatState = x;
+
+    public void ForceSendRawText(string x) => rawTextSent.Add(x);
 }

@@ -40,12 +40,3 @@ public partial class BattleRoyaleManager
 {
     public bool gameSceneLoaded;
 }
-
-/// <summary>Stand-in for the raw chat line until the chat lands.</summary>
-public partial class ChatManager
-{
-    /// <summary>Lines published raw, in order (what the chat would send on the global channel).</summary>
-    public List<string> rawTextSent = new();
-
-    public void ForceSendRawText(string x) => rawTextSent.Add(x);
-}
