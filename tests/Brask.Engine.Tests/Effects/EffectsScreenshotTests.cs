@@ -94,6 +94,19 @@ public class EffectsScreenshotTests
         Assert.True(skyBeside.B > 150 && skyBeside.G < 80, $"sky beside the glass is {skyBeside}");
         Assert.True(glass.G > 90 && glass.B > 60, $"the glass over the sky is {glass}: green over blue");
 
+        // Sky pictures replace their gradient and blend with the other side's picture or colours.
+        static Texture2D Plain(Color c) { var t = new Texture2D(4, 4, "sky"); t.Fill(c); t.Apply(); return t; }
+        foreach (var (nightPicture, expected) in new[] { (false, new Color32(128, 0, 128)), (true, new Color32(128, 128, 0)) })
+        {
+            NewScene("sky-pictures-" + nightPicture);
+            FrontCamera(Color.Black);
+            Sky.Material = Sky.Create(Color.Black, Color.Black, Color.Blue, Color.Blue, Plain(Color.Red), nightPicture ? Plain(Color.Green) : null);
+            Sky.Material.SetFloat(Material.CubemapTransition, 0.5f);
+            var seen = Shot(window, "sky-pictures-" + nightPicture).GetPixel(60, 270);
+            Assert.True(Math.Abs(seen.R - expected.R) < 12 && Math.Abs(seen.G - expected.G) < 12 && Math.Abs(seen.B - expected.B) < 12,
+                $"half-way sky (night picture: {nightPicture}) is {seen}, expected about {expected}");
+        }
+
         // A camera with a target texture draws into it, not on the screen; its image shows upright elsewhere.
         NewScene("target-texture");
         FrontCamera(new Color(0, 1, 0));
