@@ -59,8 +59,8 @@ public sealed class PropertyTests : IDisposable
         Pump.Until(() => o.Events.Count("refused") == 1, "mixed write refused", m, o);
         // The whole table sent back with only the score changed.
         o.Client.Room!.SetProperties(new Props { ["F3"] = 1, ["C0"] = 5, ["D1"] = 2 });
-        Pump.Until(() => m.Events.Has("props D1=2"), "only the changed key is reported", m, o);
-        Assert.Equal(2, (int)o.Client.Room.Properties["D1"]);
+        // The writer hears its own write back through the server, not necessarily before the other client.
+        Pump.Until(() => m.Events.Has("props D1=2") && Equals(o.Client.Room!.Properties.GetValueOrDefault("D1"), 2), "only the changed key is reported", m, o);
         Assert.DoesNotContain(m.Events.Events, e => e == "props D1=1");
     }
 
