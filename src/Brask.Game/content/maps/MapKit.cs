@@ -188,9 +188,10 @@ public sealed class MapKit
     /// <summary>
     /// A two-storey building, <paramref name="width"/> (x) by <paramref name="depth"/> (z), its ground-floor walls with a
     /// doorway north and south, a walkable upper floor at <paramref name="floorHeight"/> with a parapet, reached by a ramp
-    /// and landing along its east side and by two ladders up its west wall. Turned by multiples of 90°.
+    /// and landing along its east side and by two ladders up its west wall. Turned by multiples of 90°. A parapet above
+    /// eye height (1.6 m) hides whoever stands up there from the open ground.
     /// </summary>
-    public BuildingInfo Building(string name, Vector3 at, float width, float depth, float floorHeight = 3.6f, int quarterTurns = 0)
+    public BuildingInfo Building(string name, Vector3 at, float width, float depth, float floorHeight = 3.6f, int quarterTurns = 0, float parapet = 1f)
     {
         float yaw = quarterTurns * 90f;
         var rot = Mathx.Euler(0, yaw, 0);
@@ -209,7 +210,7 @@ public sealed class MapKit
         Block("Wall", W(hw - wall / 2, h / 2, 0), new Vector3(wall, h, depth - 2 * wall), "Wall", yaw, t);
         Block("Upper Floor", W(0, floorHeight - 0.15f, 0), new Vector3(width, 0.3f, depth), "Floor", yaw, t);
         // Parapet: full along north and south, the west broken where the ladders arrive, the east open at the landing.
-        float p = 1f, py = floorHeight + p / 2;
+        float p = parapet, py = floorHeight + p / 2;
         Block("Parapet", W(0, py, hd - 0.15f), new Vector3(width, p, 0.3f), "Wall", yaw, t);
         Block("Parapet", W(0, py, -hd + 0.15f), new Vector3(width, p, 0.3f), "Wall", yaw, t);
         float l1 = -hd / 2, l2 = hd / 2, gap = 0.8f;
@@ -227,7 +228,7 @@ public sealed class MapKit
             Ladder(name + " Ladder B", W(-hw - 0.02f, 0, l2), inward, floorHeight),
         };
         Block("Crate", W(-hw / 2, 0.6f, 0), new Vector3(1.2f, 1.2f, 1.2f), "Cover", yaw + 15, t);
-        return new BuildingInfo(root, W(0, floorHeight, 0), W(hw + rampWidth / 2, 0, rampStart - 1.5f), ladders, floorHeight);
+        return new BuildingInfo(root, W(0, floorHeight, 0), W(hw + rampWidth / 2, 0, rampStart - 1.5f), ladders, floorHeight, W(hw - 2, floorHeight, -hd + 2));
     }
 
     /// <summary>A kiosk with a screen fed by its own camera; the camera starts hidden and never takes over the view.</summary>
@@ -336,5 +337,8 @@ public sealed class MapKit
         string.Format(CultureInfo.InvariantCulture, "({0:F2}, {1:F2}, {2:F2})", p.X, p.Y, p.Z);
 }
 
-/// <summary>Where a building's upper floor, ramp foot and ladders are.</summary>
-public sealed record BuildingInfo(SceneObject Root, Vector3 UpperFloor, Vector3 RampFoot, SceneObject[] Ladders, float FloorHeight);
+/// <summary>
+/// Where a building's upper floor, ramp foot and ladders are; <see cref="UpperCorner"/> is the upper floor's corner
+/// behind the ramp's parapet, out of sight of the gaps the ladders and the landing leave.
+/// </summary>
+public sealed record BuildingInfo(SceneObject Root, Vector3 UpperFloor, Vector3 RampFoot, SceneObject[] Ladders, float FloorHeight, Vector3 UpperCorner);

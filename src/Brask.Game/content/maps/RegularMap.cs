@@ -42,7 +42,7 @@ public static class RegularMap
         for (int i = 0; i < layout.Buildings.Length; i++)
         {
             var (x, z, turns) = layout.Buildings[i];
-            buildings.Add(kit.Building($"Building {i + 1}", new Vector3(x, 0, z), 10, 12, 3.6f, turns));
+            buildings.Add(kit.Building($"Building {i + 1}", new Vector3(x, 0, z), 10, 12, 3.6f, turns, parapet: 2f));
         }
 
         kit.Block("Plaza", new Vector3(0, 0.01f, 0), new Vector3(8, 0.02f, 8), "Accent");
@@ -75,7 +75,7 @@ public static class RegularMap
         var navPoints = Spread(open, 14);
         foreach (var p in spawns) kit.Spawn(p);
         foreach (var p in navPoints) kit.NavPoint(p);
-        kit.NavPoint(buildings[0].UpperFloor);
+        kit.NavPoint(buildings[0].UpperCorner);
         BreakSightLines(kit, layout, [.. bases, .. navPoints], spawns);
     }
 
@@ -176,6 +176,31 @@ public static class RegularMap
                     }
                 }
             }
+
+        // Then the lines from the points themselves, closed with narrow crate stacks that may stand nearer the strips
+        // and the bases: far enough ahead of a spawn to leave its first 8 m open, outside the base pads.
+        bool RoomForCrates(Vector3 p) => keepClear.Take(3).All(k => Vector3.Distance(k, p) > 6) && keepClear.Skip(3).All(k => Vector3.Distance(k, p) > 2f)
+            && spawns.All(sp => Vector3.Distance(sp, p) > 2f && !(MathF.Abs(p.X - sp.X) < 1.8f && p.Z > sp.Z && p.Z < sp.Z + 9))
+            && !(p.Z < -hz + 6 && MathF.Abs(MathF.Abs(p.X) - 14) < 3)
+            && MathF.Abs(p.X) < hx - 1.5f && MathF.Abs(p.Z) < hz - 1.5f;
+        foreach (var origin in keepClear.Skip(3).Concat(spawns).Where(o => o.Y < 0.5f))
+        {
+            var eye = origin + new Vector3(0, EyeHeight, 0);
+            for (int k = 0; k < 32; k++)
+            {
+                float a = k / 32f * MathF.Tau;
+                var d = new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
+                if (Physics.Raycast(eye, d, LongestSightLine, mask)) continue;
+                foreach (float at in new[] { 12f, 14f, 10f, 16f, 8f, 18f, 6f, 20f, 22f, 4f, 24f, 26f, 28f })
+                {
+                    var p = eye + d * at;
+                    if (!RoomForCrates(p) || !kit.IsOpen(p.X, p.Z, 1.6f)) continue;
+                    kit.Block($"Crates {++n}", new Vector3(p.X, 1.2f, p.Z), new Vector3(1.3f, 2.4f, 1.3f), "Cover");
+                    Physics.SyncTransforms();
+                    break;
+                }
+            }
+        }
     }
 
     static void Piece(MapKit kit, CoverStyle style, string name, Vector3 at, float yaw)
