@@ -23,6 +23,9 @@ public class MapSceneTableTests
     [
         ("kiosk cameras hidden, rendering to a texture, leaving out 18 and 19", () => new[] { Info.atm1Camera!, Info.atm2Camera! }.All(c => !c.ActiveSelf
             && c.GetComponent<Camera>() is { TargetTexture: not null } cam && !cam.DrawsLayer(18) && !cam.DrawsLayer(19))),
+        ("each kiosk screen shows its own camera's image, tinted the screen colour", () => new[] { (1, Info.atm1Camera!), (2, Info.atm2Camera!) }.All(k =>
+            Named($"Kiosk {k.Item1} Screen")!.GetComponent<MeshRenderer>()!.Material is { } m
+            && m.GetTexture(Material.MainTex) == k.Item2.GetComponent<Camera>()!.TargetTexture!.Texture && m.Color.B > 0.5f)),
         ("comparers set", () => Info.atm1Comparer is not null && Info.atm2Comparer is not null),
         ("score and status texts are the HUD's", () => Info.blueScoreTxt!.Canvas is not null && Info.redScoreTxt!.Canvas is not null && Info.battleRoyaleStatusTxt!.Canvas is not null
             && Info.scorePanel == Named("scorePanel")),

@@ -235,11 +235,13 @@ public sealed class MapKit
     {
         var rot = Mathx.Euler(0, yaw, 0);
         var kiosk = Block($"Kiosk {number}", at + new Vector3(0, 1.1f, 0), new Vector3(1.4f, 2.2f, 0.8f), "Dark", yaw);
-        var screen = new SceneObject($"Kiosk {number} Screen", kiosk.Transform) { IsStatic = true };
+        // A live picture: kept out of the merged static drawing, with a material of its own.
+        var screen = new SceneObject($"Kiosk {number} Screen", kiosk.Transform);
         screen.Transform.Position = at + new Vector3(0, 1.45f, 0) + Vector3.Transform(new Vector3(0, 0, 0.41f), rot);
         screen.Transform.Rotation = rot;
         screen.AddComponent<MeshFilter>().Mesh = BlockMeshes.Box(new Vector3(1.1f, 0.8f, 0.02f));
-        screen.AddComponent<MeshRenderer>().Material = Mat("Screen");
+        var screenMat = new Material(Mat("Screen")) { Name = $"{MapName}.Screen {number}" };
+        screen.AddComponent<MeshRenderer>().Material = screenMat;
         var comparer = Marker($"atm{number}Comparer", at + Vector3.Transform(new Vector3(0, 0, 1.4f), rot));
         var camObject = new SceneObject($"atm{number}Camera");
         camObject.Transform.Position = at + new Vector3(0, 6, 0) + Vector3.Transform(new Vector3(0, 0, -4f), rot);
@@ -247,6 +249,11 @@ public sealed class MapKit
         var cam = camObject.AddComponent<Camera>();
         cam.CullingMask = GameLayers.CameraMask;
         cam.TargetTexture = new RenderTexture(256, 160, $"atm{number}Screen");
+        // White until the camera first draws, so the hidden camera's screen shows the plain screen colour.
+        var picture = cam.TargetTexture.Texture;
+        picture.Fill(new Color32(255, 255, 255));
+        picture.Apply();
+        screenMat.SetTexture(Material.MainTex, picture);
         cam.Depth = -50;
         camObject.SetActive(false);
         return (camObject, comparer);
