@@ -1,3 +1,4 @@
+using Brask.Engine;
 using Brask.Cloud.Hosting;
 using Brask.Net.Chat;
 using Brask.Net.Server;
@@ -6,7 +7,19 @@ using Brask.Net.Transport;
 namespace Brask;
 
 /// <summary>Where the game finds its services: the cloud's address and the room and chat servers' host:port.</summary>
-public sealed record ServiceAddresses(Uri Cloud, string Room, string Chat, string TimeToken);
+public sealed record ServiceAddresses(Uri Cloud, string Room, string Chat, string TimeToken)
+{
+    /// <summary>Points the game's settings at these services: room and chat servers, the game site and the time service.</summary>
+    public void Apply()
+    {
+        string cloud = Cloud.ToString().TrimEnd('/');
+        App.SetSetting("room-server", Room);
+        App.SetSetting("chat-server", Chat);
+        App.SetSetting("web.site.target", cloud);
+        App.SetSetting("time.address", cloud);
+        App.SetSetting("time.token", TimeToken);
+    }
+}
 
 /// <summary>
 /// The cloud service, the room server and the chat server run inside the desktop program, each on a free

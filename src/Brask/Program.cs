@@ -181,13 +181,8 @@ public static class Program
     /// <summary>Points the game at the services, wires the cloud facade and opens the boot scene.</summary>
     static StartupReport Launch(ProgramOptions options, ServiceAddresses services, Stopwatch launch)
     {
-        string cloud = services.Cloud.ToString().TrimEnd('/');
         if (App.Setting("data-folder", "") is { Length: > 0 } folder) App.DataFolder = folder;
-        App.SetSetting("room-server", services.Room);
-        App.SetSetting("chat-server", services.Chat);
-        App.SetSetting("web.site.target", cloud);
-        App.SetSetting("time.address", cloud);
-        App.SetSetting("time.token", services.TimeToken);
+        services.Apply();
         string pageUrl = App.Setting("page-url", "http://127.0.0.1/");
         App.SetSetting("page-url", pageUrl);
         App.InternetReachable = App.Setting("internet", "") switch

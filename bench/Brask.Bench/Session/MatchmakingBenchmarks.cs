@@ -35,11 +35,7 @@ public class MatchmakingBenchmarks
 
         host = new HeadlessHost(1f / 60f);
         var a = services.Addresses;
-        string site = a.Cloud.ToString().TrimEnd('/');
-        App.SetSetting("room-server", a.Room);
-        App.SetSetting("web.site.target", site);
-        App.SetSetting("time.address", site);
-        App.SetSetting("time.token", a.TimeToken);
+        a.Apply();
         Preferences.Store = PreferenceStore.InMemory();
         Preferences.SetInt("tutorial", 1);
         cloud = new CloudClient(a.Cloud);

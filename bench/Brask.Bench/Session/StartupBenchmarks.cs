@@ -47,11 +47,7 @@ public class StartupBenchmarks
         {
             using var host = new HeadlessHost(1f / 60f);
             var a = services.Addresses;
-            string cloud = a.Cloud.ToString().TrimEnd('/');
-            App.SetSetting("room-server", a.Room);
-            App.SetSetting("web.site.target", cloud);
-            App.SetSetting("time.address", cloud);
-            App.SetSetting("time.token", a.TimeToken);
+            a.Apply();
             Preferences.Store = PreferenceStore.InMemory();
             using var client = new CloudClient(a.Cloud);
             GameLaunch.UseCloud(client, "http://127.0.0.1/");

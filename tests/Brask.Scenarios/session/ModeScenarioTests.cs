@@ -84,7 +84,7 @@ public class ModeScenarioTests(RoomServerFixture server) : IClassFixture<RoomSer
     [Fact]
     public void A_spectator_is_local_and_the_other_client_sees_its_character_go()
     {
-        string room = RoomServerFixture.FreshRoom("spec");
+        string room = RoomServerFixture.FreshRoom("spectate");
         using var a = new SpawnClient(server, "Ann");
         using var b = new SpawnClient(server, "Bob");
         a.EnterRoom(room, create: true);
