@@ -86,11 +86,11 @@ public class MapWalkingTests
 
     public static IEnumerable<object[]> RegularMaps => MapCatalog.Maps.Where(m => m.Kind == MapKind.Regular).Select(m => new object[] { m.Name });
 
-    /// <summary>Lines of sight at eye height, 32 directions from every spawn and navigation point: cover stops nearly all within 30 m.
-    /// The odd one left slips out through a ladder gap of an upper floor or past a strip kept clear ahead of a spawn.</summary>
+    /// <summary>Lines of sight at eye height, 32 directions from every spawn and navigation point (one of them on an upper floor):
+    /// cover stops every one within 30 m.</summary>
     [Theory]
     [MemberData(nameof(RegularMaps))]
-    public void Cover_stops_nearly_every_eye_level_sight_line_within_30_m(string map)
+    public void Cover_stops_every_eye_level_sight_line_within_30_m(string map)
     {
         using var w = new MapWorld(map);
         var points = Tagged(GameTags.NavmeshPoint).Concat(Tagged(GameTags.SpawnPoint)).Select(o => o.Transform.Position + new Vector3(0, RegularMap.EyeHeight, 0)).ToList();
@@ -101,7 +101,7 @@ public class MapWalkingTests
                 float a = k / 32f * MathF.Tau;
                 if (!Physics.Raycast(p, new Vector3(MathF.Sin(a), 0, MathF.Cos(a)), RegularMap.LongestSightLine, GameLayers.Mask(GameLayers.Geometry))) open++;
             }
-        Assert.True(open <= lines * 0.003f, $"{map}: {open} of {lines} sight lines run past 30 m");
+        Assert.True(open == 0, $"{map}: {open} of {lines} sight lines run past 30 m");
     }
 
     static float Horizontal(Vector3 v) => new Vector2(v.X, v.Z).Length();

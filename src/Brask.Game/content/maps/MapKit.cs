@@ -228,6 +228,8 @@ public sealed class MapKit
             Ladder(name + " Ladder B", W(-hw - 0.02f, 0, l2), inward, floorHeight),
         };
         Block("Crate", W(-hw / 2, 0.6f, 0), new Vector3(1.2f, 1.2f, 1.2f), "Cover", yaw + 15, t);
+        // With a parapet above eye height only the gaps show the upper floor; crates hide its corner from the south one.
+        if (parapet > 1.6f) Block("Crate", W(-2, floorHeight + 1, -hd + 2.6f), new Vector3(1.3f, 2f, 1.3f), "Cover", yaw, t);
         return new BuildingInfo(root, W(0, floorHeight, 0), W(hw + rampWidth / 2, 0, rampStart - 1.5f), ladders, floorHeight, W(hw - 2, floorHeight, -hd + 2));
     }
 

@@ -141,7 +141,8 @@ public static class RegularMap
 
     /// <summary>
     /// Looks along 16 directions from open ground every 6 m at eye height and stands a tall screen across every
-    /// line of sight that runs further than 30 m, within its first 30 m, where the ground is free.
+    /// line of sight that runs further than 30 m, within its first 30 m, where the ground is free; then closes the lines
+    /// still open from the spawn and navigation points, in 32 directions, with crate stacks.
     /// </summary>
     static void BreakSightLines(MapKit kit, RegularLayout layout, Vector3[] keepClear, List<Vector3> spawns)
     {
@@ -183,6 +184,19 @@ public static class RegularMap
             && spawns.All(sp => Vector3.Distance(sp, p) > 2f && !(MathF.Abs(p.X - sp.X) < 1.8f && p.Z > sp.Z && p.Z < sp.Z + 9))
             && !(p.Z < -hz + 6 && MathF.Abs(MathF.Abs(p.X) - 14) < 3)
             && MathF.Abs(p.X) < hx - 1.5f && MathF.Abs(p.Z) < hz - 1.5f;
+        float[] distances = [12, 14, 10, 16, 8, 18, 6, 20, 22, 4, 24, 26, 28];
+        bool Crates(Vector3 eye, Vector3 d, float room)
+        {
+            foreach (float at in distances)
+            {
+                var p = eye + d * at;
+                if (!RoomForCrates(p) || !kit.IsOpen(p.X, p.Z, room)) continue;
+                kit.Block($"Crates {++n}", new Vector3(p.X, 1.2f, p.Z), new Vector3(1.3f, 2.4f, 1.3f), "Cover");
+                Physics.SyncTransforms();
+                return true;
+            }
+            return false;
+        }
         foreach (var origin in keepClear.Skip(3).Concat(spawns).Where(o => o.Y < 0.5f))
         {
             var eye = origin + new Vector3(0, EyeHeight, 0);
@@ -190,15 +204,8 @@ public static class RegularMap
             {
                 float a = k / 32f * MathF.Tau;
                 var d = new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
-                if (Physics.Raycast(eye, d, LongestSightLine, mask)) continue;
-                foreach (float at in new[] { 12f, 14f, 10f, 16f, 8f, 18f, 6f, 20f, 22f, 4f, 24f, 26f, 28f })
-                {
-                    var p = eye + d * at;
-                    if (!RoomForCrates(p) || !kit.IsOpen(p.X, p.Z, 1.6f)) continue;
-                    kit.Block($"Crates {++n}", new Vector3(p.X, 1.2f, p.Z), new Vector3(1.3f, 2.4f, 1.3f), "Cover");
-                    Physics.SyncTransforms();
-                    break;
-                }
+                // Roomy spots first; a tighter one only where none is left along the line.
+                if (!Physics.Raycast(eye, d, LongestSightLine, mask) && !Crates(eye, d, 1.6f)) Crates(eye, d, 1.1f);
             }
         }
     }
