@@ -58,13 +58,9 @@ public static class ContentTemplates
         }
         // The ground ray starts low in the body and points down.
         var ground = Point("GroundCheck", t, new Vector3(0, 0.6f, 0), new Vector3(90, 0, 0));
-        var seat = Point("PlayerParent", t, new Vector3(0, 0.6f, -0.4f));
-        var pos = Point("PlayerPos", seat, Vector3.Zero);
-        var exit = Point("PlayerExitPos", t, new Vector3(-2.4f, 0.1f, 0));
+        var (seat, pos, exit) = Seat(t, new Vector3(0, 0.6f, -0.4f), new Vector3(-2.4f, 0.1f, 0));
         var engine = Sound(root, "CarEngine", 2f, loop: true);
-        var view = root.AddComponent<NetView>();
-        view.Ownership = OwnershipMode.Takeover;
-        root.AddComponent<NetTransformSync>().SyncVelocity = true;
+        TakeoverSync(root);
         var v = root.AddComponent<Vehicle>();
         v.speed = 900;
         v.turnSpeed = 90;
@@ -78,6 +74,20 @@ public static class ContentTemplates
         v.hitLM = GameLayers.Mask(GameLayers.Geometry);
         v.engineSource = engine;
         v.turretRotator = turret;
+    }
+
+    /// <summary>Where a driver sits (the seat and the pose under it) and where they get out.</summary>
+    static (Transform seat, Transform pos, Transform exit) Seat(Transform t, Vector3 seatAt, Vector3 exitAt)
+    {
+        var seat = Point("PlayerParent", t, seatAt);
+        return (seat, Point("PlayerPos", seat, Vector3.Zero), Point("PlayerExitPos", t, exitAt));
+    }
+
+    /// <summary>A vehicle's network view: anyone may take it over; its pose streams with the body's velocity.</summary>
+    static void TakeoverSync(SceneObject root)
+    {
+        root.AddComponent<NetView>().Ownership = OwnershipMode.Takeover;
+        root.AddComponent<NetTransformSync>().SyncVelocity = true;
     }
 
     /// <summary>A helicopter: body and collider on the root, a tilting body model, a rotor and the rotor dust.</summary>
@@ -109,14 +119,10 @@ public static class ContentTemplates
         fx.ShapeRadius = 3f;
         fx.Rate = 30;
         fx.StartColor = new Color(0.75f, 0.68f, 0.55f, 0.5f);
-        var seat = Point("PlayerParent", t, new Vector3(0, 0.8f, 0.8f));
-        var pos = Point("PlayerPos", seat, Vector3.Zero);
-        var exit = Point("PlayerExitPos", t, new Vector3(-2.6f, 0.1f, 0));
+        var (seat, pos, exit) = Seat(t, new Vector3(0, 0.8f, 0.8f), new Vector3(-2.6f, 0.1f, 0));
         var engine = Sound(root, "HeliEngine", 2f, loop: true);
         var blades = Sound(rotor.SceneObject, "HeliRotor", 2f, loop: true);
-        var view = root.AddComponent<NetView>();
-        view.Ownership = OwnershipMode.Takeover;
-        root.AddComponent<NetTransformSync>().SyncVelocity = true;
+        TakeoverSync(root);
         var h = root.AddComponent<Helicopter>();
         h.speed = 600;
         h.turnSpeed = 60;
