@@ -35,12 +35,7 @@ public static class ContentTemplates
     {
         root.Tag = GameTags.Vehicle;
         var t = root.Transform;
-        var rb = root.AddComponent<Rigidbody>();
-        rb.Mass = 900;
-        rb.IsKinematic = true;
-        var box = root.AddComponent<BoxCollider>();
-        box.Size = new Vector3(2.1f, 1.5f, 4.2f);
-        box.Center = new Vector3(0, 0.95f, 0);
+        KinematicBody(root, 900, new Vector3(2.1f, 1.5f, 4.2f), new Vector3(0, 0.95f, 0));
         Shape(PrimitiveType.Box, "Body", t, new Vector3(0, 0.95f, 0), new Vector3(2.1f, 0.8f, 4.2f), Mat("CarBody", Olive));
         Shape(PrimitiveType.Box, "Cabin", t, new Vector3(0, 1.6f, -0.4f), new Vector3(1.8f, 0.6f, 2f), Mat("CarGlass", new Color(0.25f, 0.35f, 0.42f)));
         var turret = Point("TurretRotator", t, new Vector3(0, 2.05f, -0.4f));
@@ -76,6 +71,17 @@ public static class ContentTemplates
         v.turretRotator = turret;
     }
 
+    /// <summary>A vehicle's body and collider on its root; the body stays kinematic while nobody drives it.</summary>
+    static void KinematicBody(SceneObject root, float mass, Vector3 size, Vector3 center)
+    {
+        var rb = root.AddComponent<Rigidbody>();
+        rb.Mass = mass;
+        rb.IsKinematic = true;
+        var box = root.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.Center = center;
+    }
+
     /// <summary>Where a driver sits (the seat and the pose under it) and where they get out.</summary>
     static (Transform seat, Transform pos, Transform exit) Seat(Transform t, Vector3 seatAt, Vector3 exitAt)
     {
@@ -95,12 +101,7 @@ public static class ContentTemplates
     {
         root.Tag = GameTags.Helicopter;
         var t = root.Transform;
-        var rb = root.AddComponent<Rigidbody>();
-        rb.Mass = 1200;
-        rb.IsKinematic = true;
-        var box = root.AddComponent<BoxCollider>();
-        box.Size = new Vector3(2.4f, 2.2f, 5f);
-        box.Center = new Vector3(0, 1.1f, 0);
+        KinematicBody(root, 1200, new Vector3(2.4f, 2.2f, 5f), new Vector3(0, 1.1f, 0));
         var model = Point("Model", t, Vector3.Zero);
         var paint = Mat("HeliBody", new Color(0.18f, 0.30f, 0.22f));
         Shape(PrimitiveType.Sphere, "Cabin", model, new Vector3(0, 1.3f, 0.6f), new Vector3(2.2f, 1.9f, 3f), paint);
