@@ -75,14 +75,20 @@ public static class Mathx
         return MoveTowards(current, current + d, maxDelta);
     }
 
+    /// <summary>The spring's decay over one step (a fast approximation of e^(−ω·dt)), with ω = 2 ÷ smooth time.</summary>
+    static float DampFactor(ref float smoothTime, float dt, out float omega)
+    {
+        smoothTime = MathF.Max(0.0001f, smoothTime);
+        omega = 2f / smoothTime;
+        float x = omega * dt;
+        return 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+    }
+
     /// <summary>Critically damped spring towards target; <paramref name="velocity"/> carries between calls.</summary>
     public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float maxSpeed, float dt)
     {
-        smoothTime = MathF.Max(0.0001f, smoothTime);
         if (dt <= 0) return current;
-        float omega = 2f / smoothTime;
-        float x = omega * dt;
-        float exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        float exp = DampFactor(ref smoothTime, dt, out float omega);
         float change = current - target;
         float original = target;
         float maxChange = maxSpeed * smoothTime;
@@ -104,11 +110,8 @@ public static class Mathx
 
     public static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float maxSpeed, float dt)
     {
-        smoothTime = MathF.Max(0.0001f, smoothTime);
         if (dt <= 0) return current;
-        float omega = 2f / smoothTime;
-        float x = omega * dt;
-        float exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        float exp = DampFactor(ref smoothTime, dt, out float omega);
         var change = current - target;
         var original = target;
         float maxChange = maxSpeed * smoothTime;
