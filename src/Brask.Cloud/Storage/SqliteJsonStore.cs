@@ -18,8 +18,16 @@ public sealed class SqliteJsonStore : IJsonStore
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(file))!);
         _connectionString = new SqliteConnectionStringBuilder { DataSource = file, Pooling = true, DefaultTimeout = 30 }.ToString();
         _writer = Open();
-        Exec(_writer, "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL;");
-        Exec(_writer, "CREATE TABLE IF NOT EXISTS nodes (path TEXT NOT NULL PRIMARY KEY, json TEXT NOT NULL) WITHOUT ROWID;");
+        try
+        {
+            Exec(_writer, "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL;");
+            Exec(_writer, "CREATE TABLE IF NOT EXISTS nodes (path TEXT NOT NULL PRIMARY KEY, json TEXT NOT NULL) WITHOUT ROWID;");
+        }
+        catch
+        {
+            _writer.Dispose();
+            throw;
+        }
     }
 
     private SqliteConnection Open()
