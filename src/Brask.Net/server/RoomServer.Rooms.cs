@@ -80,6 +80,7 @@ public sealed partial class RoomServer
         if (p.InLobby) { p.InLobby = false; part.Lobby.Remove(p); }
         p.Room = room;
         p.Actor = room.NextActor++;
+        p.LoggedRefusals.Clear();
         if (room.Master == 0) room.Master = p.Actor;
         var now = _clock();
 
@@ -151,7 +152,7 @@ public sealed partial class RoomServer
         if (destroyed.Count > 0)
         {
             var gone = destroyed.ToHashSet();
-            room.Buffer.RemoveAll(e => gone.Contains(e.ViewId));
+            room.Unbuffer(e => gone.Contains(e.ViewId));
             foreach (var id in destroyed) { room.Views.Remove(id); room.Retired.Add(id); }
         }
         int newMaster = 0;

@@ -121,6 +121,7 @@ public sealed partial class RoomServer : Transport.IServerApp
                 case MessageKind.Stream: Stream(p, ref r); break;
                 case MessageKind.Ownership: Ownership(p, ref r); break;
                 case MessageKind.FindFriends: FindFriends(p, ref r); break;
+                case MessageKind.DeclareScene: DeclareScene(p, ref r); break;
                 case MessageKind.KeepAlive: break;
                 case MessageKind.Hello: Offend(p, 5, "a second handshake"); break;
                 default: Offend(p, 5, $"unknown message {(byte)kind}"); break;
@@ -137,7 +138,7 @@ public sealed partial class RoomServer : Transport.IServerApp
         }
     }
 
-    static bool IsKnownClientKind(MessageKind k) => (byte)k is >= 1 and <= 17;
+    static bool IsKnownClientKind(MessageKind k) => (byte)k is >= 1 and <= 18;
 
     /// <summary>Sends what is due: room lists within a second of a change, player counts, time-outs.</summary>
     public void Tick()
@@ -184,11 +185,53 @@ public sealed partial class RoomServer : Transport.IServerApp
     /// <summary>Counts a bad or forbidden message; a persistent offender is dropped with cause 7.</summary>
     void Offend(ServerPeer p, double points, string what)
     {
+        _log($"room: refused from connection {p.Id}: {what}");
+        Score(p, points);
+    }
+
+    void Score(ServerPeer p, double points)
+    {
         var now = _clock();
         p.Offences = Math.Max(0, p.Offences - (now - p.LastOffence)) + points;
         p.LastOffence = now;
-        _log($"room: refused from connection {p.Id}: {what}");
         if (p.Offences > _settings.OffenceLimit) Kick(p, CloseCause.Misbehaviour, "persistent bad messages");
+    }
+
+    /// <summary>A room operation refused to its sender: told why, scored, and logged once per class while
+    /// the sender stays in the room, so a flood does not flood the log.</summary>
+    void Refuse(ServerPeer p, Room room, double points, MessageKind op, short code, string refusalClass, string reason)
+    {
+        LogRefusal(p, room, refusalClass, reason);
+        Fail(p, op, code, reason);
+        Score(p, points);
+    }
+
+    void LogRefusal(ServerPeer p, Room room, string refusalClass, string reason)
+    {
+        if (p.LoggedRefusals.Add(refusalClass))
+            _log($"room: refused {refusalClass} in room {room.Name} from actor {p.Actor} (connection {p.Id}): {reason}");
+    }
+
+    /// <summary>Why an entry of this size may not join the room's buffer, or null when it fits the sender's
+    /// share (the master client's is larger: it sends for the room objects) and the room's budget. Passing
+    /// one's own share counts as misbehaviour; a full room is not the sender's doing.</summary>
+    string? BufferRefusal(ServerPeer p, Room room, int size, string what)
+    {
+        long share = p.Actor == room.Master ? _settings.MasterBufferShareBytes : _settings.MemberBufferShareBytes;
+        if (room.BufferedBy.GetValueOrDefault(p.UserId) + size > share)
+        {
+            var why = $"{what} refused: this player's share of the room's buffer ({share} bytes) is spent";
+            LogRefusal(p, room, what + " over share", why);
+            Score(p, 1);
+            return why;
+        }
+        if (room.BufferBytes + size > _settings.RoomBufferBytes)
+        {
+            var why = $"{what} refused: the room's buffer ({_settings.RoomBufferBytes} bytes) is full";
+            LogRefusal(p, room, what + " in a full room", why);
+            return why;
+        }
+        return null;
     }
 
     void Kick(ServerPeer p, CloseCause cause, string why)
