@@ -172,6 +172,9 @@ public sealed class NetViewTests : IDisposable
         var c = Joined("c");
         foreach (var g in new[] { a, b, c }) g.With(() => SceneManager.Load(3));
         Game.Until(() => new[] { a, b, c }.All(g => g.View(7) is not null), "map loaded with the car", a, b, c);
+        // The server grants nothing on the car before the master's declaration, which travels ahead of its call.
+        a.With(() => a.View(7)!.Call("Open", CallTarget.Others, 1));
+        Game.Until(() => b.ProbeOf(7)!.Ran.Count == 1 && c.ProbeOf(7)!.Ran.Count == 1, "the master's map declared", a, b, c);
         Assert.True(a.With(() => a.View(7)!.IsMine)); // a scene view: the master controls it
         Assert.False(b.With(() => b.View(7)!.IsMine));
         b.With(() => b.View(7)!.TakeOver());
