@@ -134,7 +134,7 @@ public sealed partial class RoomClient : IClientSink
             ClientTimeoutSeconds = double.PositiveInfinity, MessagesPerSecond = double.PositiveInfinity,
             MessageBurst = double.PositiveInfinity, OffenceLimit = double.PositiveInfinity,
             RoomBufferBytes = long.MaxValue, MemberBufferShareBytes = long.MaxValue, MasterBufferShareBytes = long.MaxValue,
-        }, _offlineNet, m => _logError(m));
+        }, _offlineNet, new ServerLog(m => _logError(m), ServerLogLevel.Warning));
         Settings = new ConnectSettings { AppId = "", FixedRegion = "" };
         Open(_offlineNet.Connect());
         // Connected at once; the ready event still comes from the next pump.

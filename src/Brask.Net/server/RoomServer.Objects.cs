@@ -36,7 +36,7 @@ public sealed partial class RoomServer
             Body = bodyStart.ToArray(),
         };
         var msg = InstantiatedMessage(v);
-        if (BufferRefusal(p, room, msg.Length, "creation") is { } why)
+        if (BufferRefusal(p, room, msg.Length, "Create") is { } why)
         {
             // Never silent: the creator's copy would otherwise live on where nobody else has one.
             Send(p, _w.Reset().Kind(MessageKind.CreateRefused).Int(id).String(why).Span);
@@ -58,7 +58,7 @@ public sealed partial class RoomServer
         if (Live(room, id) is not { } v) return; // already gone (or a scene view never declared): normal traffic
         if (p.Actor != room.Controller(v) && p.Actor != room.Master)
         {
-            Refuse(p, room, 1, MessageKind.Destroy, ErrorCode.NotAllowed, "destroy", $"view {id} is not this player's to destroy");
+            Refuse(p, 1, MessageKind.Destroy, ErrorCode.NotAllowed, "Destroy", $"view {id} is not this player's to destroy");
             return;
         }
         room.Unbuffer(e => e.ViewId == id);
@@ -82,15 +82,15 @@ public sealed partial class RoomServer
         {
             // A destroyed view is normal traffic; a scene view the master never declared grants nothing.
             if (Wire.IsSceneView(id) && !room.Views.ContainsKey(id))
-                Refuse(p, room, 1, MessageKind.Ownership, ErrorCode.NotAllowed, "undeclared scene view", $"scene view {id} is not declared in this room");
+                Refuse(p, 1, MessageKind.Ownership, ErrorCode.NotAllowed, "UndeclaredSceneView", $"scene view {id} is not declared in this room");
             return;
         }
-        if (newOwner != 0 && !room.Members.ContainsKey(newOwner)) { _log($"room: ownership of view {id} to absent actor {newOwner} dropped"); return; }
+        if (newOwner != 0 && !room.Members.ContainsKey(newOwner)) { Refused(p, $"ownership of view {id} to absent actor {newOwner} dropped"); return; }
         bool handOn = p.Actor == room.Controller(v);
         bool take = v.Takeover && newOwner == p.Actor;
         if (!handOn && !take)
         {
-            Refuse(p, room, 1, MessageKind.Ownership, ErrorCode.NotAllowed, "ownership", $"view {id} cannot be taken over and is not this player's to hand on");
+            Refuse(p, 1, MessageKind.Ownership, ErrorCode.NotAllowed, "Ownership", $"view {id} cannot be taken over and is not this player's to hand on");
             return;
         }
         int previous = v.Owner;
@@ -117,7 +117,7 @@ public sealed partial class RoomServer
         var msg = _w.Reset().Kind(MessageKind.CallRelay).Int(id).Int(p.Actor).Double(room.TimeAt(_clock())).Bytes(methodAndArgs).Span;
         if (target.IsBuffered())
         {
-            if (BufferRefusal(p, room, msg.Length, "buffered call") is { } why)
+            if (BufferRefusal(p, room, msg.Length, "BufferedCall") is { } why)
             {
                 Fail(p, MessageKind.Call, ErrorCode.BufferFull, why);
                 return;

@@ -21,7 +21,7 @@ public sealed partial class RoomServer
         if (p.Room is not { } room) { Offend(p, 1, "scene declaration outside a room"); return; }
         if (p.Actor != room.Master)
         {
-            Refuse(p, room, 2, MessageKind.DeclareScene, ErrorCode.NotAllowed, "scene declaration", "only the master client declares the scene's views");
+            Refuse(p, 2, MessageKind.DeclareScene, ErrorCode.NotAllowed, "SceneDeclaration", "only the master client declares the scene's views");
             return;
         }
         foreach (var (id, _) in declared)

@@ -25,6 +25,14 @@ public sealed class HostileMemberTests
 
     static string Big(int n) => new('x', n);
 
+    /// <summary>The server's refusal lines of one class for actor 2 in room h.</summary>
+    static List<string> Refusals(TestServer server, string refusalClass)
+    {
+        lock (server.Log)
+            return server.Log.Where(l => l.Contains("event=refused", StringComparison.Ordinal) && l.Contains(" room=h actor=2 ", StringComparison.Ordinal)
+                && l.Contains($" class={refusalClass} ", StringComparison.Ordinal)).ToList();
+    }
+
     [Fact]
     public void A_member_cannot_seize_or_destroy_a_view_the_master_declared_fixed_and_takes_only_declared_takeover_views()
     {
@@ -64,9 +72,8 @@ public sealed class HostileMemberTests
         Pump.Until(() => vd.Lines.Contains($"destroy {Zone}"), "d hears the zone is gone", a, b, c, d);
 
         // Each refusal class is logged once, with the room and the actor.
-        lock (server.Log)
-            foreach (var what in new[] { "undeclared scene view", "scene declaration", "ownership", "destroy" })
-                Assert.Single(server.Log, l => l.StartsWith($"room: refused {what} in room h from actor 2", StringComparison.Ordinal));
+        foreach (var what in new[] { "UndeclaredSceneView", "SceneDeclaration", "Ownership", "Destroy" })
+            Assert.Single(Refusals(server, what));
     }
 
     [Fact]
@@ -125,11 +132,8 @@ public sealed class HostileMemberTests
         var (d, vd) = Member(server, "d", a, b, c);
         Pump.Until(() => vd.Live.Contains(cs) && vd.Calls.Count() == kept, "d's replay", a, b, c, d);
         Assert.DoesNotContain(va.Lines.Concat(vd.Lines), l => l.StartsWith($"new {bs}", StringComparison.Ordinal));
-        lock (server.Log)
-        {
-            Assert.Single(server.Log, l => l.StartsWith("room: refused buffered call over share in room h from actor 2", StringComparison.Ordinal));
-            Assert.Single(server.Log, l => l.StartsWith("room: refused creation over share in room h from actor 2", StringComparison.Ordinal));
-        }
+        Assert.Single(Refusals(server, "BufferedCallOverShare"));
+        Assert.Single(Refusals(server, "CreateOverShare"));
 
         // Destroying the object gives the bytes back: b may buffer again.
         a.Client.SendDestroy(player);
