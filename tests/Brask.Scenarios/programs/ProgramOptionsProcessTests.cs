@@ -5,6 +5,7 @@ namespace Brask.Scenarios.Programs;
 
 /// <summary>Both programs run as processes with bad options, ports and data files: one clear line, the
 /// documented exit code, no window (no display is given them), no port, no data file made or changed.</summary>
+[Collection("Processes")]
 public sealed class ProgramOptionsProcessTests
 {
     static (int Code, string[] Out, string[] Err, string Data) Run(bool game, params string[] args)

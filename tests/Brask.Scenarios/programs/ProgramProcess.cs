@@ -2,6 +2,11 @@ using System.Diagnostics;
 
 namespace Brask.Scenarios.Programs;
 
+/// <summary>The program tests: each starts processes that load the machine, so they run apart from the
+/// in-process scenarios, whose real-time waits they would otherwise stretch.</summary>
+[CollectionDefinition("Processes", DisableParallelization = true)]
+public sealed class ProcessCollection { }
+
 /// <summary>The desktop program or the server program run as a process of its own, with its output
 /// collected line by line, bounded waits, and signals sent as a terminal would.</summary>
 sealed class ProgramProcess : IDisposable

@@ -7,6 +7,7 @@ namespace Brask.Scenarios.Programs;
 
 /// <summary>Ctrl+C and SIGTERM end both programs as closing the window does: within 2 s, exit code 0,
 /// preferences saved, the database closed with every acknowledged write.</summary>
+[Collection("Processes")]
 public sealed class StopSignalProcessTests
 {
     static readonly TimeSpan Bound = TimeSpan.FromSeconds(2);
@@ -42,7 +43,7 @@ public sealed class StopSignalProcessTests
         Directory.Delete(data, recursive: true);
     }
 
-    [Collection("Window")]
+    [Collection("Processes")]
     public sealed class Game
     {
         [WindowTheory]
