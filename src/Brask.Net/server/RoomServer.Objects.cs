@@ -26,7 +26,7 @@ public sealed partial class RoomServer
         if (Wire.ActorOfView(id) != p.Actor || id % Wire.ViewsPerActor == 0) { Offend(p, 5, $"view id {id} outside the sender's range"); return; }
         if (room.Views.ContainsKey(id) || room.Retired.Contains(id)) { Offend(p, 5, $"view id {id} reused"); return; }
         if (roomObject && p.Actor != room.Master) { Offend(p, 2, "room object from a player that is not the master client"); return; }
-        if (room.Buffer.Count >= _settings.MaxBufferedPerRoom) { _log($"room: buffer of {room.Name} full; object refused"); return; }
+        if (room.Buffer.Count >= _settings.MaxBufferedPerRoom) { Refused(p, "room buffer full; object refused"); return; }
         var v = new ServerView(id)
         {
             Creator = p.Actor,
@@ -82,7 +82,7 @@ public sealed partial class RoomServer
         if (p.Room is not { } room) { Offend(p, 1, "ownership outside a room"); return; }
         var v = ViewFor(room, id, mention: true, takeoverHint);
         if (v is null) return;
-        if (newOwner != 0 && !room.Members.ContainsKey(newOwner)) { _log($"room: ownership of view {id} to absent actor {newOwner} dropped"); return; }
+        if (newOwner != 0 && !room.Members.ContainsKey(newOwner)) { Refused(p, $"ownership of view {id} to absent actor {newOwner} dropped"); return; }
         bool handOn = p.Actor == room.Controller(v);
         bool take = v.Takeover && newOwner == p.Actor;
         if (!handOn && !take) { Offend(p, 1, $"ownership change of fixed view {id} by a player that does not control it"); return; }
@@ -110,7 +110,7 @@ public sealed partial class RoomServer
         var msg = _w.Reset().Kind(MessageKind.CallRelay).Int(id).Int(p.Actor).Double(room.TimeAt(_clock())).Bytes(methodAndArgs).Span;
         if (target.IsBuffered())
         {
-            if (room.Buffer.Count >= _settings.MaxBufferedPerRoom) _log($"room: buffer of {room.Name} full; call kept unbuffered");
+            if (room.Buffer.Count >= _settings.MaxBufferedPerRoom) Refused(p, "room buffer full; call kept unbuffered", "CallBuffer");
             else room.Buffer.Add(new BufferEntry(id, null, msg.ToArray()));
         }
         switch (target)

@@ -19,6 +19,9 @@ sealed class ServerPeer(int id, double now)
     public double Offences;
     public double LastOffence = now;
     public bool Closing;
+    /// <summary>Refusals of this connection, and the classes already logged (each is logged once).</summary>
+    public int Refusals;
+    public HashSet<string>? RefusedClasses;
 }
 
 /// <summary>The rooms and lobby of one region, application id and game version.</summary>
