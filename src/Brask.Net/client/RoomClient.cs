@@ -133,6 +133,7 @@ public sealed partial class RoomClient : IClientSink
             Regions = [""], AppIds = [], Policy = new PropertyPolicy(),
             ClientTimeoutSeconds = double.PositiveInfinity, MessagesPerSecond = double.PositiveInfinity,
             MessageBurst = double.PositiveInfinity, OffenceLimit = double.PositiveInfinity,
+            RoomBufferBytes = long.MaxValue, MemberBufferShareBytes = long.MaxValue, MasterBufferShareBytes = long.MaxValue,
         }, _offlineNet, new ServerLog(m => _logError(m), ServerLogLevel.Warning));
         Settings = new ConnectSettings { AppId = "", FixedRegion = "" };
         Open(_offlineNet.Connect());

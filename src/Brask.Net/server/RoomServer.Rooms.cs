@@ -155,7 +155,7 @@ public sealed partial class RoomServer
         if (destroyed.Count > 0)
         {
             var gone = destroyed.ToHashSet();
-            room.Buffer.RemoveAll(e => gone.Contains(e.ViewId));
+            room.Unbuffer(e => gone.Contains(e.ViewId));
             foreach (var id in destroyed) { room.Views.Remove(id); room.Retired.Add(id); }
         }
         int newMaster = 0;

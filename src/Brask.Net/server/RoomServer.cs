@@ -129,6 +129,7 @@ public sealed partial class RoomServer : Transport.IServerApp
                 case MessageKind.Stream: Stream(p, ref r); break;
                 case MessageKind.Ownership: Ownership(p, ref r); break;
                 case MessageKind.FindFriends: FindFriends(p, ref r); break;
+                case MessageKind.DeclareScene: DeclareScene(p, ref r); break;
                 case MessageKind.KeepAlive: break;
                 case MessageKind.Hello: Offend(p, 5, "a second handshake"); break;
                 default: Offend(p, 5, $"unknown message {(byte)kind}"); break;
@@ -145,7 +146,7 @@ public sealed partial class RoomServer : Transport.IServerApp
         }
     }
 
-    static bool IsKnownClientKind(MessageKind k) => (byte)k is >= 1 and <= 17;
+    static bool IsKnownClientKind(MessageKind k) => (byte)k is >= 1 and <= 18;
 
     /// <summary>Sends what is due: room lists within a second of a change, player counts, time-outs.</summary>
     public void Tick()
@@ -215,6 +216,34 @@ public sealed partial class RoomServer : Transport.IServerApp
     /// <summary>A line about a peer: its connection, and its room, actor and region where it has them.</summary>
     LogLine Event(ServerLogLevel level, string evt, ServerPeer p) =>
         _log.Line(level, "room", evt).Conn(p.Id).Room(p.Room?.Name).Actor(p.Actor).Region(p.Region);
+
+    /// <summary>A room operation refused to its sender: told why, then counted against it.</summary>
+    void Refuse(ServerPeer p, double points, MessageKind op, short code, string refusalClass, string reason)
+    {
+        Fail(p, op, code, reason);
+        Offend(p, points, reason, refusalClass);
+    }
+
+    /// <summary>Why an entry of this size may not join the room's buffer, or null when it fits the sender's
+    /// share (the master client's is larger: it sends for the room objects) and the room's budget. Passing
+    /// one's own share counts as misbehaviour; a full room is not the sender's doing.</summary>
+    string? BufferRefusal(ServerPeer p, Room room, int size, string what)
+    {
+        long share = p.Actor == room.Master ? _settings.MasterBufferShareBytes : _settings.MemberBufferShareBytes;
+        if (room.BufferedBy.GetValueOrDefault(p.UserId) + size > share)
+        {
+            var why = $"{what} refused: this player's share of the room's buffer ({share} bytes) is spent";
+            Offend(p, 1, why, what + "OverShare");
+            return why;
+        }
+        if (room.BufferBytes + size > _settings.RoomBufferBytes)
+        {
+            var why = $"{what} refused: the room's buffer ({_settings.RoomBufferBytes} bytes) is full";
+            Refused(p, why, what + "RoomFull");
+            return why;
+        }
+        return null;
+    }
 
     void Kick(ServerPeer p, CloseCause cause, string why)
     {
