@@ -12,21 +12,8 @@ namespace Brask.Scenarios.Session;
 [Collection("Window")]
 public class PlatformWindowTests(StartupServices services) : IClassFixture<StartupServices>
 {
-    GameManager OpenLobby(WindowHost window, CloudClient client)
-    {
-        Preferences.Store = PreferenceStore.InMemory();
-        GameRun.PointAt(services.Addresses, "http://127.0.0.1/");
-        GameLaunch.UseCloud(client, "http://127.0.0.1/", DesktopPageHooks.Create(new RecordingRunStarter()));
-        GameLaunch.Start();
-        var clock = Stopwatch.StartNew();
-        while (!(GameManager.instance is { } m && m.mainPanel!.ActiveInHierarchy && !m.loadingPanel!.ActiveInHierarchy && Brask.Net.Net.IsReady))
-        {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(15), "the lobby did not open");
-            window.Step();
-        }
-        window.Run(3);
-        return GameManager.instance!;
-    }
+    GameManager OpenLobby(WindowHost window, CloudClient client) =>
+        LobbyScreenshotTests.OpenLobby(window, services.Addresses, client, DesktopPageHooks.Create(new RecordingRunStarter()));
 
     static void StepUntil(WindowHost window, Func<bool> condition, string label)
     {
