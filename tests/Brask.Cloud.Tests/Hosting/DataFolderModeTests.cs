@@ -5,19 +5,6 @@ namespace Brask.Cloud.Tests.Hosting;
 
 public sealed class DataFolderModeTests
 {
-    private sealed class Capture : ILoggerProvider, ILogger
-    {
-        public readonly List<(LogLevel Level, string Text)> Lines = [];
-        public ILogger CreateLogger(string categoryName) => this;
-        public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
-        public bool IsEnabled(LogLevel logLevel) => true;
-        public void Log<TState>(LogLevel level, EventId id, TState state, Exception? e, Func<TState, Exception?, string> format)
-        {
-            lock (Lines) Lines.Add((level, format(state, e)));
-        }
-        public void Dispose() { }
-    }
-
     private const UnixFileMode Rw = UnixFileMode.UserRead | UnixFileMode.UserWrite;
     private const UnixFileMode Rwx = Rw | UnixFileMode.UserExecute;
 
@@ -35,7 +22,7 @@ public sealed class DataFolderModeTests
             File.WriteAllBytes(db, []);
             File.SetUnixFileMode(db, Rw | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
 
-            var capture = new Capture();
+            var capture = new CapturedLog();
             await using (var host = await CloudHost.StartAsync(TestCloud.DefaultOptions(folder), logging: l => l.AddProvider(capture)))
             {
                 using var c = new Brask.Cloud.Client.CloudClient(host.BaseAddress);
@@ -47,7 +34,7 @@ public sealed class DataFolderModeTests
             Assert.Single(capture.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("open to other users (mode 755)", StringComparison.Ordinal));
 
             // A fresh start in the narrowed folder warns no more.
-            var again = new Capture();
+            var again = new CapturedLog();
             await using (await CloudHost.StartAsync(TestCloud.DefaultOptions(folder), logging: l => l.AddProvider(again))) { }
             Assert.DoesNotContain(again.Lines, l => l.Level >= LogLevel.Warning);
         }
