@@ -47,10 +47,10 @@ public sealed class CloudHost : IAsyncDisposable
         var dataFolder = DataFolder.Resolve(options.DataFolder);
         CloudSecrets secrets;
         IJsonStore store;
+        UnixFileMode? widerBefore;
         try
         {
-            if (OperatingSystem.IsWindows()) Directory.CreateDirectory(dataFolder);
-            else Directory.CreateDirectory(dataFolder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            widerBefore = DataFolder.MakeUserOnly(dataFolder);
             secrets = CloudSecrets.Load(options, dataFolder);
             store = DataFiles.OpenStore(options, dataFolder);
         }
@@ -62,8 +62,10 @@ public sealed class CloudHost : IAsyncDisposable
         try
         {
             if (options.SeedFile.Length > 0) await OperatorData.LoadSeedAsync(store, options.SeedFile).ConfigureAwait(false);
+            await Usernames.IndexStoredNamesAsync(store).ConfigureAwait(false);
             app = Build(options, logging);
             var cx = new CloudContext(options, secrets, store, clock, dataFolder, app.Services.GetRequiredService<ILoggerFactory>());
+            if (widerBefore is { } mode) cx.Log.LogWideFolder(dataFolder, Convert.ToString((int)mode, 8));
             Map(app, cx);
             try { await app.StartAsync(ct).ConfigureAwait(false); }
             catch (IOException e) when (e.InnerException?.GetType().Name == "AddressInUseException" || e.Message.Contains("address already in use", StringComparison.OrdinalIgnoreCase))
