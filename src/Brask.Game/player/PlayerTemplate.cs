@@ -203,6 +203,7 @@ public static class PlayerTemplate
         var bar = MeshKit.Draw("TeamHealthBar", root, new MeshKit()
             .Add(PrimitiveType.Box, new Vector3(0, 2.55f, 0), new Vector3(0.8f, 0.08f, 0.02f), new Color(0.2f, 0.9f, 0.3f)).Build("TeamHealthBar"),
             new Material("TeamHealthBar", Color.White) { Lit = false });
+        bar.Layer = TeamSides.Red.Layer;
         bar.SetActive(false);
         return bar;
     }
