@@ -27,6 +27,9 @@ public static class PlayerTemplate
         var mover = root.AddComponent<Mover>();
         mover.rig = rb;
         mover.colliderOffset = new Vector3(0, 0.5f, 0);
+        // Up to the neck, so a shot at the head meets the head collider, not the body's.
+        mover.colliderHeight = 1.5f;
+        mover.colliderThickness = 0.7f;
         mover.groundLayers = ~GameLayers.Mask(GameLayers.OwnerThirdPerson, GameLayers.OwnerRoot, GameLayers.OtherCharacters, GameLayers.Triggers);
         // Other characters are copies placed by the network each frame: the own body passes through them
         // rather than being shoved by a collider that teleports (shots still hit them).
