@@ -188,7 +188,7 @@ public static class PlayerTemplate
     static (SceneObject Root, Label Name, Label Level) Overhead(Transform root)
     {
         var card = new SceneObject("Overhead", root);
-        card.Transform.LocalPosition = new Vector3(0, 2.25f, 0);
+        card.Transform.LocalPosition = new Vector3(0, 2.55f, 0);
         card.Transform.LocalScale = new Vector3(0.006f, 0.006f, 0.006f);
         card.AddComponent<RectTransform>().SizeDelta = new Vector2(420, 110);
         card.AddComponent<Canvas>().RenderMode = RenderMode.WorldSpace;
