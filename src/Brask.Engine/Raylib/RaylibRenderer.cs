@@ -18,6 +18,7 @@ internal sealed class RaylibRenderer : IDisposable
     readonly List<MeshRenderer> _opaque = new(), _transparent = new();
     bool _batchesDirty = true;
     public int LastDrawCalls { get; private set; }
+    public DrawParts Parts { get; set; } = DrawParts.All;
 
     sealed class Batch
     {
@@ -87,9 +88,10 @@ internal sealed class RaylibRenderer : IDisposable
         RunWorldPasses(cam, background: true);
         _shader.SetFrame(eye);
 
+        bool world = (Parts & DrawParts.World) != 0;
         foreach (var b in _batches)
         {
-            if (!cam.DrawsLayer(b.Layer)) continue;
+            if (!world || !cam.DrawsLayer(b.Layer)) continue;
             var mat = _gpu.Material(b.Material);
             mat.Shader = _shader.Use(b.Material);
             foreach (var p in b.Pieces) { RL.Raylib.DrawMesh(p, mat, Matrix4x4.Identity); LastDrawCalls++; }
@@ -97,7 +99,7 @@ internal sealed class RaylibRenderer : IDisposable
 
         _opaque.Clear(); _transparent.Clear();
         var reg = _world.FindService<RendererRegistry>();
-        if (reg is not null)
+        if (reg is not null && world)
         {
             foreach (var r in reg.Items)
             {

@@ -24,6 +24,9 @@ internal sealed class RaylibUiRenderer : IDisposable
 
     /// <summary>Texture changes in the last frame (each one is a GPU draw call).</summary>
     public int LastTextureChanges { get; private set; }
+
+    /// <summary>Glyph quads written in the last frame.</summary>
+    public int LastGlyphQuads { get; private set; }
     uint lastTexture;
 
     public static void Attach(UiSystem ui)
@@ -41,6 +44,7 @@ internal sealed class RaylibUiRenderer : IDisposable
             frame = ui.BuildDrawList();
             frameNo = Time.FrameCount;
             LastTextureChanges = 0;
+            LastGlyphQuads = 0;
         }
         return frame;
     }
@@ -87,7 +91,7 @@ internal sealed class RaylibUiRenderer : IDisposable
     void DrawWorldCore(Camera cam)
     {
         var f = Frame();
-        if (f.World.Count == 0) return;
+        if (f.World.Count == 0 || (WindowHost.CurrentParts & DrawParts.Ui) == 0) return;
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.DisableBackfaceCulling();
         RL.Rlgl.DisableDepthMask();
@@ -125,7 +129,7 @@ internal sealed class RaylibUiRenderer : IDisposable
     void DrawOverlayCore()
     {
         var f = Frame();
-        if (f.Overlay.Count == 0) return;
+        if (f.Overlay.Count == 0 || (WindowHost.CurrentParts & DrawParts.Ui) == 0) return;
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.DisableBackfaceCulling();
         RL.Rlgl.DisableDepthTest();
@@ -193,6 +197,7 @@ internal sealed class RaylibUiRenderer : IDisposable
         float tw = atlas.Texture.Width, th = atlas.Texture.Height;
         var uvTl = new Vector2((rec.X - pad) / tw, (rec.Y - pad) / th);
         var uvBr = new Vector2((rec.X + rec.Width + pad) / tw, (rec.Y + rec.Height + pad) / th);
+        LastGlyphQuads++;
         Emit(atlas.Texture.Id, c.Color, world, tl, uvTl, bl, new Vector2(uvTl.X, uvBr.Y), br, uvBr, tr, new Vector2(uvBr.X, uvTl.Y));
     }
 
