@@ -30,10 +30,11 @@ public static class WindowFrameBench
 
     public static int Run(string[] args)
     {
+        if (args.Length > 0 && args[0] == "--compare") return Compare(args[1..]);
         var o = Parse(args);
         if (o is null) return 2;
         Console.WriteLine($"window frames: {Environment.ProcessorCount} cores seen, load {Load()}, scale {o.Scale.ToString("0.00", CultureInfo.InvariantCulture)}, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(unset)"}");
-        Console.WriteLine($"{"scene",-10} {"variant",-9} {"median ms",10} {"p95 ms",8} {"FPS",7} {"update",7} {"draw",7} {"present",8} {"meshes",7} {"glyphs",7}");
+        Console.WriteLine($"{"scene",-10} {"variant",-9} {"median ms",10} {"p95 ms",8} {"FPS",7} {"update",7} {"draw",7} {"present",8} {"cpu ms",7} {"meshes",7} {"glyphs",7}");
         var folder = Path.Combine(Path.GetTempPath(), "brask-window-bench", Guid.NewGuid().ToString("N"));
         try
         {
@@ -47,6 +48,41 @@ public static class WindowFrameBench
         {
             WindowHost.CloseNativeWindow();
             try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
+        return 0;
+    }
+
+    /// <summary>
+    /// Compares the screenshots of two runs scene by scene: the largest channel difference, the mean one, and
+    /// the share of pixels where any channel differs by more than the tolerance (default 16 of 255).
+    /// <code>window-frames --compare BEFORE_DIR AFTER_DIR [TOLERANCE]</code>
+    /// </summary>
+    static int Compare(string[] args)
+    {
+        if (args.Length < 2) { Console.Error.WriteLine("--compare needs two folders"); return 2; }
+        int tolerance = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 16;
+        Console.WriteLine($"{"scene",-10} {"max",5} {"mean",7} {"over " + tolerance,9}");
+        foreach (var a in Directory.GetFiles(args[0], "*.png").Order(StringComparer.Ordinal))
+        {
+            var name = Path.GetFileNameWithoutExtension(a);
+            var b = Path.Combine(args[1], name + ".png");
+            if (!File.Exists(b)) { Console.WriteLine($"{name,-10} missing in {args[1]}"); continue; }
+            var x = Texture2D.Decode(File.ReadAllBytes(a), name)!;
+            var y = Texture2D.Decode(File.ReadAllBytes(b), name)!;
+            if (x.Width != y.Width || x.Height != y.Height) { Console.WriteLine($"{name,-10} sizes differ"); continue; }
+            int max = 0, over = 0;
+            long sum = 0;
+            for (int py = 0; py < x.Height; py++)
+                for (int px = 0; px < x.Width; px++)
+                {
+                    Color32 p = x.GetPixel(px, py), q = y.GetPixel(px, py);
+                    int d = Math.Max(Math.Abs(p.R - q.R), Math.Max(Math.Abs(p.G - q.G), Math.Abs(p.B - q.B)));
+                    max = Math.Max(max, d);
+                    sum += d;
+                    if (d > tolerance) over++;
+                }
+            double pixels = x.Width * (double)x.Height;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name,-10} {max,5} {sum / pixels,7:0.000} {100 * over / pixels,8:0.000}%"));
         }
         return 0;
     }
@@ -102,6 +138,8 @@ public static class WindowFrameBench
                 window.Run(o.Warmup);
                 var frames = new double[o.Frames];
                 double update = 0, draw = 0, present = 0;
+                var proc = Process.GetCurrentProcess();
+                var cpu0 = proc.TotalProcessorTime;
                 for (int i = 0; i < o.Frames; i++)
                 {
                     long t0 = Stopwatch.GetTimestamp();
@@ -110,11 +148,13 @@ public static class WindowFrameBench
                     var t = window.LastTimings;
                     update += t.Update; draw += t.Draw; present += t.Present;
                 }
+                proc.Refresh();
+                double cpu = (proc.TotalProcessorTime - cpu0).TotalMilliseconds / o.Frames;
                 Array.Sort(frames);
                 double median = frames[frames.Length / 2], p95 = frames[(int)(frames.Length * 0.95)];
                 double n = o.Frames / 1000.0;
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{scene,-10} {name,-9} {median,10:0.00} {p95,8:0.00} {1000 / median,7:0.0} {update / n,7:0.00} {draw / n,7:0.00} {present / n,8:0.00} {window.LastDrawCalls,7} {window.LastGlyphQuads,7}"));
+                    $"{scene,-10} {name,-9} {median,10:0.00} {p95,8:0.00} {1000 / median,7:0.0} {update / n,7:0.00} {draw / n,7:0.00} {present / n,8:0.00} {cpu,7:0.00} {window.LastDrawCalls,7} {window.LastGlyphQuads,7}"));
                 if (o.Shots is { } dir && parts == DrawParts.All)
                 {
                     Directory.CreateDirectory(dir);

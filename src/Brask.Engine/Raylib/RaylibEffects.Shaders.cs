@@ -10,7 +10,9 @@ internal sealed partial class RaylibEffects
         void main()
         {
             dir = vertexPosition;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            // On the far plane (just inside it), so the depth test leaves every pixel the world covered unshaded.
+            vec4 p = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = vec4(p.xy, p.w * 0.99999, p.w);
         }
         """;
 

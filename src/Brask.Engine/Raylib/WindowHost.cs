@@ -194,7 +194,11 @@ public sealed class WindowHost : IDisposable
     /// <summary>The open window host of the current world, if any (for draw passes needing textures).</summary>
     public static WindowHost? Current => EngineWorld.CurrentOrNull?.FindService<WindowHost>();
 
-    public float RenderScale { get; set; } = 1;
+    /// <summary>
+    /// The share of the window's width and height that the 3D view is drawn at, stretched over the window with
+    /// one copy; the UI is always drawn at full size. Kept within 0.25 to 1 (1, the default, draws at full size).
+    /// </summary>
+    public float RenderScale { get => _renderer.RenderScale; set => _renderer.RenderScale = value; }
 
     /// <summary>What is drawn; everything unless a measurement switched parts off.</summary>
     public DrawParts Parts { get => _renderer.Parts; set => _renderer.Parts = value; }
