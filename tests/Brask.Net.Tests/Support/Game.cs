@@ -45,6 +45,9 @@ sealed class Game : IDisposable
             v.Ownership = OwnershipMode.Takeover;
             v.SceneViewId = 7;
             car.AddComponent<Probe>();
+            var zone = new SceneObject("Zone");
+            zone.AddComponent<NetView>().SceneViewId = 5;
+            zone.AddComponent<Probe>();
         });
         SceneManager.LoadImmediately(0);
         Net.SendRate = 10;

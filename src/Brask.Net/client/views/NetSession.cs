@@ -37,8 +37,7 @@ public sealed partial class NetSession : IViewHost
         foreach (var c in SceneObject.FindObjectsOfType<Component>(includeInactive: true))
             if (c is INetCallbacks t) Client.AddCallbackTarget(t);
         RegisterSceneViews();
-        // Scene builders set a view's fixed id after adding it; the views are known before the next pump.
-        EngineSystems.SceneLoaded.Add(_ => RegisterSceneViews());
+        WatchSceneDeclarations();
     }
 
     void RegisterSceneViews()
@@ -82,6 +81,7 @@ public sealed partial class NetSession : IViewHost
         view.Id = view.SceneViewId;
         view.SceneFlag = true;
         _views[view.Id] = view;
+        SceneViewRegistered();
     }
 
     internal void ViewGone(NetView view)
