@@ -26,8 +26,6 @@ internal sealed class RaylibRenderer : IDisposable
         public int Layer;
         public RL.Mesh[] Pieces = Array.Empty<RL.Mesh>();
         public readonly List<(MeshRenderer R, int Version)> Members = new();
-        /// <summary>The members' mean bounds diagonal: how big a piece of this batch is.</summary>
-        public float MemberSize;
     }
 
     public RaylibRenderer(EngineWorld world)
@@ -294,12 +292,8 @@ internal sealed class RaylibRenderer : IDisposable
                 Pieces = GpuCache.Build(v.ToArray(), n.ToArray(), uv.ToArray(), col.ToArray(), tri.ToArray(), Matrix4x4.Identity),
             };
             foreach (var r in members) { r.Batched = true; batch.Members.Add((r, r.Transform.Version)); }
-            batch.MemberSize = members.Average(m => m.Bounds.Size.Length());
             _batches.Add(batch);
         }
-        // Small pieces (crates, walls) first, the ground and the outer walls last: the big surfaces lie behind
-        // the small ones, and their pixels already covered fail the depth test before they are shaded.
-        _batches.Sort((a, b) => a.MemberSize.CompareTo(b.MemberSize));
     }
 
     public int BatchCount => _batches.Count;
