@@ -11,26 +11,16 @@ internal static class Http
     /// <summary>The body, at most <paramref name="max"/> bytes; a longer one is refused with 413 before it is used.</summary>
     public static async Task<byte[]> ReadBodyAsync(HttpContext http, int max)
     {
-        if (http.Request.ContentLength > max) throw TooLarge(max);
-        var buffer = new MemoryStream();
-        var chunk = new byte[81920];
-        int n;
-        while ((n = await http.Request.Body.ReadAsync(chunk, http.RequestAborted).ConfigureAwait(false)) > 0)
-        {
-            if (buffer.Length + n > max) throw TooLarge(max);
-            buffer.Write(chunk, 0, n);
-        }
-        return buffer.ToArray();
+        using var body = await PooledBody.ReadAsync(http, max).ConfigureAwait(false);
+        return body.Span.ToArray();
     }
-
-    private static CloudError TooLarge(int max) => new(413, "too-large", $"the body is larger than {max} bytes");
 
     public static async Task<JsonNode?> ReadJsonAsync(HttpContext http, int max)
     {
-        var bytes = await ReadBodyAsync(http, max).ConfigureAwait(false);
+        using var body = await PooledBody.ReadAsync(http, max).ConfigureAwait(false);
         try
         {
-            return JsonNode.Parse(bytes, documentOptions: new JsonDocumentOptions { MaxDepth = 64 });
+            return JsonNode.Parse(body.Span, documentOptions: new JsonDocumentOptions { MaxDepth = 64 });
         }
         catch (JsonException)
         {
