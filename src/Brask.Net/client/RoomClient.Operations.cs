@@ -132,11 +132,6 @@ public sealed partial class RoomClient
         Send(_w.Span);
     }
 
-    public void SendStream(int viewId, ReadOnlySpan<byte> payload)
-    {
-        if (CanSendRoomTraffic) Send(_w.Reset().Kind(MessageKind.Stream).Int(viewId).Bytes(payload).Span, Delivery.Sequenced);
-    }
-
     public void SendOwnership(int viewId, int newOwner, bool takeover)
     {
         if (CanSendRoomTraffic) Send(_w.Reset().Kind(MessageKind.Ownership).Int(viewId).Int(newOwner).Bool(takeover).Span);

@@ -229,6 +229,7 @@ public sealed partial class RoomClient : IClientSink
         if (_link is not null && !_closing && IsConnected)
         {
             var now = _clock.Elapsed.TotalSeconds;
+            FlushStreams();
             if (now - _lastKeepAlive >= 1) { _lastKeepAlive = now; Send([(byte)MessageKind.KeepAlive]); }
             (_link as UdpClientLink)?.Flush();
         }
