@@ -208,6 +208,8 @@ public sealed partial class RoomClient : IClientSink
         {
             try
             {
+                // Before the poll, so a link that sends in its poll takes them at once.
+                FlushStreams();
                 ServiceProbes();
                 if (_faultNextPoll) { _faultNextPoll = false; throw new InvalidOperationException("injected fault"); }
                 _link.Poll(this);
@@ -229,7 +231,6 @@ public sealed partial class RoomClient : IClientSink
         if (_link is not null && !_closing && IsConnected)
         {
             var now = _clock.Elapsed.TotalSeconds;
-            FlushStreams();
             if (now - _lastKeepAlive >= 1) { _lastKeepAlive = now; Send([(byte)MessageKind.KeepAlive]); }
             (_link as UdpClientLink)?.Flush();
         }
