@@ -34,26 +34,21 @@ public sealed partial class RoomServer
             int id = u.Int();
             ushort seq = (ushort)u.Short();
             var payload = u.Span((ushort)u.Short());
-            if (room.Views.TryGetValue(id, out var v))
-            {
-                if (v.Destroyed || room.Controller(v) != p.Actor) continue;
-            }
-            else if (!Wire.IsSceneView(id) || p.Actor != room.Master) continue;
-            foreach (var m in room.Members.Values) if (m != p) QueueStream(m, id, p.Actor, seq, payload);
+            if (Live(room, id) is not { } v || room.Controller(v) != p.Actor) continue;
+            foreach (var m in room.Members.Values)
+                if (m != p && !QueueStream(m, id, p.Actor, seq, payload))
+                    Refused(p, $"a stream update of view {id} ({payload.Length} bytes) does not fit a datagram to connection {m.Id}", "StreamTooLarge");
         }
     }
 
     const int RelayHeader = 2, RelayEntryHeader = 12;
 
-    /// <summary>Adds an update to the receiver's batch; a batch that would outgrow one datagram goes now.</summary>
-    void QueueStream(ServerPeer m, int id, int sender, ushort seq, ReadOnlySpan<byte> payload)
+    /// <summary>Adds an update to the receiver's batch; a batch that would outgrow one datagram goes now.
+    /// False: the update alone does not fit the receiver's datagram and is dropped.</summary>
+    bool QueueStream(ServerPeer m, int id, int sender, ushort seq, ReadOnlySpan<byte> payload)
     {
         int entry = RelayEntryHeader + payload.Length;
-        if (RelayHeader + entry > m.DatagramBudget)
-        {
-            _log($"room: a stream update of view {id} does not fit a datagram to connection {m.Id}; dropped");
-            return;
-        }
+        if (RelayHeader + entry > m.DatagramBudget) return false;
         var w = m.Streams ??= new WireWriter(m.DatagramBudget);
         if (m.StreamCount > 0 && (w.Length + entry > m.DatagramBudget || m.StreamCount == byte.MaxValue)) SendStreams(m);
         if (m.StreamCount == 0)
@@ -63,6 +58,7 @@ public sealed partial class RoomServer
         }
         w.Int(id).Int(sender).Short((short)seq).Short((short)payload.Length).Bytes(payload);
         m.StreamCount++;
+        return true;
     }
 
     void SendStreams(ServerPeer m)
