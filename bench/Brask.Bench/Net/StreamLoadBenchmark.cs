@@ -126,6 +126,7 @@ public class StreamLoadBenchmark
         long expected = (long)(Rooms * PerRoom * (PerRoom - 1) * 10 * seconds);
         Console.WriteLine($"// stream load: {Rooms}x{PerRoom} clients, {seconds:F1} s, {lat.Length} updates received (~{expected} sent x receivers)");
         Console.WriteLine($"// server: {_serverThreads.Count} threads on core {_serverCore}, {serverCpu / seconds:P1} of it ({serverCpu:F2} s); load on {loadThreads} threads, cores {_loadCores[0]}-{_loadCores[^1]}");
+        Console.WriteLine($"// server CPU per update delivered: {serverCpu * 1e6 / Math.Max(1, lat.Length):F1} us");
         Console.WriteLine($"// datagrams to clients: {datagrams / seconds:F0}/s ({(double)lat.Length / Math.Max(1, datagrams):F2} updates each)");
         Console.WriteLine($"// relay latency ms: p50 {P(0.5):F2}, p99 {P(0.99):F2}, max {lat.LastOrDefault():F2}");
     }
