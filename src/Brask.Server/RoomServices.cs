@@ -16,8 +16,11 @@ public sealed class RoomServices : IDisposable
     public static RoomServices Start(ServerArgs args, Action<string> print)
     {
         var (roomSettings, chatSettings) = LoadSettings(args.Get("settings"));
+        var level = ServerLogLevel.Information;
+        if (args.Get("log-level") is { } text && !ServerLog.TryParseLevel(text, out level))
+            throw new ArgumentException("--log-level takes debug, information, warning, error or none");
         var services = new LocalServices(roomSettings, chatSettings, args.Port("room-port", 5055), args.Port("chat-port", 5056),
-            loopbackOnly: args.Get("public") is null, log: print);
+            loopbackOnly: args.Get("public") is null, log: new ServerLog(print, level));
         print($"room server listening on udp port {services.RoomPort}");
         print($"chat server listening on udp port {services.ChatPort}");
         return new RoomServices(services);

@@ -112,7 +112,7 @@ public sealed class WindowOpenException(string message) : Exception(message);
 /// per process (Raylib's window is global). Escape does not close it; the close button and
 /// <see cref="App.Quit"/> do. The frame cap follows <see cref="Time.TargetFrameRate"/>.
 /// </summary>
-public sealed class WindowHost : IDisposable
+public sealed partial class WindowHost : IDisposable
 {
     static WindowHost? s_open;
     readonly Stopwatch _clock = Stopwatch.StartNew();
@@ -281,6 +281,7 @@ public sealed class WindowHost : IDisposable
         _disposed = true;
         World.MakeCurrent();
         try { World.RunQuit(); } catch (Exception e) { Log.Exception(e, null, "quit"); }
+        LeaveFullScreen();
         World.Dispose();
         _renderer.Dispose();
         RaylibText.UnloadAll();

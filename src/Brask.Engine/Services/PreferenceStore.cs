@@ -56,7 +56,12 @@ public sealed class PreferenceStore
                 switch (t.GetString())
                 {
                     case "i": loaded[p.Name] = (Kind.Int, val.GetInt32(), 0, null); break;
-                    case "f": loaded[p.Name] = (Kind.Float, 0, val.GetSingle(), null); break;
+                    case "f":
+                        // A number beyond float's range reads as infinity; the store never writes one.
+                        float f = val.GetSingle();
+                        if (!float.IsFinite(f)) throw new JsonException($"entry '{p.Name}' is not a finite float");
+                        loaded[p.Name] = (Kind.Float, 0, f, null);
+                        break;
                     case "s": loaded[p.Name] = (Kind.String, 0, 0, val.GetString() ?? ""); break;
                     default: throw new JsonException($"entry '{p.Name}' has unknown type");
                 }

@@ -103,12 +103,9 @@ public class PoolManager : Behaviour
 
     static IEnumerator ReturnLater(SceneObject who, float t, Ticket ticket, int take)
     {
-        float elapsed = 0;
-        while (elapsed < t)
-        {
-            elapsed += Time.DeltaTime;
-            yield return null;
-        }
+        // The engine's own game-time wait: a sum of single-precision frame times falls a hair short of
+        // the delay and would land a frame late.
+        if (t > 0) yield return new WaitSeconds(t);
         if (!EngineObject.Alive(who)) yield break;
         if (ticket.take != take || ticket.returned)
         {

@@ -18,6 +18,8 @@ public sealed class ChatServer : IServerApp
         public readonly HashSet<string> Channels = new(StringComparer.Ordinal);
         public readonly Queue<double> Recent = new();
         public int Refusals;
+        public HashSet<string>? RefusedClasses;
+        public string Region = "";
         public double LastHeard = now;
     }
 
@@ -29,19 +31,24 @@ public sealed class ChatServer : IServerApp
 
     readonly ChatServerSettings _settings;
     readonly IServerLink _link;
-    readonly Action<string> _log;
+    readonly ServerLog _log;
     readonly TicketVerifier _tickets;
     readonly Dictionary<int, ChatPeer> _peers = [];
     readonly Dictionary<string, Channel> _channels = new(StringComparer.Ordinal);
     readonly Stopwatch _clock = Stopwatch.StartNew();
     readonly WireWriter _w = new(1024);
     double _nextBatch;
+    ChatKind _handling;
 
+    /// <summary>A server whose operator lines go to <paramref name="log"/> at information level and above.</summary>
     public ChatServer(ChatServerSettings settings, IServerLink link, Action<string>? log = null)
+        : this(settings, link, log is null ? ServerLog.Silent : new ServerLog(log)) { }
+
+    public ChatServer(ChatServerSettings settings, IServerLink link, ServerLog log)
     {
         _settings = settings;
         _link = link;
-        _log = log ?? (_ => { });
+        _log = log;
         _tickets = new TicketVerifier(settings.TicketPublicKeyPem);
         foreach (var c in settings.Channels) _channels[c] = new Channel();
     }
@@ -60,8 +67,12 @@ public sealed class ChatServer : IServerApp
 
     public void PeerDisconnected(int peer)
     {
-        if (_peers.Remove(peer, out var p)) Forget(p);
+        if (!_peers.Remove(peer, out var p)) return;
+        if (p.Welcomed) Event(ServerLogLevel.Information, "disconnect", p).Text("reason", "closed by the client").Number("refused", p.Refusals).Write();
+        Forget(p);
     }
+
+    LogLine Event(ServerLogLevel level, string evt, ChatPeer p) => _log.Line(level, "chat", evt).Conn(p.Id).Region(p.Region);
 
     void Forget(ChatPeer p)
     {
@@ -73,9 +84,10 @@ public sealed class ChatServer : IServerApp
     {
         if (!_peers.TryGetValue(peer, out var p) || p.Closing) return;
         p.LastHeard = Now;
-        if (data.Length == 0 || data.Length > 8192) { Refuse(p, "empty or oversized message", CloseCause.Misbehaviour); return; }
+        if (data.Length == 0 || data.Length > 8192) { Refuse(p, "empty or oversized message", CloseCause.Misbehaviour, "Size"); return; }
         var r = new WireReader(data);
         var kind = (ChatKind)r.Byte();
+        _handling = kind;
         try
         {
             if (!p.Welcomed && kind != ChatKind.Hello && kind != ChatKind.KeepAlive)
@@ -113,7 +125,9 @@ public sealed class ChatServer : IServerApp
         }
         else id = "anon-" + RandomNumberGenerator.GetString("abcdefghijklmnopqrstuvwxyz0123456789", 16);
         p.UserId = id;
+        p.Region = region;
         p.Welcomed = true;
+        Event(ServerLogLevel.Information, "connect", p).Text("verified", ticket.Length > 0 ? "yes" : "no").Write();
         _link.Send(p.Id, _w.Reset().Byte((byte)ChatKind.Welcome).String(id).Span, Delivery.Reliable);
     }
 
@@ -147,9 +161,12 @@ public sealed class ChatServer : IServerApp
         ch.Pending.Add((p.UserId, text));
     }
 
-    void Refuse(ChatPeer p, string why, CloseCause persistentCause)
+    /// <summary>Refuses a line or message; logged once per connection and class (the message kind unless named).</summary>
+    void Refuse(ChatPeer p, string why, CloseCause persistentCause, string? refusalClass = null)
     {
-        _log($"chat: refused from connection {p.Id}: {why}");
+        var cls = refusalClass ?? (Enum.IsDefined(_handling) ? _handling.ToString() : "Unknown");
+        if ((p.RefusedClasses ??= new(StringComparer.Ordinal)).Add(cls))
+            Event(ServerLogLevel.Warning, "refused", p).Text("class", cls).Text("reason", why).Write();
         if (p.Welcomed) _link.Send(p.Id, _w.Reset().Byte((byte)ChatKind.Refused).String(why).Span, Delivery.Reliable);
         if (++p.Refusals > _settings.RefusalLimit) Kick(p, persistentCause, "persistent refused lines");
     }
@@ -158,7 +175,8 @@ public sealed class ChatServer : IServerApp
     {
         if (p.Closing) return;
         p.Closing = true;
-        _log($"chat: closing connection {p.Id} with cause {(int)cause} ({why})");
+        var level = cause is CloseCause.ClientTimeout or CloseCause.ServerFull ? ServerLogLevel.Information : ServerLogLevel.Warning;
+        Event(level, "disconnect", p).Number("cause", (int)cause).Text("reason", why).Number("refused", p.Refusals).Write();
         _peers.Remove(p.Id);
         Forget(p);
         _link.Disconnect(p.Id, cause);

@@ -8,6 +8,8 @@ public interface IViewHost
 {
     void Instantiated(int viewId, int creator, int owner, double serverTime, string template, Vector3 position, Quaternion rotation, bool roomObject, bool takeover, object[] data);
     void Destroyed(int viewId);
+    /// <summary>The server did not keep this client's creation of the view: nobody else has a copy.</summary>
+    void CreationRefused(int viewId, string reason);
     void CallReceived(int viewId, NetPlayer? sender, int senderActor, double serverTime, string method, object[] args);
     void StreamReceived(int viewId, int senderActor, ReadOnlySpan<byte> payload);
     void OwnerChanged(int viewId, int owner, int previous);

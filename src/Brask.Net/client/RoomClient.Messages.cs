@@ -197,6 +197,13 @@ public sealed partial class RoomClient
             case MessageKind.Destroyed:
                 ViewHost?.Destroyed(r.Int());
                 break;
+            case MessageKind.CreateRefused:
+            {
+                int id = r.Int();
+                var reason = r.String();
+                ViewHost?.CreationRefused(id, reason);
+                break;
+            }
             case MessageKind.CallRelay:
             {
                 int id = r.Int(), sender = r.Int();

@@ -137,8 +137,20 @@ public sealed partial class RoomClient
         if (CanSendRoomTraffic) Send(_w.Reset().Kind(MessageKind.Stream).Int(viewId).Bytes(payload).Span, Delivery.Sequenced);
     }
 
-    public void SendOwnership(int viewId, int newOwner, bool takeover)
+    /// <summary>Asks the server to give a view to <paramref name="newOwner"/> (0: back to nobody). The server
+    /// grants it to the view's controller, or to a player taking a takeover view for itself.</summary>
+    public void SendOwnership(int viewId, int newOwner)
     {
-        if (CanSendRoomTraffic) Send(_w.Reset().Kind(MessageKind.Ownership).Int(viewId).Int(newOwner).Bool(takeover).Span);
+        if (CanSendRoomTraffic) Send(_w.Reset().Kind(MessageKind.Ownership).Int(viewId).Int(newOwner).Span);
+    }
+
+    /// <summary>The master client's declaration of the loaded level's scene views and whether each may be
+    /// taken over; the server ignores it from anyone else.</summary>
+    public void SendSceneDeclaration(string level, IReadOnlyList<(int ViewId, bool Takeover)> views)
+    {
+        if (!CanSendRoomTraffic) return;
+        _w.Reset().Kind(MessageKind.DeclareScene).String(level).Int(views.Count);
+        foreach (var (id, takeover) in views) _w.Int(id).Bool(takeover);
+        Send(_w.Span);
     }
 }

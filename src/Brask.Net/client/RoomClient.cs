@@ -133,7 +133,8 @@ public sealed partial class RoomClient : IClientSink
             Regions = [""], AppIds = [], Policy = new PropertyPolicy(),
             ClientTimeoutSeconds = double.PositiveInfinity, MessagesPerSecond = double.PositiveInfinity,
             MessageBurst = double.PositiveInfinity, OffenceLimit = double.PositiveInfinity,
-        }, _offlineNet, m => _logError(m));
+            RoomBufferBytes = long.MaxValue, MemberBufferShareBytes = long.MaxValue, MasterBufferShareBytes = long.MaxValue,
+        }, _offlineNet, new ServerLog(m => _logError(m), ServerLogLevel.Warning));
         Settings = new ConnectSettings { AppId = "", FixedRegion = "" };
         Open(_offlineNet.Connect());
         // Connected at once; the ready event still comes from the next pump.

@@ -14,4 +14,8 @@ public static class ErrorCode
     public const short TypeChange = 9;
     public const short InvalidOperation = 10;
     public const short InvalidOptions = 11;
+    /// <summary>The buffered call or creation would pass the sender's share of the room's buffer, or the room's budget.</summary>
+    public const short BufferFull = 12;
+    /// <summary>The view may not be changed so by this sender (not declared, not its controller, not takeover).</summary>
+    public const short NotAllowed = 13;
 }

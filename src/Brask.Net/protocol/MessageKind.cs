@@ -22,6 +22,9 @@ public enum MessageKind : byte
     FindFriends = 16,
     /// <summary>Sent by the client's pump each second, so a stalled game is told from a quiet one.</summary>
     KeepAlive = 17,
+    /// <summary>The master client's list of the loaded level's scene views with their modes; the only
+    /// source of a scene view's mode, so nothing is granted on a scene view before it.</summary>
+    DeclareScene = 18,
 
     // server to client
     Welcome = 64,
@@ -46,13 +49,16 @@ public enum MessageKind : byte
     /// <summary>Answer to a handshake without a region when other servers serve regions too: the client
     /// measures each and says its choice in a second handshake (or connects to the other server).</summary>
     RegionTable = 83,
+    /// <summary>A creation the server did not keep (the room's or the creator's buffer budget is spent):
+    /// the creator destroys its local copy, nobody else ever hears of the object.</summary>
+    CreateRefused = 84,
 }
 
 /// <summary>Wire constants shared by both ends.</summary>
 public static class Wire
 {
     /// <summary>Checked at connect: a client of another wire version is turned away with cause 7.</summary>
-    public const int Version = 1;
+    public const int Version = 2;
     /// <summary>First bytes of a connect request, so stray datagrams are not mistaken for clients.</summary>
     public const int Magic = 0x4B534252; // "RBSK"
     public const int MaxMessage = 16 * 1024;

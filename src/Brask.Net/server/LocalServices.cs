@@ -9,14 +9,21 @@ public sealed class LocalServices : IDisposable
 {
     readonly UdpServerHost _room, _chat;
 
-    public LocalServices(RoomServerSettings room, ChatServerSettings chat, int roomPort = 0, int chatPort = 0, bool loopbackOnly = true, Action<string>? log = null)
+    public LocalServices(RoomServerSettings room, ChatServerSettings chat, int roomPort = 0, int chatPort = 0, bool loopbackOnly = true, ServerLog? log = null)
     {
-        _room = new UdpServerHost(log);
-        _room.Start(new RoomServer(room, _room, log), roomPort, loopbackOnly);
-        _chat = new UdpServerHost(log);
+        log ??= ServerLog.Silent;
+        _room = new UdpServerHost(HostFaults(log, "room"));
+        try { _room.Start(new RoomServer(room, _room, log), roomPort, loopbackOnly); }
+        catch (System.Net.Sockets.SocketException e) { _room.Dispose(); throw new PortInUseException("room", roomPort, e); }
+        _chat = new UdpServerHost(HostFaults(log, "chat"));
         try { _chat.Start(new ChatServer(chat, _chat, log), chatPort, loopbackOnly); }
-        catch { _room.Dispose(); throw; }
+        catch (System.Net.Sockets.SocketException e) { _room.Dispose(); _chat.Dispose(); throw new PortInUseException("chat", chatPort, e); }
+        catch { _room.Dispose(); _chat.Dispose(); throw; }
     }
+
+    /// <summary>The transport's own fault lines in the operator log form.</summary>
+    public static Action<string> HostFaults(ServerLog log, string service) =>
+        message => log.Line(ServerLogLevel.Error, service, "fault").Text("reason", message).Write();
 
     public int RoomPort => _room.Port;
     public int ChatPort => _chat.Port;
@@ -28,4 +35,12 @@ public sealed class LocalServices : IDisposable
         _room.Dispose();
         _chat.Dispose();
     }
+}
+
+/// <summary>A service's port could not be bound (usually another program holds it).</summary>
+public sealed class PortInUseException(string service, int port, Exception inner)
+    : Exception($"{service} port {port} is in use", inner)
+{
+    public string Service { get; } = service;
+    public int Port { get; } = port;
 }

@@ -77,6 +77,7 @@ public sealed partial class RoomServer
             set.Add(p);
         }
         Send(p, _w.Reset().Kind(MessageKind.Welcome).String(userId).String(region).Int(part.PeerCount).Span);
+        Event(ServerLogLevel.Information, "connect", p).Text("verified", verified ? "yes" : "no").Text("version", version).Write();
     }
 
     /// <summary>"anon-" and 16 letters and digits: never the shape of an account id.</summary>

@@ -26,7 +26,6 @@ public sealed partial class RoomServer
         if (Wire.ActorOfView(id) != p.Actor || id % Wire.ViewsPerActor == 0) { Offend(p, 5, $"view id {id} outside the sender's range"); return; }
         if (room.Views.ContainsKey(id) || room.Retired.Contains(id)) { Offend(p, 5, $"view id {id} reused"); return; }
         if (roomObject && p.Actor != room.Master) { Offend(p, 2, "room object from a player that is not the master client"); return; }
-        if (room.Buffer.Count >= _settings.MaxBufferedPerRoom) { _log($"room: buffer of {room.Name} full; object refused"); return; }
         var v = new ServerView(id)
         {
             Creator = p.Actor,
@@ -36,33 +35,33 @@ public sealed partial class RoomServer
             CreatedAt = room.TimeAt(_clock()),
             Body = bodyStart.ToArray(),
         };
-        room.Views[id] = v;
-        room.Buffer.Add(new BufferEntry(id, v, null));
         var msg = InstantiatedMessage(v);
+        if (BufferRefusal(p, room, msg.Length, "Create") is { } why)
+        {
+            // Never silent: the creator's copy would otherwise live on where nobody else has one.
+            Send(p, _w.Reset().Kind(MessageKind.CreateRefused).Int(id).String(why).Span);
+            return;
+        }
+        room.Views[id] = v;
+        room.Keep(new BufferEntry(id, v, null, p.UserId, msg.Length));
         foreach (var m in room.Members.Values) if (m != p) Send(m, msg);
     }
 
-    ServerView? ViewFor(Room room, int id, bool mention, bool takeoverHint = false)
-    {
-        if (room.Views.TryGetValue(id, out var v)) return v.Destroyed ? null : v;
-        if (!Wire.IsSceneView(id) || !mention) return null;
-        v = new ServerView(id) { IsScene = true, Takeover = takeoverHint };
-        room.Views[id] = v;
-        return v;
-    }
-
-    bool IsLive(Room room, int id) =>
-        room.Views.TryGetValue(id, out var v) ? !v.Destroyed : Wire.IsSceneView(id);
+    /// <summary>A live view: created and not destroyed, or a scene view the master client declared.</summary>
+    static ServerView? Live(Room room, int id) => room.Views.TryGetValue(id, out var v) && !v.Destroyed ? v : null;
 
     void Destroy(ServerPeer p, ref WireReader r)
     {
         int id = r.Int();
         r.End();
         if (p.Room is not { } room) { Offend(p, 1, "destroy outside a room"); return; }
-        if (!IsLive(room, id)) return; // already gone: normal traffic
-        var v = ViewFor(room, id, mention: true)!;
-        if (p.Actor != room.Controller(v) && p.Actor != room.Master) { Offend(p, 1, $"destroy of view {id} by a player that does not control it"); return; }
-        room.Buffer.RemoveAll(e => e.ViewId == id);
+        if (Live(room, id) is not { } v) return; // already gone (or a scene view never declared): normal traffic
+        if (p.Actor != room.Controller(v) && p.Actor != room.Master)
+        {
+            Refuse(p, 1, MessageKind.Destroy, ErrorCode.NotAllowed, "Destroy", $"view {id} is not this player's to destroy");
+            return;
+        }
+        room.Unbuffer(e => e.ViewId == id);
         if (v.IsScene) v.Destroyed = true;
         else
         {
@@ -77,15 +76,23 @@ public sealed partial class RoomServer
     {
         int id = r.Int();
         int newOwner = r.Int();
-        bool takeoverHint = r.Bool();
         r.End();
         if (p.Room is not { } room) { Offend(p, 1, "ownership outside a room"); return; }
-        var v = ViewFor(room, id, mention: true, takeoverHint);
-        if (v is null) return;
-        if (newOwner != 0 && !room.Members.ContainsKey(newOwner)) { _log($"room: ownership of view {id} to absent actor {newOwner} dropped"); return; }
+        if (Live(room, id) is not { } v)
+        {
+            // A destroyed view is normal traffic; a scene view the master never declared grants nothing.
+            if (Wire.IsSceneView(id) && !room.Views.ContainsKey(id))
+                Refuse(p, 1, MessageKind.Ownership, ErrorCode.NotAllowed, "UndeclaredSceneView", $"scene view {id} is not declared in this room");
+            return;
+        }
+        if (newOwner != 0 && !room.Members.ContainsKey(newOwner)) { Refused(p, $"ownership of view {id} to absent actor {newOwner} dropped"); return; }
         bool handOn = p.Actor == room.Controller(v);
         bool take = v.Takeover && newOwner == p.Actor;
-        if (!handOn && !take) { Offend(p, 1, $"ownership change of fixed view {id} by a player that does not control it"); return; }
+        if (!handOn && !take)
+        {
+            Refuse(p, 1, MessageKind.Ownership, ErrorCode.NotAllowed, "Ownership", $"view {id} cannot be taken over and is not this player's to hand on");
+            return;
+        }
         int previous = v.Owner;
         v.Owner = newOwner;
         var msg = _w.Reset().Kind(MessageKind.OwnerChanged).Int(id).Int(newOwner).Int(previous).Span;
@@ -105,13 +112,17 @@ public sealed partial class RoomServer
         if (p.Room is not { } room) { Offend(p, 1, "call outside a room"); return; }
         if (target > CallTarget.AllBufferedViaServer) { Offend(p, 5, "unknown call target"); return; }
         if (noMethod) { Offend(p, 5, "call without a method name"); return; }
-        if (!IsLive(room, id)) return; // a call to a destroyed view: normal traffic, dropped quietly
+        if (Live(room, id) is null) return; // a call to a destroyed view: normal traffic, dropped quietly
 
         var msg = _w.Reset().Kind(MessageKind.CallRelay).Int(id).Int(p.Actor).Double(room.TimeAt(_clock())).Bytes(methodAndArgs).Span;
         if (target.IsBuffered())
         {
-            if (room.Buffer.Count >= _settings.MaxBufferedPerRoom) _log($"room: buffer of {room.Name} full; call kept unbuffered");
-            else room.Buffer.Add(new BufferEntry(id, null, msg.ToArray()));
+            if (BufferRefusal(p, room, msg.Length, "BufferedCall") is { } why)
+            {
+                Fail(p, MessageKind.Call, ErrorCode.BufferFull, why);
+                return;
+            }
+            room.Keep(new BufferEntry(id, null, msg.ToArray(), p.UserId, msg.Length));
         }
         switch (target)
         {
@@ -134,11 +145,7 @@ public sealed partial class RoomServer
         if (payload.Length > 4096) { Offend(p, 5, "oversized stream"); return; }
         // Streams in flight across a leave or an owner change are normal: drop quietly.
         if (p.Room is not { } room) return;
-        if (room.Views.TryGetValue(id, out var v))
-        {
-            if (v.Destroyed || room.Controller(v) != p.Actor) return;
-        }
-        else if (!Wire.IsSceneView(id) || p.Actor != room.Master) return;
+        if (Live(room, id) is not { } v || room.Controller(v) != p.Actor) return;
         var msg = _w.Reset().Kind(MessageKind.StreamRelay).Int(id).Int(p.Actor).Bytes(payload).Span;
         foreach (var m in room.Members.Values) if (m != p) Send(m, msg, Delivery.Sequenced);
     }

@@ -38,7 +38,7 @@ public sealed partial class RoomServer
             };
             if (!allowed)
             {
-                _log($"room: property write refused by policy for \"{k}\" in room {room.Name}");
+                Refused(p, $"property write refused by policy for \"{k}\"");
                 Fail(p, MessageKind.SetProps, ErrorCode.PropertyPolicy, $"\"{k}\" may not be changed by this player");
                 return;
             }

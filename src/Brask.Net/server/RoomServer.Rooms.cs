@@ -37,6 +37,8 @@ public sealed partial class RoomServer
         };
         part.Rooms[name] = room;
         part.Ordered.Add(room);
+        _log.Line(ServerLogLevel.Information, "room", "room-create").Conn(p.Id).Room(name).Region(p.Region)
+            .Number("max-players", room.MaxPlayers).Text("visible", room.IsVisible ? "yes" : "no").Write();
         // The creator enters its own room whatever its flags and limit say.
         Enter(p, room, created: true);
     }
@@ -97,6 +99,7 @@ public sealed partial class RoomServer
         room.Members[p.Actor] = p;
         var entered = _w.Reset().Kind(MessageKind.PlayerEntered).Int(p.Actor).String(p.Nickname).String(p.UserId).Span;
         foreach (var m in room.Members.Values) if (m != p) Send(m, entered);
+        Event(ServerLogLevel.Information, "join", p).Number("players", room.Members.Count).Write();
         MarkListDirty(part);
     }
 
@@ -129,6 +132,7 @@ public sealed partial class RoomServer
     {
         var room = p.Room!;
         int actor = p.Actor;
+        Event(ServerLogLevel.Information, "leave", p).Number("players", room.Members.Count - 1).Write();
         room.Members.Remove(actor);
         p.Room = null;
         p.Actor = 0;
@@ -151,7 +155,7 @@ public sealed partial class RoomServer
         if (destroyed.Count > 0)
         {
             var gone = destroyed.ToHashSet();
-            room.Buffer.RemoveAll(e => gone.Contains(e.ViewId));
+            room.Unbuffer(e => gone.Contains(e.ViewId));
             foreach (var id in destroyed) { room.Views.Remove(id); room.Retired.Add(id); }
         }
         int newMaster = 0;
@@ -159,10 +163,14 @@ public sealed partial class RoomServer
         {
             room.Master = room.Members.Count > 0 ? room.Members.Keys.First() : 0;
             newMaster = room.Master;
+            if (newMaster != 0)
+                _log.Line(ServerLogLevel.Information, "room", "master").Room(room.Name).Actor(newMaster).Region(p.Region).Number("from", actor).Write();
         }
         var part = room.Partition;
         if (room.Members.Count == 0)
         {
+            _log.Line(ServerLogLevel.Information, "room", "room-close").Room(room.Name).Region(p.Region)
+                .Number("seconds", (long)room.TimeAt(_clock())).Write();
             part.Rooms.Remove(room.Name);
             part.Ordered.Remove(room);
         }

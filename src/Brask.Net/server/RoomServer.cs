@@ -11,7 +11,7 @@ public sealed partial class RoomServer : Transport.IServerApp
 {
     readonly RoomServerSettings _settings;
     readonly IServerLink _link;
-    readonly Action<string> _log;
+    readonly ServerLog _log;
     readonly TicketVerifier _tickets;
     readonly Func<double> _clock;
     readonly Dictionary<int, ServerPeer> _peers = [];
@@ -19,12 +19,18 @@ public sealed partial class RoomServer : Transport.IServerApp
     readonly Dictionary<string, HashSet<ServerPeer>> _verifiedUsers = new(StringComparer.Ordinal);
     readonly WireWriter _w = new(1024);
     double _nextStats, _nextTimeoutScan;
+    /// <summary>The kind of the message being handled: the class its refusals are logged under.</summary>
+    MessageKind _handling;
 
+    /// <summary>A server whose operator lines go to <paramref name="log"/> at information level and above.</summary>
     public RoomServer(RoomServerSettings settings, IServerLink link, Action<string>? log = null, Func<double>? clock = null)
+        : this(settings, link, log is null ? ServerLog.Silent : new ServerLog(log), clock) { }
+
+    public RoomServer(RoomServerSettings settings, IServerLink link, ServerLog log, Func<double>? clock = null)
     {
         _settings = settings;
         _link = link;
-        _log = log ?? (_ => { });
+        _log = log;
         _tickets = new TicketVerifier(settings.TicketPublicKeyPem);
         if (clock is null)
         {
@@ -61,6 +67,7 @@ public sealed partial class RoomServer : Transport.IServerApp
     public void PeerDisconnected(int peer)
     {
         if (!_peers.Remove(peer, out var p)) return;
+        if (p.Welcomed) Event(ServerLogLevel.Information, "disconnect", p).Text("reason", "closed by the client").Number("refused", p.Refusals).Write();
         Forget(p);
     }
 
@@ -90,9 +97,10 @@ public sealed partial class RoomServer : Transport.IServerApp
         var now = _clock();
         p.LastHeard = now;
         if (!TakeToken(p, now)) return;
-        if (data.Length == 0 || data.Length > Wire.MaxMessage) { Offend(p, 5, "empty or oversized message"); return; }
+        if (data.Length == 0 || data.Length > Wire.MaxMessage) { Offend(p, 5, "empty or oversized message", "Size"); return; }
         var r = new WireReader(data);
         var kind = (MessageKind)r.Byte();
+        _handling = kind;
         try
         {
             if (!p.Welcomed)
@@ -121,6 +129,7 @@ public sealed partial class RoomServer : Transport.IServerApp
                 case MessageKind.Stream: Stream(p, ref r); break;
                 case MessageKind.Ownership: Ownership(p, ref r); break;
                 case MessageKind.FindFriends: FindFriends(p, ref r); break;
+                case MessageKind.DeclareScene: DeclareScene(p, ref r); break;
                 case MessageKind.KeepAlive: break;
                 case MessageKind.Hello: Offend(p, 5, "a second handshake"); break;
                 default: Offend(p, 5, $"unknown message {(byte)kind}"); break;
@@ -133,11 +142,11 @@ public sealed partial class RoomServer : Transport.IServerApp
         catch (Exception e)
         {
             // A fault of ours, not the sender's: logged, the message dropped, the room left as it was.
-            _log($"room: fault handling {kind} from connection {p.Id}: {e.GetType().Name}: {e.Message}");
+            Event(ServerLogLevel.Error, "fault", p).Text("class", HandlingClass()).Text("reason", $"{e.GetType().Name}: {e.Message}").Write();
         }
     }
 
-    static bool IsKnownClientKind(MessageKind k) => (byte)k is >= 1 and <= 17;
+    static bool IsKnownClientKind(MessageKind k) => (byte)k is >= 1 and <= 18;
 
     /// <summary>Sends what is due: room lists within a second of a change, player counts, time-outs.</summary>
     public void Tick()
@@ -181,21 +190,67 @@ public sealed partial class RoomServer : Transport.IServerApp
         return false;
     }
 
-    /// <summary>Counts a bad or forbidden message; a persistent offender is dropped with cause 7.</summary>
-    void Offend(ServerPeer p, double points, string what)
+    /// <summary>Counts a bad or forbidden message; a persistent offender is dropped with cause 7. The class
+    /// defaults to the kind of the message being handled.</summary>
+    void Offend(ServerPeer p, double points, string what, string? refusalClass = null)
     {
         var now = _clock();
         p.Offences = Math.Max(0, p.Offences - (now - p.LastOffence)) + points;
         p.LastOffence = now;
-        _log($"room: refused from connection {p.Id}: {what}");
+        Refused(p, what, refusalClass);
         if (p.Offences > _settings.OffenceLimit) Kick(p, CloseCause.Misbehaviour, "persistent bad messages");
+    }
+
+    /// <summary>Logs a refusal once per connection and class (the kind of the message being handled unless
+    /// named); the others of that class are only counted, and the count is on the connection's last line.</summary>
+    void Refused(ServerPeer p, string reason, string? refusalClass = null)
+    {
+        p.Refusals++;
+        var cls = refusalClass ?? HandlingClass();
+        if (!(p.RefusedClasses ??= new(StringComparer.Ordinal)).Add(cls)) return;
+        Event(ServerLogLevel.Warning, "refused", p).Text("class", cls).Text("reason", reason).Write();
+    }
+
+    string HandlingClass() => Enum.IsDefined(_handling) ? _handling.ToString() : "Unknown";
+
+    /// <summary>A line about a peer: its connection, and its room, actor and region where it has them.</summary>
+    LogLine Event(ServerLogLevel level, string evt, ServerPeer p) =>
+        _log.Line(level, "room", evt).Conn(p.Id).Room(p.Room?.Name).Actor(p.Actor).Region(p.Region);
+
+    /// <summary>A room operation refused to its sender: told why, then counted against it.</summary>
+    void Refuse(ServerPeer p, double points, MessageKind op, short code, string refusalClass, string reason)
+    {
+        Fail(p, op, code, reason);
+        Offend(p, points, reason, refusalClass);
+    }
+
+    /// <summary>Why an entry of this size may not join the room's buffer, or null when it fits the sender's
+    /// share (the master client's is larger: it sends for the room objects) and the room's budget. Passing
+    /// one's own share counts as misbehaviour; a full room is not the sender's doing.</summary>
+    string? BufferRefusal(ServerPeer p, Room room, int size, string what)
+    {
+        long share = p.Actor == room.Master ? _settings.MasterBufferShareBytes : _settings.MemberBufferShareBytes;
+        if (room.BufferedBy.GetValueOrDefault(p.UserId) + size > share)
+        {
+            var why = $"{what} refused: this player's share of the room's buffer ({share} bytes) is spent";
+            Offend(p, 1, why, what + "OverShare");
+            return why;
+        }
+        if (room.BufferBytes + size > _settings.RoomBufferBytes)
+        {
+            var why = $"{what} refused: the room's buffer ({_settings.RoomBufferBytes} bytes) is full";
+            Refused(p, why, what + "RoomFull");
+            return why;
+        }
+        return null;
     }
 
     void Kick(ServerPeer p, CloseCause cause, string why)
     {
         if (p.Closing) return;
         p.Closing = true;
-        _log($"room: closing connection {p.Id} with cause {(int)cause} ({why})");
+        var level = cause is CloseCause.ClientTimeout or CloseCause.ServerFull ? ServerLogLevel.Information : ServerLogLevel.Warning;
+        Event(level, "disconnect", p).Number("cause", (int)cause).Text("reason", why).Number("refused", p.Refusals).Write();
         // The room learns of the departure now, not when the transport reports the close.
         _peers.Remove(p.Id);
         Forget(p);

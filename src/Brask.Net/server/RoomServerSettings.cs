@@ -23,8 +23,20 @@ public sealed class RoomServerSettings
     public double MessageBurst { get; set; } = 3000;
     /// <summary>Offence points (bad or forbidden messages, decaying one a second) before cause 7.</summary>
     public double OffenceLimit { get; set; } = 30;
-    /// <summary>Buffered calls and live objects a room keeps at most.</summary>
-    public int MaxBufferedPerRoom { get; set; } = 20000;
+    /// <summary>Bytes of buffered calls and live objects' creations a room keeps at most, as they travel
+    /// to a late joiner. Sized from a full match (10 players, 9 bots): the master's share and nine members'
+    /// shares fit with room to spare for what members that left still hold on room objects; a late
+    /// joiner receives a full buffer well within a second on loopback.</summary>
+    public long RoomBufferBytes { get; set; } = 1024 * 1024;
+    /// <summary>A member's share of the room's buffer. One character's life in a full match buffers about
+    /// 0.6 KB (creation, start, set-up and look calls) and 0.2 KB more per kill credit and vehicle entry or
+    /// exit; 64 KiB covers several hundred of those. Past it, the member's buffered calls are refused.</summary>
+    public long MemberBufferShareBytes { get; set; } = 64 * 1024;
+    /// <summary>The master client's share: its own character, the room objects it sends for and the bots
+    /// among them (nine bots with their start and weapon calls buffer about 2 KB a life).</summary>
+    public long MasterBufferShareBytes { get; set; } = 256 * 1024;
+    /// <summary>Scene views a master client may declare for one level.</summary>
+    public int MaxSceneViews { get; set; } = 4096;
     public double ListIntervalSeconds { get; set; } = 0.25;
     public double StatsIntervalSeconds { get; set; } = 2;
 }

@@ -19,6 +19,9 @@ sealed class ServerPeer(int id, double now)
     public double Offences;
     public double LastOffence = now;
     public bool Closing;
+    /// <summary>Refusals of this connection, and the classes already logged (each is logged once).</summary>
+    public int Refusals;
+    public HashSet<string>? RefusedClasses;
 }
 
 /// <summary>The rooms and lobby of one region, application id and game version.</summary>
@@ -34,7 +37,7 @@ sealed class Partition(string key)
     public double ListSentAt = double.NegativeInfinity;
 }
 
-/// <summary>A network object the server knows: created by a player, or a scene view once it was mentioned.</summary>
+/// <summary>A network object the server knows: created by a player, or a scene view the master client declared.</summary>
 sealed class ServerView(int id)
 {
     public readonly int Id = id;
@@ -47,12 +50,16 @@ sealed class ServerView(int id)
     public byte[] Body = [];
 }
 
-/// <summary>A call kept for late joiners, or the creation of a live object, in server order.</summary>
-sealed class BufferEntry(int viewId, ServerView? created, byte[]? call)
+/// <summary>A call kept for late joiners, or the creation of a live object, in server order; its size
+/// counts against the room's budget and the share of the member that sent it.</summary>
+sealed class BufferEntry(int viewId, ServerView? created, byte[]? call, string account, int size)
 {
     public readonly int ViewId = viewId;
     public readonly ServerView? Created = created;
     public readonly byte[]? Call = call;
+    /// <summary>The sender's user id: a member that leaves and comes back with its ticket finds its share as it left it.</summary>
+    public readonly string Account = account;
+    public readonly int Size = size;
 }
 
 sealed class Room(string name, Partition partition, double createdAt)
@@ -69,6 +76,11 @@ sealed class Room(string name, Partition partition, double createdAt)
     public int Master;
     public readonly Dictionary<int, ServerView> Views = [];
     public readonly List<BufferEntry> Buffer = [];
+    /// <summary>Bytes the buffer holds, in all and by sender account.</summary>
+    public long BufferBytes;
+    public readonly Dictionary<string, long> BufferedBy = new(StringComparer.Ordinal);
+    /// <summary>The level whose scene views the master client declared last; null before any declaration.</summary>
+    public string? SceneLevel;
     /// <summary>Ids of destroyed objects, kept so that none is ever taken twice in a room.</summary>
     public readonly HashSet<int> Retired = [];
 
@@ -76,4 +88,21 @@ sealed class Room(string name, Partition partition, double createdAt)
     public bool Listed => IsVisible && IsOpen && !IsFull;
     public double TimeAt(double now) => now - CreatedAt;
     public int Controller(ServerView v) => v.Owner != 0 ? v.Owner : Master;
+
+    public void Keep(BufferEntry e)
+    {
+        Buffer.Add(e);
+        BufferBytes += e.Size;
+        BufferedBy[e.Account] = BufferedBy.GetValueOrDefault(e.Account) + e.Size;
+    }
+
+    /// <summary>Removes the matching entries and gives their bytes back to their senders' shares.</summary>
+    public void Unbuffer(Predicate<BufferEntry> match) => Buffer.RemoveAll(e =>
+    {
+        if (!match(e)) return false;
+        BufferBytes -= e.Size;
+        long left = BufferedBy[e.Account] - e.Size;
+        if (left == 0) BufferedBy.Remove(e.Account); else BufferedBy[e.Account] = left;
+        return true;
+    });
 }

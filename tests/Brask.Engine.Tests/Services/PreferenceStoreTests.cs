@@ -36,6 +36,8 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("{\"graphics\": {\"t\": \"i\", \"v\": \"two\"}}")]
     [InlineData("{\"graphics\": {\"t\": \"i\", \"v\": 2}")]
     [InlineData("[1,2,3]")]
+    [InlineData("{\"graphics\": {\"t\": \"i\", \"v\": 2}, \"MouseSens\": {\"t\": \"f\", \"v\": 1e39}}")]
+    [InlineData("{\"graphics\": {\"t\": \"i\", \"v\": 2}, \"MouseSens\": {\"t\": \"f\", \"v\": -3.5e38}}")]
     public void A_corrupt_file_gives_defaults_a_warning_and_is_kept_beside(string content)
     {
         Directory.CreateDirectory(_dir);

@@ -71,6 +71,21 @@ public sealed class PoolManagerTests : IDisposable
         Assert.Equal([taken], Listed());
     }
 
+    [Theory]
+    [InlineData(1f / 60, 1f, 60)]
+    [InlineData(1f / 60, 0.5f, 30)]
+    [InlineData(1f / 30, 1f, 30)]
+    [InlineData(1f / 144, 1f, 144)]
+    [InlineData(1f / 144, 0.25f, 36)]
+    public void A_delayed_return_is_not_a_frame_late_at_frame_times_that_are_not_exact_in_binary(float frame, float delay, int frames)
+    {
+        host.FrameTime = frame;
+        host.Step();
+        var taken = Take();
+        PoolManager.ReturnObjectToPool(taken, delay);
+        Assert.Equal(frames, host.StepUntil(() => !taken.ActiveSelf, 1000, "returned"));
+    }
+
     [Fact]
     public void The_delay_counts_scaled_game_time()
     {

@@ -1,9 +1,9 @@
 namespace Brask.Net.Tests.Support;
 
 /// <summary>A room server and the headless games that join one room on it, in order.</summary>
-sealed class GameRoom(string room = "r") : IDisposable
+sealed class GameRoom(string room = "r", Action<Brask.Net.Server.RoomServerSettings>? configure = null) : IDisposable
 {
-    public readonly TestServer Server = new();
+    public readonly TestServer Server = new(configure);
     readonly List<Game> _games = [];
 
     /// <summary>A new game that connects and joins (the first creates the room), once every member sees it.</summary>

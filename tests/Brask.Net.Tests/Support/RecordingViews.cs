@@ -19,6 +19,8 @@ sealed class RecordingViews : IViewHost
 
     public void Destroyed(int viewId) { Live.Remove(viewId); Lines.Add($"destroy {viewId}"); }
 
+    public void CreationRefused(int viewId, string reason) => Lines.Add($"refused {viewId}");
+
     public void CallReceived(int viewId, NetPlayer? sender, int senderActor, double serverTime, string method, object[] args) =>
         Lines.Add($"call {viewId} {method}({string.Join(",", args)}) from {senderActor}");
 

@@ -70,7 +70,8 @@ public sealed class ObjectTrafficTests : IDisposable
         a.Client.SendCall(bot, CallTarget.AllBuffered, "RPCUseWeapon", [2, 0]);
         a.Client.SendCall(bot, CallTarget.AllBuffered, "SetIsBlue", [true]);
         int vehicle = 42; // a scene view that a took over
-        a.Client.SendOwnership(vehicle, a.Client.LocalPlayer!.Actor, takeover: true);
+        a.Client.SendSceneDeclaration("Map", [(vehicle, true)]);
+        a.Client.SendOwnership(vehicle, a.Client.LocalPlayer!.Actor);
         Pump.Until(() => vb.Calls.Count() == 4 && vb.Owners.GetValueOrDefault(vehicle) == 1, "b saw it all", a, b);
 
         a.Client.LeaveRoom();
@@ -94,9 +95,9 @@ public sealed class ObjectTrafficTests : IDisposable
         int car = Spawn(a, "Car", roomObject: true, takeover: true);
         int flagOfA = Spawn(a, "Flag");
         Pump.Until(() => vb.Live.Contains(flagOfA) && vc.Live.Contains(flagOfA), "objects exist", a, b, c);
-        b.Client.SendOwnership(car, 2, takeover: true);
-        c.Client.SendOwnership(car, 3, takeover: true);
-        c.Client.SendOwnership(flagOfA, 3, takeover: true);
+        b.Client.SendOwnership(car, 2);
+        c.Client.SendOwnership(car, 3);
+        c.Client.SendOwnership(flagOfA, 3);
         Pump.Until(() => new[] { va, vb, vc }.All(v => v.Lines.Count(l => l.StartsWith($"owner {car}", StringComparison.Ordinal)) == 2), "both changes seen", a, b, c);
         var final = va.Owners[car];
         Assert.All(new[] { vb, vc }, v => Assert.Equal(final, v.Owners[car]));

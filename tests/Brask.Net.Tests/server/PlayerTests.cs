@@ -22,7 +22,8 @@ public sealed class PlayerTests : IDisposable
         var a = Join("r", "a");
         var b = Join("r", "b", a);
         b.Client.LeaveRoom();
-        Pump.Until(() => a.Client.Room!.PlayerCount == 1 && b.Events.Has("ready"), "b left", a, b);
+        // b raised "ready" once already on its first connection; only the one after "left" counts.
+        Pump.Until(() => a.Client.Room!.PlayerCount == 1 && b.Events.Events.SkipWhile(e => e != "left").Contains("ready"), "b back on the master", a, b);
         Assert.Equal(["left", "ready"], b.Events.Events.SkipWhile(e => e != "left"));
         b.Client.JoinRoom("r");
         Pump.Until(() => b.Client.InRoom, "b back", a, b);

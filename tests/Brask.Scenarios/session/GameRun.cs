@@ -18,14 +18,15 @@ public sealed class GameRun : IDisposable
     public readonly CloudClient Client;
     public readonly PageHost Page;
 
-    public GameRun(ServiceAddresses services, PreferenceStore store, string pageUrl = "http://127.0.0.1/", Action? setup = null)
+    /// <param name="hooks">The page's desktop effects (none unless given).</param>
+    public GameRun(ServiceAddresses services, PreferenceStore store, string pageUrl = "http://127.0.0.1/", Action? setup = null, PageHooks? hooks = null)
     {
         Preferences.Store = store;
         GameManager.StartupTrace = Trace;
         PointAt(services, pageUrl);
         setup?.Invoke();
         Client = new CloudClient(services.Cloud);
-        Page = GameLaunch.UseCloud(Client, pageUrl);
+        Page = GameLaunch.UseCloud(Client, pageUrl, hooks);
     }
 
     /// <summary>Points the current world at the services, as the desktop program does.</summary>
@@ -45,15 +46,22 @@ public sealed class GameRun : IDisposable
     /// <summary>In the lobby: the manager's main panel shows, the loading panel has gone, the client is on the service.</summary>
     public bool InLobby => Manager is { } m && m.mainPanel!.ActiveInHierarchy && !m.loadingPanel!.ActiveInHierarchy && Brask.Net.Net.IsReady;
 
-    /// <summary>Steps frames until the condition holds, for at most ten seconds of wall time (the services answer in real time).</summary>
+    /// <summary>
+    /// Steps frames until the condition holds. It gives up only once both ten seconds of wall time (the
+    /// services answer in real time) and ten seconds of game time (the game's own waits) have passed, so
+    /// slow frames on a busy machine do not count as a fault.
+    /// </summary>
     public void Until(Func<bool> condition, string label)
     {
         Host.MakeCurrent();
         var clock = Stopwatch.StartNew();
+        int frames = 0;
         while (!condition())
         {
-            if (clock.Elapsed > TimeSpan.FromSeconds(10)) throw new TimeoutException("waited too long for " + label);
+            if (clock.Elapsed > TimeSpan.FromSeconds(10) && frames * Host.FrameTime > 10)
+                throw new TimeoutException($"waited too long for {label} (scene {SceneManager.Active.Name}, room client {Brask.Net.Net.State}, {frames} frames)");
             Host.Step();
+            frames++;
             if (!condition()) Thread.Sleep(1);
         }
     }

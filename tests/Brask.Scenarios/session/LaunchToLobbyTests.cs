@@ -9,6 +9,8 @@ namespace Brask.Scenarios.Session;
 
 public class LaunchToLobbyTests(StartupServices services) : IClassFixture<StartupServices>
 {
+    const float BannerFirstDelay = 0.1f;
+
     static int IndexOf(List<string> trace, string step)
     {
         int i = trace.IndexOf(step);
@@ -24,6 +26,12 @@ public class LaunchToLobbyTests(StartupServices services) : IClassFixture<Startu
         {
             GameLaunch.Start();
             Assert.Equal(BootScene.Name, SceneManager.Active.Name);
+            // The banner timer belongs to the boot scene, which on a busy machine may be gone within fewer
+            // frames than its first delay. One first frame that long puts its first call inside the boot
+            // scene whatever the download takes: that frame's download cannot have been answered yet.
+            run.Host.StepWith(BannerFirstDelay);
+            Assert.Equal(BootScene.Name, SceneManager.Active.Name);
+            Assert.Contains(run.Page.Calls, c => c.Function == "Set728x90");
             run.Until(() => run.InLobby, "the lobby, connected");
             Assert.Equal("Guest", run.Manager!.nicknameTxts[0].Text);
 
@@ -51,7 +59,6 @@ public class LaunchToLobbyTests(StartupServices services) : IClassFixture<Startu
 
             // The banner timer belongs to the boot scene: its page calls stop with it.
             int banners = run.Page.Calls.Count(c => c.Function == "Set728x90");
-            Assert.True(banners > 0);
             Assert.All(run.Page.Calls.Where(c => c.Function == "Set728x90"), c => Assert.Equal(["none"], c.Arguments));
             run.Host.Step(30);
             Assert.Equal(banners, run.Page.Calls.Count(c => c.Function == "Set728x90"));

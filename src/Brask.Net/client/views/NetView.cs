@@ -68,14 +68,15 @@ public sealed class NetView : Behaviour
     public void HandOver(NetPlayer? to)
     {
         if (!IsMine) { Log.Warning($"net: view {Id} is not this client's to hand over", this); return; }
-        Session.Client.SendOwnership(Id, to?.Actor ?? 0, Ownership == OwnershipMode.Takeover);
+        Session.Client.SendOwnership(Id, to?.Actor ?? 0);
     }
 
-    /// <summary>Takes control of a takeover view; a fixed view refuses.</summary>
+    /// <summary>Takes control of a takeover view; a fixed view refuses. The server decides by the mode the
+    /// creator gave the object, or for a scene view by the master client's declaration.</summary>
     public void TakeOver()
     {
         if (Ownership != OwnershipMode.Takeover) { Log.Warning($"net: view {Id} cannot be taken over", this); return; }
-        if (Session.Client.LocalPlayer is { } me) Session.Client.SendOwnership(Id, me.Actor, true);
+        if (Session.Client.LocalPlayer is { } me) Session.Client.SendOwnership(Id, me.Actor);
     }
 
     /// <summary>The local copy of a view, or null.</summary>

@@ -35,6 +35,23 @@ public sealed class NetViewTests : IDisposable
     }
 
     [Fact]
+    public void Calls_made_by_creation_steps_reach_every_copy_in_order_late_joiners_too()
+    {
+        var a = Joined("a");
+        var b = Joined("b");
+        using var log = Log.Capture();
+        var view = a.With(() => Net.Instantiate("Eager", Vector3.Zero, Quaternion.Identity))!.GetComponent<NetView>()!;
+        Game.Until(() => a.ProbeOf(view.ViewId)?.Ran.Count == 2 && b.ProbeOf(view.ViewId)?.Ran.Count == 3, "the creation's calls arrive", a, b);
+        Assert.Equal(["Look 3 third False", "Look 1 first True"], a.ProbeOf(view.ViewId)!.Ran); // the buffered local call ran at once, the other on its echo
+        Assert.Equal(["Look 1 first True", "Open 2", "Look 3 third False"], b.ProbeOf(view.ViewId)!.Ran);
+
+        var c = Joined("c");
+        Game.Until(() => c.ProbeOf(view.ViewId)?.Ran.Count == 2, "the late joiner's replay", a, b, c);
+        Assert.Equal(["Look 1 first True", "Look 3 third False"], c.ProbeOf(view.ViewId)!.Ran);
+        log.AssertNoUnexpected();
+    }
+
+    [Fact]
     public void Only_the_master_creates_room_objects_and_they_return_nothing_elsewhere()
     {
         var a = Joined("a");
@@ -172,6 +189,9 @@ public sealed class NetViewTests : IDisposable
         var c = Joined("c");
         foreach (var g in new[] { a, b, c }) g.With(() => SceneManager.Load(3));
         Game.Until(() => new[] { a, b, c }.All(g => g.View(7) is not null), "map loaded with the car", a, b, c);
+        // The server grants nothing on the car before the master's declaration, which travels ahead of its call.
+        a.With(() => a.View(7)!.Call("Open", CallTarget.Others, 1));
+        Game.Until(() => b.ProbeOf(7)!.Ran.Count == 1 && c.ProbeOf(7)!.Ran.Count == 1, "the master's map declared", a, b, c);
         Assert.True(a.With(() => a.View(7)!.IsMine)); // a scene view: the master controls it
         Assert.False(b.With(() => b.View(7)!.IsMine));
         b.With(() => b.View(7)!.TakeOver());
@@ -193,6 +213,44 @@ public sealed class NetViewTests : IDisposable
         Game.Until(() => d.Client.InRoom && d.View(7) is not null, "d joined and loaded the map", a, b, c, d);
         d.With(() => Net.QueueRunning = true);
         Game.Until(() => d.View(7)!.OwnerActor == owner, "d sees the owner", a, b, c, d);
+    }
+
+    [Fact]
+    public void The_masters_level_load_declares_its_scene_views_so_a_member_cannot_seize_the_fixed_one()
+    {
+        var a = Joined("a");
+        var b = Joined("b");
+        foreach (var g in new[] { a, b }) g.With(() => SceneManager.Load(3));
+        Game.Until(() => a.View(5) is not null && b.View(5) is not null, "map loaded", a, b);
+        a.With(() => a.View(5)!.Call("Open", CallTarget.Others, 1));
+        Game.Until(() => b.ProbeOf(5)!.Ran.Count == 1, "the zone is declared", a, b);
+        using var log = Log.Capture();
+        b.With(() => b.Client.SendOwnership(5, 2)); // what a modified client sends for the fixed zone
+        b.With(() => b.View(7)!.TakeOver());
+        Game.Until(() => a.View(7)!.OwnerActor == 2, "b took the car", a, b);
+        Game.Until(() => log.Has(LogLevel.Warning, "Ownership refused"), "b told", a, b);
+        Assert.Equal(0, a.View(5)!.OwnerActor);
+        Assert.Equal(0, b.View(5)!.OwnerActor);
+    }
+
+    [Fact]
+    public void A_creation_the_server_refuses_is_destroyed_on_the_creator_and_never_appears_elsewhere()
+    {
+        using var room = new GameRoom("s", s => s.MemberBufferShareBytes = 200);
+        var a = room.Joined("a");
+        var b = room.Joined("b");
+        using var log = Log.Capture();
+        var kept = b.With(() => Net.Instantiate("Player", Vector3.Zero, Quaternion.Identity))!.GetComponent<NetView>()!;
+        var refused = b.With(() => Net.Instantiate("Player", Vector3.Zero, Quaternion.Identity, data: [new string('x', 200)]))!;
+        var id = refused.GetComponent<NetView>()!.ViewId;
+        Game.Until(() => !EngineObject.Alive(refused), "b's refused copy destroyed", a, b);
+        Assert.Null(b.View(id));
+        Assert.True(log.Has(LogLevel.Warning, "refused the creation"));
+        Game.Until(() => a.View(kept.ViewId) is not null, "the kept one arrives", a, b);
+        var c = room.Joined("c");
+        Game.Until(() => c.View(kept.ViewId) is not null, "late joiner's copy", a, b, c);
+        Assert.Null(a.View(id));
+        Assert.Null(c.View(id));
     }
 
     [Fact]
