@@ -45,7 +45,8 @@ public class CharacterScenarioTests(RoomServerFixture server) : IClassFixture<Ro
     public void Each_player_sees_the_other_s_name_badge_level_and_look_and_the_copy_is_hittable_but_owns_nothing()
     {
         using var log = Log.Capture();
-        var annLook = new StoredLook(Skin: 2, Hat: CharacterLooks.ConeHat, Glasses: 3, Armor: 2, Helmet: 0, Xp: 5700, Badge: 4);
+        // A stored body variant past the last one shows the last one, on every client, without a warning.
+        var annLook = new StoredLook(Skin: 2, Hat: CharacterLooks.ConeHat, Glasses: 3, Armor: 2, Helmet: 0, Xp: 5700, Badge: 4, BodyVariant: 5);
         var bobLook = new StoredLook(Skin: 1, Hat: 5, Glasses: 0, Armor: 0, Helmet: 1, Xp: 0);
         using var a = annLook.Client(server, "Ann");
         using var b = bobLook.Client(server, "Bob");

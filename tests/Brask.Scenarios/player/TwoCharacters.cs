@@ -7,10 +7,11 @@ using NetApi = Brask.Net.Net;
 namespace Brask.Scenarios.Players;
 
 /// <summary>A player's stored look and profile, set before its lobby loads.</summary>
-sealed record StoredLook(int Skin, int Hat, int Glasses, int Armor, int Helmet, int Xp, int Badge = -1)
+sealed record StoredLook(int Skin, int Hat, int Glasses, int Armor, int Helmet, int Xp, int Badge = -1, int BodyVariant = 0)
 {
     public void Store()
     {
+        Preferences.SetInt("skin", BodyVariant);
         Preferences.SetInt("sc", Skin);
         Preferences.SetInt("sh", Hat);
         Preferences.SetInt("sg", Glasses);
