@@ -22,7 +22,9 @@ public class UnreachableRoomServiceTests(StartupServices services) : IClassFixtu
         Assert.Equal(Brask.Net.Client.ClientState.Disconnected, Brask.Net.Net.State);
 
         check.SetResult(false);
-        run.Until(() => run.Manager is { } m && m.mainPanel!.ActiveInHierarchy && !m.loadingPanel!.ActiveInHierarchy, "the lobby, offline");
+        // The lobby's first frame says it; offline play then goes on into a map of its own.
+        run.Until(() => run.Manager is not null, "the lobby, offline");
+        Assert.False(App.InternetReachable);
         Assert.Equal("The room service at 127.0.0.1:9 did not answer: the game will run in offline mode", run.Manager!.customMessageTxt!.Text);
     }
 }
