@@ -190,6 +190,8 @@ public static class WindowFrameBench
         services.Addresses.Apply();
         App.SetSetting("page-url", "http://127.0.0.1/");
         var client = new CloudClient(services.Addresses.Cloud);
+        // The lobby's room draws its map at random: the same draw every run, so runs show the same scene.
+        GameRandom.InitState(20);
         GameLaunch.UseCloud(client, "http://127.0.0.1/");
         GameLaunch.Start();
         var clock = Stopwatch.StartNew();
