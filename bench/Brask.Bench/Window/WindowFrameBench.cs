@@ -34,7 +34,7 @@ public static class WindowFrameBench
         var o = Parse(args);
         if (o is null) return 2;
         Console.WriteLine($"window frames: {Environment.ProcessorCount} cores seen, load {Load()}, scale {o.Scale.ToString("0.00", CultureInfo.InvariantCulture)}, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(unset)"}");
-        Console.WriteLine($"{"scene",-10} {"variant",-9} {"median ms",10} {"p95 ms",8} {"FPS",7} {"update",7} {"draw",7} {"present",8} {"cpu ms",7} {"Mpx",6} {"meshes",7} {"glyphs",7}");
+        Console.WriteLine($"{"scene",-10} {"variant",-9} {"median ms",10} {"p95 ms",8} {"p5 ms",7} {"FPS",7} {"update",7} {"draw",7} {"present",8} {"cpu ms",7} {"Mpx",6} {"meshes",7} {"glyphs",7}");
         var folder = Path.Combine(Path.GetTempPath(), "brask-window-bench", Guid.NewGuid().ToString("N"));
         try
         {
@@ -155,10 +155,11 @@ public static class WindowFrameBench
                 window.Step();
                 if (pixels < 0) pixels = SamplesPassed.End();
                 Array.Sort(frames);
-                double median = frames[frames.Length / 2], p95 = frames[(int)(frames.Length * 0.95)];
+                // p5: the frames least held up by other work on a busy machine.
+                double median = frames[frames.Length / 2], p95 = frames[(int)(frames.Length * 0.95)], p5 = frames[(int)(frames.Length * 0.05)];
                 double n = o.Frames / 1000.0;
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{scene,-10} {name,-9} {median,10:0.00} {p95,8:0.00} {1000 / median,7:0.0} {update / n,7:0.00} {draw / n,7:0.00} {present / n,8:0.00} {cpu,7:0.00} {pixels / 1e6,6:0.00} {window.LastDrawCalls,7} {window.LastGlyphQuads,7}"));
+                    $"{scene,-10} {name,-9} {median,10:0.00} {p95,8:0.00} {p5,7:0.00} {1000 / median,7:0.0} {update / n,7:0.00} {draw / n,7:0.00} {present / n,8:0.00} {cpu,7:0.00} {pixels / 1e6,6:0.00} {window.LastDrawCalls,7} {window.LastGlyphQuads,7}"));
                 if (o.Shots is { } dir && parts == DrawParts.All)
                 {
                     Directory.CreateDirectory(dir);
