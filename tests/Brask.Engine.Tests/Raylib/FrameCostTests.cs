@@ -137,6 +137,34 @@ public class FrameCostTests
     }
 
     [WindowFact]
+    public void A_still_canvas_is_drawn_anew_when_the_window_changes_size()
+    {
+        using var window = Open();
+        FrontCamera();
+        var canvas = UiFactory.CreateCanvas("Corner");
+        var mark = UiFactory.Create<Image>("Mark", canvas, new Vector2(40, 20), Vector2.Zero);
+        mark.Color = Color.White;
+        var rt = mark.RectTransform;
+        rt.AnchorMin = rt.AnchorMax = rt.Pivot = Vector2.Zero;
+        rt.AnchoredPosition = new Vector2(10, 10);
+        window.Run(3);
+        // Placed from the bottom-left, the mark's commands read the same at the new size; its place from the top does not.
+        Raylib_cs.Raylib.SetWindowSize(320, 240);
+        for (int i = 0; i < 200 && Raylib_cs.Raylib.GetScreenHeight() != 240; i++)
+        {
+            Raylib_cs.Raylib.PollInputEvents();
+            Thread.Sleep(1);
+        }
+        window.Run(2);
+        var shot = Shot(window, "still-canvas-resized");
+        Assert.Equal(240, shot.Height);
+        var now = shot.GetPixel(30, 220);
+        var before = shot.GetPixel(30, 160);
+        Assert.True(now.R > 200 && now.G > 200, $"the mark sits 10 px above the new bottom edge: {now}");
+        Assert.True(before.R < 40, $"nothing is left where the old size put it: {before}");
+    }
+
+    [WindowFact]
     public void A_canvas_showing_a_camera_image_follows_the_camera_every_frame()
     {
         using var window = Open();
