@@ -13,7 +13,7 @@ namespace Brask.Bench.Window;
 /// by frame with everything drawn and with the UI, the sky and the world's meshes switched off in turn, so
 /// the differences show what each part costs. Not a BenchmarkDotNet class: the figures wanted are the median
 /// and 95th percentile of single frames, and only one window may exist per process.
-/// <code>dotnet run -c Release --project bench/Brask.Bench -- window-frames [--scenes Lobby,Map0] [--scale 0.85] [--frames 400] [--warmup 120] [--shots DIR]</code>
+/// <code>dotnet run -c Release --project bench/Brask.Bench -- window-frames [--scenes Lobby,Map0] [--scale 0.85] [--frames 400] [--warmup 120] [--full-only] [--msaa] [--shots DIR]</code>
 /// </summary>
 public static class WindowFrameBench
 {
@@ -26,7 +26,7 @@ public static class WindowFrameBench
         ("nothing", DrawParts.None),
     ];
 
-    sealed record Options(string[] Scenes, float Scale, int Frames, int Warmup, string? Shots, bool AllVariants);
+    sealed record Options(string[] Scenes, float Scale, int Frames, int Warmup, string? Shots, bool AllVariants, bool Msaa);
 
     public static int Run(string[] args)
     {
@@ -93,7 +93,7 @@ public static class WindowFrameBench
         float scale = 1;
         int frames = 400, warmup = 120;
         string? shots = null;
-        bool all = true;
+        bool all = true, msaa = false;
         for (int i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException(args[i] + " needs a value");
@@ -105,6 +105,7 @@ public static class WindowFrameBench
                 case "--warmup": warmup = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--shots": shots = Next(); break;
                 case "--full-only": all = false; break;
+                case "--msaa": msaa = true; break;
                 default: Console.Error.WriteLine($"unknown option {args[i]}"); return null;
             }
         }
@@ -113,7 +114,7 @@ public static class WindowFrameBench
             scenes.Add("Lobby");
             scenes.AddRange(SceneNames());
         }
-        return new Options(scenes.ToArray(), scale, frames, warmup, shots, all);
+        return new Options(scenes.ToArray(), scale, frames, warmup, shots, all, msaa);
     }
 
     static IEnumerable<string> SceneNames() => MapCatalog.Maps.Select(m => m.Name);
@@ -122,7 +123,8 @@ public static class WindowFrameBench
 
     static void Measure(string scene, Options o, string folder)
     {
-        using var window = new WindowHost(new WindowOptions { Width = 1280, Height = 720, Audio = false, Resizable = false });
+        // Multisampling is chosen when the process's one window first opens, so it holds for the whole run.
+        using var window = new WindowHost(new WindowOptions { Width = 1280, Height = 720, Audio = false, Resizable = false, Msaa = o.Msaa });
         Preferences.Store = PreferenceStore.InMemory();
         EmbeddedServices? services = null;
         CloudClient? client = null;
