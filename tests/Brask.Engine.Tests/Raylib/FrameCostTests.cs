@@ -96,6 +96,18 @@ public class FrameCostTests
         Assert.True(middle.R > 200 && middle.G < 40, $"the box is {middle}");
         Assert.True(corner.B > 130 && corner.R < 60, $"the clear colour reaches the corner: {corner}");
 
+        // A camera with a screen effect draws off-screen and is shown into the smaller view, then stretched with it.
+        var grey = new Material("Grey") { Shader = ScreenShaders.Greyscale };
+        grey.SetFloat("_Strength", 1);
+        cam.SceneObject.AddComponent<ScreenEffect>().Material = grey;
+        window.Run(2);
+        var greyed = Shot(window, "render-scale-0.5-grey");
+        foreach (var (x, y) in new[] { (160, 100), (5, 175) })
+        {
+            var p = greyed.GetPixel(x, y);
+            Assert.True(Math.Abs(p.R - p.G) < 8 && Math.Abs(p.G - p.B) < 8 && p.R > 10, $"pixel ({x}, {y}) is {p}, not grey");
+        }
+
         foreach (var (asked, kept) in new[] { (0f, 0.25f), (2f, 1f), (float.NaN, 1f), (0.85f, 0.85f) })
         {
             window.RenderScale = asked;
