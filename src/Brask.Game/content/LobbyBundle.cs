@@ -11,7 +11,7 @@ namespace Brask.Game;
 public static class LobbyBundle
 {
     /// <summary>The SHA-256 of the lobby bundle this build accepts.</summary>
-    public const string PinnedSha256 = "3a5d65da6b337d46f1a6acf71d3c2959e30c21873f7daa5daa75394307e7fca3";
+    public const string PinnedSha256 = "804f96da23fb37a1d9ce53277893150a340b9ef847f39b479dec3bb4937077f9";
 
     public const string ScenePath = "Assets/Scenes/Lobby.scene";
 
@@ -33,6 +33,8 @@ public static class LobbyBundle
             .Int("defaultSpecialWeapon", (g, v) => g.defaultSpecialWeapon = v);
         c.Add<CloudPrefs>("CloudPrefs");
         c.Add<MobileCloudClient>("MobileCloudClient");
+        c.Add<InputManager>("InputManager");
+        c.Add<KeyBindingsPanel>("KeyBindingsPanel");
         c.Add<MapInfo>("MapInfo").Int("botFillCount", (m, v) => m.botFillCount = v);
         return c;
     }
@@ -76,6 +78,9 @@ public static class LobbyBundle
 
         scene.Add("CloudPrefs").With("CloudPrefs");
         scene.Add("MobileCloudClient").With("MobileCloudClient");
+        var keys = scene.Add("InputManager");
+        keys.With("InputManager");
+        keys.With("KeyBindingsPanel");
         return bundle;
     }
 }
