@@ -11,7 +11,7 @@ namespace Brask.Game;
 public static class LobbyBundle
 {
     /// <summary>The SHA-256 of the lobby bundle this build accepts.</summary>
-    public const string PinnedSha256 = "804f96da23fb37a1d9ce53277893150a340b9ef847f39b479dec3bb4937077f9";
+    public const string PinnedSha256 = "3a6a2ea8a267b0daf22ca0677fbe709ebf36cc4c595ef5fd850db464f1a160e7";
 
     public const string ScenePath = "Assets/Scenes/Lobby.scene";
 
@@ -23,7 +23,6 @@ public static class LobbyBundle
     static BundleCatalog CreateCatalog()
     {
         var c = new BundleCatalog().AddEngineComponents();
-        c.Add<LobbyWeaponTable>("LobbyWeaponTable").String("defaultSights", (t, v) => t.defaultSights = v);
         c.Add<LobbyPanels>("LobbyPanels");
         c.Add<ItemTables>("ItemTables");
         c.Add<GameManager>("GameManager")
@@ -51,7 +50,6 @@ public static class LobbyBundle
         sun.With("Light", ("intensity", 1.05f));
 
         var gm = scene.Add("GameManager");
-        gm.With("LobbyWeaponTable", ("defaultSights", "0,0,5,0,0,2"));
         gm.With("LobbyPanels");
         gm.With("ItemTables");
         gm.With("GameManager", ("smoothRandomValue", 0.6f), ("defaultFirstWeapon", 0), ("defaultSecondWeapon", 3), ("defaultSpecialWeapon", 4));
