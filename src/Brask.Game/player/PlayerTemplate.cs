@@ -121,6 +121,7 @@ public static class PlayerTemplate
         player.dissolveMaterial = new Material("Dissolve", Color.White) { Transparent = true };
         hud.Apply(player);
         MobileControlsHud.Build(player, input);
+        player.globalRig = body.AddComponent<Rig>();
         player.aimingTransform = aiming.Transform;
         player.aimTime = 0.08f;
         player.look = look;
