@@ -13,13 +13,6 @@ public class ControlsScreenshotTests(RoomServerFixture server) : IClassFixture<R
 {
     static WindowHost Window() => new(new WindowOptions { Width = 1280, Height = 720, Audio = false, Resizable = false, FixedFrameTime = 1f / 60f });
 
-    static Vector2 Centre(RectTransform r)
-    {
-        Span<Vector3> c = stackalloc Vector3[4];
-        r.GetTargetCorners(c);
-        return new Vector2((c[0].X + c[2].X) / 2, (c[0].Y + c[2].Y) / 2);
-    }
-
     [WindowFact]
     public void The_phone_HUD_spreads_its_crosshair_while_moving_and_narrows_the_view_without_it_while_aiming()
     {
@@ -34,15 +27,15 @@ public class ControlsScreenshotTests(RoomServerFixture server) : IClassFixture<R
         a.With(() =>
         {
             var stick = p.mainJoystick!;
-            var at = Centre(stick.SceneObject.GetComponent<RectTransform>()!);
+            var at = Screens.Centre(stick.SceneObject.GetComponent<RectTransform>()!);
             stick.OnPointerDown(new PointerEventData(at));
             stick.OnDrag(new PointerEventData(at + new Vector2(60, 90)));
         });
         SpawnClient.PassSeconds(0.5f, a);
         float spread = a.With(() => p.crosshairInstability);
         Assert.True(spread > 27f, "the crosshair spreads while moving: " + spread);
-        var moving = Texture2D.Decode(File.ReadAllBytes(Save(window, "controls-moving.png")), "shot")!;
-        Assert.True(Count(moving, c => c.R > 200 && c.G < 60 && c.B < 60, 560, 720, 280, 440) > 20, "the crosshair shows");
+        var moving = Texture2D.Decode(File.ReadAllBytes(Screens.Save(window, "controls-moving.png")), "shot")!;
+        Assert.True(Screens.Count(moving, c => c.R > 200 && c.G < 60 && c.B < 60, 560, 720, 280, 440) > 20, "the crosshair shows");
         a.With(() => p.mainJoystick!.OnPointerUp(null));
 
         // A tap on the aim toggle: the view narrows and the crosshair goes.
@@ -58,8 +51,8 @@ public class ControlsScreenshotTests(RoomServerFixture server) : IClassFixture<R
             Assert.Equal(p.cameraDefaultFOV * 0.8f, p.myCamera!.FieldOfView, 1);
             Assert.False(p.crosshairParent!.SceneObject.ActiveInHierarchy);
         });
-        var aiming = Texture2D.Decode(File.ReadAllBytes(Save(window, "controls-aiming.png")), "shot")!;
-        Assert.True(Count(aiming, c => c.R > 200 && c.G < 60 && c.B < 60, 560, 720, 280, 440) < 5, "no crosshair while aiming");
+        var aiming = Texture2D.Decode(File.ReadAllBytes(Screens.Save(window, "controls-aiming.png")), "shot")!;
+        Assert.True(Screens.Count(aiming, c => c.R > 200 && c.G < 60 && c.B < 60, 560, 720, 280, 440) < 5, "no crosshair while aiming");
     }
 
     [WindowFact]
@@ -71,27 +64,7 @@ public class ControlsScreenshotTests(RoomServerFixture server) : IClassFixture<R
         a.With(KeyBindingsPanel.OpenFromSettings);
         SpawnClient.PassSeconds(0.3f, a);
         a.With(() => Assert.Equal("C", InputManager.Instance!.keyTexts[3].Text));
-        var shot = Texture2D.Decode(File.ReadAllBytes(Save(window, "controls-key-bindings.png")), "shot")!;
-        Assert.True(Count(shot, c => c.R > 230 && c.G > 150 && c.G < 200 && c.B < 90, 600, 800, 100, 600) > 200, "the key labels show in the accent colour");
-    }
-
-    static int Count(Texture2D t, Func<Color32, bool> match, int x0, int x1, int y0, int y1)
-    {
-        int n = 0;
-        for (int y = y0; y < Math.Min(y1, t.Height); y++)
-            for (int x = x0; x < Math.Min(x1, t.Width); x++)
-                if (match(t.GetPixel(x, y))) n++;
-        return n;
-    }
-
-    static string Save(WindowHost window, string name)
-    {
-        var dir = Environment.GetEnvironmentVariable("BRASK_SCREENSHOT_DIR");
-        if (string.IsNullOrEmpty(dir)) dir = Path.Combine(AppContext.BaseDirectory, "screenshots");
-        Directory.CreateDirectory(dir);
-        var path = Path.Combine(dir, name);
-        window.World.MakeCurrent();
-        Assert.True(window.SaveScreenshot(path, out var error), error);
-        return path;
+        var shot = Texture2D.Decode(File.ReadAllBytes(Screens.Save(window, "controls-key-bindings.png")), "shot")!;
+        Assert.True(Screens.Count(shot, c => c.R > 230 && c.G > 150 && c.G < 200 && c.B < 90, 600, 800, 100, 600) > 200, "the key labels show in the accent colour");
     }
 }
