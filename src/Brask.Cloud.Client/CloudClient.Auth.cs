@@ -29,7 +29,7 @@ public sealed partial class CloudClient
     {
         var saved = _sessionFile.Load();
         if (saved is null) return false;
-        lock (_lock) _state ??= new State(new CloudUser(saved.Uid, saved.DisplayName, saved.Email, saved.PhotoUrl), "", saved.RefreshToken);
+        lock (_lock) _state ??= new State(new CloudUser(saved.Uid, saved.DisplayName, saved.Email, saved.PhotoUrl, saved.ProfileId), "", saved.RefreshToken);
         if (await RefreshAsync().ConfigureAwait(false)) return true;
         // Not confirmed (the service unreachable, say): nobody is signed in, but the file stays for a later try.
         lock (_lock)
@@ -76,12 +76,12 @@ public sealed partial class CloudClient
             uid = S("uid");
             idToken = S("idToken");
             refresh = S("refreshToken");
-            user = new CloudUser(uid, S("displayName"), S("email"), S("photoUrl"));
+            user = new CloudUser(uid, S("displayName"), S("email"), S("photoUrl"), S("profileId"));
         }
         catch (Exception e) when (IsUnreadable(e)) { return false; }
         if (uid.Length == 0 || idToken.Length == 0 || refresh.Length == 0) return false;
         lock (_lock) _state = new State(user, idToken, refresh);
-        _sessionFile.Save(new SessionFile.Saved(uid, refresh, user.DisplayName, user.Email, user.PhotoUrl));
+        _sessionFile.Save(new SessionFile.Saved(uid, refresh, user.DisplayName, user.Email, user.PhotoUrl, user.ProfileId));
         SessionChanged?.Invoke(user);
         return true;
     }

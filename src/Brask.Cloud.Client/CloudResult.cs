@@ -35,8 +35,9 @@ public static class CloudErrorCodes
     public const string RetriesRanOut = "retries-ran-out";
 }
 
-/// <summary>The signed-in account.</summary>
-public sealed record CloudUser(string Uid, string DisplayName, string Email, string PhotoUrl);
+/// <summary>The signed-in account. <see cref="ProfileId"/> keys the account's clan messages and requests:
+/// the last segment of the photo address, or the service's own id for an account without a photo.</summary>
+public sealed record CloudUser(string Uid, string DisplayName, string Email, string PhotoUrl, string ProfileId = "");
 
 public enum ReadStatus { Found, NotFound, Failed }
 

@@ -8,7 +8,7 @@ namespace Brask.Cloud.Client;
 /// </summary>
 internal sealed class SessionFile(string? path)
 {
-    public sealed record Saved(string Uid, string RefreshToken, string DisplayName, string Email, string PhotoUrl);
+    public sealed record Saved(string Uid, string RefreshToken, string DisplayName, string Email, string PhotoUrl, string ProfileId = "");
 
     public Saved? Load()
     {

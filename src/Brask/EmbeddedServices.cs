@@ -9,7 +9,7 @@ namespace Brask;
 /// <summary>Where the game finds its services: the cloud's address and the room and chat servers' host:port.</summary>
 public sealed record ServiceAddresses(Uri Cloud, string Room, string Chat, string TimeToken)
 {
-    /// <summary>Points the game's settings at these services: room and chat servers, the game site and the time service.</summary>
+    /// <summary>Points the game's settings at these services: room and chat servers, the game site, the time service and the blank profile picture.</summary>
     public void Apply()
     {
         string cloud = Cloud.ToString().TrimEnd('/');
@@ -18,6 +18,7 @@ public sealed record ServiceAddresses(Uri Cloud, string Room, string Chat, strin
         App.SetSetting("web.site.target", cloud);
         App.SetSetting("time.address", cloud);
         App.SetSetting("time.token", TimeToken);
+        App.SetSetting("default-profile-url", cloud + "/img/blank");
     }
 }
 

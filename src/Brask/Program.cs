@@ -194,7 +194,7 @@ public static class Program
 
         var report = new StartupReport(launch);
         var client = new CloudClient(services.Cloud, Path.Combine(App.DataFolder, "cloud-session.json"));
-        GameLaunch.UseCloud(client, pageUrl, new PageHooks());
+        GameLaunch.UseCloud(client, pageUrl, DesktopPageHooks.Create(new ProcessRunStarter()));
         GameLaunch.Start();
         return report;
     }

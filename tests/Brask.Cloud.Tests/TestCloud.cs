@@ -62,7 +62,9 @@ public sealed class TestCloud : IAsyncDisposable
     public static string NewFolder()
     {
         var f = Path.Combine(Path.GetTempPath(), "brask-cloud-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(f);
+        // The owner's alone, as the service makes it: a wider folder is narrowed with a warning.
+        if (OperatingSystem.IsWindows()) Directory.CreateDirectory(f);
+        else Directory.CreateDirectory(f, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         return f;
     }
 

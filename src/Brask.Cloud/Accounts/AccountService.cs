@@ -146,15 +146,21 @@ public sealed class AccountService
             return tx.Read(AccountPath(uid)) as JsonObject;
         }).ConfigureAwait(false);
         return new Session(uid, _cx.Tokens.IssueBearer(uid), refresh, (int)_cx.Tokens.TokenLifetime.TotalSeconds,
-            (string?)account?["displayName"] ?? "", (string?)account?["email"] ?? "", (string?)account?["photoUrl"] ?? "");
+            (string?)account?["displayName"] ?? "", (string?)account?["email"] ?? "", (string?)account?["photoUrl"] ?? "", ProfileIdOf(uid, account));
     }
 
-    /// <summary>The account's profile id: the last "/" segment of its photo address ("" without a photo).</summary>
-    public static string ProfileId(IStoreReader r, string uid)
+    /// <summary>The account's profile id, which keys its clan messages and requests: the last "/" segment of
+    /// its photo address, or for an account without a photo (every e-mail account) one derived from its uid,
+    /// the same at every sign-in and never another account's.</summary>
+    public static string ProfileId(IStoreReader r, string uid) => ProfileIdOf(uid, r.Read(AccountPath(uid)) as JsonObject);
+
+    private static string ProfileIdOf(string uid, JsonObject? account)
     {
-        var photo = (string?)(r.Read(AccountPath(uid)) as JsonObject)?["photoUrl"] ?? "";
+        var photo = (string?)account?["photoUrl"] ?? "";
         var i = photo.LastIndexOf('/');
-        return i < 0 ? photo : photo[(i + 1)..];
+        var id = i < 0 ? photo : photo[(i + 1)..];
+        // "_" never appears in a generated image id, so no photo can end in a derived id.
+        return id.Length > 0 ? id : "pw_" + Sha("profile:" + uid)[..24];
     }
 
     public static DbPath AccountPath(string uid) => DbPath.Root.Child("accounts").Child(uid);
@@ -176,4 +182,4 @@ public sealed class AccountService
 }
 
 /// <summary>A signed-in session as the client receives it.</summary>
-public sealed record Session(string Uid, string IdToken, string RefreshToken, int ExpiresIn, string DisplayName, string Email, string PhotoUrl);
+public sealed record Session(string Uid, string IdToken, string RefreshToken, int ExpiresIn, string DisplayName, string Email, string PhotoUrl, string ProfileId);

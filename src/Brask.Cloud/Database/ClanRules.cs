@@ -11,8 +11,8 @@ namespace Brask.Cloud.Database;
 /// Judges a direct write to "clans/&lt;name&gt;" against the stored clan: "requests" may only gain one entry
 /// "&lt;username&gt;&amp;&lt;profile id&gt;" of the caller at its end; "members" may only lose one name, the caller's own
 /// or, from the owner (entry 0), any; "trophies" may only rise, by a member, by at most a bound; "messages"
-/// may only gain or replace one child "&lt;profile id&gt;&amp;&lt;n&gt;", by a member. Every other change is a
-/// service operation.
+/// may only gain or replace one child "&lt;profile id&gt;&amp;&lt;n&gt;", by a member, whose text begins with the
+/// member's own username and ": " (the board shows it as the sender). Every other change is a service operation.
 /// </summary>
 internal static class ClanRules
 {
@@ -55,10 +55,10 @@ internal static class ClanRules
                 throw CloudError.Forbidden("clan-trophies", $"trophies rise by 1 to {options.TrophyStep}, from a member");
         }
         if (!JsonNode.DeepEquals(old["messages"], now["messages"]))
-            JudgeMessages(options, tx, uid, isMember, old["messages"] as JsonObject, now["messages"]);
+            JudgeMessages(options, tx, uid, username, isMember, old["messages"] as JsonObject, now["messages"]);
     }
 
-    private static void JudgeMessages(CloudOptions options, IStoreReader r, string uid, bool isMember, JsonObject? was, JsonNode? now)
+    private static void JudgeMessages(CloudOptions options, IStoreReader r, string uid, string username, bool isMember, JsonObject? was, JsonNode? now)
     {
         if (!isMember || now is not JsonObject messages) throw CloudError.Forbidden("clan-messages", "only members post messages");
         var changed = messages.Where(p => !JsonNode.DeepEquals(was?[p.Key], p.Value)).ToList();
@@ -72,6 +72,8 @@ internal static class ClanRules
             throw CloudError.Forbidden("clan-messages", "a message key is the poster's profile id, \"&\" and a number");
         if (JsonEdit.Text(value) is not { } text || text.Length > options.MaxMessageLength)
             throw CloudError.Bad("invalid-value", $"a message is a text of at most {options.MaxMessageLength} characters");
+        if (!text.StartsWith(username + ": ", StringComparison.Ordinal))
+            throw CloudError.Forbidden("clan-messages", "a message's text begins with the poster's own username and \": \"");
     }
 
     private static bool RemovedOnce(List<string> members, string name, List<string> left)

@@ -45,11 +45,11 @@ public sealed class CloudHost : IAsyncDisposable
         clock ??= TimeProvider.System;
         options.Validate();
         var dataFolder = DataFolder.Resolve(options.DataFolder);
-        if (OperatingSystem.IsWindows()) Directory.CreateDirectory(dataFolder);
-        else Directory.CreateDirectory(dataFolder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        var widerBefore = DataFolder.MakeUserOnly(dataFolder);
         var secrets = CloudSecrets.Load(options, dataFolder);
         var store = OperatorData.OpenStore(options, dataFolder);
         if (options.SeedFile.Length > 0) await OperatorData.LoadSeedAsync(store, options.SeedFile).ConfigureAwait(false);
+        await Usernames.IndexStoredNamesAsync(store).ConfigureAwait(false);
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         builder.Configuration.Sources.Clear();
@@ -63,6 +63,7 @@ public sealed class CloudHost : IAsyncDisposable
         });
         var app = builder.Build();
         var cx = new CloudContext(options, secrets, store, clock, dataFolder, app.Services.GetRequiredService<ILoggerFactory>());
+        if (widerBefore is { } mode) cx.Log.LogWideFolder(dataFolder, Convert.ToString((int)mode, 8));
 
         app.Use(async (http, next) =>
         {

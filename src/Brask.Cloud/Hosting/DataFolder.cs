@@ -14,6 +14,19 @@ public static class DataFolder
 
     public static string Resolve(string configured) => string.IsNullOrWhiteSpace(configured) ? Default() : Path.GetFullPath(configured);
 
+    /// <summary>Creates the folder for its owner alone (mode 700), and narrows an existing one to that; returns
+    /// the mode an existing folder had when it let others in, so the caller can warn. Nothing on Windows.</summary>
+    public static UnixFileMode? MakeUserOnly(string folder)
+    {
+        if (OperatingSystem.IsWindows()) { Directory.CreateDirectory(folder); return null; }
+        const UnixFileMode Owner = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+        Directory.CreateDirectory(folder, Owner);
+        var mode = File.GetUnixFileMode(folder);
+        if ((mode & ~Owner) == 0) return null;
+        File.SetUnixFileMode(folder, Owner);
+        return mode;
+    }
+
     /// <summary>Writes text readable by the owner only (mode 600), replacing the file atomically.</summary>
     public static void WriteUserOnly(string file, string text)
     {

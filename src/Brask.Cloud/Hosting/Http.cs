@@ -25,17 +25,41 @@ internal static class Http
 
     private static CloudError TooLarge(int max) => new(413, "too-large", $"the body is larger than {max} bytes");
 
+    /// <summary>The body as JSON, refused with 400 and the reason when it is not JSON, names one key twice in
+    /// an object, or holds text that is not valid Unicode (invalid UTF-8, a lone surrogate escape).</summary>
     public static async Task<JsonNode?> ReadJsonAsync(HttpContext http, int max)
     {
         var bytes = await ReadBodyAsync(http, max).ConfigureAwait(false);
+        var options = new JsonDocumentOptions { MaxDepth = 64 };
+        if (Malformed(bytes, options) is { } why) throw CloudError.Bad("invalid-json", why);
+        return JsonNode.Parse(bytes, documentOptions: options);
+    }
+
+    /// <summary>One pass over the text before anything reads it: a parse that failed later, inside an endpoint,
+    /// would otherwise surface as a service failure.</summary>
+    private static string? Malformed(byte[] bytes, JsonDocumentOptions options)
+    {
+        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { MaxDepth = options.MaxDepth });
+        var keys = new Stack<HashSet<string>?>();
         try
         {
-            return JsonNode.Parse(bytes, documentOptions: new JsonDocumentOptions { MaxDepth = 64 });
+            while (reader.Read())
+            {
+                switch (reader.TokenType)
+                {
+                    case JsonTokenType.StartObject: keys.Push(new HashSet<string>(StringComparer.Ordinal)); break;
+                    case JsonTokenType.StartArray: keys.Push(null); break;
+                    case JsonTokenType.EndObject or JsonTokenType.EndArray: keys.Pop(); break;
+                    case JsonTokenType.PropertyName:
+                        if (!keys.Peek()!.Add(reader.GetString()!)) return $"the key \"{reader.GetString()}\" appears twice in one object";
+                        break;
+                    case JsonTokenType.String: reader.GetString(); break;
+                }
+            }
+            return null;
         }
-        catch (JsonException)
-        {
-            throw CloudError.Bad("invalid-json", "the body is not JSON");
-        }
+        catch (JsonException) { return "the body is not JSON"; }
+        catch (InvalidOperationException) { return "the body holds text that is not valid Unicode"; }
     }
 
     public static string? Str(JsonNode? body, string name) => body is JsonObject o ? JsonEdit.Text(o[name]) : null;

@@ -11,6 +11,9 @@ internal static partial class LogExtensions
     [LoggerMessage(Level = LogLevel.Information, Message = "refused {Code}: {Message}")]
     public static partial void LogRefusal(this ILogger log, string code, string message);
 
+    [LoggerMessage(Level = LogLevel.Warning, Message = "the data folder {Folder} was open to other users (mode {Mode}); it is the owner's alone now")]
+    public static partial void LogWideFolder(this ILogger log, string folder, string mode);
+
     [LoggerMessage(Level = LogLevel.Error, Message = "request failed")]
     public static partial void LogFailure(this ILogger log, Exception error);
 }

@@ -16,10 +16,24 @@ public sealed class SqliteJsonStore : IJsonStore
     public SqliteJsonStore(string file)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(file))!);
+        // Every record and the password and session hashes live here: the owner's alone, whatever the umask
+        // or an earlier run left. SQLite gives the -wal and -shm files the database file's mode.
+        UserOnly(file, create: true);
         _connectionString = new SqliteConnectionStringBuilder { DataSource = file, Pooling = true, DefaultTimeout = 30 }.ToString();
         _writer = Open();
         Exec(_writer, "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL;");
         Exec(_writer, "CREATE TABLE IF NOT EXISTS nodes (path TEXT NOT NULL PRIMARY KEY, json TEXT NOT NULL) WITHOUT ROWID;");
+        UserOnly(file + "-wal", create: false);
+        UserOnly(file + "-shm", create: false);
+    }
+
+    private static void UserOnly(string file, bool create)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        const UnixFileMode Owner = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        if (create && !File.Exists(file))
+            new FileStream(file, new FileStreamOptions { Mode = FileMode.OpenOrCreate, Access = FileAccess.Write, UnixCreateMode = Owner }).Dispose();
+        if (File.Exists(file)) File.SetUnixFileMode(file, Owner);
     }
 
     private SqliteConnection Open()

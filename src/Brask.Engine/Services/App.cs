@@ -118,6 +118,7 @@ internal sealed class ScreenState
 {
     public int Width = 1280, Height = 720;
     public float Dpi = 96;
+    public bool FullScreen;
 }
 
 /// <summary>The window's (or the headless host's virtual) size in pixels.</summary>

@@ -22,4 +22,5 @@ internal sealed class CloudPrefsState
     public IPage page = NoPage.Instance;
     public ICloudSession session = NoCloudSession.Instance;
     public Action<string>? signInStopped;
+    public CloudPrefs.StringCallback? clipboardCallback;
 }

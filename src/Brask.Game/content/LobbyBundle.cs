@@ -11,7 +11,7 @@ namespace Brask.Game;
 public static class LobbyBundle
 {
     /// <summary>The SHA-256 of the lobby bundle this build accepts.</summary>
-    public const string PinnedSha256 = "c9dcd1e3545889b95983e4043059b5e04fc546ff0d49fa988324e737ceddf7b4";
+    public const string PinnedSha256 = "3a5d65da6b337d46f1a6acf71d3c2959e30c21873f7daa5daa75394307e7fca3";
 
     public const string ScenePath = "Assets/Scenes/Lobby.scene";
 
@@ -25,6 +25,7 @@ public static class LobbyBundle
         var c = new BundleCatalog().AddEngineComponents();
         c.Add<LobbyWeaponTable>("LobbyWeaponTable").String("defaultSights", (t, v) => t.defaultSights = v);
         c.Add<LobbyPanels>("LobbyPanels");
+        c.Add<ItemTables>("ItemTables");
         c.Add<GameManager>("GameManager")
             .Float("smoothRandomValue", (g, v) => g.smoothRandomValue = v)
             .Int("defaultFirstWeapon", (g, v) => g.defaultFirstWeapon = v)
@@ -50,6 +51,7 @@ public static class LobbyBundle
         var gm = scene.Add("GameManager");
         gm.With("LobbyWeaponTable", ("defaultSights", "0,0,5,0,0,2"));
         gm.With("LobbyPanels");
+        gm.With("ItemTables");
         gm.With("GameManager", ("smoothRandomValue", 0.6f), ("defaultFirstWeapon", 0), ("defaultSecondWeapon", 3), ("defaultSpecialWeapon", 4));
 
         var cam = scene.Add("Lobby Camera", gm);

@@ -4,7 +4,7 @@ using Brask.Net.Protocol;
 
 namespace Brask.Game;
 
-public partial class Player : Behaviour
+public partial class Player : RoomBehaviour
 {
     /// <summary>
     /// <paramref name="parent"/> itself or its first descendant, inactive ones included, depth first in

@@ -1,9 +1,10 @@
 using Brask.Engine;
 using Brask.Net;
+using Brask.Net.Protocol;
 
 namespace Brask.Game;
 
-/// <summary>A character's side. Stand-in with its fields; choosing and showing the side come later.</summary>
+/// <summary>A character's side: chosen by its owner when it is created, shown to everyone by a buffered call.</summary>
 public class TeamMember : RoomBehaviour
 {
     sealed class State { public int lastTimeSpawnIsBlue; }
@@ -13,4 +14,47 @@ public class TeamMember : RoomBehaviour
     public static int lastTimeSpawnIsBlue { get => state.Value.lastTimeSpawnIsBlue; set => state.Value.lastTimeSpawnIsBlue = value; }
     public SceneObject? teamHpFillParent;
     public bool isBlue;
+
+    /// <summary>The side choice, on the owner's copy (the master's for a bot) in a team mode.</summary>
+    public override void Awake()
+    {
+        if (!TeamSides.InTeamMode || !IsMine) return;
+        bool bot = GetComponent<Setup>()?.isAI == true;
+        bool side = !bot && lastTimeSpawnIsBlue is 1 or 2 ? lastTimeSpawnIsBlue == 1 : SideToSpawnTo();
+        isBlue = side;
+        if (!bot) lastTimeSpawnIsBlue = side ? 1 : 2;
+        View?.Call(nameof(RPCSetIsBlue), CallTarget.AllBufferedViaServer, isBlue);
+    }
+
+    static bool SideToSpawnTo()
+    {
+        if (TeamsManager.instance is { } m) return m.GetSideToSpawnTo();
+        Debug.LogWarning("A team match on a map without a TeamsManager: sides are balanced by count.");
+        return TeamsManager.SideByCount();
+    }
+
+    /// <summary>Sets and shows the side: the team health bar's layer, and the outline of a remote character's skins.</summary>
+    [RemoteCallable(OwnerOnly = true)]
+    public void RPCSetIsBlue(bool x)
+    {
+        isBlue = x;
+        var side = TeamSides.Of(x);
+        if (Alive(teamHpFillParent)) SetActiveLayer(teamHpFillParent!, side.Layer);
+        if (IsMine || GetComponent<Player>() is not { } player) return;
+        foreach (var skin in player.characterSkins)
+        {
+            if (!Alive(skin.skinMeshRenderer)) continue;
+            var outline = skin.skinMeshRenderer!.AddOrGetComponent<Outline>();
+            outline.Mode = OutlineMode.VisibleOnly;
+            outline.Color = side.Color;
+            outline.Width = 5;
+        }
+    }
+
+    static void SetActiveLayer(SceneObject o, int layer)
+    {
+        if (!o.ActiveSelf) return;
+        o.Layer = layer;
+        for (int i = 0; i < o.Transform.ChildCount; i++) SetActiveLayer(o.Transform.GetChild(i).SceneObject, layer);
+    }
 }

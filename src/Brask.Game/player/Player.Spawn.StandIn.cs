@@ -4,8 +4,8 @@ using Brask.Net;
 
 namespace Brask.Game;
 
-// Stand-in for the character until the player work lands: its input gate, its seat, the parkour
-// checkpoint, and a creation step that makes the owner's copy the local "Player" with its camera on.
+// Stand-ins for the character's view switch and weapon refresh, with its input gate, its seat and the
+// parkour checkpoint.
 public partial class Player
 {
     sealed class SpawnState { public SceneObject? lastParkourCheckpoint; }
@@ -17,26 +17,7 @@ public partial class Player
     public bool canGetInput = true;
     /// <summary>The vehicle the character sits in; none on foot.</summary>
     public Component? currentVehicle;
-    public Camera? playerCamera;
-    /// <summary>How often the creation step has run on this copy.</summary>
-    [NonSerialized] public int creationSteps;
     [NonSerialized] public int thirdPersonChecks, weaponRefreshes;
-
-    /// <summary>The creation step: the owner's copy is the local "Player" on layer 8 and sees through its camera.</summary>
-    public override void Awake()
-    {
-        creationSteps++;
-        bool mine = GetComponent<NetView>()?.IsMine ?? false;
-        SceneObject.Tag = mine ? "Player" : "OtherPlayer";
-        SceneObject.SetLayerRecursively(mine ? 8 : 10);
-        if (!Alive(playerCamera)) return;
-        playerCamera!.Enabled = mine;
-        if (!mine) return;
-        // The owner looks out from inside its body: the body's parts go on the third-person layer, which
-        // the first-person camera leaves out.
-        foreach (var r in SceneObject.GetComponentsInChildren<MeshRenderer>(true)) r.SceneObject.Layer = 7;
-        playerCamera.CullingMask &= ~(1 << 7);
-    }
 
     /// <summary>Stand-in for applying the chosen view to the body.</summary>
     public void CheckThirdPersonView() => thirdPersonChecks++;

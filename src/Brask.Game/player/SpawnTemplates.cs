@@ -22,25 +22,7 @@ public static class SpawnTemplates
         if (!Templates.Has(SpectatorTemplate)) Templates.Register(SpectatorTemplate, BuildSpectator);
     }
 
-    static void BuildPlayer(SceneObject root)
-    {
-        root.AddComponent<NetView>();
-        root.AddComponent<NetTransformSync>();
-        root.AddComponent<Setup>();
-        root.AddComponent<PlayerInput>();
-        root.AddComponent<TeamMember>();
-        Shape(PrimitiveType.Capsule, "Body", root.Transform, new Vector3(0, 1f, 0), Vector3.One, new Color(0.85f, 0.45f, 0.2f, 1f));
-        Shape(PrimitiveType.Box, "Visor", root.Transform, new Vector3(0, EyeHeight, 0.35f), new Vector3(0.5f, 0.15f, 0.1f), new Color(0.15f, 0.2f, 0.25f, 1f));
-        var eye = new SceneObject("PlayerCamera", root.Transform);
-        eye.Transform.LocalPosition = new Vector3(0, EyeHeight, 0);
-        var camera = eye.AddComponent<Camera>();
-        camera.FieldOfView = 65f;
-        camera.Depth = 1f;
-        camera.Enabled = false;
-        eye.AddComponent<Look>();
-        // Last, so its creation step finds the view and the camera in place.
-        root.AddComponent<Player>().playerCamera = camera;
-    }
+    static void BuildPlayer(SceneObject root) => Brask.Game.PlayerTemplate.Build(root);
 
     static void BuildFlag(SceneObject root)
     {

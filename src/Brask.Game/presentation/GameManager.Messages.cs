@@ -126,7 +126,16 @@ public partial class GameManager
             loadingBackground!.SceneObject.SetActive(true);
             if (loadingSprites.Length > 0) loadingBackground.Sprite = loadingSprites[GameRandom.Range(0, loadingSprites.Length)];
         }
-        if (LoadingAnimator is { } animator) animator.Enabled = true;
+        // Shown again while leaving: the exit stops here, or its pending hide would take away the screen
+        // that was just brought back while loading goes on.
+        CancelInvoke(nameof(_HideLoadingPanel));
+        isHidingLoadingPanel = false;
+        if (LoadingAnimator is { } animator)
+        {
+            animator.Enabled = true;
+            animator.ResetTrigger("end");
+            animator.Play("Shown");
+        }
         if (Alive(loadingSlider)) loadingSlider!.Value = 0;
         targetSliderValue = 100;
     }

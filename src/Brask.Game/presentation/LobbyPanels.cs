@@ -30,6 +30,7 @@ public partial class LobbyPanels : Behaviour
         BuildMessages(gm);
         BuildPlay(gm);
         MatchmakingPanels.Build(gm);
+        new SceneObject("UnifiedNotificationManager", Transform).AddComponent<UnifiedNotificationManager>();
     }
 
     void BuildMain(GameManager gm)
@@ -152,9 +153,12 @@ public partial class LobbyPanels : Behaviour
         large.SceneObject.SetActive(false);
         gm.customSuperMessagePanel = large.SceneObject;
 
-        var item = Box("gotItemPanel", canvas, new Vector2(0.35f, 0.3f), new Vector2(0.65f, 0.7f), new Color(0.1f, 0.12f, 0.18f, 0.97f));
-        gm.gotItemImage = At("gotItemImage", item, 64, 30, 256, 128, Color.White).SceneObject.GetComponent<Image>();
-        gm.gotItemDescriptionTxt = Label("gotItemDescriptionTxt", item, 16, 200, 352, 60, "", 20, align: TextAnchor.MiddleCenter);
+        // Wide enough for a 512 × 256 picture, which the panel shows at its own size, centred under the top edge.
+        var item = Box("gotItemPanel", canvas, new Vector2(0.25f, 0.25f), new Vector2(0.75f, 0.75f), new Color(0.1f, 0.12f, 0.18f, 0.97f));
+        var picture = At("gotItemImage", item, 0, 20, 256, 128, Color.White);
+        picture.AnchorMin = picture.AnchorMax = picture.Pivot = new Vector2(0.5f, 1);
+        gm.gotItemImage = picture.SceneObject.GetComponent<Image>();
+        gm.gotItemDescriptionTxt = Label("gotItemDescriptionTxt", item, 16, 290, 608, 56, "", 20, align: TextAnchor.MiddleCenter);
         item.SceneObject.SetActive(false);
         gm.gotItemPanel = item.SceneObject;
     }

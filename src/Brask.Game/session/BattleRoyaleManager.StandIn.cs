@@ -25,3 +25,12 @@ public partial class BattleRoyaleManager : Behaviour
         else if (!ReferenceEquals(Instance, this)) Destroy(this);
     }
 }
+
+public partial class BattleRoyaleManager
+{
+    /// <summary>The load times and end checks asked of the stand-in, in order.</summary>
+    [NonSerialized] public List<string> calls = new();
+
+    public void OnGameLoaded(int atTime) => calls.Add("OnGameLoaded " + atTime);
+    public void CheckForGameEnd(string by) => calls.Add("CheckForGameEnd " + by);
+}

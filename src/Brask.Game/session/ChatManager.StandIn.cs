@@ -25,8 +25,8 @@ public partial class ChatManager : Behaviour
 
     public override void Awake() => state.Value.instance ??= this;
 
-    /// <summary>The start-up hides and disconnects the chat on phones.</summary>
-    public void HideAndDisconnect() => SceneObject.SetActive(false);
+    /// <summary>The session is a phone's: the chat hides and disconnects.</summary>
+    public void OnGotIsMobile() => SceneObject.SetActive(false);
 
     public void SetChat(int x) => chatState = x;
 

@@ -40,13 +40,6 @@ public partial class GameManager
 
     public void ShowStreams() { }
 
-    /// <summary>The session runs on a phone or a mobile browser; the global chat goes away.</summary>
-    public void OnGotIsMobile()
-    {
-        IsMobile = true;
-        ChatManager.instance?.HideAndDisconnect();
-    }
-
     /// <summary>Stand-in for the graphics presets: stores the preset only.</summary>
     public void SetGraphicsSettings(int x, bool showRefresh) => Preferences.SetInt("graphics", x);
 

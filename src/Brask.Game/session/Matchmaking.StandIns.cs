@@ -22,9 +22,6 @@ public partial class GameManager
     /// <summary>Stand-in for the duel list.</summary>
     public void Load1v1Rooms() { }
 
-    /// <summary>Stand-in for a short vibration; the desktop has none.</summary>
-    public void VibratePeek() { }
-
     /// <summary>Stand-in for the lobby character's scale.</summary>
     public void SetBottomCharacterScale(float scale)
     {

@@ -10,3 +10,12 @@ public partial class TutorialManager : Behaviour
 
     int step;
 }
+
+public partial class TutorialManager
+{
+    /// <summary>The characters the tutorial was started with, in order.</summary>
+    [NonSerialized] public List<Player> startedWith = new();
+
+    /// <summary>Stand-in for the tutorial's start with the new character.</summary>
+    public void OnStart(Player player, PlayerInput? input, PointDetection3D? pointer) => startedWith.Add(player);
+}

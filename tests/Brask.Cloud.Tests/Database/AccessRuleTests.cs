@@ -78,6 +78,8 @@ public sealed class AccessRuleTests
         { "a member posts under the own id", "bob", Op.Write, "clans/Wolves/messages/bobpic&1", "\"bob: hi\"", "" },
         { "a member posts under no other id", "bob", Op.Write, "clans/Wolves/messages/annpic&1", "\"bob: hi\"", "clan-messages" },
         { "the owner posts under the own id", "ann", Op.Write, "clans/Wolves/messages/annpic&4", "\"ann: hi\"", "" },
+        { "a member posts under no other name", "bob", Op.Write, "clans/Wolves/messages/bobpic&1", "\"ann: hi\"", "clan-messages" },
+        { "a message begins with the poster's name", "bob", Op.Write, "clans/Wolves/messages/bobpic&1", "\"hi\"", "clan-messages" },
         { "a message key needs a number", "bob", Op.Write, "clans/Wolves/messages/bobpic&x", "\"bob: hi\"", "clan-messages" },
         { "a message is a text", "bob", Op.Write, "clans/Wolves/messages/bobpic&2", "{\"a\":\"b\"}", "invalid-value" },
         { "a stranger posts nothing", "cat", Op.Write, "clans/Wolves/messages/catpic&1", "\"cat: hi\"", "clan-messages" },

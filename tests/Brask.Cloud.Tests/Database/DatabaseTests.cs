@@ -122,15 +122,20 @@ public sealed class DatabaseTests
     }
 
     [Fact]
-    public async Task A_new_name_frees_the_old_one()
+    public async Task A_name_given_up_stays_its_holders_so_its_clan_places_go_to_nobody_else()
     {
         var (cloud, ann, rec) = await StartAsync();
         await using var _c = cloud;
+        TestCloud.Ok(await ann.CreateClanAsync("""{"Wolves":{"members":"ann","messages":{},"requests":"","trophies":0}}"""));
         TestCloud.Ok(await ann.SetStringAsync(rec + "/myUsername", "annie"));
-        Assert.Null(await cloud.StoredAsync("usernames/ann"));
+        Assert.Equal($"\"{ann.CurrentUser!.Uid}\"", await cloud.StoredAsync("usernames/ann"));
         var bob = await cloud.PlayerAsync("bob");
-        TestCloud.Ok(await bob.SetRawJsonAsync("users/" + bob.CurrentUser!.Uid, """{"myUsername":"ann"}"""));
-        Assert.Equal(CloudErrorCodes.NameTaken, (await ann.SetStringAsync(rec + "/myUsername", "ann")).Code);
+        Assert.Equal(CloudErrorCodes.NameTaken, (await bob.SetRawJsonAsync("users/" + bob.CurrentUser!.Uid, """{"myUsername":"ann"}""")).Code);
+        Assert.Equal(CloudErrorCodes.NameTaken, (await bob.SetRawJsonAsync("users/" + bob.CurrentUser!.Uid, """{"myUsername":"ANN"}""")).Code);
+        Assert.Null(await cloud.StoredAsync("users/" + bob.CurrentUser!.Uid));
+        // The holder may take it back.
+        TestCloud.Ok(await ann.SetStringAsync(rec + "/myUsername", "ann"));
+        TestCloud.Ok(await ann.SetClanMessageAsync("Wolves", "annpic&1", "ann: back"));
     }
 
     [Theory]

@@ -6,24 +6,11 @@ namespace Brask.Cloud.Tests.Hosting;
 
 public sealed class LogTests
 {
-    private sealed class Capture : ILoggerProvider, ILogger
-    {
-        public readonly List<string> Lines = [];
-        public ILogger CreateLogger(string categoryName) => this;
-        public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
-        public bool IsEnabled(LogLevel logLevel) => true;
-        public void Log<TState>(LogLevel level, EventId id, TState state, Exception? e, Func<TState, Exception?, string> format)
-        {
-            lock (Lines) Lines.Add(format(state, e) + " " + e);
-        }
-        public void Dispose() { }
-    }
-
     [Fact]
     public async Task No_e_mail_password_or_token_reaches_the_log()
     {
         var folder = TestCloud.NewFolder();
-        var capture = new Capture();
+        var capture = new CapturedLog();
         var options = TestCloud.DefaultOptions(folder);
         options.TimeToken = "QW4RTX7PNM2K";
         await using (var host = await CloudHost.StartAsync(options, logging: l => l.AddProvider(capture).SetMinimumLevel(LogLevel.Trace)))
@@ -38,7 +25,7 @@ public sealed class LogTests
             await http.GetAsync("api/Time/current/zone?timeZone=Etc/UTC");
             var secrets = new[] { "private.person", "secret-words-42", "other-words-43", ticket, "QW4RTX7PNM2K", (string)System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(sessionFile))!["RefreshToken"]! };
             Assert.NotEmpty(capture.Lines);
-            foreach (var line in capture.Lines)
+            foreach (var (_, line) in capture.Lines)
                 foreach (var s in secrets)
                     Assert.DoesNotContain(s, line);
         }

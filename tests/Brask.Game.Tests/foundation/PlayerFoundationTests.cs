@@ -11,7 +11,7 @@ public sealed class ShotCounter : Behaviour
     public readonly List<string> heard = new();
 
     [RemoteCallable]
-    public void RpcShoot(int weapon, string who) => heard.Add(weapon + " " + who);
+    public void RpcWave(int weapon, string who) => heard.Add(weapon + " " + who);
 }
 
 public sealed class PlayerFoundationTests : IDisposable
@@ -42,7 +42,7 @@ public sealed class PlayerFoundationTests : IDisposable
     {
         using var log = Log.Capture();
         var player = new SceneObject("Player").AddComponent<Player>();
-        player.RPC("RpcShoot", CallTarget.All, 1, "x");
+        player.RPC("RpcWave", CallTarget.All, 1, "x");
         Assert.Equal(LogLevel.Warning, Assert.Single(log.Entries).Level);
 
         Templates.Register("Character", t =>
@@ -56,7 +56,7 @@ public sealed class PlayerFoundationTests : IDisposable
         Network.CreateRoom("solo", new RoomSettings());
         host.StepUntil(() => Network.Client.InRoom, 10, "offline room joined");
         var character = Network.Instantiate("Character", System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity)!;
-        character.GetComponent<Player>()!.RPC("RpcShoot", CallTarget.All, 3, "me");
+        character.GetComponent<Player>()!.RPC("RpcWave", CallTarget.All, 3, "me");
         host.Step();
         Assert.Equal(["3 me"], character.GetComponent<ShotCounter>()!.heard);
         Assert.Single(log.Entries);

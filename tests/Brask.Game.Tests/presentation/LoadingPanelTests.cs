@@ -60,6 +60,29 @@ public class LoadingPanelTests
     }
 
     [Fact]
+    public void Showing_the_loading_panel_while_it_leaves_stops_the_exit()
+    {
+        using var w = new LobbyWorld();
+        var m = w.Manager;
+        var animator = m.loadingPanel!.GetComponent<Animator>()!;
+        m.HideLoadingPanel();
+        w.Host.Step(6);
+        m.loadingPanel.SetActive(true);
+        m.OnShowLoading();
+        Assert.False(animator.GetTrigger("end"));
+        w.Host.Step(30);
+
+        Assert.True(m.loadingPanel.ActiveSelf);
+        Assert.False(m.isHidingLoadingPanel);
+        Assert.True(animator.IsInState("Shown"));
+        float v = m.loadingSlider!.Value, target = m.targetSliderValue;
+        Assert.True(v < target, $"bar {v}, target {target}");
+        w.Host.Step();
+        float normal = v + (target - v) * (1f / 60f) * 4f * (m.smoothRandomValue + 0.1f);
+        Assert.True(Math.Abs(normal - m.loadingSlider.Value) < 1e-3f, $"bar {m.loadingSlider.Value}, normal rate gives {normal}");
+    }
+
+    [Fact]
     public void Messages_restart_their_panel_and_replace_the_text()
     {
         using var w = new LobbyWorld();

@@ -28,6 +28,12 @@ sealed class Game : IDisposable
             t.AddComponent<Probe>();
         });
         Templates.Register("Plain", t => t.AddComponent<Probe>());
+        Templates.Register("Eager", t =>
+        {
+            t.AddComponent<NetView>();
+            t.AddComponent<Probe>();
+            t.AddComponent<CallsWhenCreated>();
+        });
         Templates.Register("Walker", t =>
         {
             t.AddComponent<NetView>();
@@ -113,6 +119,19 @@ public sealed class Probe : RoomBehaviour
             stream.ReceiveFloat();
             if (!stream.Failed) Received = v;
         }
+    }
+}
+
+/// <summary>Makes calls from its creation step, as a character that picks its side when it is made.</summary>
+public sealed class CallsWhenCreated : Behaviour
+{
+    public override void Awake()
+    {
+        var view = GetComponent<NetView>()!;
+        if (!view.IsMine) return;
+        view.Call("Look", CallTarget.AllBufferedViaServer, 1, "first", true);
+        view.Call("Open", CallTarget.Others, 2);
+        view.Call("Look", CallTarget.AllBuffered, 3, "third", false);
     }
 }
 

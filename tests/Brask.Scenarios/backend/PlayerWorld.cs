@@ -31,7 +31,8 @@ public sealed class PlayerWorld : IDisposable
     static int fresh;
 
     /// <param name="identity">An identity account of the service, or null for a new e-mail account.</param>
-    public PlayerWorld(Uri service, string? identity, bool phone = false)
+    /// <param name="hooks">The page's desktop effects; the picture pick always answers with <see cref="PickedPicture"/>.</param>
+    public PlayerWorld(Uri service, string? identity, bool phone = false, PageHooks? hooks = null)
     {
         Client = new CloudClient(service, null, Network);
         if (identity != null)
@@ -45,8 +46,9 @@ public sealed class PlayerWorld : IDisposable
             Assert.True(Sync(Client.RegisterWithEmailAsync("player" + n + "." + Guid.NewGuid().ToString("N")[..8] + "@example.test", "long enough 42")).Ok);
         }
         var queue = MainThread.Queue;
-        PageHost = new PageHost(Client, new PageCallbackReceiver(), queue.Post,
-            new PageHooks { PickPicture = () => Task.FromResult(PickedPicture) }, phone: phone, log: line => { lock (PageLog) PageLog.Add(line); });
+        hooks ??= new PageHooks();
+        hooks.PickPicture = () => Task.FromResult(PickedPicture);
+        PageHost = new PageHost(Client, new PageCallbackReceiver(), queue.Post, hooks, phone: phone, log: line => { lock (PageLog) PageLog.Add(line); });
         CloudPrefs.ResetState();
         CloudPrefs.UseCloud(Client, PageHost);
         Mobile = MobileCloudClient.Instance ?? throw new InvalidOperationException("the cloud gave no mobile client");

@@ -18,14 +18,15 @@ public sealed class GameRun : IDisposable
     public readonly CloudClient Client;
     public readonly PageHost Page;
 
-    public GameRun(ServiceAddresses services, PreferenceStore store, string pageUrl = "http://127.0.0.1/", Action? setup = null)
+    /// <param name="hooks">The page's desktop effects (none unless given).</param>
+    public GameRun(ServiceAddresses services, PreferenceStore store, string pageUrl = "http://127.0.0.1/", Action? setup = null, PageHooks? hooks = null)
     {
         Preferences.Store = store;
         GameManager.StartupTrace = Trace;
         PointAt(services, pageUrl);
         setup?.Invoke();
         Client = new CloudClient(services.Cloud);
-        Page = GameLaunch.UseCloud(Client, pageUrl);
+        Page = GameLaunch.UseCloud(Client, pageUrl, hooks);
     }
 
     /// <summary>Points the current world at the services, as the desktop program does.</summary>

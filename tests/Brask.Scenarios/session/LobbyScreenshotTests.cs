@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Brask.Cloud.Client;
+using Brask.Cloud.Client.Page;
 using Brask.Engine;
 using Brask.Engine.Tests;
 using Brask.Game;
@@ -10,14 +11,12 @@ namespace Brask.Scenarios.Session;
 [Collection("Window")]
 public class LobbyScreenshotTests(StartupServices services) : IClassFixture<StartupServices>
 {
-    [WindowFact]
-    public void The_main_panel_shows_Guest_readably_once_the_lobby_is_connected()
+    /// <summary>Launches the game in the window, pointed at the services, and steps until the lobby shows connected.</summary>
+    internal static GameManager OpenLobby(WindowHost window, ServiceAddresses addresses, CloudClient client, PageHooks? hooks = null)
     {
-        using var window = new WindowHost(new WindowOptions { Width = 1280, Height = 720, Audio = false, Resizable = false });
         Preferences.Store = PreferenceStore.InMemory();
-        GameRun.PointAt(services.Addresses, "http://127.0.0.1/");
-        using var client = new CloudClient(services.Addresses.Cloud);
-        GameLaunch.UseCloud(client, "http://127.0.0.1/");
+        GameRun.PointAt(addresses, "http://127.0.0.1/");
+        GameLaunch.UseCloud(client, "http://127.0.0.1/", hooks);
         GameLaunch.Start();
         var clock = Stopwatch.StartNew();
         while (!(GameManager.instance is { } m && m.mainPanel!.ActiveInHierarchy && !m.loadingPanel!.ActiveInHierarchy && Brask.Net.Net.IsReady))
@@ -26,6 +25,15 @@ public class LobbyScreenshotTests(StartupServices services) : IClassFixture<Star
             window.Step();
         }
         window.Run(3);
+        return GameManager.instance!;
+    }
+
+    [WindowFact]
+    public void The_main_panel_shows_Guest_readably_once_the_lobby_is_connected()
+    {
+        using var window = new WindowHost(new WindowOptions { Width = 1280, Height = 720, Audio = false, Resizable = false });
+        using var client = new CloudClient(services.Addresses.Cloud);
+        OpenLobby(window, services.Addresses, client);
         var dir = Environment.GetEnvironmentVariable("BRASK_SCREENSHOT_DIR");
         if (string.IsNullOrEmpty(dir)) dir = Path.Combine(AppContext.BaseDirectory, "screenshots");
         Directory.CreateDirectory(dir);

@@ -27,7 +27,7 @@ public class ModeScenarioTests(RoomServerFixture server) : IClassFixture<RoomSer
         var me = c.PressPlay();
         c.With(() =>
         {
-            Assert.Equal(new Vector3(3, 5, 1), me.Transform.Position);
+            Assert.True(TestMaps.MadeAt(new Vector3(3, 5, 1), me.Transform.Position), "made 3 units above the checkpoint, at " + me.Transform.Position);
             Assert.Equal(123.5, c.Manager.lastPlayerSpawnTime);
         });
     }

@@ -20,13 +20,16 @@ public class PauseScenarioTests(RoomServerFixture server) : IClassFixture<RoomSe
         int views = Views(c);
         Assert.Equal(25, c.With(() => Preferences.GetInt("gems", 0)));
 
+        SpawnClient.PassSeconds(2.5f, c);
+        float resumedAt = 0;
         c.With(() => c.Manager.OnEscape());
         c.With(() =>
         {
             var p = me.GetComponent<Player>()!;
             Assert.False(p.canGetInput || me.GetComponent<PlayerInput>()!.canMove || me.GetComponentInChildren<Look>(true)!.canLook, "the pause freezes input");
         });
-        c.PressPlay();
+        c.WaitOutQuitGuard();
+        c.With(() => { resumedAt = Time.GameTime; c.Manager.Play(); });
 
         c.With(() =>
         {
@@ -35,7 +38,7 @@ public class PauseScenarioTests(RoomServerFixture server) : IClassFixture<RoomSe
             Assert.Equal(view, me.GetComponent<NetView>()!.ViewId);
             var p = me.GetComponent<Player>()!;
             Assert.True(p.canGetInput && me.GetComponent<PlayerInput>()!.canMove && me.GetComponentInChildren<Look>(true)!.canLook, "input is back");
-            Assert.Equal(2, p.creationSteps);
+            Assert.True(p.fireTimer >= resumedAt + 1f - 1e-3f, "the resume ran the creation step again: the fire timer restarted");
             Assert.True(Tool.CursorLocked);
             Assert.Equal(25, Preferences.GetInt("gems", 0));
         });
@@ -81,7 +84,7 @@ public class PauseScenarioTests(RoomServerFixture server) : IClassFixture<RoomSe
         c.With(() =>
         {
             Assert.NotEqual(view, again.GetComponent<NetView>()!.ViewId);
-            Assert.Contains(TestMaps.SpawnPoints, p => System.Numerics.Vector3.Distance(p, again.Transform.Position) < 0.01f);
+            Assert.Contains(TestMaps.SpawnPoints, p => TestMaps.MadeAt(p, again.Transform.Position));
         });
     }
 

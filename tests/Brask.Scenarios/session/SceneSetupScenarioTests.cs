@@ -76,7 +76,7 @@ public class SceneSetupScenarioTests(RoomServerFixture server) : IClassFixture<R
         c.With(() =>
         {
             Assert.Contains("SetDeadBanner none", c.Page.Calls);
-            Assert.True(me.GetComponent<Player>()!.playerCamera!.Enabled);
+            Assert.True(me.GetComponent<Player>()!.myCamera!.IsActiveAndEnabled);
         });
     }
 

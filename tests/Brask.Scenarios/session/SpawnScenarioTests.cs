@@ -9,7 +9,7 @@ namespace Brask.Scenarios.Session;
 
 public class SpawnScenarioTests(RoomServerFixture server) : IClassFixture<RoomServerFixture>
 {
-    static bool AtASpawnPoint(Vector3 p) => TestMaps.SpawnPoints.Any(s => Vector3.Distance(s, p) < 0.01f);
+    static bool AtASpawnPoint(Vector3 p) => TestMaps.SpawnPoints.Any(s => TestMaps.MadeAt(s, p));
 
     static int Characters(SpawnClient c) => c.With(() => SceneObject.FindObjectsOfType<Player>().Count(Alive));
 
@@ -35,15 +35,15 @@ public class SpawnScenarioTests(RoomServerFixture server) : IClassFixture<RoomSe
         {
             int myView = me.With(() => mine.GetComponent<NetView>()!.ViewId);
             Vector3 at = me.With(() => mine.Transform.Position);
-            Assert.True(AtASpawnPoint(at), me.Name + " spawned at a spawn point");
+            Assert.True(AtASpawnPoint(at), me.Name + " spawned at a spawn point, at " + at);
             var copy = other.With(() => NetApi.Find(myView));
             Assert.NotNull(copy);
-            SpawnClient.Until(() => other.With(() => Vector3.Distance(copy!.Transform.Position, at) < 0.01f), other.Name + " sees " + me.Name + " where it spawned", a, b);
+            SpawnClient.Until(() => other.With(() => Vector3.Distance(copy!.Transform.Position, me.With(() => mine.Transform.Position)) < 0.01f), other.Name + " sees " + me.Name + " where it stands", a, b);
             Assert.Equal("OtherPlayer", other.With(() => copy!.SceneObject.Tag));
             Assert.Equal("Player", me.With(() => mine.Tag));
             Assert.False(me.With(() => me.Manager.mainCanvas!.ActiveSelf), "the lobby canvas is gone after play");
-            Assert.True(me.With(() => mine.GetComponent<Player>()!.playerCamera!.Enabled), "the owner sees through its character's camera");
-            Assert.False(other.With(() => copy!.GetComponent<Player>()!.playerCamera!.Enabled), "a remote copy's camera stays off");
+            Assert.True(me.With(() => mine.GetComponent<Player>()!.myCamera!.IsActiveAndEnabled), "the owner sees through its character's camera");
+            Assert.Empty(other.With(() => copy!.GetComponentsInChildren<Camera>(true)));
         }
     }
 

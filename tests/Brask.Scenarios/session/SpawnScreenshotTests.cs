@@ -46,7 +46,7 @@ public class SpawnScreenshotTests(RoomServerFixture server) : IClassFixture<Room
         string playShot = Save(window, "spawn-after-play.png");
 
         Assert.False(gm.mainCanvas!.ActiveSelf);
-        var camera = gm.myPlayer!.GetComponent<Player>()!.playerCamera!;
+        var camera = gm.myPlayer!.GetComponent<Player>()!.myCamera!;
         Assert.Same(camera, Camera.AllCameras.OrderByDescending(c => c.Depth).First());
         var before = Texture2D.Decode(File.ReadAllBytes(lobbyShot), "lobby")!;
         var after = Texture2D.Decode(File.ReadAllBytes(playShot), "play")!;

@@ -13,6 +13,10 @@ public static class TestMaps
     public const int Broken = 5;
 
     public static readonly Vector3[] SpawnPoints = [new(-6, 0, 4), new(6, 0, 4), new(0, 0, -6)];
+
+    /// <summary>A character made at <paramref name="mark"/>: it stands there, or has begun to fall or settle from it.</summary>
+    public static bool MadeAt(Vector3 mark, Vector3 p) =>
+        MathF.Abs(p.X - mark.X) < 0.01f && MathF.Abs(p.Z - mark.Z) < 0.01f && p.Y <= mark.Y + 0.05f && p.Y > mark.Y - 0.3f;
     public static readonly Vector3 LobbyCameraMark = new(0, 14, -22);
     public static readonly Vector3 FlagMark = new(0, 0, 9);
 
@@ -35,16 +39,19 @@ public static class TestMaps
         ground.Transform.Position = new Vector3(0, -0.5f, 0);
         ground.Transform.LocalScale = new Vector3(40, 1, 40);
         ground.IsStatic = true;
+        ground.AddComponent<BoxCollider>();
         var tower = SceneObject.CreatePrimitive(PrimitiveType.Box, "Tower", new Material("Stone", new Color(0.55f, 0.55f, 0.6f, 1f)));
         tower.Transform.Position = new Vector3(0, 3, 14);
         tower.Transform.LocalScale = new Vector3(4, 6, 4);
         tower.IsStatic = true;
+        tower.AddComponent<BoxCollider>();
         for (int i = 0; i < 6; i++)
         {
             var crate = SceneObject.CreatePrimitive(PrimitiveType.Box, "Crate", new Material("Wood", new Color(0.6f, 0.42f, 0.22f, 1f)));
             crate.Transform.Position = new Vector3(-12 + i * 5, 0.75f, 10 - (i % 3) * 7);
             crate.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1.5f);
             crate.IsStatic = true;
+            crate.AddComponent<BoxCollider>();
         }
         new SceneObject("Sun").AddComponent<Light>().Transform.EulerAngles = new Vector3(50, 30, 0);
         new SceneObject("Car").AddComponent<Vehicle>();

@@ -33,7 +33,8 @@ public sealed partial class NetSession
         if (runHere) Dispatch(view, method, args, new CallInfo(me, me?.Actor ?? 0, Client.ServerTime, view), fromServer: false);
         if (!inRoom) return;
         if (target == CallTarget.Master && Client.IsMaster) return;
-        Client.SendCall(view.Id, target, method, args);
+        if (_held is not null) _held.Add((view.Id, target, method, args));
+        else Client.SendCall(view.Id, target, method, args);
     }
 
     void IViewHost.CallReceived(int viewId, NetPlayer? sender, int senderActor, double serverTime, string method, object[] args)

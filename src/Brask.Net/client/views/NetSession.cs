@@ -17,6 +17,9 @@ public sealed partial class NetSession : IViewHost
     readonly Dictionary<int, NetView> _views = [];
     readonly WireWriter _w = new(512);
     Pending? _pending;
+    // Calls made while a local creation runs its creation steps: the server does not know the view yet
+    // and would drop them, so they go right after the creation, in order.
+    List<(int View, CallTarget Target, string Method, object[] Args)>? _held;
 
     sealed record Pending(int Id, int Owner, int Creator, bool RoomObject, string Template, object[] Data, OwnershipMode? Mode);
 
@@ -93,7 +96,8 @@ public sealed partial class NetSession : IViewHost
 
     /// <summary>Creates a network object from a registered template whose root carries a <see cref="NetView"/>.
     /// The local copy exists when this returns; the others get theirs through the server, late joiners too.
-    /// Null (with a log line) outside a room, for an unknown template or bad creation data.</summary>
+    /// Null (with a log line) outside a room, for an unknown template or bad creation data. Calls that the
+    /// creation steps make (buffered ones too) are sent right after the creation, in the order made.</summary>
     public SceneObject? Instantiate(string template, Vector3 position, Quaternion rotation, byte group = 0, object[]? data = null, bool roomObject = false)
     {
         if (!Client.InRoom) { Log.Error($"net: cannot create \"{template}\" outside a room"); return null; }
@@ -104,8 +108,20 @@ public sealed partial class NetSession : IViewHost
         if (t is null || t.GetComponent<NetView>() is not { } tv) { Log.Error($"net: no template \"{template}\" with a network view"); return null; }
         int id = Client.AllocateViewId();
         int me = Client.LocalPlayer!.Actor;
-        var copy = Spawn(t, new Pending(id, roomObject ? 0 : me, me, roomObject, template, data, null), position, rotation);
-        Client.SendInstantiate(id, template, position, rotation, roomObject, tv.Ownership == OwnershipMode.Takeover, data);
+        bool outermost = _held is null;
+        _held ??= [];
+        SceneObject copy;
+        try { copy = Spawn(t, new Pending(id, roomObject ? 0 : me, me, roomObject, template, data, null), position, rotation); }
+        finally
+        {
+            Client.SendInstantiate(id, template, position, rotation, roomObject, tv.Ownership == OwnershipMode.Takeover, data);
+            if (outermost)
+            {
+                var held = _held;
+                _held = null;
+                foreach (var (view, target, method, args) in held) Client.SendCall(view, target, method, args);
+            }
+        }
         return copy;
     }
 

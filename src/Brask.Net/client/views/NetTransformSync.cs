@@ -4,10 +4,12 @@ using Brask.Engine;
 namespace Brask.Net;
 
 /// <summary>Streams its object's position and rotation (and, when asked, its rigid body's velocity) from
-/// the controller; the other copies move there smoothly, jumping only past <see cref="TeleportDistance"/>.</summary>
+/// the controller; the other copies move there smoothly, jumping only past <see cref="TeleportDistance"/>.
+/// With <see cref="SyncRotation"/> off only the position travels, and the copy's rotation is left to others.</summary>
 public sealed class NetTransformSync : Behaviour, INetStreamed
 {
     public bool SyncVelocity;
+    public bool SyncRotation = true;
     /// <summary>Approach factor per second towards the received pose.</summary>
     public float Smoothing = 15f;
     public float TeleportDistance = 25f;
@@ -25,12 +27,12 @@ public sealed class NetTransformSync : Behaviour, INetStreamed
         if (stream.IsWriting)
         {
             stream.Send(Transform.Position);
-            stream.Send(Transform.Rotation);
+            if (SyncRotation) stream.Send(Transform.Rotation);
             if (SyncVelocity) stream.Send(GetComponent<Rigidbody>()?.Velocity ?? Vector3.Zero);
             return;
         }
         var p = stream.ReceiveVector3();
-        var r = stream.ReceiveQuaternion();
+        var r = SyncRotation ? stream.ReceiveQuaternion() : Transform.Rotation;
         var v = SyncVelocity ? stream.ReceiveVector3() : Vector3.Zero;
         if (stream.Failed) return;
         _target = p;
@@ -39,7 +41,7 @@ public sealed class NetTransformSync : Behaviour, INetStreamed
         if (!_hasTarget || Vector3.Distance(Transform.Position, p) > TeleportDistance)
         {
             Transform.Position = p;
-            Transform.Rotation = r;
+            if (SyncRotation) Transform.Rotation = r;
         }
         _hasTarget = true;
     }
@@ -50,6 +52,6 @@ public sealed class NetTransformSync : Behaviour, INetStreamed
         _target += _velocity * Time.DeltaTime;
         float k = Math.Clamp(Smoothing * Time.DeltaTime, 0, 1);
         Transform.Position = Vector3.Lerp(Transform.Position, _target, k);
-        Transform.Rotation = Quaternion.Slerp(Transform.Rotation, _targetRotation, k);
+        if (SyncRotation) Transform.Rotation = Quaternion.Slerp(Transform.Rotation, _targetRotation, k);
     }
 }

@@ -35,6 +35,23 @@ public sealed class NetViewTests : IDisposable
     }
 
     [Fact]
+    public void Calls_made_by_creation_steps_reach_every_copy_in_order_late_joiners_too()
+    {
+        var a = Joined("a");
+        var b = Joined("b");
+        using var log = Log.Capture();
+        var view = a.With(() => Net.Instantiate("Eager", Vector3.Zero, Quaternion.Identity))!.GetComponent<NetView>()!;
+        Game.Until(() => a.ProbeOf(view.ViewId)?.Ran.Count == 2 && b.ProbeOf(view.ViewId)?.Ran.Count == 3, "the creation's calls arrive", a, b);
+        Assert.Equal(["Look 3 third False", "Look 1 first True"], a.ProbeOf(view.ViewId)!.Ran); // the buffered local call ran at once, the other on its echo
+        Assert.Equal(["Look 1 first True", "Open 2", "Look 3 third False"], b.ProbeOf(view.ViewId)!.Ran);
+
+        var c = Joined("c");
+        Game.Until(() => c.ProbeOf(view.ViewId)?.Ran.Count == 2, "the late joiner's replay", a, b, c);
+        Assert.Equal(["Look 1 first True", "Look 3 third False"], c.ProbeOf(view.ViewId)!.Ran);
+        log.AssertNoUnexpected();
+    }
+
+    [Fact]
     public void Only_the_master_creates_room_objects_and_they_return_nothing_elsewhere()
     {
         var a = Joined("a");

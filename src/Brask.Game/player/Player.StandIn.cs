@@ -1,0 +1,50 @@
+using System.Numerics;
+using Brask.Engine;
+using Brask.Net;
+using Brask.Net.Client;
+
+namespace Brask.Game;
+
+// Stand-ins for the character's later work, under their own names: weapons and footsteps, health, the
+// scoreboard, pickups, the damage zone, the per-frame loop and the handlers of the later remote calls.
+// Each records that it ran; the work that builds the real one deletes it from here.
+public partial class Player
+{
+    /// <summary>What the stand-ins were asked, in order ("UseWeapon 3", "RpcShoot", ...).</summary>
+    [NonSerialized] public List<string> standInCalls = new();
+
+    void Record(string what) => standInCalls.Add(what);
+
+    public void InitWeapons() => Record(nameof(InitWeapons));
+    public void UseWeapon(int index) => Record(nameof(UseWeapon) + " " + index);
+    public void StepsUpdate() { }
+    public void RefreshUI() => Record(nameof(RefreshUI));
+    public void SetKillsDeathsScore(int x, int y, int z) { kills = x; deaths = y; score = z; Record($"{nameof(SetKillsDeathsScore)} {x} {y} {z}"); }
+    public void CheckForItems() { }
+    public void DamageZoneUpdate() => Record(nameof(DamageZoneUpdate));
+
+    /// <summary>The entered-room handling: the newcomer hears the current weapon and score.</summary>
+    public override void OnPlayerEntered(NetPlayer player) => Record("OnPlayerEntered");
+
+    /// <summary>A remote copy turns towards the streamed yaw; the player loop replaces this.</summary>
+    public override void Update()
+    {
+        if (IsMine || View is null) return;
+        var target = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yNetworkRot * MathF.PI / 180f);
+        Transform.Rotation = Quaternion.Slerp(Transform.Rotation, target, Math.Clamp(15f * Time.DeltaTime, 0, 1));
+    }
+
+    [RemoteCallable(OwnerOnly = true)] public void RPCUseWeapon(int index, int skinIndex) => Record(nameof(RPCUseWeapon));
+    [RemoteCallable(OwnerOnly = true)] public void RpcShoot(bool instantiateVisual, Vector3 bulletSpawnPosition, Vector3 moveDir, float distance, int byViewID, int hitViewID, int damage, bool isHeadshot, int weaponIndex, bool isNonscope) => Record(nameof(RpcShoot));
+    [RemoteCallable(OwnerOnly = true)] public void RpcShootRocket(Vector3 startPos, Vector3 lookAt, int carryDamage, int owerID, int weaponIndex) => Record(nameof(RpcShootRocket));
+    [RemoteCallable(OwnerOnly = true)] public void RpcDealDamage(int hitViewID, int damage, int byViewID, int withWeaponIndex, bool isNonscope) => Record(nameof(RpcDealDamage));
+    [RemoteCallable(OwnerOnly = true)] public void RpcDie(int byID, bool isHeadshot, int withWeapon, bool isNonscope) => Record(nameof(RpcDie));
+    [RemoteCallable(OwnerOnly = true)] public void RPCSetKillsDeathsScore(int x, int y, int z) => Record(nameof(RPCSetKillsDeathsScore));
+    [RemoteCallable(OwnerOnly = true)] public void RpcTakeFlag(int flagViewID) => Record(nameof(RpcTakeFlag));
+    [RemoteCallable(OwnerOnly = true)] public void RPCRemoveFlagAndPutAt(int flagViewID, Vector3 pos) => Record(nameof(RPCRemoveFlagAndPutAt));
+    [RemoteCallable(OwnerOnly = true)] public void RpcEnterVehicle(int vehicleViewID) => Record(nameof(RpcEnterVehicle));
+    [RemoteCallable(OwnerOnly = true)] public void RpcExitVehice(int vehicleViewID) => Record(nameof(RpcExitVehice));
+    [RemoteCallable(OwnerOnly = true)] public void RpcSetDoorRot(Vector3 doorPos, int rot) => Record(nameof(RpcSetDoorRot));
+    [RemoteCallable(OwnerOnly = true)] public void RpcPickItemDrop(int weapon, int dropID, int replaceWith) => Record(nameof(RpcPickItemDrop));
+    [RemoteCallable(OwnerOnly = true)] public void RpcOpenChest(int chestViewId, int weapon) => Record(nameof(RpcOpenChest));
+}

@@ -1,0 +1,160 @@
+using System.Numerics;
+using Brask.Engine;
+using Brask.Engine.UI;
+
+namespace Brask.Game;
+
+/// <summary>Small builders of UI elements under a template's objects (the UI factory makes scene objects).</summary>
+internal static class HudParts
+{
+    public static RectTransform Rect(string name, Transform parent, Vector2 size, Vector2 at, Vector2? anchor = null)
+    {
+        var o = new SceneObject(name, parent);
+        var rt = o.AddComponent<RectTransform>();
+        var a = anchor ?? new Vector2(0.5f, 0.5f);
+        rt.AnchorMin = rt.AnchorMax = rt.Pivot = a;
+        rt.SizeDelta = size;
+        rt.AnchoredPosition = at;
+        return rt;
+    }
+
+    public static Label Text(string name, Transform parent, Vector2 size, Vector2 at, float fontSize, TextAnchor align, Vector2? anchor = null)
+    {
+        var l = Rect(name, parent, size, at, anchor).SceneObject.AddComponent<Label>();
+        l.FontSize = fontSize;
+        l.Alignment = align;
+        l.RaycastTarget = false;
+        return l;
+    }
+
+    public static Image Box(string name, Transform parent, Vector2 size, Vector2 at, Color color, Vector2? anchor = null)
+    {
+        var i = Rect(name, parent, size, at, anchor).SceneObject.AddComponent<Image>();
+        i.Color = color;
+        i.RaycastTarget = false;
+        return i;
+    }
+}
+
+/// <summary>The owner's HUD: health and shield, weapon slots and ammunition, the crosshair, the counters,
+/// the pointer and the mobile panel with its joystick.</summary>
+internal sealed class PlayerHud
+{
+    public Canvas Canvas = null!;
+    Label health = null!, shield = null!, ammo = null!, weapon = null!, fps = null!, kills = null!, coins = null!, gems = null!;
+    Image healthFill = null!, shieldFill = null!, pointImage = null!;
+    Label[] slots = [];
+    RectTransform crosshair = null!;
+    RawImage custom = null!;
+    Image[] crosshairImages = [];
+    SceneObject mobilePanel = null!, reloading = null!;
+    Joystick joystick = null!;
+
+    static readonly Vector2 BottomLeft = new(0, 0), BottomRight = new(1, 0), TopLeft = new(0, 1), TopRight = new(1, 1), Middle = new(0.5f, 0.5f);
+
+    public static PlayerHud Build(Transform root)
+    {
+        var h = new PlayerHud();
+        var o = new SceneObject("PlayerCanvas", root);
+        o.AddComponent<RectTransform>();
+        h.Canvas = o.AddComponent<Canvas>();
+        h.Canvas.SortingOrder = 5;
+        h.Canvas.ReferenceResolution = new Vector2(1280, 720);
+        var c = o.Transform;
+        var back = new Color(0.04f, 0.05f, 0.08f, 0.55f);
+
+        HudParts.Box("HealthBack", c, new Vector2(300, 26), new Vector2(24, 58), back, BottomLeft);
+        h.healthFill = HudParts.Box("HealthFill", c, new Vector2(296, 22), new Vector2(26, 60), new Color(0.3f, 0.85f, 0.35f, 0.95f), BottomLeft);
+        h.healthFill.Type = ImageType.Filled;
+        h.healthFill.FillAmount = 1;
+        h.health = HudParts.Text("HealthTxt", c, new Vector2(296, 22), new Vector2(26, 60), 18, TextAnchor.MiddleCenter, BottomLeft);
+        h.health.Text = "100";
+        HudParts.Box("ShieldBack", c, new Vector2(300, 16), new Vector2(24, 34), back, BottomLeft);
+        h.shieldFill = HudParts.Box("ShieldFill", c, new Vector2(296, 12), new Vector2(26, 36), new Color(0.3f, 0.6f, 1f, 0.95f), BottomLeft);
+        h.shieldFill.Type = ImageType.Filled;
+        h.shieldFill.FillAmount = 0;
+        h.shield = HudParts.Text("ShieldTxt", c, new Vector2(296, 14), new Vector2(26, 35), 12, TextAnchor.MiddleCenter, BottomLeft);
+
+        h.ammo = HudParts.Text("AmmoTxt", c, new Vector2(220, 48), new Vector2(-24, 30), 40, TextAnchor.MiddleRight, BottomRight);
+        h.ammo.Text = "30 / 90";
+        h.weapon = HudParts.Text("CurrentWeaponTxt", c, new Vector2(260, 28), new Vector2(-24, 80), 20, TextAnchor.MiddleRight, BottomRight);
+        h.slots = new Label[3];
+        for (int i = 0; i < 3; i++)
+        {
+            HudParts.Box("Slot" + (i + 1), c, new Vector2(110, 30), new Vector2(-24 - (2 - i) * 116, 116), back, BottomRight);
+            h.slots[i] = HudParts.Text("WeaponTxt" + (i + 1), c, new Vector2(106, 30), new Vector2(-26 - (2 - i) * 116, 116), 15, TextAnchor.MiddleCenter, BottomRight);
+            h.slots[i].Text = (i + 1) + "";
+        }
+
+        h.crosshair = HudParts.Rect("Crosshair", c, new Vector2(60, 60), Vector2.Zero, Middle);
+        var red = new Color(1, 0, 0, 1);
+        h.crosshairImages =
+        [
+            HudParts.Box("Right", h.crosshair.Transform, new Vector2(14, 3), new Vector2(14, 0), red),
+            HudParts.Box("Top", h.crosshair.Transform, new Vector2(3, 14), new Vector2(0, 14), red),
+            HudParts.Box("Bottom", h.crosshair.Transform, new Vector2(3, 14), new Vector2(0, -14), red),
+            HudParts.Box("Left", h.crosshair.Transform, new Vector2(14, 3), new Vector2(-14, 0), red),
+        ];
+        h.custom = HudParts.Rect("CustomCrosshair", c, new Vector2(64, 64), Vector2.Zero, Middle).SceneObject.AddComponent<RawImage>();
+        h.custom.RaycastTarget = false;
+        h.custom.SceneObject.SetActive(false);
+
+        h.fps = HudParts.Text("FpsTxt", c, new Vector2(360, 24), new Vector2(16, -12), 16, TextAnchor.UpperLeft, TopLeft);
+        h.kills = HudParts.Text("TotalKillsTxt", c, new Vector2(200, 30), new Vector2(-20, -14), 22, TextAnchor.UpperRight, TopRight);
+        h.coins = HudParts.Text("TopCoinsTxt", c, new Vector2(200, 26), new Vector2(-20, -46), 18, TextAnchor.UpperRight, TopRight);
+        h.coins.Color = new Color(1f, 0.85f, 0.25f);
+        h.gems = HudParts.Text("TopGemsTxt", c, new Vector2(200, 26), new Vector2(-20, -72), 18, TextAnchor.UpperRight, TopRight);
+        h.gems.Color = new Color(0.55f, 0.85f, 1f);
+
+        var pointer = HudParts.Rect("Pointer", c, new Vector2(40, 40), Vector2.Zero, Middle);
+        var frame = pointer.SceneObject.AddComponent<Image>();
+        frame.Color = new Color(1, 1, 1, 0.4f);
+        frame.RaycastTarget = false;
+        h.pointImage = HudParts.Box("PointImage", pointer.Transform, new Vector2(28, 28), Vector2.Zero, Color.White);
+        var target = pointer.SceneObject.AddComponent<TargetPointer>();
+        var detection = pointer.SceneObject.AddComponent<PointDetection3D>();
+        detection.pointer = target;
+        detection.Enabled = false;
+        target.Enabled = false;
+        pointer.SceneObject.SetActive(true);
+
+        h.reloading = HudParts.Box("ReloadingImage", c, new Vector2(80, 80), new Vector2(0, -90), new Color(1, 1, 1, 0.5f), Middle).SceneObject;
+        h.reloading.SetActive(false);
+
+        h.mobilePanel = HudParts.Rect("MobileControls", c, new Vector2(1280, 720), Vector2.Zero, Middle).SceneObject;
+        var stick = HudParts.Box("Joystick", h.mobilePanel.Transform, new Vector2(220, 220), new Vector2(160, 160), new Color(1, 1, 1, 0.18f), BottomLeft);
+        stick.RaycastTarget = true;
+        var knob = HudParts.Box("Handle", stick.Transform, new Vector2(90, 90), Vector2.Zero, new Color(1, 1, 1, 0.45f));
+        h.joystick = stick.SceneObject.AddComponent<Joystick>();
+        h.joystick.Handle = knob.RectTransform;
+        h.mobilePanel.SetActive(false);
+        return h;
+    }
+
+    public void Apply(Player p)
+    {
+        p.myCanvas = Canvas;
+        p.healthTxt = health;
+        p.healthFill = healthFill;
+        p.shieldTxt = shield;
+        p.shieldFill = shieldFill;
+        p.ammoTxt = ammo;
+        p.currentWeaponTxt = weapon;
+        p.weaponTxts = slots;
+        p.crosshairParent = crosshair;
+        p.crosshairRight = crosshairImages[0].RectTransform;
+        p.crosshairTop = crosshairImages[1].RectTransform;
+        p.crosshairBottom = crosshairImages[2].RectTransform;
+        p.crosshairLeft = crosshairImages[3].RectTransform;
+        p.allCrosshairImages = crosshairImages;
+        p.customCrosshair = custom;
+        p.fpsTxt = fps;
+        p.totalKillsTxt = kills;
+        p.topCoinsTxt = coins;
+        p.topGemsTxt = gems;
+        p.pointImage = pointImage;
+        p.reloadingImage = reloading.GetComponent<Image>();
+        p.mobileControlsPanel = mobilePanel;
+        p.mainJoystick = joystick;
+    }
+}

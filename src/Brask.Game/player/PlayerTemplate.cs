@@ -1,0 +1,222 @@
+using System.Numerics;
+using Brask.Engine;
+using Brask.Engine.UI;
+using Brask.Net;
+
+namespace Brask.Game;
+
+/// <summary>
+/// The networked "Player" template: one template for the owner's copy and the remote ones. The owner keeps
+/// the first-person rig, input, physics and HUD; a remote copy keeps the third-person body, its name and
+/// level over the head, the capsule and the head collider that shots hit.
+/// </summary>
+public static class PlayerTemplate
+{
+    public const float EyeHeight = 1.6f;
+
+    public static void Build(SceneObject root)
+    {
+        var t = root.Transform;
+        // The view first, so id, owner and IsMine are set when the other components' creation steps run.
+        var view = root.AddComponent<NetView>();
+        var sync = root.AddComponent<NetTransformSync>();
+        sync.SyncRotation = false;
+        var rb = root.AddComponent<Rigidbody>();
+        var capsule = root.AddComponent<CapsuleCollider>();
+        var input = root.AddComponent<PlayerInput>();
+        var mover = root.AddComponent<Mover>();
+        mover.rig = rb;
+        mover.colliderOffset = new Vector3(0, 0.5f, 0);
+        mover.groundLayers = ~GameLayers.Mask(GameLayers.OwnerThirdPerson, GameLayers.OwnerRoot, GameLayers.OtherCharacters, GameLayers.Triggers);
+        // Other characters are copies placed by the network each frame: the own body passes through them
+        // rather than being shoved by a collider that teleports (shots still hit them).
+        Physics.IgnoreLayerCollision(GameLayers.OwnerRoot, GameLayers.OtherCharacters);
+        Physics.IgnoreLayerCollision(GameLayers.OtherCharacters, GameLayers.OtherCharacters);
+        // Every copy starts as another's character; the owner's first frame moves its own to layer 8.
+        root.Layer = GameLayers.OtherCharacters;
+        var walker = root.AddComponent<AdvancedWalkerController>();
+        var ceiling = root.AddComponent<CeilingDetector>();
+        var setup = root.AddComponent<Setup>();
+        var team = root.AddComponent<TeamMember>();
+
+        // The head: a direct child of the root, so a remote copy's head stays hittable.
+        var head = new SceneObject("Head", t) { Tag = Player.otherHeadTag, Layer = GameLayers.OtherCharacters };
+        head.Transform.LocalPosition = new Vector3(0, CharacterLooks.HeadHeight, 0);
+        head.AddComponent<SphereCollider>().Radius = 0.2f;
+
+        var body = Body(t, out var skins, out var skinsParent, out var hats, out var glasses, out var armor, out var helmet, out var glider, out var globalOnly);
+        var animator = body.AddComponent<Animator>();
+        animator.Controller = new AnimatorController("Body").AddFloat("Horizontal").AddFloat("Vertical").AddBool("aim").AddTrigger("jump").AddTrigger("land").AddTrigger("Glide");
+        var animSync = body.AddComponent<NetAnimatorSync>();
+        animSync.Floats.AddRange(["Horizontal", "Vertical"]);
+        animSync.Bools.Add("aim");
+
+        var (nameRoot, username, level) = Overhead(t);
+        var teamBar = TeamBar(t);
+
+        // The owner's rig: the look turns the camera controls; the first-person camera leaves out the
+        // owner's own body (layers 7 and 8), the third-person camera behind it draws them.
+        var controls = new SceneObject("CameraControls", t);
+        controls.Transform.LocalPosition = new Vector3(0, EyeHeight, 0);
+        var look = controls.AddComponent<Look>();
+        look.playerBody = t;
+        var eye = new SceneObject("FirstPersonCamera", controls.Transform);
+        var camera = eye.AddComponent<Camera>();
+        camera.FieldOfView = 90f;
+        camera.NearClip = 0.05f;
+        camera.Depth = 1f;
+        camera.CullingMask = GameLayers.CameraMask & ~GameLayers.Mask(GameLayers.OwnerThirdPerson, GameLayers.OwnerRoot);
+        var listener = new SceneObject("Listener", eye.Transform);
+        listener.AddComponent<SoundListener>();
+        var arms = new SceneObject("FirstPersonArms", eye.Transform);
+        var localSkins = new SceneObject[CharacterLooks.Skins.Length];
+        for (int i = 0; i < localSkins.Length; i++)
+        {
+            localSkins[i] = MeshKit.Draw("Arms" + i, arms.Transform, CharacterLooks.Arms(i), CharacterLooks.SkinMaterial(i));
+            localSkins[i].SetActive(i == 0);
+        }
+        var weaponHolder = new SceneObject("LocalWeapons", eye.Transform);
+        weaponHolder.Transform.LocalPosition = new Vector3(0.25f, -0.25f, 0.5f);
+        var aimTarget = new SceneObject("AimTarget", eye.Transform);
+        aimTarget.Transform.LocalPosition = new Vector3(0, 0, 10f);
+
+        var third = new SceneObject("ThirdPersonCameraRig", controls.Transform);
+        var thirdEye = new SceneObject("ThirdPersonCamera", third.Transform);
+        thirdEye.Transform.LocalPosition = new Vector3(0.6f, 0.35f, -2.8f);
+        var thirdCamera = thirdEye.AddComponent<Camera>();
+        thirdCamera.FieldOfView = 70f;
+        thirdCamera.Depth = 2f;
+        thirdCamera.CullingMask = GameLayers.CameraMask;
+        third.SetActive(false);
+
+        var hud = PlayerHud.Build(t);
+
+        var player = root.AddComponent<Player>();
+        player.setup = setup;
+        player.rb = rb;
+        player.advancedWalkerController = walker;
+        player.cameraTransform = eye.Transform;
+        player.cameraControlsTransform = controls.Transform;
+        player.aimTargetTransform = aimTarget.Transform;
+        player.localCameraGO = eye;
+        player.globalCameraGO = third;
+        player.localWeaponsParent = weaponHolder.Transform;
+        player.globalWeaponsParent = body.Transform;
+        player.globalAnimator = animator;
+        player.globalSkinsParent = body;
+        player.skinMeshRendererParent = skinsParent;
+        player.hatsParent = hats;
+        player.glassesParent = glasses;
+        player.characterSkins = skins;
+        player.localCharacterSkins = localSkins;
+        player.myHead = head;
+        player.worldLvlTxt = level;
+        player.teamHpFillParent = teamBar;
+        player.flagParent = body.Transform;
+        player.dissolveMaterial = new Material("Dissolve", Color.White) { Transparent = true };
+        hud.Apply(player);
+        team.teamHpFillParent = teamBar;
+
+        setup.globalArmor = armor;
+        setup.globalHelmet = helmet;
+        setup.rb = rb;
+        setup.cl = capsule;
+        setup.localBehaviours = [input, walker, mover, ceiling, look];
+        setup.localOnly = [controls, hud.Canvas.SceneObject];
+        setup.globalOnly = globalOnly;
+        setup.localSkins = [arms];
+        setup.globalSkins = [skinsParent.SceneObject];
+        setup.destroyForMe = [teamBar];
+        setup.localDisableOnThirdPerson = [arms, weaponHolder];
+        setup.localEnableOnThirdPerson = [third];
+        setup.head = head;
+        setup.enableOnBattleRoyaleStart = [glider];
+        setup.usernameTxt = username;
+
+        view.Observed = [sync, player, animSync];
+    }
+
+    // The third-person body: a body per skin under the skins parent, the skins' extra parts, the gear, the
+    // hat and glasses seats and the glider.
+    static SceneObject Body(Transform root, out CharacterSkin[] skins, out Transform skinsParent, out Transform hats, out Transform glasses,
+        out SceneObject armor, out SceneObject helmet, out SceneObject glider, out SceneObject[] globalOnly)
+    {
+        var body = new SceneObject("GlobalBody", root);
+        var parent = new SceneObject("Skins", body.Transform);
+        skinsParent = parent.Transform;
+        var parts = new List<SceneObject>();
+        var extras = CharacterLooks.ExtraParts.ToDictionary(n => n, n =>
+        {
+            var o = MeshKit.Draw(n, body.Transform, CharacterLooks.ExtraPart(n), CharacterLooks.SkinMaterial(0));
+            o.SetActive(false);
+            parts.Add(o);
+            return o;
+        });
+        skins = new CharacterSkin[CharacterLooks.Skins.Length];
+        for (int i = 0; i < skins.Length; i++)
+        {
+            var look = CharacterLooks.Skins[i];
+            var mesh = MeshKit.Draw("SM_" + look.Name, skinsParent, CharacterLooks.Body(i), CharacterLooks.SkinMaterial(i));
+            mesh.SetActive(false);
+            parts.Add(mesh);
+            skins[i] = new CharacterSkin { Name = look.Name, skinMeshRenderer = mesh, material = CharacterLooks.SkinMaterial(i), enable = look.Extras.Select(e => extras[e]).ToList() };
+        }
+        armor = MeshKit.Draw("Armor", body.Transform, CharacterLooks.Armor(), new Material("Armor", Color.White));
+        helmet = MeshKit.Draw("Helmet", body.Transform, CharacterLooks.Helmet(), new Material("Helmet", Color.White));
+        armor.SetActive(false);
+        helmet.SetActive(false);
+        parts.Add(armor);
+        parts.Add(helmet);
+        hats = new SceneObject("HatsParent", body.Transform).Transform;
+        hats.LocalPosition = new Vector3(0, CharacterLooks.HeadTop - 0.04f, 0);
+        glasses = new SceneObject("GlassesParent", body.Transform).Transform;
+        glasses.LocalPosition = new Vector3(0, CharacterLooks.HeadHeight + 0.03f, 0.18f);
+        glider = MeshKit.Draw("Glider", body.Transform, new MeshKit()
+            .Add(PrimitiveType.Box, new Vector3(0, 2.3f, -0.1f), new Vector3(2.6f, 0.05f, 0.9f), new Color(0.9f, 0.3f, 0.2f))
+            .Add(PrimitiveType.Cylinder, new Vector3(0, 1.95f, -0.1f), new Vector3(0.04f, 0.35f, 0.04f), new Color(0.2f, 0.2f, 0.2f)).Build("Glider"),
+            new Material("Glider", Color.White));
+        glider.SetActive(false);
+        parts.Add(glider);
+        globalOnly = parts.ToArray();
+        return body;
+    }
+
+    // The name and level over the head: a world-space card turned to the viewer.
+    static (SceneObject Root, Label Name, Label Level) Overhead(Transform root)
+    {
+        var card = new SceneObject("Overhead", root);
+        card.Transform.LocalPosition = new Vector3(0, 2.25f, 0);
+        card.Transform.LocalScale = new Vector3(0.006f, 0.006f, 0.006f);
+        card.AddComponent<RectTransform>().SizeDelta = new Vector2(420, 110);
+        card.AddComponent<Canvas>().RenderMode = RenderMode.WorldSpace;
+        card.AddComponent<FaceCamera>();
+        var name = HudParts.Text("Username", card.Transform, new Vector2(420, 56), new Vector2(0, 22), 40, TextAnchor.MiddleCenter);
+        name.Text = PeerNames.Guest;
+        var level = HudParts.Text("WorldLvl", card.Transform, new Vector2(200, 40), new Vector2(0, -30), 30, TextAnchor.MiddleCenter);
+        level.Color = new Color(1f, 0.85f, 0.3f);
+        return (card, name, level);
+    }
+
+    // The health bar over a teammate, on its side's layer so only that side's cameras draw it.
+    static SceneObject TeamBar(Transform root)
+    {
+        var bar = MeshKit.Draw("TeamHealthBar", root, new MeshKit()
+            .Add(PrimitiveType.Box, new Vector3(0, 2.55f, 0), new Vector3(0.8f, 0.08f, 0.02f), new Color(0.2f, 0.9f, 0.3f)).Build("TeamHealthBar"),
+            new Material("TeamHealthBar", Color.White) { Lit = false });
+        bar.SetActive(false);
+        return bar;
+    }
+}
+
+/// <summary>Keeps a world-space card facing the camera that draws the scene.</summary>
+public class FaceCamera : Behaviour
+{
+    public override void LateUpdate()
+    {
+        if (Camera.Main is not { } cam) return;
+        var away = Transform.Position - cam.Transform.Position;
+        away.Y = 0;
+        if (away.LengthSquared() < 1e-6f) return;
+        Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(away.X, away.Z));
+    }
+}
