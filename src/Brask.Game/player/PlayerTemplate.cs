@@ -27,6 +27,9 @@ public static class PlayerTemplate
         var mover = root.AddComponent<Mover>();
         mover.rig = rb;
         mover.colliderOffset = new Vector3(0, 0.5f, 0);
+        // Up to the neck, so a shot at the head meets the head collider, not the body's.
+        mover.colliderHeight = 1.5f;
+        mover.colliderThickness = 0.7f;
         mover.groundLayers = ~GameLayers.Mask(GameLayers.OwnerThirdPerson, GameLayers.OwnerRoot, GameLayers.OtherCharacters, GameLayers.Triggers);
         // Other characters are copies placed by the network each frame: the own body passes through them
         // rather than being shoved by a collider that teleports (shots still hit them).
@@ -185,7 +188,7 @@ public static class PlayerTemplate
     static (SceneObject Root, Label Name, Label Level) Overhead(Transform root)
     {
         var card = new SceneObject("Overhead", root);
-        card.Transform.LocalPosition = new Vector3(0, 2.25f, 0);
+        card.Transform.LocalPosition = new Vector3(0, 2.55f, 0);
         card.Transform.LocalScale = new Vector3(0.006f, 0.006f, 0.006f);
         card.AddComponent<RectTransform>().SizeDelta = new Vector2(420, 110);
         card.AddComponent<Canvas>().RenderMode = RenderMode.WorldSpace;
@@ -203,6 +206,7 @@ public static class PlayerTemplate
         var bar = MeshKit.Draw("TeamHealthBar", root, new MeshKit()
             .Add(PrimitiveType.Box, new Vector3(0, 2.55f, 0), new Vector3(0.8f, 0.08f, 0.02f), new Color(0.2f, 0.9f, 0.3f)).Build("TeamHealthBar"),
             new Material("TeamHealthBar", Color.White) { Lit = false });
+        bar.Layer = TeamSides.Red.Layer;
         bar.SetActive(false);
         return bar;
     }

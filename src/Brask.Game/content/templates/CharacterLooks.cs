@@ -63,10 +63,10 @@ public static class CharacterLooks
     {
         var s = Skins[skin];
         var k = new MeshKit();
-        foreach (float x in new[] { -0.22f, 0.22f })
+        foreach (float x in new[] { -0.15f, 0.15f })
         {
-            k.Add(PrimitiveType.Box, new(x, -0.3f, 0.28f), new(0.12f, 0.12f, 0.5f), s.Shirt, new(8, x > 0 ? -10 : 10, 0));
-            k.Add(PrimitiveType.Sphere, new(x * 0.8f, -0.27f, 0.56f), new(0.11f, 0.1f, 0.12f), s.Tone);
+            k.Add(PrimitiveType.Box, new(x, -0.27f, 0.3f), new(0.065f, 0.065f, 0.3f), s.Shirt, new(12, x > 0 ? -14 : 14, 0));
+            k.Add(PrimitiveType.Sphere, new(x * 0.62f, -0.25f, 0.45f), new(0.06f, 0.055f, 0.07f), s.Tone);
         }
         return k.Build("Arms_" + s.Name);
     }

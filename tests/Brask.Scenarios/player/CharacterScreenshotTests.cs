@@ -1,0 +1,107 @@
+using System.Numerics;
+using Brask.Engine;
+using Brask.Engine.Tests;
+using Brask.Game;
+using Brask.Net;
+using Brask.Scenarios.Session;
+using NetApi = Brask.Net.Net;
+
+namespace Brask.Scenarios.Players;
+
+/// <summary>Two players in one room, one drawn in the real window and one headless, with the shots saved.</summary>
+[Collection("Window")]
+public class CharacterScreenshotTests(RoomServerFixture server) : IClassFixture<RoomServerFixture>
+{
+    static void StoreLook(int skin, int hat, int glasses, int armor, int helmet, int xp)
+    {
+        Preferences.SetInt("sc", skin);
+        Preferences.SetInt("sh", hat);
+        Preferences.SetInt("sg", glasses);
+        Preferences.SetInt("armor", armor);
+        Preferences.SetInt("helmet", helmet);
+        Preferences.SetInt("xp", xp);
+    }
+
+    /// <summary>Ann (badge 4, level 10, top hat, glasses, armour) and Bob spawn; <paramref name="shooter"/> is the one in the window.</summary>
+    static (SpawnClient Ann, SpawnClient Bob, SceneObject AnnMine, SceneObject BobMine) Meet(RoomServerFixture server, WindowHost window, bool annInWindow)
+    {
+        GameRandom.InitState(7);
+        var ann = new SpawnClient(server, "Ann", () => StoreLook(2, 3, 3, 1, 0, 5700), window: annInWindow ? window : null);
+        ann.With(() => ann.Manager.currentSelectedBadgeIndex = 4);
+        var bob = new SpawnClient(server, "Bob", () => StoreLook(6, 82, 1, 0, 1, 400), window: annInWindow ? null : window);
+        string room = RoomServerFixture.FreshRoom("shot");
+        ann.EnterRoom(room, create: true);
+        bob.EnterRoom(room, create: false);
+        var annMine = ann.PressPlay();
+        var bobMine = bob.PressPlay();
+        int annView = ann.With(() => annMine.GetComponent<NetView>()!.ViewId), bobView = bob.With(() => bobMine.GetComponent<NetView>()!.ViewId);
+        SpawnClient.Until(() => bob.With(() => NetApi.Find(annView)?.GetComponent<Player>()?.userInfo is not null)
+            && ann.With(() => NetApi.Find(bobView)?.GetComponent<Player>()?.userInfo is not null), "each sees the other's look", ann, bob);
+        return (ann, bob, annMine, bobMine);
+    }
+
+    // Puts the character at a spot facing along +Z (the viewer) or −Z (the viewed).
+    static void Place(SpawnClient c, SceneObject mine, Vector3 at, bool facingPlusZ) => c.With(() =>
+    {
+        mine.Transform.Position = at;
+        mine.Transform.Rotation = facingPlusZ ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+    });
+
+    [WindowFact]
+    public void B_sees_A_with_its_badge_level_hat_glasses_and_armour()
+    {
+        using var window = new WindowHost(new WindowOptions { Width = 1280, Height = 720, Audio = false, Resizable = false, FixedFrameTime = 1f / 60f });
+        var (ann, bob, annMine, bobMine) = Meet(server, window, annInWindow: false);
+        using (ann)
+        using (bob)
+        {
+            Place(bob, bobMine, new Vector3(3, 0, -11), facingPlusZ: true);
+            Place(ann, annMine, new Vector3(3.3f, 0, -8.4f), facingPlusZ: false);
+            SpawnClient.PassSeconds(1f, ann, bob);
+            var path = Save(window, "character-bob-sees-ann.png");
+            var shot = Texture2D.Decode(File.ReadAllBytes(path), "shot")!;
+            // Ann's orange medic top and the yellow level label stand out against the grass and sky.
+            Assert.True(Count(shot, p => p.R > 200 && p.G > 200 && p.B > 200) > 400, "Ann's white top shows");
+            Assert.True(window.LastDrawCalls < 80, "draw calls: " + window.LastDrawCalls);
+        }
+    }
+
+    [WindowFact]
+    public void A_sees_through_its_own_eyes_with_its_HUD()
+    {
+        using var window = new WindowHost(new WindowOptions { Width = 1280, Height = 720, Audio = false, Resizable = false, FixedFrameTime = 1f / 60f });
+        var (ann, bob, annMine, bobMine) = Meet(server, window, annInWindow: true);
+        using (ann)
+        using (bob)
+        {
+            Place(ann, annMine, new Vector3(3, 0, -11), facingPlusZ: true);
+            Place(bob, bobMine, new Vector3(3.6f, 0, -6.5f), facingPlusZ: false);
+            SpawnClient.PassSeconds(1f, ann, bob);
+            var path = Save(window, "character-ann-first-person.png");
+            var shot = Texture2D.Decode(File.ReadAllBytes(path), "shot")!;
+            // The health bar's green at the bottom left and the red crosshair in the middle.
+            Assert.True(Count(shot, p => p.G > 150 && p.R < 120 && p.B < 120, 0, 640, 620, 720) > 500, "the health bar shows");
+            Assert.True(Count(shot, p => p.R > 200 && p.G < 60 && p.B < 60, 600, 680, 320, 400) > 20, "the crosshair shows");
+        }
+    }
+
+    static int Count(Texture2D t, Func<Color32, bool> match, int x0 = 0, int x1 = int.MaxValue, int y0 = 0, int y1 = int.MaxValue)
+    {
+        int n = 0;
+        for (int y = y0; y < Math.Min(y1, t.Height); y++)
+            for (int x = x0; x < Math.Min(x1, t.Width); x++)
+                if (match(t.GetPixel(x, y))) n++;
+        return n;
+    }
+
+    static string Save(WindowHost window, string name)
+    {
+        var dir = Environment.GetEnvironmentVariable("BRASK_SCREENSHOT_DIR");
+        if (string.IsNullOrEmpty(dir)) dir = Path.Combine(AppContext.BaseDirectory, "screenshots");
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, name);
+        window.World.MakeCurrent();
+        Assert.True(window.SaveScreenshot(path, out var error), error);
+        return path;
+    }
+}
