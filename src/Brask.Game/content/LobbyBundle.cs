@@ -11,7 +11,7 @@ namespace Brask.Game;
 public static class LobbyBundle
 {
     /// <summary>The SHA-256 of the lobby bundle this build accepts.</summary>
-    public const string PinnedSha256 = "3a5d65da6b337d46f1a6acf71d3c2959e30c21873f7daa5daa75394307e7fca3";
+    public const string PinnedSha256 = "d5d6d58733ddb6ac994ad5d07b282d898400850d4244fb9dfc6e7405b80d74de";
 
     public const string ScenePath = "Assets/Scenes/Lobby.scene";
 
@@ -23,7 +23,6 @@ public static class LobbyBundle
     static BundleCatalog CreateCatalog()
     {
         var c = new BundleCatalog().AddEngineComponents();
-        c.Add<LobbyWeaponTable>("LobbyWeaponTable").String("defaultSights", (t, v) => t.defaultSights = v);
         c.Add<LobbyPanels>("LobbyPanels");
         c.Add<ItemTables>("ItemTables");
         c.Add<GameManager>("GameManager")
@@ -49,7 +48,6 @@ public static class LobbyBundle
         sun.With("Light", ("intensity", 1.05f));
 
         var gm = scene.Add("GameManager");
-        gm.With("LobbyWeaponTable", ("defaultSights", "0,0,5,0,0,2"));
         gm.With("LobbyPanels");
         gm.With("ItemTables");
         gm.With("GameManager", ("smoothRandomValue", 0.6f), ("defaultFirstWeapon", 0), ("defaultSecondWeapon", 3), ("defaultSpecialWeapon", 4));
