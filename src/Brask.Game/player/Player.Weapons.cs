@@ -48,7 +48,8 @@ public partial class Player
     /// <summary>Equips weapon <paramref name="index"/> on the owner's copy and tells the other clients; −1 does nothing.</summary>
     public void UseWeapon(int index)
     {
-        if (index == -1) return;
+        // A world without a weapon table (a bare character) has nothing to equip.
+        if (index == -1 || allWeapons is not { Length: > 0 }) return;
         var T = WeaponAt(index);
         if (T is null)
         {
