@@ -38,13 +38,9 @@ public class WeaponScenarioTests(RoomServerFixture server) : IClassFixture<RoomS
     public void Others_see_each_weapon_switched_to_in_its_skin_and_a_late_joiner_sees_the_current_one()
     {
         string room = RoomServerFixture.FreshRoom("weapons");
-        using var a = new SpawnClient(server, "Ann", StoreLoadout);
-        using var b = new SpawnClient(server, "Bob");
-        a.EnterRoom(room, create: true);
-        b.EnterRoom(room, create: false);
-        var mine = a.PressPlay();
-        int view = a.With(() => mine.GetComponent<NetView>()!.ViewId);
-        var player = a.With(() => mine.GetComponent<Player>()!);
+        var (a, b, player, view) = AnnPlaysBobWatches(room);
+        using var _ = a;
+        using var __ = b;
         SpawnClient.Until(() => Shows(b, view, 0, 12), "Bob sees Ann's first weapon in her skin", a, b);
 
         foreach (var (weapon, skin) in Stored.Skip(1))
@@ -64,14 +60,9 @@ public class WeaponScenarioTests(RoomServerFixture server) : IClassFixture<RoomS
     [Fact]
     public void A_thousand_switches_leave_one_copy_per_client_and_no_more_materials_or_images_than_one_switch()
     {
-        string room = RoomServerFixture.FreshRoom("switches");
-        using var a = new SpawnClient(server, "Ann", StoreLoadout);
-        using var b = new SpawnClient(server, "Bob");
-        a.EnterRoom(room, create: true);
-        b.EnterRoom(room, create: false);
-        var mine = a.PressPlay();
-        int view = a.With(() => mine.GetComponent<NetView>()!.ViewId);
-        var player = a.With(() => mine.GetComponent<Player>()!);
+        var (a, b, player, view) = AnnPlaysBobWatches(RoomServerFixture.FreshRoom("switches"));
+        using var _ = a;
+        using var __ = b;
         a.With(() => player.UseWeapon(7));
         SpawnClient.Until(() => Shows(b, view, 7, 5), "Bob sees the sniper", a, b);
         SpawnClient.PassSeconds(0.1f, a, b);
@@ -89,6 +80,17 @@ public class WeaponScenarioTests(RoomServerFixture server) : IClassFixture<RoomS
         Assert.Equal(1, a.With(() => player.localWeaponsParent!.ChildCount));
         Assert.Equal(1, b.With(() => NetApi.Find(view)!.GetComponent<Player>()!.globalWeaponsParent!.ChildCount));
         Assert.Equal(one, (Counts(a), Counts(b)));
+    }
+
+    // Ann with her stored loadout plays; Bob is in the room and sees her character.
+    (SpawnClient Ann, SpawnClient Bob, Player Player, int View) AnnPlaysBobWatches(string room)
+    {
+        var a = new SpawnClient(server, "Ann", StoreLoadout);
+        var b = new SpawnClient(server, "Bob");
+        a.EnterRoom(room, create: true);
+        b.EnterRoom(room, create: false);
+        var mine = a.PressPlay();
+        return (a, b, a.With(() => mine.GetComponent<Player>()!), a.With(() => mine.GetComponent<NetView>()!.ViewId));
     }
 
     static (int Materials, int Targets) Counts(SpawnClient c) => c.With(() => (WeaponCopyResources.LiveMaterials, WeaponCopyResources.LiveRenderTargets));

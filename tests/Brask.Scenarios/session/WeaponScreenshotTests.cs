@@ -30,7 +30,7 @@ public class WeaponScreenshotTests(RoomServerFixture server) : IClassFixture<Roo
         CreateRoom(window, RoomServerFixture.FreshRoom("fp"));
         var player = Play(window, gm);
         window.Run(60);
-        string path = Save(window, "weapon-first-person.png");
+        string path = SpawnScreenshotTests.Save(window, "weapon-first-person.png");
 
         var held = player.currentActiveWeapon!;
         Assert.Equal(Player.HeldWeaponName, held.Name);
@@ -69,7 +69,7 @@ public class WeaponScreenshotTests(RoomServerFixture server) : IClassFixture<Roo
         StepUntil(window, () => NetApi.Find(view) is { } copy && Vector3.Distance(copy.Transform.Position, new Vector3(spot.X, 0, spot.Z)) < 0.05f
             && copy.GetComponent<Player>()!.globalWeaponsParent!.ChildCount > 0, "Ann's copy in place, holding her weapon", ann);
         window.Run(20);
-        string path = Save(window, "weapon-other-client.png");
+        string path = SpawnScreenshotTests.Save(window, "weapon-other-client.png");
 
         var held = NetApi.Find(view)!.GetComponent<Player>()!.globalWeaponsParent!.GetChild(0).SceneObject;
         Assert.Equal(gm.allWeapons[Weapon].Name + "(Clone)", held.Name);
@@ -117,16 +117,6 @@ public class WeaponScreenshotTests(RoomServerFixture server) : IClassFixture<Roo
         gm.Play();
         StepUntil(window, () => EngineObject.Alive(gm.myPlayer), "spawned", other);
         return gm.myPlayer!.GetComponent<Player>()!;
-    }
-
-    static string Save(WindowHost window, string name)
-    {
-        var dir = Environment.GetEnvironmentVariable("BRASK_SCREENSHOT_DIR");
-        if (string.IsNullOrEmpty(dir)) dir = Path.Combine(AppContext.BaseDirectory, "screenshots");
-        Directory.CreateDirectory(dir);
-        var path = Path.Combine(dir, name);
-        Assert.True(window.SaveScreenshot(path, out var error), error);
-        return path;
     }
 
     static void StepUntil(WindowHost window, Func<bool> condition, string label, SpawnClient? other = null)
