@@ -6,7 +6,7 @@ using Brask.Net.Client;
 namespace Brask.Game;
 
 // Stand-ins for the character's later work, under their own names: the ammunition label, health, the
-// scoreboard, pickups, the damage zone, the per-frame loop and the handlers of the later remote calls.
+// scoreboard, pickups, the damage zone and the handlers of the later remote calls.
 // Each records that it ran; the work that builds the real one deletes it from here.
 public partial class Player
 {
@@ -20,14 +20,6 @@ public partial class Player
     public void SetKillsDeathsScore(int x, int y, int z) { kills = x; deaths = y; score = z; Record($"{nameof(SetKillsDeathsScore)} {x} {y} {z}"); }
     public void CheckForItems() { }
     public void DamageZoneUpdate() => Record(nameof(DamageZoneUpdate));
-
-    /// <summary>A remote copy turns towards the streamed yaw; the player loop replaces this.</summary>
-    public override void Update()
-    {
-        if (IsMine || View is null) return;
-        var target = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yNetworkRot * MathF.PI / 180f);
-        Transform.Rotation = Quaternion.Slerp(Transform.Rotation, target, Math.Clamp(15f * Time.DeltaTime, 0, 1));
-    }
 
     [RemoteCallable(OwnerOnly = true)] public void RpcShoot(bool instantiateVisual, Vector3 bulletSpawnPosition, Vector3 moveDir, float distance, int byViewID, int hitViewID, int damage, bool isHeadshot, int weaponIndex, bool isNonscope) => Record(nameof(RpcShoot));
     [RemoteCallable(OwnerOnly = true)] public void RpcShootRocket(Vector3 startPos, Vector3 lookAt, int carryDamage, int owerID, int weaponIndex) => Record(nameof(RpcShootRocket));

@@ -117,9 +117,13 @@ public partial class Player
             bool knife = T.weaponType == Weapon.WeaponType.Knife;
             SetActive(localCameraGO, knife);
             SetActive(globalCameraGO, !knife);
-            ReturnPooledCameraChildren();
+            ReturnCameraChildren();
         }
-        if (GameManager.IsMobile && playerInput?.aimToggle is { } toggle) toggle.Release();
+        if (GameManager.IsMobile && playerInput?.aimToggle is { } toggle && Alive(toggle))
+        {
+            toggle.toggleIsOn = false;
+            toggle.isDown = toggle.isUp = toggle.isPressed = false;
+        }
         View?.Call(nameof(RPCUseWeapon), third ? CallTarget.All : CallTarget.Others, index, k);
     }
 
@@ -364,7 +368,7 @@ public partial class Player
     /// Gives back to the pool what it handed out and has not had back among the children of the two cameras;
     /// every other child, the held weapon among them, stays.
     /// </summary>
-    public void ReturnPooledCameraChildren()
+    public void ReturnCameraChildren()
     {
         foreach (var parent in new[] { cameraTransform, globalCameraGO is { } g && g.Transform.ChildCount > 0 ? g.Transform.GetChild(0) : null })
         {

@@ -78,8 +78,10 @@ public static class PlayerTemplate
             localSkins[i] = MeshKit.Draw("Arms" + i, arms.Transform, CharacterLooks.Arms(i), CharacterLooks.SkinMaterial(i));
             localSkins[i].SetActive(i == 0);
         }
-        // The held weapon sits in the hand; the arm controllers move it by its name under the holder.
-        var hand = new SceneObject("WeaponHand", eye.Transform);
+        // The weapon hangs from a holder that the character's step springs towards the camera or the sight;
+        // it sits in the hand, and the arm controllers move it by its name under the holder.
+        var aiming = new SceneObject("AimingTransform", eye.Transform);
+        var hand = new SceneObject("WeaponHand", aiming.Transform);
         hand.Transform.LocalPosition = new Vector3(0.115f, -0.274f, 0.501f);
         var weaponHolder = new SceneObject("LocalWeapons", hand.Transform);
         weaponHolder.Transform.LocalPosition = new Vector3(0.135f, 0.024f, -0.001f);
@@ -139,6 +141,11 @@ public static class PlayerTemplate
         player.flagParent = body.Transform;
         player.dissolveMaterial = new Material("Dissolve", Color.White) { Transparent = true };
         hud.Apply(player);
+        MobileControlsHud.Build(player, input);
+        player.globalRig = body.AddComponent<Rig>();
+        player.aimingTransform = aiming.Transform;
+        player.aimTime = 0.08f;
+        player.look = look;
         team.teamHpFillParent = teamBar;
 
         setup.globalArmor = armor;
