@@ -95,19 +95,19 @@ public sealed class PlayerLoopTests
 
         Roll(500);
         Assert.Equal((1, 3), (p.currentLocalWeaponIndex, p.currentWeaponIndex));
-        Assert.Equal(["UseWeapon 3"], p.standInCalls);
+        Assert.Equal([3], w.Equipped);
         Assert.Equal(1, Preferences.GetInt("useWeaponIndex"));
         Roll(0.1f);
         Assert.Equal((2, 3), (p.currentLocalWeaponIndex, p.currentWeaponIndex));
-        Assert.Equal(["UseWeapon 3", "UseWeapon 3"], p.standInCalls);
+        Assert.Equal([3, 3], w.Equipped);
         Roll(3);
         Assert.Equal(2, p.currentLocalWeaponIndex);
-        Assert.Equal(2, p.standInCalls.Count);
+        Assert.Equal(2, w.Equipped.Count);
         Roll(-9);
         Roll(-1);
         Roll(-1);
         Assert.Equal((0, 0), (p.currentLocalWeaponIndex, p.currentWeaponIndex));
-        Assert.Equal(["UseWeapon 3", "UseWeapon 3", "UseWeapon 3", "UseWeapon 0"], p.standInCalls);
+        Assert.Equal([3, 3, 3, 0], w.Equipped);
 
         // Input refused: the wheel reads 0.
         p.canGetInput = false;
@@ -127,7 +127,7 @@ public sealed class PlayerLoopTests
         w.Step();
         Assert.Equal((2, 4), (p.currentLocalWeaponIndex, p.currentWeaponIndex));
         Assert.Equal(2, Preferences.GetInt("useWeaponIndex"));
-        Assert.Equal(["UseWeapon 4"], p.standInCalls);
+        Assert.Equal([4], w.Equipped);
 
         InputManager.Instance!.SetKeyBinding(8, KeyCodes.Alpha1);
         w.Input.Press(KeyCodes.Alpha1);
