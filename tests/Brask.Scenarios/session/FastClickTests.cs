@@ -1,12 +1,9 @@
-using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Brask.Engine;
 using Brask.Engine.Tests;
 using Brask.Engine.UI;
 using Brask.Game;
-using Brask.Net.Protocol;
-using NetApi = Brask.Net.Net;
 
 namespace Brask.Scenarios.Session;
 
@@ -19,27 +16,8 @@ public class FastClickTests(RoomServerFixture server) : IClassFixture<RoomServer
     public void A_fast_click_on_the_play_button_takes_the_player_into_the_map()
     {
         using var window = new WindowHost(new WindowOptions { Width = 1280, Height = 720, Audio = false, Resizable = false, FixedFrameTime = 1f / 60f });
-        GameRandom.InitState(17);
-        Preferences.Store = PreferenceStore.InMemory();
-        Preferences.SetInt("tutorial", 1);
-        App.InternetReachable = true;
-        App.SetSetting("room-server", server.Address);
-        LoadingSprites.Register();
-        MapCatalog.Register();
-        var bundle = BundleReader.Read(BundleWriter.Write(LobbyBundle.Define()), LobbyBundle.Catalog, LobbyBundle.PinnedSha256, out var error);
-        Assert.True(bundle != null, error);
-        SceneManager.AddBundle(bundle!);
-        SceneManager.LoadImmediately("Lobby");
-        var gm = GameManager.instance!;
-        gm.is1v1LoadRequest = true;
-        StepUntil(window, () => NetApi.IsReady, "connected");
-        NetApi.CreateRoom(RoomServerFixture.FreshRoom("click"), new RoomSettings
-        {
-            MaxPlayers = 10,
-            Properties = new Props { [GameManager.GAME_MODE_KEY] = 0, [GameManager.MAP_KEY] = 1, [GameManager.TIMER_KEY] = 0, [GameManager.GAMESTARTTIME_KEY] = (float)NetApi.ServerTime },
-        });
-        StepUntil(window, () => SceneObject.FindObjectOfType<MapInfo>() is not null && NetApi.QueueRunning && gm.mainPanel!.ActiveSelf && !gm.loadingPanel!.ActiveSelf, "the map set up");
-        StepUntil(window, () => Time.GameTime > gm.lastQuitTime + 2.05f, "play allowed");
+        var gm = SpawnScreenshotTests.LobbyOverMap(window, server, 17, "click");
+        SpawnScreenshotTests.StepUntil(window, () => Time.GameTime > gm.lastQuitTime + 2.05f, "play allowed");
 
         Span<Vector3> corners = stackalloc Vector3[4];
         gm.playButton!.GetComponent<RectTransform>()!.GetTargetCorners(corners);
@@ -47,22 +25,12 @@ public class FastClickTests(RoomServerFixture server) : IClassFixture<RoomServer
         var origin = Raylib_cs.Raylib.GetWindowPosition();
         using var x = new XTest();
         x.MoveTo((int)(origin.X + centre.X), (int)(origin.Y + Screen.Height - centre.Y));
-        StepUntil(window, () => Vector2.Distance(Brask.Engine.Input.MousePosition, new Vector2(centre.X, centre.Y)) < 2, "the pointer over the play button");
+        SpawnScreenshotTests.StepUntil(window, () => Vector2.Distance(Brask.Engine.Input.MousePosition, new Vector2(centre.X, centre.Y)) < 2, "the pointer over the play button");
         window.Run(2);
         Assert.False(EngineObject.Alive(gm.myPlayer));
         x.Click(1);
-        StepUntil(window, () => EngineObject.Alive(gm.myPlayer), "spawned after the fast click");
+        SpawnScreenshotTests.StepUntil(window, () => EngineObject.Alive(gm.myPlayer), "spawned after the fast click");
         Assert.False(gm.mainCanvas!.ActiveSelf, "the lobby is gone");
-    }
-
-    static void StepUntil(WindowHost window, Func<bool> condition, string label)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(60), "timed out waiting for: " + label);
-            window.Step();
-        }
     }
 
     /// <summary>The X test extension on a connection of its own: what click tools use.</summary>

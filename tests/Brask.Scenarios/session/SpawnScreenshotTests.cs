@@ -15,27 +15,7 @@ public class SpawnScreenshotTests(RoomServerFixture server) : IClassFixture<Room
     public void The_lobby_panel_shows_over_the_live_map_and_play_shows_the_map_from_the_spawn_point()
     {
         using var window = new WindowHost(new WindowOptions { Width = 1280, Height = 720, Audio = false, Resizable = false, FixedFrameTime = 1f / 60f });
-        GameRandom.InitState(13);
-        Preferences.Store = PreferenceStore.InMemory();
-        Preferences.SetInt("tutorial", 1);
-        App.InternetReachable = true;
-        App.SetSetting("room-server", server.Address);
-        CloudPrefs.Page = new SpawnPageLog();
-        LoadingSprites.Register();
-        MapCatalog.Register();
-        var bundle = BundleReader.Read(BundleWriter.Write(LobbyBundle.Define()), LobbyBundle.Catalog, LobbyBundle.PinnedSha256, out var error);
-        Assert.True(bundle != null, error);
-        SceneManager.AddBundle(bundle!);
-        SceneManager.LoadImmediately("Lobby");
-        var gm = GameManager.instance!;
-        gm.is1v1LoadRequest = true;
-        StepUntil(window, () => NetApi.IsReady, "connected");
-        NetApi.CreateRoom(RoomServerFixture.FreshRoom("shot"), new RoomSettings
-        {
-            MaxPlayers = 10,
-            Properties = new Props { [GameManager.GAME_MODE_KEY] = 0, [GameManager.MAP_KEY] = 1, [GameManager.TIMER_KEY] = 0, [GameManager.GAMESTARTTIME_KEY] = (float)NetApi.ServerTime },
-        });
-        StepUntil(window, () => SceneObject.FindObjectOfType<MapInfo>() is not null && NetApi.QueueRunning && gm.mainPanel!.ActiveSelf && !gm.loadingPanel!.ActiveSelf, "the map set up");
+        var gm = LobbyOverMap(window, server, 13, "shot");
         window.Run(3);
         string lobbyShot = Save(window, "spawn-lobby-over-map.png");
 
@@ -76,12 +56,39 @@ public class SpawnScreenshotTests(RoomServerFixture server) : IClassFixture<Room
         return path;
     }
 
-    static void StepUntil(WindowHost window, Func<bool> condition, string label)
+    /// <summary>The lobby in the window over a joined room's live map (map 1), play allowed once the quit guard passes.</summary>
+    internal static GameManager LobbyOverMap(WindowHost window, RoomServerFixture server, int seed, string room)
+    {
+        GameRandom.InitState(seed);
+        Preferences.Store = PreferenceStore.InMemory();
+        Preferences.SetInt("tutorial", 1);
+        App.InternetReachable = true;
+        App.SetSetting("room-server", server.Address);
+        CloudPrefs.Page = new SpawnPageLog();
+        LoadingSprites.Register();
+        MapCatalog.Register();
+        var bundle = BundleReader.Read(BundleWriter.Write(LobbyBundle.Define()), LobbyBundle.Catalog, LobbyBundle.PinnedSha256, out var error);
+        Assert.True(bundle != null, error);
+        SceneManager.AddBundle(bundle!);
+        SceneManager.LoadImmediately("Lobby");
+        var gm = GameManager.instance!;
+        gm.is1v1LoadRequest = true;
+        StepUntil(window, () => NetApi.IsReady, "connected");
+        NetApi.CreateRoom(RoomServerFixture.FreshRoom(room), new RoomSettings
+        {
+            MaxPlayers = 10,
+            Properties = new Props { [GameManager.GAME_MODE_KEY] = 0, [GameManager.MAP_KEY] = 1, [GameManager.TIMER_KEY] = 0, [GameManager.GAMESTARTTIME_KEY] = (float)NetApi.ServerTime },
+        });
+        StepUntil(window, () => SceneObject.FindObjectOfType<MapInfo>() is not null && NetApi.QueueRunning && gm.mainPanel!.ActiveSelf && !gm.loadingPanel!.ActiveSelf, "the map set up");
+        return gm;
+    }
+
+    internal static void StepUntil(WindowHost window, Func<bool> condition, string label)
     {
         var clock = Stopwatch.StartNew();
         while (!condition())
         {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), "timed out waiting for: " + label);
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(60), "timed out waiting for: " + label);
             window.Step();
         }
     }
