@@ -9,7 +9,7 @@ namespace Brask.Bench.Cloud;
 /// One user-record key write through the HTTP API (token check, access rules, one durable SQLite
 /// transaction) against a raw SQLite upsert with the same durability (WAL, full sync, one transaction each).
 /// </summary>
-[MemoryDiagnoser]
+[MemoryDiagnoser, MedianColumn]
 public class RecordWriteBenchmarks
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "brask-bench-writes-" + Guid.NewGuid().ToString("N"));

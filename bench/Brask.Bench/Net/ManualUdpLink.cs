@@ -18,13 +18,15 @@ sealed class ManualUdpLink : NetListener, IClientLink
 
     public ManualUdpLink(int port, bool raw = false)
     {
-        _net = new NetManager(this) { AutoRecycle = true, DisconnectTimeout = 30000 };
+        _net = new NetManager(this) { AutoRecycle = true, DisconnectTimeout = 30000, EnableStatistics = true };
         _net.StartInManualMode(0);
         var payload = new WireWriter().Int(Wire.Magic).Int(Wire.Version).ToArray();
         _peer = (NetPeer)_net.Connect(new IPEndPoint(IPAddress.Loopback, port), payload)!;
     }
 
     public int RoundTripMs => _peer.RoundTripTime;
+    public int MaxDatagram => _peer.GetMaxSinglePacketSize(DeliveryMethod.Sequenced);
+    public long DatagramsReceived => _net.Statistics.PacketsReceived;
     public bool Connected => _connected;
     public Action<ReadOnlySpan<byte>>? RawReceive;
 

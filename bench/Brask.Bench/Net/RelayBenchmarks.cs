@@ -9,7 +9,7 @@ namespace Brask.Bench.Net;
 
 /// <summary>Remote calls relayed through the room server (A to B, stamped and checked), plain and buffered,
 /// against a raw LiteNetLib forward of the same size on the same host loop, in the same run.</summary>
-[MemoryDiagnoser]
+[MemoryDiagnoser, MedianColumn]
 public class RelayBenchmarks
 {
     const int Batch = 2000;

@@ -38,9 +38,10 @@ public sealed class DatabaseService(CloudContext cx)
                     .Select(i => (Rel: writes[i].Path.Segments.Skip(record.Depth).ToList(), writes[i].Value)).ToList();
                 var isUser = record[0] == AccessRules.Users;
                 var whole = mine.Any(w => w.Rel.Count == 0);
-                // A user record's key writes are judged on those keys alone, so a large record is not read
-                // whole for every key; clans and whole writes are judged on the whole stored value.
-                var before = isUser && !whole ? TouchedKeys(tx, record, mine.Select(w => w.Rel[0])) : tx.Read(record);
+                // A user record's key writes are judged on those keys alone, and only the keys whose rule looks
+                // at the stored value are read, so a plain key write reads nothing; clans and whole writes are
+                // judged on the whole stored value.
+                var before = isUser && !whole ? TouchedKeys(tx, record, mine.Select(w => w.Rel[0]).Where(UserRecordRules.ReadsStored)) : tx.Read(record);
                 var after = before?.DeepClone();
                 foreach (var (rel, value) in mine) after = JsonEdit.Apply(after, rel, value);
                 var touched = whole

@@ -14,6 +14,9 @@ internal static class UserRecordRules
 {
     public static bool IsMark(string key) => key.Length >= 4 && key[0] == 'u';
 
+    /// <summary>Whether judging a write to this key needs the key's stored value (marks and the username do).</summary>
+    public static bool ReadsStored(string key) => IsMark(key) || key == "myUsername";
+
     public static void Judge(IStoreTransaction tx, string uid, JsonNode? before, JsonNode? after, IReadOnlySet<string> touched, bool whole)
     {
         if (after is null) throw CloudError.Forbidden("forbidden", "a user record is not deleted by clients");

@@ -11,33 +11,23 @@ internal static class Http
     /// <summary>The body, at most <paramref name="max"/> bytes; a longer one is refused with 413 before it is used.</summary>
     public static async Task<byte[]> ReadBodyAsync(HttpContext http, int max)
     {
-        if (http.Request.ContentLength > max) throw TooLarge(max);
-        var buffer = new MemoryStream();
-        var chunk = new byte[81920];
-        int n;
-        while ((n = await http.Request.Body.ReadAsync(chunk, http.RequestAborted).ConfigureAwait(false)) > 0)
-        {
-            if (buffer.Length + n > max) throw TooLarge(max);
-            buffer.Write(chunk, 0, n);
-        }
-        return buffer.ToArray();
+        using var body = await PooledBody.ReadAsync(http, max).ConfigureAwait(false);
+        return body.Span.ToArray();
     }
-
-    private static CloudError TooLarge(int max) => new(413, "too-large", $"the body is larger than {max} bytes");
 
     /// <summary>The body as JSON, refused with 400 and the reason when it is not JSON, names one key twice in
     /// an object, or holds text that is not valid Unicode (invalid UTF-8, a lone surrogate escape).</summary>
     public static async Task<JsonNode?> ReadJsonAsync(HttpContext http, int max)
     {
-        var bytes = await ReadBodyAsync(http, max).ConfigureAwait(false);
+        using var body = await PooledBody.ReadAsync(http, max).ConfigureAwait(false);
         var options = new JsonDocumentOptions { MaxDepth = 64 };
-        if (Malformed(bytes, options) is { } why) throw CloudError.Bad("invalid-json", why);
-        return JsonNode.Parse(bytes, documentOptions: options);
+        if (Malformed(body.Span, options) is { } why) throw CloudError.Bad("invalid-json", why);
+        return JsonNode.Parse(body.Span, documentOptions: options);
     }
 
     /// <summary>One pass over the text before anything reads it: a parse that failed later, inside an endpoint,
     /// would otherwise surface as a service failure.</summary>
-    private static string? Malformed(byte[] bytes, JsonDocumentOptions options)
+    private static string? Malformed(ReadOnlySpan<byte> bytes, JsonDocumentOptions options)
     {
         var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { MaxDepth = options.MaxDepth });
         var keys = new Stack<HashSet<string>?>();

@@ -11,4 +11,6 @@ internal interface INodeRows
     void DeleteExact(string path);
     void DeleteSubtree(string path);
     void Put(string path, string json);
+    /// <summary>Stores a leaf: drops the rows at <paramref name="ancestors"/> and below the path, then puts the leaf.</summary>
+    void Replace(string path, IReadOnlyList<string> ancestors, string json);
 }

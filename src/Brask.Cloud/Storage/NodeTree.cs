@@ -35,6 +35,18 @@ internal sealed class NodeTree(INodeRows rows) : IStoreTransaction
     {
         JsonValidator.Check(value);
         var key = path.Key;
+        if (value is JsonValue && !path.IsRoot)
+        {
+            // The common write, one key of a record: one batch in place of a statement per ancestor.
+            var ancestors = new string[path.Depth];
+            for (int i = 0, end = key.Length; i < ancestors.Length; i++)
+            {
+                end = i == ancestors.Length - 1 ? 0 : key.LastIndexOf('/', end - 1);
+                ancestors[i] = key[..end];
+            }
+            rows.Replace(key, ancestors, JsonText.Of(value));
+            return;
+        }
         for (var p = path.Parent; ; p = p.Parent)
         {
             rows.DeleteExact(p.Key);

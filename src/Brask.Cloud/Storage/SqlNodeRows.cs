@@ -13,36 +13,50 @@ internal sealed class SqlNodeRows(DbConnection c, DbTransaction tx, Dictionary<s
 {
     private const string Below = "(path >= @lo AND path < @hi)";
 
-    private Lease Cmd(string sql, string path, string? json = null)
+    private Lease Cmd(string sql, string path, string? json = null, IReadOnlyList<string>? ancestors = null)
     {
         if (cache is not null && cache.TryGetValue(sql, out var kept))
         {
             kept.Transaction = tx;
-            Fill(kept, path, json);
+            Fill(kept, path, json, ancestors);
             return new Lease(kept, owned: false);
         }
         var cmd = c.CreateCommand();
         cmd.Transaction = tx;
         cmd.CommandText = sql;
-        foreach (var name in new[] { "@p", "@lo", "@hi", "@j" })
+        foreach (var name in new[] { "@p", "@lo", "@hi", "@j" }.Concat(AncestorNames(ancestors?.Count ?? 0)))
         {
             if (!sql.Contains(name, StringComparison.Ordinal)) continue;
             var p = cmd.CreateParameter();
             p.ParameterName = name;
             cmd.Parameters.Add(p);
         }
-        Fill(cmd, path, json);
+        Fill(cmd, path, json, ancestors);
         if (cache is null) return new Lease(cmd, owned: true);
         cmd.Prepare();
         cache[sql] = cmd;
         return new Lease(cmd, owned: false);
     }
 
-    private static void Fill(DbCommand cmd, string path, string? json)
+    private static void Fill(DbCommand cmd, string path, string? json, IReadOnlyList<string>? ancestors)
     {
         foreach (DbParameter p in cmd.Parameters)
-            p.Value = p.ParameterName switch { "@p" => path, "@lo" => path + "/", "@hi" => path + "0", _ => json ?? "" };
+            p.Value = p.ParameterName switch
+            {
+                "@p" => path,
+                "@lo" => path + "/",
+                "@hi" => path + "0",
+                "@j" => json ?? "",
+                var a => ancestors![int.Parse(a.AsSpan(2), System.Globalization.CultureInfo.InvariantCulture)],
+            };
     }
+
+    private static IEnumerable<string> AncestorNames(int n) => Enumerable.Range(0, n).Select(i => "@a" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    // One command text per depth, so each is prepared once on the writer.
+    private static readonly string[] ReplaceSql = Enumerable.Range(0, DbPath.MaxDepth + 1).Select(n =>
+        $"DELETE FROM nodes WHERE path IN ({string.Join(", ", AncestorNames(n))}) OR {Below}; " +
+        "INSERT INTO nodes (path, json) VALUES (@p, @j) ON CONFLICT (path) DO UPDATE SET json = excluded.json").ToArray();
 
     private readonly struct Lease(DbCommand cmd, bool owned) : IDisposable
     {
@@ -77,6 +91,12 @@ internal sealed class SqlNodeRows(DbConnection c, DbTransaction tx, Dictionary<s
     public void DeleteSubtree(string path)
     {
         using var cmd = Cmd(path.Length == 0 ? "DELETE FROM nodes WHERE @p = ''" : $"DELETE FROM nodes WHERE path = @p OR {Below}", path);
+        cmd.Command.ExecuteNonQuery();
+    }
+
+    public void Replace(string path, IReadOnlyList<string> ancestors, string json)
+    {
+        using var cmd = Cmd(ReplaceSql[ancestors.Count], path, json, ancestors);
         cmd.Command.ExecuteNonQuery();
     }
 

@@ -20,7 +20,7 @@ public sealed class RenderTexture
     /// The camera's image as a texture for anything that shows textures (UI raw images, sprites, materials),
     /// the right way up, updated each frame the camera draws.
     /// </summary>
-    public Texture2D Texture => _texture ??= new Texture2D(Width, Height, Name);
+    public Texture2D Texture => _texture ??= new Texture2D(Width, Height, Name) { DrawnByCamera = true };
 
     public int Width { get; }
     public int Height { get; }

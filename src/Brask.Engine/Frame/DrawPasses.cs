@@ -3,13 +3,14 @@ namespace Brask.Engine;
 /// <summary>
 /// Draw passes registered by subsystems. World passes run once per enabled camera, inside that
 /// camera's 3D mode (depth on), after the meshes (those with an order of <see cref="BackgroundOrder"/>
-/// or less run before the meshes: backgrounds such as the sky); overlay passes run once after all
+/// or less are backgrounds such as the sky: they run after the opaque meshes and before the transparent
+/// ones, drawn at the far plane with the depth test on); overlay passes run once after all
 /// cameras, in screen space. Lower order draws first; equal orders keep registration order. Drawing
 /// only reads state (it never runs in the headless host).
 /// </summary>
 public sealed class DrawPasses
 {
-    /// <summary>World passes at or below this order draw before the camera's meshes.</summary>
+    /// <summary>World passes at or below this order are backgrounds, drawn between the opaque and the transparent meshes.</summary>
     public const int BackgroundOrder = -1000;
 
     readonly List<(int Order, int Seq, string Name, Action<Camera> Draw)> _world = new();

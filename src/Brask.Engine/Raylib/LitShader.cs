@@ -6,6 +6,9 @@ namespace Brask.Engine;
 /// <summary>The one lit shader: a sun, ambient light and exponential fog, textured and tinted.</summary>
 internal sealed class LitShader : IDisposable
 {
+    // Lighting is worked out per vertex: the light is a sun and ambient without highlights, so over the flat
+    // faces of the map's blocks it is the same at every pixel, and over round meshes the difference does not
+    // show. Fog stays per pixel: a large ground face spans many fog depths.
     const string Vertex = """
         #version 330
         in vec3 vertexPosition;
@@ -15,16 +18,26 @@ internal sealed class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec3 fragNormal;
         void main()
         {
+            #if defined(FOG) || defined(DISSOLVE)
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            #endif
             fragTexCoord = vertexTexCoord;
+            #ifdef UNLIT
             fragColor = vertexColor;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            #else
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            float diffuse = max(dot(n, -sunDir), 0.0);
+            float sky = 0.5 + 0.5 * n.y;
+            fragColor = vec4(vertexColor.rgb * (ambient * (0.6 + 0.4 * sky) + sunColor * diffuse), vertexColor.a);
+            #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -34,12 +47,8 @@ internal sealed class LitShader : IDisposable
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec3 fragNormal;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 sunDir;
-        uniform vec3 sunColor;
-        uniform vec3 ambient;
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform float fogDensity;
@@ -73,10 +82,7 @@ internal sealed class LitShader : IDisposable
             #ifdef UNLIT
             finalColor = base;
             #else
-            vec3 n = normalize(fragNormal);
-            float diffuse = max(dot(n, -sunDir), 0.0);
-            float sky = 0.5 + 0.5 * n.y;
-            vec3 color = base.rgb * (ambient * (0.6 + 0.4 * sky) + sunColor * diffuse);
+            vec3 color = base.rgb;
             #ifdef FOG
             float dist = length(viewPos - fragPosition);
             float f = clamp(exp(-fogDensity * dist), 0.0, 1.0);
@@ -95,14 +101,18 @@ internal sealed class LitShader : IDisposable
     sealed class Program
     {
         public readonly RL.Shader Shader;
+        public readonly bool Compiled;
         readonly int _sunDir, _sunColor, _ambient, _viewPos, _fogColor, _fogDensity, _uvOffset, _uvScale, _cutoff;
         int _frame = -1;
 
-        public Program(Variant v)
+        public Program(Variant v, string fragment)
         {
             var defines = (v.HasFlag(Variant.Dissolve) ? "#define DISSOLVE\n" : "") + (v.HasFlag(Variant.Textured) ? "#define TEXTURED\n" : "")
                 + (v.HasFlag(Variant.Unlit) ? "#define UNLIT\n" : "") + (v.HasFlag(Variant.Fog) ? "#define FOG\n" : "");
-            Shader = RL.Raylib.LoadShaderFromMemory(Vertex, Fragment.Replace("#version 330\n", "#version 330\n" + defines));
+            Shader = RL.Raylib.LoadShaderFromMemory(Vertex.Replace("#version 330\n", "#version 330\n" + defines), fragment.Replace("#version 330\n", "#version 330\n" + defines));
+            // A program that fails to build comes back as Raylib's default shader (or none).
+            Compiled = Shader.Id != 0 && Shader.Id != RL.Rlgl.GetShaderIdDefault();
+            if (!Compiled) return;
             _sunDir = Loc("sunDir"); _sunColor = Loc("sunColor"); _ambient = Loc("ambient"); _viewPos = Loc("viewPos");
             _fogColor = Loc("fogColor"); _fogDensity = Loc("fogDensity"); _uvOffset = Loc("uvOffset"); _uvScale = Loc("uvScale"); _cutoff = Loc("cutoff");
             unsafe
@@ -150,12 +160,26 @@ internal sealed class LitShader : IDisposable
         _plain = Get(0);
     }
 
-    Program Get(Variant v) => _programs[(int)v] ??= new Program(v);
+    /// <summary>Changes a variant's fragment source before it is built (for tests of a variant the GL refuses).</summary>
+    internal static Func<string, string>? EditVariantSource;
+
+    Program Get(Variant v)
+    {
+        if (_programs[(int)v] is { } made) return made;
+        var p = new Program(v, v != 0 && EditVariantSource is { } edit ? edit(Fragment) : Fragment);
+        if (v != 0 && !p.Compiled)
+        {
+            Log.Error($"The lit shader variant '{v}' did not compile on this GL; its materials draw with the plain lit shader");
+            if (p.Shader.Id != 0 && p.Shader.Id != RL.Rlgl.GetShaderIdDefault()) RL.Raylib.UnloadShader(p.Shader);
+            p = _plain;
+        }
+        return _programs[(int)v] = p;
+    }
 
     /// <summary>The plain variant (what materials start with).</summary>
     public RL.Shader Shader => _plain.Shader;
 
-    public bool IsValid => _plain.Shader.Id != 0;
+    public bool IsValid => _plain.Compiled;
 
     /// <summary>Sets the per-camera uniforms from the world's sun, ambient and fog (in Raylib space).</summary>
     public void SetFrame(Vector3 viewPosRaylib)
@@ -186,6 +210,6 @@ internal sealed class LitShader : IDisposable
 
     public void Dispose()
     {
-        foreach (var p in _programs) if (p is not null && p.Shader.Id != 0) RL.Raylib.UnloadShader(p.Shader);
+        foreach (var p in _programs.Distinct()) if (p is { Compiled: true }) RL.Raylib.UnloadShader(p.Shader);
     }
 }

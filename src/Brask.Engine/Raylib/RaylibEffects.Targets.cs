@@ -52,8 +52,11 @@ internal sealed unsafe partial class RaylibEffects
         return true;
     }
 
-    /// <summary>Ends a redirected camera: a target texture is done; an off-screen image is shown in the camera's viewport.</summary>
-    public static void EndCamera(Camera cam, int screenWidth, int screenHeight)
+    /// <summary>
+    /// Ends a redirected camera: a target texture is done; an off-screen image is shown in the camera's viewport.
+    /// Drawing then goes on into <paramref name="resume"/> (the scaled 3D view), or the window when there is none.
+    /// </summary>
+    public static void EndCamera(Camera cam, int screenWidth, int screenHeight, RL.RenderTexture2D? resume = null)
     {
         var fx = EngineSystems.Get<RaylibEffects>();
         RL.Raylib.EndTextureMode();
@@ -77,9 +80,11 @@ internal sealed unsafe partial class RaylibEffects
                 view.GpuVersion = view.Version;
                 t.DrawCount++;
             }
+            if (resume is { } back) RL.Raylib.BeginTextureMode(back);
             return;
         }
         fx._redirectedToOffscreen = false;
+        if (resume is { } view3D) RL.Raylib.BeginTextureMode(view3D);
         var vp = cam.Viewport;
         int x = (int)(vp.X * screenWidth), w = Math.Max(1, (int)(vp.Z * screenWidth));
         int h = Math.Max(1, (int)(vp.W * screenHeight)), yTop = screenHeight - (int)(vp.Y * screenHeight) - h;

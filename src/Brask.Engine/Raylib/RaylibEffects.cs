@@ -35,7 +35,7 @@ internal sealed unsafe partial class RaylibEffects : IDisposable
 
     public RaylibEffects()
     {
-        _skyMesh = RL.Raylib.GenMeshSphere(1, 24, 32);
+        _skyMesh = SkyDome();
         _skyMaterial = RL.Raylib.LoadMaterialDefault();
 
         _outline = RL.Raylib.LoadShaderFromMemory(OutlineVertex, OutlineFragment);
@@ -79,7 +79,7 @@ internal sealed unsafe partial class RaylibEffects : IDisposable
 
     void DrawSky(Camera cam)
     {
-        if (cam.ClearFlags != CameraClear.SolidColor) return;
+        if (cam.ClearFlags != CameraClear.SolidColor || (WindowHost.CurrentParts & DrawParts.Sky) == 0) return;
         var m = Sky.Material;
         if (m is null) return;
         if (m.Shader != "Sky") { ReportOnce("sky:" + m.Shader, $"Sky material '{m.Name}' uses shader '{m.Shader}', not 'Sky'; no sky is drawn."); return; }
@@ -119,6 +119,42 @@ internal sealed unsafe partial class RaylibEffects : IDisposable
         RL.Rlgl.EnableBackfaceCulling();
     }
 
+    // Ring heights of the sky's dome in degrees: the gradient bends hardest just above the horizon.
+    static readonly float[] s_skyRings =
+        [-90, -72, -58, -46, -36, -28, -21, -15.5f, -11, -7.5f, -4.5f, -2, 0, 0.5f, 1, 1.6f, 2.4f, 3.4f, 4.6f, 6, 8, 10.5f, 13.5f, 17, 21, 26, 32, 39, 47, 56, 66, 77, 90];
+
+    /// <summary>A unit sphere of <see cref="s_skyRings"/> rings and 48 segments round, seen from inside.</summary>
+    static RL.Mesh SkyDome()
+    {
+        const int segments = 48;
+        int rings = s_skyRings.Length;
+        var mesh = new RL.Mesh { VertexCount = rings * (segments + 1), TriangleCount = (rings - 1) * segments * 2 };
+        mesh.Vertices = RL.Raylib.New<float>((uint)(mesh.VertexCount * 3));
+        mesh.TexCoords = RL.Raylib.New<float>((uint)(mesh.VertexCount * 2));
+        mesh.Indices = RL.Raylib.New<ushort>((uint)(mesh.TriangleCount * 3));
+        int v = 0;
+        foreach (var deg in s_skyRings)
+        {
+            float e = deg * Mathx.Deg2Rad, y = MathF.Sin(e), r = MathF.Cos(e);
+            for (int s = 0; s <= segments; s++)
+            {
+                float a = s * MathF.Tau / segments;
+                mesh.Vertices[v * 3] = r * MathF.Cos(a); mesh.Vertices[v * 3 + 1] = y; mesh.Vertices[v * 3 + 2] = r * MathF.Sin(a);
+                v++;
+            }
+        }
+        int i = 0;
+        for (int ring = 0; ring < rings - 1; ring++)
+            for (int s = 0; s < segments; s++)
+            {
+                int a = ring * (segments + 1) + s, b = a + segments + 1;
+                mesh.Indices[i++] = (ushort)a; mesh.Indices[i++] = (ushort)b; mesh.Indices[i++] = (ushort)(a + 1);
+                mesh.Indices[i++] = (ushort)(a + 1); mesh.Indices[i++] = (ushort)b; mesh.Indices[i++] = (ushort)(b + 1);
+            }
+        RL.Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
     sealed class SkyProgram
     {
         public readonly RL.Shader Shader;
@@ -126,7 +162,7 @@ internal sealed unsafe partial class RaylibEffects : IDisposable
 
         public unsafe SkyProgram(string defines)
         {
-            Shader = RL.Raylib.LoadShaderFromMemory(SkyVertex, SkyFragment.Replace("#version 330\n", "#version 330\n" + defines));
+            Shader = RL.Raylib.LoadShaderFromMemory(SkyVertex.Replace("#version 330\n", "#version 330\n" + defines), SkyFragment.Replace("#version 330\n", "#version 330\n" + defines));
             DayTop = Loc(Shader, "dayTop"); DayHorizon = Loc(Shader, "dayHorizon");
             NightTop = Loc(Shader, "nightTop"); NightHorizon = Loc(Shader, "nightHorizon");
             Transition = Loc(Shader, "transition");

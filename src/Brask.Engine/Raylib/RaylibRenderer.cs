@@ -18,6 +18,7 @@ internal sealed class RaylibRenderer : IDisposable
     readonly List<MeshRenderer> _opaque = new(), _transparent = new();
     bool _batchesDirty = true;
     public int LastDrawCalls { get; private set; }
+    public DrawParts Parts { get; set; } = DrawParts.All;
 
     sealed class Batch
     {
@@ -47,15 +48,56 @@ internal sealed class RaylibRenderer : IDisposable
         var cams = Camera.EnabledCameras();
         int sw = RL.Raylib.GetScreenWidth(), sh = RL.Raylib.GetScreenHeight();
         if (cams.Count == 0) RL.Raylib.ClearBackground(new RL.Color(12, 14, 18, 255));
+        RL.RenderTexture2D? scaled = cams.Count > 0 ? BeginScaled(sw, sh) : null;
+        int vw = scaled?.Texture.Width ?? sw, vh = scaled?.Texture.Height ?? sh;
         for (int i = 0; i < cams.Count; i++)
         {
             // Cameras with a target texture or a full-screen effect draw off-screen first.
-            int cw = sw, ch = sh;
+            int cw = vw, ch = vh;
             bool redirected = RaylibEffects.BeginCamera(cams[i], ref cw, ref ch);
             DrawCamera(cams[i], i == 0 || redirected, cw, ch);
-            if (redirected) RaylibEffects.EndCamera(cams[i], sw, sh);
+            if (redirected) RaylibEffects.EndCamera(cams[i], vw, vh, scaled);
         }
+        if (scaled is { } view) EndScaled(view, sw, sh);
         DrawOverlay();
+    }
+
+    /// <summary>The share of the window's width and height the 3D view is drawn at (1 = full size).</summary>
+    public float RenderScale
+    {
+        get => _renderScale;
+        set => _renderScale = float.IsFinite(value) ? Math.Clamp(value, 0.25f, 1f) : 1f;
+    }
+
+    float _renderScale = 1;
+    RL.RenderTexture2D _view;
+
+    /// <summary>Below full scale, the cameras draw into an image that many pixels smaller, stretched over the window after.</summary>
+    RL.RenderTexture2D? BeginScaled(int sw, int sh)
+    {
+        if (_renderScale >= 1) return null;
+        int w = Math.Max(1, (int)MathF.Round(sw * _renderScale)), h = Math.Max(1, (int)MathF.Round(sh * _renderScale));
+        if (_view.Id == 0 || _view.Texture.Width != w || _view.Texture.Height != h)
+        {
+            if (_view.Id != 0) RL.Raylib.UnloadRenderTexture(_view);
+            _view = RL.Raylib.LoadRenderTexture(w, h);
+            RL.Raylib.SetTextureFilter(_view.Texture, RL.TextureFilter.Bilinear);
+        }
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Raylib.BeginTextureMode(_view);
+        return _view;
+    }
+
+    /// <summary>One stretched copy, blending off: every pixel of the window is written once, whatever the image's alpha.</summary>
+    static void EndScaled(RL.RenderTexture2D view, int sw, int sh)
+    {
+        RL.Raylib.EndTextureMode();
+        int w = view.Texture.Width, h = view.Texture.Height;
+        RL.Rlgl.DisableColorBlend();
+        // Render textures are stored bottom row first: read them flipped.
+        RL.Raylib.DrawTexturePro(view.Texture, new RL.Rectangle(0, 0, w, -h), new RL.Rectangle(0, 0, sw, sh), Vector2.Zero, 0, RL.Color.White);
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.EnableColorBlend();
     }
 
     void DrawCamera(Camera cam, bool first, int sw, int sh)
@@ -84,12 +126,12 @@ internal sealed class RaylibRenderer : IDisposable
 
         Begin3D(cam, x, sh - yTop - h, w, h);
         var eye = RaylibSpace.ToRaylib(cam.Transform.Position);
-        RunWorldPasses(cam, background: true);
         _shader.SetFrame(eye);
 
+        bool world = (Parts & DrawParts.World) != 0;
         foreach (var b in _batches)
         {
-            if (!cam.DrawsLayer(b.Layer)) continue;
+            if (!world || !cam.DrawsLayer(b.Layer)) continue;
             var mat = _gpu.Material(b.Material);
             mat.Shader = _shader.Use(b.Material);
             foreach (var p in b.Pieces) { RL.Raylib.DrawMesh(p, mat, Matrix4x4.Identity); LastDrawCalls++; }
@@ -97,7 +139,7 @@ internal sealed class RaylibRenderer : IDisposable
 
         _opaque.Clear(); _transparent.Clear();
         var reg = _world.FindService<RendererRegistry>();
-        if (reg is not null)
+        if (reg is not null && world)
         {
             foreach (var r in reg.Items)
             {
@@ -106,6 +148,8 @@ internal sealed class RaylibRenderer : IDisposable
             }
         }
         foreach (var r in _opaque) DrawRenderer(r);
+        // Backgrounds after the opaque meshes: they sit at the far plane, so only the pixels left uncovered are shaded.
+        RunWorldPasses(cam, background: true);
         if (_transparent.Count > 0)
         {
             var camPos = cam.Transform.Position;
@@ -262,6 +306,8 @@ internal sealed class RaylibRenderer : IDisposable
             foreach (var p in b.Pieces) RL.Raylib.UnloadMesh(p);
         }
         _batches.Clear();
+        if (_view.Id != 0) RL.Raylib.UnloadRenderTexture(_view);
+        _view = default;
         _gpu.Dispose();
         _shader.Dispose();
     }

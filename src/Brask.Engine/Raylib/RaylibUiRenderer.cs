@@ -24,6 +24,9 @@ internal sealed class RaylibUiRenderer : IDisposable
 
     /// <summary>Texture changes in the last frame (each one is a GPU draw call).</summary>
     public int LastTextureChanges { get; private set; }
+
+    /// <summary>Glyph quads written in the last frame.</summary>
+    public int LastGlyphQuads { get; private set; }
     uint lastTexture;
 
     public static void Attach(UiSystem ui)
@@ -41,6 +44,7 @@ internal sealed class RaylibUiRenderer : IDisposable
             frame = ui.BuildDrawList();
             frameNo = Time.FrameCount;
             LastTextureChanges = 0;
+            LastGlyphQuads = 0;
         }
         return frame;
     }
@@ -87,7 +91,7 @@ internal sealed class RaylibUiRenderer : IDisposable
     void DrawWorldCore(Camera cam)
     {
         var f = Frame();
-        if (f.World.Count == 0) return;
+        if (f.World.Count == 0 || (WindowHost.CurrentParts & DrawParts.Ui) == 0) return;
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.DisableBackfaceCulling();
         RL.Rlgl.DisableDepthMask();
@@ -125,37 +129,72 @@ internal sealed class RaylibUiRenderer : IDisposable
     void DrawOverlayCore()
     {
         var f = Frame();
-        if (f.Overlay.Count == 0) return;
+        if (f.Overlay.Count == 0 || (WindowHost.CurrentParts & DrawParts.Ui) == 0) { FreePictures(all: true); return; }
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.DisableBackfaceCulling();
         RL.Rlgl.DisableDepthTest();
         (buffer ??= new RaylibUiBuffer()).Begin();
-        int h = Screen.Height;
+        int w = Screen.Width, h = Screen.Height;
         screenHeight = h;
         foreach (var b in f.Overlay)
         {
-            plain = PlainFor(b, false);
-            int clip = -1;
-            foreach (ref readonly var c in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(b.Commands))
+            if (!pictures.TryGetValue(b.Canvas, out var picture)) pictures[b.Canvas] = picture = new RaylibUiPicture();
+            picture.LastFrame = Time.FrameCount;
+            if (!picture.Unchanged(b, w, h)) { DrawBatch(b); continue; }
+            if (!picture.Ready)
             {
-                if (c.Clip != clip)
-                {
-                    Close();
-                    clip = c.Clip;
-                    if (clip < 0) RL.Raylib.EndScissorMode();
-                    else
-                    {
-                        var r = b.Clips[clip];
-                        RL.Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(h - r.YMax), Math.Max(0, (int)MathF.Ceiling(r.Width)), Math.Max(0, (int)MathF.Ceiling(r.Height)));
-                    }
-                }
-                Draw(c, false);
+                picture.BeginRecord(w, h);
+                recording = picture;
+                try { DrawBatch(b); }
+                finally { recording = null; picture.EndRecord(); }
             }
-            Close();
-            if (clip >= 0) RL.Raylib.EndScissorMode();
+            picture.Show();
         }
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.EnableBackfaceCulling();
+        FreePictures(all: false);
+    }
+
+    // Screen canvases' finished pictures, kept while they are shown.
+    readonly Dictionary<Canvas, RaylibUiPicture> pictures = new(ReferenceEqualityComparer.Instance);
+    RaylibUiPicture? recording;
+
+    void FreePictures(bool all)
+    {
+        if (pictures.Count == 0) return;
+        List<Canvas>? gone = null;
+        foreach (var (canvas, picture) in pictures)
+            if (all || picture.LastFrame != Time.FrameCount) (gone ??= new()).Add(canvas);
+        if (gone is null) return;
+        foreach (var canvas in gone)
+        {
+            pictures[canvas].Dispose();
+            pictures.Remove(canvas);
+        }
+    }
+
+    void DrawBatch(UiCanvasBatch b)
+    {
+        float h = screenHeight;
+        plain = PlainFor(b, false);
+        int clip = -1;
+        foreach (ref readonly var c in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(b.Commands))
+        {
+            if (c.Clip != clip)
+            {
+                Close();
+                clip = c.Clip;
+                if (clip < 0) RL.Raylib.EndScissorMode();
+                else
+                {
+                    var r = b.Clips[clip];
+                    RL.Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(h - r.YMax), Math.Max(0, (int)MathF.Ceiling(r.Width)), Math.Max(0, (int)MathF.Ceiling(r.Height)));
+                }
+            }
+            Draw(c, false);
+        }
+        Close();
+        if (clip >= 0) RL.Raylib.EndScissorMode();
     }
 
     void Draw(in UiDrawCommand c, bool world)
@@ -193,6 +232,7 @@ internal sealed class RaylibUiRenderer : IDisposable
         float tw = atlas.Texture.Width, th = atlas.Texture.Height;
         var uvTl = new Vector2((rec.X - pad) / tw, (rec.Y - pad) / th);
         var uvBr = new Vector2((rec.X + rec.Width + pad) / tw, (rec.Y + rec.Height + pad) / th);
+        LastGlyphQuads++;
         Emit(atlas.Texture.Id, c.Color, world, tl, uvTl, bl, new Vector2(uvTl.X, uvBr.Y), br, uvBr, tr, new Vector2(uvBr.X, uvTl.Y));
     }
 
@@ -205,7 +245,9 @@ internal sealed class RaylibUiRenderer : IDisposable
         else
         {
             float h = screenHeight;
-            buffer.Add(texture, color, new Vector3(a.X, h - a.Y, 0), ua, new Vector3(b.X, h - b.Y, 0), ub, new Vector3(c.X, h - c.Y, 0), uc, new Vector3(d.X, h - d.Y, 0), ud);
+            Vector3 sa = new(a.X, h - a.Y, 0), sb = new(b.X, h - b.Y, 0), sc = new(c.X, h - c.Y, 0), sd = new(d.X, h - d.Y, 0);
+            recording?.Cover(sa, sb, sc, sd);
+            buffer.Add(texture, color, sa, ua, sb, ub, sc, uc, sd, ud);
         }
         static Vector3 Flip(Vector3 v) => new(v.X, v.Y, -v.Z);
     }
@@ -220,6 +262,7 @@ internal sealed class RaylibUiRenderer : IDisposable
     {
         buffer?.Dispose();
         buffer = null;
+        FreePictures(all: true);
         foreach (var a in atlases.Values) a.Dispose();
         atlases.Clear();
     }

@@ -104,6 +104,22 @@ internal static class NativeWindow
     }
 }
 
+/// <summary>Parts of the picture, for switching some off when measuring what each costs.</summary>
+[Flags]
+public enum DrawParts
+{
+    None = 0,
+    /// <summary>The meshes of the world (merged batches and moving objects).</summary>
+    World = 1,
+    Sky = 2,
+    /// <summary>Every canvas, screen-space and world-space.</summary>
+    Ui = 4,
+    All = World | Sky | Ui,
+}
+
+/// <summary>Where the last frame's time went, in seconds, as seen from the main thread.</summary>
+public readonly record struct FrameTimings(double Update, double Draw, double Present);
+
 /// <summary>The window could not be opened (no display, no OpenGL 3.3).</summary>
 public sealed class WindowOpenException(string message) : Exception(message);
 
@@ -178,6 +194,27 @@ public sealed partial class WindowHost : IDisposable
     /// <summary>The open window host of the current world, if any (for draw passes needing textures).</summary>
     public static WindowHost? Current => EngineWorld.CurrentOrNull?.FindService<WindowHost>();
 
+    /// <summary>
+    /// The share of the window's width and height that the 3D view is drawn at, stretched over the window with
+    /// one copy; the UI is always drawn at full size. Kept within 0.25 to 1 (1, the default, draws at full size).
+    /// </summary>
+    public float RenderScale { get => _renderer.RenderScale; set => _renderer.RenderScale = value; }
+
+    /// <summary>What is drawn; everything unless a measurement switched parts off.</summary>
+    public DrawParts Parts { get => _renderer.Parts; set => _renderer.Parts = value; }
+
+    /// <summary>The parts the current world's window draws (all of them headless, where nothing draws).</summary>
+    internal static DrawParts CurrentParts => Current?.Parts ?? DrawParts.All;
+
+    /// <summary>
+    /// The last frame's split: the frame loop before drawing, handing the drawing to GL, and the swap (where a
+    /// software rasteriser finishes the frame's pixels).
+    /// </summary>
+    public FrameTimings LastTimings { get; private set; }
+
+    /// <summary>Glyph quads written by the UI renderer in the last frame (a finished label run drawn from its cache writes none).</summary>
+    public int LastGlyphQuads => World.FindService<RaylibUiRenderer>()?.LastGlyphQuads ?? 0;
+
     /// <summary>Draw calls issued in the last frame (meshes only).</summary>
     public int LastDrawCalls => _renderer.LastDrawCalls;
     public int StaticBatchCount => _renderer.BatchCount;
@@ -215,17 +252,28 @@ public sealed partial class WindowHost : IDisposable
         if (World.TimeState.FrameCount == 0) dt = 1f / 60f;
         if (_fixedFrameTime is { } fixedDt) dt = fixedDt;
         UpdateScreenSize();
+        long start = Stopwatch.GetTimestamp();
+        _drawStart = _drawEnd = _presentEnd = 0;
         World.RunFrame(dt, dt, Draw);
         if (App.QuitRequested) World.RunQuit();
+        if (_drawStart != 0)
+            LastTimings = new FrameTimings(Seconds(start, _drawStart), Seconds(_drawStart, _drawEnd), Seconds(_drawEnd, _presentEnd));
     }
+
+    long _drawStart, _drawEnd, _presentEnd;
+
+    static double Seconds(long from, long to) => (to - from) / (double)Stopwatch.Frequency;
 
     void Draw()
     {
+        _drawStart = Stopwatch.GetTimestamp();
         RL.Raylib.BeginDrawing();
         try { _renderer.DrawFrame(); }
         catch (Exception e) { Log.Exception(e, null, "drawing"); }
         if (_screenshotPath is not null) Capture(_screenshotPath);
+        _drawEnd = Stopwatch.GetTimestamp();
         RL.Raylib.EndDrawing();
+        _presentEnd = Stopwatch.GetTimestamp();
     }
 
     void Capture(string path)

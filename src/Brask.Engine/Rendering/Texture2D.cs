@@ -40,6 +40,8 @@ public sealed class Texture2D : IReleasable
     internal object? Gpu;
     internal Action<Texture2D>? GpuRelease;
     internal int GpuVersion = -1;
+    /// <summary>A camera's image: its pixels change each frame the camera draws, without a new version.</summary>
+    internal bool DrawnByCamera { get; init; }
 
     /// <summary>Decodes PNG or JPEG bytes; undecodable bytes give a logged error and null.</summary>
     public static Texture2D? Decode(byte[]? bytes, string name = "")

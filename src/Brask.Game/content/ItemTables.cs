@@ -5,9 +5,9 @@ using Brask.Engine.UI;
 namespace Brask.Game;
 
 /// <summary>
-/// Fills the session manager's item tables from templates registered in code: the hats and glasses (entry 0
-/// an empty "none"), the character-skin catalogue, and the badge pictures, which also become the UI's inline
-/// sprite sheet. Sits before the manager on its object so the tables are there when the manager wakes.
+/// Fills the session manager's item tables from templates registered in code: the weapons, sights, reticles
+/// and weapon skins, the hats and glasses (entry 0 an empty "none"), the character-skin catalogue, and the
+/// badge pictures, which also become the UI's inline sprite sheet. Sits before the manager on its object so the tables are there when the manager wakes.
 /// </summary>
 public class ItemTables : Behaviour
 {
@@ -15,6 +15,10 @@ public class ItemTables : Behaviour
     {
         var gm = GetComponent<GameManager>();
         if (gm == null || GameManager.instance != null) return;
+        gm.allWeapons = WeaponTable.Weapons();
+        gm.allSights = SightTable.Sights();
+        gm.allReticles = SightTable.Reticles();
+        (gm.skinTextures, gm.skinMats) = WeaponSkins.All();
         gm.allHats = Table("Hat ", CharacterLooks.HatCount, CharacterLooks.Hat, CharacterLooks.HatName);
         gm.allGlasses = Table("Glasses ", CharacterLooks.GlassesCount, CharacterLooks.Glasses, i => i == 0 ? "None" : "Glasses " + i.ToString(CultureInfo.InvariantCulture));
         gm.characterSkins = new List<CharacterSkin>();

@@ -11,7 +11,7 @@ namespace Brask.Game;
 public static class LobbyBundle
 {
     /// <summary>The SHA-256 of the lobby bundle this build accepts.</summary>
-    public const string PinnedSha256 = "3a5d65da6b337d46f1a6acf71d3c2959e30c21873f7daa5daa75394307e7fca3";
+    public const string PinnedSha256 = "3a6a2ea8a267b0daf22ca0677fbe709ebf36cc4c595ef5fd850db464f1a160e7";
 
     public const string ScenePath = "Assets/Scenes/Lobby.scene";
 
@@ -23,7 +23,6 @@ public static class LobbyBundle
     static BundleCatalog CreateCatalog()
     {
         var c = new BundleCatalog().AddEngineComponents();
-        c.Add<LobbyWeaponTable>("LobbyWeaponTable").String("defaultSights", (t, v) => t.defaultSights = v);
         c.Add<LobbyPanels>("LobbyPanels");
         c.Add<ItemTables>("ItemTables");
         c.Add<GameManager>("GameManager")
@@ -33,6 +32,8 @@ public static class LobbyBundle
             .Int("defaultSpecialWeapon", (g, v) => g.defaultSpecialWeapon = v);
         c.Add<CloudPrefs>("CloudPrefs");
         c.Add<MobileCloudClient>("MobileCloudClient");
+        c.Add<InputManager>("InputManager");
+        c.Add<KeyBindingsPanel>("KeyBindingsPanel");
         c.Add<MapInfo>("MapInfo").Int("botFillCount", (m, v) => m.botFillCount = v);
         return c;
     }
@@ -49,7 +50,6 @@ public static class LobbyBundle
         sun.With("Light", ("intensity", 1.05f));
 
         var gm = scene.Add("GameManager");
-        gm.With("LobbyWeaponTable", ("defaultSights", "0,0,5,0,0,2"));
         gm.With("LobbyPanels");
         gm.With("ItemTables");
         gm.With("GameManager", ("smoothRandomValue", 0.6f), ("defaultFirstWeapon", 0), ("defaultSecondWeapon", 3), ("defaultSpecialWeapon", 4));
@@ -76,6 +76,9 @@ public static class LobbyBundle
 
         scene.Add("CloudPrefs").With("CloudPrefs");
         scene.Add("MobileCloudClient").With("MobileCloudClient");
+        var keys = scene.Add("InputManager");
+        keys.With("InputManager");
+        keys.With("KeyBindingsPanel");
         return bundle;
     }
 }

@@ -10,6 +10,11 @@ public partial class GameManager : Behaviour
 {
     /// <summary>The weapon table; a weapon's index in it is its identity everywhere.</summary>
     public List<Weapon> allWeapons = new();
+    /// <summary>The sights (entry 0 none), the reticles, and the weapon skins as textures and materials with the same indexes.</summary>
+    public List<SceneObject> allSights = new();
+    public List<Sprite> allReticles = new();
+    public List<Texture2D> skinTextures = new();
+    public List<Material> skinMats = new();
 
     static readonly Color StoredDefaultColor = new(1, 0, 0, 1);
 

@@ -39,7 +39,8 @@ public class TeamMember : RoomBehaviour
     {
         isBlue = x;
         var side = TeamSides.Of(x);
-        if (Alive(teamHpFillParent)) SetActiveLayer(teamHpFillParent!, side.Layer);
+        // Every part, shown or not yet: a bar that a later frame shows must already be on its side's layer.
+        if (Alive(teamHpFillParent)) teamHpFillParent!.SetLayerRecursively(side.Layer);
         if (IsMine || GetComponent<Player>() is not { } player) return;
         foreach (var skin in player.characterSkins)
         {
@@ -49,12 +50,5 @@ public class TeamMember : RoomBehaviour
             outline.Color = side.Color;
             outline.Width = 5;
         }
-    }
-
-    static void SetActiveLayer(SceneObject o, int layer)
-    {
-        if (!o.ActiveSelf) return;
-        o.Layer = layer;
-        for (int i = 0; i < o.Transform.ChildCount; i++) SetActiveLayer(o.Transform.GetChild(i).SceneObject, layer);
     }
 }

@@ -90,10 +90,10 @@ internal sealed class PlayerHud
         var red = new Color(1, 0, 0, 1);
         h.crosshairImages =
         [
-            HudParts.Box("Right", h.crosshair.Transform, new Vector2(14, 3), new Vector2(14, 0), red),
-            HudParts.Box("Top", h.crosshair.Transform, new Vector2(3, 14), new Vector2(0, 14), red),
-            HudParts.Box("Bottom", h.crosshair.Transform, new Vector2(3, 14), new Vector2(0, -14), red),
-            HudParts.Box("Left", h.crosshair.Transform, new Vector2(14, 3), new Vector2(-14, 0), red),
+            HudParts.Box("Right", h.crosshair.Transform, new Vector2(18, 4), new Vector2(17, 0), red),
+            HudParts.Box("Top", h.crosshair.Transform, new Vector2(4, 18), new Vector2(0, 17), red),
+            HudParts.Box("Bottom", h.crosshair.Transform, new Vector2(4, 18), new Vector2(0, -17), red),
+            HudParts.Box("Left", h.crosshair.Transform, new Vector2(18, 4), new Vector2(-17, 0), red),
         ];
         h.custom = HudParts.Rect("CustomCrosshair", c, new Vector2(64, 64), Vector2.Zero, Middle).SceneObject.AddComponent<RawImage>();
         h.custom.RaycastTarget = false;
@@ -106,17 +106,18 @@ internal sealed class PlayerHud
         h.gems = HudParts.Text("TopGemsTxt", c, new Vector2(200, 26), new Vector2(-20, -72), 18, TextAnchor.UpperRight, TopRight);
         h.gems.Color = new Color(0.55f, 0.85f, 1f);
 
+        // The pointer's marker shows only while the pointer acts.
         var pointer = HudParts.Rect("Pointer", c, new Vector2(40, 40), Vector2.Zero, Middle);
-        var frame = pointer.SceneObject.AddComponent<Image>();
-        frame.Color = new Color(1, 1, 1, 0.4f);
-        frame.RaycastTarget = false;
-        h.pointImage = HudParts.Box("PointImage", pointer.Transform, new Vector2(28, 28), Vector2.Zero, Color.White);
+        var marker = HudParts.Box("Marker", pointer.Transform, new Vector2(40, 40), Vector2.Zero, new Color(1, 1, 1, 0.4f));
+        h.pointImage = HudParts.Box("PointImage", marker.Transform, new Vector2(28, 28), Vector2.Zero, Color.White);
         var target = pointer.SceneObject.AddComponent<TargetPointer>();
+        target.Marker = marker.RectTransform;
         var detection = pointer.SceneObject.AddComponent<PointDetection3D>();
         detection.pointer = target;
+        detection.marker = marker.SceneObject;
         detection.Enabled = false;
         target.Enabled = false;
-        pointer.SceneObject.SetActive(true);
+        marker.SceneObject.SetActive(false);
 
         h.reloading = HudParts.Box("ReloadingImage", c, new Vector2(80, 80), new Vector2(0, -90), new Color(1, 1, 1, 0.5f), Middle).SceneObject;
         h.reloading.SetActive(false);

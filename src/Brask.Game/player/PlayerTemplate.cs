@@ -27,6 +27,9 @@ public static class PlayerTemplate
         var mover = root.AddComponent<Mover>();
         mover.rig = rb;
         mover.colliderOffset = new Vector3(0, 0.5f, 0);
+        // Up to the neck, so a shot at the head meets the head collider, not the body's.
+        mover.colliderHeight = 1.5f;
+        mover.colliderThickness = 0.7f;
         mover.groundLayers = ~GameLayers.Mask(GameLayers.OwnerThirdPerson, GameLayers.OwnerRoot, GameLayers.OtherCharacters, GameLayers.Triggers);
         // Other characters are copies placed by the network each frame: the own body passes through them
         // rather than being shoved by a collider that teleports (shots still hit them).
@@ -75,7 +78,9 @@ public static class PlayerTemplate
             localSkins[i] = MeshKit.Draw("Arms" + i, arms.Transform, CharacterLooks.Arms(i), CharacterLooks.SkinMaterial(i));
             localSkins[i].SetActive(i == 0);
         }
-        var weaponHolder = new SceneObject("LocalWeapons", eye.Transform);
+        // The weapon hangs from a holder that the character's step springs towards the camera or the sight.
+        var aiming = new SceneObject("AimingTransform", eye.Transform);
+        var weaponHolder = new SceneObject("LocalWeapons", aiming.Transform);
         weaponHolder.Transform.LocalPosition = new Vector3(0.25f, -0.25f, 0.5f);
         var aimTarget = new SceneObject("AimTarget", eye.Transform);
         aimTarget.Transform.LocalPosition = new Vector3(0, 0, 10f);
@@ -115,6 +120,11 @@ public static class PlayerTemplate
         player.flagParent = body.Transform;
         player.dissolveMaterial = new Material("Dissolve", Color.White) { Transparent = true };
         hud.Apply(player);
+        MobileControlsHud.Build(player, input);
+        player.globalRig = body.AddComponent<Rig>();
+        player.aimingTransform = aiming.Transform;
+        player.aimTime = 0.08f;
+        player.look = look;
         team.teamHpFillParent = teamBar;
 
         setup.globalArmor = armor;
@@ -185,7 +195,7 @@ public static class PlayerTemplate
     static (SceneObject Root, Label Name, Label Level) Overhead(Transform root)
     {
         var card = new SceneObject("Overhead", root);
-        card.Transform.LocalPosition = new Vector3(0, 2.25f, 0);
+        card.Transform.LocalPosition = new Vector3(0, 2.55f, 0);
         card.Transform.LocalScale = new Vector3(0.006f, 0.006f, 0.006f);
         card.AddComponent<RectTransform>().SizeDelta = new Vector2(420, 110);
         card.AddComponent<Canvas>().RenderMode = RenderMode.WorldSpace;
@@ -203,6 +213,7 @@ public static class PlayerTemplate
         var bar = MeshKit.Draw("TeamHealthBar", root, new MeshKit()
             .Add(PrimitiveType.Box, new Vector3(0, 2.55f, 0), new Vector3(0.8f, 0.08f, 0.02f), new Color(0.2f, 0.9f, 0.3f)).Build("TeamHealthBar"),
             new Material("TeamHealthBar", Color.White) { Lit = false });
+        bar.Layer = TeamSides.Red.Layer;
         bar.SetActive(false);
         return bar;
     }

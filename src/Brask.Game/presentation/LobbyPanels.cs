@@ -42,7 +42,9 @@ public partial class LobbyPanels : Behaviour
 
         var top = Box("Top Bar", main, new Vector2(0, 0.88f), Vector2.One, Panel);
         Label("Title", top, 24, 8, 260, 70, "BRASK", 52, Accent, bold: true);
-        var nick = Label("Nickname", top, 300, 14, 360, 56, "Guest", 34, bold: true);
+        var nick = Label("Nickname", top, 300, 14, 280, 56, "Guest", 34, bold: true);
+        // Nicknames are up to 24 characters of anything: a wide one is drawn smaller, then cut, and stops short of the round timer.
+        nick.MinFontSize = 16;
         gm.nicknameTxts = [nick];
         var coins = Label("Coins", top, 900, 10, 170, 30, "0", 22, Accent, TextAnchor.MiddleRight);
         Label("Coins Caption", top, 900, 40, 170, 24, "coins", 15, Dim, TextAnchor.MiddleRight);
@@ -88,6 +90,7 @@ public partial class LobbyPanels : Behaviour
         Label("Resolution Caption", right, 16, 276, 200, 26, "Render resolution", 16, Dim);
         gm.renderResolutionSlider = Slider("renderResolutionSlider", right, 16, 306, 220, 16, 0.3f, 1f, Accent);
         gm.renderResolutionSliderTxt = Label("renderResolutionSliderTxt", right, 244, 298, 80, 30, "0.85", 16);
+        Button("Key Bindings", right, 16, 340, 220, 34, "Key bindings").OnClick.AddListener(KeyBindingsPanel.OpenFromSettings);
 
         var bottom = Box("Bottom Bar", main, Vector2.Zero, new Vector2(1, 0.1f), Panel);
         gm.versionTxt = Label("versionTxt", bottom, 1060, 14, 200, 40, "v", 16, Dim, TextAnchor.MiddleRight);

@@ -8,9 +8,17 @@ public class PointDetection3D : Behaviour
 {
     public SceneObject? manualTarget;
     public TargetPointer? pointer;
+    /// <summary>What the pointer shows; hidden while the pointer does not act.</summary>
+    public SceneObject? marker;
 
-    public override void OnEnable() { if (Alive(pointer)) pointer!.Enabled = true; }
-    public override void OnDisable() { if (Alive(pointer)) pointer!.Enabled = false; }
+    public override void OnEnable() => Show(true);
+    public override void OnDisable() => Show(false);
+
+    void Show(bool on)
+    {
+        if (Alive(pointer)) pointer!.Enabled = on;
+        if (Alive(marker)) marker!.SetActive(on);
+    }
 
     public override void Update()
     {

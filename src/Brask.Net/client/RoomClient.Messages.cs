@@ -213,12 +213,7 @@ public sealed partial class RoomClient
                 ViewHost?.CallReceived(id, room.GetPlayer(sender), sender, time, method, args);
                 break;
             }
-            case MessageKind.StreamRelay:
-            {
-                int id = r.Int(), sender = r.Int();
-                ViewHost?.StreamReceived(id, sender, r.Rest);
-                break;
-            }
+            case MessageKind.StreamRelay: ApplyStreams(ref r); break;
             case MessageKind.OwnerChanged:
             {
                 int id = r.Int(), owner = r.Int(), previous = r.Int();

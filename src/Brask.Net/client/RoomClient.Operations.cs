@@ -132,11 +132,6 @@ public sealed partial class RoomClient
         Send(_w.Span);
     }
 
-    public void SendStream(int viewId, ReadOnlySpan<byte> payload)
-    {
-        if (CanSendRoomTraffic) Send(_w.Reset().Kind(MessageKind.Stream).Int(viewId).Bytes(payload).Span, Delivery.Sequenced);
-    }
-
     /// <summary>Asks the server to give a view to <paramref name="newOwner"/> (0: back to nobody). The server
     /// grants it to the view's controller, or to a player taking a takeover view for itself.</summary>
     public void SendOwnership(int viewId, int newOwner)

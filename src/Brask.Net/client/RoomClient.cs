@@ -209,6 +209,8 @@ public sealed partial class RoomClient : IClientSink
         {
             try
             {
+                // Before the poll, so a link that sends in its poll takes them at once.
+                FlushStreams();
                 ServiceProbes();
                 if (_faultNextPoll) { _faultNextPoll = false; throw new InvalidOperationException("injected fault"); }
                 _link.Poll(this);

@@ -17,6 +17,8 @@ public enum MessageKind : byte
     Instantiate = 11,
     Destroy = 12,
     Call = 13,
+    /// <summary>A batch of the sender's stream updates: a count, then per update its view id, sequence,
+    /// length and payload.</summary>
     Stream = 14,
     Ownership = 15,
     FindFriends = 16,
@@ -41,6 +43,8 @@ public enum MessageKind : byte
     Instantiated = 75,
     Destroyed = 76,
     CallRelay = 77,
+    /// <summary>A batch of relayed stream updates for one receiver: a count, then per update its view id,
+    /// sender, sequence, length and payload.</summary>
     StreamRelay = 78,
     OwnerChanged = 79,
     LeftRoom = 80,
@@ -58,10 +62,17 @@ public enum MessageKind : byte
 public static class Wire
 {
     /// <summary>Checked at connect: a client of another wire version is turned away with cause 7.</summary>
-    public const int Version = 2;
+    public const int Version = 3;
     /// <summary>First bytes of a connect request, so stray datagrams are not mistaken for clients.</summary>
     public const int Magic = 0x4B534252; // "RBSK"
     public const int MaxMessage = 16 * 1024;
+    /// <summary>The largest payload of one stream update.</summary>
+    public const int MaxStreamPayload = 4096;
+    /// <summary>The datagram budget a link assumes when it cannot ask its path: fits any IPv4 path.</summary>
+    public const int SafeDatagram = 500;
+
+    /// <summary>Whether stream sequence <paramref name="seq"/> is newer than <paramref name="last"/>, across the wrap.</summary>
+    public static bool IsNewer(ushort seq, ushort last) => (short)(seq - last) > 0;
 
     /// <summary>View ids: 1..ViewsPerActor-1 are scene views; actor n allocates n*ViewsPerActor+1 upwards.</summary>
     public const int ViewsPerActor = 1_000_000;

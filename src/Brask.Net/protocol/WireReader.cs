@@ -68,6 +68,9 @@ public ref struct WireReader
         return list;
     }
 
+    /// <summary>The next <paramref name="n"/> bytes as they are.</summary>
+    public ReadOnlySpan<byte> Span(int n) => Take(n);
+
     public void End()
     {
         if (!AtEnd) throw new WireFormatException("trailing bytes");

@@ -55,5 +55,8 @@ public sealed class WireWriter
         return this;
     }
 
+    /// <summary>Overwrites a byte already written (a count known only once its entries are in).</summary>
+    public void Patch(int at, byte v) => _buffer.AsSpan(0, _length)[at] = v;
+
     public WireWriter Bytes(ReadOnlySpan<byte> data) { data.CopyTo(Take(data.Length)); return this; }
 }

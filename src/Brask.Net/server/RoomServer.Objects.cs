@@ -137,16 +137,4 @@ public sealed partial class RoomServer
                 break;
         }
     }
-
-    void Stream(ServerPeer p, ref WireReader r)
-    {
-        int id = r.Int();
-        var payload = r.Rest;
-        if (payload.Length > 4096) { Offend(p, 5, "oversized stream"); return; }
-        // Streams in flight across a leave or an owner change are normal: drop quietly.
-        if (p.Room is not { } room) return;
-        if (Live(room, id) is not { } v || room.Controller(v) != p.Actor) return;
-        var msg = _w.Reset().Kind(MessageKind.StreamRelay).Int(id).Int(p.Actor).Bytes(payload).Span;
-        foreach (var m in room.Members.Values) if (m != p) Send(m, msg, Delivery.Sequenced);
-    }
 }

@@ -61,7 +61,7 @@ public sealed partial class RoomServer : Transport.IServerApp
     public void PeerConnected(int peer)
     {
         var now = _clock();
-        _peers[peer] = new ServerPeer(peer, now) { Tokens = _settings.MessageBurst };
+        _peers[peer] = new ServerPeer(peer, now) { Tokens = _settings.MessageBurst, DatagramBudget = _link.MaxDatagram(peer) };
     }
 
     public void PeerDisconnected(int peer)
@@ -148,9 +148,11 @@ public sealed partial class RoomServer : Transport.IServerApp
 
     static bool IsKnownClientKind(MessageKind k) => (byte)k is >= 1 and <= 18;
 
-    /// <summary>Sends what is due: room lists within a second of a change, player counts, time-outs.</summary>
+    /// <summary>Sends what is due: the stream updates relayed since the last tick, room lists within a second
+    /// of a change, player counts, time-outs.</summary>
     public void Tick()
     {
+        SendWaitingStreams();
         var now = _clock();
         foreach (var part in _partitions.Values)
         {

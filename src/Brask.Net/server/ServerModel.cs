@@ -19,6 +19,12 @@ sealed class ServerPeer(int id, double now)
     public double Offences;
     public double LastOffence = now;
     public bool Closing;
+    /// <summary>The largest relayed stream batch that goes to this peer in one datagram.</summary>
+    public int DatagramBudget = Wire.SafeDatagram;
+    /// <summary>Relayed stream updates waiting for the end of the tick, <see cref="StreamCount"/> of them.</summary>
+    public WireWriter? Streams;
+    public int StreamCount;
+    public bool StreamsWaiting;
     /// <summary>Refusals of this connection, and the classes already logged (each is logged once).</summary>
     public int Refusals;
     public HashSet<string>? RefusedClasses;

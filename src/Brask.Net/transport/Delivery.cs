@@ -8,6 +8,8 @@ public enum Delivery : byte { Reliable = 0, Sequenced = 1 }
 public interface IServerLink
 {
     void Send(int peer, ReadOnlySpan<byte> data, Delivery delivery);
+    /// <summary>The largest sequenced message that goes to this peer in one datagram.</summary>
+    int MaxDatagram(int peer) => Protocol.Wire.SafeDatagram;
     /// <summary>Ends a connection; the cause reaches the client (cause 8 goes without one).</summary>
     void Disconnect(int peer, Protocol.CloseCause cause);
 }

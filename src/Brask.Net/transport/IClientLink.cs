@@ -16,6 +16,8 @@ public interface IClientLink
 {
     void Send(ReadOnlySpan<byte> data, Delivery delivery);
     void Poll(IClientSink sink);
+    /// <summary>The largest sequenced message that goes in one datagram.</summary>
+    int MaxDatagram => Wire.SafeDatagram;
     /// <summary>Round-trip time in milliseconds, as last measured.</summary>
     int RoundTripMs { get; }
     /// <summary>Closes without a report; the caller decides the cause.</summary>

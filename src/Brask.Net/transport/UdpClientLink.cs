@@ -28,6 +28,7 @@ public sealed class UdpClientLink : NetListener, IClientLink
     }
 
     public int RoundTripMs => _peer?.RoundTripTime ?? 0;
+    public int MaxDatagram => _peer?.GetMaxSinglePacketSize(DeliveryMethod.Sequenced) ?? Wire.SafeDatagram;
 
     public void Send(ReadOnlySpan<byte> data, Delivery delivery)
     {

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using Brask.Net.Protocol;
@@ -7,7 +8,9 @@ using LiteNetLib;
 namespace Brask.Net.Transport;
 
 /// <summary>Runs a server over LiteNetLib UDP on a thread of its own. Reliable messages go reliable-ordered,
-/// streams sequenced. The server is touched only from that thread; <see cref="Run{T}"/> hands work to it.</summary>
+/// streams sequenced. The server is touched only from that thread; <see cref="Run{T}"/> hands work to it.
+/// LiteNetLib runs in its manual mode: no threads of its own, the loop receives, lets the server work, then
+/// sends everything the tick queued in one pass, merged per peer into as few datagrams as fit.</summary>
 public sealed class UdpServerHost : NetListener, IServerLink, IDisposable
 {
     readonly NetManager _net;
@@ -16,15 +19,12 @@ public sealed class UdpServerHost : NetListener, IServerLink, IDisposable
     IServerApp? _app;
     Thread? _thread;
     volatile bool _running;
-    bool _sent;
 
     public UdpServerHost(Action<string>? log = null, int disconnectTimeoutMs = 10000)
     {
         _log = log ?? (_ => { });
         _net = new NetManager(this)
         {
-            // Sends are flushed at once by TriggerUpdate; the timer only drives resends and pings.
-            UpdateTime = 10,
             DisconnectTimeout = disconnectTimeoutMs,
             UnconnectedMessagesEnabled = false,
             AutoRecycle = true,
@@ -32,16 +32,21 @@ public sealed class UdpServerHost : NetListener, IServerLink, IDisposable
             UseNativeSockets = OperatingSystem.IsLinux() || OperatingSystem.IsWindows(),
             // One IPv4 socket: a second (IPv6) socket on the same number can fail to bind on a busy machine.
             IPv6Enabled = false,
+            // Everything that waits is taken each tick, however much arrived.
+            MaxPacketPerManualReceive = 0,
         };
     }
 
     public int Port => _net.LocalPort;
 
     /// <summary>Binds loopback or any address on the port (0: the system picks one) and starts the thread.</summary>
+    /// <summary>Binds loopback or any address on the port (0: the system picks one) and starts the thread.</summary>
     public void Start(IServerApp app, int port, bool loopbackOnly = true)
     {
         _app = app;
-        bool ok = loopbackOnly ? _net.Start(IPAddress.Loopback, IPAddress.IPv6Loopback, port) : _net.Start(IPAddress.Any, IPAddress.IPv6Any, port);
+        bool ok = loopbackOnly
+            ? _net.Start(IPAddress.Loopback, IPAddress.IPv6Loopback, port, manualMode: true)
+            : _net.Start(IPAddress.Any, IPAddress.IPv6Any, port, manualMode: true);
         if (!ok) throw new SocketException((int)SocketError.AddressAlreadyInUse);
         _running = true;
         _thread = new Thread(Loop) { IsBackground = true, Name = "net-server" };
@@ -50,6 +55,7 @@ public sealed class UdpServerHost : NetListener, IServerLink, IDisposable
 
     void Loop()
     {
+        long last = Stopwatch.GetTimestamp();
         while (_running)
         {
             try
@@ -57,7 +63,9 @@ public sealed class UdpServerHost : NetListener, IServerLink, IDisposable
                 while (_work.TryDequeue(out var a)) a();
                 _net.PollEvents();
                 _app!.Tick();
-                if (_sent) { _sent = false; _net.TriggerUpdate(); }
+                long now = Stopwatch.GetTimestamp();
+                _net.ManualUpdate((float)Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+                last = now;
             }
             catch (Exception e)
             {
@@ -82,10 +90,12 @@ public sealed class UdpServerHost : NetListener, IServerLink, IDisposable
 
     public void Send(int peer, ReadOnlySpan<byte> data, Delivery delivery)
     {
-        _sent = true;
         if (_net.TryGetPeerById(peer, out var p))
             p.Send(data, delivery == Delivery.Reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Sequenced);
     }
+
+    public int MaxDatagram(int peer) =>
+        _net.TryGetPeerById(peer, out var p) ? p.GetMaxSinglePacketSize(DeliveryMethod.Sequenced) : Wire.SafeDatagram;
 
     public void Disconnect(int peer, CloseCause cause)
     {

@@ -150,4 +150,38 @@ public sealed class DatabaseTests
         Assert.True(code == r.Code, behaviour + ": " + r);
         Assert.Equal(ReadStatus.NotFound, (await ann.GetAsync(rec + "/note")).Status);
     }
+
+    [Theory]
+    [InlineData("a body many times the first buffer", 120_000, "")]
+    [InlineData("one byte over the cap", 256 * 1024 - 1, "too-large")]
+    public async Task Bodies_without_a_declared_length_are_read_whole_up_to_the_cap(string behaviour, int size, string code)
+    {
+        var (cloud, _, _) = await StartAsync();
+        await using var _c = cloud;
+        var bob = cloud.Client(handler: new ChunkedBodies());
+        TestCloud.Ok(await bob.SignInWithIdentityTokenAsync((await bob.GetIdentityTokenAsync("bob"))!));
+        var rec = "users/" + bob.CurrentUser!.Uid;
+        // The quotes make the body size + 2 bytes: the second case is the cap plus one.
+        var text = string.Create(size, 0, (span, _) => { for (var i = 0; i < span.Length; i++) span[i] = (char)('a' + i % 26); });
+        var r = await bob.SetRawJsonAsync(rec + "/note", "\"" + text + "\"");
+        Assert.True(code == "" ? r.Ok : r.Code == code, behaviour + ": " + r);
+        var read = await bob.GetAsync(rec + "/note");
+        Assert.Equal(code == "" ? "\"" + text + "\"" : null, read.Found ? read.Json : null);
+    }
+
+    /// <summary>Sends every body as a stream of unknown length, so the service sees no Content-Length.</summary>
+    private sealed class ChunkedBodies() : DelegatingHandler(new HttpClientHandler())
+    {
+        protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken ct)
+        {
+            if (request.Content is { } content)
+            {
+                var chunked = new StreamContent(await content.ReadAsStreamAsync(ct));
+                foreach (var h in content.Headers) if (h.Key != "Content-Length") chunked.Headers.TryAddWithoutValidation(h.Key, h.Value);
+                request.Content = chunked;
+                request.Headers.TransferEncodingChunked = true;
+            }
+            return await base.SendAsync(request, ct);
+        }
+    }
 }

@@ -68,6 +68,10 @@ public sealed class JsonStoreTests
         Assert.Equal("{}", await Get(s, "a/n")); // the last child gone: an empty object stays
         await Set(s, "a/z/deeper", "\"v\""); // a leaf becomes an object
         Assert.Equal("""{"deeper":"v"}""", await Get(s, "a/z"));
+        await Set(s, "a/z", "\"flat\""); // and an object becomes a leaf again
+        Assert.Equal("\"flat\"", await Get(s, "a/z"));
+        Assert.Null(await Get(s, "a/z/deeper"));
+        await Set(s, "a/z/deeper", "\"v\"");
         await Set(s, "a/b/c", "1"); // an empty object gains a child
         Assert.Equal("""{"c":1}""", await Get(s, "a/b"));
         await Set(s, "a-b", "1"); // a sibling whose key sorts inside "a/"'s range in a naive prefix match

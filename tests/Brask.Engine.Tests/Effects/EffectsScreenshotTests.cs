@@ -83,7 +83,7 @@ public class EffectsScreenshotTests
             }
         }
 
-        // The sky is drawn before the meshes, so a transparent mesh in front of it stays visible.
+        // The sky is drawn before the transparent meshes, so a transparent mesh in front of it stays visible.
         NewScene("glass-against-sky");
         FrontCamera(Color.Black);
         Sky.Material = Sky.Create(new Color(0.2f, 0.2f, 0.9f), new Color(0.2f, 0.2f, 0.9f), Color.Black, Color.Black);

@@ -27,7 +27,8 @@ public class LobbyBundleTests
         w.LoadLobby();
         var m = w.Manager;
         Assert.Equal(0.6f, m.smoothRandomValue);
-        Assert.Equal(6, m.allWeapons.Count);
+        Assert.Equal(WeaponTable.Weapons().Count, m.allWeapons.Count);
+        Assert.True(m.allWeapons.Count > 40);
         Assert.True(m.lobbyWeaponViewCamera!.Orthographic);
         Assert.Equal(0.9f, m.initialLobbyWeaponViewCameraSize);
         Assert.Same(m.SceneObject, m.lobbyCamera!.Transform.Parent!.SceneObject);

@@ -24,7 +24,14 @@ sealed class RecordingViews : IViewHost
     public void CallReceived(int viewId, NetPlayer? sender, int senderActor, double serverTime, string method, object[] args) =>
         Lines.Add($"call {viewId} {method}({string.Join(",", args)}) from {senderActor}");
 
-    public void StreamReceived(int viewId, int senderActor, ReadOnlySpan<byte> payload) => Lines.Add($"stream {viewId} from {senderActor} {payload.Length}");
+    /// <summary>Stream updates as "view from sender: payload bytes", in delivery order.</summary>
+    public readonly List<string> Streams = [];
+
+    public void StreamReceived(int viewId, int senderActor, ReadOnlySpan<byte> payload)
+    {
+        Lines.Add($"stream {viewId} from {senderActor} {payload.Length}");
+        Streams.Add($"{viewId} from {senderActor}: {string.Join(",", payload.ToArray())}");
+    }
 
     public void OwnerChanged(int viewId, int owner, int previous) { Owners[viewId] = owner; Lines.Add($"owner {viewId} {owner}"); }
 

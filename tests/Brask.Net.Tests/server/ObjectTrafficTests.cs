@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brask.Net.Protocol;
 using Brask.Net.Tests.Support;
+using Brask.Net.Transport;
 
 namespace Brask.Net.Tests.Server;
 
@@ -110,6 +111,72 @@ public sealed class ObjectTrafficTests : IDisposable
         winner.Client.SendStream(car, [9]);
         Pump.Until(() => va.Lines.Any(l => l.StartsWith($"stream {car}", StringComparison.Ordinal)), "stream from the owner", a, b, c);
         Assert.All(va.Lines.Where(l => l.StartsWith("stream", StringComparison.Ordinal)), l => Assert.Equal($"stream {car} from {final} 1", l));
+    }
+
+    [Fact]
+    public void Many_views_updates_reach_each_receiver_in_one_batch_in_order_and_stale_or_malformed_ones_are_dropped()
+    {
+        var (a, _) = Member("a");
+        var receivers = new List<(TestClient Client, RecordingViews Views, BatchCountingLink Link)>();
+        foreach (var nick in new[] { "b", "c" })
+        {
+            var c = new TestClient(nick);
+            var link = new BatchCountingLink(new UdpClientLink(_server.Address));
+            c.Client.Connect(_server.Settings(), link);
+            var v = new RecordingViews();
+            c.Client.ViewHost = v;
+            Pump.Until(() => c.Client.IsReady, nick + " connects", c);
+            c.Client.JoinRoom("o");
+            Pump.Until(() => c.Client.InRoom, nick + " joins", c);
+            receivers.Add((c, v, link));
+        }
+        var all = receivers.Select(r => r.Client.Client).Append(a.Client).ToArray();
+        var views = Enumerable.Range(0, 20).Select(_ => Spawn(a, "Player")).ToArray();
+        Pump.Until(() => receivers.All(r => views.All(r.Views.Live.Contains)), "objects exist", all);
+
+        for (int i = 0; i < views.Length; i++) a.Client.SendStream(views[i], [(byte)i]);
+        a.Client.FlushStreams();
+        Pump.Until(() => receivers.All(r => r.Views.Streams.Count == views.Length), "the frame's updates", all);
+        foreach (var (_, v, link) in receivers)
+        {
+            Assert.Equal([views.Length], link.Batches);
+            Assert.Equal(views.Select((id, i) => $"{id} from 1: {i}"), v.Streams);
+        }
+
+        // A repeat of view 0's first sequence is stale; view 1's second update in the same batch is not.
+        a.Client.Send(new WireWriter().Kind(MessageKind.Stream).Byte(2)
+            .Int(views[0]).Short(1).Short(1).Byte(100)
+            .Int(views[1]).Short(2).Short(1).Byte(101).Span, Delivery.Sequenced);
+        // A batch that says three updates and holds two is dropped whole, its good update too.
+        a.Client.Send(new WireWriter().Kind(MessageKind.Stream).Byte(3)
+            .Int(views[3]).Short(5).Short(1).Byte(103)
+            .Int(views[4]).Short(5).Short(1).Byte(104).Span, Delivery.Sequenced);
+        a.Client.SendStream(views[2], [102]);
+        a.Client.FlushStreams();
+        Pump.Until(() => receivers.All(r => r.Views.Streams.Count == views.Length + 2), "the later updates", all);
+        foreach (var (_, v, _) in receivers)
+            Assert.Equal([$"{views[1]} from 1: 101", $"{views[2]} from 1: 102"], v.Streams.Skip(views.Length));
+        lock (_server.Log) Assert.Contains(_server.Log, l => l.Contains("malformed Stream", StringComparison.Ordinal));
+        Assert.True(a.Client.InRoom);
+    }
+
+    /// <summary>Passes a real link through and notes the update count of each relayed stream batch.</summary>
+    sealed class BatchCountingLink(IClientLink inner) : IClientLink, IClientSink
+    {
+        IClientSink? _sink;
+        public readonly List<int> Batches = [];
+        public int MaxDatagram => inner.MaxDatagram;
+        public int RoundTripMs => inner.RoundTripMs;
+        public void Send(ReadOnlySpan<byte> data, Delivery delivery) => inner.Send(data, delivery);
+        public void Poll(IClientSink sink) { _sink = sink; inner.Poll(this); }
+        public void Close() => inner.Close();
+        void IClientSink.LinkConnected() => _sink!.LinkConnected();
+        void IClientSink.LinkClosed(CloseCause cause) => _sink!.LinkClosed(cause);
+        void IClientSink.LinkData(ReadOnlySpan<byte> data, Delivery delivery)
+        {
+            if (data.Length > 1 && data[0] == (byte)MessageKind.StreamRelay) Batches.Add(data[1]);
+            _sink!.LinkData(data, delivery);
+        }
     }
 
     [Fact]

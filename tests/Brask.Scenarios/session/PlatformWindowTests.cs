@@ -33,6 +33,8 @@ public class PlatformWindowTests(StartupServices services) : IClassFixture<Start
         var m = OpenLobby(window, client);
 
         Assert.IsNotType<MemoryClipboard>(InputSystem.Current.Clipboard);
+        Assert.IsType<SystemUrlOpener>(Platform.UrlOpener);
+        Assert.IsType<DesktopHaptics>(Platform.Haptics);
         string copied = "friend-" + Guid.NewGuid().ToString("N")[..8];
         m.CopyTextMobile(copied);
         var field = m.nicknameIFs[0];

@@ -77,15 +77,20 @@ public sealed class SpawnPageLog : IPage
 /// </summary>
 public sealed class SpawnClient : IDisposable
 {
-    public readonly HeadlessHost Host = new(1f / 60f);
+    /// <summary>The headless host; none for a client drawn in the window.</summary>
+    public readonly HeadlessHost? Host;
+    /// <summary>The window this client draws in, when it was given one.</summary>
+    public readonly WindowHost? Window;
     public readonly SpawnPageLog Page = new();
     public readonly string Name;
 
     /// <param name="stayOnMaster">False lets matchmaking pick the room at arrival (the phone's first run makes the tutorial room).</param>
-    public SpawnClient(RoomServerFixture server, string name, Action? setup = null, bool stayOnMaster = true)
+    public SpawnClient(RoomServerFixture server, string name, Action? setup = null, bool stayOnMaster = true, WindowHost? window = null)
     {
         Name = name;
-        Host.MakeCurrent();
+        Window = window;
+        if (window is null) Host = new HeadlessHost(1f / 60f);
+        MakeCurrent();
         Preferences.Store = PreferenceStore.InMemory();
         Preferences.SetInt("tutorial", 1);
         App.InternetReachable = true;
@@ -105,11 +110,23 @@ public sealed class SpawnClient : IDisposable
         Until(() => stayOnMaster ? NetApi.IsReady : NetApi.InRoom, name + " connected", this);
     }
 
-    public GameManager Manager { get { Host.MakeCurrent(); return GameManager.instance ?? throw new InvalidOperationException("no session manager"); } }
+    public void MakeCurrent()
+    {
+        if (Window is { } w) w.World.MakeCurrent();
+        else Host!.MakeCurrent();
+    }
 
-    public void Step() { Host.MakeCurrent(); Host.Step(); }
-    public T With<T>(Func<T> f) { Host.MakeCurrent(); return f(); }
-    public void With(Action f) { Host.MakeCurrent(); f(); }
+    public GameManager Manager { get { MakeCurrent(); return GameManager.instance ?? throw new InvalidOperationException("no session manager"); } }
+
+    public void Step()
+    {
+        MakeCurrent();
+        if (Window is { } w) w.Step();
+        else Host!.Step();
+    }
+
+    public T With<T>(Func<T> f) { MakeCurrent(); return f(); }
+    public void With(Action f) { MakeCurrent(); f(); }
 
     /// <summary>Creates (first) or joins the room, then waits until its map scene is set up with the lobby over it.</summary>
     public void EnterRoom(string room, bool create, Props? properties = null, int map = TestMaps.Regular, string? sceneName = null, Action? beforeLoad = null)
@@ -170,12 +187,12 @@ public sealed class SpawnClient : IDisposable
         while (true)
         {
             foreach (var c in clients) c.Step();
-            clients[0].Host.MakeCurrent();
+            clients[0].MakeCurrent();
             if (condition()) return;
             if (sw.Elapsed > TimeSpan.FromSeconds(20)) throw new TimeoutException("timed out waiting for: " + label);
             Thread.Sleep(1);
         }
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose() => Host?.Dispose();
 }

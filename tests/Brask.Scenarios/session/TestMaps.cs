@@ -67,6 +67,7 @@ public static class TestMaps
 
         new SceneObject("MapInfo").AddComponent<MapInfo>();
         if (!complete) return;
+        new SceneObject("TeamsManager").AddComponent<TeamsManager>();
         foreach (var p in SpawnPoints) new SceneObject("Spawn") { Tag = GameManager.SpawnPointTag }.Transform.Position = p;
         var mark = new SceneObject(GameManager.LobbyCameraPositionName);
         mark.Transform.Position = LobbyCameraMark;

@@ -38,6 +38,7 @@ public sealed partial class NetSession
             payload[countAt] = (byte)blocks;
             Client.SendStream(view.Id, payload);
         }
+        Client.FlushStreams();
     }
 
     static void EnsureObserved(NetView view)

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Brask.Engine;
+using static Brask.Game.Weapon.WeaponType;
+
+namespace Brask.Game;
+
+/// <summary>The shot effects the weapons share (tracer, rocket, muzzle flash, impact, explosion) and the shakes per kind.</summary>
+public static class WeaponEffects
+{
+    public const string Tracer = "Weapon.Tracer", Rocket = "Weapon.Rocket", MuzzleFlash = "Weapon.MuzzleFlash", Impact = "Weapon.Impact", Explosion = "Weapon.Explosion";
+
+    static readonly ShakePreset RifleShake = new("Shot.Rifle", 0.015f, 25, 0.12f, 0.5f),
+        PistolShake = new("Shot.Pistol", 0.012f, 22, 0.1f, 0.6f),
+        HeavyShake = new("Shot.Heavy", 0.04f, 18, 0.3f, 1.6f),
+        SniperShake = new("Shot.Sniper", 0.03f, 20, 0.25f, 1.8f),
+        KnifeShake = new("Shot.Knife", 0.008f, 12, 0.15f, 1f);
+
+    public static ShakePreset Shake(Weapon.WeaponType type) => type switch
+    {
+        Pistol => PistolShake,
+        Sniper => SniperShake,
+        RPG or GrenadeLauncher or ImpulseGrenadeLauncher or Shotgun => HeavyShake,
+        Knife => KnifeShake,
+        _ => RifleShake,
+    };
+
+    /// <summary>Registers the effect templates once per world.</summary>
+    public static void Register()
+    {
+        if (Templates.Has(Tracer)) return;
+        Templates.Register(Tracer, root => Effect(root, PrimitiveType.Box, new Vector3(0.012f, 0.012f, 0.9f), new Color(1f, 0.9f, 0.45f, 1f)));
+        Templates.Register(Rocket, root =>
+        {
+            Effect(root, PrimitiveType.Capsule, new Vector3(0.08f, 0.15f, 0.08f), new Color(0.45f, 0.5f, 0.4f, 1f), lit: true, euler: new Vector3(90, 0, 0));
+            var flame = new SceneObject("Flame", root.Transform);
+            flame.Transform.LocalPosition = new Vector3(0, 0, -0.18f);
+            Effect(flame, PrimitiveType.Sphere, new Vector3(0.09f, 0.09f, 0.16f), new Color(1f, 0.6f, 0.15f, 1f));
+        });
+        Templates.Register(MuzzleFlash, root => Effect(root, PrimitiveType.Sphere, new Vector3(0.09f, 0.09f, 0.14f), new Color(1f, 0.75f, 0.25f, 0.9f), transparent: true));
+        Templates.Register(Impact, root => Effect(root, PrimitiveType.Sphere, new Vector3(0.06f, 0.06f, 0.06f), new Color(0.75f, 0.72f, 0.65f, 0.85f), transparent: true));
+        Templates.Register(Explosion, root => Effect(root, PrimitiveType.Sphere, new Vector3(1.6f, 1.6f, 1.6f), new Color(1f, 0.55f, 0.15f, 0.75f), transparent: true));
+    }
+
+    static void Effect(SceneObject o, PrimitiveType type, Vector3 scale, Color color, bool lit = false, bool transparent = false, Vector3? euler = null)
+    {
+        o.Transform.LocalScale = scale;
+        if (euler is { } e) o.Transform.LocalEulerAngles = e;
+        o.AddComponent<MeshFilter>().Mesh = PrimitiveMeshes.Get(type);
+        var r = o.AddComponent<MeshRenderer>();
+        r.Material = new Material("Effect." + o.Name, color) { Lit = lit, Transparent = transparent };
+        r.CastShadows = false;
+    }
+}
+
+/// <summary>Shot sounds made in code: a noise burst shaped per weapon kind, and the bolt's two clicks.</summary>
+internal static class WeaponSounds
+{
+    const int Rate = 22050;
+
+    static readonly Lazy<Dictionary<Weapon.WeaponType, AudioClip>> shots = new(() =>
+        Enum.GetValues<Weapon.WeaponType>().ToDictionary(t => t, t => t switch
+        {
+            Pistol => Burst("Shot.Pistol", 0.18f, 0.35f, 40f, 1),
+            Sniper => Burst("Shot.Sniper", 0.5f, 0.15f, 9f, 2),
+            Shotgun => Burst("Shot.Shotgun", 0.4f, 0.12f, 12f, 3),
+            RPG => Burst("Shot.RPG", 0.7f, 0.06f, 5f, 4),
+            GrenadeLauncher => Burst("Shot.Grenade", 0.35f, 0.1f, 14f, 5),
+            ImpulseGrenadeLauncher => Burst("Shot.Impulse", 0.35f, 0.5f, 10f, 6),
+            Knife => Swish(),
+            _ => Burst("Shot.Rifle", 0.22f, 0.25f, 28f, 0),
+        }));
+
+    static readonly Lazy<AudioClip> bolt = new(() =>
+    {
+        var s = new float[(int)(Rate * 0.3f)];
+        var rng = new Random(11);
+        foreach (int at in new[] { 0, (int)(Rate * 0.16f) })
+            for (int i = 0; i < 500 && at + i < s.Length; i++) s[at + i] = (float)(rng.NextDouble() * 2 - 1) * MathF.Exp(-i / 60f) * 0.8f;
+        return AudioClip.FromSamples("Weapon.Bolt", s, Rate);
+    });
+
+    public static AudioClip Shot(Weapon.WeaponType type) => shots.Value[type];
+    public static AudioClip Bolt => bolt.Value;
+
+    // Noise through a one-pole low-pass (brightness 0..1) with an exponential decay.
+    static AudioClip Burst(string name, float length, float brightness, float decay, int seed)
+    {
+        var s = new float[(int)(Rate * length)];
+        var rng = new Random(seed);
+        float y = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float x = (float)(rng.NextDouble() * 2 - 1);
+            y += brightness * (x - y);
+            float t = i / (float)Rate;
+            s[i] = Math.Clamp(y * 3f * MathF.Exp(-decay * t), -1f, 1f);
+        }
+        return AudioClip.FromSamples(name, s, Rate);
+    }
+
+    static AudioClip Swish()
+    {
+        var s = new float[(int)(Rate * 0.25f)];
+        var rng = new Random(7);
+        float y = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)s.Length;
+            y += (0.05f + 0.4f * t) * ((float)(rng.NextDouble() * 2 - 1) - y);
+            s[i] = y * MathF.Sin(MathF.PI * t) * 1.5f;
+        }
+        return AudioClip.FromSamples("Shot.Knife", s, Rate);
+    }
+}

@@ -1,0 +1,30 @@
+using System.Collections;
+using System.Numerics;
+using Brask.Engine;
+
+namespace Brask.Game;
+
+// Stand-ins for what the per-frame step calls in later work (shooting, health, reloading, the scoreboard,
+// flags, pickups, vehicles) and the camera's pooled children after a view flip: each call records
+// that it ran; the work that builds the real one deletes it from here.
+public partial class Player
+{
+    /// <summary>Stand-in for returning the camera's pooled children after a view flip.</summary>
+    void ReturnCameraChildren() => Record(nameof(ReturnCameraChildren));
+
+    public void Shoot(bool isAiming) => Record(nameof(Shoot) + " " + isAiming);
+    public IEnumerator IenuShotgunShot(bool isAiming)
+    {
+        Record(nameof(IenuShotgunShot) + " " + isAiming);
+        yield break;
+    }
+    public void TakeHealth(int damage, bool isHeadshot, int weaponIndex, bool isNonscope, int byViewID) => Record($"{nameof(TakeHealth)} {damage} {byViewID}");
+    public void ForceTakeHealth(int damage) => Record(nameof(ForceTakeHealth) + " " + damage);
+    public void ReloadAttempt() => Record(nameof(ReloadAttempt));
+    public void OnTabDown() => Record(nameof(OnTabDown));
+    public void OnTabUp() => Record(nameof(OnTabUp));
+    public void RequestTakeFlag() => Record(nameof(RequestTakeFlag));
+    public void RequestDoSomethingWithItem() => Record(nameof(RequestDoSomethingWithItem));
+    public void VehicleShoot(Vector3 position) => Record(nameof(VehicleShoot));
+    public void RequestExitVehicle() => Record(nameof(RequestExitVehicle));
+}
