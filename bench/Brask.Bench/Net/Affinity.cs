@@ -30,6 +30,13 @@ static class Affinity
         if (sched_setaffinity(0, MaskWords * 8, mask) != 0) throw new InvalidOperationException("sched_setaffinity: " + Marshal.GetLastPInvokeError());
     }
 
+    [DllImport("libc", SetLastError = true)]
+    private static extern int setpriority(int which, int who, int prio);
+
+    /// <summary>Sets the nice value of the given threads; false where the system refuses (no privilege).</summary>
+    public static bool Renice(IEnumerable<int> threadIds, int nice) =>
+        threadIds.Aggregate(true, (ok, t) => setpriority(0 /* PRIO_PROCESS: one thread on Linux */, t, nice) == 0 && ok);
+
     public static HashSet<int> ThreadIds() =>
         Directory.GetDirectories("/proc/self/task").Select(d => int.Parse(Path.GetFileName(d), CultureInfo.InvariantCulture)).ToHashSet();
 

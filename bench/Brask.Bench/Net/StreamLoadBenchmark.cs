@@ -9,9 +9,10 @@ using Brask.Net.Transport;
 namespace Brask.Bench.Net;
 
 /// <summary>Rooms of 10 clients, each client streaming one view at 10 updates a second over loopback UDP.
-/// The server's threads are pinned to one core and the load threads to the others (Linux). Reports the
-/// server's share of its core (its own threads' CPU time), the datagrams the clients received, and the relay
-/// latency from a client's send to the other clients' receipt (p50, p99).</summary>
+/// The server's threads are pinned to one core, at a raised priority where allowed, and the load threads
+/// to the others (Linux). Reports the server's share of its core (its own threads' CPU time), the
+/// datagrams the clients received, and the relay latency from a client's send to the other clients'
+/// receipt (p50, p99).</summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 0, iterationCount: 1, invocationCount: 1)]
 public class StreamLoadBenchmark
 {
@@ -23,6 +24,8 @@ public class StreamLoadBenchmark
     int _serverCore;
     int[] _loadCores = [];
     HashSet<int> _serverThreads = [];
+    const int ServerNice = -10;
+    bool _reniced;
     readonly List<(RoomClient Client, CountingViews Views, int ViewId, ManualUdpLink Link)> _clients = [];
 
     [GlobalSetup]
@@ -45,6 +48,9 @@ public class StreamLoadBenchmark
         starter.Join();
         _serverThreads = Affinity.ThreadIds();
         _serverThreads.ExceptWith(before);
+        // On a shared machine the core is not the server's alone; a higher weight stands in for a core of
+        // its own, whatever number of threads the server runs.
+        _reniced = Affinity.Renice(_serverThreads, ServerNice);
 
         for (int r = 0; r < Rooms; r++)
         {
@@ -125,7 +131,7 @@ public class StreamLoadBenchmark
         double P(double q) => lat.Length == 0 ? double.NaN : lat[Math.Min(lat.Length - 1, (int)(q * lat.Length))];
         long expected = (long)(Rooms * PerRoom * (PerRoom - 1) * 10 * seconds);
         Console.WriteLine($"// stream load: {Rooms}x{PerRoom} clients, {seconds:F1} s, {lat.Length} updates received (~{expected} sent x receivers)");
-        Console.WriteLine($"// server: {_serverThreads.Count} threads on core {_serverCore}, {serverCpu / seconds:P1} of it ({serverCpu:F2} s); load on {loadThreads} threads, cores {_loadCores[0]}-{_loadCores[^1]}");
+        Console.WriteLine($"// server: {_serverThreads.Count} threads on core {_serverCore}{(_reniced ? $" at nice {ServerNice}" : "")}, {serverCpu / seconds:P1} of it ({serverCpu:F2} s); load on {loadThreads} threads, cores {_loadCores[0]}-{_loadCores[^1]}");
         Console.WriteLine($"// server CPU per update delivered: {serverCpu * 1e6 / Math.Max(1, lat.Length):F1} us");
         Console.WriteLine($"// datagrams to clients: {datagrams / seconds:F0}/s ({(double)lat.Length / Math.Max(1, datagrams):F2} updates each)");
         Console.WriteLine($"// relay latency ms: p50 {P(0.5):F2}, p99 {P(0.99):F2}, max {lat.LastOrDefault():F2}");
