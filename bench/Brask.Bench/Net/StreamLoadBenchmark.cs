@@ -35,19 +35,15 @@ public class StreamLoadBenchmark
         if (cores.Length < 2) throw new InvalidOperationException("the load needs a core besides the server's");
         _serverCore = cores[^1];
         _loadCores = cores[..^1];
-        // Threads inherit the placement of the thread that starts them: the host's (and its transport's) are
-        // started from a thread kept to the server's core.
+        // The threads the host started, found by id; the runtime's own threads that happened to start
+        // meanwhile (their names begin ".NET") stay where they were.
         var before = Affinity.ThreadIds();
-        var starter = new Thread(() =>
-        {
-            Affinity.PinThisThread([_serverCore]);
-            _host = new UdpServerHost();
-            _host.Start(new RoomServer(new RoomServerSettings { MaxConnections = 100_000, ClientTimeoutSeconds = 60 }, _host), 0);
-        });
-        starter.Start();
-        starter.Join();
+        _host = new UdpServerHost();
+        _host.Start(new RoomServer(new RoomServerSettings { MaxConnections = 100_000, ClientTimeoutSeconds = 60 }, _host), 0);
         _serverThreads = Affinity.ThreadIds();
         _serverThreads.ExceptWith(before);
+        _serverThreads.RemoveWhere(t => Affinity.NameOf(t).StartsWith(".NET", StringComparison.Ordinal));
+        foreach (var t in _serverThreads) Affinity.Pin([_serverCore], t);
         // On a shared machine the core is not the server's alone; a higher weight stands in for a core of
         // its own, whatever number of threads the server runs.
         _reniced = Affinity.Renice(_serverThreads, ServerNice);
@@ -98,7 +94,7 @@ public class StreamLoadBenchmark
         var wall = Stopwatch.StartNew();
         var threads = Enumerable.Range(0, loadThreads).Select(t => new Thread(() =>
         {
-            Affinity.PinThisThread(_loadCores);
+            Affinity.Pin(_loadCores);
             var mine = _clients.Where((_, i) => i % loadThreads == t).ToArray();
             var next = new long[mine.Length];
             var rng = new Random(t);
@@ -131,7 +127,7 @@ public class StreamLoadBenchmark
         double P(double q) => lat.Length == 0 ? double.NaN : lat[Math.Min(lat.Length - 1, (int)(q * lat.Length))];
         long expected = (long)(Rooms * PerRoom * (PerRoom - 1) * 10 * seconds);
         Console.WriteLine($"// stream load: {Rooms}x{PerRoom} clients, {seconds:F1} s, {lat.Length} updates received (~{expected} sent x receivers)");
-        Console.WriteLine($"// server: {_serverThreads.Count} threads on core {_serverCore}{(_reniced ? $" at nice {ServerNice}" : "")}, {serverCpu / seconds:P1} of it ({serverCpu:F2} s); load on {loadThreads} threads, cores {_loadCores[0]}-{_loadCores[^1]}");
+        Console.WriteLine($"// server: {_serverThreads.Count} threads ({string.Join(", ", _serverThreads.Select(Affinity.NameOf))}) on core {_serverCore}{(_reniced ? $" at nice {ServerNice}" : "")}, {serverCpu / seconds:P1} of it ({serverCpu:F2} s); load on {loadThreads} threads, cores {_loadCores[0]}-{_loadCores[^1]}");
         Console.WriteLine($"// server CPU per update delivered: {serverCpu * 1e6 / Math.Max(1, lat.Length):F1} us");
         Console.WriteLine($"// datagrams to clients: {datagrams / seconds:F0}/s ({(double)lat.Length / Math.Max(1, datagrams):F2} updates each)");
         Console.WriteLine($"// relay latency ms: p50 {P(0.5):F2}, p99 {P(0.99):F2}, max {lat.LastOrDefault():F2}");
