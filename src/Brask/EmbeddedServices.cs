@@ -86,11 +86,13 @@ public sealed class EmbeddedServices : IAsyncDisposable
         }
     }
 
+    /// <summary>Stops the three at once (a quit should not wait for each in turn) and closes the database.</summary>
     public async ValueTask DisposeAsync()
     {
-        room?.Dispose();
-        chat?.Dispose();
+        var udp = Task.Run(() => room?.Dispose());
+        var chatStop = Task.Run(() => chat?.Dispose());
         if (cloud is not null) await cloud.DisposeAsync().ConfigureAwait(false);
+        await Task.WhenAll(udp, chatStop).ConfigureAwait(false);
     }
 }
 

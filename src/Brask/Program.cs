@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Brask.Cloud.Client;
 using Brask.Cloud.Client.Page;
+using Brask.Cloud.Hosting;
 using Brask.Engine;
 using Brask.Game;
 
@@ -17,16 +18,35 @@ public static class Program
     public static int Main(string[] args)
     {
         var launch = Stopwatch.StartNew();
+        if (CommandLine.WantsHelp(args))
+        {
+            Console.Write(ProgramOptions.Table.Help());
+            return 0;
+        }
         var options = ProgramOptions.Parse(args, out var error);
         if (options is null)
         {
-            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(error + "; try --help");
             return 2;
         }
-        return options.Headless ? RunHeadless(options, args, launch) : RunWindow(options, args, launch);
+        // Ctrl+C and SIGTERM end the frame loop as closing the window does; a second one ends at once.
+        using var stop = new StopSignal();
+        return options.Headless ? RunHeadless(options, args, launch, stop) : RunWindow(options, args, launch, stop);
     }
 
-    static int RunHeadless(ProgramOptions options, string[] args, Stopwatch launch)
+    /// <summary>Steps frames until the host closes, a stop signal comes, or <paramref name="frames"/> have run.</summary>
+    static int RunFrames(Action step, Func<bool> closed, StopSignal stop, int? frames)
+    {
+        int n = 0;
+        while (!closed() && !stop.Requested && (frames is null || n < frames))
+        {
+            step();
+            n++;
+        }
+        return n;
+    }
+
+    static int RunHeadless(ProgramOptions options, string[] args, Stopwatch launch, StopSignal stop)
     {
         using var host = new HeadlessHost(1f / 60f);
         App.ParseArguments(args);
@@ -35,21 +55,22 @@ public static class Program
         try
         {
             var report = Launch(options, services.Addresses, launch);
-            host.Step(options.Frames ?? 60);
+            RunFrames(host.Step, () => App.IsQuitting, stop, options.Frames ?? 60);
             host.Quit();
             Console.WriteLine($"Ran {Time.FrameCount.ToString(CultureInfo.InvariantCulture)} frames headless");
-            report.Print(options.StartupReport);
+            report.Print();
             return 0;
         }
         finally { Task.Run(() => services.DisposeAsync().AsTask()).GetAwaiter().GetResult(); }
     }
 
-    static int RunWindow(ProgramOptions options, string[] args, Stopwatch launch)
+    static int RunWindow(ProgramOptions options, string[] args, Stopwatch launch, StopSignal stop)
     {
         // The services are up before the window opens: opening the window while they start has crashed
         // the native window library.
         var starting = StartServicesAsync(options, args);
         starting.Wait();
+        if (starting.Result is null) return 1;
         double servicesReady = launch.Elapsed.TotalMilliseconds;
         WarmUp(starting.Result);
         WindowHost window;
@@ -76,7 +97,8 @@ public static class Program
                 if (options.Screenshot is { } shot)
                 {
                     int total = options.Frames ?? 60;
-                    frames = window.Run(total - 1);
+                    frames = RunFrames(window.Step, () => window.ShouldClose, stop, total - 1);
+                    if (stop.Requested) return 0;
                     if (window.ShouldClose && frames < total - 1)
                     {
                         Console.Error.WriteLine("The window closed before the screenshot was taken");
@@ -90,14 +112,14 @@ public static class Program
                     frames++;
                     Console.WriteLine($"Saved {Path.GetFullPath(shot)} after {frames} frames");
                 }
-                else frames = window.Run(options.Frames);
+                else frames = RunFrames(window.Step, () => window.ShouldClose, stop, options.Frames);
                 if (options.FpsReport)
                 {
                     double s = clock.Elapsed.TotalSeconds;
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                         $"{frames} frames in {s:0.000} s: {frames / Math.Max(s, 1e-9):0.0} FPS, {s * 1000 / Math.Max(frames, 1):0.00} ms per frame, {window.LastDrawCalls} mesh draws, {window.StaticBatchCount} static batches"));
                 }
-                report.Print(options.StartupReport);
+                report.Print();
                 return 0;
             }
             finally { Task.Run(() => services.DisposeAsync().AsTask()).GetAwaiter().GetResult(); }
@@ -126,6 +148,11 @@ public static class Program
         return Task.Run(async () =>
         {
             try { return (EmbeddedServices?)await EmbeddedServices.StartAsync(settings, _ => { }).ConfigureAwait(false); }
+            catch (CloudStartException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                return null;
+            }
             catch (Exception e)
             {
                 Console.Error.WriteLine("The services could not start: " + e.Message);
@@ -192,7 +219,7 @@ public static class Program
             _ => options.Connect is null || RoomProbe.CanReach(services.Room, TimeSpan.FromSeconds(3)),
         };
 
-        var report = new StartupReport(launch);
+        var report = new StartupReport(launch, options.StartupReport);
         var client = new CloudClient(services.Cloud, Path.Combine(App.DataFolder, "cloud-session.json"));
         GameLaunch.UseCloud(client, pageUrl, DesktopPageHooks.Create(new ProcessRunStarter()));
         GameLaunch.Start();
@@ -200,16 +227,20 @@ public static class Program
     }
 }
 
-/// <summary>Times from launch to the first frame of the boot scene and to the first frame of the lobby.</summary>
+/// <summary>Times from launch to the first frame of the boot scene and to the first frame of the lobby;
+/// when wanted, printed as the lobby shows (so a watcher knows it is there), else as the program ends.</summary>
 sealed class StartupReport
 {
     readonly Stopwatch launch;
+    readonly bool wanted;
     double? boot, lobby;
+    bool printed;
     public double? ServicesReady;
 
-    public StartupReport(Stopwatch launch)
+    public StartupReport(Stopwatch launch, bool wanted)
     {
         this.launch = launch;
+        this.wanted = wanted;
         EngineSystems.EndOfFrame.Add(Frame);
     }
 
@@ -217,12 +248,17 @@ sealed class StartupReport
     {
         var scene = SceneManager.Active.Name;
         if (boot is null && scene == BootScene.Name) boot = launch.Elapsed.TotalMilliseconds;
-        if (lobby is null && GameManager.instance != null) lobby = launch.Elapsed.TotalMilliseconds;
+        if (lobby is null && GameManager.instance != null)
+        {
+            lobby = launch.Elapsed.TotalMilliseconds;
+            Print();
+        }
     }
 
-    public void Print(bool wanted)
+    public void Print()
     {
-        if (!wanted) return;
+        if (!wanted || printed) return;
+        printed = true;
         string Ms(double? v) => v is { } x ? x.ToString("0", CultureInfo.InvariantCulture) + " ms" : "not reached";
         Console.WriteLine($"startup: services ready {Ms(ServicesReady)}, first boot frame {Ms(boot)}, first lobby frame {Ms(lobby)} after launch");
     }
@@ -239,51 +275,58 @@ public sealed record ProgramOptions(bool Headless, int? Frames, string? Screensh
     public Uri? Cloud { get; init; }
     public bool StartupReport { get; init; }
 
+    /// <summary>Every option the program takes; the game's own settings ("--phone", "--region", ...) among them.</summary>
+    public static readonly CommandLine Table = new("usage: Brask [options]\nRuns the game in a window; Ctrl+C or closing the window quits.", [
+        new("headless", null, "run without a window (for tests and servers)"),
+        new("frames", "N", "stop after N frames", "run until quit", CommandOption.WholeAboveZero),
+        new("screenshot", "PATH", "save the last frame as a PNG file and stop (window only; 60 frames unless --frames)"),
+        new("fps-report", null, "print the frame rate when the program ends"),
+        new("no-frame-cap", null, "draw as fast as possible", "120 frames a second"),
+        new("startup-report", null, "print how long the start took"),
+        new("connect", "HOST:PORT", "use the room server there", "an embedded one on loopback", CommandOption.HostPort),
+        new("chat", "HOST:PORT", "use the chat server there", "with --connect, HOST:5056, else an embedded one", CommandOption.HostPort),
+        new("cloud", "URL", "use the cloud service there", "an embedded one on loopback", CommandOption.HttpAddress),
+        new("time.token", "TOKEN", "the time service's token of a cloud elsewhere", "BRASK_TIME_TOKEN"),
+        new("data-folder", "PATH", "keep preferences, session and the embedded cloud's data there", "$XDG_DATA_HOME/Brask"),
+        new("phone", null, "the phone flavour: touch controls, no page host"),
+        new("page-url", "URL", "the page address the game reads (a shared link's room and region)", "http://127.0.0.1/"),
+        new("internet", "on|off", "whether the room service counts as reachable", "probe it", CommandOption.OneOf("on", "off")),
+        new("region", "CODE", "connect to this region only", "the lowest round-trip time"),
+        new("proxy", "HOST:PORT", "reach the room server through this relay", "none", CommandOption.HostPort),
+        new("app-id", "ID", "the application id the room server checks", "brask"),
+        new("game-version", "VERSION", "the version rooms are matched on", "the program's"),
+        new("portal", "NAME", "the portal the game presents itself to", "Regular"),
+        new("package-id", "ID", "the package identifier", "com.brask.game"),
+        new("support-address", "ADDRESS", "where \"Report bug\" writes to", "support@brask.invalid"),
+        new("streaming-assets-url", "URL", "where map bundles are downloaded from", "the game site"),
+        new("web.site", "URL", "the game site's public address", Check: CommandOption.HttpAddress),
+        new("web.content", "URL", "the content's public address", Check: CommandOption.HttpAddress),
+        new("web.content.target", "URL", "where content addresses are served from", Check: CommandOption.HttpAddress),
+        new("web.allowHosts", "HOSTS", "comma-separated hosts outside addresses may reach"),
+        new("web.timeoutSeconds", "N", "the web request time-out", "the engine's", CommandOption.WholeAboveZero),
+    ]);
+
+    /// <summary>The options, or null with the one line that says what is wrong (the option and the problem).</summary>
     public static ProgramOptions? Parse(string[] args, out string? error)
     {
         error = null;
-        bool headless = false, fps = false, uncapped = false, report = false;
-        int? frames = null;
-        string? shot = null, connect = null, chat = null;
-        Uri? cloud = null;
-        for (int i = 0; i < args.Length; i++)
+        Dictionary<string, string> given;
+        try { given = Table.Parse(args); }
+        catch (CommandLineException e)
         {
-            switch (args[i])
-            {
-                case "--headless": headless = true; break;
-                case "--fps-report": fps = true; break;
-                case "--no-frame-cap": uncapped = true; break;
-                case "--startup-report": report = true; break;
-                case "--frames":
-                    if (i + 1 >= args.Length || !int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n <= 0)
-                    { error = "--frames needs a positive whole number"; return null; }
-                    frames = n;
-                    break;
-                case "--screenshot":
-                    if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                    { error = "--screenshot needs a file path"; return null; }
-                    shot = args[++i];
-                    break;
-                case "--connect" or "--chat":
-                    if (i + 1 >= args.Length || !IsHostPort(args[i + 1]))
-                    { error = args[i] + " needs HOST:PORT"; return null; }
-                    if (args[i] == "--connect") connect = args[++i]; else chat = args[++i];
-                    break;
-                case "--cloud":
-                    if (i + 1 >= args.Length || !Uri.TryCreate(args[i + 1], UriKind.Absolute, out var u) || (u.Scheme != Uri.UriSchemeHttp && u.Scheme != Uri.UriSchemeHttps))
-                    { error = "--cloud needs an http(s) address"; return null; }
-                    cloud = u;
-                    i++;
-                    break;
-            }
+            error = e.Message;
+            return null;
         }
+        bool headless = given.ContainsKey("headless");
+        string? shot = given.GetValueOrDefault("screenshot");
         if (shot is not null && headless) { error = "--screenshot needs a window; drop --headless"; return null; }
-        return new ProgramOptions(headless, frames, shot, fps, uncapped) { Connect = connect, Chat = chat, Cloud = cloud, StartupReport = report };
-    }
-
-    static bool IsHostPort(string s)
-    {
-        int colon = s.LastIndexOf(':');
-        return colon > 0 && int.TryParse(s.AsSpan(colon + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var port) && port is > 0 and <= 65535;
+        return new ProgramOptions(headless, given.TryGetValue("frames", out var f) ? int.Parse(f, CultureInfo.InvariantCulture) : null, shot,
+            given.ContainsKey("fps-report"), given.ContainsKey("no-frame-cap"))
+        {
+            Connect = given.GetValueOrDefault("connect"),
+            Chat = given.GetValueOrDefault("chat"),
+            Cloud = given.TryGetValue("cloud", out var c) ? new Uri(c) : null,
+            StartupReport = given.ContainsKey("startup-report"),
+        };
     }
 }

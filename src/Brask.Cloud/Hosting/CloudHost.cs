@@ -45,12 +45,48 @@ public sealed class CloudHost : IAsyncDisposable
         clock ??= TimeProvider.System;
         options.Validate();
         var dataFolder = DataFolder.Resolve(options.DataFolder);
-        var widerBefore = DataFolder.MakeUserOnly(dataFolder);
-        var secrets = CloudSecrets.Load(options, dataFolder);
-        var store = OperatorData.OpenStore(options, dataFolder);
-        if (options.SeedFile.Length > 0) await OperatorData.LoadSeedAsync(store, options.SeedFile).ConfigureAwait(false);
-        await Usernames.IndexStoredNamesAsync(store).ConfigureAwait(false);
+        CloudSecrets secrets;
+        IJsonStore store;
+        UnixFileMode? widerBefore;
+        try
+        {
+            widerBefore = DataFolder.MakeUserOnly(dataFolder);
+            secrets = CloudSecrets.Load(options, dataFolder);
+            store = DataFiles.OpenStore(options, dataFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new CloudStartException($"data folder {dataFolder} cannot be used ({e.Message}); give the service a folder it may read and write (Cloud__DataFolder)", e);
+        }
+        WebApplication? app = null;
+        try
+        {
+            if (options.SeedFile.Length > 0) await OperatorData.LoadSeedAsync(store, options.SeedFile).ConfigureAwait(false);
+            await Usernames.IndexStoredNamesAsync(store).ConfigureAwait(false);
+            app = Build(options, logging);
+            var cx = new CloudContext(options, secrets, store, clock, dataFolder, app.Services.GetRequiredService<ILoggerFactory>());
+            if (widerBefore is { } mode) cx.Log.LogWideFolder(dataFolder, Convert.ToString((int)mode, 8));
+            Map(app, cx);
+            try { await app.StartAsync(ct).ConfigureAwait(false); }
+            catch (IOException e) when (e.InnerException?.GetType().Name == "AddressInUseException" || e.Message.Contains("address already in use", StringComparison.OrdinalIgnoreCase))
+            {
+                throw new CloudStartException($"cloud port {options.Port} is in use", e);
+            }
+            var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+            var baseAddress = new Uri(bound.Replace("[::]", "127.0.0.1", StringComparison.Ordinal));
+            cx.PublicBase = (options.PublicAddress.Length > 0 ? options.PublicAddress : baseAddress.ToString()).TrimEnd('/');
+            return new CloudHost(app, cx, baseAddress);
+        }
+        catch
+        {
+            if (app is not null) await app.DisposeAsync().ConfigureAwait(false);
+            await store.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
+    }
 
+    private static WebApplication Build(CloudOptions options, Action<ILoggingBuilder>? logging)
+    {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         builder.Configuration.Sources.Clear();
         builder.Logging.ClearProviders();
@@ -61,10 +97,11 @@ public sealed class CloudHost : IAsyncDisposable
             k.Limits.MaxRequestBodySize = options.MaxImageBytes + 1024 * 1024;
             k.AddServerHeader = false;
         });
-        var app = builder.Build();
-        var cx = new CloudContext(options, secrets, store, clock, dataFolder, app.Services.GetRequiredService<ILoggerFactory>());
-        if (widerBefore is { } mode) cx.Log.LogWideFolder(dataFolder, Convert.ToString((int)mode, 8));
+        return builder.Build();
+    }
 
+    private static void Map(WebApplication app, CloudContext cx)
+    {
         app.Use(async (http, next) =>
         {
             try { await next(http).ConfigureAwait(false); }
@@ -81,12 +118,6 @@ public sealed class CloudHost : IAsyncDisposable
         DatabaseEndpoints.Map(app, cx, new DatabaseService(cx));
         OperationEndpoints.Map(app, cx);
         SiteEndpoints.Map(app, cx, new ImageStore(cx));
-
-        await app.StartAsync(ct).ConfigureAwait(false);
-        var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        var baseAddress = new Uri(bound.Replace("[::]", "127.0.0.1", StringComparison.Ordinal));
-        cx.PublicBase = (options.PublicAddress.Length > 0 ? options.PublicAddress : baseAddress.ToString()).TrimEnd('/');
-        return new CloudHost(app, cx, baseAddress);
     }
 
     private static async Task Refuse(HttpContext http, CloudContext cx, int status, string code, string message)

@@ -20,9 +20,19 @@ public sealed class CloudSecrets
     public static CloudSecrets Load(CloudOptions options, string dataFolder)
     {
         var file = Path.Combine(dataFolder, "secrets.json");
-        var stored = File.Exists(file)
-            ? JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(file)) ?? []
-            : [];
+        Dictionary<string, string> stored;
+        try
+        {
+            stored = File.Exists(file)
+                ? JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(file)) ?? throw new JsonException("it holds null")
+                : [];
+        }
+        catch (JsonException e)
+        {
+            // Never made anew over the old one: sessions and tickets signed with its keys would all fail.
+            throw new CloudStartException(DataFiles.Damaged(file, "is not a secrets file (" + e.Message.Split(" Path:")[0].TrimEnd('.') + ")",
+                "a new one is made, and every player signs in again"), e);
+        }
         var changed = false;
 
         string Pick(string configured, string name, Func<string> make)

@@ -21,8 +21,16 @@ public sealed class SqliteJsonStore : IJsonStore
         UserOnly(file, create: true);
         _connectionString = new SqliteConnectionStringBuilder { DataSource = file, Pooling = true, DefaultTimeout = 30 }.ToString();
         _writer = Open();
-        Exec(_writer, "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL;");
-        Exec(_writer, "CREATE TABLE IF NOT EXISTS nodes (path TEXT NOT NULL PRIMARY KEY, json TEXT NOT NULL) WITHOUT ROWID;");
+        try
+        {
+            Exec(_writer, "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL;");
+            Exec(_writer, "CREATE TABLE IF NOT EXISTS nodes (path TEXT NOT NULL PRIMARY KEY, json TEXT NOT NULL) WITHOUT ROWID;");
+        }
+        catch
+        {
+            _writer.Dispose();
+            throw;
+        }
         UserOnly(file + "-wal", create: false);
         UserOnly(file + "-shm", create: false);
     }

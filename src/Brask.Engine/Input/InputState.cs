@@ -7,7 +7,9 @@ namespace Brask.Engine;
 /// The window host fills it from the platform once per frame; tests write it through
 /// <c>HeadlessHost.Input</c> between steps. It holds levels (what is held, where the pointer is),
 /// never edges: the engine works out "went down this frame" and touch phases by comparing
-/// frames, so a test only says what the devices look like now.
+/// frames, so a test only says what the devices look like now. The one exception is a tap: a key
+/// or button pressed and released again before the frame reads the state (a quick click, a touchpad
+/// tap) is kept, and the engine holds it for the coming frame so that its down, up and click are seen.
 /// </summary>
 public sealed class InputState
 {
@@ -16,6 +18,8 @@ public sealed class InputState
     internal readonly HashSet<int> canceled = new();
     internal readonly System.Text.StringBuilder typed = new();
     internal readonly HashSet<int> repeats = new();
+    /// <summary>Pressed since the frame last read the state; released again, they become taps.</summary>
+    internal readonly HashSet<int> fresh = new(), taps = new();
     internal Vector2 wheel;
     internal Vector2? mouseDelta;
 
@@ -23,13 +27,17 @@ public sealed class InputState
     public Vector2 MousePosition { get; set; }
 
     /// <summary>Holds a key, mouse button (codes 323 and up) or game-pad button from now on.</summary>
-    public InputState Press(params int[] codes) { foreach (var c in codes) held.Add(c); return this; }
+    public InputState Press(params int[] codes) { foreach (var c in codes) if (held.Add(c)) fresh.Add(c); return this; }
 
-    /// <summary>Lets go of keys or buttons.</summary>
-    public InputState Release(params int[] codes) { foreach (var c in codes) held.Remove(c); return this; }
+    /// <summary>Lets go of keys or buttons; one pressed since the last frame counts as a tap.</summary>
+    public InputState Release(params int[] codes) { foreach (var c in codes) if (held.Remove(c) && fresh.Remove(c)) taps.Add(c); return this; }
 
-    /// <summary>Lets go of every key and button.</summary>
-    public InputState ReleaseAll() { held.Clear(); return this; }
+    /// <summary>A press and release that both came since the last frame, as a platform reader that sees
+    /// each event reports it (the level it polls shows neither). Ignored while the code is held.</summary>
+    public InputState Tap(int code) { if (!held.Contains(code)) taps.Add(code); return this; }
+
+    /// <summary>Lets go of every key and button (no taps: a reset, not a release).</summary>
+    public InputState ReleaseAll() { held.Clear(); fresh.Clear(); return this; }
 
     /// <summary>True while the code is held in this state.</summary>
     public bool IsHeld(int code) => held.Contains(code);
@@ -73,5 +81,7 @@ public sealed class InputState
         mouseDelta = null;
         canceled.Clear();
         repeats.Clear();
+        fresh.Clear();
+        taps.Clear();
     }
 }

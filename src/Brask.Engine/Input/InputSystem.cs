@@ -29,7 +29,8 @@ public interface IInputPlatform
 /// <summary>
 /// The per-world input processor. Once per frame, at the start of the frame, it reads the host's
 /// <see cref="InputState"/> and works out this frame's edges (down and up), mouse movement, wheel,
-/// touch phases and axes. Everything read through <see cref="Input"/> during the frame comes from
+/// touch phases and axes. A press and release that both fell between two frames is held for one
+/// frame, so it goes down in that frame and up in the next. Everything read through <see cref="Input"/> during the frame comes from
 /// that one snapshot, so every reader in a frame sees the same answers.
 /// </summary>
 public sealed class InputSystem
@@ -100,6 +101,8 @@ public sealed class InputSystem
         (prevHeld, held) = (held, prevHeld);
         held.Clear();
         foreach (var c in state.held) held.Add(c);
+        // A tap is held for this one frame: it goes down now and up in the next, as a click each reader sees once.
+        foreach (var c in state.taps) held.Add(c);
         down.Clear(); up.Clear();
         foreach (var c in held) if (!prevHeld.Contains(c)) down.Add(c);
         foreach (var c in prevHeld) if (!held.Contains(c)) up.Add(c);

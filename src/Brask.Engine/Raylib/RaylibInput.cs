@@ -6,7 +6,9 @@ namespace Brask.Engine;
 /// <summary>
 /// Reads Raylib's keyboard, mouse, first game pad and typed characters into the engine's input
 /// state once per frame, converting positions to bottom-left pixels with y up, and applies the
-/// cursor lock and visibility. Also the window's clipboard.
+/// cursor lock and visibility. Also the window's clipboard. Raylib keeps only the last key and button
+/// state of each poll, so a press and release between two frames is found from the events it does keep:
+/// its queue of pressed keys, and for mouse buttons the X display's raw press events.
 /// </summary>
 internal sealed class RaylibInput : IInputPlatform, IClipboard
 {
@@ -33,6 +35,9 @@ internal sealed class RaylibInput : IInputPlatform, IClipboard
 
     CursorLockMode appliedLock;
     bool appliedVisible = true;
+    readonly HashSet<RL.KeyboardKey> pressedKeys = new();
+    // Raylib's buttons 0, 1, 2 (left, right, middle) are X buttons 1, 3, 2.
+    static readonly int[] xButton = [1, 3, 2];
 
     /// <summary>The Raylib key for a stored code; false for mouse and pad codes and unknown ones.</summary>
     public static bool TryGetKey(int code, out RL.KeyboardKey key)
@@ -51,15 +56,30 @@ internal sealed class RaylibInput : IInputPlatform, IClipboard
 
     public void Poll(InputState s)
     {
+        pressedKeys.Clear();
+        int k;
+        while ((k = RL.Raylib.GetKeyPressed()) != 0) pressedKeys.Add((RL.KeyboardKey)k);
         foreach (var (code, key) in keys)
         {
-            if (RL.Raylib.IsKeyDown(key)) s.Press(code); else s.Release(code);
+            if (RL.Raylib.IsKeyDown(key)) s.Press(code);
+            else
+            {
+                s.Release(code);
+                if (pressedKeys.Contains(key)) s.Tap(code);
+            }
             if (RL.Raylib.IsKeyPressedRepeat(key)) s.Repeat(code);
         }
+        int xPressed = X11ButtonPresses.Shared?.TakePresses() ?? 0;
+        if (!RL.Raylib.IsCursorOnScreen()) xPressed = 0;
         for (int b = 0; b <= 6; b++)
         {
             int code = KeyCodes.Mouse0 + b;
-            if (RL.Raylib.IsMouseButtonDown((RL.MouseButton)b)) s.Press(code); else s.Release(code);
+            if (RL.Raylib.IsMouseButtonDown((RL.MouseButton)b)) s.Press(code);
+            else
+            {
+                s.Release(code);
+                if (b < xButton.Length && (xPressed & (1 << xButton[b])) != 0) s.Tap(code);
+            }
         }
         bool padOn = RL.Raylib.IsGamepadAvailable(0);
         foreach (var (code, button) in pad)

@@ -30,8 +30,9 @@ public sealed class PreferenceStore
 
     public static PreferenceStore InMemory() => new(null);
 
-    /// <summary>The default file: "prefs.json" in the user's Brask data folder.</summary>
-    public static string DefaultPath => Path.Combine(AppState.DefaultDataFolder(), "prefs.json");
+    /// <summary>The default file: "prefs.json" in <see cref="App.DataFolder"/> (the user's Brask data folder
+    /// unless the program named another).</summary>
+    public static string DefaultPath => Path.Combine(App.DataFolder, "prefs.json");
 
     public string? FilePath => _path;
     public bool IsMemoryOnly => _memoryOnly;

@@ -13,39 +13,9 @@ public class CharacterScenarioTests(RoomServerFixture server) : IClassFixture<Ro
 {
     static bool Alive(EngineObject? o) => EngineObject.Alive(o);
 
-    /// <summary>A player's stored look and profile, set before its lobby loads.</summary>
-    sealed record Look(int Skin, int Hat, int Glasses, int Armor, int Helmet, int Xp, int Badge = -1)
-    {
-        public void Store()
-        {
-            Preferences.SetInt("sc", Skin);
-            Preferences.SetInt("sh", Hat);
-            Preferences.SetInt("sg", Glasses);
-            Preferences.SetInt("armor", Armor);
-            Preferences.SetInt("helmet", Helmet);
-            Preferences.SetInt("xp", Xp);
-            Preferences.SetInt("totalKills", Xp / 10);
-        }
-    }
-
-    static SpawnClient Client(RoomServerFixture server, string name, Look look, WindowHost? window = null)
-    {
-        var c = new SpawnClient(server, name, look.Store, window: window);
-        c.With(() => c.Manager.currentSelectedBadgeIndex = look.Badge);
-        return c;
-    }
-
     static Props Mode(GameManager.GameMode mode) => new() { [GameManager.GAME_MODE_KEY] = (int)mode };
 
-    /// <summary>The copy of <paramref name="owner"/>'s character on <paramref name="viewer"/>, once its look has arrived.</summary>
-    static Player CopyOf(SpawnClient owner, SceneObject mine, SpawnClient viewer, params SpawnClient[] all)
-    {
-        int id = owner.With(() => mine.GetComponent<NetView>()!.ViewId);
-        SpawnClient.Until(() => viewer.With(() => NetApi.Find(id)?.GetComponent<Player>() is { userInfo: not null } p && p.setup is not null), viewer.Name + " sees " + owner.Name + "'s look", all);
-        return viewer.With(() => NetApi.Find(id)!.GetComponent<Player>()!);
-    }
-
-    static void AssertLook(SpawnClient viewer, Player copy, string label, Look look)
+    static void AssertLook(SpawnClient viewer, Player copy, string label, StoredLook look)
     {
         viewer.With(() =>
         {
@@ -75,18 +45,12 @@ public class CharacterScenarioTests(RoomServerFixture server) : IClassFixture<Ro
     public void Each_player_sees_the_other_s_name_badge_level_and_look_and_the_copy_is_hittable_but_owns_nothing()
     {
         using var log = Log.Capture();
-        var annLook = new Look(Skin: 2, Hat: CharacterLooks.ConeHat, Glasses: 3, Armor: 2, Helmet: 0, Xp: 5700, Badge: 4);
-        var bobLook = new Look(Skin: 1, Hat: 5, Glasses: 0, Armor: 0, Helmet: 1, Xp: 0);
-        using var a = Client(server, "Ann", annLook);
-        using var b = Client(server, "Bob", bobLook);
-        string room = RoomServerFixture.FreshRoom("look");
-        a.EnterRoom(room, create: true);
-        b.EnterRoom(room, create: false);
-        var ann = a.PressPlay();
-        var bob = b.PressPlay();
-        var annOnB = CopyOf(a, ann, b, a, b);
-        var bobOnA = CopyOf(b, bob, a, a, b);
-        SpawnClient.PassSeconds(0.2f, a, b);
+        // A stored body variant past the last one shows the last one, on every client, without a warning.
+        var annLook = new StoredLook(Skin: 2, Hat: CharacterLooks.ConeHat, Glasses: 3, Armor: 2, Helmet: 0, Xp: 5700, Badge: 4, BodyVariant: 5);
+        var bobLook = new StoredLook(Skin: 1, Hat: 5, Glasses: 0, Armor: 0, Helmet: 1, Xp: 0);
+        using var a = annLook.Client(server, "Ann");
+        using var b = bobLook.Client(server, "Bob");
+        var (ann, _, annOnB, bobOnA) = TwoCharacters.Meet(a, b, "look");
 
         AssertLook(b, annOnB, "<sprite=4> Ann", annLook);
         AssertLook(a, bobOnA, "Bob", bobLook);
@@ -128,20 +92,18 @@ public class CharacterScenarioTests(RoomServerFixture server) : IClassFixture<Ro
     public void B_sees_A_move_and_turn_and_a_far_aim_point_is_pulled_in_with_a_warning()
     {
         using var log = Log.Capture();
-        using var a = Client(server, "Ann", new Look(0, 0, 0, 0, 0, 0));
-        using var b = Client(server, "Bob", new Look(0, 0, 0, 0, 0, 0));
-        string room = RoomServerFixture.FreshRoom("move");
-        a.EnterRoom(room, create: true);
-        b.EnterRoom(room, create: false);
-        var ann = a.PressPlay();
-        var copy = CopyOf(a, ann, b, a, b);
+        var plain = new StoredLook(0, 0, 0, 0, 0, 0);
+        using var a = plain.Client(server, "Ann");
+        using var b = plain.Client(server, "Bob");
+        var (ann, _, copy, _) = TwoCharacters.Meet(a, b, "move");
 
         var target = a.With(() =>
         {
             var p = ann.Transform.Position + new Vector3(3, 0, 2);
             ann.Transform.Position = p;
             ann.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
-            ann.GetComponent<Player>()!.aimTargetTransform!.Position = p + new Vector3(0, 0, 500);
+            // The owner's own step keeps its aim point 10 m ahead, so a forged far one is planted after it.
+            ann.AddComponent<ForgedAimPoint>().At = p + new Vector3(0, 0, 500);
             return p;
         });
         SpawnClient.Until(() => b.With(() => Vector3.Distance(copy.Transform.Position, a.With(() => ann.Transform.Position)) < 0.05f
@@ -161,8 +123,8 @@ public class CharacterScenarioTests(RoomServerFixture server) : IClassFixture<Ro
     public void In_teams_the_first_three_join_blue_red_blue_and_a_later_joiner_gets_look_profile_side_and_glider()
     {
         using var log = Log.Capture();
-        var looks = new[] { new Look(3, 7, 1, 1, 1, 400), new Look(4, 0, 2, 0, 0, 0), new Look(7, 12, 0, 0, 3, 147, 22) };
-        var clients = new[] { Client(server, "Ann", looks[0]), Client(server, "Bob", looks[1]), Client(server, "Cy", looks[2]) };
+        var looks = new[] { new StoredLook(3, 7, 1, 1, 1, 400), new StoredLook(4, 0, 2, 0, 0, 0), new StoredLook(7, 12, 0, 0, 3, 147, 22) };
+        var clients = new[] { looks[0].Client(server, "Ann"), looks[1].Client(server, "Bob"), looks[2].Client(server, "Cy") };
         try
         {
             string room = RoomServerFixture.FreshRoom("teams");
@@ -171,7 +133,7 @@ public class CharacterScenarioTests(RoomServerFixture server) : IClassFixture<Ro
             {
                 clients[i].EnterRoom(room, create: i == 0, Mode(GameManager.GameMode.Teams));
                 // Each newcomer balances against the sides it can already see.
-                for (int j = 0; j < i; j++) CopyOf(clients[j], mine[j], clients[i], clients);
+                for (int j = 0; j < i; j++) TwoCharacters.CopyOf(clients[j], mine[j], clients[i], clients);
                 SpawnClient.Until(() => clients[i].With(() => SceneObject.FindObjectsOfType<TeamMember>().Count(m => m.isBlue) == (i + 1) / 2), "sides seen", clients);
                 mine.Add(clients[i].PressPlay());
                 if (i == 0) clients[0].With(() => mine[0].GetComponent<Setup>()!.SetBattleRoyaleAppearence(true));
@@ -190,7 +152,7 @@ public class CharacterScenarioTests(RoomServerFixture server) : IClassFixture<Ro
                 });
             }
             // Cy joined after Ann's character was made: it replays Ann's look, profile, side and glider.
-            var annOnCy = CopyOf(clients[0], mine[0], clients[2], clients);
+            var annOnCy = TwoCharacters.CopyOf(clients[0], mine[0], clients[2], clients);
             SpawnClient.PassSeconds(0.2f, clients);
             AssertLook(clients[2], annOnCy, "Ann", looks[0]);
             clients[2].With(() =>
@@ -201,7 +163,7 @@ public class CharacterScenarioTests(RoomServerFixture server) : IClassFixture<Ro
                 var outline = annOnCy.characterSkins[looks[0].Skin].skinMeshRenderer!.GetComponent<Outline>()!;
                 Assert.Equal((TeamSides.Blue.Color, 5f), (outline.Color, outline.Width));
             });
-            var cyOnAnn = CopyOf(clients[2], mine[2], clients[0], clients);
+            var cyOnAnn = TwoCharacters.CopyOf(clients[2], mine[2], clients[0], clients);
             SpawnClient.PassSeconds(0.2f, clients);
             AssertLook(clients[0], cyOnAnn, "<sprite=22> Cy", looks[2]);
         }
@@ -214,18 +176,10 @@ public class CharacterScenarioTests(RoomServerFixture server) : IClassFixture<Ro
     {
         using var log = Log.Capture();
         // Ann's own record points past every table; her nickname is typed as a badge tag with markup.
-        using var a = new SpawnClient(server, "<sprite=13> <color=red>Ann", () => new Look(99, -1, 40, 0, 0, 0).Store());
-        a.With(() => a.Manager.currentSelectedBadgeIndex = 2);
-        using var b = Client(server, "Bob", new Look(1, 2, 3, 0, 0, 0));
-        string room = RoomServerFixture.FreshRoom("forged");
-        a.EnterRoom(room, create: true);
-        b.EnterRoom(room, create: false);
-        var ann = a.PressPlay();
-        var bob = b.PressPlay();
-        var annOnB = CopyOf(a, ann, b, a, b);
-        var bobOnA = CopyOf(b, bob, a, a, b);
-        SpawnClient.PassSeconds(0.2f, a, b);
-        AssertLook(b, annOnB, "<sprite=2> &lt;sprite=13> &lt;color=red>Ann", new Look(0, 0, 0, 0, 0, 0));
+        using var a = new StoredLook(99, -1, 40, 0, 0, 0, Badge: 2).Client(server, "<sprite=13> <color=red>Ann");
+        using var b = new StoredLook(1, 2, 3, 0, 0, 0).Client(server, "Bob");
+        var (ann, _, annOnB, _) = TwoCharacters.Meet(a, b, "forged");
+        AssertLook(b, annOnB, "<sprite=2> &lt;sprite=13> &lt;color=red>Ann", new StoredLook(0, 0, 0, 0, 0, 0));
 
         // Bob forges Ann's calls on her character; Ann sends indexes outside the tables.
         int annView = a.With(() => ann.GetComponent<NetView>()!.ViewId);
@@ -242,10 +196,20 @@ public class CharacterScenarioTests(RoomServerFixture server) : IClassFixture<Ro
             Assert.Equal("<sprite=2> &lt;sprite=13> &lt;color=red>Ann", p.userInfo!.nickName);
             Assert.False(p.hasArmor || p.GetComponent<TeamMember>()!.isBlue, "nothing forged reached the owner");
         });
-        AssertLook(b, annOnB, "Ann", new Look(0, 0, 0, 0, 0, 0));
+        AssertLook(b, annOnB, "Ann", new StoredLook(0, 0, 0, 0, 0, 0));
         log.AssertNoUnexpected("does not own the view", "outside its table", "SHOWING PREROLL", "Preroll won't play");
         Assert.Contains(log.Entries, e => e.Message.Contains("The record's \"sc\" is 99"));
         Assert.Contains(log.Entries, e => e.Message.Contains("hatIndex -7 is outside its table"));
         Assert.Contains(log.Entries, e => e.Message.Contains("body variant 9 is outside its table"));
+    }
+}
+
+/// <summary>Plants an aim point after the owner's step each frame, as a forged stream would carry it.</summary>
+public sealed class ForgedAimPoint : Behaviour
+{
+    public Vector3 At;
+    public override void LateUpdate()
+    {
+        if (GetComponent<Player>()?.aimTargetTransform is { } t) t.Position = At;
     }
 }

@@ -12,32 +12,13 @@ namespace Brask.Scenarios.Players;
 [Collection("Window")]
 public class CharacterScreenshotTests(RoomServerFixture server) : IClassFixture<RoomServerFixture>
 {
-    static void StoreLook(int skin, int hat, int glasses, int armor, int helmet, int xp)
-    {
-        Preferences.SetInt("sc", skin);
-        Preferences.SetInt("sh", hat);
-        Preferences.SetInt("sg", glasses);
-        Preferences.SetInt("armor", armor);
-        Preferences.SetInt("helmet", helmet);
-        Preferences.SetInt("xp", xp);
-    }
-
-    /// <summary>Ann (badge 4, level 10, top hat, glasses, armour) and Bob spawn; <paramref name="shooter"/> is the one in the window.</summary>
-    static (SpawnClient Ann, SpawnClient Bob, SceneObject AnnMine, SceneObject BobMine) Meet(RoomServerFixture server, WindowHost window, bool annInWindow)
+    /// <summary>Ann (badge 4, level 10, top hat, glasses, armour) meets Bob (cone, helmet); one of them is in the window.</summary>
+    static (SpawnClient Ann, SpawnClient Bob, TwoCharacters Met) Meet(RoomServerFixture server, WindowHost window, bool annInWindow)
     {
         GameRandom.InitState(7);
-        var ann = new SpawnClient(server, "Ann", () => StoreLook(2, 3, 3, 1, 0, 5700), window: annInWindow ? window : null);
-        ann.With(() => ann.Manager.currentSelectedBadgeIndex = 4);
-        var bob = new SpawnClient(server, "Bob", () => StoreLook(6, 82, 1, 0, 1, 400), window: annInWindow ? null : window);
-        string room = RoomServerFixture.FreshRoom("shot");
-        ann.EnterRoom(room, create: true);
-        bob.EnterRoom(room, create: false);
-        var annMine = ann.PressPlay();
-        var bobMine = bob.PressPlay();
-        int annView = ann.With(() => annMine.GetComponent<NetView>()!.ViewId), bobView = bob.With(() => bobMine.GetComponent<NetView>()!.ViewId);
-        SpawnClient.Until(() => bob.With(() => NetApi.Find(annView)?.GetComponent<Player>()?.userInfo is not null)
-            && ann.With(() => NetApi.Find(bobView)?.GetComponent<Player>()?.userInfo is not null), "each sees the other's look", ann, bob);
-        return (ann, bob, annMine, bobMine);
+        var ann = new StoredLook(2, 3, 3, 1, 0, 5700, Badge: 4).Client(server, "Ann", annInWindow ? window : null);
+        var bob = new StoredLook(6, CharacterLooks.ConeHat, 1, 0, 1, 400).Client(server, "Bob", annInWindow ? null : window);
+        return (ann, bob, TwoCharacters.Meet(ann, bob, "shot"));
     }
 
     // Puts the character at a spot facing along +Z (the viewer) or −Z (the viewed).
@@ -51,12 +32,12 @@ public class CharacterScreenshotTests(RoomServerFixture server) : IClassFixture<
     public void B_sees_A_with_its_badge_level_hat_glasses_and_armour()
     {
         using var window = new WindowHost(new WindowOptions { Width = 1280, Height = 720, Audio = false, Resizable = false, FixedFrameTime = 1f / 60f });
-        var (ann, bob, annMine, bobMine) = Meet(server, window, annInWindow: false);
+        var (ann, bob, met) = Meet(server, window, annInWindow: false);
         using (ann)
         using (bob)
         {
-            Place(bob, bobMine, new Vector3(3, 0, -11), facingPlusZ: true);
-            Place(ann, annMine, new Vector3(3.3f, 0, -8.4f), facingPlusZ: false);
+            Place(bob, met.Bob, new Vector3(3, 0, -11), facingPlusZ: true);
+            Place(ann, met.Ann, new Vector3(3.3f, 0, -8.4f), facingPlusZ: false);
             SpawnClient.PassSeconds(1f, ann, bob);
             var path = Save(window, "character-bob-sees-ann.png");
             var shot = Texture2D.Decode(File.ReadAllBytes(path), "shot")!;
@@ -70,12 +51,12 @@ public class CharacterScreenshotTests(RoomServerFixture server) : IClassFixture<
     public void A_sees_through_its_own_eyes_with_its_HUD()
     {
         using var window = new WindowHost(new WindowOptions { Width = 1280, Height = 720, Audio = false, Resizable = false, FixedFrameTime = 1f / 60f });
-        var (ann, bob, annMine, bobMine) = Meet(server, window, annInWindow: true);
+        var (ann, bob, met) = Meet(server, window, annInWindow: true);
         using (ann)
         using (bob)
         {
-            Place(ann, annMine, new Vector3(3, 0, -11), facingPlusZ: true);
-            Place(bob, bobMine, new Vector3(3.6f, 0, -6.5f), facingPlusZ: false);
+            Place(ann, met.Ann, new Vector3(3, 0, -11), facingPlusZ: true);
+            Place(bob, met.Bob, new Vector3(3.6f, 0, -6.5f), facingPlusZ: false);
             SpawnClient.PassSeconds(1f, ann, bob);
             var path = Save(window, "character-ann-first-person.png");
             var shot = Texture2D.Decode(File.ReadAllBytes(path), "shot")!;

@@ -17,8 +17,8 @@ public class ProgramTests(StartupServices services) : IClassFixture<StartupServi
     [Theory]
     [InlineData(new[] { "--connect", "10.0.0.5:5055", "--cloud", "https://cloud.example.test" }, "10.0.0.5:5055", "https://cloud.example.test/", null)]
     [InlineData(new[] { "--phone", "--page-url", "http://127.0.0.1/?room=A&region=eu", "--headless" }, null, null, null)]
-    [InlineData(new[] { "--connect", "nowhere" }, null, null, "--connect needs HOST:PORT")]
-    [InlineData(new[] { "--cloud", "ftp://x" }, null, null, "--cloud needs an http(s) address")]
+    [InlineData(new[] { "--connect", "nowhere" }, null, null, "--connect: \"nowhere\" is not HOST:PORT")]
+    [InlineData(new[] { "--cloud", "ftp://x" }, null, null, "--cloud: \"ftp://x\" is not an http(s) address")]
     [InlineData(new[] { "--screenshot", "a.png", "--headless" }, null, null, "--screenshot needs a window; drop --headless")]
     public void Command_line_options_name_the_services_elsewhere_or_say_what_is_wrong(string[] args, string? connect, string? cloud, string? error)
     {

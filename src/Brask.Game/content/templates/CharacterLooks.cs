@@ -38,8 +38,27 @@ public static class CharacterLooks
     /// <summary>The material every skin's parts take; the colours live in the meshes.</summary>
     public static Material SkinMaterial(int skin) => new("Skin." + Skins[skin].Name, Color.White);
 
+    // Built once per process and shared by every world, like the primitive meshes (read-only by convention).
+    static readonly Lazy<Mesh[]> bodies = new(() => Enumerable.Range(0, Skins.Length).Select(BuildBody).ToArray());
+    static readonly Lazy<Mesh[]> arms = new(() => Enumerable.Range(0, Skins.Length).Select(BuildArms).ToArray());
+    static readonly Lazy<Mesh?[]> hats = new(() => Enumerable.Range(0, HatCount).Select(BuildHat).ToArray());
+    static readonly Lazy<Mesh?[]> glasses = new(() => Enumerable.Range(0, GlassesCount).Select(BuildGlasses).ToArray());
+    static readonly Lazy<Dictionary<string, Mesh>> extras = new(() => ExtraParts.ToDictionary(n => n, BuildExtraPart));
+    static readonly Lazy<Mesh> armor = new(BuildArmor), helmet = new(BuildHelmet);
+
     /// <summary>The third-person body of a skin: boots, legs, torso, arms, hands and head with eyes facing +Z.</summary>
-    public static Mesh Body(int skin)
+    public static Mesh Body(int skin) => bodies.Value[skin];
+    /// <summary>The owner's first-person arms of a skin, seen from an eye at the origin looking along +Z.</summary>
+    public static Mesh Arms(int skin) => arms.Value[skin];
+    /// <summary>Hat <paramref name="i"/>, seated on the top of the head at its origin; none for entry 0.</summary>
+    public static Mesh? Hat(int i) => i > 0 && i < HatCount ? hats.Value[i] : null;
+    /// <summary>Glasses <paramref name="i"/>, centred in front of the eyes at their origin; none for entry 0.</summary>
+    public static Mesh? Glasses(int i) => i > 0 && i < GlassesCount ? glasses.Value[i] : null;
+    public static Mesh ExtraPart(string name) => extras.Value[name];
+    public static Mesh Armor() => armor.Value;
+    public static Mesh Helmet() => helmet.Value;
+
+    static Mesh BuildBody(int skin)
     {
         var s = Skins[skin];
         var k = new MeshKit();
@@ -58,8 +77,7 @@ public static class CharacterLooks
         return k.Build("SM_" + s.Name);
     }
 
-    /// <summary>The owner's first-person arms of a skin, seen from an eye at the origin looking along +Z.</summary>
-    public static Mesh Arms(int skin)
+    static Mesh BuildArms(int skin)
     {
         var s = Skins[skin];
         var k = new MeshKit();
@@ -71,7 +89,7 @@ public static class CharacterLooks
         return k.Build("Arms_" + s.Name);
     }
 
-    public static Mesh ExtraPart(string name) => name switch
+    static Mesh BuildExtraPart(string name) => name switch
     {
         "Backpack" => new MeshKit()
             .Add(PrimitiveType.Box, new(0, 1.2f, -0.24f), new(0.42f, 0.5f, 0.2f), new(0.30f, 0.27f, 0.18f))
@@ -80,11 +98,11 @@ public static class CharacterLooks
         _ => new MeshKit().Add(PrimitiveType.Cylinder, new(0, 1.5f, 0), new(0.3f, 0.06f, 0.3f), new(0.75f, 0.12f, 0.12f)).Build(name),
     };
 
-    public static Mesh Armor() => new MeshKit()
+    static Mesh BuildArmor() => new MeshKit()
         .Add(PrimitiveType.Box, new(0, 1.2f, 0), new(0.58f, 0.5f, 0.34f), new(0.22f, 0.25f, 0.2f))
         .Add(PrimitiveType.Box, new(0, 1.2f, 0.17f), new(0.3f, 0.2f, 0.03f), new(0.3f, 0.33f, 0.26f)).Build("Armor");
 
-    public static Mesh Helmet() => new MeshKit()
+    static Mesh BuildHelmet() => new MeshKit()
         .Add(PrimitiveType.Sphere, new(0, HeadHeight + 0.07f, -0.01f), new(0.4f, 0.3f, 0.41f), new(0.26f, 0.3f, 0.22f))
         .Add(PrimitiveType.Cylinder, new(0, HeadHeight + 0.02f, 0), new(0.42f, 0.02f, 0.43f), new(0.22f, 0.25f, 0.19f)).Build("Helmet");
 
@@ -102,8 +120,7 @@ public static class CharacterLooks
         _ => new[] { "Cap", "Beanie", "Top Hat", "Wide Brim", "Crown", "Bucket" }[(i - 1) % 6] + " " + ((i - 1) / 6 + 1).ToString(CultureInfo.InvariantCulture),
     };
 
-    /// <summary>Hat <paramref name="i"/>, seated on the top of the head at its origin; none for entry 0.</summary>
-    public static Mesh? Hat(int i)
+    static Mesh? BuildHat(int i)
     {
         if (i <= 0) return null;
         var k = new MeshKit();
@@ -139,8 +156,7 @@ public static class CharacterLooks
         return k.Build(HatName(i));
     }
 
-    /// <summary>Glasses <paramref name="i"/>, centred in front of the eyes at their origin; none for entry 0.</summary>
-    public static Mesh? Glasses(int i)
+    static Mesh? BuildGlasses(int i)
     {
         if (i <= 0) return null;
         var lens = HatColors[(i + 3) % HatColors.Length];

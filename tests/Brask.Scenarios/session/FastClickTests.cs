@@ -1,0 +1,94 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Brask.Engine;
+using Brask.Engine.Tests;
+using Brask.Engine.UI;
+using Brask.Game;
+using Brask.Net.Protocol;
+using NetApi = Brask.Net.Net;
+
+namespace Brask.Scenarios.Session;
+
+/// <summary>A real click sent to the X display as a tool or a touchpad sends it, the press and the release
+/// back to back with nothing between them, on the lobby's play button in a real window.</summary>
+[Collection("Window")]
+public class FastClickTests(RoomServerFixture server) : IClassFixture<RoomServerFixture>
+{
+    [WindowFact]
+    public void A_fast_click_on_the_play_button_takes_the_player_into_the_map()
+    {
+        using var window = new WindowHost(new WindowOptions { Width = 1280, Height = 720, Audio = false, Resizable = false, FixedFrameTime = 1f / 60f });
+        GameRandom.InitState(17);
+        Preferences.Store = PreferenceStore.InMemory();
+        Preferences.SetInt("tutorial", 1);
+        App.InternetReachable = true;
+        App.SetSetting("room-server", server.Address);
+        LoadingSprites.Register();
+        MapCatalog.Register();
+        var bundle = BundleReader.Read(BundleWriter.Write(LobbyBundle.Define()), LobbyBundle.Catalog, LobbyBundle.PinnedSha256, out var error);
+        Assert.True(bundle != null, error);
+        SceneManager.AddBundle(bundle!);
+        SceneManager.LoadImmediately("Lobby");
+        var gm = GameManager.instance!;
+        gm.is1v1LoadRequest = true;
+        StepUntil(window, () => NetApi.IsReady, "connected");
+        NetApi.CreateRoom(RoomServerFixture.FreshRoom("click"), new RoomSettings
+        {
+            MaxPlayers = 10,
+            Properties = new Props { [GameManager.GAME_MODE_KEY] = 0, [GameManager.MAP_KEY] = 1, [GameManager.TIMER_KEY] = 0, [GameManager.GAMESTARTTIME_KEY] = (float)NetApi.ServerTime },
+        });
+        StepUntil(window, () => SceneObject.FindObjectOfType<MapInfo>() is not null && NetApi.QueueRunning && gm.mainPanel!.ActiveSelf && !gm.loadingPanel!.ActiveSelf, "the map set up");
+        StepUntil(window, () => Time.GameTime > gm.lastQuitTime + 2.05f, "play allowed");
+
+        Span<Vector3> corners = stackalloc Vector3[4];
+        gm.playButton!.GetComponent<RectTransform>()!.GetTargetCorners(corners);
+        var centre = (corners[0] + corners[2]) / 2;
+        var origin = Raylib_cs.Raylib.GetWindowPosition();
+        using var x = new XTest();
+        x.MoveTo((int)(origin.X + centre.X), (int)(origin.Y + Screen.Height - centre.Y));
+        window.Run(5);
+        Assert.False(EngineObject.Alive(gm.myPlayer));
+        x.Click(1);
+        StepUntil(window, () => EngineObject.Alive(gm.myPlayer), "spawned after the fast click");
+        Assert.False(gm.mainCanvas!.ActiveSelf, "the lobby is gone");
+    }
+
+    static void StepUntil(WindowHost window, Func<bool> condition, string label)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), "timed out waiting for: " + label);
+            window.Step();
+        }
+    }
+
+    /// <summary>The X test extension on a connection of its own: what click tools use.</summary>
+    sealed class XTest : IDisposable
+    {
+        readonly IntPtr _display = XOpenDisplay(IntPtr.Zero);
+
+        public void MoveTo(int x, int y)
+        {
+            XTestFakeMotionEvent(_display, -1, x, y, 0);
+            XFlush(_display);
+        }
+
+        /// <summary>Press and release in one flush: they reach the window in the same batch of events.</summary>
+        public void Click(uint button)
+        {
+            XTestFakeButtonEvent(_display, button, true, 0);
+            XTestFakeButtonEvent(_display, button, false, 0);
+            XFlush(_display);
+        }
+
+        public void Dispose() => XCloseDisplay(_display);
+
+        [DllImport("libX11.so.6")] static extern IntPtr XOpenDisplay(IntPtr name);
+        [DllImport("libX11.so.6")] static extern int XCloseDisplay(IntPtr display);
+        [DllImport("libX11.so.6")] static extern int XFlush(IntPtr display);
+        [DllImport("libXtst.so.6")] static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);
+        [DllImport("libXtst.so.6")] static extern int XTestFakeButtonEvent(IntPtr display, uint button, bool isPress, ulong delay);
+    }
+}
