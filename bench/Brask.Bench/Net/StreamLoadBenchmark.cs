@@ -19,6 +19,8 @@ public class StreamLoadBenchmark
     [Params(10, 50, 100)] public int Rooms;
     [Params(10)] public int PerRoom;
     const double Seconds = 8;
+    /// <summary>Unmeasured load first: clients left unpolled through the set-up catch up, code warms.</summary>
+    const double WarmupSeconds = 3;
 
     UdpServerHost _host = null!;
     int _serverCore;
@@ -87,10 +89,7 @@ public class StreamLoadBenchmark
     [Benchmark]
     public void StreamTenPerSecond()
     {
-        foreach (var x in _clients) { x.Views.Latencies = new List<double>(1000); x.Views.Streams = 0; }
         int loadThreads = _loadCores.Length;
-        long datagramsBefore = _clients.Sum(x => x.Link.DatagramsReceived);
-        var serverCpu0 = Affinity.CpuSecondsOf(_serverThreads);
         var wall = Stopwatch.StartNew();
         var threads = Enumerable.Range(0, loadThreads).Select(t => new Thread(() =>
         {
@@ -101,7 +100,7 @@ public class StreamLoadBenchmark
             long period = Stopwatch.Frequency / 10;
             for (int i = 0; i < mine.Length; i++) next[i] = Stopwatch.GetTimestamp() + rng.NextInt64(period);
             var payload = new byte[48];
-            while (wall.Elapsed.TotalSeconds < Seconds)
+            while (wall.Elapsed.TotalSeconds < WarmupSeconds + Seconds)
             {
                 long now = Stopwatch.GetTimestamp();
                 for (int i = 0; i < mine.Length; i++)
@@ -119,8 +118,16 @@ public class StreamLoadBenchmark
             }
         }) { Name = $"load-{t}" }).ToList();
         threads.ForEach(t => t.Start());
+        Thread.Sleep(TimeSpan.FromSeconds(WarmupSeconds));
+        // The measured window starts here; a receipt racing the swap of its list is simply not counted.
+        foreach (var x in _clients) x.Views.Latencies = new List<double>(1000);
+        long datagramsBefore = _clients.Sum(x => x.Link.DatagramsReceived);
+        var serverCpu0 = Affinity.CpuSecondsOf(_serverThreads);
+        var pause0 = GC.GetTotalPauseDuration();
+        int gen0 = GC.CollectionCount(0), gen2 = GC.CollectionCount(2);
+        var window = Stopwatch.StartNew();
         threads.ForEach(t => t.Join());
-        var seconds = wall.Elapsed.TotalSeconds;
+        var seconds = window.Elapsed.TotalSeconds;
         var serverCpu = Affinity.CpuSecondsOf(_serverThreads) - serverCpu0;
         long datagrams = _clients.Sum(x => x.Link.DatagramsReceived) - datagramsBefore;
         var lat = _clients.SelectMany(x => x.Views.Latencies!).OrderBy(x => x).ToArray();
@@ -130,6 +137,7 @@ public class StreamLoadBenchmark
         Console.WriteLine($"// server: {_serverThreads.Count} threads ({string.Join(", ", _serverThreads.Select(Affinity.NameOf))}) on core {_serverCore}{(_reniced ? $" at nice {ServerNice}" : "")}, {serverCpu / seconds:P1} of it ({serverCpu:F2} s); load on {loadThreads} threads, cores {_loadCores[0]}-{_loadCores[^1]}");
         Console.WriteLine($"// server CPU per update delivered: {serverCpu * 1e6 / Math.Max(1, lat.Length):F1} us");
         Console.WriteLine($"// datagrams to clients: {datagrams / seconds:F0}/s ({(double)lat.Length / Math.Max(1, datagrams):F2} updates each)");
+        Console.WriteLine($"// collections: {GC.CollectionCount(0) - gen0} ({GC.CollectionCount(2) - gen2} full), paused {(GC.GetTotalPauseDuration() - pause0).TotalMilliseconds:F0} ms");
         Console.WriteLine($"// relay latency ms: p50 {P(0.5):F2}, p99 {P(0.99):F2}, max {lat.LastOrDefault():F2}");
     }
 
