@@ -52,9 +52,11 @@ public static class Program
         App.ParseArguments(args);
         var services = Finish(StartServicesAsync(options, args));
         if (services is null) return 1;
+        double servicesReady = launch.Elapsed.TotalMilliseconds;
         try
         {
             var report = Launch(options, services.Addresses, launch);
+            report.ServicesReady = servicesReady;
             RunFrames(host.Step, () => App.IsQuitting, stop, options.Frames ?? 60);
             host.Quit();
             Console.WriteLine($"Ran {Time.FrameCount.ToString(CultureInfo.InvariantCulture)} frames headless");
@@ -212,12 +214,11 @@ public static class Program
         services.Apply();
         string pageUrl = App.Setting("page-url", "http://127.0.0.1/");
         App.SetSetting("page-url", pageUrl);
-        App.InternetReachable = App.Setting("internet", "") switch
-        {
-            "on" => true,
-            "off" => false,
-            _ => options.Connect is null || RoomProbe.CanReach(services.Room, TimeSpan.FromSeconds(3)),
-        };
+        App.InternetReachable = App.Setting("internet", "") != "off";
+        // A room service named on the command line may not answer: the boot scene shows its bar while
+        // the probe tries, not a window that draws nothing.
+        if (options.Connect is not null && App.Setting("internet", "") == "")
+            FirstLoader.AwaitRoomService(Task.Run(() => RoomProbe.CanReach(services.Room, TimeSpan.FromSeconds(3))), services.Room);
 
         var report = new StartupReport(launch, options.StartupReport);
         var client = new CloudClient(services.Cloud, Path.Combine(App.DataFolder, "cloud-session.json"));
