@@ -11,7 +11,7 @@ namespace Brask.Game;
 public static class LobbyBundle
 {
     /// <summary>The SHA-256 of the lobby bundle this build accepts.</summary>
-    public const string PinnedSha256 = "d5d6d58733ddb6ac994ad5d07b282d898400850d4244fb9dfc6e7405b80d74de";
+    public const string PinnedSha256 = "3a6a2ea8a267b0daf22ca0677fbe709ebf36cc4c595ef5fd850db464f1a160e7";
 
     public const string ScenePath = "Assets/Scenes/Lobby.scene";
 
@@ -32,6 +32,8 @@ public static class LobbyBundle
             .Int("defaultSpecialWeapon", (g, v) => g.defaultSpecialWeapon = v);
         c.Add<CloudPrefs>("CloudPrefs");
         c.Add<MobileCloudClient>("MobileCloudClient");
+        c.Add<InputManager>("InputManager");
+        c.Add<KeyBindingsPanel>("KeyBindingsPanel");
         c.Add<MapInfo>("MapInfo").Int("botFillCount", (m, v) => m.botFillCount = v);
         return c;
     }
@@ -74,6 +76,9 @@ public static class LobbyBundle
 
         scene.Add("CloudPrefs").With("CloudPrefs");
         scene.Add("MobileCloudClient").With("MobileCloudClient");
+        var keys = scene.Add("InputManager");
+        keys.With("InputManager");
+        keys.With("KeyBindingsPanel");
         return bundle;
     }
 }

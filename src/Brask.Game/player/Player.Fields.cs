@@ -82,7 +82,8 @@ public partial class Player
 
     // aim, camera and crosshair
     public Transform? aimingTransform;
-    public Vector3 aimingOffset, aimRotationOffset;
+    public float aimingOffset;
+    public Quaternion aimRotationOffset = Quaternion.Identity;
     public Transform? cameraTransform, aimTargetTransform;
     public float aimTime;
     public Vector3 aimVelocity;

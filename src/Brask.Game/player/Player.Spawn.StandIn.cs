@@ -28,12 +28,3 @@ public partial class Player
     /// <summary>Stand-in for leaving the mobile layout editor.</summary>
     public void ToggleEditMode(Image? image) => MobileGameButton.isEditMode = false;
 }
-
-/// <summary>Stand-in for the mobile buttons until the mobile controls land: the layout editor's switch.</summary>
-public class MobileGameButton : Behaviour
-{
-    sealed class State { public bool isEditMode; }
-    static readonly WorldLocal<State> state = new();
-
-    public static bool isEditMode { get => state.Value.isEditMode; set => state.Value.isEditMode = value; }
-}

@@ -6,7 +6,7 @@ using Brask.Net.Client;
 namespace Brask.Game;
 
 // Stand-ins for the character's later work, under their own names: weapons and footsteps, health, the
-// scoreboard, pickups, the damage zone, the per-frame loop and the handlers of the later remote calls.
+// scoreboard, pickups, the damage zone and the handlers of the later remote calls.
 // Each records that it ran; the work that builds the real one deletes it from here.
 public partial class Player
 {
@@ -25,14 +25,6 @@ public partial class Player
 
     /// <summary>The entered-room handling: the newcomer hears the current weapon and score.</summary>
     public override void OnPlayerEntered(NetPlayer player) => Record("OnPlayerEntered");
-
-    /// <summary>A remote copy turns towards the streamed yaw; the player loop replaces this.</summary>
-    public override void Update()
-    {
-        if (IsMine || View is null) return;
-        var target = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yNetworkRot * MathF.PI / 180f);
-        Transform.Rotation = Quaternion.Slerp(Transform.Rotation, target, Math.Clamp(15f * Time.DeltaTime, 0, 1));
-    }
 
     [RemoteCallable(OwnerOnly = true)] public void RPCUseWeapon(int index, int skinIndex) => Record(nameof(RPCUseWeapon));
     [RemoteCallable(OwnerOnly = true)] public void RpcShoot(bool instantiateVisual, Vector3 bulletSpawnPosition, Vector3 moveDir, float distance, int byViewID, int hitViewID, int damage, bool isHeadshot, int weaponIndex, bool isNonscope) => Record(nameof(RpcShoot));

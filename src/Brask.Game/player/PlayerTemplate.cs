@@ -78,7 +78,9 @@ public static class PlayerTemplate
             localSkins[i] = MeshKit.Draw("Arms" + i, arms.Transform, CharacterLooks.Arms(i), CharacterLooks.SkinMaterial(i));
             localSkins[i].SetActive(i == 0);
         }
-        var weaponHolder = new SceneObject("LocalWeapons", eye.Transform);
+        // The weapon hangs from a holder that the character's step springs towards the camera or the sight.
+        var aiming = new SceneObject("AimingTransform", eye.Transform);
+        var weaponHolder = new SceneObject("LocalWeapons", aiming.Transform);
         weaponHolder.Transform.LocalPosition = new Vector3(0.25f, -0.25f, 0.5f);
         var aimTarget = new SceneObject("AimTarget", eye.Transform);
         aimTarget.Transform.LocalPosition = new Vector3(0, 0, 10f);
@@ -118,6 +120,11 @@ public static class PlayerTemplate
         player.flagParent = body.Transform;
         player.dissolveMaterial = new Material("Dissolve", Color.White) { Transparent = true };
         hud.Apply(player);
+        MobileControlsHud.Build(player, input);
+        player.globalRig = body.AddComponent<Rig>();
+        player.aimingTransform = aiming.Transform;
+        player.aimTime = 0.08f;
+        player.look = look;
         team.teamHpFillParent = teamBar;
 
         setup.globalArmor = armor;

@@ -102,7 +102,8 @@ public class CharacterScenarioTests(RoomServerFixture server) : IClassFixture<Ro
             var p = ann.Transform.Position + new Vector3(3, 0, 2);
             ann.Transform.Position = p;
             ann.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
-            ann.GetComponent<Player>()!.aimTargetTransform!.Position = p + new Vector3(0, 0, 500);
+            // The owner's own step keeps its aim point 10 m ahead, so a forged far one is planted after it.
+            ann.AddComponent<ForgedAimPoint>().At = p + new Vector3(0, 0, 500);
             return p;
         });
         SpawnClient.Until(() => b.With(() => Vector3.Distance(copy.Transform.Position, a.With(() => ann.Transform.Position)) < 0.05f
@@ -200,5 +201,15 @@ public class CharacterScenarioTests(RoomServerFixture server) : IClassFixture<Ro
         Assert.Contains(log.Entries, e => e.Message.Contains("The record's \"sc\" is 99"));
         Assert.Contains(log.Entries, e => e.Message.Contains("hatIndex -7 is outside its table"));
         Assert.Contains(log.Entries, e => e.Message.Contains("body variant 9 is outside its table"));
+    }
+}
+
+/// <summary>Plants an aim point after the owner's step each frame, as a forged stream would carry it.</summary>
+public sealed class ForgedAimPoint : Behaviour
+{
+    public Vector3 At;
+    public override void LateUpdate()
+    {
+        if (GetComponent<Player>()?.aimTargetTransform is { } t) t.Position = At;
     }
 }

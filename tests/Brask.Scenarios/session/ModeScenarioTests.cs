@@ -53,7 +53,7 @@ public class ModeScenarioTests(RoomServerFixture server) : IClassFixture<RoomSer
             Assert.False(EngineObject.Alive(c.Manager.myPlayer));
             Assert.Empty(SceneObject.FindObjectsOfType<DeadCamera>());
             Assert.Empty(SceneObject.FindObjectsOfType<FollowTarget>());
-            Assert.True(Tool.CursorLocked);
+            Assert.Equal(CursorLockMode.Locked, Cursor.LockState);
             Assert.True(c.Manager.lastPlayerSpawnTime > 0);
             Assert.Single(SceneObject.FindObjectsOfType<BattleRoyaleManager>(includeInactive: true));
         });

@@ -39,7 +39,7 @@ public class PauseScenarioTests(RoomServerFixture server) : IClassFixture<RoomSe
             var p = me.GetComponent<Player>()!;
             Assert.True(p.canGetInput && me.GetComponent<PlayerInput>()!.canMove && me.GetComponentInChildren<Look>(true)!.canLook, "input is back");
             Assert.True(p.fireTimer >= resumedAt + 1f - 1e-3f, "the resume ran the creation step again: the fire timer restarted");
-            Assert.True(Tool.CursorLocked);
+            Assert.Equal(CursorLockMode.Locked, Cursor.LockState);
             Assert.Equal(25, Preferences.GetInt("gems", 0));
         });
         Assert.Equal(views, Views(c));

@@ -1,0 +1,51 @@
+using System.Numerics;
+using Brask.Engine;
+using Brask.Game;
+using Brask.Game.Tests.Controls;
+using Brask.Net;
+using Brask.Net.Protocol;
+using Network = Brask.Net.Net;
+
+namespace Brask.Game.Tests.Players;
+
+/// <summary>
+/// The owner's character from the real template in an offline room on a floor, at 60 frames a second,
+/// stepped past the first second so the fire and switch timers are open.
+/// </summary>
+public sealed class LoopWorld : IDisposable
+{
+    public readonly HeadlessHost Host = new(1f / 60f);
+    public readonly Brask.Game.Player Player;
+    public readonly RecordingPage Page = new();
+
+    public LoopWorld(bool mobile = false, Action? beforeSpawn = null, int settle = 70)
+    {
+        Host.MakeCurrent();
+        Preferences.Store = PreferenceStore.InMemory();
+        CloudPrefs.Page = Page;
+        GameManager.IsMobile = mobile;
+        Screen.SetSize(1280, 720);
+        var floor = new SceneObject("Floor");
+        floor.Transform.Position = new Vector3(0, -0.5f, 0);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(200, 1, 200);
+        beforeSpawn?.Invoke();
+        Network.Offline = true;
+        Host.Step();
+        Network.CreateRoom("solo", new RoomSettings());
+        Host.StepUntil(() => Network.Client.InRoom, 10, "offline room joined");
+        SpawnTemplates.Register();
+        Player = Network.Instantiate(SpawnTemplates.PlayerTemplate, new Vector3(0, 0.05f, 0), Quaternion.Identity)!.GetComponent<Brask.Game.Player>()!;
+        Host.Step(Math.Max(settle, 1));
+        Player.standInCalls.Clear();
+    }
+
+    public InputState Input => Host.Input;
+    public float Clock => Time.GameTime;
+    public PlayerInput PlayerInput => Player.playerInput!;
+
+    public void Step(int frames = 1) { Host.MakeCurrent(); Host.Step(frames); }
+
+    public int Count(string call) => Player.standInCalls.Count(c => c == call);
+
+    public void Dispose() => Host.Dispose();
+}
