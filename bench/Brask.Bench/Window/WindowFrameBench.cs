@@ -13,7 +13,7 @@ namespace Brask.Bench.Window;
 /// by frame with everything drawn and with the UI, the sky and the world's meshes switched off in turn, so
 /// the differences show what each part costs. Not a BenchmarkDotNet class: the figures wanted are the median
 /// and 95th percentile of single frames, and only one window may exist per process.
-/// <code>dotnet run -c Release --project bench/Brask.Bench -- window-frames [--scenes Lobby,Map0] [--scale 0.85] [--frames 400] [--warmup 120] [--shots DIR]</code>
+/// <code>dotnet run -c Release --project bench/Brask.Bench -- window-frames [--scenes Lobby,Map0] [--scale 0.85] [--frames 400] [--warmup 120] [--full-only] [--msaa] [--shots DIR]</code>
 /// </summary>
 public static class WindowFrameBench
 {
@@ -26,7 +26,7 @@ public static class WindowFrameBench
         ("nothing", DrawParts.None),
     ];
 
-    sealed record Options(string[] Scenes, float Scale, int Frames, int Warmup, string? Shots, bool AllVariants);
+    sealed record Options(string[] Scenes, float Scale, int Frames, int Warmup, string? Shots, bool AllVariants, bool Msaa);
 
     public static int Run(string[] args)
     {
@@ -34,7 +34,7 @@ public static class WindowFrameBench
         var o = Parse(args);
         if (o is null) return 2;
         Console.WriteLine($"window frames: {Environment.ProcessorCount} cores seen, load {Load()}, scale {o.Scale.ToString("0.00", CultureInfo.InvariantCulture)}, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(unset)"}");
-        Console.WriteLine($"{"scene",-10} {"variant",-9} {"median ms",10} {"p95 ms",8} {"FPS",7} {"update",7} {"draw",7} {"present",8} {"cpu ms",7} {"Mpx",6} {"meshes",7} {"glyphs",7}");
+        Console.WriteLine($"{"scene",-10} {"variant",-9} {"median ms",10} {"p95 ms",8} {"p5 ms",7} {"FPS",7} {"update",7} {"draw",7} {"present",8} {"cpu ms",7} {"Mpx",6} {"meshes",7} {"glyphs",7}");
         var folder = Path.Combine(Path.GetTempPath(), "brask-window-bench", Guid.NewGuid().ToString("N"));
         try
         {
@@ -93,7 +93,7 @@ public static class WindowFrameBench
         float scale = 1;
         int frames = 400, warmup = 120;
         string? shots = null;
-        bool all = true;
+        bool all = true, msaa = false;
         for (int i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException(args[i] + " needs a value");
@@ -105,6 +105,7 @@ public static class WindowFrameBench
                 case "--warmup": warmup = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--shots": shots = Next(); break;
                 case "--full-only": all = false; break;
+                case "--msaa": msaa = true; break;
                 default: Console.Error.WriteLine($"unknown option {args[i]}"); return null;
             }
         }
@@ -113,7 +114,7 @@ public static class WindowFrameBench
             scenes.Add("Lobby");
             scenes.AddRange(SceneNames());
         }
-        return new Options(scenes.ToArray(), scale, frames, warmup, shots, all);
+        return new Options(scenes.ToArray(), scale, frames, warmup, shots, all, msaa);
     }
 
     static IEnumerable<string> SceneNames() => MapCatalog.Maps.Select(m => m.Name);
@@ -122,7 +123,8 @@ public static class WindowFrameBench
 
     static void Measure(string scene, Options o, string folder)
     {
-        using var window = new WindowHost(new WindowOptions { Width = 1280, Height = 720, Audio = false, Resizable = false });
+        // Multisampling is chosen when the process's one window first opens, so it holds for the whole run.
+        using var window = new WindowHost(new WindowOptions { Width = 1280, Height = 720, Audio = false, Resizable = false, Msaa = o.Msaa });
         Preferences.Store = PreferenceStore.InMemory();
         EmbeddedServices? services = null;
         CloudClient? client = null;
@@ -155,10 +157,11 @@ public static class WindowFrameBench
                 window.Step();
                 if (pixels < 0) pixels = SamplesPassed.End();
                 Array.Sort(frames);
-                double median = frames[frames.Length / 2], p95 = frames[(int)(frames.Length * 0.95)];
+                // p5: the frames least held up by other work on a busy machine.
+                double median = frames[frames.Length / 2], p95 = frames[(int)(frames.Length * 0.95)], p5 = frames[(int)(frames.Length * 0.05)];
                 double n = o.Frames / 1000.0;
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{scene,-10} {name,-9} {median,10:0.00} {p95,8:0.00} {1000 / median,7:0.0} {update / n,7:0.00} {draw / n,7:0.00} {present / n,8:0.00} {cpu,7:0.00} {pixels / 1e6,6:0.00} {window.LastDrawCalls,7} {window.LastGlyphQuads,7}"));
+                    $"{scene,-10} {name,-9} {median,10:0.00} {p95,8:0.00} {p5,7:0.00} {1000 / median,7:0.0} {update / n,7:0.00} {draw / n,7:0.00} {present / n,8:0.00} {cpu,7:0.00} {pixels / 1e6,6:0.00} {window.LastDrawCalls,7} {window.LastGlyphQuads,7}"));
                 if (o.Shots is { } dir && parts == DrawParts.All)
                 {
                     Directory.CreateDirectory(dir);
@@ -190,6 +193,8 @@ public static class WindowFrameBench
         services.Addresses.Apply();
         App.SetSetting("page-url", "http://127.0.0.1/");
         var client = new CloudClient(services.Addresses.Cloud);
+        // The lobby's room draws its map at random: the same draw every run, so runs show the same scene.
+        GameRandom.InitState(20);
         GameLaunch.UseCloud(client, "http://127.0.0.1/");
         GameLaunch.Start();
         var clock = Stopwatch.StartNew();

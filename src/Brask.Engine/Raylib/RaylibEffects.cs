@@ -121,7 +121,7 @@ internal sealed unsafe partial class RaylibEffects : IDisposable
 
     // Ring heights of the sky's dome in degrees: the gradient bends hardest just above the horizon.
     static readonly float[] s_skyRings =
-        [-90, -60, -40, -25, -15, -9, -5, -2, 0, 0.5f, 1, 1.6f, 2.4f, 3.4f, 4.6f, 6, 8, 10.5f, 13.5f, 17, 21, 26, 32, 39, 47, 56, 66, 77, 90];
+        [-90, -72, -58, -46, -36, -28, -21, -15.5f, -11, -7.5f, -4.5f, -2, 0, 0.5f, 1, 1.6f, 2.4f, 3.4f, 4.6f, 6, 8, 10.5f, 13.5f, 17, 21, 26, 32, 39, 47, 56, 66, 77, 90];
 
     /// <summary>A unit sphere of <see cref="s_skyRings"/> rings and 48 segments round, seen from inside.</summary>
     static RL.Mesh SkyDome()

@@ -19,7 +19,7 @@ internal sealed class RaylibUiPicture : IDisposable
     readonly List<int> _versions = new();
     RL.RenderTexture2D _image;
     bool[] _covered = Array.Empty<bool>();
-    int _columns, _rows;
+    int _columns, _rows, _width, _height;
 
     /// <summary>True when the picture holds the canvas as its commands now say.</summary>
     public bool Ready { get; private set; }
@@ -29,12 +29,14 @@ internal sealed class RaylibUiPicture : IDisposable
 
     /// <summary>
     /// Compares this frame's commands with the ones kept, and keeps these. True when nothing changed: same
-    /// commands, clips and texture contents. Pictures that show a camera's image are never still.
+    /// window size, commands, clips and texture contents. Pictures that show a camera's image are never still.
     /// </summary>
-    public bool Unchanged(UiCanvasBatch b)
+    public bool Unchanged(UiCanvasBatch b, int width, int height)
     {
         var now = CollectionsMarshal.AsSpan(b.Commands);
-        bool same = now.Length == _commands.Count && b.Clips.Count == _clips.Count;
+        // A new window size moves everything placed from the top, even where the commands read the same.
+        bool same = now.Length == _commands.Count && b.Clips.Count == _clips.Count && width == _width && height == _height;
+        _width = width; _height = height;
         if (same)
         {
             var kept = CollectionsMarshal.AsSpan(_commands);

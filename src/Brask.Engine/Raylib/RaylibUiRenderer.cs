@@ -140,7 +140,7 @@ internal sealed class RaylibUiRenderer : IDisposable
         {
             if (!pictures.TryGetValue(b.Canvas, out var picture)) pictures[b.Canvas] = picture = new RaylibUiPicture();
             picture.LastFrame = Time.FrameCount;
-            if (!picture.Unchanged(b)) { DrawBatch(b); continue; }
+            if (!picture.Unchanged(b, w, h)) { DrawBatch(b); continue; }
             if (!picture.Ready)
             {
                 picture.BeginRecord(w, h);

@@ -125,7 +125,7 @@ public partial class Player
             }
             SyncThirdPersonCamera(aiming);
         }
-        HideBodyOnAim(aiming && WeaponHasNonSniperSight && !reloading && hideCharacterOnAim);
+        HideBodyOnAim(aiming && !reloading && hideCharacterOnAim && WeaponHasNonSniperSight);
 
         // 16–18: the rest of the frame's inputs, the view's zoom and the aim rig
         bool crouch = input?.IsCrouchKeyPressed() == true;
@@ -180,6 +180,21 @@ public partial class Player
         }
         lastFrameAiming = aiming;
     }
+
+    // The held weapon's values; until one is equipped, a weapon's defaults.
+    Weapon? Held => Alive(currentActiveWeapon) ? currentActiveWeapon : null;
+    int WeaponMaxAmmo => Held?.maxAmmo ?? 0;
+    float WeaponFireRate => Held is { fireRate: > 0 } w ? w.fireRate : 8f;
+    float WeaponMovementSpeedMulti => Held?.movementSpeedMulti ?? 1f;
+    float WeaponAimFOVMulti => Held?.aimFOVMulti ?? 0.8f;
+    float WeaponAimOffsetDistance => Held?.aimOffsetDistance ?? 0f;
+    float WeaponAddDistanceWhenUsingSight => Held?.addDistanceWhenUsingSight ?? 0f;
+    float WeaponExtraRotateOnAim => Held?.extraRotateOnAim ?? 0f;
+    bool WeaponCanAim => Held?.canAim ?? true;
+    bool WeaponIsKnife => Held?.weaponType == Weapon.WeaponType.Knife;
+    bool WeaponIsShotgun => Held?.weaponType == Weapon.WeaponType.Shotgun;
+    bool WeaponHasNonSniperSight => Held?.SceneObject.GetComponentInChildren<Sight>() is { isSniperSight: false };
+    Transform? WeaponSightTransform => Held?.sightTransform;
 
     static bool ButtonDown(SceneObject? button) =>
         Alive(button) && button!.GetComponent<MobileGameButton>() is { } b && b.isDown;

@@ -96,6 +96,18 @@ public class FrameCostTests
         Assert.True(middle.R > 200 && middle.G < 40, $"the box is {middle}");
         Assert.True(corner.B > 130 && corner.R < 60, $"the clear colour reaches the corner: {corner}");
 
+        // A camera with a screen effect draws off-screen and is shown into the smaller view, then stretched with it.
+        var grey = new Material("Grey") { Shader = ScreenShaders.Greyscale };
+        grey.SetFloat("_Strength", 1);
+        cam.SceneObject.AddComponent<ScreenEffect>().Material = grey;
+        window.Run(2);
+        var greyed = Shot(window, "render-scale-0.5-grey");
+        foreach (var (x, y) in new[] { (160, 100), (5, 175) })
+        {
+            var p = greyed.GetPixel(x, y);
+            Assert.True(Math.Abs(p.R - p.G) < 8 && Math.Abs(p.G - p.B) < 8 && p.R > 10, $"pixel ({x}, {y}) is {p}, not grey");
+        }
+
         foreach (var (asked, kept) in new[] { (0f, 0.25f), (2f, 1f), (float.NaN, 1f), (0.85f, 0.85f) })
         {
             window.RenderScale = asked;
@@ -134,6 +146,34 @@ public class FrameCostTests
         window.Run(2);
         Assert.Equal(0, window.LastGlyphQuads);
         Assert.True(MaxDifference(changed, Shot(window, "still-canvas-kept-again")) <= 3, "the new picture is kept in its turn");
+    }
+
+    [WindowFact]
+    public void A_still_canvas_is_drawn_anew_when_the_window_changes_size()
+    {
+        using var window = Open();
+        FrontCamera();
+        var canvas = UiFactory.CreateCanvas("Corner");
+        var mark = UiFactory.Create<Image>("Mark", canvas, new Vector2(40, 20), Vector2.Zero);
+        mark.Color = Color.White;
+        var rt = mark.RectTransform;
+        rt.AnchorMin = rt.AnchorMax = rt.Pivot = Vector2.Zero;
+        rt.AnchoredPosition = new Vector2(10, 10);
+        window.Run(3);
+        // Placed from the bottom-left, the mark's commands read the same at the new size; its place from the top does not.
+        Raylib_cs.Raylib.SetWindowSize(320, 240);
+        for (int i = 0; i < 200 && Raylib_cs.Raylib.GetScreenHeight() != 240; i++)
+        {
+            Raylib_cs.Raylib.PollInputEvents();
+            Thread.Sleep(1);
+        }
+        window.Run(2);
+        var shot = Shot(window, "still-canvas-resized");
+        Assert.Equal(240, shot.Height);
+        var now = shot.GetPixel(30, 220);
+        var before = shot.GetPixel(30, 160);
+        Assert.True(now.R > 200 && now.G > 200, $"the mark sits 10 px above the new bottom edge: {now}");
+        Assert.True(before.R < 40, $"nothing is left where the old size put it: {before}");
     }
 
     [WindowFact]

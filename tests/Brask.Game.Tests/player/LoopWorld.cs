@@ -45,6 +45,17 @@ public sealed class LoopWorld : IDisposable
 
     public void Step(int frames = 1) { Host.MakeCurrent(); Host.Step(frames); }
 
+    /// <summary>The held weapon: a bare weapon in the character's hands, made on first use.</summary>
+    public Weapon Weapon
+    {
+        get
+        {
+            if (Player.currentActiveWeapon is { } held && EngineObject.Alive(held)) return held;
+            var o = new SceneObject("Test Weapon", Player.localWeaponsParent);
+            return Player.currentActiveWeapon = o.AddComponent<Weapon>();
+        }
+    }
+
     public int Count(string call) => Player.standInCalls.Count(c => c == call);
 
     public void Dispose() => Host.Dispose();

@@ -32,7 +32,7 @@ public sealed class PlayerLoopTests
     public void Holding_fire_shoots_on_every_frame_whose_clock_passed_the_last_shot_plus_the_weapons_interval()
     {
         using var w = new LoopWorld();
-        w.Player.heldWeapon.fireRate = 10;
+        w.Weapon.fireRate = 10;
         w.Input.Press(KeyCodes.Mouse0);
         float next = w.Player.fireTimer;
         int shots = 0;
@@ -48,7 +48,7 @@ public sealed class PlayerLoopTests
         Assert.InRange(shots, 17, 20);
         Assert.Equal(0, w.Count("IenuShotgunShot False"));
 
-        w.Player.heldWeapon.isShotgun = true;
+        w.Weapon.weaponType = Weapon.WeaponType.Shotgun;
         w.Step(10);
         Assert.True(w.Count("IenuShotgunShot False") >= 1);
     }
@@ -171,6 +171,7 @@ public sealed class PlayerLoopTests
     {
         using var w = new LoopWorld(mobile: true);
         var p = w.Player;
+        w.Weapon.maxAmmo = 30;
         p.weaponAmmos = [30, 0, 0, 0, 0];
         p.currentWeaponIndex = 0;
         var r = p.rButton!.GetComponent<MobileGameButton>()!;
@@ -232,7 +233,7 @@ public sealed class PlayerLoopTests
     {
         using var w = new LoopWorld();
         var p = w.Player;
-        p.heldWeapon.extraRotateOnAim = 0.2f;
+        w.Weapon.extraRotateOnAim = 0.2f;
         float fov = p.myCamera!.FieldOfView;
         Assert.Equal(p.cameraDefaultFOV, fov, 2);
         w.Input.Press(KeyCodes.Mouse1);
@@ -243,10 +244,55 @@ public sealed class PlayerLoopTests
         Assert.Equal(1f, p.aimingTransform.Rotation.Length(), 4);
         Assert.Equal(2 * MathF.Atan(0.2f) * 180 / MathF.PI, Mathx.Angle(Quaternion.Identity, tilt), 1);
 
-        p.heldWeapon.canAim = false;
+        w.Weapon.canAim = false;
         w.Step(60);
         Assert.False(p.enableRigs);
         Assert.Equal(p.cameraDefaultFOV, p.myCamera.FieldOfView, 2);
+    }
+
+    [Theory]
+    [InlineData(false, true, true)]
+    [InlineData(true, true, false)]
+    [InlineData(false, false, false)]
+    public void Aiming_behind_a_sight_hides_the_own_arms_and_weapon_only_when_asked_and_not_behind_a_sniper_sight(bool sniper, bool hideOnAim, bool hidden)
+    {
+        using var w = new LoopWorld();
+        var p = w.Player;
+        p.hideCharacterOnAim = hideOnAim;
+        new SceneObject("Sight", w.Weapon.Transform).AddComponent<Sight>().isSniperSight = sniper;
+        w.Input.Press(KeyCodes.Mouse1);
+        w.Step();
+        int layer = hidden ? GameLayers.OwnerThirdPerson : 0;
+        Assert.Equal(layer, w.Weapon.SceneObject.Layer);
+        Assert.Equal(layer, w.Weapon.Transform.GetChild(0).SceneObject.Layer);
+        Assert.All(p.localCharacterSkins, s => Assert.Equal(layer, s.Layer));
+        w.Input.Release(KeyCodes.Mouse1);
+        w.Step();
+        Assert.Equal(0, w.Weapon.SceneObject.Layer);
+    }
+
+    [Fact]
+    public void In_the_third_person_view_aiming_flips_to_the_first_person_camera_and_hands_the_cameras_pooled_children_back()
+    {
+        using var w = new LoopWorld();
+        var p = w.Player;
+        Setup.isThirdPersonView = true;
+        w.Input.Press(KeyCodes.Mouse1);
+        w.Step();
+        Assert.Equal((true, false), (p.localCameraGO!.ActiveSelf, p.globalCameraGO!.ActiveSelf));
+        Assert.Equal(1, w.Count("ReturnCameraChildren"));
+        w.Step(3);
+        Assert.Equal(1, w.Count("ReturnCameraChildren"));
+        w.Input.Release(KeyCodes.Mouse1);
+        w.Step();
+        Assert.Equal((false, true), (p.localCameraGO.ActiveSelf, p.globalCameraGO.ActiveSelf));
+        Assert.Equal(2, w.Count("ReturnCameraChildren"));
+
+        // A knife never flips the view.
+        w.Weapon.weaponType = Weapon.WeaponType.Knife;
+        w.Input.Press(KeyCodes.Mouse1);
+        w.Step();
+        Assert.Equal(2, w.Count("ReturnCameraChildren"));
     }
 
     [Fact]

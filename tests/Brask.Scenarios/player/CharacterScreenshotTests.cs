@@ -39,10 +39,10 @@ public class CharacterScreenshotTests(RoomServerFixture server) : IClassFixture<
             Place(bob, met.Bob, new Vector3(3, 0, -11), facingPlusZ: true);
             Place(ann, met.Ann, new Vector3(3.3f, 0, -8.4f), facingPlusZ: false);
             SpawnClient.PassSeconds(1f, ann, bob);
-            var path = Save(window, "character-bob-sees-ann.png");
+            var path = Screens.Save(window, "character-bob-sees-ann.png");
             var shot = Texture2D.Decode(File.ReadAllBytes(path), "shot")!;
             // Ann's orange medic top and the yellow level label stand out against the grass and sky.
-            Assert.True(Count(shot, p => p.R > 200 && p.G > 200 && p.B > 200) > 400, "Ann's white top shows");
+            Assert.True(Screens.Count(shot, p => p.R > 200 && p.G > 200 && p.B > 200) > 400, "Ann's white top shows");
             Assert.True(window.LastDrawCalls < 80, "draw calls: " + window.LastDrawCalls);
         }
     }
@@ -58,31 +58,11 @@ public class CharacterScreenshotTests(RoomServerFixture server) : IClassFixture<
             Place(ann, met.Ann, new Vector3(3, 0, -11), facingPlusZ: true);
             Place(bob, met.Bob, new Vector3(3.6f, 0, -6.5f), facingPlusZ: false);
             SpawnClient.PassSeconds(1f, ann, bob);
-            var path = Save(window, "character-ann-first-person.png");
+            var path = Screens.Save(window, "character-ann-first-person.png");
             var shot = Texture2D.Decode(File.ReadAllBytes(path), "shot")!;
             // The health bar's green at the bottom left and the red crosshair in the middle.
-            Assert.True(Count(shot, p => p.G > 150 && p.R < 120 && p.B < 120, 0, 640, 620, 720) > 500, "the health bar shows");
-            Assert.True(Count(shot, p => p.R > 200 && p.G < 60 && p.B < 60, 600, 680, 320, 400) > 20, "the crosshair shows");
+            Assert.True(Screens.Count(shot, p => p.G > 150 && p.R < 120 && p.B < 120, 0, 640, 620, 720) > 500, "the health bar shows");
+            Assert.True(Screens.Count(shot, p => p.R > 200 && p.G < 60 && p.B < 60, 600, 680, 320, 400) > 20, "the crosshair shows");
         }
-    }
-
-    static int Count(Texture2D t, Func<Color32, bool> match, int x0 = 0, int x1 = int.MaxValue, int y0 = 0, int y1 = int.MaxValue)
-    {
-        int n = 0;
-        for (int y = y0; y < Math.Min(y1, t.Height); y++)
-            for (int x = x0; x < Math.Min(x1, t.Width); x++)
-                if (match(t.GetPixel(x, y))) n++;
-        return n;
-    }
-
-    static string Save(WindowHost window, string name)
-    {
-        var dir = Environment.GetEnvironmentVariable("BRASK_SCREENSHOT_DIR");
-        if (string.IsNullOrEmpty(dir)) dir = Path.Combine(AppContext.BaseDirectory, "screenshots");
-        Directory.CreateDirectory(dir);
-        var path = Path.Combine(dir, name);
-        window.World.MakeCurrent();
-        Assert.True(window.SaveScreenshot(path, out var error), error);
-        return path;
     }
 }

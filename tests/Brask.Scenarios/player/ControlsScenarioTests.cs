@@ -11,25 +11,11 @@ namespace Brask.Scenarios.Players;
 /// <summary>A player's controls over real UDP on loopback, each client in its own world, A driven through its input.</summary>
 public class ControlsScenarioTests(RoomServerFixture server) : IClassFixture<RoomServerFixture>
 {
-    static Player CopyOf(SpawnClient owner, SceneObject mine, SpawnClient viewer, params SpawnClient[] all)
-    {
-        int id = owner.With(() => mine.GetComponent<NetView>()!.ViewId);
-        SpawnClient.Until(() => viewer.With(() => NetApi.Find(id)?.GetComponent<Player>() is { userInfo: not null }), viewer.Name + " sees " + owner.Name, all);
-        return viewer.With(() => NetApi.Find(id)!.GetComponent<Player>()!);
-    }
-
     static float Yaw(Quaternion q)
     {
         var f = Vector3.Transform(Vector3.UnitZ, q);
         float d = MathF.Atan2(f.X, f.Z) * 180f / MathF.PI;
         return d < 0 ? d + 360f : d;
-    }
-
-    static Vector2 Centre(RectTransform r)
-    {
-        Span<Vector3> c = stackalloc Vector3[4];
-        r.GetTargetCorners(c);
-        return new Vector2((c[0].X + c[2].X) / 2, (c[0].Y + c[2].Y) / 2);
     }
 
     [Fact]
@@ -41,7 +27,7 @@ public class ControlsScenarioTests(RoomServerFixture server) : IClassFixture<Roo
         a.EnterRoom(room, create: true);
         b.EnterRoom(room, create: false);
         var ann = a.PressPlay();
-        var copy = CopyOf(a, ann, b, a, b);
+        var copy = TwoCharacters.CopyOf(a, ann, b, a, b);
         SpawnClient.PassSeconds(1.2f, a, b);
         var p = a.With(() => ann.GetComponent<Player>()!);
         var start = a.With(() => ann.Transform.Position);
@@ -125,7 +111,7 @@ public class ControlsScenarioTests(RoomServerFixture server) : IClassFixture<Roo
         SpawnClient.PassSeconds(1.2f, a);
         var p = a.With(() => mine.GetComponent<Player>()!);
         Assert.True(a.With(() => GameManager.IsMobile));
-        var stick = a.With(() => Centre(p.mainJoystick!.SceneObject.GetComponent<RectTransform>()!));
+        var stick = a.With(() => Screens.Centre(p.mainJoystick!.SceneObject.GetComponent<RectTransform>()!));
         var start = a.With(() => mine.Transform.Position);
 
         a.Host!.Input.MoveMouse(stick).Press(KeyCodes.Mouse0);
@@ -136,7 +122,7 @@ public class ControlsScenarioTests(RoomServerFixture server) : IClassFixture<Roo
         a.Host.Input.Release(KeyCodes.Mouse0);
         a.Step();
 
-        var fire = a.With(() => Centre(p.playerInput!.shootOnlyButton!.SceneObject.GetComponent<RectTransform>()!));
+        var fire = a.With(() => Screens.Centre(p.playerInput!.shootOnlyButton!.SceneObject.GetComponent<RectTransform>()!));
         a.With(() => p.standInCalls.Clear());
         a.Host.Input.MoveMouse(fire).Press(KeyCodes.Mouse0);
         SpawnClient.PassSeconds(0.5f, a);
