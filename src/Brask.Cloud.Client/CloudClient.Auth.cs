@@ -67,15 +67,19 @@ public sealed partial class CloudClient
 
     private bool Adopt(string body)
     {
-        JsonObject? o;
-        try { o = JsonNode.Parse(body) as JsonObject; }
-        catch (JsonException) { return false; }
-        string S(string n) => o?[n] is JsonValue v && v.TryGetValue<string>(out var s) ? s : "";
-        var uid = S("uid");
-        var idToken = S("idToken");
-        var refresh = S("refreshToken");
+        string uid, idToken, refresh;
+        CloudUser user;
+        try
+        {
+            var o = JsonNode.Parse(body) as JsonObject;
+            string S(string n) => o?[n] is JsonValue v && v.TryGetValue<string>(out var s) ? s : "";
+            uid = S("uid");
+            idToken = S("idToken");
+            refresh = S("refreshToken");
+            user = new CloudUser(uid, S("displayName"), S("email"), S("photoUrl"), S("profileId"));
+        }
+        catch (Exception e) when (IsUnreadable(e)) { return false; }
         if (uid.Length == 0 || idToken.Length == 0 || refresh.Length == 0) return false;
-        var user = new CloudUser(uid, S("displayName"), S("email"), S("photoUrl"), S("profileId"));
         lock (_lock) _state = new State(user, idToken, refresh);
         _sessionFile.Save(new SessionFile.Saved(uid, refresh, user.DisplayName, user.Email, user.PhotoUrl, user.ProfileId));
         SessionChanged?.Invoke(user);

@@ -50,7 +50,7 @@ public sealed partial class CloudClient
     {
         if (json is null) return "";
         try { return JsonNode.Parse(json) is JsonValue v && v.TryGetValue<string>(out var s) ? s : ""; }
-        catch (JsonException) { return ""; }
+        catch (Exception e) when (IsUnreadable(e)) { return ""; }
     }
 
     private static string Quote(string s) => JsonSerializer.Serialize(s, Relaxed);

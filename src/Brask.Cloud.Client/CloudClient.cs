@@ -94,7 +94,7 @@ public sealed partial class CloudClient : IDisposable
             if (JsonNode.Parse(body) is JsonObject o && o["error"]?.GetValue<string>() is { } code)
                 return CloudResult.Fail(code, o["message"]?.GetValue<string>() ?? "");
         }
-        catch (JsonException) { }
+        catch (Exception e) when (IsUnreadable(e)) { }
         return CloudResult.Fail("http-" + (int)status, "the service answered " + (int)status);
     }
 
@@ -104,6 +104,12 @@ public sealed partial class CloudClient : IDisposable
     private static string? Field(string body, string name)
     {
         try { return JsonNode.Parse(body) is JsonObject o && o[name] is JsonValue v && v.TryGetValue<string>(out var s) ? s : null; }
-        catch (JsonException) { return null; }
+        catch (Exception e) when (IsUnreadable(e)) { return null; }
     }
+
+    /// <summary>
+    /// A reply the JSON reader refuses: malformed, or a value that cannot be had as asked, such as a string
+    /// holding half a surrogate pair, which the reader reports as an invalid operation.
+    /// </summary>
+    internal static bool IsUnreadable(Exception e) => e is JsonException or InvalidOperationException;
 }

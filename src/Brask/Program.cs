@@ -212,12 +212,11 @@ public static class Program
         services.Apply();
         string pageUrl = App.Setting("page-url", "http://127.0.0.1/");
         App.SetSetting("page-url", pageUrl);
-        App.InternetReachable = App.Setting("internet", "") switch
-        {
-            "on" => true,
-            "off" => false,
-            _ => options.Connect is null || RoomProbe.CanReach(services.Room, TimeSpan.FromSeconds(3)),
-        };
+        App.InternetReachable = App.Setting("internet", "") != "off";
+        // A room service named on the command line may not answer: the boot scene shows its bar while
+        // the probe tries, not a window that draws nothing.
+        if (options.Connect is not null && App.Setting("internet", "") == "")
+            FirstLoader.AwaitRoomService(Task.Run(() => RoomProbe.CanReach(services.Room, TimeSpan.FromSeconds(3))), services.Room);
 
         var report = new StartupReport(launch, options.StartupReport);
         var client = new CloudClient(services.Cloud, Path.Combine(App.DataFolder, "cloud-session.json"));

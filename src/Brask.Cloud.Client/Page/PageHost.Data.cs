@@ -22,16 +22,19 @@ public sealed partial class PageHost
 
         switch (function)
         {
+            // A read that could not be done answers "Failed", never the empty text, which means nothing is stored.
             case "getData":
-                Run(function, async () => Reply("OnGotData", await GetOwnKeyAsync(Arg(0)).ConfigureAwait(false)));
+                Run(function, async () => Reply("OnGotData", await GetOwnKeyAsync(Arg(0)).ConfigureAwait(false)),
+                    () => Reply("OnGotData", ReadFailed));
                 break;
             case "getUserData":
                 Run(function, async () =>
                 {
-                    if (Arg(0) != OwnUid) { Refused(function, "not the signed-in uid"); Reply("OnGotData", ""); return; }
+                    if (Arg(0) != OwnUid) { Refused(function, "not the signed-in uid"); Reply("OnGotData", ReadFailed); return; }
                     var r = await _cloud.GetAsync("users/" + OwnUid).ConfigureAwait(false);
-                    Reply("OnGotData", r.Found ? r.Json : "");
-                });
+                    if (r.Status == ReadStatus.Failed) Refused(function, r.Error.ToString());
+                    Reply("OnGotData", r.Status switch { ReadStatus.Found => r.Json, ReadStatus.NotFound => "", _ => ReadFailed });
+                }, () => Reply("OnGotData", ReadFailed));
                 break;
             case "setUserData":
                 Run(function, async () =>
@@ -40,7 +43,7 @@ public sealed partial class PageHost
                     if (!IsJson(Arg(1))) { Reply("OnSetData", ErrJson("invalid-json")); return; }
                     var r = await _cloud.SetRawJsonAsync("users/" + OwnUid, Arg(1)).ConfigureAwait(false);
                     Reply("OnSetData", ErrJson(r.Ok ? null : r.Code));
-                });
+                }, () => Reply("OnSetData", ErrJson("unreadable-reply")));
                 break;
             case "setRecordForDailyWeeklyMonthly":
                 Run(function, async () =>
@@ -50,16 +53,16 @@ public sealed partial class PageHost
                 });
                 break;
             case "createClan":
-                Run(function, async () => Reply("OnCreatedClan", Outcome(await _cloud.CreateClanAsync(Arg(0)).ConfigureAwait(false))));
+                Run(function, async () => Reply("OnCreatedClan", Outcome(await _cloud.CreateClanAsync(Arg(0)).ConfigureAwait(false))), () => Reply("OnCreatedClan", "Failed"));
                 break;
             case "setClanIcon":
-                Run(function, async () => Reply("OnSetClanIcon", Outcome(await _cloud.SetClanIconAsync(Arg(0), Arg(1)).ConfigureAwait(false))));
+                Run(function, async () => Reply("OnSetClanIcon", Outcome(await _cloud.SetClanIconAsync(Arg(0), Arg(1)).ConfigureAwait(false))), () => Reply("OnSetClanIcon", "Failed"));
                 break;
             case "acceptRequest":
-                Run(function, async () => Reply("OnAcceptRequest", Outcome(await _cloud.AcceptRequestAsync(Arg(0), Arg(1)).ConfigureAwait(false))));
+                Run(function, async () => Reply("OnAcceptRequest", Outcome(await _cloud.AcceptRequestAsync(Arg(0), Arg(1)).ConfigureAwait(false))), () => Reply("OnAcceptRequest", "Failed"));
                 break;
             case "removeRequestFromClan":
-                Run(function, async () => Reply("OnRemoveRequestFromClan", Outcome(await _cloud.DeclineRequestAsync(Arg(0), Arg(1)).ConfigureAwait(false))));
+                Run(function, async () => Reply("OnRemoveRequestFromClan", Outcome(await _cloud.DeclineRequestAsync(Arg(0), Arg(1)).ConfigureAwait(false))), () => Reply("OnRemoveRequestFromClan", "Failed"));
                 break;
             case "tipUser":
                 // The root the game sends ("tips/") is ignored: the service keeps tips where it keeps them.
@@ -67,7 +70,7 @@ public sealed partial class PageHost
                 {
                     var r = await _cloud.TipAsync(Arg(1), Arg(2)).ConfigureAwait(false);
                     Reply("OnTipped", r.Code == CloudErrorCodes.TipPending ? PendingTipText : Outcome(r));
-                });
+                }, () => Reply("OnTipped", "Failed"));
                 break;
             case "getTipAmountForUID":
                 Run(function, async () =>
@@ -75,7 +78,7 @@ public sealed partial class PageHost
                     if (OwnUid is null || Arg(0) != OwnUid) { Refused(function, "not the signed-in uid"); Reply("OnGetTipAmount", "Error"); return; }
                     var (r, tip) = await _cloud.TakeTipAsync().ConfigureAwait(false);
                     Reply("OnGetTipAmount", r.Ok ? tip : "Error");
-                });
+                }, () => Reply("OnGetTipAmount", "Error"));
                 break;
             case "getUsername":
                 Run(function, async () =>
@@ -83,7 +86,7 @@ public sealed partial class PageHost
                     var uid = Arg(0);
                     var (r, name) = await _cloud.GetUsernameAsync(uid).ConfigureAwait(false);
                     Reply("OnGetUsername", r.Ok ? uid + "|" + name : "Error");
-                });
+                }, () => Reply("OnGetUsername", "Error"));
                 break;
             case "uploadImage":
                 Run(function, async () =>
@@ -92,7 +95,7 @@ public sealed partial class PageHost
                     if (picture is null) { Reply("OnUploadedImage", "Failed"); return; }
                     var (r, url) = await _cloud.UploadImageAsync(picture).ConfigureAwait(false);
                     Reply("OnUploadedImage", r.Ok ? url : "Failed");
-                });
+                }, () => Reply("OnUploadedImage", "Failed"));
                 break;
             case "getClipboard":
                 _post(() => _game.Deliver(DataObject, "OnGotClipboard", WithId(_hooks.GetClipboard?.Invoke() ?? "", id)));
@@ -112,10 +115,10 @@ public sealed partial class PageHost
         if (OwnUid is null || parts is not { Length: 3 } || parts[0] != "users" || parts[1] != OwnUid)
         {
             Refused("getData", "only a key of the signed-in record is read");
-            return "";
+            return ReadFailed;
         }
         var r = await _cloud.GetAsync("users/" + OwnUid + "/" + parts[2]).ConfigureAwait(false);
         if (r.Status == ReadStatus.Failed) Refused("getData", r.Error.ToString());
-        return r.Found ? ToPayload(r.Json) : "";
+        return r.Status switch { ReadStatus.Found => ToPayload(r.Json), ReadStatus.NotFound => "", _ => ReadFailed };
     }
 }

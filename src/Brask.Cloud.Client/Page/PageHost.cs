@@ -109,11 +109,23 @@ public sealed partial class PageHost
 
     private void Refused(string function, string why) => _log($"page call {function} refused: {why}");
 
-    private void Run(string function, Func<Task> work) =>
+    /// <summary>The answer of a read that could not be done.</summary>
+    public const string ReadFailed = "Failed";
+
+    /// <summary>
+    /// Runs a call's work off the main thread. A reply that cannot be read (not JSON, or a string holding
+    /// half a surrogate pair, which the reader reports as an invalid operation) is logged and, for a call
+    /// that answers, answered with its failure by <paramref name="failed"/>, so no request goes unanswered.
+    /// </summary>
+    private void Run(string function, Func<Task> work, Action? failed = null) =>
         _ = Task.Run(async () =>
         {
             try { await work().ConfigureAwait(false); }
-            catch (Exception e) when (e is JsonException or InvalidOperationException) { Refused(function, e.Message); }
+            catch (Exception e) when (CloudClient.IsUnreadable(e))
+            {
+                Refused(function, e.GetType().Name);
+                failed?.Invoke();
+            }
         });
 
     internal static string ToPayload(string json) => Text(JsonNode.Parse(json));
@@ -121,6 +133,6 @@ public sealed partial class PageHost
     internal static bool IsJson(string s)
     {
         try { JsonNode.Parse(s); return true; }
-        catch (JsonException) { return false; }
+        catch (Exception e) when (CloudClient.IsUnreadable(e)) { return false; }
     }
 }

@@ -33,7 +33,8 @@ internal sealed class RaylibInput : IInputPlatform, IClipboard
         (KeyCodes.JoystickButton0 + 15, RL.GamepadButton.LeftFaceRight),
     ];
 
-    CursorLockMode appliedLock;
+    // Unknown at first: the native window outlives a host, and the last one may have left the cursor locked.
+    CursorLockMode? appliedLock;
     bool appliedVisible = true;
     readonly HashSet<RL.KeyboardKey> pressedKeys = new();
     // Raylib's buttons 0, 1, 2 (left, right, middle) are X buttons 1, 3, 2.
@@ -103,7 +104,7 @@ internal sealed class RaylibInput : IInputPlatform, IClipboard
         if (lockMode != appliedLock)
         {
             if (locked) RL.Raylib.DisableCursor();
-            else if (appliedLock == CursorLockMode.Locked) RL.Raylib.EnableCursor();
+            else if (appliedLock is null or CursorLockMode.Locked) RL.Raylib.EnableCursor();
             appliedLock = lockMode;
             appliedVisible = !locked;
         }

@@ -20,6 +20,10 @@ public sealed class Label : Graphic
     [NonSerialized] readonly RichTextResult parsed = new();
     [NonSerialized] readonly TextLayoutResult layout = new(), measure = new();
     [NonSerialized] (string, bool, float, FontStyle)? parseKey;
+    [NonSerialized] readonly RichTextResult fitParse = new();
+    [NonSerialized] readonly TextLayoutResult fitMeasure = new();
+    [NonSerialized] (string, bool, float, float, float, FontStyle, Font)? fitKey;
+    [NonSerialized] (string Text, float Size) fitted;
     [NonSerialized] (Vector2, TextAnchor, HorizontalWrapMode, VerticalWrapMode, float, int, bool, Font)? layoutKey, measureKey;
 
     public string Text { get => text; set => text = value ?? ""; }
@@ -34,6 +38,13 @@ public sealed class Label : Graphic
     public bool RichText { get; set; } = true;
     /// <summary>The sprites of <c>&lt;sprite=N&gt;</c>; the default sheet when null.</summary>
     public SpriteSheet? SpriteSheet { get; set; }
+
+    /// <summary>
+    /// Above 0, the label is one line that always fits its rectangle's width: text wider than the box is
+    /// drawn smaller, down to this size, and what still does not fit is cut with "...". <see cref="Text"/>
+    /// keeps the whole text; only what is drawn changes.
+    /// </summary>
+    public float MinFontSize { get; set; }
 
     /// <summary>Draws <see cref="Text"/> as '*' characters (password fields set this).</summary>
     internal char MaskChar;
@@ -80,12 +91,60 @@ public sealed class Label : Graphic
     {
         string shown = MaskChar != 0 ? new string(MaskChar, text.Length) : text;
         bool rich = RichText && MaskChar == 0;
-        var pk = (shown, rich, FontSize, FontStyle);
+        float size = FontSize;
+        if (MinFontSize > 0) (shown, size) = Fit(shown, rich);
+        var pk = (shown, rich, size, FontStyle);
         if (parseKey is { } old && old.Equals(pk)) return false;
-        UI.RichText.Parse(shown, FontSize, rich, parsed, FontStyle);
+        UI.RichText.Parse(shown, size, rich, parsed, FontStyle);
         parseKey = pk;
         layoutKey = null; measureKey = null;
         return true;
+    }
+
+    /// <summary>The text and size that fit the width on one line (see <see cref="MinFontSize"/>).</summary>
+    (string, float) Fit(string shown, bool rich)
+    {
+        float width = RectTransform.Rect.Width;
+        var font = EffectiveFont;
+        var key = (shown, rich, FontSize, MinFontSize, width, FontStyle, font);
+        if (fitKey is { } old && old.Equals(key)) return fitted;
+        fitKey = key;
+        var metrics = FontMetrics.Of(font);
+        var bold = BoldFace is { } b ? FontMetrics.Of(b) : null;
+        int sprites = EffectiveSheet?.Count ?? 0;
+        float Width(string t, float size)
+        {
+            UI.RichText.Parse(t, size, rich, fitParse, FontStyle);
+            TextLayout.Layout(fitParse, metrics, 0, 0, TextAnchor.UpperLeft, HorizontalWrapMode.Overflow, VerticalWrapMode.Overflow, LineSpacing, fitMeasure, false, sprites, bold);
+            return fitMeasure.PreferredSize.X;
+        }
+        float wide = Width(shown, FontSize);
+        if (width <= 0 || wide <= width) return fitted = (shown, FontSize);
+        float floor = MathF.Min(MinFontSize, FontSize);
+        // Widths grow nearly in step with the size; the loop takes up what rounding leaves.
+        float fit = MathF.Max(floor, MathF.Floor(FontSize * width / wide * 2) / 2);
+        while (fit > floor && Width(shown, fit) > width) fit = MathF.Max(floor, fit - 0.5f);
+        if (Width(shown, fit) <= width) return fitted = (shown, fit);
+        int lo = 0, hi = shown.Length;
+        while (lo < hi)
+        {
+            int mid = (lo + hi + 1) / 2;
+            if (Width(Cut(shown, mid, rich), fit) <= width) lo = mid; else hi = mid - 1;
+        }
+        return fitted = (Cut(shown, lo, rich), fit);
+    }
+
+    /// <summary>The first <paramref name="n"/> characters and "...", never cutting a tag or an entity in two.</summary>
+    static string Cut(string s, int n, bool rich)
+    {
+        if (rich)
+        {
+            int tag = s.LastIndexOf('<', Math.Max(0, n - 1)), entity = s.LastIndexOf('&', Math.Max(0, n - 1));
+            if (tag >= 0 && s.IndexOf('>', tag) >= n) n = tag;
+            if (entity >= 0 && s.IndexOf(';', entity) >= n) n = Math.Min(n, entity);
+        }
+        if (n > 0 && char.IsHighSurrogate(s[n - 1])) n--;
+        return s[..n].TrimEnd() + "...";
     }
 
     TextLayoutResult Ensure(Vector2 size, bool carets, HorizontalWrapMode? wrap, TextLayoutResult into,
@@ -94,7 +153,7 @@ public sealed class Label : Graphic
         EnsureParsed();
         var font = EffectiveFont;
         int sprites = EffectiveSheet?.Count ?? 0;
-        var lk = (size, Alignment, wrap ?? HorizontalOverflow, VerticalOverflow, LineSpacing, sprites, carets, font);
+        var lk = (size, Alignment, wrap ?? (MinFontSize > 0 ? HorizontalWrapMode.Overflow : HorizontalOverflow), VerticalOverflow, LineSpacing, sprites, carets, font);
         if (cacheKey is { } old && old.Equals(lk)) return into;
         var bold = BoldFace;
         TextLayout.Layout(parsed, FontMetrics.Of(font), size.X, size.Y, Alignment, lk.Item3, VerticalOverflow, LineSpacing, into, carets, sprites,

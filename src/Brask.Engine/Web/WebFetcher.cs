@@ -59,14 +59,16 @@ internal sealed class WebFetcher : IDisposable
 
     public long MaxBytes(WebTrust trust) => trust == WebTrust.Outside ? settings.OutsideMaxBytes : settings.GameMaxBytes;
 
+    /// <param name="maxBytes">A smaller cap of this request's own (what it can use at most); the trust's cap holds otherwise.</param>
     public async Task<WebResponse> FetchAsync(string url, WebTrust trust, IReadOnlyList<KeyValuePair<string, string>> headers,
-        WebProgress progress, CancellationToken abort)
+        WebProgress progress, CancellationToken abort, long? maxBytes = null)
     {
         using var timeout = CancellationTokenSource.CreateLinkedTokenSource(abort);
         timeout.CancelAfter(settings.Timeout);
         try
         {
-            return await FetchCore(url, trust, headers, progress, timeout.Token).ConfigureAwait(false);
+            long cap = Math.Min(MaxBytes(trust), maxBytes ?? long.MaxValue);
+            return await FetchCore(url, trust, cap, headers, progress, timeout.Token).ConfigureAwait(false);
         }
         catch (OperationCanceledException)
         {
@@ -80,10 +82,9 @@ internal sealed class WebFetcher : IDisposable
         }
     }
 
-    async Task<WebResponse> FetchCore(string url, WebTrust trust, IReadOnlyList<KeyValuePair<string, string>> headers,
+    async Task<WebResponse> FetchCore(string url, WebTrust trust, long maxBytes, IReadOnlyList<KeyValuePair<string, string>> headers,
         WebProgress progress, CancellationToken token)
     {
-        long maxBytes = MaxBytes(trust);
         var address = Resolver.Resolve(url, trust);
         var sendHeaders = headers.ToList();
         long lastCode = 0;

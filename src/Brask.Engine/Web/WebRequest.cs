@@ -18,11 +18,12 @@ public sealed class WebRequest : IWait, IDisposable
     IReadOnlyDictionary<string, string> responseHeaders = WebResponse.NoHeaders;
     bool sent;
 
-    WebRequest(string url, WebTrust trust, Kind kind)
+    WebRequest(string url, WebTrust trust, Kind kind, long? maxBytes = null)
     {
         Url = url;
         Trust = trust;
         this.kind = kind;
+        MaxBytes = maxBytes;
     }
 
     /// <summary>A GET of <paramref name="url"/>'s bytes. Game addresses by default; say <see cref="WebTrust.Outside"/> for one that came from outside.</summary>
@@ -34,11 +35,17 @@ public sealed class WebRequest : IWait, IDisposable
     /// </summary>
     public static WebRequest GetTexture(string url, WebTrust trust = WebTrust.Outside) => new(url, trust, Kind.Texture);
 
-    /// <summary>A bundle download: its bytes with progress, from a game address, under the larger game cap.</summary>
-    public static WebRequest GetBundle(string url) => new(url, WebTrust.Game, Kind.Data);
+    /// <summary>
+    /// A bundle download: its bytes with progress, from a game address. It stops as soon as the body passes
+    /// the largest bundle the reader takes, with or without an announced length.
+    /// </summary>
+    public static WebRequest GetBundle(string url) => new(url, WebTrust.Game, Kind.Data, BundleFormat.MaxBytes);
 
     public string Url { get; }
     public WebTrust Trust { get; }
+
+    /// <summary>This request's own cap on the body, below the trust's; none: the trust's cap alone.</summary>
+    public long? MaxBytes { get; }
 
     /// <summary>True once the request has ended, whatever the result.</summary>
     public bool IsDone { get; private set; }
@@ -107,13 +114,14 @@ public sealed class WebRequest : IWait, IDisposable
         var fetcher = Web.Fetcher;
         int maxSide = Web.Settings.MaxImageSide;
         var sendHeaders = headers.ToArray();
+        long? maxBytes = MaxBytes;
         _ = Task.Run(async () =>
         {
             WebResponse response;
             Texture2D? texture = null;
             try
             {
-                response = await fetcher.FetchAsync(Url, Trust, sendHeaders, progress, abort.Token).ConfigureAwait(false);
+                response = await fetcher.FetchAsync(Url, Trust, sendHeaders, progress, abort.Token, maxBytes).ConfigureAwait(false);
                 if (kind == Kind.Texture && response.Result == WebResult.Success)
                 {
                     // Named without the query, which can carry a token.

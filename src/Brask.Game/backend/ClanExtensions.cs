@@ -76,7 +76,7 @@ public static class ClanExtensions
         {
             doc = JsonDocument.Parse(json);
         }
-        catch (JsonException e)
+        catch (Exception e) when (JsonAndDictionary.IsUnreadable(e))
         {
             Debug.LogError("Clans reply does not parse: " + e.Message);
             return clans;
@@ -92,7 +92,17 @@ public static class ClanExtensions
             }
             foreach (var property in root.EnumerateObject())
             {
-                var clan = ReadClan(property);
+                Clan? clan;
+                try
+                {
+                    clan = ReadClan(property);
+                }
+                catch (Exception e) when (JsonAndDictionary.IsUnreadable(e))
+                {
+                    // A text that is not text (half a surrogate pair) costs that clan, not the list.
+                    Debug.LogWarning("Clan entry with unreadable text left out: " + e.Message);
+                    continue;
+                }
                 if (clan != null) clans.Add(clan);
             }
         }

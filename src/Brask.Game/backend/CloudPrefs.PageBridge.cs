@@ -26,14 +26,18 @@ public partial class CloudPrefs
     /// <paramref name="answer"/> once: through the callback named <paramref name="callback"/>, or with
     /// <paramref name="failureText"/> after the time-out. Without a page nothing is filed: it never answers.
     /// </summary>
-    static void SendPageRequest(string callback, Action<string>? answer, string failureText, string function, params string[] args)
+    static void SendPageRequest(string callback, Action<string>? answer, string failureText, string function, params string[] args) =>
+        SendPageRead(callback, null, answer, failureText, function, args);
+
+    /// <summary>As <see cref="SendPageRequest"/>; the caller hears what <paramref name="read"/> makes of the reply's payload.</summary>
+    static void SendPageRead(string callback, Func<string, string>? read, Action<string>? answer, string failureText, string function, params string[] args)
     {
         if (!S.page.Answers)
         {
             S.page.Call(function, args);
             return;
         }
-        var id = S.pageRequests.File(callback, answer, failureText, Time.RealTime + PageRequestTimeout);
+        var id = S.pageRequests.File(callback, answer, failureText, Time.RealTime + PageRequestTimeout, read);
         S.page.Call(function, [.. args, id]);
     }
 
@@ -46,40 +50,40 @@ public partial class CloudPrefs
         }
     }
 
-    /// <summary>Finds the waiting request a reply answers. Garbage and unknown ids are logged and answer nobody.</summary>
-    static bool TryTakeReply(string callback, string? data, out PageReply reply, out PageRequestTable.Entry entry)
+    /// <summary>
+    /// Answers the request a reply is for with what <paramref name="read"/> (else the request's own reader)
+    /// makes of the payload. Garbage and unknown ids are logged and answer nobody. The entry is taken only
+    /// once its payload has been read, so a reader that throws leaves it to its time-out, never unanswered.
+    /// </summary>
+    static void AnswerPageReply(string callback, string? data, Func<string, string>? read = null)
     {
-        entry = null!;
-        if (!PageReply.TryParse(data, out reply))
+        if (!PageReply.TryParse(data, out var reply))
         {
             Debug.LogError(callback + ": reply without a readable request id (" + (data?.Length ?? 0) + " characters) ignored.");
-            return false;
+            return;
         }
-        if (!S.pageRequests.TryTake(reply.RequestId, callback, out entry))
+        if (!S.pageRequests.TryFind(reply.RequestId, callback, out var entry))
         {
             Debug.LogError(callback + ": no request waits for the id of this reply; ignored.");
-            return false;
+            return;
         }
-        return true;
+        read ??= entry.Read;
+        var answer = read == null ? reply.Payload : read(reply.Payload);
+        if (S.pageRequests.TryTake(reply.RequestId, callback, out _)) entry.Answer?.Invoke(answer);
     }
 
-    static void AnswerPageReply(string callback, string? data)
-    {
-        if (TryTakeReply(callback, data, out var reply, out var entry))
-            entry.Answer?.Invoke(reply.Payload);
-    }
-
-    /// <summary>Reply to a key read or a record read: the payload goes unchanged to the caller of that id.</summary>
+    /// <summary>Reply to a key read or a record read: "Failed" when the page could not read it, the empty text when nothing is stored.</summary>
     public void OnGotData(string data) => AnswerPageReply(nameof(OnGotData), data);
 
     /// <summary>Reply to a write: "Success" or "Failed" by the payload's err field.</summary>
-    public void OnSetData(string result)
+    public void OnSetData(string result) => AnswerPageReply(nameof(OnSetData), result, WriteOutcome);
+
+    static string WriteOutcome(string payload)
     {
-        if (!TryTakeReply(nameof(OnSetData), result, out var reply, out var entry)) return;
-        bool ok = WriteSucceeded(reply.Payload);
-        if (!ok && JsonError.FromJson(reply.Payload) == null)
+        bool ok = WriteSucceeded(payload);
+        if (!ok && JsonError.FromJson(payload) == null)
             Debug.LogError("OnSetData: the write reply is neither a write result nor \"Success\"; counted as failed.");
-        entry.Answer?.Invoke(ok ? SUCCESS : FAILED);
+        return ok ? SUCCESS : FAILED;
     }
 
     /// <summary>

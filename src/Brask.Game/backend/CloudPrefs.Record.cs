@@ -247,7 +247,7 @@ public partial class CloudPrefs
             call?.Invoke(FAILED);
             return;
         }
-        SendPageRequest(nameof(OnGotData), call == null ? null : json => call(RecordOrFailed(json)), FAILED, "getUserData", S.MYUID!);
+        SendPageRead(nameof(OnGotData), RecordOrFailed, AsText(call), FAILED, "getUserData", S.MYUID!);
     }
 
     /// <summary>Page write of the whole own record; answers "Success" or "Failed". The cache is left as it is.</summary>
@@ -275,6 +275,7 @@ public partial class CloudPrefs
         }
         catch (System.Text.Json.JsonException)
         {
+            // ConvertToDictionary reports every unreadable text, half surrogate pairs too, as this one type.
             Debug.LogError("GetUserData: the record reply does not parse; answered as failed.");
             return FAILED;
         }

@@ -131,7 +131,7 @@ public partial class MobileCloudClient
         {
             return JsonNode.Parse(json) is JsonValue v && v.TryGetValue<string>(out var s) ? s : null;
         }
-        catch (JsonException)
+        catch (Exception e) when (JsonAndDictionary.IsUnreadable(e))
         {
             return null;
         }
@@ -143,7 +143,7 @@ public partial class MobileCloudClient
         {
             return JsonNode.Parse(json) is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue<long>(out var l) ? l : null;
         }
-        catch (JsonException)
+        catch (Exception e) when (JsonAndDictionary.IsUnreadable(e))
         {
             return null;
         }

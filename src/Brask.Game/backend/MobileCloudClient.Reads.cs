@@ -31,7 +31,10 @@ public partial class MobileCloudClient
         done?.Invoke(status == ReadStatus.Found ? json : "");
     }
 
-    /// <summary>The battle-pass end time as text; the empty text when nothing is stored or the read failed. Works signed out.</summary>
+    /// <summary>
+    /// The battle-pass end time as text (the decimal count of 100-nanosecond ticks); the empty text when
+    /// nothing is stored, the read failed, or the stored value is not such a count. Works signed out.
+    /// </summary>
     public void GetBattlepassEndTime(Action<string>? done)
     {
         if (!Run(IenuGetBattlepassEndTime(done))) done?.Invoke("");
@@ -41,8 +44,25 @@ public partial class MobileCloudClient
     {
         var task = WatchRead(_databaseRef.Child("battlepass").Child("endtime"));
         yield return task;
-        done?.Invoke(ReadOf(task, out var json, out _) == ReadStatus.Found ? AsText(json) : "");
+        if (ReadOf(task, out var json, out _) != ReadStatus.Found)
+        {
+            done?.Invoke("");
+            yield break;
+        }
+        var text = AsText(json);
+        if (!IsEndTime(text))
+        {
+            Debug.LogError("The stored battle-pass end time is not a date; answered as not read.");
+            text = "";
+        }
+        done?.Invoke(text);
     }
+
+    /// <summary>A positive count of ticks within the calendar, in plain decimal digits.</summary>
+    internal static bool IsEndTime(string text) =>
+        text.Length > 0 && text.All(char.IsAsciiDigit)
+        && long.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var ticks)
+        && ticks > 0 && ticks <= DateTime.MaxValue.Ticks;
 
     /// <summary>The clan's messages as raw JSON, null when none are stored, "Failed" when the read failed.</summary>
     public void GetClanMessages(string clanName, Action<string?>? done)
@@ -113,7 +133,7 @@ public partial class MobileCloudClient
         {
             value = ToObject(JsonNode.Parse(json));
         }
-        catch (JsonException)
+        catch (Exception e) when (JsonAndDictionary.IsUnreadable(e))
         {
             Debug.LogError("GetObjectOnPath: the stored value does not parse.");
             yield break;

@@ -78,7 +78,7 @@ public partial class MobileCloudClient
             JsonAndDictionary.ConvertToDictionary(json);
             return true;
         }
-        catch (JsonException)
+        catch (Exception e) when (JsonAndDictionary.IsUnreadable(e))
         {
             return false;
         }
@@ -106,9 +106,11 @@ public partial class MobileCloudClient
         SetUserStrings(new Dictionary<string, string>(StringComparer.Ordinal) { [key] = value }, done);
 
     /// <summary>
-    /// Writes several keys of the record in one atomic update: all land or none. A write that timed out
-    /// answers "Failed"; should it land after all, its keys are read back and the facade's cache takes
-    /// the stored values (unless a later write of the key is on its way).
+    /// Writes several keys of the record in one atomic update: all land or none. A write whose connection
+    /// dropped after it left is read back before it answers: "Success" when its values are stored, else
+    /// "Failed", with the facade's cache holding the stored values. A write that timed out answers
+    /// "Failed"; should it land after all, its keys are read back the same way (unless a later write of
+    /// the key is on its way).
     /// </summary>
     public void SetUserStrings(IReadOnlyDictionary<string, string> values, Action<string>? done)
     {
@@ -148,9 +150,22 @@ public partial class MobileCloudClient
             task = Watch(c => c.UpdateAsync(update));
         }
         yield return task;
-        if (!task.TimedOut) WriteEnded(slots.Values, write);
-        done?.Invoke(Landed(task, out _) ? SUCCESS : FAILED);
-        if (!task.TimedOut) yield break;
+        if (!task.TimedOut)
+        {
+            WriteEnded(slots.Values, write);
+            if (!task.TryResult(out var answered) || !answered.IsNetworkFailure)
+            {
+                done?.Invoke(Landed(task, out _) ? SUCCESS : FAILED);
+                yield break;
+            }
+            // The request may have reached the service before the connection dropped, so whether it
+            // landed is read back, and the caller hears that once the cache holds what is stored.
+            bool landed = false;
+            yield return ReadBack(uid, write, values, paths, slots, all => landed = all);
+            done?.Invoke(landed ? SUCCESS : FAILED);
+            yield break;
+        }
+        done?.Invoke(FAILED);
 
         // The answer is given; from here only the cache is brought in line with what is stored.
         var late = new CloudTask<CloudResult>(task.Task, LateLandingWindow);
@@ -159,21 +174,48 @@ public partial class MobileCloudClient
         WriteEnded(slots.Values, write);
         // A refusal changed nothing; a network failure after the time-out may still have landed.
         if (!late.TryResult(out var result) || !(result.Ok || result.IsNetworkFailure)) yield break;
+        yield return ReadBack(uid, write, values, paths, slots, _ => { });
+    }
+
+    /// <summary>
+    /// Reads back the keys of a write whose outcome is unknown, and the cache takes each stored value.
+    /// Keys with a later write on its way (or issued during the read) are left to that write. Reports
+    /// whether every key was read back holding the value this write carried.
+    /// </summary>
+    IEnumerator ReadBack(string? uid, int write, Dictionary<string, string> values, Dictionary<string, DatabaseReference> paths,
+        Dictionary<string, string> slots, Action<bool> report)
+    {
         var readable = values.Keys.Where(k => !LaterWriteOpen(slots[k], write)).ToList();
         var issuedBefore = readable.ToDictionary(k => k, k => lastWriteOfKey[slots[k]], StringComparer.Ordinal);
         var reads = readable.ToDictionary(k => k, k => WatchRead(paths[k]), StringComparer.Ordinal);
         foreach (var read in reads.Values) yield return read;
+        bool all = readable.Count == values.Count;
         foreach (var (key, read) in reads)
         {
             // A write issued while the read was on its way decides the cache itself.
-            if (lastWriteOfKey[slots[key]] != issuedBefore[key]) continue;
+            if (lastWriteOfKey[slots[key]] != issuedBefore[key])
+            {
+                all = false;
+                continue;
+            }
             switch (ReadOf(read, out var json, out var why))
             {
-                case ReadStatus.Found: CloudPrefs.TakeStoredValue(uid!, key, AsText(json)); break;
-                case ReadStatus.NotFound: CloudPrefs.TakeStoredValue(uid!, key, null); break;
-                default: Debug.LogWarning("A write that landed late could not be read back (" + why + "); the cache keeps its value."); break;
+                case ReadStatus.Found:
+                    var stored = AsText(json);
+                    CloudPrefs.TakeStoredValue(uid!, key, stored);
+                    all &= stored == values[key];
+                    break;
+                case ReadStatus.NotFound:
+                    CloudPrefs.TakeStoredValue(uid!, key, null);
+                    all = false;
+                    break;
+                default:
+                    Debug.LogWarning("A write whose outcome is unknown could not be read back (" + why + "); the cache keeps its value.");
+                    all = false;
+                    break;
             }
         }
+        report(all);
     }
 
     /// <summary>Reads one key of the record; nothing is reported.</summary>

@@ -215,7 +215,7 @@ public partial class MobileCloudClient : Behaviour, IMobileCloudRoad
         {
             return System.Text.Json.Nodes.JsonNode.Parse(json) is System.Text.Json.Nodes.JsonValue v && v.TryGetValue<string>(out var s) ? s : json;
         }
-        catch (System.Text.Json.JsonException)
+        catch (Exception e) when (JsonAndDictionary.IsUnreadable(e))
         {
             return json;
         }

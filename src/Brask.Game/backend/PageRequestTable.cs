@@ -13,6 +13,8 @@ public sealed class PageRequestTable
         public required Action<string>? Answer { get; init; }
         public required string FailureText { get; init; }
         public required double Deadline { get; init; }
+        /// <summary>What the caller hears for a reply's payload; none: the payload itself.</summary>
+        public Func<string, string>? Read { get; init; }
     }
 
     readonly Dictionary<string, Entry> pending = new(StringComparer.Ordinal);
@@ -26,27 +28,26 @@ public sealed class PageRequestTable
     public bool IsPending(string id) => pending.ContainsKey(id);
 
     /// <summary>Files a request and returns its id. An id equal to a pending one is drawn again.</summary>
-    public string File(string kind, Action<string>? answer, string failureText, double deadline)
+    public string File(string kind, Action<string>? answer, string failureText, double deadline, Func<string, string>? read = null)
     {
         string id;
         do id = newId(PageReply.IdLength);
         while (pending.ContainsKey(id));
-        pending[id] = new Entry { Kind = kind, Answer = answer, FailureText = failureText, Deadline = deadline };
+        pending[id] = new Entry { Kind = kind, Answer = answer, FailureText = failureText, Deadline = deadline, Read = read };
         nextDeadline = Math.Min(nextDeadline, deadline);
         return id;
     }
 
-    /// <summary>Removes and returns the entry of that id when it is pending for that kind.</summary>
-    public bool TryTake(string id, string kind, out Entry entry)
+    /// <summary>Returns the entry of that id when it is pending for that kind; it stays pending.</summary>
+    public bool TryFind(string id, string kind, out Entry entry)
     {
-        if (pending.TryGetValue(id, out entry!) && entry.Kind == kind)
-        {
-            pending.Remove(id);
-            return true;
-        }
+        if (pending.TryGetValue(id, out entry!) && entry.Kind == kind) return true;
         entry = null!;
         return false;
     }
+
+    /// <summary>Removes and returns the entry of that id when it is pending for that kind.</summary>
+    public bool TryTake(string id, string kind, out Entry entry) => TryFind(id, kind, out entry) && pending.Remove(id);
 
     /// <summary>Removes every entry whose deadline has passed, earliest first; the caller answers them.</summary>
     public IReadOnlyList<Entry> TakeExpired(double now)

@@ -31,7 +31,7 @@ public class TimeApiResponse
             if (doc.RootElement.ValueKind != JsonValueKind.Object) return null;
             return doc.RootElement.Deserialize<TimeApiResponse>(Options);
         }
-        catch (JsonException)
+        catch (Exception e) when (JsonAndDictionary.IsUnreadable(e))
         {
             return null;
         }

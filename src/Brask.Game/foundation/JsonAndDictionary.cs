@@ -48,20 +48,30 @@ public static class JsonAndDictionary
     public static string GetValue(IReadOnlyDictionary<string, string> dictionary, string key) =>
         dictionary.TryGetValue(key, out var value) && value is not null ? value : "null";
 
+    /// <summary>
+    /// Whether an exception is the JSON reader's refusal of a text: malformed JSON, or a value that cannot
+    /// be had as asked, such as a string holding half a surrogate pair (what a page's encoder writes for
+    /// half an emoji), which the reader reports as an invalid operation rather than as bad JSON.
+    /// </summary>
+    public static bool IsUnreadable(Exception e) => e is JsonException or InvalidOperationException;
+
     internal static OrderedDictionary<string, string> ReadFlatObject(string? json)
     {
         if (json is null) throw new JsonException("The JSON text is missing.");
-        JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(json, ReaderOptions);
+            return ReadFlatObjectCore(json);
         }
-        catch (JsonException e)
+        catch (Exception e) when (IsUnreadable(e))
         {
-            // The reader throws its own subtypes; callers catch exactly one type.
+            // The reader throws its own subtypes and other types; callers catch exactly one type.
             throw new JsonException(e.Message, e);
         }
-        using var _ = document;
+    }
+
+    static OrderedDictionary<string, string> ReadFlatObjectCore(string json)
+    {
+        using var document = JsonDocument.Parse(json, ReaderOptions);
         if (document.RootElement.ValueKind != JsonValueKind.Object)
             throw new JsonException($"Expected a JSON object, found {document.RootElement.ValueKind}.");
 

@@ -30,7 +30,7 @@ public sealed class JsonError
             }
             return result;
         }
-        catch (JsonException)
+        catch (Exception e) when (JsonAndDictionary.IsUnreadable(e))
         {
             return null;
         }

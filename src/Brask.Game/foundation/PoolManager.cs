@@ -101,6 +101,10 @@ public class PoolManager : Behaviour
         if (EngineObject.Alive(who)) ReturnObjectToPool(who!.SceneObject, t);
     }
 
+    /// <summary>Whether <paramref name="who"/> was handed out by a take and has not been given back since.</summary>
+    public static bool IsHandedOut(SceneObject? who) =>
+        who is not null && state.Value.tickets.TryGetValue(who, out var ticket) && ticket.take > 0 && !ticket.returned;
+
     static IEnumerator ReturnLater(SceneObject who, float t, Ticket ticket, int take)
     {
         // The engine's own game-time wait: a sum of single-precision frame times falls a hair short of

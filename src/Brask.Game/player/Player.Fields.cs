@@ -66,7 +66,7 @@ public partial class Player
     public Rig? bodyAimRig, aimRig;
     public Label[] weaponTxts = [];
     public Label? currentWeaponTxt, ammoTxt;
-    public Color[] firstWeaponColors = [], secondWeaponColors = [], thirdWeaponColors = [];
+    public Image[] firstWeaponColors = [], secondWeaponColors = [], thirdWeaponColors = [];
     public Image[] mobileWeaponFrameImages = [];
     public AudioSource? sourceToPlayOnWeaponChange;
     public AudioClip? switchWeaponClip;

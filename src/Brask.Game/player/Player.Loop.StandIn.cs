@@ -5,13 +5,10 @@ using Brask.Engine;
 namespace Brask.Game;
 
 // Stand-ins for what the per-frame step calls in later work (shooting, health, reloading, the scoreboard,
-// flags, pickups, vehicles) and the camera's pooled children after a view flip: each call records
-// that it ran; the work that builds the real one deletes it from here.
+// flags, pickups, vehicles): each call records that it ran; the work that builds the real one deletes it
+// from here.
 public partial class Player
 {
-    /// <summary>Stand-in for returning the camera's pooled children after a view flip.</summary>
-    void ReturnCameraChildren() => Record(nameof(ReturnCameraChildren));
-
     public void Shoot(bool isAiming) => Record(nameof(Shoot) + " " + isAiming);
     public IEnumerator IenuShotgunShot(bool isAiming)
     {

@@ -4,8 +4,7 @@ using Brask.Net;
 
 namespace Brask.Game;
 
-// Stand-ins for the character's view switch and weapon refresh, with its input gate, its seat and the
-// parkour checkpoint.
+// Stand-ins for the character's view switch, with its input gate, its seat and the parkour checkpoint.
 public partial class Player
 {
     sealed class SpawnState { public SceneObject? lastParkourCheckpoint; }
@@ -17,13 +16,10 @@ public partial class Player
     public bool canGetInput = true;
     /// <summary>The vehicle the character sits in; none on foot.</summary>
     public Component? currentVehicle;
-    [NonSerialized] public int thirdPersonChecks, weaponRefreshes;
+    [NonSerialized] public int thirdPersonChecks;
 
     /// <summary>Stand-in for applying the chosen view to the body.</summary>
     public void CheckThirdPersonView() => thirdPersonChecks++;
-
-    /// <summary>Stand-in for showing the held weapon again.</summary>
-    public void RefreshWeapon() => weaponRefreshes++;
 
     /// <summary>Stand-in for leaving the mobile layout editor.</summary>
     public void ToggleEditMode(Image? image) => MobileGameButton.isEditMode = false;

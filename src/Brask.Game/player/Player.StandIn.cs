@@ -5,7 +5,7 @@ using Brask.Net.Client;
 
 namespace Brask.Game;
 
-// Stand-ins for the character's later work, under their own names: weapons and footsteps, health, the
+// Stand-ins for the character's later work, under their own names: the ammunition label, health, the
 // scoreboard, pickups, the damage zone and the handlers of the later remote calls.
 // Each records that it ran; the work that builds the real one deletes it from here.
 public partial class Player
@@ -15,18 +15,12 @@ public partial class Player
 
     void Record(string what) => standInCalls.Add(what);
 
-    public void InitWeapons() => Record(nameof(InitWeapons));
-    public void UseWeapon(int index) => Record(nameof(UseWeapon) + " " + index);
-    public void StepsUpdate() { }
     public void RefreshUI() => Record(nameof(RefreshUI));
+    public void UpdateAmmoText() { }
     public void SetKillsDeathsScore(int x, int y, int z) { kills = x; deaths = y; score = z; Record($"{nameof(SetKillsDeathsScore)} {x} {y} {z}"); }
     public void CheckForItems() { }
     public void DamageZoneUpdate() => Record(nameof(DamageZoneUpdate));
 
-    /// <summary>The entered-room handling: the newcomer hears the current weapon and score.</summary>
-    public override void OnPlayerEntered(NetPlayer player) => Record("OnPlayerEntered");
-
-    [RemoteCallable(OwnerOnly = true)] public void RPCUseWeapon(int index, int skinIndex) => Record(nameof(RPCUseWeapon));
     [RemoteCallable(OwnerOnly = true)] public void RpcShoot(bool instantiateVisual, Vector3 bulletSpawnPosition, Vector3 moveDir, float distance, int byViewID, int hitViewID, int damage, bool isHeadshot, int weaponIndex, bool isNonscope) => Record(nameof(RpcShoot));
     [RemoteCallable(OwnerOnly = true)] public void RpcShootRocket(Vector3 startPos, Vector3 lookAt, int carryDamage, int owerID, int weaponIndex) => Record(nameof(RpcShootRocket));
     [RemoteCallable(OwnerOnly = true)] public void RpcDealDamage(int hitViewID, int damage, int byViewID, int withWeaponIndex, bool isNonscope) => Record(nameof(RpcDealDamage));

@@ -44,6 +44,7 @@ internal sealed class PlayerHud
     Label health = null!, shield = null!, ammo = null!, weapon = null!, fps = null!, kills = null!, coins = null!, gems = null!;
     Image healthFill = null!, shieldFill = null!, pointImage = null!;
     Label[] slots = [];
+    Image[] slotBoxes = [];
     RectTransform crosshair = null!;
     RawImage custom = null!;
     Image[] crosshairImages = [];
@@ -79,9 +80,10 @@ internal sealed class PlayerHud
         h.ammo.Text = "30 / 90";
         h.weapon = HudParts.Text("CurrentWeaponTxt", c, new Vector2(260, 28), new Vector2(-24, 80), 20, TextAnchor.MiddleRight, BottomRight);
         h.slots = new Label[3];
+        h.slotBoxes = new Image[3];
         for (int i = 0; i < 3; i++)
         {
-            HudParts.Box("Slot" + (i + 1), c, new Vector2(110, 30), new Vector2(-24 - (2 - i) * 116, 116), back, BottomRight);
+            h.slotBoxes[i] = HudParts.Box("Slot" + (i + 1), c, new Vector2(110, 30), new Vector2(-24 - (2 - i) * 116, 116), back, BottomRight);
             h.slots[i] = HudParts.Text("WeaponTxt" + (i + 1), c, new Vector2(106, 30), new Vector2(-26 - (2 - i) * 116, 116), 15, TextAnchor.MiddleCenter, BottomRight);
             h.slots[i].Text = (i + 1) + "";
         }
@@ -161,6 +163,9 @@ internal sealed class PlayerHud
         p.ammoTxt = ammo;
         p.currentWeaponTxt = weapon;
         p.weaponTxts = slots;
+        p.firstWeaponColors = [slotBoxes[0]];
+        p.secondWeaponColors = [slotBoxes[1]];
+        p.thirdWeaponColors = [slotBoxes[2]];
         p.crosshairParent = crosshair;
         p.crosshairRight = crosshairImages[0].RectTransform;
         p.crosshairTop = crosshairImages[1].RectTransform;

@@ -78,10 +78,19 @@ public static class PlayerTemplate
             localSkins[i] = MeshKit.Draw("Arms" + i, arms.Transform, CharacterLooks.Arms(i), CharacterLooks.SkinMaterial(i));
             localSkins[i].SetActive(i == 0);
         }
-        // The weapon hangs from a holder that the character's step springs towards the camera or the sight.
+        // The weapon hangs from a holder that the character's step springs towards the camera or the sight;
+        // it sits in the hand, and the arm controllers move it by its name under the holder.
         var aiming = new SceneObject("AimingTransform", eye.Transform);
-        var weaponHolder = new SceneObject("LocalWeapons", aiming.Transform);
-        weaponHolder.Transform.LocalPosition = new Vector3(0.25f, -0.25f, 0.5f);
+        var hand = new SceneObject("WeaponHand", aiming.Transform);
+        hand.Transform.LocalPosition = new Vector3(0.115f, -0.274f, 0.501f);
+        var weaponHolder = new SceneObject("LocalWeapons", hand.Transform);
+        weaponHolder.Transform.LocalPosition = new Vector3(0.135f, 0.024f, -0.001f);
+        var armsAnimator = arms.AddComponent<Animator>();
+        armsAnimator.Controller = ArmControllers.Arms;
+        var weaponAnimator = weaponHolder.AddComponent<Animator>();
+        weaponAnimator.Controller = ArmControllers.Default;
+        var shaker = eye.AddComponent<CameraShaker>();
+        shaker.Presets.Add(ShakePreset.Switch);
         var aimTarget = new SceneObject("AimTarget", eye.Transform);
         aimTarget.Transform.LocalPosition = new Vector3(0, 0, 10f);
 
@@ -106,7 +115,19 @@ public static class PlayerTemplate
         player.localCameraGO = eye;
         player.globalCameraGO = third;
         player.localWeaponsParent = weaponHolder.Transform;
-        player.globalWeaponsParent = body.Transform;
+        var globalWeapons = new SceneObject("GlobalWeapons", body.Transform);
+        globalWeapons.Transform.LocalPosition = new Vector3(0.2f, 1.2f, 0.32f);
+        player.globalWeaponsParent = globalWeapons.Transform;
+        player.defaultAnimatorController = ArmControllers.Default;
+        player.localAnimators = [armsAnimator, weaponAnimator];
+        player.cameraShaker = shaker;
+        player.switchWeaponShakePreset = ShakePreset.Switch.Name;
+        player.myAudioSource = TemplateSounds.Source(root, null);
+        player.stepsSource = TemplateSounds.Source(root, WeaponSounds.Step);
+        player.stepsSource.Volume = 0.35f;
+        player.stepsSource.SpatialBlend = 1f;
+        player.sourceToPlayOnWeaponChange = TemplateSounds.Source(root, WeaponSounds.Switch);
+        player.switchWeaponClip = WeaponSounds.Bolt;
         player.globalAnimator = animator;
         player.globalSkinsParent = body;
         player.skinMeshRendererParent = skinsParent;

@@ -42,7 +42,9 @@ public partial class LobbyPanels : Behaviour
 
         var top = Box("Top Bar", main, new Vector2(0, 0.88f), Vector2.One, Panel);
         Label("Title", top, 24, 8, 260, 70, "BRASK", 52, Accent, bold: true);
-        var nick = Label("Nickname", top, 300, 14, 360, 56, "Guest", 34, bold: true);
+        var nick = Label("Nickname", top, 300, 14, 280, 56, "Guest", 34, bold: true);
+        // Nicknames are up to 24 characters of anything: a wide one is drawn smaller, then cut, and stops short of the round timer.
+        nick.MinFontSize = 16;
         gm.nicknameTxts = [nick];
         var coins = Label("Coins", top, 900, 10, 170, 30, "0", 22, Accent, TextAnchor.MiddleRight);
         Label("Coins Caption", top, 900, 40, 170, 24, "coins", 15, Dim, TextAnchor.MiddleRight);

@@ -81,8 +81,11 @@ public static class MatchmakingPanels
         {
             int mode = PlayModes[i];
             var b = Button("Private Mode " + mode, panel, 20 + i * 118, 88, 112, 40, gm.gameModeNames[mode], Field);
-            b.GetComponentInChildren<Label>()!.Color = Text;
-            b.GetComponentInChildren<Label>()!.FontSize = 14;
+            var label = b.GetComponentInChildren<Label>()!;
+            label.Color = Text;
+            label.FontSize = 14;
+            // The box holds one line: "Capture The Flag" is drawn smaller rather than spilling out.
+            label.MinFontSize = 9;
             b.OnClick.AddListener(() => gm.ChangeGameModeForPrivateMatchmaking(mode));
             var mark = At("Mark", b, 0, 36, 112, 4, Accent);
             mark.SceneObject.SetActive(mode == 0);

@@ -24,13 +24,40 @@ public class FirstLoader : Behaviour
     /// <summary>Where the lobby bundle is served on the game site.</summary>
     public const string LobbyPath = "/maps/loading";
 
-    sealed class State { public Bundle? lobby; }
+    sealed class State
+    {
+        public Bundle? lobby;
+        public Task<bool>? roomCheck;
+        public string roomAddress = "";
+        public string? unreachable;
+    }
 
     static readonly WorldLocal<State> state = new();
 
     bool loading;
 
+    /// <summary>
+    /// Has the boot scene wait for <paramref name="reachable"/> (whether a room service named on the command
+    /// line answers) with its bar and "Connecting to ADDRESS...", before it connects or goes offline, rather
+    /// than the program waiting with a window that draws nothing. Call before the boot scene loads.
+    /// </summary>
+    public static void AwaitRoomService(Task<bool> reachable, string address)
+    {
+        state.Value.roomCheck = reachable;
+        state.Value.roomAddress = address;
+    }
+
+    /// <summary>The room service address that did not answer the check, once it did not.</summary>
+    public static string? UnreachableRoomService => state.Value.unreachable;
+
     public override void Awake()
+    {
+        if (state.Value.roomCheck is null) ConnectWhenReachable();
+        InvokeRepeating(nameof(HideBanner), 0.1f, 0.1f);
+        if (Alive(retryButton)) retryButton!.OnClick.AddListener(Retry);
+    }
+
+    static void ConnectWhenReachable()
     {
         if (Brask.Net.Net.State == Brask.Net.Client.ClientState.Disconnected && App.InternetReachable)
         {
@@ -40,8 +67,25 @@ public class FirstLoader : Behaviour
             if (SessionConnection.IsKnownRegion(stored)) SessionConnection.Settings.FixedRegion = stored;
             SessionConnection.Connect();
         }
-        InvokeRepeating(nameof(HideBanner), 0.1f, 0.1f);
-        if (Alive(retryButton)) retryButton!.OnClick.AddListener(Retry);
+    }
+
+    IEnumerator AwaitRoomCheck()
+    {
+        var s = state.Value;
+        if (s.roomCheck is not { } check) yield break;
+        if (Alive(statusTxt)) statusTxt!.Text = "Connecting to " + s.roomAddress + "...";
+        float t = 0;
+        while (!check.IsCompleted)
+        {
+            // The check has no progress of its own: the bar creeps so the wait shows as one.
+            t += Time.UnscaledDeltaTime;
+            if (Alive(progressSlider)) progressSlider!.Value = 0.3f * (1 - MathF.Exp(-t));
+            yield return null;
+        }
+        s.roomCheck = null;
+        App.InternetReachable = check.IsCompletedSuccessfully && check.Result;
+        if (!App.InternetReachable) s.unreachable = s.roomAddress;
+        ConnectWhenReachable();
     }
 
     public override void Start()
@@ -67,6 +111,7 @@ public class FirstLoader : Behaviour
     IEnumerator LoadLobby()
     {
         loading = true;
+        yield return AwaitRoomCheck();
         if (Alive(progressSlider)) progressSlider!.Value = 0;
         if (Alive(statusTxt)) statusTxt!.Text = "Loading the lobby...";
         using var request = WebRequest.GetBundle(Web.Resolver.Site(LobbyPath)).Send();

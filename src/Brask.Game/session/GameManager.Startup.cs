@@ -21,7 +21,9 @@ public partial class GameManager : Brask.Net.Client.INetCallbacks
         if (!App.InternetReachable)
         {
             GoOffline();
-            CustomMessage("The game will run in offline mode. Please connect to the internet");
+            CustomMessage(FirstLoader.UnreachableRoomService is { } address
+                ? "The room service at " + address + " did not answer: the game will run in offline mode"
+                : "The game will run in offline mode. Please connect to the internet");
         }
         loadingSprites = Resources.LoadAll<Sprite>("LoadingSprites/").ToArray();
         Brask.Engine.Log.Enabled = true;

@@ -22,6 +22,7 @@ public sealed class WebRequestTests : IDisposable
     readonly TaskCompletionSource release = new(TaskCreationOptions.RunContinuationsAsynchronously);
     readonly LoopbackSite site;
     readonly HeadlessHost host;
+    const int EndlessStop = 64 * 1024 * 1024;
 
     public WebRequestTests()
     {
@@ -34,6 +35,17 @@ public sealed class WebRequestTests : IDisposable
                 await c.Response.Body.FlushAsync();
                 await release.Task;
                 await c.Response.Body.WriteAsync(new byte[1000]);
+            });
+            // No length announced, and no end before the client stops reading (or far past any cap).
+            app.MapGet("/endless", async (HttpContext c) =>
+            {
+                var chunk = new byte[64 * 1024];
+                try
+                {
+                    for (int sent = 0; sent < EndlessStop; sent += chunk.Length)
+                        await c.Response.Body.WriteAsync(chunk, c.RequestAborted);
+                }
+                catch (Exception e) when (e is OperationCanceledException or IOException) { }
             });
             app.MapGet("/auth", (HttpRequest r) => Results.Text(r.Headers.Authorization.ToString()));
             app.MapGet("/picture.png", () => Results.Bytes(TestPng.Make(3, 2), "image/png"));
@@ -70,6 +82,16 @@ public sealed class WebRequestTests : IDisposable
         host.StepUntilReal(() => downloader.steps.Count == 2, "routine resumed");
         Assert.Equal((WebResult.Success, 200L, 2000, 1f), (request.Result, request.ResponseCode, request.Bytes!.Length, request.Progress));
         Assert.EndsWith(": Success", downloader.steps[1]);
+    }
+
+    [Fact]
+    public void A_bundle_download_without_a_length_stops_at_the_bundle_limit()
+    {
+        var request = WebRequest.GetBundle(site.Url("/endless")).Send();
+        host.StepUntilReal(() => request.IsDone, "refused");
+        Assert.Equal(WebResult.DataProcessingError, request.Result);
+        Assert.Contains(BundleFormat.MaxBytes.ToString(System.Globalization.CultureInfo.InvariantCulture), request.Error);
+        Assert.Null(request.Bytes);
     }
 
     [Fact]

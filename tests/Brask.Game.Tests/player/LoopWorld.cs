@@ -34,16 +34,34 @@ public sealed class LoopWorld : IDisposable
         Network.CreateRoom("solo", new RoomSettings());
         Host.StepUntil(() => Network.Client.InRoom, 10, "offline room joined");
         SpawnTemplates.Register();
+        // The real weapon table, without a lobby: equips build real copies (no sights or skins here).
+        Brask.Game.Player.allWeapons = WeaponTable.Weapons().ToArray();
         Player = Network.Instantiate(SpawnTemplates.PlayerTemplate, new Vector3(0, 0.05f, 0), Quaternion.Identity)!.GetComponent<Brask.Game.Player>()!;
         Host.Step(Math.Max(settle, 1));
         Player.standInCalls.Clear();
+        held = Player.currentActiveWeapon;
     }
+
+    Weapon? held;
+
+    /// <summary>The weapon index of each equip seen since the world settled: a fresh held copy after a frame.</summary>
+    public readonly List<int> Equipped = new();
 
     public InputState Input => Host.Input;
     public float Clock => Time.GameTime;
     public PlayerInput PlayerInput => Player.playerInput!;
 
-    public void Step(int frames = 1) { Host.MakeCurrent(); Host.Step(frames); }
+    public void Step(int frames = 1)
+    {
+        Host.MakeCurrent();
+        for (int i = 0; i < frames; i++)
+        {
+            Host.Step();
+            if (ReferenceEquals(Player.currentActiveWeapon, held)) continue;
+            held = Player.currentActiveWeapon;
+            Equipped.Add(Player.currentWeaponIndex);
+        }
+    }
 
     /// <summary>The held weapon: a bare weapon in the character's hands, made on first use.</summary>
     public Weapon Weapon

@@ -95,19 +95,19 @@ public sealed class PlayerLoopTests
 
         Roll(500);
         Assert.Equal((1, 3), (p.currentLocalWeaponIndex, p.currentWeaponIndex));
-        Assert.Equal(["UseWeapon 3"], p.standInCalls);
+        Assert.Equal([3], w.Equipped);
         Assert.Equal(1, Preferences.GetInt("useWeaponIndex"));
         Roll(0.1f);
         Assert.Equal((2, 3), (p.currentLocalWeaponIndex, p.currentWeaponIndex));
-        Assert.Equal(["UseWeapon 3", "UseWeapon 3"], p.standInCalls);
+        Assert.Equal([3, 3], w.Equipped);
         Roll(3);
         Assert.Equal(2, p.currentLocalWeaponIndex);
-        Assert.Equal(2, p.standInCalls.Count);
+        Assert.Equal(2, w.Equipped.Count);
         Roll(-9);
         Roll(-1);
         Roll(-1);
         Assert.Equal((0, 0), (p.currentLocalWeaponIndex, p.currentWeaponIndex));
-        Assert.Equal(["UseWeapon 3", "UseWeapon 3", "UseWeapon 3", "UseWeapon 0"], p.standInCalls);
+        Assert.Equal([3, 3, 3, 0], w.Equipped);
 
         // Input refused: the wheel reads 0.
         p.canGetInput = false;
@@ -127,7 +127,7 @@ public sealed class PlayerLoopTests
         w.Step();
         Assert.Equal((2, 4), (p.currentLocalWeaponIndex, p.currentWeaponIndex));
         Assert.Equal(2, Preferences.GetInt("useWeaponIndex"));
-        Assert.Equal(["UseWeapon 4"], p.standInCalls);
+        Assert.Equal([4], w.Equipped);
 
         InputManager.Instance!.SetKeyBinding(8, KeyCodes.Alpha1);
         w.Input.Press(KeyCodes.Alpha1);
@@ -277,22 +277,29 @@ public sealed class PlayerLoopTests
         using var w = new LoopWorld();
         var p = w.Player;
         Setup.isThirdPersonView = true;
+        var effect = new SceneObject("Hitmark");
+        SceneObject Pooled() => PoolManager.SpawnObject(effect, p.cameraTransform);
+        var first = Pooled();
+        var plain = new SceneObject("Ak47", p.cameraTransform);
         w.Input.Press(KeyCodes.Mouse1);
         w.Step();
         Assert.Equal((true, false), (p.localCameraGO!.ActiveSelf, p.globalCameraGO!.ActiveSelf));
-        Assert.Equal(1, w.Count("ReturnCameraChildren"));
+        Assert.False(PoolManager.IsHandedOut(first));
+        Assert.True(plain.ActiveSelf && plain.Transform.Parent == p.cameraTransform, "a child the pool did not hand out stays");
+        var second = Pooled();
         w.Step(3);
-        Assert.Equal(1, w.Count("ReturnCameraChildren"));
+        Assert.True(PoolManager.IsHandedOut(second), "only a flip hands children back");
         w.Input.Release(KeyCodes.Mouse1);
         w.Step();
         Assert.Equal((false, true), (p.localCameraGO.ActiveSelf, p.globalCameraGO.ActiveSelf));
-        Assert.Equal(2, w.Count("ReturnCameraChildren"));
+        Assert.False(PoolManager.IsHandedOut(second));
 
         // A knife never flips the view.
+        var third = Pooled();
         w.Weapon.weaponType = Weapon.WeaponType.Knife;
         w.Input.Press(KeyCodes.Mouse1);
         w.Step();
-        Assert.Equal(2, w.Count("ReturnCameraChildren"));
+        Assert.True(PoolManager.IsHandedOut(third));
     }
 
     [Fact]

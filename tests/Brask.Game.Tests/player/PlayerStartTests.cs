@@ -34,7 +34,7 @@ public sealed class PlayerStartTests : IDisposable
         Assert.True(Setup.isThirdPersonView);
         Assert.True(p.isGliding);
         Assert.Equal([14, 14, 14], Brask.Game.Player.selectedWeapons);
-        Assert.Contains("UseWeapon 14", p.standInCalls);
+        Assert.Equal((14, Brask.Game.Player.HeldWeaponName), (p.currentWeaponIndex, p.currentActiveWeapon!.Name));
         Assert.True(p.GetComponent<Setup>()!.enableOnBattleRoyaleStart.Single().ActiveSelf, "the glider parts show");
         Assert.True(p.globalCameraGO!.ActiveSelf, "the third-person camera is on");
         Assert.Equal(2, p.currentLocalWeaponIndex);
@@ -49,7 +49,8 @@ public sealed class PlayerStartTests : IDisposable
         var p = Spawn(GameManager.GameMode.BattleRoyale);
         Assert.False(Setup.isThirdPersonView);
         Assert.False(p.isGliding || p.globalCameraGO!.ActiveSelf);
-        Assert.Contains("UseWeapon " + Brask.Game.Player.selectedWeapons[0], p.standInCalls);
+        Assert.Equal(Brask.Game.Player.selectedWeapons[0], p.currentWeaponIndex);
+        Assert.NotNull(p.currentActiveWeapon);
     }
 
     [Theory]
@@ -76,7 +77,7 @@ public sealed class PlayerStartTests : IDisposable
         var p = Spawn();
         Assert.Equal(scale, p.crosshairParent!.Transform.LocalScale.X, 4);
         Assert.Equal(slot, p.currentLocalWeaponIndex);
-        Assert.Contains("UseWeapon " + Brask.Game.Player.selectedWeapons[slot], p.standInCalls);
+        Assert.Equal(Brask.Game.Player.selectedWeapons[slot], p.currentWeaponIndex);
     }
 
     [Fact]
@@ -89,7 +90,9 @@ public sealed class PlayerStartTests : IDisposable
         Assert.Equal((321, "http://127.0.0.1:1/img/blank"), (p.userInfo!.totalKills, p.userInfo.profileURL));
         Assert.Equal([5], p.localCharacterSkins.Select((o, i) => (o, i)).Where(x => x.o.ActiveSelf).Select(x => x.i));
         Assert.Equal((100, 100), (p.health, p.startHealth));
-        Assert.Equal(["InitWeapons", "UseWeapon " + Brask.Game.Player.selectedWeapons[0], "RefreshUI"], p.standInCalls.Where(c => !c.StartsWith("SetKills", StringComparison.Ordinal) && c != "OnPlayerEntered"));
+        Assert.Equal(["RefreshUI"], p.standInCalls.Where(c => !c.StartsWith("SetKills", StringComparison.Ordinal)));
+        Assert.Equal(world.Manager.allWeapons.Count, p.weaponAmmos.Length);
+        Assert.Equal(Brask.Game.Player.selectedWeapons[0], p.currentWeaponIndex);
     }
 
     [Fact]

@@ -65,6 +65,35 @@ public class LobbyBundleTests
         Assert.Contains("SHA-256", pinned);
     }
 
+    [Fact]
+    public void Every_single_bit_flip_and_every_cut_of_the_lobby_bundle_is_read_or_refused_with_a_reason_never_thrown()
+    {
+        var good = Lobby();
+        var faults = new System.Collections.Concurrent.ConcurrentBag<string>();
+        void Check(ReadOnlySpan<byte> bytes, string what, bool mustRefuse)
+        {
+            try
+            {
+                var bundle = BundleReader.Read(bytes, LobbyBundle.Catalog, null, out var error);
+                if (bundle is null && error.Length == 0) faults.Add(what + ": refused without a reason");
+                if (bundle is not null && mustRefuse) faults.Add(what + ": read");
+            }
+            catch (Exception e)
+            {
+                faults.Add(what + ": " + e.GetType().Name + " " + e.Message);
+            }
+        }
+        // A flip may leave a readable bundle (a digit of a number); a cut never does.
+        Parallel.For(0, good.Length * 8, bit =>
+        {
+            var bytes = (byte[])good.Clone();
+            bytes[bit / 8] ^= (byte)(1 << (bit % 8));
+            Check(bytes, "bit " + bit, mustRefuse: false);
+        });
+        Parallel.For(0, good.Length, cut => Check(good.AsSpan(0, cut), "cut at " + cut, mustRefuse: true));
+        Assert.Empty(faults.Order().Take(5));
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(BundleFormat.MaxBytes + 1)]

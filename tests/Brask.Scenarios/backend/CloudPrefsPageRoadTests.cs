@@ -45,6 +45,47 @@ public class CloudPrefsPageRoadTests(CloudServiceFixture cloud) : IClassFixture<
     }
 
     [Fact]
+    public void Page_reads_with_the_service_unreachable_answer_Failed_and_only_a_missing_key_answers_empty()
+    {
+        using var ann = SignedIn("ann");
+        var cached = CloudPrefs.GetString("coins", "");
+        ann.Network.Arm(FaultyNetwork.Fault.NetworkDown, HttpMethod.Get, "/api/db/users/");
+        var key = ann.Ask<object?>(a => CloudPrefs.GetRealString("coins", d => a(d)), "key read");
+        var record = ann.Ask<object?>(a => CloudPrefs.GetUserData(d => a(d)), "record read");
+        ann.Network.Disarm();
+        var missing = ann.Ask<object?>(a => CloudPrefs.GetRealString("never-written", d => a(d)), "missing key read");
+        ann.Host.Step(10);
+
+        Assert.Equal(["Failed"], key);
+        Assert.Equal(["Failed"], record);
+        Assert.Equal([""], missing);
+        Assert.Equal(0, CloudPrefs.PendingPageRequests);
+        Assert.Equal(cached, CloudPrefs.GetString("coins", ""));
+        Assert.Contains(ann.PageLog, l => l.StartsWith("page call getData refused: network", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Page_replies_holding_half_a_surrogate_pair_answer_Failed_once()
+    {
+        using var ann = SignedIn("ann");
+        var stored = PlayerWorld.Sync(ann.Client.GetAsync("users/" + ann.Uid)).Json;
+        var answers = new List<object?>();
+        ann.Network.Arm(FaultyNetwork.Fault.ReplaceBody, HttpMethod.Get, "/api/db/users/");
+        answers.AddRange(ann.Ask<object?>(a => CloudPrefs.GetUserData(d => a(d)), "record read"));
+        ann.Network.Arm(FaultyNetwork.Fault.ReplaceBody, HttpMethod.Get, "/api/db/users/", "\"\\ud83d\"");
+        answers.AddRange(ann.Ask<object?>(a => CloudPrefs.GetRealString("coins", d => a(d)), "key read"));
+        // The service refuses a second record; its refusal's body is the one replaced.
+        ann.Network.Arm(FaultyNetwork.Fault.ReplaceBody, HttpMethod.Put, "/api/db/users/");
+        answers.AddRange(ann.Ask<object?>(a => CloudPrefs.SetUserData("""{"coins":"1"}""", r => a(r)), "record write"));
+        ann.Network.Disarm();
+        ann.Host.Step(10);
+
+        Assert.Equal(["Failed", "Failed", "Failed"], answers);
+        Assert.Equal(0, CloudPrefs.PendingPageRequests);
+        Assert.Equal(stored, PlayerWorld.Sync(ann.Client.GetAsync("users/" + ann.Uid)).Json);
+    }
+
+    [Fact]
     public void Whole_record_write_lands_only_where_no_record_is_stored()
     {
         using var dan = Player("dan");

@@ -134,4 +134,18 @@ public class MobileCloudClientClanTests(CloudServiceFixture cloud) : IClassFixtu
         var clans = bob.Ask<List<Clan>?>(a => CloudPrefs.GetAllClans(c => a(c)), "clan list")[0]!;
         Assert.Equal(["ann", "bob"], clans.Single(c => c.Name == clan).Members);
     }
+
+    [Fact]
+    public void A_clan_list_holding_half_a_surrogate_pair_answers_once_without_that_clan()
+    {
+        var clan = SeedClan("ann-bob");
+        using var bob = SignedIn("bob");
+        bob.Network.Arm(FaultyNetwork.Fault.ReplaceBody, HttpMethod.Get, "/api/db/clans",
+            "{\"Broken\":{\"members\":\"\\ud83d\"},\"" + clan + "\":{\"members\":\"ann-bob\"}}");
+        var lists = bob.Ask<List<Clan>?>(a => CloudPrefs.GetAllClans(c => a(c)), "clan list");
+        bob.Network.Disarm();
+        bob.Host.Step(10);
+        var list = Assert.Single(lists)!;
+        Assert.Equal([clan], list.Select(c => c.Name));
+    }
 }

@@ -98,13 +98,14 @@ public class MobileCloudClientRecordTests(CloudServiceFixture cloud) : IClassFix
         log.AssertNoUnexpected();
     }
 
-    public enum ReadFault { NetworkDown, Cancelled, TimedOut, BadJson }
+    public enum ReadFault { NetworkDown, Cancelled, TimedOut, BadJson, HalfASurrogatePair }
 
     [Theory]
     [InlineData(ReadFault.NetworkDown)]
     [InlineData(ReadFault.Cancelled)]
     [InlineData(ReadFault.TimedOut)]
     [InlineData(ReadFault.BadJson)]
+    [InlineData(ReadFault.HalfASurrogatePair)]
     public void Record_read_that_fails_leaves_the_stored_record_and_writes_no_defaults(ReadFault fault)
     {
         using var p = NewPlayer();
@@ -116,6 +117,7 @@ public class MobileCloudClientRecordTests(CloudServiceFixture cloud) : IClassFix
             ReadFault.NetworkDown => FaultyNetwork.Fault.NetworkDown,
             ReadFault.Cancelled => FaultyNetwork.Fault.Cancel,
             ReadFault.TimedOut => FaultyNetwork.Fault.Hold,
+            ReadFault.HalfASurrogatePair => FaultyNetwork.Fault.ReplaceBody,
             _ => FaultyNetwork.Fault.Garble,
         }, HttpMethod.Get, "/api/db/users/");
         var sentBefore = p.Network.Sent.Count;
@@ -190,6 +192,31 @@ public class MobileCloudClientRecordTests(CloudServiceFixture cloud) : IClassFix
         Assert.Equal(["Failed"], answers);
         Assert.Equal(finalCoins, CloudPrefs.GetString("coins", ""));
         Assert.Equal(finalCoins, StoredKey(p, "coins"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_write_whose_reply_is_lost_after_it_landed_answers_Success_once_with_the_cache_as_stored(bool purchase)
+    {
+        using var p = NewPlayer();
+        p.SignIn(PlayerWorld.UniqueName("lost"));
+        // The service stores the write; only its reply never comes back.
+        p.Network.Arm(FaultyNetwork.Fault.DropReply, purchase ? HttpMethod.Patch : HttpMethod.Put, "/api/db");
+        var answers = new List<string?>();
+        if (purchase) CloudPrefs.SetInts(["coins", "gems"], [4, 1], answers.Add);
+        else CloudPrefs.SetInt("coins", 77, answers.Add);
+        p.Until(() => answers.Count > 0, "the write's answer");
+        p.Network.Disarm();
+        p.Host.Step(30);
+
+        Assert.Equal(["Success"], answers);
+        (string Key, string Value)[] written = purchase ? [("coins", "4"), ("gems", "1")] : [("coins", "77")];
+        foreach (var (key, value) in written)
+            Assert.Equal((value, value), (CloudPrefs.GetString(key, ""), StoredKey(p, key)));
+        // The next write from the cache carries the stored coins on, never the old ones.
+        Assert.Equal(["Success"], p.Ask<string?>(a => CloudPrefs.SetInt("coins", CloudPrefs.GetInt("coins", 0) + 1, r => a(r)), "next write"));
+        Assert.Equal(purchase ? "5" : "78", StoredKey(p, "coins"));
     }
 
     public enum AccountOp { ReadFound, ReadMissing, ReadFails, ReadTimesOut, WriteLands, WriteRefused, WriteTimesOut, ReadAll }
@@ -275,15 +302,22 @@ public class MobileCloudClientRecordTests(CloudServiceFixture cloud) : IClassFix
         Assert.Equal(["Success"], p.Ask<string?>(a => CloudPrefs.SetInt("coins", 13, r => a(r)), "write from the reloaded lobby"));
     }
 
-    [Fact]
-    public void Battle_pass_end_time_is_read_signed_out_from_the_seeded_value()
+    [Theory]
+    [InlineData("\"638712345678900000\"", "638712345678900000")]
+    [InlineData("638712345678900000", "638712345678900000")]
+    [InlineData("\"next monday\"", "")]
+    [InlineData("\"6387/../x\"", "")]
+    [InlineData("\"99999999999999999999\"", "")]
+    [InlineData("-5", "")]
+    [InlineData("\"0\"", "")]
+    public void Battle_pass_end_time_is_read_signed_out_and_a_value_that_is_not_a_date_answers_empty(string stored, string answer)
     {
-        PlayerWorld.Sync(OperatorData.SetAsync(cloud.Host.Context.Store, "battlepass/endtime", "\"638712345678900000\""));
+        PlayerWorld.Sync(OperatorData.SetAsync(cloud.Host.Context.Store, "battlepass/endtime", stored));
         using var p = NewPlayer();
         PlayerWorld.Sync(p.Client.SignOutAsync());
         Assert.Null(p.Client.CurrentUser);
         Assert.False(CloudPrefs.IsLoggedIn);
-        Assert.Equal(["638712345678900000"], p.Ask<object?>(a => CloudPrefs.GetBattlePassEndTime(d => a(d)), "end time"));
+        Assert.Equal([answer], p.Ask<object?>(a => CloudPrefs.GetBattlePassEndTime(d => a(d)), "end time"));
     }
 
     [Theory]

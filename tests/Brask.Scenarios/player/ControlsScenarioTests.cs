@@ -89,7 +89,7 @@ public class ControlsScenarioTests(RoomServerFixture server) : IClassFixture<Roo
         SpawnClient.Until(() => b.With(() => !copy.enableRigs && copy.globalRig!.Weight < 0.1f), "B sees A's aim rig down", a, b);
 
         // Each slot key equips its slot's weapon.
-        a.With(() => { Player.selectedWeapons = [0, 3, 4]; p.standInCalls.Clear(); });
+        a.With(() => Player.selectedWeapons = [0, 3, 4]);
         foreach (var (key, weapon) in new[] { (KeyCodes.Alpha2, 3), (KeyCodes.Alpha3, 4), (KeyCodes.Alpha1, 0) })
         {
             a.Host.Input.Press(key);
@@ -97,8 +97,10 @@ public class ControlsScenarioTests(RoomServerFixture server) : IClassFixture<Roo
             a.Host.Input.Release(key);
             a.Step();
             Assert.Equal(weapon, a.With(() => p.currentWeaponIndex));
+            string shown = b.With(() => b.Manager.allWeapons[weapon].Name + "(Clone)");
+            SpawnClient.Until(() => b.With(() => copy.globalWeaponsParent is { } h && Enumerable.Range(0, h.ChildCount).Any(i => h.GetChild(i).SceneObject is { ActiveSelf: true } c && c.Name == shown)),
+                "B sees A holding weapon " + weapon, a, b);
         }
-        Assert.Equal(["UseWeapon 3", "UseWeapon 4", "UseWeapon 0"], a.With(() => p.standInCalls.Where(c => c.StartsWith("UseWeapon")).ToList()));
     }
 
     [Fact]

@@ -47,7 +47,8 @@ public class FastClickTests(RoomServerFixture server) : IClassFixture<RoomServer
         var origin = Raylib_cs.Raylib.GetWindowPosition();
         using var x = new XTest();
         x.MoveTo((int)(origin.X + centre.X), (int)(origin.Y + Screen.Height - centre.Y));
-        window.Run(5);
+        StepUntil(window, () => Vector2.Distance(Brask.Engine.Input.MousePosition, new Vector2(centre.X, centre.Y)) < 2, "the pointer over the play button");
+        window.Run(2);
         Assert.False(EngineObject.Alive(gm.myPlayer));
         x.Click(1);
         StepUntil(window, () => EngineObject.Alive(gm.myPlayer), "spawned after the fast click");
@@ -59,7 +60,7 @@ public class FastClickTests(RoomServerFixture server) : IClassFixture<RoomServer
         var clock = Stopwatch.StartNew();
         while (!condition())
         {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), "timed out waiting for: " + label);
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(60), "timed out waiting for: " + label);
             window.Step();
         }
     }

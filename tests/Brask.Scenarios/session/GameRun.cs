@@ -27,7 +27,17 @@ public sealed class GameRun : IDisposable
         setup?.Invoke();
         Client = new CloudClient(services.Cloud);
         Page = GameLaunch.UseCloud(Client, pageUrl, hooks);
+        Brask.Net.Net.Client.AddCallbackTarget(disconnects);
     }
+
+    /// <summary>The room client's disconnection causes, for the message of a wait that times out.</summary>
+    sealed class Disconnects : Brask.Net.Client.INetCallbacks
+    {
+        public readonly List<Brask.Net.Protocol.CloseCause> Causes = new();
+        public void OnDisconnected(Brask.Net.Protocol.CloseCause cause) => Causes.Add(cause);
+    }
+
+    readonly Disconnects disconnects = new();
 
     /// <summary>Points the current world at the services, as the desktop program does.</summary>
     public static void PointAt(ServiceAddresses services, string pageUrl)
@@ -59,7 +69,7 @@ public sealed class GameRun : IDisposable
         while (!condition())
         {
             if (clock.Elapsed > TimeSpan.FromSeconds(10) && frames * Host.FrameTime > 10)
-                throw new TimeoutException($"waited too long for {label} (scene {SceneManager.Active.Name}, room client {Brask.Net.Net.State}, {frames} frames)");
+                throw new TimeoutException($"waited too long for {label} (scene {SceneManager.Active.Name}, room client {Brask.Net.Net.State}, disconnected by [{string.Join(", ", disconnects.Causes)}], {frames} frames)");
             Host.Step();
             frames++;
             if (!condition()) Thread.Sleep(1);

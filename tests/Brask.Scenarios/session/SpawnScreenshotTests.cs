@@ -66,7 +66,7 @@ public class SpawnScreenshotTests(RoomServerFixture server) : IClassFixture<Room
         return dark / (float)all;
     }
 
-    static string Save(WindowHost window, string name)
+    internal static string Save(WindowHost window, string name)
     {
         var dir = Environment.GetEnvironmentVariable("BRASK_SCREENSHOT_DIR");
         if (string.IsNullOrEmpty(dir)) dir = Path.Combine(AppContext.BaseDirectory, "screenshots");

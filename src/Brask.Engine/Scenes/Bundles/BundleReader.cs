@@ -31,12 +31,20 @@ public static class BundleReader
                 if (!string.Equals(actual, expectedSha256, StringComparison.OrdinalIgnoreCase))
                     throw new Refused("the bundle's SHA-256 is not the one this build expects");
             }
+            // The JSON reader checks the structure only; text is decoded when a name or value is read.
+            if (!System.Text.Unicode.Utf8.IsValid(bytes)) throw new Refused("the bundle is not valid UTF-8 text");
             using var doc = ParseJson(bytes);
             return Compile(doc.RootElement, catalog);
         }
         catch (Refused r)
         {
             error = r.Message;
+            return null;
+        }
+        catch (InvalidOperationException)
+        {
+            // An escaped half of a surrogate pair inside a text or a name.
+            error = "the bundle holds a text that is not valid Unicode";
             return null;
         }
     }

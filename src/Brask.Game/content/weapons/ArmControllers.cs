@@ -15,6 +15,17 @@ public static class ArmControllers
     static readonly Lazy<AnimatorController> @default = new(() => Make("Arms", knife: false));
     static readonly Lazy<AnimatorController> knife = new(() => Make("Arms.Knife", knife: true));
 
+    static readonly Lazy<AnimatorController> arms = new(() =>
+    {
+        var c = Parameters(new AnimatorController("Arms.Body"));
+        c.AddState("Idle", new AnimationClip("LOCAL_ArmsIdle", 2.4f, loop: true)
+            .Position("", (0, Vector3.Zero), (1.2f, new Vector3(0, -0.003f, 0)), (2.4f, Vector3.Zero)));
+        return c;
+    });
+
+    /// <summary>The first-person body's own controller, beside the weapon's: the same parameters, a breathing idle.</summary>
+    public static AnimatorController Arms => arms.Value;
+
     /// <summary>The arms' controller of every weapon that brings none.</summary>
     public static AnimatorController Default => @default.Value;
     /// <summary>The blades' controller: a quicker draw and a flip for the inspect.</summary>
@@ -22,9 +33,7 @@ public static class ArmControllers
 
     static AnimatorController Make(string name, bool knife)
     {
-        var c = new AnimatorController(name)
-            .AddFloat("v").AddFloat("h").AddBool("aim").AddBool("reloading")
-            .AddTrigger("reset").AddTrigger("inspect").AddTrigger("stopInspect").AddTrigger("reloadStart");
+        var c = Parameters(new AnimatorController(name));
         var load = new AnimationClip(LoadClip, knife ? 0.35f : LoadLength)
             .Position(HeldWeapon, (0, new Vector3(0.02f, -0.28f, -0.08f)), (knife ? 0.35f : LoadLength, Vector3.Zero))
             .Euler(HeldWeapon, (0, new Vector3(40, knife ? 30 : 0, 0)), (knife ? 0.35f : LoadLength, Vector3.Zero));
@@ -49,6 +58,10 @@ public static class ArmControllers
         c.AddTransition("Inspect", "Idle", 0.15f).AfterExitTime(1f);
         return c;
     }
+
+    static AnimatorController Parameters(AnimatorController c) => c
+        .AddFloat("v").AddFloat("h").AddBool("aim").AddBool("reloading")
+        .AddTrigger("reset").AddTrigger("inspect").AddTrigger("stopInspect").AddTrigger("reloadStart");
 
     /// <summary>A weapon's own loading clip: drawn up and worked, <paramref name="length"/> seconds.</summary>
     public static AnimationClip BoltLoad(string weapon, float length) => new AnimationClip(weapon + ".Load", length)

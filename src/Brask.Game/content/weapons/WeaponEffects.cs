@@ -79,7 +79,12 @@ internal static class WeaponSounds
         return AudioClip.FromSamples("Weapon.Bolt", s, Rate);
     });
 
+    static readonly Lazy<AudioClip> step = new(() => Burst("Character.Step", 0.12f, 0.08f, 35f, 21));
+    static readonly Lazy<AudioClip> @switch = new(() => Burst("Weapon.Switch", 0.1f, 0.6f, 60f, 22));
+
     public static AudioClip Shot(Weapon.WeaponType type) => shots.Value[type];
+    public static AudioClip Step => step.Value;
+    public static AudioClip Switch => @switch.Value;
     public static AudioClip Bolt => bolt.Value;
 
     // Noise through a one-pole low-pass (brightness 0..1) with an exponential decay.
@@ -110,5 +115,17 @@ internal static class WeaponSounds
             s[i] = y * MathF.Sin(MathF.PI * t) * 1.5f;
         }
         return AudioClip.FromSamples("Shot.Knife", s, Rate);
+    }
+}
+
+/// <summary>Audio sources for templates: silent until played, not at awake.</summary>
+internal static class TemplateSounds
+{
+    public static AudioSource Source(SceneObject on, AudioClip? clip)
+    {
+        var s = on.AddComponent<AudioSource>();
+        s.Clip = clip;
+        s.PlayOnAwake = false;
+        return s;
     }
 }

@@ -13,10 +13,10 @@ public sealed class PageHostTests
     {
         { "getData reads an own key", "ann", "getData", "users/{me}/coins␟{id}", "OnGotData", "5&{id}" },
         { "getData of an absent key answers empty", "ann", "getData", "users/{me}/nothing␟{id}", "OnGotData", "&{id}" },
-        { "getData of another player's key answers empty", "ann", "getData", "users/{bob}/myUsername␟{id}", "OnGotData", "&{id}" },
-        { "getData of a deeper path answers empty", "ann", "getData", "users/{me}/coins/x␟{id}", "OnGotData", "&{id}" },
+        { "getData of another player's key is refused", "ann", "getData", "users/{bob}/myUsername␟{id}", "OnGotData", "Failed&{id}" },
+        { "getData of a deeper path is refused", "ann", "getData", "users/{me}/coins/x␟{id}", "OnGotData", "Failed&{id}" },
         { "getUserData answers the own record", "ann", "getUserData", "{me}␟{id}", "OnGotData", """{"coins":"5","myUsername":"ann"}&{id}""" },
-        { "getUserData of another uid answers empty", "ann", "getUserData", "{bob}␟{id}", "OnGotData", "&{id}" },
+        { "getUserData of another uid is refused", "ann", "getUserData", "{bob}␟{id}", "OnGotData", "Failed&{id}" },
         { "getUserData without a record answers empty", "eve", "getUserData", "{me}␟{id}", "OnGotData", "&{id}" },
         { "setUserData writes a new record", "eve", "setUserData", "{me}␟{\"myUsername\":\"\",\"coins\":\"0\"}␟{id}", "OnSetData", """{"err":null}&{id}""" },
         { "setUserData over a record fails", "ann", "setUserData", "{me}␟{\"coins\":\"9\"}␟{id}", "OnSetData", """{"err":"record-exists"}&{id}""" },
@@ -118,7 +118,7 @@ public sealed class PageHostTests
         await game.SettleAsync();
         Assert.Empty(game.Delivered);
         host.Call("getData", "users/" + world.Uid("bob") + "/coins", "ID");
-        Assert.Equal("&ID", (await game.NextAsync()).Text);
+        Assert.Equal("Failed&ID", (await game.NextAsync()).Text);
     }
 
     [Fact]
