@@ -52,9 +52,11 @@ public static class Program
         App.ParseArguments(args);
         var services = Finish(StartServicesAsync(options, args));
         if (services is null) return 1;
+        double servicesReady = launch.Elapsed.TotalMilliseconds;
         try
         {
             var report = Launch(options, services.Addresses, launch);
+            report.ServicesReady = servicesReady;
             RunFrames(host.Step, () => App.IsQuitting, stop, options.Frames ?? 60);
             host.Quit();
             Console.WriteLine($"Ran {Time.FrameCount.ToString(CultureInfo.InvariantCulture)} frames headless");

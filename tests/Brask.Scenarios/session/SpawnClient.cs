@@ -86,6 +86,10 @@ public sealed class SpawnClient : IDisposable
 
     /// <param name="stayOnMaster">False lets matchmaking pick the room at arrival (the phone's first run makes the tutorial room).</param>
     public SpawnClient(RoomServerFixture server, string name, Action? setup = null, bool stayOnMaster = true, WindowHost? window = null)
+        : this(server.Address, name, setup, stayOnMaster, window) { }
+
+    /// <param name="serverAddress">HOST:PORT of a room server (the server program's, say).</param>
+    public SpawnClient(string serverAddress, string name, Action? setup = null, bool stayOnMaster = true, WindowHost? window = null)
     {
         Name = name;
         Window = window;
@@ -98,7 +102,7 @@ public sealed class SpawnClient : IDisposable
         TestMaps.Register();
         setup?.Invoke();
         CloudPrefs.Page = Page;
-        SessionConnection.Settings.ServerAddress = server.Address;
+        SessionConnection.Settings.ServerAddress = serverAddress;
         SessionConnection.Settings.TimeoutMs = 5000;
         NetApi.Nickname = name;
         var bundle = BundleReader.Read(BundleWriter.Write(LobbyBundle.Define()), LobbyBundle.Catalog, LobbyBundle.PinnedSha256, out var error);
