@@ -7,8 +7,8 @@ using Brask.Net.Transport;
 
 namespace Brask.Bench.Net;
 
-/// <summary>Remote calls relayed through the room server (A to B, stamped and checked) against a raw
-/// LiteNetLib forward of the same size on the same host loop, in the same run.</summary>
+/// <summary>Remote calls relayed through the room server (A to B, stamped and checked), plain and buffered,
+/// against a raw LiteNetLib forward of the same size on the same host loop, in the same run.</summary>
 [MemoryDiagnoser, MedianColumn]
 public class RelayBenchmarks
 {
@@ -88,6 +88,23 @@ public class RelayBenchmarks
             if ((i & 63) == 0) { _a.Service(); _b.Service(); }
         }
         PumpUntil(() => _bViews.Calls >= target);
+    }
+
+    /// <summary>The same calls buffered: each is kept for late joiners and counted against the room's and
+    /// the sender's budget. The object is destroyed and made anew after each batch, which frees its calls.</summary>
+    [Benchmark(OperationsPerInvoke = Batch)]
+    public void RelayedBufferedCall()
+    {
+        int target = _bViews.Calls + Batch;
+        for (int i = 0; i < Batch; i++)
+        {
+            _a.SendCall(_viewId, CallTarget.OthersBuffered, "RpcShoot", _args);
+            if ((i & 63) == 0) { _a.Service(); _b.Service(); }
+        }
+        PumpUntil(() => _bViews.Calls >= target);
+        _a.SendDestroy(_viewId);
+        _viewId = _a.AllocateViewId();
+        _a.SendInstantiate(_viewId, "Player", Vector3.Zero, Quaternion.Identity, false, false, []);
     }
 
     [GlobalCleanup]

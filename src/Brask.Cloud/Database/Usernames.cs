@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json.Nodes;
 using Brask.Cloud.Hosting;
@@ -10,7 +9,7 @@ namespace Brask.Cloud.Database;
 /// <summary>
 /// Unique usernames: "usernames/&lt;name&gt;" holds the uid that owns a name, set in the same transaction as
 /// the record's "myUsername", so two accounts can never hold one name. Names that render alike count as one:
-/// "usernameKeys/&lt;key&gt;" holds the uid of the first account to take a name of that NFKC case-folded
+/// "usernameKeys/&lt;folded&gt;" holds the uid of the first account to take a name of that NFKC case-folded
 /// form. A name once held stays its holder's after a rename, since clans store members by name.
 /// </summary>
 public static class Usernames
@@ -28,7 +27,8 @@ public static class Usernames
     {
         if (name.Length == 0) return true;
         if (name.Length is < MinLength or > MaxLength || !Clean(name) || !DbPath.IsValidSegment(name)) return false;
-        return Clean(Fold(name));
+        var folded = Fold(name);
+        return Clean(folded) && DbPath.IsValidSegment(folded);
     }
 
     private static bool Clean(string s)
@@ -55,9 +55,9 @@ public static class Usernames
 
     public static DbPath PathOf(string name) => DbPath.Root.Child("usernames").Child(name);
 
-    /// <summary>A hash, so that any folded form (longer than the name, or holding characters a path refuses) is one segment.</summary>
-    private static DbPath KeyPathOf(string name) =>
-        DbPath.Root.Child(KeysRoot).Child(Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(Fold(name)))));
+    /// <summary>The folded form is a path segment for every valid name: the rule refuses, once folded too,
+    /// every character a path refuses.</summary>
+    private static DbPath KeyPathOf(string folded) => DbPath.Root.Child(KeysRoot).Child(folded);
 
     /// <summary>Gives the caller the new name, or refuses the whole write. The old name stays reserved to the
     /// caller: handed to another account it would carry the caller's clan places with it.</summary>
@@ -67,7 +67,7 @@ public static class Usernames
         if (!IsValid(newName)) throw CloudError.Bad("invalid-username", "a username is 3 to 24 characters without spaces, invisible characters or any of -|&/.,#$[]<>'`@%");
         if (newName.Length == 0) return;
         var exact = JsonEdit.Text(tx.Read(PathOf(newName)));
-        var key = KeyPathOf(newName);
+        var key = KeyPathOf(Fold(newName));
         var alike = JsonEdit.Text(tx.Read(key));
         // A name stored exactly is its holder's, even where an older look-alike holds the folded form.
         var holder = exact ?? alike;
@@ -85,8 +85,9 @@ public static class Usernames
         if (tx.Read(DbPath.Root.Child("usernames")) is JsonObject names)
             foreach (var (name, value) in names)
             {
-                if (JsonEdit.Text(value) is not { } uid || !Clean(name)) continue;
-                var key = KeyPathOf(name);
+                // A stored name the rule now refuses keeps its holder and blocks nothing but itself.
+                if (JsonEdit.Text(value) is not { } uid || !Clean(name) || Fold(name) is not { } folded || !DbPath.IsValidSegment(folded)) continue;
+                var key = KeyPathOf(folded);
                 if (!tx.Exists(key)) tx.Set(key, JsonValue.Create(uid));
             }
         tx.Set(done, JsonValue.Create(1));

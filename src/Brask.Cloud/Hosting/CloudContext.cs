@@ -14,6 +14,7 @@ public sealed class CloudContext(CloudOptions options, CloudSecrets secrets, IJs
     public string DataFolder { get; } = dataFolder;
     public TokenService Tokens { get; } = new(secrets, options, clock);
     public ILogger Log { get; } = logs.CreateLogger("Brask.Cloud");
+    public RefusalLog Refusals { get; } = new();
 
     /// <summary>The service's own address without a trailing slash; set once the listener is bound.</summary>
     public string PublicBase { get; internal set; } = "";

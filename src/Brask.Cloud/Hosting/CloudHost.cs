@@ -123,7 +123,12 @@ public sealed class CloudHost : IAsyncDisposable
     private static async Task Refuse(HttpContext http, CloudContext cx, int status, string code, string message)
     {
         if (http.Response.HasStarted) return;
-        if (status < 500) cx.Log.LogRefusal(code, message);
+        if (status < 500)
+        {
+            // The account when the token was verified, else the address: a flood of one refusal logs once.
+            var who = http.Items[Http.CallerKey] as string ?? "address " + Http.Address(http);
+            if (cx.Refusals.IsFirst(who, code)) cx.Log.LogRefusal(code, who, message);
+        }
         http.Response.StatusCode = status;
         http.Response.ContentType = "application/json";
         await http.Response.WriteAsync(JsonSerializer.Serialize(new { error = code, message })).ConfigureAwait(false);

@@ -54,6 +54,9 @@ internal static class Http
 
     public static string? Str(JsonNode? body, string name) => body is JsonObject o ? JsonEdit.Text(o[name]) : null;
 
+    /// <summary>Where the verified caller's uid is kept for the request's refusal line.</summary>
+    public const string CallerKey = "brask.caller";
+
     public static async Task<Caller> CallerAsync(HttpContext http, CloudContext cx)
     {
         var header = http.Request.Headers.Authorization.ToString();
@@ -61,6 +64,7 @@ internal static class Http
         if (!header.StartsWith("Bearer ", StringComparison.Ordinal)) throw CloudError.Unauthenticated("invalid-token", "the token is not valid");
         var check = await cx.Tokens.CheckBearerAsync(header[7..]).ConfigureAwait(false);
         if (!check.Ok) throw CloudError.Unauthenticated(check.Error!, check.Error == "token-expired" ? "the token has expired" : "the token is not valid");
+        http.Items[CallerKey] = check.Subject;
         return new Caller(check.Subject);
     }
 

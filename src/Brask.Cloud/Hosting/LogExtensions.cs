@@ -8,8 +8,8 @@ internal static partial class LogExtensions
     [LoggerMessage(Level = LogLevel.Information, Message = "account {Action}: {Uid}")]
     public static partial void LogAccount(this ILogger log, string action, string uid);
 
-    [LoggerMessage(Level = LogLevel.Information, Message = "refused {Code}: {Message}")]
-    public static partial void LogRefusal(this ILogger log, string code, string message);
+    [LoggerMessage(Level = LogLevel.Information, Message = "refused {Code} for {Caller}: {Message}")]
+    public static partial void LogRefusal(this ILogger log, string code, string caller, string message);
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "the data folder {Folder} was open to other users (mode {Mode}); it is the owner's alone now")]
     public static partial void LogWideFolder(this ILogger log, string folder, string mode);

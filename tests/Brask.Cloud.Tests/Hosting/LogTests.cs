@@ -31,4 +31,25 @@ public sealed class LogTests
         }
         Directory.Delete(folder, recursive: true);
     }
+
+    [Fact]
+    public async Task Each_refusal_class_is_logged_once_per_account_with_the_account()
+    {
+        var folder = TestCloud.NewFolder();
+        var capture = new CapturedLog();
+        await using (var host = await CloudHost.StartAsync(TestCloud.DefaultOptions(folder), logging: l => l.AddProvider(capture)))
+        {
+            using var c = new CloudClient(host.BaseAddress);
+            TestCloud.Ok(await c.RegisterWithEmailAsync("flood@example.test", "secret-words-42"));
+            var uid = c.CurrentUser!.Uid;
+            for (var i = 0; i < 3; i++) Assert.Equal("forbidden", (await c.SetRawJsonAsync("codes/FREE", "\"x\"")).Code);
+            Assert.Equal("invalid-username", (await c.SetRawJsonAsync("users/" + uid, """{"myUsername":"a b"}""")).Code);
+            lock (capture.Lines)
+            {
+                Assert.Single(capture.Lines, l => l.Text.StartsWith($"refused forbidden for {uid}:", StringComparison.Ordinal));
+                Assert.Single(capture.Lines, l => l.Text.StartsWith($"refused invalid-username for {uid}:", StringComparison.Ordinal));
+            }
+        }
+        Directory.Delete(folder, recursive: true);
+    }
 }
