@@ -70,9 +70,11 @@ public class CharacterScenarioTests(RoomServerFixture server) : IClassFixture<Ro
             Assert.Null(o.Transform.Find("PlayerCanvas"));
             Assert.NotNull(o.GetComponent<CapsuleCollider>());
             var at = o.Transform.Position;
-            Assert.True(Physics.Raycast(at + new Vector3(0, 1f, -4), Vector3.UnitZ, out var body, 8f));
+            // Shots leave out the shooter's own body, which may stand on the same spawn point.
+            int others = ~GameLayers.Mask(GameLayers.OwnerRoot, GameLayers.OwnerThirdPerson);
+            Assert.True(Physics.Raycast(at + new Vector3(0, 1f, -4), Vector3.UnitZ, out var body, 8f, others));
             Assert.Same(o, body.Collider.SceneObject);
-            Assert.True(Physics.Raycast(at + new Vector3(0, CharacterLooks.HeadHeight + 0.05f, -4), Vector3.UnitZ, out var head, 8f));
+            Assert.True(Physics.Raycast(at + new Vector3(0, CharacterLooks.HeadHeight + 0.05f, -4), Vector3.UnitZ, out var head, 8f, others));
             Assert.Equal((Player.otherHeadTag, o.Transform), (head.Collider.SceneObject.Tag, head.Collider.Transform.Parent));
         });
         a.With(() =>
