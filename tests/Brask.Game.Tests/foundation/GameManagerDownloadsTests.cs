@@ -11,6 +11,10 @@ public sealed class GameManagerDownloadsTests : IDisposable
 {
     const string Failed = "DownloadAndSetRawImage FAILED: ";
 
+    // The manager also connects to the room service, whose failure may be logged first on a busy
+    // machine; only the download's own lines count here.
+    List<LogEntry> Downloads() => log.Entries.Where(e => e.Message.StartsWith("DownloadAndSetRawImage", StringComparison.Ordinal)).ToList();
+
     readonly TaskCompletionSource release = new(TaskCreationOptions.RunContinuationsAsynchronously);
     readonly LoopbackSite site;
     readonly HeadlessHost host;
@@ -55,7 +59,7 @@ public sealed class GameManagerDownloadsTests : IDisposable
         manager.DownloadAndSetRawImage(picture, site.Url("/me.png"));
         host.StepUntilReal(() => picture.Texture != placeholder, "texture set");
         Assert.Equal((3, 2), (picture.Texture!.Width, picture.Texture.Height));
-        Assert.Empty(log.Entries);
+        Assert.Empty(Downloads());
     }
 
     public static TheoryData<string, string> Failures => new()
@@ -75,9 +79,9 @@ public sealed class GameManagerDownloadsTests : IDisposable
     {
         string url = address.StartsWith('/') ? site.Url(address) : address;
         manager.DownloadAndSetRawImage(picture, url);
-        host.StepUntilReal(() => log.Entries.Count > 0, "error logged");
+        host.StepUntilReal(() => Downloads().Count > 0, "error logged");
 
-        var entry = Assert.Single(log.Entries);
+        var entry = Assert.Single(Downloads());
         Assert.Equal(LogLevel.Error, entry.Level);
         Assert.StartsWith(Failed + reason, entry.Message);
         Assert.EndsWith(". The URL was: " + url, entry.Message);
@@ -88,9 +92,9 @@ public sealed class GameManagerDownloadsTests : IDisposable
     public void The_logged_address_leaves_out_its_query()
     {
         manager.DownloadAndSetRawImage(picture, site.Url("/missing.png?token=s3cret"));
-        host.StepUntilReal(() => log.Entries.Count > 0, "error logged");
-        Assert.DoesNotContain("s3cret", log.Entries[0].Message);
-        Assert.EndsWith("/missing.png", log.Entries[0].Message);
+        host.StepUntilReal(() => Downloads().Count > 0, "error logged");
+        Assert.DoesNotContain("s3cret", Downloads()[0].Message);
+        Assert.EndsWith("/missing.png", Downloads()[0].Message);
     }
 
     [Theory]
@@ -101,7 +105,7 @@ public sealed class GameManagerDownloadsTests : IDisposable
         manager.StartRoutine(manager.IenuDownloadAndSetRawImage(picture, url));
         host.Step(2);
         Assert.Same(placeholder, picture.Texture);
-        Assert.Empty(log.Entries);
+        Assert.Empty(Downloads());
     }
 
     [Fact]
@@ -114,7 +118,7 @@ public sealed class GameManagerDownloadsTests : IDisposable
         host.Step();
         release.SetResult();
         host.StepUntilReal(() => seen.Count == 1, "routine ended");
-        Assert.Empty(log.Entries);
+        Assert.Empty(Downloads());
 
         System.Collections.IEnumerator Watch(System.Collections.IEnumerator inner)
         {

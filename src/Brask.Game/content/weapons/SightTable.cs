@@ -136,7 +136,7 @@ public class ScopeView : Behaviour
     public void Attach(WeaponCopyResources owner)
     {
         if (!Alive(scopeCamera) || !Alive(lens)) return;
-        var target = owner.Track(new RenderTexture(256, 256, "Scope"));
+        var target = owner.Track(new RenderTexture(128, 128, "Scope"));
         scopeCamera!.TargetTexture = target;
         scopeCamera.Enabled = true;
         var m = owner.Track(new Material("Scope.Lens", Color.White) { Lit = false });
