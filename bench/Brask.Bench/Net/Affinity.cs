@@ -22,13 +22,26 @@ static class Affinity
         return Enumerable.Range(0, MaskWords * 64).Where(c => (mask[c / 64] & (1UL << (c % 64))) != 0).ToArray();
     }
 
-    /// <summary>Keeps the calling thread, and every thread it starts from now on, to these cores.</summary>
-    public static void PinThisThread(IEnumerable<int> cores)
+    /// <summary>Keeps a thread (0: the calling one) to these cores; threads it starts from then on inherit that.</summary>
+    public static void Pin(IEnumerable<int> cores, int threadId = 0)
     {
         var mask = new ulong[MaskWords];
         foreach (var c in cores) mask[c / 64] |= 1UL << (c % 64);
-        if (sched_setaffinity(0, MaskWords * 8, mask) != 0) throw new InvalidOperationException("sched_setaffinity: " + Marshal.GetLastPInvokeError());
+        if (sched_setaffinity(threadId, MaskWords * 8, mask) != 0) throw new InvalidOperationException("sched_setaffinity: " + Marshal.GetLastPInvokeError());
     }
+
+    public static string NameOf(int threadId)
+    {
+        try { return File.ReadAllText($"/proc/self/task/{threadId}/comm").Trim(); }
+        catch (IOException) { return ""; }
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int setpriority(int which, int who, int prio);
+
+    /// <summary>Sets the nice value of the given threads; false where the system refuses (no privilege).</summary>
+    public static bool Renice(IEnumerable<int> threadIds, int nice) =>
+        threadIds.Aggregate(true, (ok, t) => setpriority(0 /* PRIO_PROCESS: one thread on Linux */, t, nice) == 0 && ok);
 
     public static HashSet<int> ThreadIds() =>
         Directory.GetDirectories("/proc/self/task").Select(d => int.Parse(Path.GetFileName(d), CultureInfo.InvariantCulture)).ToHashSet();

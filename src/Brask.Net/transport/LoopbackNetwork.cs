@@ -41,6 +41,9 @@ public sealed class LoopbackNetwork : IServerLink
         if (_clients.TryGetValue(peer, out var c)) c.Inbox.Enqueue(new(data.ToArray(), delivery, null));
     }
 
+    // In process there is no path to fit: any message the server takes goes whole.
+    public int MaxDatagram(int peer) => Wire.MaxMessage;
+
     public void Disconnect(int peer, CloseCause cause)
     {
         if (!_clients.Remove(peer, out var c)) return;
@@ -65,6 +68,7 @@ public sealed class LoopbackClientLink : IClientLink
     }
 
     public int RoundTripMs => 0;
+    public int MaxDatagram => Wire.MaxMessage;
 
     public void Send(ReadOnlySpan<byte> data, Delivery delivery)
     {

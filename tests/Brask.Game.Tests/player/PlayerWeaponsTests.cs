@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brask.Engine;
+using Brask.Engine.UI;
 using Brask.Game.Tests.Session;
 using Brask.Net.Protocol;
 using Network = Brask.Net.Net;
@@ -276,5 +277,57 @@ public sealed class PlayerWeaponsTests : IDisposable
         Assert.Equal(1, p.localWeaponsParent!.ChildCount);
         Assert.Equal(materials, WeaponCopyResources.LiveMaterials);
         Assert.Equal(targets, WeaponCopyResources.LiveRenderTargets);
+    }
+
+    [Fact]
+    public void A_weapons_extra_sound_plays_once_after_its_delay_on_a_source_of_its_own_that_then_goes()
+    {
+        var p = Spawn();
+        var pump = Table(5);
+        Assert.NotNull(pump.additionalSound);
+        SceneObject? OneShot() => Enumerable.Range(0, p.Transform.ChildCount).Select(i => p.Transform.GetChild(i).SceneObject)
+            .FirstOrDefault(o => o.GetComponent<AudioSource>()?.Clip == pump.additionalSound);
+        p.UseWeapon(5);
+        float equipped = Time.GameTime;
+        world.Host.StepUntil(() => OneShot() is not null, 120, "the extra sound starts");
+        Assert.InRange(Time.GameTime - equipped, pump.additionalSoundPlayAfter, pump.additionalSoundPlayAfter + 2f / 60f);
+        var source = OneShot()!.GetComponent<AudioSource>()!;
+        Assert.Equal((0.75f, pump.additionalSoundPitch * 1.1f), (source.Volume, source.Pitch));
+        world.Host.StepUntil(() => OneShot() is null, 120, "the extra sound's source goes");
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Footsteps_play_at_a_low_pitch_unless_the_owner_stands_still(bool dontPlaySteps, bool played)
+    {
+        var p = Spawn();
+        p.dontPlaySteps = dontPlaySteps;
+        p.stepsSource!.Pitch = 1f;
+        p.StepsUpdate();
+        Assert.Equal(played, p.stepsSource.Pitch is >= 0.55f and <= 0.6f);
+    }
+
+    [Fact]
+    public void On_the_phone_each_slot_frame_shows_its_weapons_icon_and_only_the_held_ones_is_white()
+    {
+        GameManager.IsMobile = true;
+        try
+        {
+            var p = Spawn();
+            var frames = new Image[3];
+            var icons = new Image[3];
+            for (int j = 0; j < 3; j++)
+            {
+                var slot = new SceneObject("MobileSlot" + j, p.myCanvas!.Transform);
+                icons[j] = new SceneObject("Icon", slot.Transform).AddComponent<Image>();
+                frames[j] = new SceneObject("Frame", slot.Transform).AddComponent<Image>();
+            }
+            p.mobileWeaponFrameImages = frames;
+            p.UseWeapon(Brask.Game.Player.selectedWeapons[1]);
+            for (int j = 0; j < 3; j++) Assert.Same(Table(Brask.Game.Player.selectedWeapons[j]).icon, icons[j].Sprite);
+            Assert.Equal([new Color(128 / 255f, 128 / 255f, 128 / 255f, 1f), Color.White, new Color(128 / 255f, 128 / 255f, 128 / 255f, 1f)], frames.Select(f => f.Color));
+        }
+        finally { GameManager.IsMobile = false; }
     }
 }

@@ -1,6 +1,7 @@
 using Brask.Engine;
 using Brask.Game;
 using Brask.Net;
+using Brask.Net.Protocol;
 using NetApi = Brask.Net.Net;
 
 namespace Brask.Scenarios.Session;
@@ -55,6 +56,18 @@ public class WeaponScenarioTests(RoomServerFixture server) : IClassFixture<RoomS
         using var c = new SpawnClient(server, "Cid");
         c.EnterRoom(room, create: false);
         SpawnClient.Until(() => Shows(c, view, 16, 2), "Cid, joining late, sees Ann's current weapon in her skin", a, b, c);
+
+        // Bob calls on Ann's character: the others drop it, and Ann's next switch is what they see.
+        b.With(() => NetApi.Find(view)!.Call(nameof(Player.RPCUseWeapon), CallTarget.Others, 8, 0));
+        SpawnClient.PassSeconds(0.2f, a, b, c);
+        a.With(() => player.UseWeapon(3));
+        string forged = c.With(() => c.Manager.allWeapons[8].Name + "(Clone)");
+        SpawnClient.Until(() =>
+        {
+            Assert.NotEqual(forged, Shown(c, view)?.Name);
+            Assert.Equal(0, a.With(() => player.globalWeaponsParent!.ChildCount));
+            return Shows(c, view, 3, 44);
+        }, "Cid sees Ann's own switch and never Bob's", a, b, c);
     }
 
     [Fact]
