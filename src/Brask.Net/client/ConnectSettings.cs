@@ -14,6 +14,9 @@ public sealed class ConnectSettings
     public string ProxyAddress { get; set; } = "";
     /// <summary>A server silent this long ends the connection with cause 5.</summary>
     public int TimeoutMs { get; set; } = 10000;
+    /// <summary>Whether the connection keeps itself alive while the game's frame loop is held up (a long
+    /// scene build), so the server does not count a busy player as gone. Off, only the frame loop speaks.</summary>
+    public bool KeepAliveWhileBusy { get; set; } = true;
 
     public ConnectSettings Clone() => (ConnectSettings)MemberwiseClone();
 }

@@ -65,6 +65,6 @@ public sealed partial class RoomClient
         s.FixedRegion = best.Value.Code;
         s.ServerAddress = best.Value.Address;
         Settings = s;
-        Open(new UdpClientLink(best.Value.Address, Settings.TimeoutMs));
+        Open(new UdpClientLink(best.Value.Address, Settings.TimeoutMs, Settings.KeepAliveWhileBusy ? KeepAliveMessage : null));
     }
 }

@@ -34,6 +34,7 @@ public sealed partial class RoomClient : IClientSink
     CloseCause _closeCause;
     bool _closing;
     double _lastKeepAlive;
+    static readonly byte[] KeepAliveMessage = [(byte)MessageKind.KeepAlive];
     double _timeBase, _timeBaseAt, _lastTime;
     int _nextViewSerial;
     bool _faultNextPoll;
@@ -151,7 +152,7 @@ public sealed partial class RoomClient : IClientSink
         if (_offline) { StartOffline(); return true; }
         Settings = settings.Clone();
         var address = string.IsNullOrEmpty(Settings.ProxyAddress) ? Settings.ServerAddress : Settings.ProxyAddress;
-        Open(new UdpClientLink(address, Settings.TimeoutMs));
+        Open(new UdpClientLink(address, Settings.TimeoutMs, Settings.KeepAliveWhileBusy ? KeepAliveMessage : null));
         return true;
     }
 

@@ -15,12 +15,23 @@ public sealed class UdpClientLink : NetListener, IClientLink
     int _port;
     NetPeer? _peer;
     IClientSink? _sink;
-    bool _connected, _closed, _started;
+    volatile bool _connected, _closed;
+    bool _started;
     CloseCause? _pendingClose;
+    // The owner's keep-alive goes out from its frame loop; while that loop is held up (a long scene
+    // build on a slow machine) this timer speaks for it, so the server does not drop a live player.
+    readonly byte[]? _idleKeepAlive;
+    readonly object _sendLock = new();
+    Timer? _idleTimer;
+    long _lastSentMs;
+    const int IdleKeepAliveMs = 1000;
 
-    public UdpClientLink(string address, int timeoutMs = 10000)
+    /// <param name="idleKeepAlive">A message the link sends by itself, reliably, whenever nothing was
+    /// sent for a second; null sends nothing.</param>
+    public UdpClientLink(string address, int timeoutMs = 10000, byte[]? idleKeepAlive = null)
     {
         _address = address;
+        _idleKeepAlive = idleKeepAlive;
         // Connect attempts spread over the time-out, so a dead address fails within it.
         _net = new NetManager(this) { UpdateTime = 5, DisconnectTimeout = timeoutMs, AutoRecycle = true, MaxConnectAttempts = 10, ReconnectDelay = Math.Max(50, timeoutMs / 10), IPv6Enabled = false };
         if (!ConnectPayload.TryParseAddress(address, out var host, out _port)) { _pendingClose = CloseCause.BadAddress; return; }
@@ -32,8 +43,23 @@ public sealed class UdpClientLink : NetListener, IClientLink
 
     public void Send(ReadOnlySpan<byte> data, Delivery delivery)
     {
-        if (_connected && _peer is not null)
+        if (!_connected || _peer is null) return;
+        lock (_sendLock)
+        {
+            _lastSentMs = Environment.TickCount64;
             _peer.Send(data, delivery == Delivery.Reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Sequenced);
+        }
+    }
+
+    void SendIfIdle()
+    {
+        if (_closed || !_connected || _peer is not { } peer || _idleKeepAlive is null) return;
+        lock (_sendLock)
+        {
+            if (_closed || Environment.TickCount64 - _lastSentMs < IdleKeepAliveMs) return;
+            _lastSentMs = Environment.TickCount64;
+            peer.Send(_idleKeepAlive, DeliveryMethod.ReliableOrdered);
+        }
     }
 
     public void Poll(IClientSink sink)
@@ -61,6 +87,7 @@ public sealed class UdpClientLink : NetListener, IClientLink
     {
         if (_closed) return;
         _closed = true;
+        _idleTimer?.Dispose();
         _net.Stop();
         _sink?.LinkClosed(cause);
     }
@@ -69,12 +96,16 @@ public sealed class UdpClientLink : NetListener, IClientLink
     {
         if (_closed) return;
         _closed = true;
+        _idleTimer?.Dispose();
         _net.Stop(true);
     }
 
     public override void OnPeerConnected(NetPeer peer)
     {
         _connected = true;
+        _lastSentMs = Environment.TickCount64;
+        if (_idleKeepAlive is not null && _idleTimer is null)
+            _idleTimer = new Timer(_ => SendIfIdle(), null, IdleKeepAliveMs / 2, IdleKeepAliveMs / 2);
         _sink?.LinkConnected();
     }
 

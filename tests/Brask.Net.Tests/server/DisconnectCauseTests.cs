@@ -38,6 +38,7 @@ public sealed class DisconnectCauseTests
                 c.Client.Claim = new UserClaim("u1", server.Tickets.Issue("u1", lifetime: TimeSpan.FromMinutes(-2), notBefore: DateTime.UtcNow.AddMinutes(-10)));
                 break;
             case CloseCause.RegionNotServed: settings.FixedRegion = "jp"; break;
+            case CloseCause.ClientTimeout: settings.KeepAliveWhileBusy = false; break;
             case CloseCause.ServerFull: new TestClient().ConnectTo(server); break;
         }
         c.Client.Connect(settings);
@@ -66,6 +67,20 @@ public sealed class DisconnectCauseTests
         Assert.Equal(cause, c.Events.Cause);
         Assert.False(c.Client.IsConnected);
         Assert.Equal(1, c.Events.Count("disconnected"));
+    }
+
+    [Fact]
+    public void A_client_whose_frame_loop_is_held_up_stays_connected()
+    {
+        using var server = new TestServer(s => s.ClientTimeoutSeconds = 3);
+        var c = new TestClient("x");
+        c.Client.Connect(server.Settings());
+        Pump.Until(() => c.Client.IsReady, "ready", c);
+        // Longer than the server's time-out with no pump: a long scene build on a slow machine.
+        Thread.Sleep(4500);
+        Pump.For(TimeSpan.FromMilliseconds(300), c.Client);
+        Assert.True(c.Client.IsConnected);
+        Assert.Null(c.Events.Cause);
     }
 
     [Fact]
