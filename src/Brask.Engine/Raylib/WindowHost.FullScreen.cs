@@ -35,9 +35,11 @@ public sealed partial class WindowHost
 
     static bool SizeIs(Vector2 size) => RL.Raylib.GetScreenWidth() == (int)size.X && RL.Raylib.GetScreenHeight() == (int)size.Y;
 
-    // The native window outlives this host; the next host gets it back as a plain window.
+    // The native window outlives this host; the next host gets it back as a plain window with its
+    // pointer free and shown (a locked cursor would otherwise stay locked for a host that never locked it).
     void LeaveFullScreen()
     {
         if (World.Screen.FullScreen) SetFullScreen(false);
+        InputSystem.Current.Platform?.ApplyCursor(CursorLockMode.None, true);
     }
 }

@@ -48,7 +48,7 @@ internal sealed class PlayerHud
     RectTransform crosshair = null!;
     RawImage custom = null!;
     Image[] crosshairImages = [];
-    SceneObject mobilePanel = null!, reloading = null!;
+    SceneObject mobilePanel = null!, reloading = null!, homeMenu = null!, homeButton = null!, homeClose = null!;
     Joystick joystick = null!;
 
     static readonly Vector2 BottomLeft = new(0, 0), BottomRight = new(1, 0), TopLeft = new(0, 1), TopRight = new(1, 1), Middle = new(0.5f, 0.5f);
@@ -131,7 +131,26 @@ internal sealed class PlayerHud
         h.joystick = stick.SceneObject.AddComponent<Joystick>();
         h.joystick.Handle = knob.RectTransform;
         h.mobilePanel.SetActive(false);
+
+        // The in-match home menu: a button opens it, another closes it.
+        h.homeButton = ButtonWithText("HomeButton", c, new Vector2(90, 34), new Vector2(16, -44), TopLeft, "Menu");
+        h.homeMenu = HudParts.Box("HomeMenu", c, new Vector2(360, 220), Vector2.Zero, new Color(0.05f, 0.07f, 0.12f, 0.85f), Middle).SceneObject;
+        var title = HudParts.Text("Title", h.homeMenu.Transform, new Vector2(320, 40), new Vector2(0, 70), 26, TextAnchor.MiddleCenter);
+        title.Text = "Paused";
+        h.homeClose = ButtonWithText("HomeCloseButton", c, new Vector2(160, 40), new Vector2(0, -50), Middle, "Resume");
+        h.homeMenu.SetActive(false);
+        h.homeClose.SetActive(false);
         return h;
+    }
+
+    static SceneObject ButtonWithText(string name, Transform parent, Vector2 size, Vector2 at, Vector2 anchor, string text)
+    {
+        var back = HudParts.Box(name, parent, size, at, new Color(0.1f, 0.12f, 0.18f, 0.8f), anchor);
+        back.RaycastTarget = true;
+        back.SceneObject.AddComponent<Button>();
+        var label = HudParts.Text("Text", back.Transform, size, Vector2.Zero, 18, TextAnchor.MiddleCenter);
+        label.Text = text;
+        return back.SceneObject;
     }
 
     public void Apply(Player p)
@@ -162,5 +181,9 @@ internal sealed class PlayerHud
         p.reloadingImage = reloading.GetComponent<Image>();
         p.mobileControlsPanel = mobilePanel;
         p.mainJoystick = joystick;
+        p.homeMenu = homeMenu;
+        p.homeButton = homeButton;
+        p.homeCloseButton = homeClose;
+        foreach (var b in new[] { homeButton, homeClose }) b.GetComponent<Button>()!.OnClick.AddPersistentCall(p, nameof(Player.ToggleHomeMenu));
     }
 }

@@ -40,6 +40,21 @@ public class WindowHostTests
     }
 
     [WindowFact]
+    public void A_host_that_locked_the_cursor_leaves_the_next_host_a_free_pointer()
+    {
+        var options = new WindowOptions { Width = 320, Height = 180, Audio = false, FixedFrameTime = 1f / 60f };
+        using (var first = new WindowHost(options))
+        {
+            Cursor.LockState = CursorLockMode.Locked;
+            first.Step();
+            Assert.True(Raylib_cs.Raylib.IsCursorHidden(), "locked in the first host");
+        }
+        using var second = new WindowHost(options);
+        second.Step();
+        Assert.False(Raylib_cs.Raylib.IsCursorHidden(), "free in the next host");
+    }
+
+    [WindowFact]
     public void Static_objects_are_merged_into_one_draw_per_material_when_the_scene_loads()
     {
         using var window = new WindowHost(new WindowOptions { Width = 320, Height = 180, Audio = false, FixedFrameTime = 1f / 60f });

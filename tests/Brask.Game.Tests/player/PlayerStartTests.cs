@@ -96,6 +96,16 @@ public sealed class PlayerStartTests : IDisposable
     }
 
     [Fact]
+    public void The_HUD_s_home_buttons_open_and_close_this_character_s_home_menu()
+    {
+        var p = Spawn();
+        p.homeButton!.GetComponent<Brask.Engine.UI.Button>()!.OnClick.Invoke();
+        Assert.Equal((true, false, true), (p.homeMenu!.ActiveSelf, p.homeButton.ActiveSelf, p.homeCloseButton!.ActiveSelf));
+        p.homeCloseButton.GetComponent<Brask.Engine.UI.Button>()!.OnClick.Invoke();
+        Assert.Equal((false, true, false), (p.homeMenu.ActiveSelf, p.homeButton.ActiveSelf, p.homeCloseButton.ActiveSelf));
+    }
+
+    [Fact]
     public void The_slow_update_flushes_shots_from_six_and_shows_a_camera_only_within_5_5_units()
     {
         var near = new SceneObject("atm1Comparer");

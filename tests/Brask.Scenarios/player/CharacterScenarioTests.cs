@@ -70,8 +70,8 @@ public class CharacterScenarioTests(RoomServerFixture server) : IClassFixture<Ro
             Assert.Null(o.Transform.Find("PlayerCanvas"));
             Assert.NotNull(o.GetComponent<CapsuleCollider>());
             var at = o.Transform.Position;
-            // Shots leave out the shooter's own body, which may stand on the same spawn point.
-            int others = ~GameLayers.Mask(GameLayers.OwnerRoot, GameLayers.OwnerThirdPerson);
+            // Bob's own character (layers 7 and 8) may stand anywhere; his shots leave it out.
+            int others = ~GameLayers.Mask(GameLayers.OwnerThirdPerson, GameLayers.OwnerRoot);
             Assert.True(Physics.Raycast(at + new Vector3(0, 1f, -4), Vector3.UnitZ, out var body, 8f, others));
             Assert.Same(o, body.Collider.SceneObject);
             Assert.True(Physics.Raycast(at + new Vector3(0, CharacterLooks.HeadHeight + 0.05f, -4), Vector3.UnitZ, out var head, 8f, others));
