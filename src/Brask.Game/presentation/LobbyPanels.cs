@@ -90,7 +90,9 @@ public partial class LobbyPanels : Behaviour
         Label("Resolution Caption", right, 16, 276, 200, 26, "Render resolution", 16, Dim);
         gm.renderResolutionSlider = Slider("renderResolutionSlider", right, 16, 306, 220, 16, 0.3f, 1f, Accent);
         gm.renderResolutionSliderTxt = Label("renderResolutionSliderTxt", right, 244, 298, 80, 30, "0.85", 16);
-        Button("Key Bindings", right, 16, 340, 220, 34, "Key bindings").OnClick.AddListener(KeyBindingsPanel.OpenFromSettings);
+        var keyBindings = Button("Key Bindings", right, 196, 12, 134, 30, "Key bindings");
+        keyBindings.SceneObject.GetComponentInChildren<Label>()!.FontSize = 15;
+        keyBindings.OnClick.AddListener(KeyBindingsPanel.OpenFromSettings);
 
         var bottom = Box("Bottom Bar", main, Vector2.Zero, new Vector2(1, 0.1f), Panel);
         gm.versionTxt = Label("versionTxt", bottom, 1060, 14, 200, 40, "v", 16, Dim, TextAnchor.MiddleRight);

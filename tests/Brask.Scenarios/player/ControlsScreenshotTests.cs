@@ -61,7 +61,8 @@ public class ControlsScreenshotTests(RoomServerFixture server) : IClassFixture<R
         using var window = Window();
         using var a = new SpawnClient(server, "Ann", window: window);
         a.With(() => InputManager.Instance!.SetKeyBinding(3, KeyCodes.C));
-        a.With(KeyBindingsPanel.OpenFromSettings);
+        // Opened by the lobby's settings button, as a click on it does.
+        a.With(() => a.Manager.mainPanel!.Transform.Find("Settings")!.Find("Key Bindings")!.SceneObject.GetComponent<Button>()!.OnClick.Invoke());
         SpawnClient.PassSeconds(0.3f, a);
         a.With(() => Assert.Equal("C", InputManager.Instance!.keyTexts[3].Text));
         var shot = Texture2D.Decode(File.ReadAllBytes(Screens.Save(window, "controls-key-bindings.png")), "shot")!;
