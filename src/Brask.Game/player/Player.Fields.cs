@@ -18,6 +18,7 @@ public partial class Player
     {
         public MapInfo? mapInfo;
         public Weapon[]? allWeapons;
+        public int[] selectedWeapons = new int[3];
     }
     static readonly WorldLocal<Statics> statics = new();
 
@@ -25,6 +26,8 @@ public partial class Player
     public static MapInfo? mapInfo { get => Alive(statics.Value.mapInfo) ? statics.Value.mapInfo : null; set => statics.Value.mapInfo = value; }
     /// <summary>The weapon table, copied once from the session manager.</summary>
     public static Weapon[]? allWeapons { get => statics.Value.allWeapons; set => statics.Value.allWeapons = value; }
+    /// <summary>The weapon index of each loadout slot (main, secondary, melee), filled by the session.</summary>
+    public static int[] selectedWeapons { get => statics.Value.selectedWeapons; set => statics.Value.selectedWeapons = value ?? new int[3]; }
 
     // health, armour and damage
     public int startHealth = 100;
