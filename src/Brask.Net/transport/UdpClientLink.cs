@@ -58,7 +58,10 @@ public sealed class UdpClientLink : NetListener, IClientLink
         {
             if (_closed || Environment.TickCount64 - _lastSentMs < IdleKeepAliveMs) return;
             _lastSentMs = Environment.TickCount64;
-            peer.Send(_idleKeepAlive, DeliveryMethod.ReliableOrdered);
+            // On a timer thread an exception would end the process; a link going down under it is reported
+            // by the owner's next poll, so nothing is lost by dropping it here.
+            try { peer.Send(_idleKeepAlive, DeliveryMethod.ReliableOrdered); }
+            catch (Exception) { }
         }
     }
 
