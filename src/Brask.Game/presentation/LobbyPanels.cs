@@ -29,6 +29,7 @@ public partial class LobbyPanels : Behaviour
         BuildLoading(gm);
         BuildMessages(gm);
         BuildPlay(gm);
+        BuildEconomy(gm);
         MatchmakingPanels.Build(gm);
         new SceneObject("UnifiedNotificationManager", Transform).AddComponent<UnifiedNotificationManager>();
     }
@@ -96,7 +97,7 @@ public partial class LobbyPanels : Behaviour
 
         var bottom = Box("Bottom Bar", main, Vector2.Zero, new Vector2(1, 0.1f), Panel);
         gm.versionTxt = Label("versionTxt", bottom, 1060, 14, 200, 40, "v", 16, Dim, TextAnchor.MiddleRight);
-        Label("Hint", bottom, 24, 14, 700, 40, "Pick a mode and press play once matchmaking opens.", 16, Dim);
+        Label("Hint", bottom, 24, 14, 440, 40, "Pick a mode and press play once matchmaking opens.", 16, Dim);
     }
 
     static QuestPanel QuestRow(Component parent, int i)

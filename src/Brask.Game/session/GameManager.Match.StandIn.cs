@@ -1,7 +1,7 @@
 namespace Brask.Game;
 
-// Stand-ins for the match's ties to the meta-game until each lands: experience display, level rewards,
-// the duel settlement, leaving a match, the currency labels and the missions. Each counts its calls.
+// Stand-ins for the match's ties to the meta-game until each lands: the duel settlement, leaving a match,
+// the currency labels and the missions. Each counts its calls.
 public partial class GameManager
 {
     [NonSerialized] public List<string> matchStandInCalls = new();
@@ -11,10 +11,6 @@ public partial class GameManager
 
     /// <summary>The mission slots; only their number is read by the match.</summary>
     public MissionSlot[] allmissions = [];
-
-    public void SetXpProgressFromXP(int xp, bool statsToo) => matchStandInCalls.Add($"{nameof(SetXpProgressFromXP)} {xp} {statsToo}");
-
-    public void CheckForLevelUp() => matchStandInCalls.Add(nameof(CheckForLevelUp));
 
     public void On1v1GameEnded(bool iWon, string winnerTxt, int gemAmount) => matchStandInCalls.Add($"{nameof(On1v1GameEnded)} {iWon} {gemAmount}");
 
