@@ -17,7 +17,6 @@ public partial class Player
     }
     public void TakeHealth(int damage, bool isHeadshot, int weaponIndex, bool isNonscope, int byViewID) => Record($"{nameof(TakeHealth)} {damage} {byViewID}");
     public void ForceTakeHealth(int damage) => Record(nameof(ForceTakeHealth) + " " + damage);
-    public void ReloadAttempt() => Record(nameof(ReloadAttempt));
     public void OnTabDown() => Record(nameof(OnTabDown));
     public void OnTabUp() => Record(nameof(OnTabUp));
     public void RequestTakeFlag() => Record(nameof(RequestTakeFlag));
