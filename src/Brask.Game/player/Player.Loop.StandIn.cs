@@ -17,7 +17,6 @@ public partial class Player
     }
     public void TakeHealth(int damage, bool isHeadshot, int weaponIndex, bool isNonscope, int byViewID) => Record($"{nameof(TakeHealth)} {damage} {byViewID}");
     public void ForceTakeHealth(int damage) => Record(nameof(ForceTakeHealth) + " " + damage);
-    public void ReloadAttempt() => Record(nameof(ReloadAttempt));
     public void RequestTakeFlag() => Record(nameof(RequestTakeFlag));
     public void RequestDoSomethingWithItem() => Record(nameof(RequestDoSomethingWithItem));
     public void VehicleShoot(Vector3 position) => Record(nameof(VehicleShoot));

@@ -16,7 +16,6 @@ public partial class Player
     void Record(string what) => standInCalls.Add(what);
 
     public void RefreshUI() => Record(nameof(RefreshUI));
-    public void UpdateAmmoText() { }
     public void CheckForItems() { }
     public void DamageZoneUpdate() => Record(nameof(DamageZoneUpdate));
 
