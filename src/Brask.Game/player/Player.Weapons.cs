@@ -130,9 +130,6 @@ public partial class Player
     /// <summary>Equips the current weapon again (after a respawn switches the view).</summary>
     public void RefreshWeapon() => UseWeapon(currentWeaponIndex);
 
-    // The one place a switch ends a reload in progress, so its end never refills the weapon held by then.
-    void EndReloadForSwitch() => reloading = false;
-
     void SetArmController(Weapon T)
     {
         AnimatorControllerBase? controller = T.customAnimatorController ?? defaultAnimatorController;
