@@ -15,7 +15,7 @@ public partial class GameManager
     public SceneObject? lvlupRewardPrefab;
     public Sprite? giftSprite, coinSprite, gemSprite;
 
-    readonly record struct LevelReward(int Gifts, int Coins, int Gems);
+    internal readonly record struct LevelReward(int Gifts, int Coins, int Gems);
 
     /// <summary>
     /// Pays the next unrewarded level, at most one per call: only in the lobby's main panel with no level-up
@@ -77,7 +77,7 @@ public partial class GameManager
         return new LevelReward(gifts, coins, gems);
     }
 
-    void ShowLevelUp(int level, LevelReward reward)
+    internal void ShowLevelUp(int level, LevelReward reward)
     {
         SetActive(lvlupPanel, false);
         SetActive(lvlupPanel, true);

@@ -15,42 +15,60 @@ public partial class LobbyPanels
     void BuildEconomy(GameManager gm)
     {
         var canvas = gm.mainCanvas?.GetComponent<Canvas>();
-        var top = gm.mainPanel?.Transform.Find("Top Bar")?.SceneObject.GetComponent<RectTransform>();
-        var bottom = gm.mainPanel?.Transform.Find("Bottom Bar")?.SceneObject.GetComponent<RectTransform>();
-        if (canvas is null || top is null || bottom is null) return;
-        BuildLevelStrip(gm, top);
+        var quests = gm.mainPanel?.Transform.Find("Daily Quests")?.SceneObject.GetComponent<RectTransform>();
+        var profile = gm.mainPanel?.Transform.Find("Profile")?.SceneObject.GetComponent<RectTransform>();
+        if (canvas is null || quests is null || profile is null) return;
+        BuildLevelStrip(gm, quests);
         BuildLevelUp(gm, canvas);
         BuildRankList(gm, canvas);
         BuildBadges(gm, canvas);
-        BuildStatistics(gm, canvas);
+        var stats = BuildStatistics(gm, canvas);
         BuildGiftNotice(gm, canvas);
         BuildShopObjects(gm, canvas);
 
-        var ranks = Button("Ranks", bottom, 470, 14, 130, 42, "Ranks");
-        ranks.OnClick.AddListener(() =>
+        SmallButton("Ranks", profile, 100, 62, () =>
         {
             gm.LoadRanks();
-            gm.rankGOsParent?.Transform.Parent?.SceneObject.SetActive(true);
+            gm.rankGOsParent?.Parent?.SceneObject.SetActive(true);
         });
-        var badges = Button("Badges", bottom, 612, 14, 130, 42, "Badges");
-        badges.OnClick.AddListener(gm.ShowBadges);
+        SmallButton("Badges", profile, 166, 66, gm.ShowBadges);
+        SmallButton("Stats", profile, 236, 58, () =>
+        {
+            stats.SetActive(true);
+            gm.SetXpProgressFromXP(CloudPrefs.GetInt("xp", 0), true);
+        });
     }
 
-    static void BuildLevelStrip(GameManager gm, RectTransform top)
+    // The strip shows the stored progress from the first frame; the catalogue's pictures are in by then.
+    public override void Start()
     {
-        var rank = At("Rank Image", top, 596, 12, 40, 40, Color.White).SceneObject.GetComponent<Image>()!;
+        if (GetComponent<GameManager>() is { } gm && ReferenceEquals(GameManager.instance, gm))
+            gm.SetXpProgressFromXP(CloudPrefs.GetInt("xp", 0), false);
+    }
+
+    static void SmallButton(string name, RectTransform parent, float x, float w, Action click)
+    {
+        var b = Button(name, parent, x, 12, w, 28, name);
+        b.SceneObject.GetComponentInChildren<Label>()!.FontSize = 14;
+        b.OnClick.AddListener(() => click());
+    }
+
+    // Beside the quests' caption: the rank picture and name, the level and its bar.
+    static void BuildLevelStrip(GameManager gm, RectTransform quests)
+    {
+        var rank = At("Rank Image", quests, 300, 6, 34, 34, Color.White).SceneObject.GetComponent<Image>()!;
         rank.PreserveAspect = true;
         rank.RaycastTarget = false;
         gm.rankImages = [rank];
-        gm.rankTxts = [Label("Rank", top, 642, 8, 240, 24, "", 16, Accent, bold: true)];
-        gm.lvlTxts = [Label("Level", top, 642, 32, 80, 24, "lvl 0", 16)];
-        var bar = At("Xp Bar", top, 724, 40, 156, 8, Field);
+        var rankName = Label("Rank", quests, 340, 4, 200, 20, "", 14, Accent, bold: true);
+        rankName.MinFontSize = 10;
+        gm.rankTxts = [rankName];
+        gm.lvlTxts = [Label("Level", quests, 340, 24, 60, 18, "lvl 0", 13)];
+        var bar = At("Xp Bar", quests, 400, 30, 140, 6, Field);
         var fill = Box("Xp Fill", bar, Vector2.Zero, Vector2.One, Accent);
         fill.Pivot = new Vector2(0, 0.5f);
         fill.Transform.LocalScale = new Vector3(0, 1, 1);
         gm.leftXpFills = [fill.Transform];
-        gm.leftXpTxt = Label("leftXpTxt", top, 596, 56, 284, 22, "0 / 0", 13, Dim);
-        gm.extraXpTxts = [Label("Xp", top, 724, 56, 156, 22, "0 <color=yellow>XP", 13, Dim, TextAnchor.MiddleRight)];
     }
 
     static void BuildLevelUp(GameManager gm, Canvas canvas)
@@ -161,7 +179,7 @@ public partial class LobbyPanels
         return entry.SceneObject;
     }
 
-    static void BuildStatistics(GameManager gm, Canvas canvas)
+    static SceneObject BuildStatistics(GameManager gm, Canvas canvas)
     {
         var panel = Box("profileStatsPanel", canvas, new Vector2(0.25f, 0.1f), new Vector2(0.75f, 0.9f), new Color(0.05f, 0.06f, 0.1f, 0.98f));
         Label("Title", panel, 20, 8, 400, 40, "Statistics", 28, Accent, bold: true);
@@ -171,7 +189,11 @@ public partial class LobbyPanels
         var lines = new List<Label>();
         for (int i = 0; i < 14; i++) lines.Add(Label("Stat " + i, panel, 20 + i / 7 * 310, 132 + i % 7 * 56, 300, 50, "", 16));
         gm.advancedStatsTxts = lines;
+        Label("Level Caption", panel, 20, 530, 200, 26, "Level progress", 16, Dim);
+        gm.leftXpTxt = Label("leftXpTxt", panel, 220, 530, 200, 26, "0 / 0", 16);
+        gm.extraXpTxts = [Label("Xp", panel, 420, 530, 200, 26, "0 <color=yellow>XP", 16, align: TextAnchor.MiddleRight)];
         panel.SceneObject.SetActive(false);
+        return panel.SceneObject;
     }
 
     static void BuildGiftNotice(GameManager gm, Canvas canvas)
