@@ -198,7 +198,7 @@ public partial class LobbyPanels
 
     static void BuildGiftNotice(GameManager gm, Canvas canvas)
     {
-        var notice = Box("youGotAGiftPanel", canvas, new Vector2(0.36f, 0.62f), new Vector2(0.64f, 0.76f), new Color(0.14f, 0.1f, 0.2f, 0.97f));
+        var notice = Box("youGotAGiftPanel", canvas, new Vector2(0.71f, 0.14f), new Vector2(0.99f, 0.28f), new Color(0.14f, 0.1f, 0.2f, 0.97f));
         Label("Text", notice, 0, 6, 358, 34, "You got a gift!", 22, Accent, TextAnchor.MiddleCenter, bold: true);
         gm.youHaveGiftsCountTxt = Label("youHaveGiftsCountTxt", notice, 0, 40, 358, 26, "You Have: 0", 16, Dim, TextAnchor.MiddleCenter);
         var ok = Button("Ok", notice, 139, 68, 80, 28, "OK");

@@ -95,11 +95,15 @@ public static class IconSheet
         new(100, 60, 140, 255), new(150, 110, 90, 255), new(255, 240, 170, 255), new(110, 130, 255, 255), new(220, 120, 255, 255), new(255, 80, 120, 255),
     ];
 
+    // The first rank of each step of the ladder (Bronze, Silver, Gold, … MAX Universe).
+    static readonly int[] RankSteps = [0, 12, 24, 30, 38, 42, 50, 54, 62, 70, 74, 82, 90, 98, 106, 114];
+
     /// <summary>A rank: a shield in the colour of its step of the ladder, with one to four pips for its place in that step.</summary>
     public static Color32? Shield(int i, float x, float y)
     {
-        var metal = RankMetals[Math.Min(RankMetals.Length - 1, i * RankMetals.Length / ItemCatalogue.RankCount)];
-        int pips = 1 + i % 4;
+        int step = Array.FindLastIndex(RankSteps, first => first <= i);
+        var metal = RankMetals[step];
+        int pips = 1 + (i - RankSteps[step]) % 4;
         for (int p = 0; p < pips; p++)
         {
             float px = (p - (pips - 1) / 2f) * 0.3f;
