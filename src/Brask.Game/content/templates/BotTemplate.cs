@@ -23,12 +23,12 @@ public static class BotTemplate
         if (!Templates.Has(Name)) Templates.Register(Name, Build);
     }
 
-    /// <summary>The weapons a bot never holds: the vehicle gun and every melee weapon (bots fire from range).</summary>
-    public static int[] Blacklist(IReadOnlyList<Weapon> table)
+    /// <summary>The weapons a bot never holds: the vehicle gun and every melee weapon of the table (bots fire from range).</summary>
+    public static int[] Blacklist()
     {
         var list = new List<int> { VehicleGun };
-        for (int i = 0; i < table.Count; i++)
-            if (i != VehicleGun && table[i] is { } w && w.classType == Weapon.ClassType.Melee) list.Add(i);
+        for (int i = 0; i < WeaponRows.All.Length; i++)
+            if (i != VehicleGun && WeaponRows.All[i].Class == Weapon.ClassType.Melee) list.Add(i);
         return list.ToArray();
     }
 
@@ -76,7 +76,7 @@ public static class BotTemplate
         ai.globalSkinsParent = body;
         ai.teamHpFillParent = bar;
         ai.flagParent = flag;
-        ai.weaponBlacklist = GameManager.instance is { } gm ? Blacklist(gm.allWeapons) : [VehicleGun];
+        ai.weaponBlacklist = Blacklist();
         ai.lvlTxt = level;
         ai.characterSkins = skins;
         ai.hatParent = hats;
