@@ -13,7 +13,6 @@ public partial class GameManager
     public SceneObject? badgesPanel;
     public Transform? badgesParent;
     public SceneObject? badgePrefab, noBadgeGO;
-    public List<Label> accountUsernameTxts = new();
 
     // One award write at a time; after a failed one, the opening shows what is owned and writes no more.
     [NonSerialized] bool badgeAwardPending;
@@ -147,16 +146,8 @@ public partial class GameManager
                 return;
             }
             currentSelectedBadgeIndex = badgeIndex;
-            if (Alive(badgesParent))
-                for (int k = 0; k < badgesParent!.ChildCount; k++)
-                    if (badgesParent.GetChild(k).SceneObject.GetComponent<BadgeButton>() is { } entry) SetActive(entry.checkmark, k == badgeIndex + 1);
-            foreach (var t in accountUsernameTxts.Concat(nicknameTxts))
-            {
-                if (!Alive(t)) continue;
-                t.Text = t.Text.StartsWith("<sprite=", StringComparison.Ordinal) || badgeIndex == -1
-                    ? ReplaceSpriteNumber(t.Text, badgeIndex)
-                    : string.Format(CultureInfo.InvariantCulture, "<sprite={0}> {1}", badgeIndex, t.Text);
-            }
+            ShowBadgeChecks();
+            RefreshBadgePrefixes();
         });
     }
 

@@ -104,11 +104,5 @@ public partial class GameManager
         if (row.GetComponentInChildren<Label>(true) is { } text) text.Text = string.Format(CultureInfo.InvariantCulture, "+{0}", amount);
     }
 
-    void RefreshCurrencyLabels()
-    {
-        CoinsTxts = CloudPrefs.GetInt(ItemKeys.Coins, 0).ToString(CultureInfo.InvariantCulture);
-        GemsTxts = CloudPrefs.GetInt(ItemKeys.Gems, 0).ToString(CultureInfo.InvariantCulture);
-    }
-
     static bool ActiveSelf(SceneObject? o) => Alive(o) && o!.ActiveSelf;
 }

@@ -14,7 +14,9 @@ public partial class GameManager
     public void OnGlassesPanelSelected() => shopStandInCalls.Add(nameof(OnGlassesPanelSelected));
     public void OnCharactersPanelSelected() => shopStandInCalls.Add(nameof(OnCharactersPanelSelected));
 
-    public void SetHatPreview(int index) => shopStandInCalls.Add(nameof(SetHatPreview) + " " + index);
-    public void SetGlassPreview(int index) => shopStandInCalls.Add(nameof(SetGlassPreview) + " " + index);
-    public void SetCharacterPreview(int index) => shopStandInCalls.Add(nameof(SetCharacterPreview) + " " + index);
+    [NonSerialized] public List<string> previewStandInCalls = new();
+
+    public void SetHatPreview(int index) => previewStandInCalls.Add("hat " + index);
+    public void SetGlassPreview(int index) => previewStandInCalls.Add("glass " + index);
+    public void SetCharacterPreview(int index) => previewStandInCalls.Add("character " + index);
 }

@@ -62,9 +62,11 @@ public sealed class PurchaseTests : IDisposable
     {
         world.Host.Step();
         int i = Gm.allWeapons.FindIndex(w => w.isForPremiumOnly);
+        Gm.viewSkinsBtn!.SetActive(false);
         Gm.OnWeaponButtonPressed(i);
         Assert.Equal(GameManager.PremiumOnlyMessage, Gm.customMessageTxt!.Text);
-        Assert.DoesNotContain(Gm.shopStandInCalls, s => s.StartsWith("SetWeaponPreview", StringComparison.Ordinal));
+        // Nothing of the weapon view changes.
+        Assert.False(Gm.viewSkinsBtn.ActiveSelf);
         Preferences.SetInt("premium", 1);
         Gm.OnWeaponButtonPressed(i);
         Assert.True(Gm.weaponPurchaseButton!.SceneObject.ActiveSelf);
