@@ -31,6 +31,7 @@ public partial class LobbyPanels : Behaviour
         BuildPlay(gm);
         MatchmakingPanels.Build(gm);
         MatchEndPanels.Build(gm);
+        DuelPanels.Build(gm);
         new SceneObject("UnifiedNotificationManager", Transform).AddComponent<UnifiedNotificationManager>();
     }
 

@@ -3,19 +3,11 @@ using Brask.Engine;
 
 namespace Brask.Game;
 
-// Stand-ins for the manager's operations of other work that the map set-up and the spawn call: the duel
-// auto-play check, the bots' start-up and timer, the money rain, the surprise chest, the settings and
+// Stand-ins for the manager's operations of other work that the map set-up and the spawn call: the bots' start-up and timer, the money rain, the surprise chest, the settings and
 // clan panels. Each keeps only what the set-up relies on, and counts its calls.
 public partial class GameManager
 {
-    [NonSerialized] public int autoPlayChecks, botStartUps, botAttempts, chestPanelsShown, settingsShown, clansShown;
-
-    /// <summary>Stand-in for the duel room's auto-play check.</summary>
-    public IEnumerator IenuCheckForAutoPlay()
-    {
-        autoPlayChecks++;
-        yield break;
-    }
+    [NonSerialized] public int botStartUps, botAttempts, chestPanelsShown, settingsShown, clansShown;
 
     /// <summary>Stand-in for the bots' start-up in a joined room.</summary>
     public IEnumerator IenuOnJoined()
