@@ -54,7 +54,7 @@ public partial class Player
                 ShowStreakBanner(string.Format(CultureInfo.InvariantCulture, "penta kill!   +{0}", rowCount / 2), muted: !(GameRandom.Value <= 0.1f));
                 PlayKnown(3);
                 if (!isHeadshot) gm.PlaySound(rareKillingSpreeClip, 0.9f);
-                rowCount = 1;
+                EndRow();
             }
             health += GameRandom.Range(2, 6);
             Restart(shieldVignette);
@@ -146,11 +146,21 @@ public partial class Player
         return KillKind.None;
     }
 
+    // A fifth kill ends its streak: the next kill starts a new one at 1, however soon it comes.
+    [NonSerialized] bool rowEnded;
+
     void Streak()
     {
-        if (Time.GameTime - lastKillTime < rowMaxInterval) rowCount++;
+        if (!rowEnded && Time.GameTime - lastKillTime < rowMaxInterval) rowCount++;
         else rowCount = 1;
+        rowEnded = false;
         lastKillTime = Time.GameTime;
+    }
+
+    void EndRow()
+    {
+        rowCount = 1;
+        rowEnded = true;
     }
 
     void StreakFeedback(bool isHeadshot)
@@ -171,7 +181,7 @@ public partial class Player
             else if (rowCount == 4 && GameRandom.Value > 0.6f) gm?.PlaySound(rareKillingSpreeClip, 0.8f);
             else if (rowCount == 5) gm?.PlaySound(rareKillingSpreeClip, 0.9f);
         }
-        if (rowCount == 5) rowCount = 1;
+        if (rowCount == 5) EndRow();
     }
 
     void PlayKnown(int index)
