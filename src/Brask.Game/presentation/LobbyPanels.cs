@@ -32,6 +32,7 @@ public partial class LobbyPanels : Behaviour
         gm.explosionSparkle = DeathTemplates.Get(DeathTemplates.Sparkle);
         BuildPlay(gm);
         MatchmakingPanels.Build(gm);
+        MatchEndPanels.Build(gm);
         new SceneObject("UnifiedNotificationManager", Transform).AddComponent<UnifiedNotificationManager>();
     }
 

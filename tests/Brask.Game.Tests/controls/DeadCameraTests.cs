@@ -120,12 +120,24 @@ public sealed class DeadCameraTests
         Assert.Equal(DeadCamera.BattleRoyaleNotice, d.Camera.respawnTxt!.Text);
         d.At(8f);
         Assert.False(d.Camera.respawned || d.Camera.allowRespawn);
-        d.At(8.5f, space: true);
-        d.At(9f, space: true);
-        d.Camera.InvokeBackToLobby();
-        d.W.Seconds(10.5f);
-        Assert.Equal(1, d.W.Manager.matchStandInCalls.Count(c => c == "LeaveToLobby"));
+        Assert.False(d.Camera.finisedBattleRoyaleMatch);
+        d.Camera.BackToLobby();
+        d.Camera.BackToLobby();
+        Assert.True(d.Camera.finisedBattleRoyaleMatch);
+        Assert.Equal(1, Preferences.GetInt("totalMatches", 0));
         Assert.False(d.Camera.respawned);
+        d.W.Step();
+        Assert.Empty(d.W.KillCameras());
+    }
+
+    [Fact]
+    public void In_battle_royale_Space_leaves_for_the_lobby()
+    {
+        using var d = new Death(GameManager.GameMode.BattleRoyale);
+        d.At(1f, space: true);
+        Assert.True(d.Camera.finisedBattleRoyaleMatch);
+        Assert.Equal(1, Preferences.GetInt("totalMatches", 0));
+        Assert.False(Network.InRoom);
     }
 
     [Fact]
@@ -134,9 +146,9 @@ public sealed class DeadCameraTests
         using var d = new Death(GameManager.GameMode.BattleRoyale);
         d.Camera.InvokeBackToLobby();
         d.W.Seconds(9.9f);
-        Assert.DoesNotContain("LeaveToLobby", d.W.Manager.matchStandInCalls);
+        Assert.False(d.Camera.finisedBattleRoyaleMatch);
         d.W.Seconds(0.2f);
-        Assert.Single(d.W.Manager.matchStandInCalls, c => c == "LeaveToLobby");
+        Assert.Equal(1, Preferences.GetInt("totalMatches", 0));
     }
 
     [Fact]

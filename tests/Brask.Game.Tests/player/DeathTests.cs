@@ -126,16 +126,19 @@ public sealed class DeathTests
         Preferences.SetInt("graphics", 3);
         var killer = w.Spawn(new Vector3(10, 0.05f, 0), "Ann");
         var first = w.Spawn(Vector3.Zero, "Bob");
+        var oneEffect = first.deathEffects[..1];
+        first.deathEffects = oneEffect;
         first.RpcDie(w.ViewOf(killer), false, 0, false);
         var line = Assert.Single(w.FeedLines());
         var effect = SceneObject.FindObjectsOfType<ParticleEmitter>().Single(e => e.SceneObject.Name.StartsWith("DeathEffect", StringComparison.Ordinal)).SceneObject;
         w.Seconds(5.2f);
 
-        GameRandom.InitState(26);
         var second = w.Spawn(Vector3.Zero, "Bob");
+        second.deathEffects = oneEffect;
         second.RpcDie(w.ViewOf(killer), false, 0, false);
         Assert.Same(line, Assert.Single(w.FeedLines()));
         Assert.True(effect.ActiveSelf, "the same death effect is shown again");
+        Assert.Single(SceneObject.FindObjectsOfType<ParticleEmitter>(includeInactive: true), e => e.SceneObject.Name.StartsWith("DeathEffect", StringComparison.Ordinal));
 
         // A new map: the old HUD and its pooled lines are gone with the scene.
         EngineObject.Destroy(w.Hud.Canvas.SceneObject);

@@ -58,7 +58,7 @@ public sealed class KillCreditTests
         Assert.InRange(w.Coins - coins, Player.KillCoinsMin, Player.KillCoinsMax);
         Assert.InRange(killer.health, 50 + 15, 50 + 17);
         Assert.Contains($"SetXpProgressFromXP {xp} False", w.Manager.matchStandInCalls);
-        Assert.Contains($"SetKillsDeathsScore 1 0 {score}", killer.standInCalls);
+        Assert.Equal((1, 0, score), (killer.kills, killer.deaths, killer.score));
         bool shown = killer.smallAchievementGO!.ActiveSelf;
         Assert.Equal(banner, shown ? killer.smallAchievementTxt!.Text + killer.smallAchievementScoreTxt!.Text : "");
         var readOut = killer.onKilledGO!.Transform;
