@@ -27,10 +27,10 @@ public class BotBurstBenchmarks
     {
         bench = new BotBench();
         withBots = bench.Client("bots");
-        BotBench.EnterMap(withBots, "burst-on", create: true);
+        BotBench.EnterMap(withBots, "burst_on", create: true);
         Settle(withBots);
         withoutBots = bench.Client("nobots");
-        BotBench.EnterMap(withoutBots, "burst-off", create: true, new Props { [GameManager.ENABLE_BOTS_KEY] = "false" });
+        BotBench.EnterMap(withoutBots, "burst_off", create: true, new Props { [GameManager.ENABLE_BOTS_KEY] = "false" });
         Settle(withoutBots);
     }
 

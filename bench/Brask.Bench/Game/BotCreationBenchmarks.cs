@@ -26,15 +26,15 @@ public class BotCreationBenchmarks
     {
         bench = new BotBench();
         master = bench.Client("master");
-        BotBench.EnterMap(master, "bots-a", create: true);
+        BotBench.EnterMap(master, "bots_a", create: true);
         GameManager.instance!.CancelInvoke(nameof(GameManager.SAI));
         master.Step(40); // the map load's burst has run its course
         foreach (var b in SceneObject.FindObjectsOfType<AI>()) NetApi.Destroy(b.SceneObject);
         meshesOnMaster = MeshesTemplate();
         var other = bench.Client("other");
-        BotBench.EnterMap(other, "bots-b", create: true, new Brask.Net.Protocol.Props { [GameManager.ENABLE_BOTS_KEY] = "false" });
+        BotBench.EnterMap(other, "bots_b", create: true, new Brask.Net.Protocol.Props { [GameManager.ENABLE_BOTS_KEY] = "false" });
         receiver = bench.Client("receiver");
-        BotBench.EnterMap(receiver, "bots-b", create: false);
+        BotBench.EnterMap(receiver, "bots_b", create: false);
         botTemplate = Templates.Get(GameManager.BotTemplate)!;
         meshesOnReceiver = MeshesTemplate();
     }
