@@ -31,14 +31,20 @@ sealed class BotBench : IDisposable
         CloudPrefs.Page = new SilentPage();
         SessionConnection.Settings.ServerAddress = "127.0.0.1:" + server.Port;
         NetApi.Nickname = nickname;
-        var bundle = BundleReader.Read(BundleWriter.Write(LobbyBundle.Define()), LobbyBundle.Catalog, LobbyBundle.PinnedSha256, out var error)
-            ?? throw new InvalidOperationException(error);
-        SceneManager.AddBundle(bundle);
-        SceneManager.LoadImmediately("Lobby");
+        LoadLobby();
         GameManager.instance!.is1v1LoadRequest = true;
         Until(host, () => NetApi.IsReady);
         SpawnTemplates.Register();
         return host;
+    }
+
+    /// <summary>Loads the lobby scene from the real lobby bundle into the current world.</summary>
+    public static void LoadLobby()
+    {
+        var bundle = BundleReader.Read(BundleWriter.Write(LobbyBundle.Define()), LobbyBundle.Catalog, LobbyBundle.PinnedSha256, out var error)
+            ?? throw new InvalidOperationException(error);
+        SceneManager.AddBundle(bundle);
+        SceneManager.LoadImmediately("Lobby");
     }
 
     /// <summary>Creates (or joins) a room on map 1 and waits for the map to be set up with the lobby over it.</summary>

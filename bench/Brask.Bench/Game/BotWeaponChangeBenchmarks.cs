@@ -29,10 +29,7 @@ public class BotWeaponChangeBenchmarks
         Preferences.SetInt("tutorial", 1);
         App.InternetReachable = false;
         LoadingSprites.Register();
-        var bundle = BundleReader.Read(BundleWriter.Write(LobbyBundle.Define()), LobbyBundle.Catalog, LobbyBundle.PinnedSha256, out var error)
-            ?? throw new InvalidOperationException(error);
-        SceneManager.AddBundle(bundle);
-        SceneManager.LoadImmediately("Lobby");
+        BotBench.LoadLobby();
         NetApi.Offline = true;
         host.Step();
         NetApi.CreateRoom("bench", new RoomSettings());
