@@ -5,7 +5,7 @@ using Brask.Net.Client;
 
 namespace Brask.Game;
 
-// Stand-ins for the character's later work, under their own names: the ammunition label, health, the
+// Stand-ins for the character's later work, under their own names: the ammunition label, the
 // scoreboard, pickups, the damage zone and the handlers of the later remote calls.
 // Each records that it ran; the work that builds the real one deletes it from here.
 public partial class Player
@@ -15,15 +15,11 @@ public partial class Player
 
     void Record(string what) => standInCalls.Add(what);
 
-    public void RefreshUI() => Record(nameof(RefreshUI));
     public void UpdateAmmoText() { }
     public void SetKillsDeathsScore(int x, int y, int z) { kills = x; deaths = y; score = z; Record($"{nameof(SetKillsDeathsScore)} {x} {y} {z}"); }
     public void CheckForItems() { }
     public void DamageZoneUpdate() => Record(nameof(DamageZoneUpdate));
 
-    [RemoteCallable(OwnerOnly = true)] public void RpcShoot(bool instantiateVisual, Vector3 bulletSpawnPosition, Vector3 moveDir, float distance, int byViewID, int hitViewID, int damage, bool isHeadshot, int weaponIndex, bool isNonscope) => Record(nameof(RpcShoot));
-    [RemoteCallable(OwnerOnly = true)] public void RpcShootRocket(Vector3 startPos, Vector3 lookAt, int carryDamage, int owerID, int weaponIndex) => Record(nameof(RpcShootRocket));
-    [RemoteCallable(OwnerOnly = true)] public void RpcDealDamage(int hitViewID, int damage, int byViewID, int withWeaponIndex, bool isNonscope) => Record(nameof(RpcDealDamage));
     [RemoteCallable(OwnerOnly = true)] public void RpcDie(int byID, bool isHeadshot, int withWeapon, bool isNonscope) => Record(nameof(RpcDie));
     [RemoteCallable(OwnerOnly = true)] public void RPCSetKillsDeathsScore(int x, int y, int z) => Record(nameof(RPCSetKillsDeathsScore));
     [RemoteCallable(OwnerOnly = true)] public void RpcTakeFlag(int flagViewID) => Record(nameof(RpcTakeFlag));
