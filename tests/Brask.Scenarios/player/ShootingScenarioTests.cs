@@ -184,3 +184,60 @@ public class ShootingScenarioTests(RoomServerFixture server) : IClassFixture<Roo
         Assert.Empty(m.B.With(() => m.Bob.standInCalls.Where(c => c.StartsWith("Die", StringComparison.Ordinal)).ToList()));
     }
 }
+
+/// <summary>A hit drawn in the real window: the shooter's tracer, impact and number, her HUD bars and the indicator of the hit she took.</summary>
+[Collection("Window")]
+public class ShootingScreenshotTests(RoomServerFixture server) : IClassFixture<RoomServerFixture>
+{
+    [Brask.Engine.Tests.WindowFact]
+    public void Ann_hit_by_Bob_shoots_back_and_sees_her_tracer_the_impact_the_number_her_bars_and_where_the_hit_came_from()
+    {
+        using var window = new WindowHost(new WindowOptions { Width = 1280, Height = 720, Audio = false, Resizable = false, FixedFrameTime = 1f / 60f });
+        GameRandom.InitState(5);
+        using var ann = new SpawnClient(server, "Ann", () => Preferences.SetInt("graphics", 3), window: window);
+        using var bob = new SpawnClient(server, "Bob");
+        var met = TwoCharacters.Meet(ann, bob, "shotshot");
+        var a = ann.With(() => met.Ann.GetComponent<Player>()!);
+        var b = bob.With(() => met.Bob.GetComponent<Player>()!);
+        void Place(SpawnClient c, Player p, Vector3 at, float yaw) => c.With(() =>
+        {
+            p.advancedWalkerController!.Enabled = false;
+            if (p.rb is { } rb) rb.IsKinematic = true;
+            p.Transform.Position = at;
+            p.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+        });
+        // Bob stands off to Ann's right and a little ahead, turned towards her.
+        Place(ann, a, new Vector3(0, 0, -8), 0);
+        Place(bob, b, new Vector3(2.5f, 0, -1.5f), MathF.PI * 1.15f);
+        SpawnClient.Until(() => ann.With(() => Vector3.Distance(met.BobOnA.Transform.Position, new Vector3(2.5f, 0, -1.5f)) < 0.05f)
+            && bob.With(() => Vector3.Distance(met.AnnOnB.Transform.Position, new Vector3(0, 0, -8)) < 0.05f), "both in place", ann, bob);
+        SpawnClient.PassSeconds(2.5f, ann, bob);
+        ann.With(() => { a.health = 150; a.RefreshUI(); });
+
+        static void ShootAt(Player p, Vector3 point)
+        {
+            var cam = p.cameraTransform!;
+            cam.Rotation = Mathx.LookRotation(Vector3.Normalize(point - cam.Position));
+            p.instability = p.shootAddInstability = 0;
+            p.Shoot(false);
+        }
+        bob.With(() => ShootAt(b, new Vector3(0, 1.1f, -8)));
+        SpawnClient.Until(() => ann.With(() => a.health < 150), "Bob's shot reaches Ann", ann, bob);
+        ann.With(() => ShootAt(a, new Vector3(2.5f, 1.2f, -1.5f)));
+        ann.Step();
+        var path = Screens.Save(window, "shooting-hit.png");
+        var shot = Texture2D.Decode(File.ReadAllBytes(path), "shot")!;
+
+        Assert.True(ann.With(() => met.BobOnA.globalHealth) < 100, "Ann's hit landed on her copy of Bob");
+        Assert.Single(ann.With(() => CombatPool("Hit.DamageCircle")));
+        Assert.Single(ann.With(() => CombatPool("Hit.Number")));
+        // The indicator's red and the health bar's green; the white number over the crosshair.
+        Assert.True(Screens.Count(shot, p => p.R > 200 && p.G < 70 && p.B < 70) > 300, "the red damage indicator shows");
+        Assert.True(Screens.Count(shot, p => p.G > 200 && p.R is > 40 and < 120 && p.B is > 50 and < 130) > 3000, "the green health bar shows");
+        Assert.True(Screens.Count(shot, p => p.B > 200 && p.R < 100 && p.G is > 110 and < 190) > 300, "the blue shield bar shows");
+    }
+
+    static List<SceneObject> CombatPool(string template) =>
+        SceneObject.FindObjectsOfType<Transform>(true).Select(t => t.SceneObject)
+            .Where(o => o.Name == template + "(Clone)" && PoolManager.IsHandedOut(o)).ToList();
+}

@@ -62,7 +62,11 @@ public static class WeaponEffects
             rocket.damageLMforAI = GameLayers.Mask(GameLayers.OtherCharacters, GameLayers.OwnerRoot);
             rocket.impact = Templates.Get(HitEffects.RocketExplosion);
         });
-        Templates.Register(MuzzleFlash, root => Effect(root, PrimitiveType.Sphere, new Vector3(0.09f, 0.09f, 0.14f), new Color(1f, 0.75f, 0.25f, 0.9f), transparent: true));
+        Templates.Register(MuzzleFlash, root =>
+        {
+            Effect(root, PrimitiveType.Sphere, new Vector3(0.09f, 0.09f, 0.14f), new Color(1f, 0.75f, 0.25f, 0.9f), transparent: true);
+            root.AddComponent<FlashOnce>();
+        });
         Templates.Register(Impact, root => Effect(root, PrimitiveType.Sphere, new Vector3(0.06f, 0.06f, 0.06f), new Color(0.75f, 0.72f, 0.65f, 0.85f), transparent: true));
         Templates.Register(Explosion, root => Effect(root, PrimitiveType.Sphere, new Vector3(1.6f, 1.6f, 1.6f), new Color(1f, 0.55f, 0.15f, 0.75f), transparent: true));
     }
@@ -75,6 +79,24 @@ public static class WeaponEffects
         var r = o.AddComponent<MeshRenderer>();
         r.Material = new Material("Effect." + o.Name, color) { Lit = lit, Transparent = transparent };
         r.CastShadows = false;
+    }
+}
+
+/// <summary>A muzzle flash shows for a few frames of the time its pool holds it.</summary>
+public class FlashOnce : Behaviour
+{
+    public const float Seconds = 0.06f;
+    float until;
+
+    public override void OnEnable()
+    {
+        until = Time.GameTime + Seconds;
+        if (GetComponent<MeshRenderer>() is { } r) r.Enabled = true;
+    }
+
+    public override void Update()
+    {
+        if (Time.GameTime > until && GetComponent<MeshRenderer>() is { Enabled: true } r) r.Enabled = false;
     }
 }
 
