@@ -15,7 +15,6 @@ namespace Brask.Game;
 public partial class Player
 {
     public const float ShotRange = 99999f, MissDistance = 200f, KnifeReach = 2f, FallOffPerMetre = 9f;
-    public const int ShotgunPellets = 5;
     public const float EffectSeconds = 4f, MuzzleFlashSeconds = 3f;
 
     static readonly Color HelmetCyan = new(0, 1, 1, 1), HeadshotYellow = new(1, 0.92156863f, 0.015686275f, 1),

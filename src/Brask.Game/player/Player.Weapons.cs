@@ -101,24 +101,18 @@ public partial class Player
         UpdateAmmoText();
         ColourSlots(index);
 
-        int k = SkinIndex("skin" + index.ToString(CultureInfo.InvariantCulture), CloudPrefs.GetInt("skin" + index.ToString(CultureInfo.InvariantCulture), 0), SkinCount);
+        string skinKey = ItemKeys.SelectedSkin(index);
+        int k = SkinIndex(skinKey, CloudPrefs.GetInt(skinKey, 0), SkinCount);
         currentWeaponSkinIndex = k;
         if (T.canHaveSkins) ApplySkin(copy, T, k, resources, anyRenderer: true);
         if (T.customSkins.Length > 0 && Alive(W.customSkinRenderer))
         {
-            int stored = CloudPrefs.GetInt("skin" + index.ToString(CultureInfo.InvariantCulture), 0);
-            int special = SkinIndex("skin" + index.ToString(CultureInfo.InvariantCulture) + " (special)", stored, T.customSkins.Length);
+            int special = SkinIndex(skinKey + " (special)", CloudPrefs.GetInt(skinKey, 0), T.customSkins.Length);
             W.customSkinRenderer!.Material = T.customSkins[special];
         }
 
         bool third = Setup.isThirdPersonView;
-        if (third)
-        {
-            bool knife = T.weaponType == Weapon.WeaponType.Knife;
-            SetActive(localCameraGO, knife);
-            SetActive(globalCameraGO, !knife);
-            ReturnCameraChildren();
-        }
+        CheckThirdPersonView();
         if (GameManager.IsMobile && playerInput?.aimToggle is { } toggle && Alive(toggle))
         {
             toggle.toggleIsOn = false;
@@ -129,9 +123,6 @@ public partial class Player
 
     /// <summary>Equips the current weapon again (after a respawn switches the view).</summary>
     public void RefreshWeapon() => UseWeapon(currentWeaponIndex);
-
-    // The one place a switch ends a reload in progress, so its end never refills the weapon held by then.
-    void EndReloadForSwitch() => reloading = false;
 
     void SetArmController(Weapon T)
     {
@@ -168,7 +159,8 @@ public partial class Player
     {
         var gm = Tables;
         var sights = gm?.allSights ?? [];
-        int s = SkinIndex("sight" + index.ToString(CultureInfo.InvariantCulture), CloudPrefs.GetInt("sight" + index.ToString(CultureInfo.InvariantCulture), 0), sights.Count);
+        string sightKey = ItemKeys.SelectedSight(index);
+        int s = SkinIndex(sightKey, CloudPrefs.GetInt(sightKey, 0), sights.Count);
         if (s == 0 || !Alive(sights[s])) return;
         if (!Alive(W.sightParent)) { MissingPoint(T, "sightParent"); return; }
         var mounted = SceneObject.Instantiate(sights[s], W.sightParent);

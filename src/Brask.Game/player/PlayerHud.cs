@@ -42,13 +42,14 @@ internal sealed class PlayerHud
 {
     public Canvas Canvas = null!;
     Label health = null!, shield = null!, ammo = null!, weapon = null!, fps = null!, kills = null!, coins = null!, gems = null!;
-    Image healthFill = null!, shieldFill = null!, pointImage = null!;
+    Image healthFill = null!, shieldFill = null!, pointImage = null!, reloadFill = null!;
+    Label reloadTime = null!;
     Label[] slots = [];
     Image[] slotBoxes = [];
     RectTransform crosshair = null!;
     RawImage custom = null!;
     Image[] crosshairImages = [];
-    SceneObject mobilePanel = null!, reloading = null!, healing = null!, homeMenu = null!, homeButton = null!, homeClose = null!;
+    SceneObject mobilePanel = null!, reloading = null!, healing = null!, homeMenu = null!, homeButton = null!, homeClose = null!, leave = null!;
     Joystick joystick = null!;
 
     static readonly Vector2 BottomLeft = new(0, 0), BottomRight = new(1, 0), TopLeft = new(0, 1), TopRight = new(1, 1), Middle = new(0.5f, 0.5f);
@@ -82,7 +83,7 @@ internal sealed class PlayerHud
         h.healing.SetActive(false);
 
         h.ammo = HudParts.Text("AmmoTxt", c, new Vector2(220, 48), new Vector2(-24, 30), 40, TextAnchor.MiddleRight, BottomRight);
-        h.ammo.Text = "30 / 90";
+        h.ammo.Text = "0";
         h.weapon = HudParts.Text("CurrentWeaponTxt", c, new Vector2(260, 28), new Vector2(-24, 80), 20, TextAnchor.MiddleRight, BottomRight);
         h.slots = new Label[3];
         h.slotBoxes = new Image[3];
@@ -126,7 +127,14 @@ internal sealed class PlayerHud
         target.Enabled = false;
         marker.SceneObject.SetActive(false);
 
-        h.reloading = HudParts.Box("ReloadingImage", c, new Vector2(80, 80), new Vector2(0, -90), new Color(1, 1, 1, 0.5f), Middle).SceneObject;
+        // The reload panel under the crosshair: a shrinking bar over its back, the countdown beside it.
+        h.reloading = HudParts.Box("ReloadingButton", c, new Vector2(180, 44), new Vector2(0, -90), back, Middle).SceneObject;
+        var reloadTitle = HudParts.Text("ReloadingTitle", h.reloading.Transform, new Vector2(100, 20), new Vector2(-32, 9), 15, TextAnchor.MiddleLeft);
+        reloadTitle.Text = "RELOADING";
+        h.reloadFill = HudParts.Box("ReloadingImage", h.reloading.Transform, new Vector2(164, 8), new Vector2(0, -11), new Color(1f, 0.82f, 0.25f, 0.95f));
+        h.reloadFill.Type = ImageType.Filled;
+        h.reloadFill.FillAmount = 1;
+        h.reloadTime = HudParts.Text("ReloadingTimeTxt", h.reloading.Transform, new Vector2(60, 20), new Vector2(52, 9), 15, TextAnchor.MiddleRight);
         h.reloading.SetActive(false);
 
         h.mobilePanel = HudParts.Rect("MobileControls", c, new Vector2(1280, 720), Vector2.Zero, Middle).SceneObject;
@@ -143,6 +151,7 @@ internal sealed class PlayerHud
         var title = HudParts.Text("Title", h.homeMenu.Transform, new Vector2(320, 40), new Vector2(0, 70), 26, TextAnchor.MiddleCenter);
         title.Text = "Paused";
         h.homeClose = ButtonWithText("HomeCloseButton", c, new Vector2(160, 40), new Vector2(0, -50), Middle, "Resume");
+        h.leave = ButtonWithText("LeaveMatchButton", h.homeMenu.Transform, new Vector2(200, 40), new Vector2(0, 10), Middle, "Leave Match");
         h.homeMenu.SetActive(false);
         h.homeClose.SetActive(false);
         return h;
@@ -184,12 +193,16 @@ internal sealed class PlayerHud
         p.topCoinsTxt = coins;
         p.topGemsTxt = gems;
         p.pointImage = pointImage;
-        p.reloadingImage = reloading.GetComponent<Image>();
+        p.reloadingButton = reloading;
+        p.reloadingImage = reloadFill;
+        p.reloadingTimeTxt = reloadTime;
         p.mobileControlsPanel = mobilePanel;
         p.mainJoystick = joystick;
         p.homeMenu = homeMenu;
         p.homeButton = homeButton;
         p.homeCloseButton = homeClose;
+        TabBoardHud.Build(Canvas.Transform, p);
+        leave.GetComponent<Button>()!.OnClick.AddPersistentCall(p, nameof(Player.LeaveMatch));
         foreach (var b in new[] { homeButton, homeClose }) b.GetComponent<Button>()!.OnClick.AddPersistentCall(p, nameof(Player.ToggleHomeMenu));
     }
 }

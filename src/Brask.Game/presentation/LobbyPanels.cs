@@ -30,6 +30,7 @@ public partial class LobbyPanels : Behaviour
         BuildMessages(gm);
         BuildPlay(gm);
         MatchmakingPanels.Build(gm);
+        MatchEndPanels.Build(gm);
         new SceneObject("UnifiedNotificationManager", Transform).AddComponent<UnifiedNotificationManager>();
     }
 

@@ -33,6 +33,9 @@ public partial class GameManager
     /// <summary>Stand-in for the money-rain hour: no rain.</summary>
     public bool IsRaining() => false;
 
+    /// <summary>Stand-in for the next double-experience hour's notice.</summary>
+    public string GetNextDoubleXPEvent() => "";
+
     /// <summary>Stand-in for the surprise chest panel.</summary>
     public void ShowChestOpenPanel() => chestPanelsShown++;
 

@@ -16,9 +16,6 @@ public partial class GameManager
         SetActive(mainPanel, true);
     }
 
-    /// <summary>Stand-in for the match timer's once-a-second tick.</summary>
-    public void SuperSlowUpdate() { }
-
     /// <summary>Stand-in for the play-time tick.</summary>
     public void SuperSuperSlowUpdate() { }
 

@@ -66,17 +66,12 @@ public partial class GameManager : Brask.Net.Client.INetCallbacks
             SetPref("w0", 1); SetPref("sw0", 0);
             SetPref("w3", 1); SetPref("sw1", 3);
             SetPref("w4", 1); SetPref("sw2", 4);
-            for (int i = 0; i < allWeapons.Count; i++)
+            foreach (var (owned, selected, sight) in ItemKeys.DefaultSights(allWeapons))
             {
-                if (!Alive(allWeapons[i])) continue;
-                int d = allWeapons[i].defaultSight;
-                if (d == 0) continue;
-                string owned = "sight" + i.ToString(CultureInfo.InvariantCulture) + d.ToString(CultureInfo.InvariantCulture);
-                string mounted = "sight" + i.ToString(CultureInfo.InvariantCulture);
                 SetPref(owned, 1);
-                SetPref(mounted, d);
+                SetPref(selected, sight);
                 SetCloudInt(owned, 1);
-                SetCloudInt(mounted, d);
+                SetCloudInt(selected, sight);
             }
         }
 

@@ -121,16 +121,14 @@ public sealed class WeaponTableTests : IDisposable
     }
 
     [Fact]
-    public void Default_sights_exist_and_no_first_run_ownership_key_is_another_weapons_selection_key()
+    public void Default_sights_exist_on_weapons_that_take_a_sight()
     {
-        var selection = Enumerable.Range(0, weapons.Count).Select(j => "sight" + j).ToHashSet();
         for (int i = 0; i < weapons.Count; i++)
         {
             int d = weapons[i].defaultSight;
             if (d == 0) continue;
             Assert.InRange(d, 1, sights.Count - 1);
             Assert.True(weapons[i].canInstallSight, weapons[i].Name);
-            Assert.DoesNotContain("sight" + i + d, selection);
         }
     }
 

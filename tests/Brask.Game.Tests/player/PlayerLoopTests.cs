@@ -182,7 +182,7 @@ public sealed class PlayerLoopTests
         Tap();
         float first = p.inspectTimer;
         Assert.Equal(w.Clock + 2f, first, 3);
-        Assert.Equal(1, w.Count("ReloadAttempt"));
+        Assert.False(p.reloading);
         w.Step(60);
         Tap();
         Assert.Equal(first, p.inspectTimer);

@@ -116,15 +116,13 @@ public sealed class ShootTests
         w.Shooter.UseWeapon(shotgun);
         w.Step(40);
         w.Shooter.weaponAmmos[shotgun] = 3;
-        w.Shooter.standInCalls.Clear();
         int fired = Preferences.GetInt("shotsFired", 0);
         w.Shooter.cameraTransform!.Rotation = Mathx.LookRotation(Vector3.UnitZ);
         w.Shooter.StartRoutine(w.Shooter.IenuShotgunShot(false));
         w.Step(6);
         Assert.Equal(fired + 3, Preferences.GetInt("shotsFired", 0));
         Assert.Equal(0, w.Ammo);
-        Assert.Equal(["ReloadAttempt"], w.Shooter.standInCalls);
-        Assert.True(w.Shooter.reloading);
+        Assert.True(w.Shooter.reloading, "the third pellet started the reload");
         w.Step((int)(w.Shooter.currentActiveWeapon!.reloadTime * 60) + 2);
         Assert.Equal(w.Shooter.currentActiveWeapon.maxAmmo, w.Ammo);
     }

@@ -40,7 +40,7 @@ public class StartupTests
         using (var first = new LobbyWorld(() => Preferences.Store = store))
         {
             first.Host.Step();
-            foreach (var (key, value) in new[] { ("w0", 1), ("sw0", 0), ("w3", 1), ("sw1", 3), ("w4", 1), ("sw2", 4), ("sight76", 1), ("sight7", 6) })
+            foreach (var (key, value) in new[] { ("w0", 1), ("sw0", 0), ("w3", 1), ("sw1", 3), ("w4", 1), ("sw2", 4), ("sight7_6", 1), ("sight7", 6) })
                 Assert.Equal(value, store.GetInt(key, -1));
             // Every default sight of the table is owned and mounted; the first-run weapons have none.
             var weapons = first.Manager.allWeapons;
@@ -48,12 +48,12 @@ public class StartupTests
             {
                 int d = weapons[i].defaultSight;
                 Assert.Equal(d == 0 ? -1 : d, store.GetInt("sight" + i, -1));
-                if (d != 0) Assert.Equal(1, store.GetInt("sight" + i + d, -1));
+                if (d != 0) Assert.Equal(1, store.GetInt("sight" + i + "_" + d, -1));
             }
             Assert.Contains(weapons, w => w.defaultSight != 0);
             foreach (int i in new[] { 0, 3, 4 }) Assert.False(store.HasKey("sight" + i));
             // Signed out, the cloud writes land locally.
-            Assert.Contains("cloud sight76=1", first.Trace);
+            Assert.Contains("cloud sight7_6=1", first.Trace);
         }
         store.SetInt("sw0", 7);
         using var second = new LobbyWorld(() => Preferences.Store = store);

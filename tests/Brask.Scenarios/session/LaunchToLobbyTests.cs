@@ -39,8 +39,8 @@ public class LaunchToLobbyTests(StartupServices services) : IClassFixture<Startu
             [
                 "connect (any region)",
                 "pref FIRST_TIME_ENTER_1=1", "pref w0=1", "pref sw0=0", "pref w3=1", "pref sw1=3", "pref w4=1", "pref sw2=4",
-                "pref sight53=1", "pref sight5=3", "cloud sight53=1", "cloud sight5=3",
-                "pref sight76=1", "pref sight7=6", "cloud sight76=1", "cloud sight7=6",
+                "pref sight5_3=1", "pref sight5=3", "cloud sight5_3=1", "cloud sight5=3",
+                "pref sight7_6=1", "pref sight7=6", "cloud sight7_6=1", "cloud sight7=6",
                 "pref questdaily_" + GameManager.GetQuestDayText(DateTime.UtcNow) + "_0task",
                 "pref firstTime=1", "pref graphics=1",
                 "timer ShowHideTipImage 0 6", "timer SuperSlowUpdate 1 1", "timer SuperSuperSlowUpdate 9.7 9.7",
@@ -54,7 +54,7 @@ public class LaunchToLobbyTests(StartupServices services) : IClassFixture<Startu
 
             // Signed out, the first run's writes all land in the preference store, which is saved to its file.
             Assert.Equal(3, store.GetInt("sight5", 0));
-            Assert.Equal(1, store.GetInt("sight53", 0));
+            Assert.Equal(1, store.GetInt("sight5_3", 0));
             Assert.Equal(4, store.GetInt("sw2", -1));
 
             // The banner timer belongs to the boot scene: its page calls stop with it.
