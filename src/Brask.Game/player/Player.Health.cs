@@ -144,14 +144,19 @@ public partial class Player
         if (!DamageWithinWeapon(damage, withWeaponIndex, info, nameof(RpcDealDamage))) return;
         var target = hitViewID != 0 ? NetApi.Find(hitViewID) : null;
         if (target is null) return;
-        var o = target.SceneObject;
+        HitTarget(target.SceneObject, damage, false, withWeaponIndex, isNonscope, byViewID, spareMySide: true);
+    }
+
+    // A hit reaches a player's copy, or a bot through its own entry (whose arguments come in another order).
+    void HitTarget(SceneObject o, int damage, bool isHeadshot, int weaponIndex, bool isNonscope, int byViewID, bool spareMySide)
+    {
         if (o.GetComponent<Player>() is { } p)
         {
-            if (!IsWithMe(o)) p.TakeHealth(damage, false, withWeaponIndex, isNonscope, byViewID);
+            if (!spareMySide || !IsWithMe(o)) p.TakeHealth(damage, isHeadshot, weaponIndex, isNonscope, byViewID);
         }
-        else if (o.GetComponent<Setup>() is { isAI: true } && !IsWithMe(o) && o.GetComponent<AI>() is { } bot)
+        else if (o.GetComponent<Setup>() is { isAI: true } && (!spareMySide || !IsWithMe(o)) && o.GetComponent<AI>() is { } bot)
         {
-            bot.TakeHealth(damage, withWeaponIndex, isNonscope, false, byViewID);
+            bot.TakeHealth(damage, weaponIndex, isNonscope, isHeadshot, byViewID);
             bot.OnHitted(byViewID);
         }
     }

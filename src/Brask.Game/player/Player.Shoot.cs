@@ -268,13 +268,7 @@ public partial class Player
         }
 
         if (hitViewID == 0 || NetApi.Find(hitViewID) is not { } target) return;
-        var o = target.SceneObject;
-        if (o.GetComponent<Player>() is { } p) p.TakeHealth(damage, isHeadshot, weaponIndex, isNonscope, byViewID);
-        else if (o.GetComponent<Setup>() is { isAI: true } && o.GetComponent<AI>() is { } bot)
-        {
-            bot.TakeHealth(damage, weaponIndex, isNonscope, isHeadshot, byViewID);
-            bot.OnHitted(byViewID);
-        }
+        HitTarget(target.SceneObject, damage, isHeadshot, weaponIndex, isNonscope, byViewID, spareMySide: false);
     }
 
     /// <summary>A rocket of this character, on every client; only the owner's client runs its blast.</summary>

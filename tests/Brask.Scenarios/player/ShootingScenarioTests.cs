@@ -13,7 +13,7 @@ public class ShootingScenarioTests(RoomServerFixture server) : IClassFixture<Roo
 {
     static readonly Vector3 AnnAt = new(0, 0, -6), BobAt = new(0, 0, 2), CidAt = new(7, 0, -6);
 
-    sealed class Match : IDisposable
+    internal sealed class Match : IDisposable
     {
         public readonly SpawnClient A, B, C;
         public readonly SpawnClient[] All;
@@ -52,7 +52,8 @@ public class ShootingScenarioTests(RoomServerFixture server) : IClassFixture<Roo
             SpawnClient.Until(() => All.All(viewer => Near(viewer, BobView, at)), "everyone sees Bob moved", All);
         }
 
-        static void Place(SpawnClient c, Player p, Vector3 at, float yaw) => c.With(() =>
+        /// <summary>Holds a character still at a spot, turned by <paramref name="yaw"/> radians.</summary>
+        public static void Place(SpawnClient c, Player p, Vector3 at, float yaw) => c.With(() =>
         {
             p.advancedWalkerController!.Enabled = false;
             if (p.rb is { } rb) rb.IsKinematic = true;
@@ -67,13 +68,16 @@ public class ShootingScenarioTests(RoomServerFixture server) : IClassFixture<Roo
 
         public int[] GlobalHealth(int view) => All.Select(c => On(c, view, p => p.globalHealth)).ToArray();
 
-        public void AnnShootsAt(Vector3 point) => A.With(() =>
+        public void AnnShootsAt(Vector3 point) => A.With(() => ShootAt(Ann, point));
+
+        /// <summary>Turns the owner's camera to <paramref name="point"/> and fires once, without spread.</summary>
+        public static void ShootAt(Player p, Vector3 point)
         {
-            var cam = Ann.cameraTransform!;
+            var cam = p.cameraTransform!;
             cam.Rotation = Mathx.LookRotation(Vector3.Normalize(point - cam.Position));
-            Ann.instability = Ann.shootAddInstability = 0;
-            Ann.Shoot(false);
-        });
+            p.instability = p.shootAddInstability = 0;
+            p.Shoot(false);
+        }
 
         public void Dispose()
         {
@@ -199,13 +203,7 @@ public class ShootingScreenshotTests(RoomServerFixture server) : IClassFixture<R
         var met = TwoCharacters.Meet(ann, bob, "shotshot");
         var a = ann.With(() => met.Ann.GetComponent<Player>()!);
         var b = bob.With(() => met.Bob.GetComponent<Player>()!);
-        void Place(SpawnClient c, Player p, Vector3 at, float yaw) => c.With(() =>
-        {
-            p.advancedWalkerController!.Enabled = false;
-            if (p.rb is { } rb) rb.IsKinematic = true;
-            p.Transform.Position = at;
-            p.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
-        });
+        static void Place(SpawnClient c, Player p, Vector3 at, float yaw) => ShootingScenarioTests.Match.Place(c, p, at, yaw);
         // Bob stands off to Ann's right and a little ahead, turned towards her.
         Place(ann, a, new Vector3(0, 0, -8), 0);
         Place(bob, b, new Vector3(2.5f, 0, -1.5f), MathF.PI * 1.15f);
@@ -214,13 +212,7 @@ public class ShootingScreenshotTests(RoomServerFixture server) : IClassFixture<R
         SpawnClient.PassSeconds(2.5f, ann, bob);
         ann.With(() => { a.health = 150; a.RefreshUI(); });
 
-        static void ShootAt(Player p, Vector3 point)
-        {
-            var cam = p.cameraTransform!;
-            cam.Rotation = Mathx.LookRotation(Vector3.Normalize(point - cam.Position));
-            p.instability = p.shootAddInstability = 0;
-            p.Shoot(false);
-        }
+        static void ShootAt(Player p, Vector3 point) => ShootingScenarioTests.Match.ShootAt(p, point);
         bob.With(() => ShootAt(b, new Vector3(0, 1.1f, -8)));
         SpawnClient.Until(() => ann.With(() => a.health < 150), "Bob's shot reaches Ann", ann, bob);
         ann.With(() => ShootAt(a, new Vector3(2.5f, 1.2f, -1.5f)));
