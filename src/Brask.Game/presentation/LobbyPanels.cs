@@ -29,6 +29,7 @@ public partial class LobbyPanels : Behaviour
         BuildLoading(gm);
         BuildMessages(gm);
         BuildPlay(gm);
+        BuildAccount(gm);
         MatchmakingPanels.Build(gm);
         MatchEndPanels.Build(gm);
         new SceneObject("UnifiedNotificationManager", Transform).AddComponent<UnifiedNotificationManager>();
