@@ -23,6 +23,8 @@ public class Rocket : Behaviour
     public Rigidbody? rb;
 
     readonly List<Collider> inBlast = new();
+    // Several colliders can enter in one physics step; only the first one bursts the rocket.
+    bool flying;
 
     /// <summary>
     /// Starts the flight. The launcher sets the owner, damage and weapon just before; a reused rocket may
@@ -31,6 +33,7 @@ public class Rocket : Behaviour
     public void Init()
     {
         hitSelf = false;
+        flying = true;
         PoolManager.ReturnObjectToPool(SceneObject, Lifetime);
         rb ??= GetComponent<Rigidbody>();
         if (Alive(rb)) rb!.Velocity = speed * moveDir;
@@ -44,7 +47,8 @@ public class Rocket : Behaviour
 
     public override void OnTriggerEnter(Collider other)
     {
-        if (!Alive(owner) || !Bullet.Stops(other.SceneObject.Tag, owner!)) return;
+        if (!flying || !Alive(owner) || !Bullet.Stops(other.SceneObject.Tag, owner!)) return;
+        flying = false;
         if (Alive(impact))
         {
             var boom = SceneObject.Instantiate(impact!, Transform.Position - moveDir / 10f, Quaternion.Identity);
