@@ -18,7 +18,6 @@ public partial class Player
     public void CheckForItems() { }
     public void DamageZoneUpdate() => Record(nameof(DamageZoneUpdate));
 
-    [RemoteCallable(OwnerOnly = true)] public void RpcDie(int byID, bool isHeadshot, int withWeapon, bool isNonscope) => Record(nameof(RpcDie));
     [RemoteCallable(OwnerOnly = true)] public void RpcTakeFlag(int flagViewID) => Record(nameof(RpcTakeFlag));
     [RemoteCallable(OwnerOnly = true)] public void RPCRemoveFlagAndPutAt(int flagViewID, Vector3 pos) => Record(nameof(RPCRemoveFlagAndPutAt));
     [RemoteCallable(OwnerOnly = true)] public void RpcEnterVehicle(int vehicleViewID) => Record(nameof(RpcEnterVehicle));

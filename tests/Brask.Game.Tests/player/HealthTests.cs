@@ -75,7 +75,8 @@ public sealed class HealthTests
         v.ForceTakeHealth(60);
         v.ForceTakeHealth(500);
         Assert.Equal((0, -20), (v.health, v.globalHealth));
-        Assert.Equal(["Die 0 False False 0"], v.standInCalls.Where(c => c.StartsWith("Die", StringComparison.Ordinal)));
+        Assert.True(v.isDead);
+        Assert.Equal(1, Preferences.GetInt("currentMatchDeaths", 0));
     }
 
     [Theory]
@@ -92,7 +93,9 @@ public sealed class HealthTests
         Assert.Equal((0, -60), (v.health, v.globalHealth));
         v.TakeHealth(80, false, 1, false, by);
         Assert.Equal(-60, v.globalHealth);
-        Assert.Equal(["Die " + credited + " False False " + by], v.standInCalls.Where(c => c.StartsWith("Die", StringComparison.Ordinal)));
+        // One death, credited to the shooter with the weapon (one outside the table counts as weapon 0).
+        Assert.Equal(1, Preferences.GetInt("currentMatchDeaths", 0));
+        Assert.Equal(1, Preferences.GetInt("w" + credited + "kills", 0));
     }
 
     [Theory]

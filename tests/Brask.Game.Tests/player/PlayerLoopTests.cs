@@ -27,7 +27,7 @@ public sealed class PlayerLoopTests
         // Forced damage kills, once, however many frames ask for it; nothing hurts after that.
         Assert.Equal(punished || forced ? 100 - 500 : 100, w.Player.globalHealth);
         Assert.Equal(forced ? 0 : 100, w.Player.health);
-        Assert.Equal(forced ? 1 : 0, w.Count("Die 0 False False 0"));
+        Assert.Equal(forced ? 1 : 0, Preferences.GetInt("currentMatchDeaths", 0));
     }
 
     [Fact]

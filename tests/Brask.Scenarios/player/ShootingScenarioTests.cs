@@ -134,6 +134,8 @@ public class ShootingScenarioTests(RoomServerFixture server) : IClassFixture<Roo
             m.Ann.startHealth = 1000;
             m.Ann.health = 1000;
         });
+        // Tough enough to live through the blasts, so every copy can be read after them.
+        m.B.With(() => { m.Bob.startHealth = 1000; m.Bob.health = 1000; });
         // Close enough for one blast to reach both.
         m.MoveBob(new Vector3(0, 0, -1));
         SpawnClient.PassSeconds(0.8f, m.All);
@@ -153,7 +155,7 @@ public class ShootingScenarioTests(RoomServerFixture server) : IClassFixture<Roo
         SpawnClient.Until(() => m.GlobalHealth(m.BobView).All(h => h == 100 - damage), "every copy of Bob shows the blast", m.All);
         Assert.Equal(1000 - damage, m.A.With(() => m.Ann.health));
         SpawnClient.Until(() => m.GlobalHealth(m.AnnView).All(h => h == 100 - damage), "every copy of Ann shows her own blast", m.All);
-        Assert.Contains(m.B.With(() => m.Bob.standInCalls), c => c == $"Die {launcher} False False {m.AnnView}");
+        Assert.Equal(1000 - damage, m.B.With(() => m.Bob.health));
         Assert.All(m.All, c => Assert.True(c.With(() => SceneObject.FindObjectsOfType<ExplosionBurst>().Count) == 1, c.Name + " shows the explosion"));
 
         var second = Fire();
@@ -185,7 +187,7 @@ public class ShootingScenarioTests(RoomServerFixture server) : IClassFixture<Roo
         SpawnClient.Until(() => m.All.All(c => Tracers(c, ownerless: true) >= 1), "Ann's miss arrives everywhere", m.All);
         Assert.Equal([100, 100, 100], m.GlobalHealth(m.BobView));
         Assert.Equal(100, m.B.With(() => m.Bob.health));
-        Assert.Empty(m.B.With(() => m.Bob.standInCalls.Where(c => c.StartsWith("Die", StringComparison.Ordinal)).ToList()));
+        Assert.False(m.B.With(() => m.Bob.isDead));
     }
 }
 
