@@ -19,8 +19,8 @@ public sealed class RocketTests
         w.Shooter.UseWeapon(Launcher);
         w.Step(40);
         // Tough enough to take its own rockets and count what each did.
-        w.Shooter.startHealth = 1000;
-        w.Shooter.health = 1000;
+        w.Shooter.startHealth = w.Victim.startHealth = 1000;
+        w.Shooter.health = w.Victim.health = 1000;
         return w;
     }
 
