@@ -30,9 +30,10 @@ public sealed class CloudSpawnClient : IDisposable
         // Real time barely moves per frame, so no cloud request times out while its reply is on the way.
         Game.Host!.RealTimeStep = PlayerWorld.CalmRealTimeStep;
         bool? done = null;
+        Username = PlayerWorld.UniqueName(name);
         Game.With(() => SceneObject.FindObjectOfType<CloudPrefs>()!.SetUser(Uid, new Dictionary<string, string>
         {
-            ["myUsername"] = PlayerWorld.UniqueName(name),
+            ["myUsername"] = Username,
             ["gems"] = gems.ToString(System.Globalization.CultureInfo.InvariantCulture),
             ["coins"] = coins.ToString(System.Globalization.CultureInfo.InvariantCulture),
         }, r => done = r));
@@ -40,12 +41,16 @@ public sealed class CloudSpawnClient : IDisposable
     }
 
     public string Uid => Cloud.CurrentUser!.Uid;
+    public readonly string Username;
 
     /// <summary>A stored key of the record, read from the service itself.</summary>
-    public int Stored(string key)
+    public int Stored(string key) => Stored("users/" + Uid + "/" + key, key);
+
+    /// <summary>A stored whole number at a path, read from the service itself.</summary>
+    public int Stored(string path, string what)
     {
-        var read = PlayerWorld.Sync(Cloud.GetAsync("users/" + Uid + "/" + key));
-        Assert.True(read.Found, key + " is stored");
+        var read = PlayerWorld.Sync(Cloud.GetAsync(path));
+        Assert.True(read.Found, what + " is stored");
         var text = read.Json!.Trim('"');
         return int.Parse(text, System.Globalization.CultureInfo.InvariantCulture);
     }
