@@ -116,6 +116,7 @@ public partial class GameManager
             for (int i = roomBoxesParent!.ChildCount - 1; i >= 0; i--) Destroy(roomBoxesParent.GetChild(i).SceneObject);
         if (openRooms.Count == 0)
         {
+            CancelInvoke(nameof(Load1v1Rooms));
             if (Alive(betRoomsTxt)) betRoomsTxt!.Text = "No 1v1 Rooms are available right now!";
             return;
         }
@@ -160,7 +161,7 @@ public partial class GameManager
 
     void RefuseForGems()
     {
-        CustomMessage(NotEnoughGems);
+        ShowMessage(NotEnoughGems);
         StartRoutine(IenuShowGemsDiscount());
     }
 
