@@ -361,6 +361,7 @@ public partial class GameManager
         if (amount != gemAmount) Debug.LogWarning("The duel pays the " + amount.ToString(CultureInfo.InvariantCulture) + " gems charged here, not " + gemAmount.ToString(CultureInfo.InvariantCulture) + ".");
         TryCompleteQuest(QuestType.PlayMatchesInMode, 1, false, (int)currentGameMode);
         gameEnded1v1 = true;
+        SetActive(cancelMatchButtonGO, false);
         Tool.UnlockCursor(true);
         if (iWon && Alive(myPlayer) && myPlayer!.GetComponent<Player>() is not null)
         {
