@@ -241,19 +241,18 @@ public class DuelScenarioTests(RoomServerFixture server, CloudServiceFixture clo
         // A third player fills the duel between Bob's list and his click.
         var row = bob.Game.With(() => Row(bob.Game.Manager, name));
         Assert.NotNull(row);
-        using var cat = new CloudSpawnClient(server, cloud, "Cat", gems: 30);
-        cat.Game.With(() => NetApi.JoinRoom("1v1_10_" + name));
-        SpawnClient.Until(() => cat.Game.With(() => NetApi.InRoom), "Cat fills the duel", ann.Game, bob.Game, cat.Game);
+        using var cat = new SpawnClient(server, "Cat");
+        cat.With(() => NetApi.JoinRoom("1v1_10_" + name));
+        SpawnClient.Until(() => cat.With(() => NetApi.InRoom), "Cat fills the duel", ann.Game, bob.Game, cat);
         bob.Game.With(() => row!.Transform.Find("JoinButton")!.SceneObject.GetComponent<Button>()!.OnClick.Invoke());
         SpawnClient.Until(() => messages.Any(m => m.StartsWith("Could not join the room [1v1_10_" + name + "]", StringComparison.Ordinal)) && BackAtTheList(bob.Game),
-            "Bob back at the list after the failed join", ann.Game, bob.Game, cat.Game);
+            "Bob back at the list after the failed join", ann.Game, bob.Game, cat);
 
-        // A waiting creator gives up.
-        using var dan = new CloudSpawnClient(server, cloud, "Dan", gems: 30);
-        CreateDuel(dan, DuelName(), 5);
-        dan.Game.With(() => dan.Game.Manager.cancelMatchButtonGO!.GetComponent<Button>()!.OnClick.Invoke());
-        SpawnClient.Until(() => BackAtTheList(dan.Game), "Dan back at the list", dan.Game, ann.Game, bob.Game, cat.Game);
-        Assert.False(dan.Game.With(() => dan.Game.Manager.cancelMatchButtonGO!.ActiveSelf));
-        Assert.Equal(30, dan.Stored("gems"));
+        // Bob waits in a duel of his own, then gives up.
+        CreateDuel(bob, DuelName(), 5);
+        bob.Game.With(() => bob.Game.Manager.cancelMatchButtonGO!.GetComponent<Button>()!.OnClick.Invoke());
+        SpawnClient.Until(() => BackAtTheList(bob.Game), "Bob back at the list after cancelling", bob.Game, ann.Game, cat);
+        Assert.False(bob.Game.With(() => bob.Game.Manager.cancelMatchButtonGO!.ActiveSelf));
+        Assert.Equal(30, bob.Stored("gems"));
     }
 }
