@@ -130,4 +130,21 @@ public sealed class DuelTests
         Assert.Contains(log.Entries, e => e.Message.Contains("Invalid room index: 3", StringComparison.Ordinal));
         log.AssertNoUnexpected("Invalid room index");
     }
+
+    [Fact]
+    public void A_row_keeps_joining_the_room_it_shows_while_newer_room_lists_arrive()
+    {
+        using var l = new Lobby(30);
+        var gm = l.Gm;
+        var none = new Dictionary<string, object>();
+        gm.is1v1LoadRequest = true;
+        gm.OnRoomList([new("1v1_20_duel", 1, 2, none)]);
+        // A later list, not asked for, reorders the rooms behind the rows still shown.
+        gm.OnRoomList([new("1v1_5_other", 1, 2, none), new("1v1_20_duel", 1, 2, none)]);
+        gm.CancelInvoke(nameof(GameManager.Load1v1Rooms));
+        if (Network.InRoom) Network.LeaveRoom();
+        l.World.Host.StepUntil(() => !Network.InRoom, 10, "out of the lobby's own room");
+        gm.roomBoxesParent!.GetChild(0).Find("JoinButton")!.SceneObject.GetComponent<Button>()!.OnClick.Invoke();
+        Assert.Equal("Joining 1v1 Room 1v1_20_duel...", gm.currentTaskTxt!.Text);
+    }
 }

@@ -46,6 +46,16 @@ public sealed class CloudSpawnClient : IDisposable
     /// <summary>A stored key of the record, read from the service itself.</summary>
     public int Stored(string key) => Stored("users/" + Uid + "/" + key, key);
 
+    /// <summary>A stored key of the record, or −1 while nothing is stored there (for waits).</summary>
+    public int StoredOrNone(string key) => StoredAtOrNone("users/" + Uid + "/" + key);
+
+    /// <summary>A stored whole number at a path, or −1 while nothing is stored there.</summary>
+    public int StoredAtOrNone(string path)
+    {
+        var read = PlayerWorld.Sync(Cloud.GetAsync(path));
+        return read.Found && int.TryParse(read.Json!.Trim('"'), System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int n) ? n : -1;
+    }
+
     /// <summary>A stored whole number at a path, read from the service itself.</summary>
     public int Stored(string path, string what)
     {

@@ -59,7 +59,7 @@ public class DuelScenarioTests(RoomServerFixture server, CloudServiceFixture clo
         SpawnClient.Until(() => c.Game.With(() => SceneObject.FindObjectsOfType<Player>().Count(p => !p.IsMine) == 1), c.Game.Name + " sees the other character", all);
 
     static void UntilStored(CloudSpawnClient c, int gems, params SpawnClient[] all) =>
-        SpawnClient.Until(() => c.Stored("gems") == gems && c.Gems == gems, c.Game.Name + " holds " + gems + " gems", all);
+        SpawnClient.Until(() => c.StoredOrNone("gems") == gems && c.Gems == gems, c.Game.Name + " holds " + gems + " gems", all);
 
     [Fact]
     public void A_duel_listed_created_joined_and_fought_moves_the_stake_once_and_the_loser_respawns_for_free()
@@ -238,7 +238,8 @@ public class DuelScenarioTests(RoomServerFixture server, CloudServiceFixture clo
         SpawnClient.Until(() => BackAtTheList(bob.Game), "Bob back at the list after the taken name", ann.Game, bob.Game);
         Assert.Contains("This room name is already taken!", messages);
 
-        // A third player fills the duel between Bob's list and his click.
+        // A third player fills the duel between Bob's list and his click (the list's own refresh held off).
+        bob.Game.With(() => bob.Game.Manager.CancelInvoke(nameof(GameManager.Load1v1Rooms)));
         var row = bob.Game.With(() => Row(bob.Game.Manager, name));
         Assert.NotNull(row);
         using var cat = new SpawnClient(server, "Cat");

@@ -57,7 +57,8 @@ public class MatchEndScenarioTests(RoomServerFixture server, CloudServiceFixture
                 Assert.Single(gm.endleaderboardSlots);
                 Assert.Equal("Ann", gm.endleaderboardSlots[0].Transform.GetChild(1).SceneObject.GetComponent<Label>()!.Text);
             });
-        SpawnClient.Until(() => ann.Stored("totalMatches") == 1 && bob.Stored("totalMatches") == 1 && ann.Stored("coins") == 78, "the rewards land", both);
+        SpawnClient.Until(() => ann.StoredOrNone("totalMatches") == 1 && bob.StoredOrNone("totalMatches") == 1 && ann.StoredOrNone("coins") == 78
+            && ann.StoredOrNone("wins") == 1 && ann.StoredOrNone("elo") >= 4 && ann.StoredAtOrNone("clans/" + clan + "/trophies") == 705, "the rewards land", both);
         SpawnClient.PassSeconds(2f, both);
         Assert.Equal((78, 1, 1), (ann.Stored("coins"), ann.Stored("wins"), ann.Stored("totalMatches")));
         Assert.InRange(ann.Stored("elo"), 4, 5);
