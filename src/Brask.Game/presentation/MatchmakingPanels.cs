@@ -14,6 +14,8 @@ public static class MatchmakingPanels
 {
     // Mode buttons in the order they sit in the play bar; the duel has its own list.
     static readonly int[] PlayModes = [0, 1, 2, 3, 5, 6];
+    // A private room has no waves: zombies are played only through their own entry.
+    static readonly int[] PrivateModes = [0, 1, 2, 3, 6];
     static readonly string[] TimerOptions = ["No timer", "1 min", "5 min", "5 min", "5 min", "30 min"];
 
     /// <summary>Builds the panels once for the manager <paramref name="gm"/>; a second call does nothing.</summary>
@@ -55,7 +57,9 @@ public static class MatchmakingPanels
             var text = b.GetComponentInChildren<Label>()!;
             text.Color = Text;
             text.FontSize = 14;
-            b.OnClick.AddListener(() => gm.ChangeGameModeForPublicMatchmaking(mode));
+            if (mode == (int)GameManager.GameMode.Zombies) b.OnClick.AddListener(gm.OnZombiesGameButtonPressed);
+            else b.OnClick.AddListener(() => gm.ChangeGameModeForPublicMatchmaking(mode));
+            gm.disableWhenStartingZombiesGame.Add(b.SceneObject);
             var icon = At("Icon " + mode, b, 4, 4, 10, 10, Accent);
             icon.SceneObject.SetActive(mode == 0);
             icons[mode] = icon.SceneObject;
@@ -64,8 +68,12 @@ public static class MatchmakingPanels
         gm.gameModeSelectionFrames = frames;
         gm.gameModelobbyIcons = icons;
 
-        SmallButton(bar, "Host Button", 8, "Private").OnClick.AddListener(() => Show(gm.hostGamePanel));
-        SmallButton(bar, "Region Button", 38, "Region").OnClick.AddListener(() => Show(gm.regionSelectPanel));
+        var host = SmallButton(bar, "Host Button", 8, "Private");
+        host.OnClick.AddListener(() => Show(gm.hostGamePanel));
+        var region = SmallButton(bar, "Region Button", 38, "Region");
+        region.OnClick.AddListener(() => Show(gm.regionSelectPanel));
+        // Hidden while zombies are played: no other mode, room or region is picked from inside the yard.
+        gm.disableWhenStartingZombiesGame.AddRange([gm.enableBotsToggle.SceneObject, host.SceneObject, region.SceneObject]);
     }
 
     static void BuildHostPanel(GameManager gm, Canvas canvas)
@@ -77,9 +85,9 @@ public static class MatchmakingPanels
 
         Label("Mode Caption", panel, 20, 60, 200, 24, "Mode", 16, Dim);
         var modeMarks = new SceneObject[gm.gameModeNames.Length];
-        for (int i = 0; i < PlayModes.Length; i++)
+        for (int i = 0; i < PrivateModes.Length; i++)
         {
-            int mode = PlayModes[i];
+            int mode = PrivateModes[i];
             var b = Button("Private Mode " + mode, panel, 20 + i * 118, 88, 112, 40, gm.gameModeNames[mode], Field);
             var label = b.GetComponentInChildren<Label>()!;
             label.Color = Text;
