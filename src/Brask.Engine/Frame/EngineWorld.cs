@@ -63,6 +63,7 @@ public sealed partial class EngineWorld : IDisposable
     internal readonly Scheduler Scheduler;
     internal readonly SceneState SceneState;
     internal readonly ObjectRegistry Registry = new();
+    internal readonly ActiveIndex ActiveIndex = new();
     internal readonly BehaviourList UpdateList = new(0), FixedList = new(1), LateList = new(2);
     internal readonly List<Behaviour> PendingStart = new();
     internal readonly List<EngineObject> DestroyQueue = new();

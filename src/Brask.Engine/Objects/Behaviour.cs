@@ -74,6 +74,7 @@ public partial class Behaviour : Component
         if (want)
         {
             EnabledState = true;
+            world.ActiveIndex.Changed(this, true);
             // Per-frame lists hold started behaviours only; a new one joins them after its Start.
             if (Started) List(world, mask);
             else world.PendingStart.Add(this);
@@ -83,6 +84,7 @@ public partial class Behaviour : Component
         else
         {
             EnabledState = false;
+            world.ActiveIndex.Changed(this, false);
             Unlist(world);
             try { OnDisable(); }
             catch (Exception e) { Log.Exception(e, this, GetType().Name + ".OnDisable"); }
@@ -112,6 +114,7 @@ public partial class Behaviour : Component
         if (EnabledState)
         {
             EnabledState = false;
+            world.ActiveIndex.Changed(this, false);
             Unlist(world);
             try { OnDisable(); }
             catch (Exception e) { Log.Exception(e, this, GetType().Name + ".OnDisable"); }

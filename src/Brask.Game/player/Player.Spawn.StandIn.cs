@@ -4,7 +4,7 @@ using Brask.Net;
 
 namespace Brask.Game;
 
-// Stand-ins for the character's view switch, with its input gate, its seat and the parkour checkpoint.
+// Stand-ins for the character's input gate, its seat and the parkour checkpoint.
 public partial class Player
 {
     sealed class SpawnState { public SceneObject? lastParkourCheckpoint; }
@@ -16,11 +16,6 @@ public partial class Player
     public bool canGetInput = true;
     /// <summary>The vehicle the character sits in; none on foot.</summary>
     public Component? currentVehicle;
-    [NonSerialized] public int thirdPersonChecks;
-
-    /// <summary>Stand-in for applying the chosen view to the body.</summary>
-    public void CheckThirdPersonView() => thirdPersonChecks++;
-
     /// <summary>Stand-in for leaving the mobile layout editor.</summary>
     public void ToggleEditMode(Image? image) => MobileGameButton.isEditMode = false;
 }

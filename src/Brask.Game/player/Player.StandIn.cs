@@ -5,8 +5,8 @@ using Brask.Net.Client;
 
 namespace Brask.Game;
 
-// Stand-ins for the character's later work, under their own names: the ammunition label, health, the
-// scoreboard, pickups, the damage zone and the handlers of the later remote calls.
+// Stand-ins for the character's later work, under their own names: the ammunition label, health,
+// pickups, the damage zone and the handlers of the later remote calls.
 // Each records that it ran; the work that builds the real one deletes it from here.
 public partial class Player
 {
@@ -16,7 +16,6 @@ public partial class Player
     void Record(string what) => standInCalls.Add(what);
 
     public void RefreshUI() => Record(nameof(RefreshUI));
-    public void SetKillsDeathsScore(int x, int y, int z) { kills = x; deaths = y; score = z; Record($"{nameof(SetKillsDeathsScore)} {x} {y} {z}"); }
     public void CheckForItems() { }
     public void DamageZoneUpdate() => Record(nameof(DamageZoneUpdate));
 
@@ -24,7 +23,6 @@ public partial class Player
     [RemoteCallable(OwnerOnly = true)] public void RpcShootRocket(Vector3 startPos, Vector3 lookAt, int carryDamage, int owerID, int weaponIndex) => Record(nameof(RpcShootRocket));
     [RemoteCallable(OwnerOnly = true)] public void RpcDealDamage(int hitViewID, int damage, int byViewID, int withWeaponIndex, bool isNonscope) => Record(nameof(RpcDealDamage));
     [RemoteCallable(OwnerOnly = true)] public void RpcDie(int byID, bool isHeadshot, int withWeapon, bool isNonscope) => Record(nameof(RpcDie));
-    [RemoteCallable(OwnerOnly = true)] public void RPCSetKillsDeathsScore(int x, int y, int z) => Record(nameof(RPCSetKillsDeathsScore));
     [RemoteCallable(OwnerOnly = true)] public void RpcTakeFlag(int flagViewID) => Record(nameof(RpcTakeFlag));
     [RemoteCallable(OwnerOnly = true)] public void RPCRemoveFlagAndPutAt(int flagViewID, Vector3 pos) => Record(nameof(RPCRemoveFlagAndPutAt));
     [RemoteCallable(OwnerOnly = true)] public void RpcEnterVehicle(int vehicleViewID) => Record(nameof(RpcEnterVehicle));

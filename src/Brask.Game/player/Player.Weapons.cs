@@ -112,13 +112,7 @@ public partial class Player
         }
 
         bool third = Setup.isThirdPersonView;
-        if (third)
-        {
-            bool knife = T.weaponType == Weapon.WeaponType.Knife;
-            SetActive(localCameraGO, knife);
-            SetActive(globalCameraGO, !knife);
-            ReturnCameraChildren();
-        }
+        CheckThirdPersonView();
         if (GameManager.IsMobile && playerInput?.aimToggle is { } toggle && Alive(toggle))
         {
             toggle.toggleIsOn = false;

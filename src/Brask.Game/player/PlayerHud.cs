@@ -49,7 +49,7 @@ internal sealed class PlayerHud
     RectTransform crosshair = null!;
     RawImage custom = null!;
     Image[] crosshairImages = [];
-    SceneObject mobilePanel = null!, reloading = null!, homeMenu = null!, homeButton = null!, homeClose = null!;
+    SceneObject mobilePanel = null!, reloading = null!, homeMenu = null!, homeButton = null!, homeClose = null!, leave = null!;
     Joystick joystick = null!;
 
     static readonly Vector2 BottomLeft = new(0, 0), BottomRight = new(1, 0), TopLeft = new(0, 1), TopRight = new(1, 1), Middle = new(0.5f, 0.5f);
@@ -146,6 +146,7 @@ internal sealed class PlayerHud
         var title = HudParts.Text("Title", h.homeMenu.Transform, new Vector2(320, 40), new Vector2(0, 70), 26, TextAnchor.MiddleCenter);
         title.Text = "Paused";
         h.homeClose = ButtonWithText("HomeCloseButton", c, new Vector2(160, 40), new Vector2(0, -50), Middle, "Resume");
+        h.leave = ButtonWithText("LeaveMatchButton", h.homeMenu.Transform, new Vector2(200, 40), new Vector2(0, 10), Middle, "Leave Match");
         h.homeMenu.SetActive(false);
         h.homeClose.SetActive(false);
         return h;
@@ -194,6 +195,8 @@ internal sealed class PlayerHud
         p.homeMenu = homeMenu;
         p.homeButton = homeButton;
         p.homeCloseButton = homeClose;
+        TabBoardHud.Build(Canvas.Transform, p);
+        leave.GetComponent<Button>()!.OnClick.AddPersistentCall(p, nameof(Player.LeaveMatch));
         foreach (var b in new[] { homeButton, homeClose }) b.GetComponent<Button>()!.OnClick.AddPersistentCall(p, nameof(Player.ToggleHomeMenu));
     }
 }

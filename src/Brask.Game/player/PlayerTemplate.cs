@@ -13,6 +13,8 @@ namespace Brask.Game;
 public static class PlayerTemplate
 {
     public const float EyeHeight = 1.6f;
+    /// <summary>Where the third-person camera sits from its pivot: right of and behind the head.</summary>
+    public static readonly Vector3 ShoulderCamera = new(0.6f, 0.35f, -2.8f);
 
     public static void Build(SceneObject root)
     {
@@ -57,13 +59,19 @@ public static class PlayerTemplate
         var (nameRoot, username, level) = Overhead(t);
         var teamBar = TeamBar(t);
 
-        // The owner's rig: the look turns the camera controls; the first-person camera leaves out the
-        // owner's own body (layers 7 and 8), the third-person camera behind it draws them.
+        // The owner's rig: the camera controls carry both views at eye height (and dip on crouch). The
+        // first-person view is a pivot that the look pitches; its camera leaves out the owner's own body
+        // (layers 7 and 8), which the third-person camera over the shoulder draws.
         var controls = new SceneObject("CameraControls", t);
         controls.Transform.LocalPosition = new Vector3(0, EyeHeight, 0);
-        var look = controls.AddComponent<Look>();
+        var firstPerson = new SceneObject("FirstPersonView", controls.Transform);
+        var pivot = new SceneObject("LookPivot", firstPerson.Transform);
+        var look = pivot.AddComponent<Look>();
         look.playerBody = t;
-        var eye = new SceneObject("FirstPersonCamera", controls.Transform);
+        look.lookClamp = 80f;
+        look.obstacleMask = GameLayers.Mask(GameLayers.Geometry);
+        look.playerInput = input;
+        var eye = new SceneObject("FirstPersonCamera", pivot.Transform);
         var camera = eye.AddComponent<Camera>();
         camera.FieldOfView = 90f;
         camera.NearClip = 0.05f;
@@ -81,7 +89,13 @@ public static class PlayerTemplate
         // The weapon hangs from a holder that the character's step springs towards the camera or the sight;
         // it sits in the hand, and the arm controllers move it by its name under the holder.
         var aiming = new SceneObject("AimingTransform", eye.Transform);
-        var hand = new SceneObject("WeaponHand", aiming.Transform);
+        // The sway rolls the spine and pitches the hand below it, so the weapon leans with both.
+        var spine = new SceneObject("Spine", aiming.Transform);
+        var hand = new SceneObject("WeaponHand", spine.Transform);
+        var sway = hand.AddComponent<Sway>();
+        sway.look = look;
+        sway.playerInput = input;
+        sway.localSpineSource = spine.Transform;
         hand.Transform.LocalPosition = new Vector3(0.115f, -0.274f, 0.501f);
         var weaponHolder = new SceneObject("LocalWeapons", hand.Transform);
         weaponHolder.Transform.LocalPosition = new Vector3(0.135f, 0.024f, -0.001f);
@@ -94,13 +108,24 @@ public static class PlayerTemplate
         var aimTarget = new SceneObject("AimTarget", eye.Transform);
         aimTarget.Transform.LocalPosition = new Vector3(0, 0, 10f);
 
+        // The orbit pivot; its camera is its first child, and where that camera wants to be starts in the
+        // same place, behind the right shoulder.
         var third = new SceneObject("ThirdPersonCameraRig", controls.Transform);
         var thirdEye = new SceneObject("ThirdPersonCamera", third.Transform);
-        thirdEye.Transform.LocalPosition = new Vector3(0.6f, 0.35f, -2.8f);
+        thirdEye.Transform.LocalPosition = ShoulderCamera;
         var thirdCamera = thirdEye.AddComponent<Camera>();
         thirdCamera.FieldOfView = 70f;
         thirdCamera.Depth = 2f;
         thirdCamera.CullingMask = GameLayers.CameraMask;
+        var thirdTarget = new SceneObject("ThirdPersonCameraTarget", third.Transform);
+        thirdTarget.Transform.LocalPosition = ShoulderCamera;
+        var orbit = third.AddComponent<ThirdPersonCamera>();
+        orbit.playerBody = t;
+        orbit.playerCamera = thirdEye.Transform;
+        orbit.playerCameraTarget = thirdTarget.Transform;
+        orbit.FOV = 70f;
+        orbit.sens = 1f;
+        orbit.obstacleMask = orbit.cameraRayLM = GameLayers.Mask(GameLayers.Geometry);
         third.SetActive(false);
 
         var hud = PlayerHud.Build(t);
@@ -112,7 +137,7 @@ public static class PlayerTemplate
         player.cameraTransform = eye.Transform;
         player.cameraControlsTransform = controls.Transform;
         player.aimTargetTransform = aimTarget.Transform;
-        player.localCameraGO = eye;
+        player.localCameraGO = firstPerson;
         player.globalCameraGO = third;
         player.localWeaponsParent = weaponHolder.Transform;
         var globalWeapons = new SceneObject("GlobalWeapons", body.Transform);
@@ -146,19 +171,21 @@ public static class PlayerTemplate
         player.aimingTransform = aiming.Transform;
         player.aimTime = 0.08f;
         player.look = look;
+        look.player = sway.player = orbit.player = player;
+        look.touchLook = orbit.touchLook = input.touchLook;
         team.teamHpFillParent = teamBar;
 
         setup.globalArmor = armor;
         setup.globalHelmet = helmet;
         setup.rb = rb;
         setup.cl = capsule;
-        setup.localBehaviours = [input, walker, mover, ceiling, look];
+        setup.localBehaviours = [input, walker, mover, ceiling, look, sway, orbit];
         setup.localOnly = [controls, hud.Canvas.SceneObject];
         setup.globalOnly = globalOnly;
         setup.localSkins = [arms];
         setup.globalSkins = [skinsParent.SceneObject];
         setup.destroyForMe = [teamBar];
-        setup.localDisableOnThirdPerson = [arms, weaponHolder];
+        setup.localDisableOnThirdPerson = [arms, weaponHolder, firstPerson];
         setup.localEnableOnThirdPerson = [third];
         setup.head = head;
         setup.enableOnBattleRoyaleStart = [glider];
@@ -169,7 +196,7 @@ public static class PlayerTemplate
 
     // The third-person body: a body per skin under the skins parent, the skins' extra parts, the gear, the
     // hat and glasses seats and the glider.
-    static SceneObject Body(Transform root, out CharacterSkin[] skins, out Transform skinsParent, out Transform hats, out Transform glasses,
+    internal static SceneObject Body(Transform root, out CharacterSkin[] skins, out Transform skinsParent, out Transform hats, out Transform glasses,
         out SceneObject armor, out SceneObject helmet, out SceneObject glider, out SceneObject[] globalOnly)
     {
         var body = new SceneObject("GlobalBody", root);
@@ -213,7 +240,7 @@ public static class PlayerTemplate
     }
 
     // The name and level over the head: a world-space card turned to the viewer.
-    static (SceneObject Root, Label Name, Label Level) Overhead(Transform root)
+    internal static (SceneObject Root, Label Name, Label Level) Overhead(Transform root)
     {
         var card = new SceneObject("Overhead", root);
         card.Transform.LocalPosition = new Vector3(0, 2.55f, 0);

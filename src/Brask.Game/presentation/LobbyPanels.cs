@@ -29,7 +29,9 @@ public partial class LobbyPanels : Behaviour
         BuildLoading(gm);
         BuildMessages(gm);
         BuildPlay(gm);
+        BuildAccount(gm);
         MatchmakingPanels.Build(gm);
+        MatchEndPanels.Build(gm);
         BuildZombiesEnd(gm);
         new SceneObject("UnifiedNotificationManager", Transform).AddComponent<UnifiedNotificationManager>();
     }

@@ -1,13 +1,10 @@
 namespace Brask.Game;
 
 // Stand-ins for the match's ties to the meta-game until each lands: experience display, level rewards,
-// the duel settlement, leaving a match, the currency labels and the missions. Each counts its calls.
+// the duel settlement and the missions. Each counts its calls.
 public partial class GameManager
 {
     [NonSerialized] public List<string> matchStandInCalls = new();
-
-    /// <summary>The player's own clan; none until the account flow fills it.</summary>
-    public Clan? myClan;
 
     /// <summary>The mission slots; only their number is read by the match.</summary>
     public MissionSlot[] allmissions = [];
@@ -17,10 +14,6 @@ public partial class GameManager
     public void CheckForLevelUp() => matchStandInCalls.Add(nameof(CheckForLevelUp));
 
     public void On1v1GameEnded(bool iWon, string winnerTxt, int gemAmount) => matchStandInCalls.Add($"{nameof(On1v1GameEnded)} {iWon} {gemAmount}");
-
-    public void LeaveToLobby() => matchStandInCalls.Add(nameof(LeaveToLobby));
-
-    public void OnSetCoinsGems(string message) => matchStandInCalls.Add(nameof(OnSetCoinsGems));
 
     public enum MissionType { Kills = 0, KnifeKills = 1, KillsRow = 2, BuyHat = 3, Win = 4, RifleKills = 5, Die = 6 }
 }

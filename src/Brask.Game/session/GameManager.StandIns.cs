@@ -16,9 +16,6 @@ public partial class GameManager
         SetActive(mainPanel, true);
     }
 
-    /// <summary>Stand-in for the match timer's once-a-second tick.</summary>
-    public void SuperSlowUpdate() { }
-
     /// <summary>Stand-in for the play-time tick.</summary>
     public void SuperSuperSlowUpdate() { }
 
@@ -27,9 +24,6 @@ public partial class GameManager
 
     /// <summary>Stand-in for the tip picture's tick.</summary>
     public void ShowHideTipImage() { }
-
-    /// <summary>Stand-in for the statistics report of "mini" pages.</summary>
-    public void SendMiniplayStats() { }
 
     /// <summary>Stand-in for the stream list: an empty text gives an empty list.</summary>
     public void OnGotStreams(string streamsJson)
