@@ -44,22 +44,24 @@ public static class MatchmakingPanels
         Label("Mode Caption", side, 16, 398, 100, 26, "Mode", 16, Dim);
         gm.currentSelectedGameModeTxts = [Label("currentSelectedGameModeTxt", side, 80, 398, 240, 26, gm.gameModeNames[0], 16, Accent, bold: true)];
 
+        // The mode buttons with their selection frames, in one row the zombies look hides whole.
+        var row = Box("Mode Buttons", bar, Vector2.Zero, Vector2.One);
+        gm.disableWhenStartingZombiesGame.Add(row.SceneObject);
         var frames = new SceneObject[gm.gameModeNames.Length];
         var icons = new SceneObject[gm.gameModeNames.Length];
         for (int i = 0; i < PlayModes.Length; i++)
         {
             int mode = PlayModes[i];
             float x = 14 + i * 106;
-            var frame = At("Frame " + mode, bar, x - 3, 5, 106, 62, Text);
+            var frame = At("Frame " + mode, row, x - 3, 5, 106, 62, Text);
             frame.SceneObject.SetActive(mode == 0);
             frames[mode] = frame.SceneObject;
-            var b = Button("Mode " + gm.gameModeNames[mode], bar, x, 8, 100, 56, gm.gameModeNames[mode], new Color(0.22f, 0.27f, 0.36f, 1f));
+            var b = Button("Mode " + gm.gameModeNames[mode], row, x, 8, 100, 56, gm.gameModeNames[mode], new Color(0.22f, 0.27f, 0.36f, 1f));
             var text = b.GetComponentInChildren<Label>()!;
             text.Color = Text;
             text.FontSize = 14;
             if (mode == (int)GameManager.GameMode.Zombies) b.OnClick.AddListener(gm.OnZombiesGameButtonPressed);
             else b.OnClick.AddListener(() => gm.ChangeGameModeForPublicMatchmaking(mode));
-            gm.disableWhenStartingZombiesGame.Add(b.SceneObject);
             var icon = At("Icon " + mode, b, 4, 4, 10, 10, Accent);
             icon.SceneObject.SetActive(mode == 0);
             icons[mode] = icon.SceneObject;
