@@ -178,23 +178,28 @@ public sealed class ZombieTests : IDisposable
     }
 
     [Fact]
-    public void Five_pellets_in_one_frame_kill_once()
+    public void Five_pellets_in_one_frame_kill_once_heal_once_and_leave_one_body()
     {
         var p = world.Spawn();
         world.Waves.isStopped = true;
+        foreach (var other in SceneObject.FindObjectsOfType<Zombie>()) EngineObject.Destroy(other.SceneObject);
+        world.Step();
         var z = world.Make(1, Middle);
         z.playerTransform = p.Transform;
-        p.standInCalls.Clear();
+        var body = z.globalSkinsParent!.SceneObject;
+        p.health = 50;
+        int routines = world.Manager.RunningRoutineCount;
         for (int i = 0; i < 5; i++) z.TakeHealth(40, 7);
-        Assert.Single(p.standInCalls, c => c == "OnKilled 0 True False 7");
-        Assert.Single(world.Manager.dissolveStandInCalls);
+        Assert.InRange(p.health, 52, 55);
+        Assert.Equal(routines + 1, world.Manager.RunningRoutineCount);
         world.Step();
         Assert.False(EngineObject.Alive(z));
         Assert.Single(world.Host.Audio.Played, r => r.ClipName == z.dieClip!.Name);
+        Assert.Single(SceneObject.FindObjectsOfType<Transform>(), t => t.Parent is null && t.SceneObject.Name == body.Name);
     }
 
     [Fact]
-    public void The_death_sound_plays_on_after_the_zombie_is_gone_and_its_body_dissolves_with_a_copy_of_the_material()
+    public void The_death_sound_plays_on_after_the_zombie_and_its_dissolving_body_are_gone()
     {
         var z = world.Make(1, Middle);
         var body = z.globalSkinsParent!.SceneObject;
@@ -207,11 +212,10 @@ public sealed class ZombieTests : IDisposable
         Assert.NotSame(z.dissolveMaterial, mat);
         Assert.All(body.GetComponentsInChildren<Renderer>(true), r => Assert.Same(mat, r.SharedMaterial));
         var voice = world.Host.Audio.ActiveVoices.Single(v => v.Clip == z.dieClip);
-        world.PassSeconds(0.5f);
-        Assert.True(voice.Playing, "the death sound still plays");
         Assert.Equal(1, voice.Source!.SpatialBlend);
-        world.PassSeconds(4);
-        Assert.False(EngineObject.Alive(body));
+        world.Host.StepUntil(() => !EngineObject.Alive(body), 90, "the body dissolves away");
+        Assert.True(voice.Playing, "the death sound still plays after the zombie and its body are gone");
+        world.PassSeconds(3.5f);
         Assert.DoesNotContain(SceneObject.FindObjectsOfType<AudioSource>(), s => s.Clip == z.dieClip);
     }
 }

@@ -58,7 +58,6 @@ public sealed class ZombieWaveTests : IDisposable
         Assert.InRange(run.NextWave - last, gap + 5 * n - Frame, gap + 5 * n + Frame);
         Assert.Equal("Wave " + (n + 1), world.Waves.waveText!.Text);
         Assert.Equal("Wave " + (n + 1), world.Manager.zombiesBestWaveTxt!.Text);
-        Assert.Equal([n, n + 1], CloudPrefs.zombiesRecordStandInCalls);
         Assert.Equal(8 * n + 1, SceneObject.FindObjectsOfType<Zombie>().Count);
     }
 

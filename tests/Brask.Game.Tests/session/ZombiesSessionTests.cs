@@ -43,16 +43,18 @@ public sealed class ZombiesSessionTests : IDisposable
         Assert.Same(gm.zombiesLogo, gm.logoImage!.Sprite);
     }
 
-    // The death's zombies branch as the pause leaves it: waves stopped, the end panel up, no character.
+    // The death pauses the waves and shows the end panel in the pause menu; then the revive's advert answers.
     Player DieAndRevive(string result, out int wave, out List<Zombie> before)
     {
         var p = world.Spawn();
         world.PassSeconds(4);
         var gm = world.Manager;
-        world.Waves.isStopped = true;
-        gm.zombiesGameEnded!.SetActive(true);
-        NetApi.Destroy(gm.myPlayer);
+        p.Die(0, false, false, 0);
         world.Step(2);
+        Assert.True(world.Waves.isStopped);
+        Assert.True(gm.zombiesGameEnded!.ActiveInHierarchy, "the end panel shows in the pause menu");
+        Assert.Equal("Wave 1", gm.zombiesBestWaveTxt!.Text);
+        Assert.False(EngineObject.Alive(p));
         wave = world.Waves.waveCount;
         before = SceneObject.FindObjectsOfType<Zombie>();
         Assert.NotEmpty(before);

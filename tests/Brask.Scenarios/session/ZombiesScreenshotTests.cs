@@ -73,15 +73,10 @@ public class ZombiesScreenshotTests(RoomServerFixture server) : IClassFixture<Ro
         window.Run(24);
         Save(window, "zombies-bite.png");
 
-        // The death's zombies branch, as the pause leaves it.
-        waves.isStopped = true;
-        gm.zombiesGameEnded!.SetActive(true);
-        gm.OnEscape();
-        gm.lobbyCamera!.SceneObject.SetActive(true);
-        NetApi.Destroy(me);
+        me.GetComponent<Player>()!.Die(0, false, false, 0);
         window.Run(10);
         Save(window, "zombies-end-panel.png");
-        Assert.True(gm.zombiesGameEnded.ActiveSelf);
+        Assert.True(gm.zombiesGameEnded!.ActiveInHierarchy);
         Assert.Equal("Wave 17", gm.zombiesBestWaveTxt!.Text);
     }
 }
