@@ -148,9 +148,13 @@ public sealed class ZombieTests : IDisposable
         world.Step();
         var z = world.Make(wave, p.Transform.Position + new Vector3(1, 0, 0));
         z.playerTransform = p.Transform;
-        p.standInCalls.Clear();
-        for (int i = 0; i < 60; i++) z.AttackPlayer();
-        var dealt = p.standInCalls.Where(c => c.StartsWith("ForceTakeHealth ", StringComparison.Ordinal)).Select(c => int.Parse(c[16..], System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        var dealt = new List<int>();
+        for (int i = 0; i < 60; i++)
+        {
+            p.health = 150;
+            z.AttackPlayer();
+            dealt.Add(150 - p.health);
+        }
         Assert.Equal(60, dealt.Count);
         Assert.Equal(low, dealt.Min());
         Assert.Equal(high, dealt.Max());
@@ -171,10 +175,11 @@ public sealed class ZombieTests : IDisposable
         world.Step();
         var z = world.Make(1, p.Transform.Position + new Vector3(1, 0, 0));
         z.playerTransform = p.Transform;
-        p.standInCalls.Clear();
+        int full = p.health;
         world.Host.StepUntil(() => z.isFrozen, 120, "a bite starts");
-        Assert.DoesNotContain(p.standInCalls, c => c.StartsWith("ForceTakeHealth", StringComparison.Ordinal));
-        world.Host.StepUntil(() => p.standInCalls.Any(c => c.StartsWith("ForceTakeHealth", StringComparison.Ordinal)), 90, "the bite lands on the clip's event");
+        Assert.Equal(full, p.health);
+        world.Host.StepUntil(() => p.health < full, 90, "the bite lands on the clip's event");
+        Assert.InRange(full - p.health, 18, 22);
     }
 
     [Fact]
