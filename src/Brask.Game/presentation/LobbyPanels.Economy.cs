@@ -103,17 +103,9 @@ public partial class LobbyPanels
 
     static void BuildRankList(GameManager gm, Canvas canvas)
     {
-        var panel = Box("Ranks Panel", canvas, new Vector2(0.02f, 0.03f), new Vector2(0.98f, 0.97f), new Color(0.05f, 0.06f, 0.1f, 0.98f));
-        Label("Title", panel, 20, 8, 400, 40, "Ranks", 28, Accent, bold: true);
-        var close = Button("Close", panel, 1080, 10, 120, 36, "Close");
-        close.OnClick.AddListener(() => panel.SceneObject.SetActive(false));
-        var list = At("rankGOsParent", panel, 14, 56, 1200, 626);
-        var grid = list.SceneObject.AddComponent<GridLayoutGroup>();
-        grid.CellSize = new Vector2(168, 34);
-        grid.Spacing = new Vector2(4, 2);
-        grid.Constraint = GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = 7;
-        gm.rankGOsParent = list.Transform;
+        var (panel, list) = GridPanel("Ranks Panel", "Ranks", canvas, new Vector2(0.02f, 0.03f), new Vector2(0.98f, 0.97f),
+            "rankGOsParent", new Rect(14, 56, 1200, 626), new Vector2(168, 34), new Vector2(4, 2), 7);
+        gm.rankGOsParent = list;
 
         var template = At("rankGoPrefab", panel, 0, 0, 168, 34, Row);
         var image = At("Image", template, 3, 3, 28, 28, Color.White).SceneObject.GetComponent<Image>()!;
@@ -128,22 +120,32 @@ public partial class LobbyPanels
 
     static void BuildBadges(GameManager gm, Canvas canvas)
     {
-        var panel = Box("badgesPanel", canvas, new Vector2(0.08f, 0.08f), new Vector2(0.92f, 0.92f), new Color(0.05f, 0.06f, 0.1f, 0.98f));
-        Label("Title", panel, 20, 8, 400, 40, "Badges", 28, Accent, bold: true);
+        var (panel, list) = GridPanel("badgesPanel", "Badges", canvas, new Vector2(0.08f, 0.08f), new Vector2(0.92f, 0.92f),
+            "badgesParent", new Rect(20, 80, 1035, 420), new Vector2(120, 120), new Vector2(9, 12), 8);
         Label("Hint", panel, 20, 46, 700, 24, "Pick a badge to wear before your name. Point at a locked one to see how to earn it.", 15, Dim);
-        var close = Button("Close", panel, 920, 10, 120, 36, "Close");
-        close.OnClick.AddListener(() => panel.SceneObject.SetActive(false));
-        var list = At("badgesParent", panel, 20, 80, 1035, 420);
-        var grid = list.SceneObject.AddComponent<GridLayoutGroup>();
-        grid.CellSize = new Vector2(120, 120);
-        grid.Spacing = new Vector2(9, 12);
-        grid.Constraint = GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = 8;
-        gm.badgesParent = list.Transform;
+        gm.badgesParent = list;
         gm.badgePrefab = BadgeEntry(panel, "badgePrefab", withPicture: true);
         gm.noBadgeGO = BadgeEntry(panel, "noBadgeGO", withPicture: false);
         panel.SceneObject.SetActive(false);
         gm.badgesPanel = panel.SceneObject;
+    }
+
+    // A full panel with a title, a close button and a grid of fixed cells.
+    static (RectTransform Panel, Transform Grid) GridPanel(string name, string title, Canvas canvas, Vector2 min, Vector2 max,
+        string gridName, Rect area, Vector2 cell, Vector2 spacing, int columns)
+    {
+        var panel = Box(name, canvas, min, max, new Color(0.05f, 0.06f, 0.1f, 0.98f));
+        Label("Title", panel, 20, 8, 400, 40, title, 28, Accent, bold: true);
+        float width = 1280 * (max.X - min.X);
+        var close = Button("Close", panel, width - 136, 10, 120, 36, "Close");
+        close.OnClick.AddListener(() => panel.SceneObject.SetActive(false));
+        var list = At(gridName, panel, area.X, area.Y, area.Width, area.Height);
+        var grid = list.SceneObject.AddComponent<GridLayoutGroup>();
+        grid.CellSize = cell;
+        grid.Spacing = spacing;
+        grid.Constraint = GridConstraint.FixedColumnCount;
+        grid.ConstraintCount = columns;
+        return (panel, list.Transform);
     }
 
     static SceneObject BadgeEntry(RectTransform parent, string name, bool withPicture)

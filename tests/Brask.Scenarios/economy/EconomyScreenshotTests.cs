@@ -2,6 +2,7 @@ using Brask.Cloud.Client;
 using Brask.Engine;
 using Brask.Engine.Tests;
 using Brask.Game;
+using Brask.Scenarios.Players;
 using Brask.Scenarios.Session;
 
 namespace Brask.Scenarios.Economy;
@@ -10,15 +11,10 @@ namespace Brask.Scenarios.Economy;
 [Collection("Window")]
 public class EconomyScreenshotTests(StartupServices services) : IClassFixture<StartupServices>
 {
-    static string Save(WindowHost window, string name)
+    static void Save(WindowHost window, string name)
     {
         window.Run(3);
-        var dir = Environment.GetEnvironmentVariable("BRASK_SCREENSHOT_DIR");
-        if (string.IsNullOrEmpty(dir)) dir = Path.Combine(AppContext.BaseDirectory, "screenshots");
-        Directory.CreateDirectory(dir);
-        var path = Path.Combine(dir, name);
-        Assert.True(window.SaveScreenshot(path, out var error), error);
-        return path;
+        Screens.Save(window, name);
     }
 
     [WindowFact]
