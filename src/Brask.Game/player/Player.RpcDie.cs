@@ -16,10 +16,18 @@ public partial class Player
     // A copy shows its character's death once; a repeated report changes nothing.
     [NonSerialized] bool deathShown;
 
-    /// <summary>The death of this character, on its copy on every client. Only its owner may send it.</summary>
+    /// <summary>
+    /// The death of this character, on its copy on every client. Only its owner may send it: the receiver
+    /// drops any other sender's, and so does the sender's own copy, which runs its call unchecked.
+    /// </summary>
     [RemoteCallable(OwnerOnly = true)]
-    public void RpcDie(int byID, bool isHeadshot, int withWeapon, bool isNonscope)
+    public void RpcDie(int byID, bool isHeadshot, int withWeapon, bool isNonscope, CallInfo info = default)
     {
+        if (info.View is { } view && info.SenderActor != view.ControllerActor)
+        {
+            Debug.LogWarning("RpcDie on view " + view.ViewId + " dropped: not from the character's owner.");
+            return;
+        }
         if (deathShown) return;
         deathShown = true;
         if (allWeapons is not { } table || withWeapon < 0 || withWeapon >= table.Length) withWeapon = 0;
