@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
@@ -6,9 +5,6 @@ using Brask.Engine;
 using Brask.Engine.UI;
 using Brask.Game;
 using Brask.Net;
-using Brask.Net.Protocol;
-using Brask.Net.Server;
-using Brask.Net.Transport;
 using NetApi = Brask.Net.Net;
 
 namespace Brask.Bench.Game;
@@ -25,7 +21,7 @@ namespace Brask.Bench.Game;
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 3, iterationCount: 15, invocationCount: 20)]
 public class DeathBenchmarks
 {
-    UdpServerHost server = null!;
+    BotBench bench = null!;
     HeadlessHost owner = null!, receiver = null!;
     SceneObject playerTemplate = null!;
     int killerView;
@@ -33,21 +29,16 @@ public class DeathBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        server = new UdpServerHost();
-        server.Start(new RoomServer(new RoomServerSettings(), server), 0);
-        owner = Lobby("Ann");
-        receiver = Lobby("Bob");
-        owner.MakeCurrent();
-        NetApi.CreateRoom("death", new RoomSettings { MaxPlayers = 10 });
-        Until(owner, () => NetApi.InRoom);
-        receiver.MakeCurrent();
-        NetApi.JoinRoom("death");
-        Until(receiver, () => NetApi.InRoom && !NetApi.IsMaster);
+        bench = new BotBench();
+        owner = bench.Client("Ann");
+        receiver = bench.Client("Bob");
+        BotBench.EnterMap(owner, "death", create: true);
+        BotBench.EnterMap(receiver, "death", create: false);
         foreach (var h in new[] { owner, receiver })
         {
             h.MakeCurrent();
+            Preferences.SetInt("graphics", 3);
             GameManager.instance!.mainCanvas!.SetActive(false);
-            _ = new MapHud(timer: false);
         }
         receiver.MakeCurrent();
         playerTemplate = Templates.Get(SpawnTemplates.PlayerTemplate)!;
@@ -55,28 +46,6 @@ public class DeathBenchmarks
         var killer = NetApi.Instantiate(SpawnTemplates.PlayerTemplate, new Vector3(8, 0, 0), Quaternion.Identity)!;
         receiver.Step();
         killerView = killer.GetComponent<NetView>()!.ViewId;
-    }
-
-    HeadlessHost Lobby(string nickname)
-    {
-        var host = new HeadlessHost(1f / 60f);
-        host.MakeCurrent();
-        Preferences.Store = PreferenceStore.InMemory();
-        Preferences.SetInt("tutorial", 1);
-        Preferences.SetInt("graphics", 3);
-        App.InternetReachable = true;
-        LoadingSprites.Register();
-        CloudPrefs.Page = new SilentPage();
-        SessionConnection.Settings.ServerAddress = "127.0.0.1:" + server.Port;
-        NetApi.Nickname = nickname;
-        var bundle = BundleReader.Read(BundleWriter.Write(LobbyBundle.Define()), LobbyBundle.Catalog, LobbyBundle.PinnedSha256, out var error)
-            ?? throw new InvalidOperationException(error);
-        SceneManager.AddBundle(bundle);
-        SceneManager.LoadImmediately("Lobby");
-        GameManager.instance!.is1v1LoadRequest = true;
-        Until(host, () => NetApi.IsReady);
-        SpawnTemplates.Register();
-        return host;
     }
 
     [GlobalCleanup]
@@ -89,8 +58,7 @@ public class DeathBenchmarks
             int effects = SceneObject.FindObjectsOfType<ParticleEmitter>(includeInactive: true).Count(e => e.SceneObject.Name.StartsWith("DeathEffect", StringComparison.Ordinal));
             Console.WriteLine($"// {who}: {lines} feed lines and {effects} death effects made in the whole run");
         }
-        foreach (var h in new[] { owner, receiver }) { h.MakeCurrent(); h.Quit(); h.Dispose(); }
-        server.Dispose();
+        bench.Dispose();
     }
 
     [Benchmark(Description = "a life with a death: Die to the kill camera's first frame, the death report on a copy")]
@@ -132,23 +100,5 @@ public class DeathBenchmarks
         EngineObject.Destroy(copy);
         receiver.Step();
         return 1;
-    }
-
-    static void Until(HeadlessHost host, Func<bool> done)
-    {
-        host.MakeCurrent();
-        var sw = Stopwatch.StartNew();
-        while (!done())
-        {
-            if (sw.Elapsed.TotalSeconds > 30) throw new TimeoutException("bench set-up");
-            host.Step();
-            Thread.Sleep(1);
-        }
-    }
-
-    sealed class SilentPage : IPage
-    {
-        public bool Answers => false;
-        public void Call(string function, params string[] args) { }
     }
 }

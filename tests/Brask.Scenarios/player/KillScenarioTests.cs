@@ -48,13 +48,14 @@ public class KillScenarioTests(RoomServerFixture server, CloudServiceFixture clo
         b.C.With(() => m.Bob.GetComponent<Player>()!.Die(0, false, false, annView));
         SpawnClient.Until(() => FeedLines(a.C) == 1 && FeedLines(b.C) == 1 && a.C.With(() => bodyOnA.Transform.Parent is null), "the feed line and the dissolve on both clients", a.C, b.C);
 
+        // Each key is its own write, so they may land in any order.
         a.UntilStored("totalKills", v => v == 1, a.C, b.C);
+        a.UntilStored("xp", v => v == 50, a.C, b.C);
+        a.UntilStored("totalScore", v => v == 100, a.C, b.C);
         a.UntilStored("coins", v => v != coins, a.C, b.C);
-        Assert.Equal(50, a.Stored("xp"));
-        Assert.Equal(100, a.Stored("totalScore"));
         Assert.InRange(a.Stored("coins") - coins, Player.KillCoinsMin, Player.KillCoinsMax);
         b.UntilStored("totalDeaths", v => v == 1, a.C, b.C);
-        Assert.Equal(1, b.Stored("armor"));
+        b.UntilStored("armor", v => v == 1, a.C, b.C);
         Assert.Equal(100, b.Stored("coins"));
 
         // B's camera watches A; Space inside the first two seconds does nothing, after them it respawns once.
@@ -84,6 +85,16 @@ public class KillScenarioTests(RoomServerFixture server, CloudServiceFixture clo
         log.AssertNoUnexpected("DownloadAndSetRawImage FAILED", "Preroll");
     }
 
+    /// <summary>The three players in one fresh room, each with its character.</summary>
+    static (SceneObject A, SceneObject B, SceneObject C) InOneRoom(Fighter a, Fighter b, Fighter c, string stem)
+    {
+        string room = RoomServerFixture.FreshRoom(stem);
+        a.C.EnterRoom(room, create: true);
+        b.C.EnterRoom(room, create: false);
+        c.C.EnterRoom(room, create: false);
+        return (a.C.PressPlay(), b.C.PressPlay(), c.C.PressPlay());
+    }
+
     [Fact]
     public void Death_reports_that_the_sender_may_not_make_or_that_repeat_pay_nothing_and_add_no_feed_line()
     {
@@ -91,13 +102,7 @@ public class KillScenarioTests(RoomServerFixture server, CloudServiceFixture clo
         using var a = new Fighter(server, cloud, "ann");
         using var b = new Fighter(server, cloud, "bob");
         using var c = new Fighter(server, cloud, "cat");
-        string room = RoomServerFixture.FreshRoom("forged");
-        a.C.EnterRoom(room, create: true);
-        b.C.EnterRoom(room, create: false);
-        c.C.EnterRoom(room, create: false);
-        var ann = a.C.PressPlay();
-        var bob = b.C.PressPlay();
-        var cat = c.C.PressPlay();
+        var (ann, bob, cat) = InOneRoom(a, b, c, "forged");
         var bobOnC = TwoCharacters.CopyOf(b.C, bob, c.C, a.C, b.C, c.C);
         TwoCharacters.CopyOf(c.C, cat, a.C, a.C, b.C, c.C);
         TwoCharacters.CopyOf(c.C, cat, b.C, a.C, b.C, c.C);
@@ -124,13 +129,7 @@ public class KillScenarioTests(RoomServerFixture server, CloudServiceFixture clo
         using var a = new Fighter(server, cloud, "ann", () => Preferences.SetString("profileURL", "file:///etc/hostname"));
         using var b = new Fighter(server, cloud, "bob");
         using var c = new Fighter(server, cloud, "cat", () => Preferences.SetString("profileURL", "http://127.0.0.1:9/pic.png"));
-        string room = RoomServerFixture.FreshRoom("pic");
-        a.C.EnterRoom(room, create: true);
-        b.C.EnterRoom(room, create: false);
-        c.C.EnterRoom(room, create: false);
-        var ann = a.C.PressPlay();
-        var bob = b.C.PressPlay();
-        var cat = c.C.PressPlay();
+        var (ann, bob, cat) = InOneRoom(a, b, c, "pic");
         var annOnB = TwoCharacters.CopyOf(a.C, ann, b.C, a.C, b.C, c.C);
         var catOnB = TwoCharacters.CopyOf(c.C, cat, b.C, a.C, b.C, c.C);
 
@@ -179,13 +178,13 @@ public class KillScenarioTests(RoomServerFixture server, CloudServiceFixture clo
         b.C.With(() => bob.GetComponent<Player>()!.Die(rocket, false, false, own));
         b.UntilStored("totalKills", v => v == 1, a.C, b.C);
         b.UntilStored("coins", v => v != coins, a.C, b.C);
+        b.UntilStored("xp", v => v == 55, a.C, b.C);
+        b.UntilStored("totalScore", v => v == 110, a.C, b.C);
         SpawnClient.PassSeconds(0.5f, a.C, b.C);
 
         Assert.True(b.C.With(() => b.C.Manager.gameEnded1v1));
         Assert.Equal("<color=red>You Lost", b.C.With(() => b.C.Manager.youX1v1Txt!.Text));
         Assert.Equal(gems, b.Stored("gems"));
-        Assert.Equal(55, b.Stored("xp"));
-        Assert.Equal(110, b.Stored("totalScore"));
         Assert.InRange(coins - b.Stored("coins"), Player.DeathCoinsMin, Player.DeathCoinsMax);
         log.AssertNoUnexpected("Preroll", "1v1 game ended", "The duel pays");
     }
