@@ -32,10 +32,34 @@ public class KillScenarioTests(RoomServerFixture server, CloudServiceFixture clo
         c.With(() => c.Host!.Input.Release(key));
     }
 
+    static readonly System.Numerics.Vector3 ShooterAt = new(0, 0, -6), TargetAt = new(0, 0, 2);
+
+    /// <summary>Stands the two face to face, waits out spawn protection and the shooter's view of the target.</summary>
+    static void FaceOff(Fighter a, Fighter b, Player shooter, Player target)
+    {
+        ShootingScenarioTests.Match.Place(a.C, shooter, ShooterAt, 0);
+        ShootingScenarioTests.Match.Place(b.C, target, TargetAt, MathF.PI);
+        int view = b.ViewOf(target.SceneObject);
+        SpawnClient.Until(() => a.C.With(() => NetApi.Find(view) is { } v && System.Numerics.Vector3.Distance(v.Transform.Position, TargetAt) < 0.05f), "the shooter sees the target in place", a.C, b.C);
+        SpawnClient.PassSeconds(2.5f, a.C, b.C);
+    }
+
+    /// <summary>The shooter fires body shots at the target until it dies.</summary>
+    static void ShootDown(Fighter a, Fighter b, Player shooter, Player target)
+    {
+        FaceOff(a, b, shooter, target);
+        for (int shot = 0; shot < 40 && !b.C.With(() => target.isDead); shot++)
+        {
+            a.C.With(() => ShootingScenarioTests.Match.ShootAt(shooter, TargetAt + System.Numerics.Vector3.UnitY));
+            SpawnClient.PassSeconds(0.2f, a.C, b.C);
+        }
+        Assert.True(b.C.With(() => target.isDead), "the target fell to the shots");
+    }
+
     static DeadCamera? KillCamera(SpawnClient c) => c.With(() => SceneObject.FindObjectOfType<DeadCamera>());
 
     [Fact]
-    public void A_kill_shows_one_feed_line_and_the_dissolve_everywhere_pays_the_killer_and_counts_the_death_and_the_second_kill_reaches_the_boards()
+    public void A_kill_by_shots_shows_one_feed_line_and_the_dissolve_everywhere_pays_the_killer_and_counts_the_death_and_the_second_kill_reaches_the_boards()
     {
         using var log = Log.Capture();
         using var a = new Fighter(server, cloud, "ann");
@@ -45,7 +69,7 @@ public class KillScenarioTests(RoomServerFixture server, CloudServiceFixture clo
         var bodyOnA = a.C.With(() => m.BobOnA.globalSkinsParent!);
         int coins = a.Stored("coins");
 
-        b.C.With(() => m.Bob.GetComponent<Player>()!.Die(0, false, false, annView));
+        ShootDown(a, b, m.Ann.GetComponent<Player>()!, m.Bob.GetComponent<Player>()!);
         SpawnClient.Until(() => FeedLines(a.C) == 1 && FeedLines(b.C) == 1 && a.C.With(() => bodyOnA.Transform.Parent is null), "the feed line and the dissolve on both clients", a.C, b.C);
 
         // Each key is its own write, so they may land in any order.
@@ -187,5 +211,34 @@ public class KillScenarioTests(RoomServerFixture server, CloudServiceFixture clo
         Assert.Equal(gems, b.Stored("gems"));
         Assert.InRange(coins - b.Stored("coins"), Player.DeathCoinsMin, Player.DeathCoinsMax);
         log.AssertNoUnexpected("Preroll", "1v1 game ended", "The duel pays");
+    }
+
+    [Fact]
+    public void Two_lethal_shots_in_one_frame_are_one_death_one_feed_line_and_one_credit()
+    {
+        using var log = Log.Capture();
+        using var a = new Fighter(server, cloud, "ann");
+        using var b = new Fighter(server, cloud, "bob");
+        var m = TwoCharacters.Meet(a.C, b.C, "double");
+        var ann = m.Ann.GetComponent<Player>()!;
+        var bob = m.Bob.GetComponent<Player>()!;
+        FaceOff(a, b, ann, bob);
+        b.C.With(() => bob.health = 1);
+
+        a.C.With(() =>
+        {
+            ShootingScenarioTests.Match.ShootAt(ann, TargetAt + System.Numerics.Vector3.UnitY);
+            ShootingScenarioTests.Match.ShootAt(ann, TargetAt + System.Numerics.Vector3.UnitY);
+        });
+        SpawnClient.Until(() => FeedLines(a.C) == 1 && FeedLines(b.C) == 1, "the feed line on both clients", a.C, b.C);
+        a.UntilStored("totalKills", v => v == 1, a.C, b.C);
+        b.UntilStored("totalDeaths", v => v == 1, a.C, b.C);
+        SpawnClient.PassSeconds(1f, a.C, b.C);
+
+        Assert.Equal((1, 1), (FeedLines(a.C), FeedLines(b.C)));
+        Assert.Equal(1, a.Stored("totalKills"));
+        Assert.Equal(1, b.Stored("totalDeaths"));
+        Assert.Single(b.C.With(() => SceneObject.FindObjectsOfType<DeadCamera>()));
+        log.AssertNoUnexpected("Preroll");
     }
 }
