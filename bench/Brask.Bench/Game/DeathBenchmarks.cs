@@ -15,10 +15,11 @@ namespace Brask.Bench.Game;
 /// owner runs <c>Die</c> up to the kill camera's first frame and the copy runs the death report (feed line,
 /// death effect, dissolve). Both cases clean up what they made, so the death's own cost is the difference,
 /// which the goal compares with the bare life (baseline): at most three times it. Feed lines and death
-/// effects come from the pool after warm-up; <see cref="Cleanup"/> reports how many of each were made.
+/// effects come from the pool after warm-up (each life starts after the last one's line and effect went back);
+/// <see cref="Cleanup"/> reports how many of each were made in the whole run.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 3, iterationCount: 15, invocationCount: 20)]
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 3, iterationCount: 40, invocationCount: 1)]
 public class DeathBenchmarks
 {
     BotBench bench = null!;
@@ -46,6 +47,22 @@ public class DeathBenchmarks
         var killer = NetApi.Instantiate(SpawnTemplates.PlayerTemplate, new Vector3(8, 0, 0), Quaternion.Identity)!;
         receiver.Step();
         killerView = killer.GetComponent<NetView>()!.ViewId;
+    }
+
+    /// <summary>
+    /// Lets 5.5 s of game time pass on both clients before each measured life, unmeasured, so the last
+    /// death's feed line and effect are back in their pools, as they are between deaths in a match.
+    /// </summary>
+    [IterationSetup]
+    public void BetweenLives()
+    {
+        for (int i = 0; i < 330; i++)
+        {
+            owner.MakeCurrent();
+            owner.Step();
+            receiver.MakeCurrent();
+            receiver.Step();
+        }
     }
 
     [GlobalCleanup]
