@@ -71,9 +71,10 @@ public partial class AI
     void Fire(Case which, SceneObject target, Vector3 aim)
     {
         var targetPos = target.Transform.Position;
-        if (which != Case.B && Alive(rigsTarget)) rigsTarget!.Position = targetPos + Vector3.UnitY;
         var flat = new Vector3(targetPos.X - Transform.Position.X, 0f, targetPos.Z - Transform.Position.Z);
         if (flat.LengthSquared() > 1e-10f) Transform.Rotation = Mathx.LookRotation(Vector3.Normalize(flat));
+        // The aim target turns with the body, so it is placed after the turn.
+        if (Alive(rigsTarget)) rigsTarget!.Position = targetPos + Vector3.UnitY;
 
         if (!Alive(currentActiveWeapon) || Time.GameTime <= shootingTimer) return;
         var weapon = currentActiveWeapon!;

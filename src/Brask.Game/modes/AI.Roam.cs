@@ -133,9 +133,10 @@ public partial class AI
             foreach (var player in lastShooters)
             {
                 var d = Mathx.Normalized(player.Transform.Position + Vector3.UnitY * 1.7f - P);
+                // The aim point (1.7 m up) lies in the head's collider, so a struck head stands for its character.
                 if ((Vector3.Dot(d, F) > 0f || Alive(currentPlayer)) && Physics.Raycast(origin, d, out var hit, viewDistance, shootingLM)
                     && IsCharacterTag(hit.SceneObject.Tag) && !ReferenceEquals(hit.SceneObject, SceneObject)
-                    && hit.SceneObject.GetComponent<Player>() is { } struck && NetApi.IsConnected && NetApi.IsReady && NetApi.InRoom)
+                    && (hit.SceneObject.GetComponent<Player>() ?? HeadOwner(hit.SceneObject)) is { } struck && NetApi.IsConnected && NetApi.IsReady && NetApi.InRoom)
                 {
                     if (ProtectionPassed(struck) && !IsWithMe(struck.SceneObject)) currentPlayer = struck.SceneObject;
                 }
@@ -166,6 +167,8 @@ public partial class AI
         nearby.Clear();
         if (Alive(currentPlayer) || Alive(currentAI)) RefreshMovingState();
     }
+
+    static Player? HeadOwner(SceneObject o) => o.Tag == Player.otherHeadTag ? o.Transform.Parent?.SceneObject.GetComponent<Player>() : null;
 
     bool IsSelfOrPart(SceneObject o) => ReferenceEquals(o, SceneObject) || ReferenceEquals(o.Transform.Parent, Transform);
 
