@@ -30,6 +30,45 @@ public sealed class BotDamageTests
         Assert.Equal(killsGained, shooter.kills);
     }
 
+    [Theory]
+    [InlineData(0.15f)]
+    [InlineData(0.65f)]
+    public void A_bots_rocket_carries_the_weapons_full_damage_whatever_its_skill(float pro)
+    {
+        using var f = new BotFight();
+        int rpg = f.WeaponOf(Weapon.WeaponType.RPG);
+        var shooter = f.Bot(Vector3.Zero, pro, still: true);
+        shooter.RPCUseWeapon(rpg, 0);
+        var victim = f.Bot(new Vector3(0, 0, 10), still: true);
+        Shoot(shooter, 1, BotFight.ViewOf(victim), (int)(pro * f.Gm.allWeapons[rpg].damage), BotFight.ViewOf(shooter), rpg, Vector3.UnitZ);
+        var rocket = Assert.Single(SceneObject.FindObjectsOfType<Rocket>());
+        Assert.Equal(f.Gm.allWeapons[rpg].damage, rocket.carryDamage);
+        Assert.Equal(rpg, rocket.myWeaponIndex);
+        Assert.Same(shooter.View, rocket.owner);
+        Assert.Equal(Vector3.UnitZ - 0.25f * Vector3.UnitY, rocket.moveDir);
+        // The shot itself hurts nobody and counts no kill: the blast does the damage.
+        Assert.Equal(victim.startHealth, victim.health);
+        Assert.Equal(0, shooter.kills);
+    }
+
+    [Fact]
+    public void A_bots_shot_at_a_player_lowers_the_players_health_and_a_missing_weapon_is_repaired_by_the_owner_only()
+    {
+        using var f = new BotFight();
+        var shooter = f.Bot(Vector3.Zero, still: true);
+        var p = f.Player(new Vector3(0, 0, 10));
+        p.spawnTime = -100;
+        f.Seconds(3f);
+        int before = p.health;
+        int rifle = f.WeaponOf(Weapon.WeaponType.Rifle);
+        // Unarmed, the owner's copy picks and sends a weapon and shows nothing of this shot.
+        Shoot(shooter, 0, BotFight.ViewOf(p), 10, BotFight.ViewOf(shooter), rifle, Vector3.UnitZ);
+        Assert.Equal(before, p.health);
+        Assert.NotNull(shooter.currentActiveWeapon);
+        Shoot(shooter, 0, BotFight.ViewOf(p), 10, BotFight.ViewOf(shooter), rifle, Vector3.UnitZ);
+        Assert.Equal(before - 10, p.health);
+    }
+
     public sealed record Forged(string Name, int AddKills, bool OtherShooter, int Damage, Vector3 MoveDir, float Distance, string Logged)
     {
         public override string ToString() => Name;
