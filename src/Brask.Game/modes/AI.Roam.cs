@@ -25,6 +25,9 @@ public partial class AI
 
     bool Owns => IsMine && setup?.isAI == true;
 
+    /// <summary>Whether the destination loop runs on this copy.</summary>
+    public bool IsRoaming => destinationLoop is { IsRunning: true };
+
     /// <summary>Starts the destination loop unless one already runs on this copy.</summary>
     public void StartDestinationLoop()
     {
