@@ -41,6 +41,12 @@ public partial class AI
         if (Owns) StartDestinationLoop();
     }
 
+    // The same for a master that passes on when its client drops rather than leaves.
+    public override void OnMasterSwitched(NetPlayer newMaster)
+    {
+        if (Owns) StartDestinationLoop();
+    }
+
     /// <summary>The destination and scanning loop of the owner; its waits count real time.</summary>
     public IEnumerator IenuSelectDestenation()
     {
