@@ -9,7 +9,7 @@ using NetApi = Brask.Net.Net;
 namespace Brask.Scenarios.Session;
 
 // Real kills over the room server: Ann's shots take Bob's health down until his own client decides his death.
-public class KillScenarioTests(RoomServerFixture server) : IClassFixture<RoomServerFixture>
+public class MatchKillScenarioTests(RoomServerFixture server) : IClassFixture<RoomServerFixture>
 {
     static readonly Vector3 AnnAt = new(0, 0, -6), BobAt = new(0, 0, 2);
 
