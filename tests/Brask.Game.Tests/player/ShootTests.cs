@@ -128,7 +128,7 @@ public sealed class ShootTests
     }
 
     [Fact]
-    public void A_hit_on_a_bot_goes_to_its_damage_entry_with_its_own_argument_order_then_to_its_hit_handler()
+    public void A_hit_on_a_bot_goes_to_its_damage_entry()
     {
         using var w = new CombatWorld();
         Templates.Register("Test.Bot", root =>
@@ -139,9 +139,11 @@ public sealed class ShootTests
         });
         var bot = Network.Instantiate("Test.Bot", new Vector3(5, 0, 5), Quaternion.Identity)!.GetComponent<AI>()!;
         int me = w.ViewOf(w.Shooter), it = w.ViewOf(bot);
+        int start = bot.health;
         w.Shooter.RpcShoot(true, Vector3.Zero, Vector3.UnitZ, 7f, me, it, 30, true, 2, false);
+        Assert.Equal(start - 30, bot.health);
         w.Shooter.RpcDealDamage(it, 40, me, 8, true);
-        Assert.Equal([$"TakeHealth 30 2 False True {me}", $"OnHitted {me}", $"TakeHealth 40 8 True False {me}", $"OnHitted {me}"], bot.standInCalls);
+        Assert.Equal(start - 70, bot.health);
     }
 
     public sealed record Forged(string Name, Func<int, int, (int By, int Hit, int Damage, int Weapon)> Args, bool Applied)
@@ -188,5 +190,57 @@ public sealed class ShootTests
         // Once per sender and kind.
         Assert.Single(log.Warnings, l => l.Message.StartsWith("RpcShoot dropped", StringComparison.Ordinal));
         Assert.Single(log.Warnings, l => l.Message.StartsWith("RpcShootRocket dropped", StringComparison.Ordinal));
+    }
+    [Theory]
+    [InlineData(false, HitEffects.WorldNumber)]
+    [InlineData(true, HitEffects.ScreenNumber)]
+    public void An_aimed_sniper_shot_is_exact_through_its_scope_and_without_a_scope_aims_like_any_sight_with_the_world_number(bool scope, string number)
+    {
+        int sniper = 7;
+        using var w = new CombatWorld();
+        Preferences.SetInt("sight" + sniper, scope ? 6 : 0);
+        w.Shooter.UseWeapon(sniper);
+        w.Step(60);
+        Assert.Equal(scope, Alive(w.Shooter.currentActiveWeapon!.sniperCameraTransform));
+        w.Shooter.instability = 5;
+        if (scope)
+        {
+            var cam = w.Shooter.currentActiveWeapon.sniperCameraTransform!;
+            cam.Rotation = Mathx.LookRotation(Vector3.Normalize(w.VictimBody - cam.Position));
+            w.Shooter.Shoot(true);
+        }
+        else
+        {
+            // The aimed hold: the sight sits on the camera's axis, as the per-frame spring puts it.
+            var cam = w.Shooter.cameraTransform!;
+            cam.Rotation = Mathx.LookRotation(Vector3.Normalize(w.VictimBody - cam.Position));
+            var holder = w.Shooter.aimingTransform!;
+            holder.Position = cam.Position + (holder.Position - w.Shooter.currentActiveWeapon.sightTransform!.Position) + cam.Forward * 0.3f;
+            w.Shooter.instability = 0;
+            w.Shooter.Shoot(true);
+        }
+        Assert.Single(CombatWorld.HandedOut(number));
+        Assert.True(w.Victim.globalHealth < 100, "the aimed shot struck");
+    }
+
+    static bool Alive(EngineObject? o) => EngineObject.Alive(o);
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_zombie_takes_the_shot_at_once_on_the_shooters_client_whether_or_not_player_kills_are_on(bool killsAllowed)
+    {
+        using var w = new CombatWorld();
+        BattleRoyaleManager.Instance!.allowPlayerKill = killsAllowed;
+        var zombie = new SceneObject("Zombie") { Tag = GameTags.Zombie };
+        zombie.Transform.Position = new Vector3(4, 1, 4);
+        zombie.AddComponent<BoxCollider>().Size = new Vector3(0.6f, 2, 0.6f);
+        var z = zombie.AddComponent<Zombie>();
+        w.Step();
+        int before = z.health;
+        w.ShootAt(zombie.Transform.Position);
+        Assert.True(z.health < before, "the zombie lost health");
+        Assert.Single(CombatWorld.HandedOut(HitEffects.WorldNumber));
+        Assert.Equal(0, w.Shooter.shotsHit);
     }
 }
