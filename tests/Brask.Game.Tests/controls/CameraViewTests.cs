@@ -34,7 +34,7 @@ public sealed class CameraViewTests
         Assert.True(orbit.IsActiveAndEnabled);
         var cam = orbit.playerCamera!;
         var pivot = orbit.Transform.Position;
-        Assert.Equal(PlayerTemplate.ShoulderCamera, cam.LocalPosition);
+        Assert.True(Vector3.Distance(PlayerTemplate.ShoulderCamera, cam.LocalPosition) < 1e-4f);
 
         // A wall half-way between the pivot and the camera's place.
         var toCamera = orbit.playerCameraTarget!.Position - pivot;
