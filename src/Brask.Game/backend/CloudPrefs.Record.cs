@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Brask.Engine;
 
 namespace Brask.Game;
@@ -83,12 +84,17 @@ public partial class CloudPrefs
         SetData(intName, val.ToString(CultureInfo.InvariantCulture), setCallback);
     }
 
-    public static void SetString(string stringName, string val, SetCallback? setCallback)
+    [OverloadResolutionPriority(1)]
+    public static void SetString(string stringName, string val, SetCallback? setCallback) =>
+        SetString(stringName, val, setCallback == null ? null : (result, _) => setCallback(result));
+
+    /// <summary>As the plain write; the callback also hears the service's code ("name-taken", "network"; "" on success or signed out).</summary>
+    public static void SetString(string stringName, string val, CodedSetCallback? setCallback)
     {
         if (!IsLoggedIn)
         {
             Preferences.SetString(stringName, val);
-            setCallback?.Invoke(SUCCESS);
+            setCallback?.Invoke(SUCCESS, "");
             return;
         }
         SetData(stringName, val, setCallback);
@@ -98,23 +104,28 @@ public partial class CloudPrefs
     /// Signed in: one atomic write of every pair, answered once when it has landed ("Success") or not
     /// ("Failed", and every key is put back). Signed out: each pair goes to the preference store, then "Success".
     /// </summary>
-    public static void SetInts(IReadOnlyList<string> intNames, IReadOnlyList<int> vals, SetCallback? setCallback)
+    [OverloadResolutionPriority(1)]
+    public static void SetInts(IReadOnlyList<string> intNames, IReadOnlyList<int> vals, SetCallback? setCallback) =>
+        SetInts(intNames, vals, setCallback == null ? null : (result, _) => setCallback(result));
+
+    /// <summary>As the plain write; the callback also hears the service's code ("used-mark", "network"; "" on success or signed out).</summary>
+    public static void SetInts(IReadOnlyList<string> intNames, IReadOnlyList<int> vals, CodedSetCallback? setCallback)
     {
         if (intNames.Count != vals.Count)
         {
             Debug.LogError("SetInts: " + intNames.Count + " keys but " + vals.Count + " values; nothing written.");
-            setCallback?.Invoke(FAILED);
+            setCallback?.Invoke(FAILED, "invalid-argument");
             return;
         }
         if (!IsLoggedIn || intNames.Count == 0)
         {
             for (int i = 0; i < intNames.Count; i++) Preferences.SetInt(intNames[i], vals[i]);
-            setCallback?.Invoke(SUCCESS);
+            setCallback?.Invoke(SUCCESS, "");
             return;
         }
         if (!WriteAllowed(intNames))
         {
-            setCallback?.Invoke(FAILED);
+            setCallback?.Invoke(FAILED, "refused");
             return;
         }
         var values = new OrderedDictionary<string, string>(StringComparer.Ordinal);
@@ -127,14 +138,14 @@ public partial class CloudPrefs
         }
         foreach (var (key, value) in values) S.localUserData[key] = value;
         int account = S.account;
-        S.mobile.SetUserStrings(values, result =>
+        S.mobile.SetUserStrings(values, (string result, string code) =>
         {
             if (result != SUCCESS)
             {
                 result = FAILED;
                 foreach (var (key, value) in values) PutBack(account, key, value, before[key]);
             }
-            setCallback?.Invoke(result);
+            setCallback?.Invoke(result, result == SUCCESS ? "" : code);
         });
     }
 
@@ -142,30 +153,34 @@ public partial class CloudPrefs
     /// Signed in only: the cache takes the value at once, then the cloud write answers "Success" or "Failed".
     /// A failed write puts the previous value back, unless a later write has replaced the one that failed.
     /// </summary>
-    public static void SetData(string varname, string value, SetCallback? call)
+    [OverloadResolutionPriority(1)]
+    public static void SetData(string varname, string value, SetCallback? call) =>
+        SetData(varname, value, call == null ? null : (result, _) => call(result));
+
+    public static void SetData(string varname, string value, CodedSetCallback? call)
     {
         if (!IsLoggedIn)
         {
             Debug.LogError("SetData needs a signed-in account; " + varname + " not written.");
-            call?.Invoke(FAILED);
+            call?.Invoke(FAILED, "unauthenticated");
             return;
         }
         if (!WriteAllowed([varname]))
         {
-            call?.Invoke(FAILED);
+            call?.Invoke(FAILED, "refused");
             return;
         }
         string? before = S.localUserData.TryGetValue(varname, out var old) ? old : null;
         S.localUserData[varname] = value;
         int account = S.account;
-        S.mobile.SetUserString(varname, value, result =>
+        S.mobile.SetUserString(varname, value, (string result, string code) =>
         {
             if (result != SUCCESS)
             {
                 result = FAILED;
                 PutBack(account, varname, value, before);
             }
-            call?.Invoke(result);
+            call?.Invoke(result, result == SUCCESS ? "" : code);
         });
     }
 
@@ -287,14 +302,22 @@ public partial class CloudPrefs
     /// Signs the session's account in and loads its record. A uid other than the session's is refused.
     /// Until the record is in, reads give defaults and writes are refused. A record that cannot be read
     /// or parsed is not a missing one: the sign-in stops, signed out, and nothing is written. A new
-    /// account's defaults become the cache only once their write has landed.
+    /// account's defaults become the cache only once their write has landed. Refused because another
+    /// device created the record first, the record is read again and loaded as an existing one; refused
+    /// because the username is held, the defaults are written again without one, so the player is asked.
     /// </summary>
-    public void SetUser(string uid, IEnumerable<KeyValuePair<string, string>> defaultJson, UserSetCallback? call)
+    [OverloadResolutionPriority(1)]
+    public void SetUser(string uid, IEnumerable<KeyValuePair<string, string>> defaultJson, UserSetCallback? call) =>
+        SetUser(uid, defaultJson, call, null);
+
+    /// <summary>As the plain sign-in; <paramref name="stopped"/> hears why a sign-in stopped without a record (the service's code, or "read-failed", "unreadable", "refused").</summary>
+    public void SetUser(string uid, IEnumerable<KeyValuePair<string, string>> defaultJson, UserSetCallback? call, Action<string>? stopped)
     {
         var sessionUid = S.session.SignedInUid;
         if (string.IsNullOrEmpty(uid) || !string.Equals(uid, sessionUid, StringComparison.Ordinal))
         {
             Debug.LogError("Sign-in refused: the account asked for is not the signed-in session's.");
+            stopped?.Invoke("refused");
             return;
         }
         var defaults = new OrderedDictionary<string, string>(StringComparer.Ordinal);
@@ -308,45 +331,65 @@ public partial class CloudPrefs
         S.mobile.UID = uid;
         S.MYUID = uid;
 
-        S.mobile.GetUserData(read =>
-        {
-            if (account != S.account) return;
-            if (read.Status == RecordReadStatus.Failed)
-            {
-                StopSignIn("Could not load your account. Please try again.", "the record read failed");
-                return;
-            }
-            var json = read.Json?.Trim() ?? "";
-            if (read.Status == RecordReadStatus.Missing || json.Length == 0 || json == "null")
-            {
-                WriteDefaults(account, defaults, call);
-                return;
-            }
-            OrderedDictionary<string, string> record;
-            try
-            {
-                record = ToOrdered(JsonAndDictionary.ConvertToDictionary(json));
-            }
-            catch (System.Text.Json.JsonException e)
-            {
-                StopSignIn("Could not load your account. Please try again.", "the record does not parse (" + e.GetType().Name + ")");
-                return;
-            }
-            FinishSignIn(record, false, call);
-        });
+        var signIn = new SignInRun(account, defaults, call, stopped);
+        S.mobile.GetUserData(read => OnRecordRead(signIn, read, mayCreate: true));
     }
 
-    void WriteDefaults(int account, OrderedDictionary<string, string> defaults, UserSetCallback? call)
+    sealed record SignInRun(int Account, OrderedDictionary<string, string> Defaults, UserSetCallback? Call, Action<string>? Stopped);
+
+    void OnRecordRead(SignInRun run, RecordRead read, bool mayCreate)
     {
-        S.mobile.SetUserData(JsonAndDictionary.ToJson(defaults), result =>
+        if (run.Account != S.account) return;
+        if (read.Status == RecordReadStatus.Failed)
         {
-            if (account != S.account) return;
-            if (result != SUCCESS)
+            StopSignIn(run, "Could not load your account. Please try again.", "the record read failed", "read-failed");
+            return;
+        }
+        var json = read.Json?.Trim() ?? "";
+        if (read.Status == RecordReadStatus.Missing || json.Length == 0 || json == "null")
+        {
+            if (mayCreate) WriteDefaults(run);
+            else StopSignIn(run, "Could not load your account. Please try again.", "the record another device made cannot be found", "read-failed");
+            return;
+        }
+        OrderedDictionary<string, string> record;
+        try
+        {
+            record = ToOrdered(JsonAndDictionary.ConvertToDictionary(json));
+        }
+        catch (System.Text.Json.JsonException e)
+        {
+            StopSignIn(run, "Could not load your account. Please try again.", "the record does not parse (" + e.GetType().Name + ")", "unreadable");
+            return;
+        }
+        FinishSignIn(record, false, run.Call);
+    }
+
+    void WriteDefaults(SignInRun run)
+    {
+        S.mobile.SetUserData(JsonAndDictionary.ToJson(run.Defaults), (string result, string code) =>
+        {
+            if (run.Account != S.account) return;
+            if (result == SUCCESS)
             {
-                StopSignIn("Could not create your account. Please try again.", "the new record's write failed");
+                FinishSignIn(run.Defaults, true, run.Call);
                 return;
             }
-            FinishSignIn(defaults, true, call);
+            if (code == Brask.Cloud.Client.CloudErrorCodes.RecordExists)
+            {
+                Debug.LogWarning("Another device created this account's record first; it is read again.");
+                S.mobile.GetUserData(read => OnRecordRead(run, read, mayCreate: false));
+                return;
+            }
+            if (code is Brask.Cloud.Client.CloudErrorCodes.NameTaken or "invalid-username"
+                && run.Defaults.TryGetValue("myUsername", out var name) && name.Length > 0)
+            {
+                Debug.LogWarning("The new account's name is not free; the record is made without one.");
+                run.Defaults["myUsername"] = "";
+                WriteDefaults(run);
+                return;
+            }
+            StopSignIn(run, "Could not create your account. Please try again.", "the new record's write failed", code);
         });
     }
 
@@ -358,12 +401,13 @@ public partial class CloudPrefs
         call?.Invoke(isRegister);
     }
 
-    void StopSignIn(string message, string reason)
+    void StopSignIn(SignInRun run, string message, string reason, string code)
     {
         Debug.LogError("Sign-in stopped: " + reason + ".");
         EndAccount();
         if (Alive(this)) ShowSignedOutView();
         S.signInStopped?.Invoke(message);
+        run.Stopped?.Invoke(code);
     }
 
     static OrderedDictionary<string, string> ToOrdered(IEnumerable<KeyValuePair<string, string>> map)

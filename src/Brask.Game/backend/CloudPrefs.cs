@@ -20,6 +20,8 @@ public partial class CloudPrefs : Behaviour
     public const string CLANS_ROOT = "clans";
 
     public delegate void SetCallback(string? result);
+    /// <summary>A write's answer, "Success" or "Failed", with the service's code of a refusal ("" on success).</summary>
+    public delegate void CodedSetCallback(string result, string code);
     public delegate void GetCallback(object? data);
     public delegate void StringCallback(string str);
     public delegate void DateCallback(string date);
@@ -83,13 +85,31 @@ public partial class CloudPrefs : Behaviour
         var copy = arrivingCopy!;
         arrivingCopy = null;
         if (!Alive(copy)) return;
-        forLoggedInUsers = copy.forLoggedInUsers;
-        forLoggedOutUsers = copy.forLoggedOutUsers;
-        logoutButtons = copy.logoutButtons;
+        // The kept lobby's own controls stay; the copy's join them.
+        forLoggedInUsers = Joined(forLoggedInUsers, copy.forLoggedInUsers);
+        forLoggedOutUsers = Joined(forLoggedOutUsers, copy.forLoggedOutUsers);
+        logoutButtons = Joined(logoutButtons, copy.logoutButtons);
         Destroy(copy.SceneObject);
         WireLogoutButtons();
         bool signedIn = IsLoggedIn && !S.loading;
         SetActiveAll(forLoggedInUsers, signedIn);
+        SetActiveAll(forLoggedOutUsers, !signedIn);
+        SetActiveAll(logoutButtons, signedIn);
+    }
+
+    static SceneObject[] Joined(SceneObject[]? kept, SceneObject[]? more) =>
+        (kept ?? []).Where(o => Alive(o)).Concat((more ?? []).Where(o => Alive(o))).Distinct().ToArray();
+
+    /// <summary>
+    /// Controls laid out by the lobby that follow the account: <paramref name="signedOut"/> shows while
+    /// signed out (a player who signed out can sign in again), <paramref name="logout"/> once a record has loaded.
+    /// </summary>
+    public void TakeAccountControls(IEnumerable<SceneObject> signedOut, IEnumerable<SceneObject> logout)
+    {
+        forLoggedOutUsers = Joined(forLoggedOutUsers, signedOut.ToArray());
+        logoutButtons = Joined(logoutButtons, logout.ToArray());
+        WireLogoutButtons();
+        bool signedIn = IsLoggedIn && !S.loading;
         SetActiveAll(forLoggedOutUsers, !signedIn);
         SetActiveAll(logoutButtons, signedIn);
     }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Brask.Game;
 
 /// <summary>
@@ -16,13 +18,29 @@ public interface IMobileCloudRoad
     void GetUserData(Action<RecordRead>? done);
 
     /// <summary>Writes "users/&lt;UID&gt;" whole (the new-account defaults).</summary>
+    [OverloadResolutionPriority(1)]
     void SetUserData(string json, Action<string>? done);
 
     /// <summary>Writes one key of the record.</summary>
+    [OverloadResolutionPriority(1)]
     void SetUserString(string key, string value, Action<string>? done);
 
     /// <summary>Writes several keys of the record in one atomic update: all land or none.</summary>
+    [OverloadResolutionPriority(1)]
     void SetUserStrings(IReadOnlyDictionary<string, string> values, Action<string>? done);
+
+    // The same writes with the service's code as well: "" on success, else the refusal's code
+    // ("record-exists", "name-taken", "used-mark") or "network" when no answer came. A road that cannot
+    // tell codes apart gives "" or "failed".
+
+    void SetUserData(string json, Action<string, string>? done) => SetUserData(json, Coded(done));
+
+    void SetUserString(string key, string value, Action<string, string>? done) => SetUserString(key, value, Coded(done));
+
+    void SetUserStrings(IReadOnlyDictionary<string, string> values, Action<string, string>? done) => SetUserStrings(values, Coded(done));
+
+    private static Action<string>? Coded(Action<string, string>? done) =>
+        done == null ? null : result => done(result, result == CloudPrefs.SUCCESS ? "" : "failed");
 
     /// <summary>Reads a path whole as raw JSON: the empty text when nothing is stored or the read failed.</summary>
     void GetAllOnRef(string reff, Action<string>? done);

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Brask.Cloud.Client;
 
@@ -85,12 +86,16 @@ public partial class MobileCloudClient
     }
 
     /// <summary>Writes the whole record from raw JSON (the service takes it only where none is stored): "Success" or "Failed".</summary>
-    public void SetUserData(string json, Action<string>? done)
+    [OverloadResolutionPriority(1)]
+    public void SetUserData(string json, Action<string>? done) => SetUserData(json, Plain(done));
+
+    /// <summary>As the plain write, with the service's code of a refusal ("record-exists", "name-taken"), "network" when it did not get through, "" on success.</summary>
+    public void SetUserData(string json, Action<string, string>? done)
     {
-        if (!Run(IenuSetUserData(json, done))) done?.Invoke(FAILED);
+        if (!Run(IenuSetUserData(json, done))) done?.Invoke(FAILED, CloudErrorCodes.Network);
     }
 
-    IEnumerator IenuSetUserData(string json, Action<string>? done)
+    IEnumerator IenuSetUserData(string json, Action<string, string>? done)
     {
         SetStatus(RegisterNewAccount);
         var task = WatchWrite(UserRef(UID), (c, path) => c.SetRawJsonAsync(path, json));
@@ -98,11 +103,20 @@ public partial class MobileCloudClient
         HidePleaseWait();
         bool landed = Landed(task, out var why);
         if (!landed) Debug.LogError("Failed to set user data: " + why);
-        done?.Invoke(landed ? SUCCESS : FAILED);
+        done?.Invoke(landed ? SUCCESS : FAILED, landed ? "" : CodeOf(task));
     }
 
+    static Action<string, string>? Plain(Action<string>? done) => done == null ? null : (result, _) => done(result);
+
+    /// <summary>The service's code of a write that did not land; "network" when no answer came.</summary>
+    static string CodeOf(CloudTask<CloudResult> task) => task.TryResult(out var r) && !r.Ok ? r.Code : CloudErrorCodes.Network;
+
     /// <summary>Writes one key of the record as a string: "Success", or "Failed" when refused, failed, cancelled or timed out.</summary>
-    public void SetUserString(string key, string value, Action<string>? done) =>
+    [OverloadResolutionPriority(1)]
+    public void SetUserString(string key, string value, Action<string>? done) => SetUserString(key, value, Plain(done));
+
+    /// <summary>As the plain write, with the service's code ("name-taken", "used-mark", "network"; "" on success).</summary>
+    public void SetUserString(string key, string value, Action<string, string>? done) =>
         SetUserStrings(new Dictionary<string, string>(StringComparer.Ordinal) { [key] = value }, done);
 
     /// <summary>
@@ -112,18 +126,22 @@ public partial class MobileCloudClient
     /// "Failed"; should it land after all, its keys are read back the same way (unless a later write of
     /// the key is on its way).
     /// </summary>
-    public void SetUserStrings(IReadOnlyDictionary<string, string> values, Action<string>? done)
+    [OverloadResolutionPriority(1)]
+    public void SetUserStrings(IReadOnlyDictionary<string, string> values, Action<string>? done) => SetUserStrings(values, Plain(done));
+
+    /// <summary>As the plain write, with the service's code ("used-mark", "name-taken", "network"; "" on success).</summary>
+    public void SetUserStrings(IReadOnlyDictionary<string, string> values, Action<string, string>? done)
     {
         var copy = new Dictionary<string, string>(values, StringComparer.Ordinal);
         if (copy.Count == 0)
         {
-            done?.Invoke(SUCCESS);
+            done?.Invoke(SUCCESS, "");
             return;
         }
-        if (!Run(IenuSetUserStrings(copy, done))) done?.Invoke(FAILED);
+        if (!Run(IenuSetUserStrings(copy, done))) done?.Invoke(FAILED, CloudErrorCodes.Network);
     }
 
-    IEnumerator IenuSetUserStrings(Dictionary<string, string> values, Action<string>? done)
+    IEnumerator IenuSetUserStrings(Dictionary<string, string> values, Action<string, string>? done)
     {
         var uid = UID;
         var user = UserRef(uid);
@@ -155,17 +173,18 @@ public partial class MobileCloudClient
             WriteEnded(slots.Values, write);
             if (!task.TryResult(out var answered) || !answered.IsNetworkFailure)
             {
-                done?.Invoke(Landed(task, out _) ? SUCCESS : FAILED);
+                bool ok = Landed(task, out _);
+                done?.Invoke(ok ? SUCCESS : FAILED, ok ? "" : CodeOf(task));
                 yield break;
             }
             // The request may have reached the service before the connection dropped, so whether it
             // landed is read back, and the caller hears that once the cache holds what is stored.
             bool landed = false;
             yield return ReadBack(uid, write, values, paths, slots, all => landed = all);
-            done?.Invoke(landed ? SUCCESS : FAILED);
+            done?.Invoke(landed ? SUCCESS : FAILED, landed ? "" : CloudErrorCodes.Network);
             yield break;
         }
-        done?.Invoke(FAILED);
+        done?.Invoke(FAILED, CloudErrorCodes.Network);
 
         // The answer is given; from here only the cache is brought in line with what is stored.
         var late = new CloudTask<CloudResult>(task.Task, LateLandingWindow);

@@ -163,9 +163,15 @@ public static class PlayerTemplate
         player.myHead = head;
         player.worldLvlTxt = level;
         player.teamHpFillParent = teamBar;
-        player.flagParent = body.Transform;
+        var flagSeat = new SceneObject("FlagParent", body.Transform);
+        flagSeat.Transform.LocalPosition = new Vector3(0, 1.3f, -0.3f);
+        player.flagParent = flagSeat.Transform;
         player.dissolveMaterial = new Material("Dissolve", Color.White) { Transparent = true };
         hud.Apply(player);
+        KillHud.Build(hud.Canvas.Transform, player);
+        player.deadCameraPrefab = DeathTemplates.Get(DeathTemplates.KillCamera);
+        player.killImage = DeathTemplates.Get(DeathTemplates.KillImage);
+        player.deathEffects = [DeathTemplates.Get(DeathTemplates.DeathEffectA), DeathTemplates.Get(DeathTemplates.DeathEffectB)];
         MobileControlsHud.Build(player, input);
         player.globalRig = body.AddComponent<Rig>();
         player.aimingTransform = aiming.Transform;
@@ -196,7 +202,7 @@ public static class PlayerTemplate
 
     // The third-person body: a body per skin under the skins parent, the skins' extra parts, the gear, the
     // hat and glasses seats and the glider.
-    static SceneObject Body(Transform root, out CharacterSkin[] skins, out Transform skinsParent, out Transform hats, out Transform glasses,
+    internal static SceneObject Body(Transform root, out CharacterSkin[] skins, out Transform skinsParent, out Transform hats, out Transform glasses,
         out SceneObject armor, out SceneObject helmet, out SceneObject glider, out SceneObject[] globalOnly)
     {
         var body = new SceneObject("GlobalBody", root);
@@ -240,7 +246,7 @@ public static class PlayerTemplate
     }
 
     // The name and level over the head: a world-space card turned to the viewer.
-    static (SceneObject Root, Label Name, Label Level) Overhead(Transform root)
+    internal static (SceneObject Root, Label Name, Label Level) Overhead(Transform root)
     {
         var card = new SceneObject("Overhead", root);
         card.Transform.LocalPosition = new Vector3(0, 2.55f, 0);

@@ -25,9 +25,6 @@ public partial class GameManager
     /// <summary>Stand-in for the tip picture's tick.</summary>
     public void ShowHideTipImage() { }
 
-    /// <summary>Stand-in for the statistics report of "mini" pages.</summary>
-    public void SendMiniplayStats() { }
-
     /// <summary>Stand-in for the stream list: an empty text gives an empty list.</summary>
     public void OnGotStreams(string streamsJson)
     {

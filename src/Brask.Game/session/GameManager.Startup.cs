@@ -99,6 +99,7 @@ public partial class GameManager : Brask.Net.Client.INetCallbacks
             signinButton!.OnClick.RemoveAllListeners();
             signinButton.OnClick.AddListener(() => mobileSignInClickOverrideEvent.Invoke());
         }
+        StartAccount();
         OnGotStreams("");
         useAssetBundles = false;
         SetActive(discordFreeGemsPanel, CloudPrefs.GetInt("joinedDiscord", 0) == 0);
