@@ -69,7 +69,7 @@ public class AimAssistBenchmarks
                 o.Transform.Position = head - new Vector3(0, 1.6f, 0);
                 var h = new SceneObject("Head", o.Transform);
                 h.Transform.Position = head;
-                o.AddComponent<AI>().myHead = h.Transform;
+                o.AddComponent<AI>().myHead = h;
             }
             else
             {
