@@ -147,10 +147,4 @@ public class AimAssistBenchmarks
         var o = orbit.Transform.Position;
         return Brask.Engine.Physics.Raycast(o, Vector3.Normalize(orbitTarget), out _, orbitDistance, mask, QueryTriggers.Ignore);
     }
-
-    sealed class NoPage : IPage
-    {
-        public bool Answers => false;
-        public void Call(string function, params string[] args) { }
-    }
 }
