@@ -58,7 +58,13 @@ public class LookScenarioTests(RoomServerFixture server) : IClassFixture<RoomSer
         return Mathx.Angle(pivot.Forward, head.Position - pivot.Position);
     });
 
-    static int Shots(SpawnClient a, Player p) => a.With(() => p.standInCalls.Count(c => c.StartsWith("Shoot") || c.StartsWith("Ienu")));
+    /// <summary>Shots that <paramref name="listener"/> heard since its record was last cleared.</summary>
+    static int ShotsHeard(SpawnClient listener) => listener.With(() => listener.Host!.Audio.Played.Count(c => c.ClipName.StartsWith("Shot.", StringComparison.Ordinal)));
+
+    static void Hush(params SpawnClient[] clients)
+    {
+        foreach (var c in clients) c.With(() => c.Host!.Audio.ClearRecord());
+    }
 
     [Fact]
     public void A_struggling_player_s_view_turns_onto_B_s_head_in_the_cone_and_auto_shoot_fires()
@@ -70,12 +76,12 @@ public class LookScenarioTests(RoomServerFixture server) : IClassFixture<RoomSer
         // The session's slow timer and the look's check read the record.
         SpawnClient.PassSeconds(1.5f, a, b);
         Assert.Equal((0.6f, 0.75f), a.With(() => (GameManager.aimAssistPC, p.look!.aimAssistIntensity)), new ApproxPair());
-        a.With(() => p.standInCalls.Clear());
 
         var head = StandInFront(a, ann, b, bob, bobOnA);
         Assert.InRange(OffTarget(a, p, head), 3f, 6f);
         SpawnClient.Until(() => OffTarget(a, p, head) < 1f, "A's view turns onto B's head", a, b);
-        SpawnClient.Until(() => Shots(a, p) > 0, "auto-shoot fires at B", a, b);
+        var bobPlayer = b.With(() => bob.GetComponent<Player>()!);
+        SpawnClient.Until(() => b.With(() => bobPlayer.health < 100), "auto-shoot lowers B's health", a, b);
     }
 
     [Theory]
@@ -103,11 +109,14 @@ public class LookScenarioTests(RoomServerFixture server) : IClassFixture<RoomSer
             Assert.False(a.With(() => p.canGetInput));
         }
         var head = StandInFront(a, ann, b, bob, bobOnA);
-        a.With(() => p.standInCalls.Clear());
+        Hush(a, b);
+        int magazine = a.With(() => p.weaponAmmos[p.currentWeaponIndex]);
         float off = OffTarget(a, p, head);
         SpawnClient.PassSeconds(1.5f, a, b);
         Assert.InRange(OffTarget(a, p, head), off - 0.5f, off + 0.5f);
-        Assert.Equal(0, Shots(a, p));
+        Assert.Equal((0, 0), (ShotsHeard(a), ShotsHeard(b)));
+        Assert.Equal(magazine, a.With(() => p.weaponAmmos[p.currentWeaponIndex]));
+        Assert.Equal(100, b.With(() => bob.GetComponent<Player>()!.health));
         Assert.False(a.With(() => Look.aimAssistInAction));
     }
 
@@ -175,23 +184,30 @@ public class LookScenarioTests(RoomServerFixture server) : IClassFixture<RoomSer
         var (ann, _, _, _) = TwoCharacters.Meet(a, b, "reload");
         var p = a.With(() => ann.GetComponent<Player>()!);
         SpawnClient.PassSeconds(1.2f, a, b);
-        a.With(() => { p.UseWeapon(0); p.weaponAmmos[0] = 5; p.standInCalls.Clear(); });
+        a.With(() => { p.UseWeapon(0); p.weaponAmmos[0] = 5; });
         a.Step();
         float reloadTime = a.With(() => p.currentActiveWeapon!.reloadTime);
 
-        // R starts the reload; fire held through it does nothing until the refill.
+        // R starts the reload; fire held through it: B hears nothing from A until the refill.
         a.Host!.Input.Press(KeyCodes.R);
         a.Step();
         a.Host.Input.Release(KeyCodes.R);
         Assert.True(a.With(() => p.reloading && p.reloadingButton!.ActiveSelf));
+        Hush(b);
         a.Host.Input.Press(KeyCodes.Mouse0);
         float started = a.With(() => Time.GameTime);
         SpawnClient.Until(() => a.With(() => !p.reloading), "the refill", a, b);
-        Assert.InRange(a.With(() => Time.GameTime) - started, reloadTime - 0.05f, reloadTime + 0.1f);
-        Assert.Equal(0, a.With(() => p.standInCalls.Count(c => c.StartsWith("Shoot"))));
-        Assert.Equal(a.With(() => p.currentActiveWeapon!.maxAmmo), a.With(() => p.weaponAmmos[0]));
-        SpawnClient.Until(() => Shots(a, p) > 0, "A fires after the refill", a, b);
+        // The refill comes after the frame's fire step; letting go now leaves no shot after it.
         a.Host.Input.Release(KeyCodes.Mouse0);
+        Assert.InRange(a.With(() => Time.GameTime) - started, reloadTime - 0.05f, reloadTime + 0.1f);
+        Assert.Equal(a.With(() => p.currentActiveWeapon!.maxAmmo), a.With(() => p.weaponAmmos[0]));
+        // Time for a shot already on its way to reach B.
+        SpawnClient.PassSeconds(0.4f, a, b);
+        Assert.Equal(0, ShotsHeard(b));
+        a.Host.Input.Press(KeyCodes.Mouse0);
+        SpawnClient.Until(() => ShotsHeard(b) > 0, "B hears A fire after the refill", a, b);
+        a.Host.Input.Release(KeyCodes.Mouse0);
+        SpawnClient.PassSeconds(0.2f, a, b);
 
         // A pick-up equips during a reload (the slot keys wait for it): the reload ends and nothing is refilled.
         a.With(() => { p.weaponAmmos[0] = 7; p.weaponAmmos[3] = 4; });
