@@ -453,3 +453,33 @@ public class AccountFlowTests(AccountCloudFixture cloud) : IClassFixture<Account
         Assert.Equal("<sprite=2> Bad Guest", w.Manager.nicknameTxts[0].Text);
     }
 }
+
+// A new account signing in on two devices at once: the second device's defaults are refused because the
+// first device's record is there, so it reads that record and loads it as an existing account's.
+public class AccountRecordRaceTests(AccountCloudFixture cloud) : IClassFixture<AccountCloudFixture>
+{
+    [Fact]
+    public void A_defaults_write_refused_because_another_device_was_first_loads_that_record()
+    {
+        var email = "race" + Guid.NewGuid().ToString("N")[..8] + "@example.test";
+        using (var setup = new CloudClient(cloud.Host.BaseAddress))
+            Assert.True(PlayerWorld.Sync(setup.RegisterWithEmailAsync(email, "long enough 42")).Ok);
+
+        using var late = new AccountWorld(cloud.Host.BaseAddress);
+        late.Network.Arm(FaultyNetwork.Fault.Hold, HttpMethod.Put, "/api/db/users/");
+        late.EmailSignIn(email, "long enough 42");
+        late.Until(() => late.Network.HeldCount == 1, "the late device's defaults on their way");
+
+        using var first = new AccountWorld(cloud.Host.BaseAddress);
+        first.EmailSignIn(email, "long enough 42");
+        first.Until(() => first.SignedIn, "the first device signed in");
+        Assert.True(first.Manager.chooseUsernamePanel!.ActiveSelf);
+        Assert.True(PlayerWorld.Sync(first.Client.SetStringAsync("users/" + first.Uid + "/coins", "70")).Ok);
+
+        late.Network.Disarm();
+        late.Network.Release(true);
+        late.Until(() => late.SignedIn, "the late device loaded the record");
+        Assert.False(late.Manager.chooseUsernamePanel!.ActiveSelf);
+        Assert.Equal(70, CloudPrefs.GetInt("coins", 0));
+    }
+}
