@@ -65,9 +65,7 @@ public class AccountFlowTests(AccountCloudFixture cloud) : IClassFixture<Account
     public void E_mail_sign_in_registers_a_new_address_and_the_panel_asks_for_a_name()
     {
         using var w = World();
-        var email = NewEmail();
-        w.EmailSignIn(email, "long enough 42");
-        w.Until(() => w.SignedIn, "registered and signed in");
+        var email = w.SignInNew();
         Assert.Equal(email, Tool.currentUser.email);
         Assert.Equal("", w.Manager.chooseUsernameIF!.Text);
         Assert.True(w.Manager.chooseUsernamePanel!.ActiveSelf);
@@ -274,8 +272,7 @@ public class AccountFlowTests(AccountCloudFixture cloud) : IClassFixture<Account
             holder.Until(() => holder.SignedIn, "holder signed in");
         }
         using var w = World();
-        w.EmailSignIn(NewEmail(), "long enough 42");
-        w.Until(() => w.SignedIn, "signed in");
+        w.SignInNew();
         w.ChooseUsername(typed);
         w.Until(() => w.Message.Length > 0, "the message");
         Assert.Equal(message, w.Message);
@@ -289,8 +286,7 @@ public class AccountFlowTests(AccountCloudFixture cloud) : IClassFixture<Account
     public void A_free_username_of_three_to_24_characters_is_stored_and_shown(int length)
     {
         using var w = World();
-        w.EmailSignIn(NewEmail(), "long enough 42");
-        w.Until(() => w.SignedIn, "signed in");
+        w.SignInNew();
         var name = (PlayerWorld.UniqueName("N") + new string('x', 24))[..length];
         if (length == 3) name = "Z" + Guid.NewGuid().ToString("N")[..2];
         w.ChooseUsername(name);
@@ -307,11 +303,9 @@ public class AccountFlowTests(AccountCloudFixture cloud) : IClassFixture<Account
     public void Two_accounts_claiming_one_name_at_once_get_it_once_and_a_failed_write_keeps_the_panel()
     {
         using var a = World();
-        a.EmailSignIn(NewEmail(), "long enough 42");
-        a.Until(() => a.SignedIn, "a signed in");
+        a.SignInNew();
         using var b = World();
-        b.EmailSignIn(NewEmail(), "long enough 42");
-        b.Until(() => b.SignedIn, "b signed in");
+        b.SignInNew();
 
         var name = PlayerWorld.UniqueName("Both");
         a.ChooseUsername(name);
@@ -336,9 +330,7 @@ public class AccountFlowTests(AccountCloudFixture cloud) : IClassFixture<Account
     public void A_tip_is_credited_once_over_two_sign_ins()
     {
         using var w = World();
-        var email = NewEmail();
-        w.EmailSignIn(email, "long enough 42");
-        w.Until(() => w.SignedIn, "signed in");
+        var email = w.SignInNew();
         using (var tipper = new CloudClient(cloud.Host.BaseAddress))
         {
             Assert.True(PlayerWorld.Sync(tipper.RegisterWithEmailAsync(NewEmail(), "long enough 42")).Ok);
@@ -370,8 +362,7 @@ public class AccountFlowTests(AccountCloudFixture cloud) : IClassFixture<Account
     public void A_tip_outside_coins_and_gems_with_a_whole_amount_changes_nothing(string tip)
     {
         using var w = World();
-        w.EmailSignIn(NewEmail(), "long enough 42");
-        w.Until(() => w.SignedIn, "signed in");
+        w.SignInNew();
         Assert.True(PlayerWorld.Sync(w.Client.SetStringAsync("users/" + w.Uid + "/gems", "1")).Ok);
         w.Mobile.Logout();
         w.Network.Arm(FaultyNetwork.Fault.ReplaceBody, HttpMethod.Post, "/api/ops/tips/take", "{\"tip\":\"" + tip + "\"}");
@@ -392,14 +383,11 @@ public class AccountFlowTests(AccountCloudFixture cloud) : IClassFixture<Account
     public void Currencies_above_the_cap_are_reset_with_the_message(string key, int amount, bool reset)
     {
         using var w = World();
-        var email = NewEmail();
-        w.EmailSignIn(email, "long enough 42");
-        w.Until(() => w.SignedIn, "signed in");
+        var email = w.SignInNew();
         Assert.True(PlayerWorld.Sync(w.Client.SetStringAsync("users/" + w.Uid + "/" + key, amount.ToString(System.Globalization.CultureInfo.InvariantCulture))).Ok);
         w.Mobile.Logout();
         w.ClearMessage();
-        w.EmailSignIn(email, "long enough 42");
-        w.Until(() => w.SignedIn, "signed in again");
+        w.SignInAgain(email);
         if (reset) w.Until(() => w.Message.Length > 0, "cap message");
         else Assert.False(w.Within(30, () => w.Message.Length > 0));
         Assert.Equal(reset ? 0 : amount, CloudPrefs.GetInt(key, 0));
@@ -411,15 +399,12 @@ public class AccountFlowTests(AccountCloudFixture cloud) : IClassFixture<Account
     public void A_refused_cap_write_shows_no_message()
     {
         using var w = World();
-        var email = NewEmail();
-        w.EmailSignIn(email, "long enough 42");
-        w.Until(() => w.SignedIn, "signed in");
+        var email = w.SignInNew();
         Assert.True(PlayerWorld.Sync(w.Client.SetStringAsync("users/" + w.Uid + "/gems", "20001")).Ok);
         w.Mobile.Logout();
         w.ClearMessage();
         w.Network.Arm(FaultyNetwork.Fault.NetworkDown, HttpMethod.Put, "/api/db/users/");
-        w.EmailSignIn(email, "long enough 42");
-        w.Until(() => w.SignedIn, "signed in again");
+        w.SignInAgain(email);
         Assert.False(w.Within(30, () => w.Message.Length > 0));
         Assert.Equal(20001, CloudPrefs.GetInt("gems", 0));
     }
@@ -431,8 +416,7 @@ public class AccountFlowTests(AccountCloudFixture cloud) : IClassFixture<Account
     {
         using var w = World();
         Time.Clock.Fix(new DateTime(year, 12, 31, 12, 0, 0, DateTimeKind.Utc), TimeSpan.Zero);
-        w.EmailSignIn(NewEmail(), "long enough 42");
-        w.Until(() => w.SignedIn, "signed in");
+        w.SignInNew();
         w.Host.Step(3);
         Assert.Equal(granted ? 1 : 0, CloudPrefs.GetInt("badge0", 0));
         if (granted) w.Until(() => w.StoredRecord()!.GetValueOrDefault("badge0") == "1", "badge stored");
@@ -471,8 +455,7 @@ public class AccountRecordRaceTests(AccountCloudFixture cloud) : IClassFixture<A
         late.Until(() => late.Network.HeldCount == 1, "the late device's defaults on their way");
 
         using var first = new AccountWorld(cloud.Host.BaseAddress);
-        first.EmailSignIn(email, "long enough 42");
-        first.Until(() => first.SignedIn, "the first device signed in");
+        first.SignInAgain(email);
         Assert.True(first.Manager.chooseUsernamePanel!.ActiveSelf);
         Assert.True(PlayerWorld.Sync(first.Client.SetStringAsync("users/" + first.Uid + "/coins", "70")).Ok);
 

@@ -144,6 +144,23 @@ public sealed class AccountWorld : IDisposable
         Manager.EmailLoginButtonPressed();
     }
 
+    public const string Password = "long enough 42";
+
+    /// <summary>Signs in with a new e-mail address (which registers it) and waits for the record; returns the address.</summary>
+    public string SignInNew()
+    {
+        var email = "p" + Guid.NewGuid().ToString("N")[..10] + "@example.test";
+        SignInAgain(email);
+        return email;
+    }
+
+    /// <summary>Signs in with the e-mail address and waits for the record.</summary>
+    public void SignInAgain(string email)
+    {
+        EmailSignIn(email, Password);
+        Until(() => SignedIn, "signed in as " + email);
+    }
+
     public void ChooseUsername(string typed)
     {
         Use();

@@ -10,8 +10,7 @@ public class PromoCodeTests(AccountCloudFixture cloud) : IClassFixture<AccountCl
     AccountWorld SignedIn()
     {
         var w = new AccountWorld(cloud.Host.BaseAddress);
-        w.EmailSignIn("p" + Guid.NewGuid().ToString("N")[..10] + "@example.test", "long enough 42");
-        w.Until(() => w.SignedIn, "signed in");
+        w.SignInNew();
         return w;
     }
 
@@ -49,8 +48,7 @@ public class PromoCodeTests(AccountCloudFixture cloud) : IClassFixture<AccountCl
         using var w = SignedIn();
         Assert.True(PlayerWorld.Sync(w.Client.SetStringAsync("users/" + w.Uid + "/coins", before.ToString(System.Globalization.CultureInfo.InvariantCulture))).Ok);
         w.Mobile.Logout();
-        w.EmailSignIn(Tool.currentUser.email, "long enough 42");
-        w.Until(() => w.SignedIn, "signed in again");
+        w.SignInAgain(Tool.currentUser.email);
         var reads = w.Network.Sent.Count(s => s.StartsWith("GET /api/db/codes/", StringComparison.Ordinal));
 
         Assert.Equal(message, Redeem(w, code));
@@ -89,8 +87,7 @@ public class PromoCodeTests(AccountCloudFixture cloud) : IClassFixture<AccountCl
         using var a = SignedIn();
         var email = Tool.currentUser.email;
         using var b = new AccountWorld(cloud.Host.BaseAddress);
-        b.EmailSignIn(email, "long enough 42");
-        b.Until(() => b.SignedIn, "second device signed in");
+        b.SignInAgain(email);
 
         foreach (var w in new[] { a, b })
         {
