@@ -14,7 +14,7 @@ sealed class CountingViews : IViewHost
     public void Instantiated(int viewId, int creator, int owner, double serverTime, string template, Vector3 position, Quaternion rotation, bool roomObject, bool takeover, object[] data) { }
     public void Destroyed(int viewId) { }
     public void CreationRefused(int viewId, string reason) { }
-    public void CallReceived(int viewId, NetPlayer? sender, int senderActor, double serverTime, string method, object[] args) => Calls++;
+    public void CallReceived(int viewId, NetPlayer? sender, int senderActor, double serverTime, bool senderControlled, string method, object[] args) => Calls++;
     public void StreamReceived(int viewId, int senderActor, ReadOnlySpan<byte> payload)
     {
         Streams++;

@@ -36,8 +36,8 @@ public sealed class CloudOptions
     public int MaxFailedSignInsPerAddress { get; set; } = 50;
     public int FailureWindowSeconds { get; set; } = 600;
 
-    /// <summary>Largest rise of a clan's trophies in one write.</summary>
-    public int TrophyStep { get; set; } = 100;
+    /// <summary>Largest rise of a clan's trophies in one write: a match's award with premium doubling stays well inside it.</summary>
+    public int TrophyStep { get; set; } = 300_000;
     /// <summary>Largest amount of one tip.</summary>
     public int TipCap { get; set; } = 100_000;
     public int MaxImageBytes { get; set; } = 8 * 1024 * 1024;

@@ -28,7 +28,7 @@ public static class AssistTargets
         var bots = Behaviour.Active<AI>();
         for (int i = 0; i < bots.Count; i++)
             if (bots[i].myHead is { } head && EngineObject.Alive(head))
-                Consider(head, me, own, from, forward, coneDegrees, obstacleMask, ref best, ref bestDistance);
+                Consider(head.Transform, me, own, from, forward, coneDegrees, obstacleMask, ref best, ref bestDistance);
         if (tutorial)
             foreach (var dummy in SceneObject.FindAllWithTag(TutorialTargetTag))
                 if (dummy.Transform.ChildCount > 0)

@@ -1,14 +1,14 @@
+using System.Collections;
 using Brask.Net;
+using Brask.Net.Client;
 
 namespace Brask.Game;
 
-// Stand-in for the bot component until the bots land: the profile and kill count others read, and the
-// damage entry points, which record what they were asked.
-public partial class AI : RoomBehaviour
+// Stand-ins for the bot's behaviour, damage and death until they land: the damage entry points record what
+// they were asked; the roaming routine, the slow tick, the footsteps, the leave and stream callbacks start
+// where the set-up starts them and do nothing yet, so a bot stands where it was made.
+public partial class AI
 {
-    public UserInfo userInfo = new();
-    public int kills;
-
     /// <summary>What the stand-ins were asked, in order.</summary>
     [NonSerialized] public List<string> standInCalls = new();
 
@@ -19,4 +19,20 @@ public partial class AI : RoomBehaviour
 
     public void DealDamage(int withWeaponIndex, int damage, int toViewID) =>
         standInCalls.Add($"{nameof(DealDamage)} {withWeaponIndex} {damage} {toViewID}");
+
+    /// <summary>Stand-in for the destination and scanning loop.</summary>
+    public IEnumerator IenuSelectDestenation()
+    {
+        yield break;
+    }
+
+    /// <summary>Stand-in for the capture-the-flag tick.</summary>
+    public void SlowUpdate() { }
+
+    /// <summary>Stand-in for the footsteps.</summary>
+    public void StepSound() { }
+
+    public override void OnPlayerLeft(NetPlayer player) { }
+
+    public override void OnStream(NetStream stream, CallInfo info) { }
 }

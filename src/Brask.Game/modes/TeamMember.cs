@@ -19,7 +19,7 @@ public class TeamMember : RoomBehaviour
     public override void Awake()
     {
         if (!TeamSides.InTeamMode || !IsMine) return;
-        bool bot = GetComponent<Setup>()?.isAI == true;
+        bool bot = GetComponent<AI>() is not null;
         bool side = !bot && lastTimeSpawnIsBlue is 1 or 2 ? lastTimeSpawnIsBlue == 1 : SideToSpawnTo();
         isBlue = side;
         if (!bot) lastTimeSpawnIsBlue = side ? 1 : 2;
@@ -33,7 +33,7 @@ public class TeamMember : RoomBehaviour
         return TeamsManager.SideByCount();
     }
 
-    /// <summary>Sets and shows the side: the team health bar's layer, and the outline of a remote character's skins.</summary>
+    /// <summary>Sets and shows the side: the team health bar's layer, and the outline of a bot's or a remote player's skins.</summary>
     [RemoteCallable(OwnerOnly = true)]
     public void RPCSetIsBlue(bool x)
     {
@@ -41,8 +41,14 @@ public class TeamMember : RoomBehaviour
         var side = TeamSides.Of(x);
         // Every part, shown or not yet: a bar that a later frame shows must already be on its side's layer.
         if (Alive(teamHpFillParent)) teamHpFillParent!.SetLayerRecursively(side.Layer);
-        if (IsMine || GetComponent<Player>() is not { } player) return;
-        foreach (var skin in player.characterSkins)
+        // A bot is outlined on every copy; a player on the others' copies (its own body gets its outline at start-up).
+        if (GetComponent<AI>() is { } bot) OutlineSkins(bot.characterSkins, side);
+        else if (!IsMine && GetComponent<Player>() is { } player) OutlineSkins(player.characterSkins, side);
+    }
+
+    static void OutlineSkins(CharacterSkin[] skins, TeamSide side)
+    {
+        foreach (var skin in skins)
         {
             if (!Alive(skin.skinMeshRenderer)) continue;
             var outline = skin.skinMeshRenderer!.AddOrGetComponent<Outline>();

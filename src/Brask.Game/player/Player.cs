@@ -39,7 +39,11 @@ public partial class Player
         InvokeRepeating(nameof(StepsUpdate), 0.34f, 0.34f);
         spawnTime = Time.GameTime;
         if (Alive(teamHpFillParent)) teamHpFillParent!.SetActive(TeamSides.IsTeamMode(Mode));
-        if (!IsMine) return;
+        if (!IsMine)
+        {
+            Gm?.NoteOpponentCharacter(this);
+            return;
+        }
 
         var gm = Gm;
         bool mobile = GameManager.IsMobile;

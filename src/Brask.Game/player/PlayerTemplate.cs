@@ -196,7 +196,7 @@ public static class PlayerTemplate
 
     // The third-person body: a body per skin under the skins parent, the skins' extra parts, the gear, the
     // hat and glasses seats and the glider.
-    static SceneObject Body(Transform root, out CharacterSkin[] skins, out Transform skinsParent, out Transform hats, out Transform glasses,
+    internal static SceneObject Body(Transform root, out CharacterSkin[] skins, out Transform skinsParent, out Transform hats, out Transform glasses,
         out SceneObject armor, out SceneObject helmet, out SceneObject glider, out SceneObject[] globalOnly)
     {
         var body = new SceneObject("GlobalBody", root);
@@ -240,7 +240,7 @@ public static class PlayerTemplate
     }
 
     // The name and level over the head: a world-space card turned to the viewer.
-    static (SceneObject Root, Label Name, Label Level) Overhead(Transform root)
+    internal static (SceneObject Root, Label Name, Label Level) Overhead(Transform root)
     {
         var card = new SceneObject("Overhead", root);
         card.Transform.LocalPosition = new Vector3(0, 2.55f, 0);

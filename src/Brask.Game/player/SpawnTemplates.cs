@@ -6,7 +6,7 @@ namespace Brask.Game;
 
 /// <summary>
 /// The templates the spawn creates by name: the networked "Player" (a body and an eye camera that only the
-/// owner's copy uses), the networked "Flag" (when the map content has not brought one) and the local
+/// owner's copy uses), the networked bot "AI_Player", the networked "Flag" (when the map content has not brought one) and the local
 /// spectator rig.
 /// </summary>
 public static class SpawnTemplates
@@ -20,6 +20,7 @@ public static class SpawnTemplates
         if (!Templates.Has(PlayerTemplate)) Templates.Register(PlayerTemplate, BuildPlayer);
         if (!Templates.Has(FlagTemplate)) Templates.Register(FlagTemplate, BuildFlag);
         if (!Templates.Has(SpectatorTemplate)) Templates.Register(SpectatorTemplate, BuildSpectator);
+        BotTemplate.Register();
     }
 
     static void BuildPlayer(SceneObject root) => Brask.Game.PlayerTemplate.Build(root);

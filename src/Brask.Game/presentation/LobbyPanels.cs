@@ -32,6 +32,7 @@ public partial class LobbyPanels : Behaviour
         BuildAccount(gm);
         MatchmakingPanels.Build(gm);
         MatchEndPanels.Build(gm);
+        DuelPanels.Build(gm);
         new SceneObject("UnifiedNotificationManager", Transform).AddComponent<UnifiedNotificationManager>();
     }
 

@@ -68,7 +68,8 @@ public partial class GameManager
         }
         isTutorial = false;
 
-        if (props.ContainsKey(ROOM_BET_AMOUNT_KEY) && NetApi.LocalPlayer?.Actor == 1)
+        duelJoinName = "";
+        if (IsDuelRoom(out _) && NetApi.LocalPlayer?.Actor == 1)
             SendDuelAnnouncement();
 
         currentTimerOption = ReadInt(props, TIMER_KEY) ?? 0;

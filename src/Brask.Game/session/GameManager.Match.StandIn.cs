@@ -1,7 +1,7 @@
 namespace Brask.Game;
 
-// Stand-ins for the match's ties to the meta-game until each lands: experience display, level rewards,
-// the duel settlement and the missions. Each counts its calls.
+// Stand-ins for the match's ties to the meta-game until each lands: experience display, level rewards
+// and the missions. Each counts its calls.
 public partial class GameManager
 {
     [NonSerialized] public List<string> matchStandInCalls = new();
@@ -12,8 +12,6 @@ public partial class GameManager
     public void SetXpProgressFromXP(int xp, bool statsToo) => matchStandInCalls.Add($"{nameof(SetXpProgressFromXP)} {xp} {statsToo}");
 
     public void CheckForLevelUp() => matchStandInCalls.Add(nameof(CheckForLevelUp));
-
-    public void On1v1GameEnded(bool iWon, string winnerTxt, int gemAmount) => matchStandInCalls.Add($"{nameof(On1v1GameEnded)} {iWon} {gemAmount}");
 
     public enum MissionType { Kills = 0, KnifeKills = 1, KillsRow = 2, BuyHat = 3, Win = 4, RifleKills = 5, Die = 6 }
 }

@@ -24,6 +24,8 @@ public partial class GameManager
     public Label? parkourFinishedTimeTxt;
     /// <summary>Game clock before which a parkour finish is ignored.</summary>
     public float finishParkourGameTimer;
+    /// <summary>The running next-game countdown, when there is one.</summary>
+    public Routine? cIenuStartAnotherGame;
 
     /// <summary>Ends a timed match on this client, once per room: rewards, results, and the next game.</summary>
     public void OnGameEnded(List<Slot> slots)

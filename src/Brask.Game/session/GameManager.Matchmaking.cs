@@ -10,7 +10,7 @@ namespace Brask.Game;
 // joining by name, the tutorial room, and the connected-to-master handling that carries out the pending request.
 public partial class GameManager
 {
-    enum CreationKind { None, Public, Private, Tutorial, Other }
+    enum CreationKind { None, Public, Private, Tutorial, Duel, Other }
     CreationKind lastCreation;
 
     /// <summary>The properties the last random join asked for (a copy), for the log and tests.</summary>
@@ -182,6 +182,9 @@ public partial class GameManager
                 publicCreateRetried = true;
                 CreatePublicRoom();
                 return;
+            case CreationKind.Duel:
+                OnDuelCreateFailed(code);
+                return;
             case CreationKind.Private:
                 isPrivateRequest = false;
                 ShowMessage(code == ErrorCode.NameTaken ? "This room name is already taken!" : "Could not create the room!");
@@ -198,6 +201,7 @@ public partial class GameManager
     public void OnJoinFailed(short code, string message)
     {
         openRooms.Clear();
+        if (OnDuelJoinFailed()) return;
         if (customLoadRequest.Length == 0) return;
         ShowMessage("Could not join the room [" + EscapeForDisplay(customLoadRequest) + "] on region [" + CleanRegionText(NetApi.Region) + "]");
         customLoadRequest = "";

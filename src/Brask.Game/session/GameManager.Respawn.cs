@@ -22,12 +22,22 @@ public partial class GameManager
             OnDisconnectedFromService(CloseCause.ClientTimeout);
             return;
         }
+        bool resuming = Alive(myPlayer) && myPlayer!.GetComponent<Player>() is { } standing && standing.currentVehicle is null;
+        // A duel spawn that would have to charge a stake the player cannot pay: nothing is touched.
+        if (!resuming && DuelSpawnUnaffordable())
+        {
+            RefuseForGems();
+            SetActive(mainCanvas, true);
+            SetActive(mainPanel, true);
+            ShowLobbyCamera();
+            return;
+        }
         CloudPrefs.Page.Call("SetDeadBanner", "none");
         SetActive(mainPanel, false);
 
-        if (Alive(myPlayer) && myPlayer!.GetComponent<Player>() is { } resumed && resumed.currentVehicle is null)
+        if (resuming)
         {
-            Resume(resumed);
+            Resume(myPlayer!.GetComponent<Player>()!);
             return;
         }
 
@@ -107,12 +117,4 @@ public partial class GameManager
         p.canGetInput = true;
     }
 
-    // A duel's stake is paid once per room joined, only in a real duel room, and never takes gems below 0.
-    void ChargeDuelStake()
-    {
-        if (!IsDuelRoom(out int stake) || ReferenceEquals(stakePaidIn, NetApi.Room)) return;
-        stakePaidIn = NetApi.Room;
-        int gems = Math.Max(CloudPrefs.GetInt("gems", 0) - stake, 0);
-        CloudPrefs.SetInt("gems", gems, _ => GemsTxts = CloudPrefs.GetInt("gems", 0).ToString(CultureInfo.InvariantCulture));
-    }
 }

@@ -154,17 +154,15 @@ public partial class GameManager
     }
 
     /// <summary>
-    /// True in a duel room: "E2" is an int and the room's name is "1v1_{stake}_…" with the same stake, so a
-    /// forged "E2" on another room counts as none.
+    /// True in a duel room: "E2" is an int and the room's name is "1v1_{stake}_{name}" with the same stake
+    /// from 1 to 50, so a forged "E2" on another room counts as none.
     /// </summary>
     public static bool IsDuelRoom(out int stake)
     {
         stake = 0;
         if (NetApi.Room is not { } room) return false;
         if (!room.Properties.TryGetValue(ROOM_BET_AMOUNT_KEY, out var e2) || e2 is not int bet) return false;
-        var parts = room.Name.Split('_');
-        if (parts.Length < 3 || parts[0] != "1v1") return false;
-        if (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int named) || named != bet) return false;
+        if (!TryParseDuelName(room.Name, out int named, out _) || named != bet) return false;
         stake = bet;
         return true;
     }

@@ -3,29 +3,12 @@ using Brask.Engine;
 
 namespace Brask.Game;
 
-// Stand-ins for the manager's operations of other work that the map set-up and the spawn call: the duel
-// auto-play check, the bots' start-up and timer, the money rain, the surprise chest, the settings and
-// clan panels. Each keeps only what the set-up relies on, and counts its calls.
+// Stand-ins for the manager's operations of other work that the map set-up and the spawn call: the money
+// rain, the surprise chest, the settings and clan panels. Each keeps only what the set-up relies on, and
+// counts its calls.
 public partial class GameManager
 {
-    [NonSerialized] public int autoPlayChecks, botStartUps, botAttempts, chestPanelsShown, settingsShown, clansShown;
-
-    /// <summary>Stand-in for the duel room's auto-play check.</summary>
-    public IEnumerator IenuCheckForAutoPlay()
-    {
-        autoPlayChecks++;
-        yield break;
-    }
-
-    /// <summary>Stand-in for the bots' start-up in a joined room.</summary>
-    public IEnumerator IenuOnJoined()
-    {
-        botStartUps++;
-        yield break;
-    }
-
-    /// <summary>Stand-in for the repeating bot-spawn attempt.</summary>
-    public void SAI() => botAttempts++;
+    [NonSerialized] public int chestPanelsShown, settingsShown, clansShown;
 
     /// <summary>Stand-in for the money-rain notice.</summary>
     public string GetRainText() => "";

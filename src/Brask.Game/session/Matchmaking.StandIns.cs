@@ -2,25 +2,15 @@ using Brask.Engine;
 
 namespace Brask.Game;
 
-// Stand-ins for the pieces that matchmaking calls and later work builds in full (duel rooms, zombies,
-// the next-game countdown, the lobby's menu services).
+// Stand-ins for the pieces that matchmaking calls and later work builds in full (zombies, the lobby's menu services).
 // Each keeps only what matchmaking relies on.
 public partial class GameManager
 {
-    /// <summary>Stand-in: the running next-game countdown, when there is one.</summary>
-    public Routine? cIenuStartAnotherGame;
-
     /// <summary>Stand-in for restoring the lobby from the zombies look.</summary>
     public void OnNonZombiesModeSelected() { }
 
     /// <summary>Stand-in for the zombies room: clears the request so matchmaking does not loop on it.</summary>
     public void OnZombiesGameButtonPressed() => isZombiesRequest = false;
-
-    /// <summary>Stand-in for the duel room's creation.</summary>
-    public void Create1v1Room() => is1v1CreateRequest = false;
-
-    /// <summary>Stand-in for the duel list.</summary>
-    public void Load1v1Rooms() { }
 
     /// <summary>Stand-in for the lobby character's scale.</summary>
     public void SetBottomCharacterScale(float scale)

@@ -10,7 +10,9 @@ public interface IViewHost
     void Destroyed(int viewId);
     /// <summary>The server did not keep this client's creation of the view: nobody else has a copy.</summary>
     void CreationRefused(int viewId, string reason);
-    void CallReceived(int viewId, NetPlayer? sender, int senderActor, double serverTime, string method, object[] args);
+    /// <param name="senderControlled">The server's mark: whether the sender controlled the view when the
+    /// server relayed the call (buffered calls keep the mark of their first relay).</param>
+    void CallReceived(int viewId, NetPlayer? sender, int senderActor, double serverTime, bool senderControlled, string method, object[] args);
     void StreamReceived(int viewId, int senderActor, ReadOnlySpan<byte> payload);
     void OwnerChanged(int viewId, int owner, int previous);
     /// <summary>A player left: its objects destroyed, the listed views returned to the master client.</summary>

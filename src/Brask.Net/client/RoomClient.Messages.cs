@@ -208,9 +208,10 @@ public sealed partial class RoomClient
             {
                 int id = r.Int(), sender = r.Int();
                 double time = r.Double();
+                bool controlled = r.Bool();
                 var method = r.String(128);
                 var args = NetValues.ReadArgs(ref r);
-                ViewHost?.CallReceived(id, room.GetPlayer(sender), sender, time, method, args);
+                ViewHost?.CallReceived(id, room.GetPlayer(sender), sender, time, controlled, method, args);
                 break;
             }
             case MessageKind.StreamRelay: ApplyStreams(ref r); break;

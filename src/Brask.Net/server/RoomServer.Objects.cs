@@ -112,9 +112,12 @@ public sealed partial class RoomServer
         if (p.Room is not { } room) { Offend(p, 1, "call outside a room"); return; }
         if (target > CallTarget.AllBufferedViaServer) { Offend(p, 5, "unknown call target"); return; }
         if (noMethod) { Offend(p, 5, "call without a method name"); return; }
-        if (Live(room, id) is null) return; // a call to a destroyed view: normal traffic, dropped quietly
+        if (Live(room, id) is not { } view) return; // a call to a destroyed view: normal traffic, dropped quietly
 
-        var msg = _w.Reset().Kind(MessageKind.CallRelay).Int(id).Int(p.Actor).Double(room.TimeAt(_clock())).Bytes(methodAndArgs).Span;
+        // The mark travels with the call into the buffer: a late joiner's owner-only check must judge the
+        // sender as it stood then, not against a controller who took over after the sender left.
+        bool controlled = p.Actor == room.Controller(view);
+        var msg = _w.Reset().Kind(MessageKind.CallRelay).Int(id).Int(p.Actor).Double(room.TimeAt(_clock())).Bool(controlled).Bytes(methodAndArgs).Span;
         if (target.IsBuffered())
         {
             if (BufferRefusal(p, room, msg.Length, "BufferedCall") is { } why)

@@ -87,7 +87,7 @@ public sealed class CameraViewTests
             var bot = new SceneObject("Bot");
             var head = new SceneObject("Head", bot.Transform);
             head.Transform.Position = eye.Position + Vector3.Transform(eye.Forward, Mathx.AngleAxis(1f, Vector3.UnitY)) * 10f;
-            bot.AddComponent<AI>().myHead = head.Transform;
+            bot.AddComponent<AI>().myHead = head;
             w.Step();
             Assert.True(Look.aimAssistInAction, "the assist finds the head while input is allowed");
 

@@ -60,7 +60,7 @@ public sealed class LookTests
             var bot = new SceneObject("Bot");
             var head = new SceneObject("Head", bot.Transform);
             head.Transform.Position = pivot.Position + dir * distance + new Vector3(0, height, 0);
-            bot.AddComponent<AI>().myHead = head.Transform;
+            bot.AddComponent<AI>().myHead = head;
             return head.Transform;
         }
 

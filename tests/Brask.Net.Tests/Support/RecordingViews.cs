@@ -21,7 +21,7 @@ sealed class RecordingViews : IViewHost
 
     public void CreationRefused(int viewId, string reason) => Lines.Add($"refused {viewId}");
 
-    public void CallReceived(int viewId, NetPlayer? sender, int senderActor, double serverTime, string method, object[] args) =>
+    public void CallReceived(int viewId, NetPlayer? sender, int senderActor, double serverTime, bool senderControlled, string method, object[] args) =>
         Lines.Add($"call {viewId} {method}({string.Join(",", args)}) from {senderActor}");
 
     /// <summary>Stream updates as "view from sender: payload bytes", in delivery order.</summary>

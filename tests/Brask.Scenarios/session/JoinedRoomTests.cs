@@ -38,6 +38,9 @@ public class JoinedRoomTests
         new("mode, map and start of the wrong types", P(("C0", "ffa"), ("C1", 2.5f), ("F0", "soon")), ["x00067"], ["x0002", "x0001", "x00067"], null, null),
     };
 
+    // A duel room goes by its stake and name; every other case by a plain name.
+    static string RoomName(RoomCase room) => room.Props.TryGetValue("E2", out var stake) ? "1v1_" + stake + "_case" : "case";
+
     static readonly string[] Codes = ["x00067", "x0001", "x0002", "x0003"];
 
     static string[] ErrorsShown(MatchClient c) =>
@@ -50,7 +53,7 @@ public class JoinedRoomTests
         using var server = new MatchServer();
         using var a = new MatchClient(server, "creator", stayOnMaster: true, seed: 2, before: () => Brask.Engine.Preferences.SetString("region", "eu"));
         Frames.Until(() => a.OnMaster, "on the master server", a);
-        a.Do(_ => Brask.Net.Net.CreateRoom("case", new RoomSettings { MaxPlayers = 10, Properties = new Props(room.Props) }));
+        a.Do(_ => Brask.Net.Net.CreateRoom(RoomName(room), new RoomSettings { MaxPlayers = 10, Properties = new Props(room.Props) }));
         float now = 0;
         Frames.Until(() => a.Net.InRoom && (now = (float)a.Net.ServerTime) >= 0 && a.InMatchScene, "the map of " + room.Name, a);
         Settle(a);
@@ -66,12 +69,12 @@ public class JoinedRoomTests
         using var server = new MatchServer();
         var creator = server.Bare();
         Pump.Until(() => creator.State == Brask.Net.Client.ClientState.ConnectedToMaster, creator);
-        creator.CreateRoom("case", new RoomSettings { MaxPlayers = 10, Properties = new Props(room.Props) });
+        creator.CreateRoom(RoomName(room), new RoomSettings { MaxPlayers = 10, Properties = new Props(room.Props) });
         Pump.Until(() => creator.InRoom, creator);
 
         using var b = new MatchClient(server, "joiner", stayOnMaster: true, seed: 2);
         Frames.Until(() => b.OnMaster, "on the master server", [b], [creator]);
-        b.Do(_ => Brask.Net.Net.JoinRoom("case"));
+        b.Do(_ => Brask.Net.Net.JoinRoom(RoomName(room)));
         float now = 0;
         Frames.Until(() => b.Net.InRoom && (now = (float)b.Net.ServerTime) >= 0 && b.InMatchScene, "the map of " + room.Name, [b], [creator]);
         Settle(b, creator);

@@ -133,30 +133,51 @@ public class ModeScenarioTests(RoomServerFixture server) : IClassFixture<RoomSer
         Assert.Equal("7", c.With(() => c.Manager.gemsTxts[0].Text));
     }
 
-    public static TheoryData<string, int, int> StakeRooms => new()
+    [Fact]
+    public void A_public_room_given_a_stake_after_creation_charges_nothing()
     {
-        { "public room with a forged stake", 5, 20 },
-        { "duel name with another stake", 6, 20 },
-        { "stake larger than the gems", 50, 0 },
-    };
-
-    [Theory]
-    [MemberData(nameof(StakeRooms))]
-    public void The_stake_is_charged_only_in_a_real_duel_room_and_never_below_zero(string kind, int e2, int gemsAfter)
-    {
-        string room = kind switch
-        {
-            "public room with a forged stake" => RoomServerFixture.FreshRoom("pub"),
-            "duel name with another stake" => "1v1_5_" + RoomServerFixture.FreshRoom("lie"),
-            _ => "1v1_50_" + RoomServerFixture.FreshRoom("big"),
-        };
         using var c = new SpawnClient(server, "Eve", () => Preferences.SetInt("gems", 20));
-        c.EnterRoom(room, create: true, new Props { [GameManager.ROOM_BET_AMOUNT_KEY] = e2 });
-        bool duel = kind == "stake larger than the gems";
+        c.EnterRoom(RoomServerFixture.FreshRoom("pub"), create: true, new Props { [GameManager.ROOM_BET_AMOUNT_KEY] = 5 });
         SpawnClient.PassSeconds(0.5f, c);
-        Assert.Equal(duel, c.With(() => c.Manager.loadingPanel!.ActiveSelf));
+        Assert.False(c.With(() => c.Manager.loadingPanel!.ActiveSelf));
         c.PressPlay();
-        Assert.Equal(gemsAfter, c.With(() => Preferences.GetInt("gems", 0)));
+        Assert.Equal(20, c.With(() => Preferences.GetInt("gems", 0)));
+    }
+
+    [Fact]
+    public void A_room_named_as_a_duel_whose_stake_disagrees_is_left_for_the_list_and_charges_nothing()
+    {
+        using var c = new SpawnClient(server, "Liz", () => Preferences.SetInt("gems", 20));
+        var messages = new List<string>();
+        c.With(() => c.Manager.MessageTrace = messages);
+        c.EnterRoom("1v1_5_" + RoomServerFixture.FreshRoom("lie"), create: true, new Props { [GameManager.ROOM_BET_AMOUNT_KEY] = 6 }, map: 9);
+        SpawnClient.Until(() => c.Manager.betRoomsPanel!.ActiveSelf && !NetApi.InRoom, "back at the duel list", c);
+        Assert.Contains("This 1v1 room is not valid!", messages);
+        Assert.Equal(20, c.With(() => Preferences.GetInt("gems", 0)));
+    }
+
+    [Fact]
+    public void A_spawn_that_cannot_pay_the_stake_is_refused_with_nothing_destroyed_and_nothing_charged()
+    {
+        using var c = new SpawnClient(server, "Poe", () => Preferences.SetInt("gems", 20));
+        c.EnterRoom("1v1_50_" + RoomServerFixture.FreshRoom("big"), create: true, new Props { [GameManager.ROOM_BET_AMOUNT_KEY] = 50 }, map: 9);
+        c.WaitOutQuitGuard();
+        c.With(() =>
+        {
+            new SceneObject("Kill camera").AddComponent<DeadCamera>();
+            c.Manager.Play();
+        });
+        SpawnClient.PassSeconds(0.5f, c);
+        c.With(() =>
+        {
+            var gm = c.Manager;
+            Assert.False(EngineObject.Alive(gm.myPlayer));
+            Assert.Single(SceneObject.FindObjectsOfType<DeadCamera>());
+            Assert.True(gm.mainCanvas!.ActiveSelf && gm.mainPanel!.ActiveSelf, "the lobby stays");
+            Assert.Equal("You don't have enough Gems for that!", gm.customMessageTxt!.Text);
+            Assert.Equal(1, gm.gemsDiscountsShown);
+            Assert.Equal(20, Preferences.GetInt("gems", 0));
+        });
     }
 
     [Fact]

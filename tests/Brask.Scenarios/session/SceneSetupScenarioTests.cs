@@ -68,7 +68,6 @@ public class SceneSetupScenarioTests(RoomServerFixture server) : IClassFixture<R
             Assert.Equal(phone ? 0 : 1, c.Manager.settingsShown);
             Assert.Equal(phone ? "settings" : "", Preferences.GetString("openOnLoad", "?"));
             Assert.Equal(!phone, BattleRoyaleManager.Instance!.allowBotSpawn == false);
-            Assert.Equal(1, c.Manager.autoPlayChecks);
             Assert.False(c.Manager.is1v1LoadRequest || c.Manager.is1v1CreateRequest);
             Assert.Equal(1, ChatManager.instance?.chatState ?? 1);
         });

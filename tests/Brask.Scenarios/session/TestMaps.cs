@@ -65,7 +65,8 @@ public static class TestMaps
         var timer = UiFactory.Create<Label>("timerTxt", hud);
         timer.Text = "10:00";
 
-        new SceneObject("MapInfo").AddComponent<MapInfo>();
+        // No room fill on the test maps: the bot scenarios play on the real maps.
+        new SceneObject("MapInfo").AddComponent<MapInfo>().botFillCount = 0;
         if (!complete) return;
         new SceneObject("TeamsManager").AddComponent<TeamsManager>();
         foreach (var p in SpawnPoints) new SceneObject("Spawn") { Tag = GameManager.SpawnPointTag }.Transform.Position = p;

@@ -30,23 +30,26 @@ public sealed partial class NetSession
         bool runHere = target.RunsLocallyAtOnce()
             || (target == CallTarget.Master && (!inRoom || Client.IsMaster))
             || (!inRoom && target.IsViaServer());
-        if (runHere) Dispatch(view, method, args, new CallInfo(me, me?.Actor ?? 0, Client.ServerTime, view), fromServer: false);
+        // A forger's own copy refuses its owner-only call as every receiver does.
+        if (runHere) Dispatch(view, method, args, new CallInfo(me, me?.Actor ?? 0, Client.ServerTime, view), senderControlled: inRoom ? view.IsMine : null);
         if (!inRoom) return;
         if (target == CallTarget.Master && Client.IsMaster) return;
         if (_held is not null) _held.Add((view.Id, target, method, args));
         else Client.SendCall(view.Id, target, method, args);
     }
 
-    void IViewHost.CallReceived(int viewId, NetPlayer? sender, int senderActor, double serverTime, string method, object[] args)
+    void IViewHost.CallReceived(int viewId, NetPlayer? sender, int senderActor, double serverTime, bool senderControlled, string method, object[] args)
     {
         // Calls to views that are gone or not here yet are normal traffic: dropped quietly.
         if (Find(viewId) is not { } view) return;
-        Dispatch(view, method, args, new CallInfo(sender, senderActor, serverTime, view), fromServer: true);
+        Dispatch(view, method, args, new CallInfo(sender, senderActor, serverTime, view), senderControlled);
     }
 
     /// <summary>Runs the one remotely callable method of that name on the view's object, with arguments of
-    /// exactly its types; anything else is dropped with a log line and changes nothing.</summary>
-    static void Dispatch(NetView view, string method, object[] args, CallInfo info, bool fromServer)
+    /// exactly its types; anything else is dropped with a log line and changes nothing. An owner-only method
+    /// runs for a relayed call only when the server marked its sender as the view's controller at the time;
+    /// <paramref name="senderControlled"/> is null for a call run outside a room.</summary>
+    static void Dispatch(NetView view, string method, object[] args, CallInfo info, bool? senderControlled)
     {
         Component? target = null;
         MethodInfo? found = null;
@@ -71,7 +74,7 @@ public sealed partial class NetSession
                 Log.Warning($"net: call {method} on view {view.Id} dropped: argument {i + 1} is {NetValues.TypeName(args[i])}, not {ps[i].ParameterType.Name}", view);
                 return;
             }
-        if (found.GetCustomAttribute<RemoteCallableAttribute>()!.OwnerOnly && fromServer && info.SenderActor != view.ControllerActor)
+        if (found.GetCustomAttribute<RemoteCallableAttribute>()!.OwnerOnly && senderControlled == false)
         {
             Log.Warning($"net: call {method} on view {view.Id} dropped: sender {info.SenderActor} does not own the view", view);
             return;

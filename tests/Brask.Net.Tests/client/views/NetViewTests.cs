@@ -165,20 +165,27 @@ public sealed class NetViewTests : IDisposable
             var v = Net.CreateRoomObject("Bot", Vector3.Zero, Quaternion.Identity)!.GetComponent<NetView>()!;
             v.Call("Look", CallTarget.AllBuffered, i, $"bot{i}", i % 2 == 0);
             v.Call("Hit", CallTarget.AllBuffered, i * 10, Vector3.Zero);
+            v.Call("SetScore", CallTarget.AllBuffered, i + 100);
             return v.ViewId;
         }).ToList());
         var playerOfA = a.With(() => Net.Instantiate("Player", Vector3.Zero, Quaternion.Identity))!.GetComponent<NetView>()!.ViewId;
-        Game.Until(() => bots.All(id => b.ProbeOf(id)?.Ran.Count == 2) && b.View(playerOfA) is not null, "b saw the bots", a, b);
+        Game.Until(() => bots.All(id => b.ProbeOf(id)?.Ran.Count == 3) && b.View(playerOfA) is not null, "b saw the bots", a, b);
+        using var log = Log.Capture();
+        // b does not control the bots yet: its owner-only call is dropped everywhere, for late joiners too.
+        b.With(() => b.View(bots[0])!.Call("SetScore", CallTarget.AllBuffered, 666));
+        Game.Until(() => log.Entries.Count(l => l.Message.Contains("does not own the view")) >= 2, "the forged call dropped on b and a", a, b);
 
         a.With(() => Net.LeaveRoom());
         Game.Until(() => b.Client.IsMaster && b.View(playerOfA) is null, "b is master, a's player gone", a, b);
         Assert.True(b.With(() => b.View(bots[0])!.IsMine)); // the new master controls the bots
 
         var c = Joined("c");
-        Game.Until(() => bots.All(id => c.ProbeOf(id)?.Ran.Count == 2), "c sees each bot", b, c);
+        Game.Until(() => bots.All(id => c.ProbeOf(id)?.Ran.Count == 3), "c sees each bot", b, c);
         for (int i = 0; i < 3; i++)
-            Assert.Equal([$"Look {i} bot{i} {i % 2 == 0}", $"Hit {i * 10} 0"], c.ProbeOf(bots[i])!.Ran);
+            Assert.Equal([$"Look {i} bot{i} {i % 2 == 0}", $"Hit {i * 10} 0", $"SetScore {i + 100}"], c.ProbeOf(bots[i])!.Ran);
         Assert.Null(c.View(playerOfA));
+        // The calls of a master who has gone stand; the forged one stays dropped.
+        Game.Until(() => log.Entries.Count(l => l.Message.Contains("does not own the view")) >= 3, "the forged call dropped on c", b, c);
     }
 
     [Fact]
