@@ -22,7 +22,6 @@ public partial class Player
     [RemoteCallable(OwnerOnly = true)] public void RpcShoot(bool instantiateVisual, Vector3 bulletSpawnPosition, Vector3 moveDir, float distance, int byViewID, int hitViewID, int damage, bool isHeadshot, int weaponIndex, bool isNonscope) => Record(nameof(RpcShoot));
     [RemoteCallable(OwnerOnly = true)] public void RpcShootRocket(Vector3 startPos, Vector3 lookAt, int carryDamage, int owerID, int weaponIndex) => Record(nameof(RpcShootRocket));
     [RemoteCallable(OwnerOnly = true)] public void RpcDealDamage(int hitViewID, int damage, int byViewID, int withWeaponIndex, bool isNonscope) => Record(nameof(RpcDealDamage));
-    [RemoteCallable(OwnerOnly = true)] public void RpcDie(int byID, bool isHeadshot, int withWeapon, bool isNonscope) => Record(nameof(RpcDie));
     [RemoteCallable(OwnerOnly = true)] public void RpcTakeFlag(int flagViewID) => Record(nameof(RpcTakeFlag));
     [RemoteCallable(OwnerOnly = true)] public void RPCRemoveFlagAndPutAt(int flagViewID, Vector3 pos) => Record(nameof(RPCRemoveFlagAndPutAt));
     [RemoteCallable(OwnerOnly = true)] public void RpcEnterVehicle(int vehicleViewID) => Record(nameof(RpcEnterVehicle));

@@ -163,9 +163,15 @@ public static class PlayerTemplate
         player.myHead = head;
         player.worldLvlTxt = level;
         player.teamHpFillParent = teamBar;
-        player.flagParent = body.Transform;
+        var flagSeat = new SceneObject("FlagParent", body.Transform);
+        flagSeat.Transform.LocalPosition = new Vector3(0, 1.3f, -0.3f);
+        player.flagParent = flagSeat.Transform;
         player.dissolveMaterial = new Material("Dissolve", Color.White) { Transparent = true };
         hud.Apply(player);
+        KillHud.Build(hud.Canvas.Transform, player);
+        player.deadCameraPrefab = DeathTemplates.Get(DeathTemplates.KillCamera);
+        player.killImage = DeathTemplates.Get(DeathTemplates.KillImage);
+        player.deathEffects = [DeathTemplates.Get(DeathTemplates.DeathEffectA), DeathTemplates.Get(DeathTemplates.DeathEffectB)];
         MobileControlsHud.Build(player, input);
         player.globalRig = body.AddComponent<Rig>();
         player.aimingTransform = aiming.Transform;

@@ -28,6 +28,8 @@ public partial class LobbyPanels : Behaviour
         BuildMain(gm);
         BuildLoading(gm);
         BuildMessages(gm);
+        BuildZombiesEnd(gm);
+        gm.explosionSparkle = DeathTemplates.Get(DeathTemplates.Sparkle);
         BuildPlay(gm);
         BuildAccount(gm);
         MatchmakingPanels.Build(gm);

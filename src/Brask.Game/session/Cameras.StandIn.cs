@@ -2,11 +2,8 @@ using Brask.Engine;
 
 namespace Brask.Game;
 
-// Stand-ins for the kill camera, the spectator rig and the vehicle follow camera until the camera work
-// lands: the spawn only finds and removes them.
-
-/// <summary>Stand-in for the kill camera.</summary>
-public class DeadCamera : Behaviour { }
+// Stand-ins for the spectator rig and the vehicle follow camera until the camera work lands: the spawn
+// only finds and removes them.
 
 /// <summary>Stand-in for the spectator rig: a plain camera at its spawn point.</summary>
 public class Spectator : Behaviour { }

@@ -163,6 +163,15 @@ public sealed class MatchEndTests
     {
         using var room = new Room(GameManager.GameMode.Parkour);
         var gm = room.Gm;
+        // Signed in, so the parkour time goes to the boards through the page.
+        var road = new Brask.Game.Tests.Backend.FakeMobileRoad();
+        var page = new Brask.Game.Tests.Backend.RecordingPage();
+        const string uid = "RunnerUid00000000000000000000";
+        road.Records[uid] = new() { ["myUsername"] = "runner" };
+        CloudPrefs.ResetState(road, page, new Brask.Game.Tests.Backend.FixedSession(uid));
+        new SceneObject("CloudPrefs").AddComponent<CloudPrefs>().SetUser(uid, new Dictionary<string, string>(), null);
+        room.World.Host.Step();
+        int Records() => page.Calls.Count(c => c.Function == CloudPrefs.RecordPageCall && c.Args[0] == "runner" && c.Args[6].Length > 0);
         gm.lastPlayerSpawnTime = Network.ServerTime - 65;
         gm.OnParkourGameEnded();
         Assert.True(gm.parkourFinishedPanel!.ActiveSelf);
@@ -170,14 +179,14 @@ public sealed class MatchEndTests
         gm.parkourFinishedPanel.SetActive(false);
         gm.OnParkourGameEnded();
         Assert.False(gm.parkourFinishedPanel.ActiveSelf);
-        Assert.Single(CloudPrefs.parkourRecordsStandIn);
+        Assert.Equal(1, Records());
         Assert.True(Network.InRoom);
 
         // A run of a day or more is shown but not recorded.
         gm.finishParkourGameTimer = 0;
         gm.lastPlayerSpawnTime = Network.ServerTime - 90_000;
         gm.OnParkourGameEnded();
-        Assert.Single(CloudPrefs.parkourRecordsStandIn);
+        Assert.Equal(1, Records());
         Assert.True(gm.parkourFinishedPanel.ActiveSelf);
     }
 

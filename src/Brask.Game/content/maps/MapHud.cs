@@ -34,6 +34,12 @@ public sealed class MapHud
         Status = Text("battleRoyaleStatusTxt", new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(640, 40), "", 24, TextAnchor.MiddleCenter);
         KillImageParent = UiFactory.CreateElement("KillImageParent", Canvas, new Vector2(360, 240));
         Anchor(KillImageParent, new Vector2(1, 1), new Vector2(-190, -130));
+        // Feed lines stack from the top, newest last, each at its own size.
+        var stack = KillImageParent.SceneObject.AddComponent<VerticalLayoutGroup>();
+        stack.Spacing = 4;
+        stack.ChildAlignment = TextAnchor.UpperRight;
+        stack.ChildControlWidth = stack.ChildControlHeight = false;
+        stack.ChildForceExpandWidth = stack.ChildForceExpandHeight = false;
     }
 
     /// <summary>A HUD text anchored to a point of the screen.</summary>

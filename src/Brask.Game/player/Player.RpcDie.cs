@@ -1,0 +1,115 @@
+using System.Numerics;
+using Brask.Engine;
+using Brask.Engine.UI;
+using Brask.Net;
+using NetApi = Brask.Net.Net;
+
+namespace Brask.Game;
+
+// What every client shows of a death: the dropped flag, the death effect, the dissolving body, the kill
+// credit asked of the killer and the kill-feed line.
+public partial class Player
+{
+    public const float DeathEffectSeconds = 5f, FeedLineSeconds = 5f, PlayerDissolveSeconds = 1f;
+    public const int DeathEffectsMinGraphics = 3;
+
+    // A copy shows its character's death once; a repeated report changes nothing.
+    [NonSerialized] bool deathShown;
+
+    /// <summary>The death of this character, on its copy on every client. Only its owner may send it.</summary>
+    [RemoteCallable(OwnerOnly = true)]
+    public void RpcDie(int byID, bool isHeadshot, int withWeapon, bool isNonscope)
+    {
+        if (deathShown) return;
+        deathShown = true;
+        if (allWeapons is not { } table || withWeapon < 0 || withWeapon >= table.Length) withWeapon = 0;
+
+        if (Alive(flagParent))
+            for (int i = flagParent!.ChildCount - 1; i >= 0; i--) flagParent.GetChild(i).SetParent(null, worldPositionStays: true);
+
+        if (Preferences.GetInt("graphics", 0) >= DeathEffectsMinGraphics && deathEffects.Length > 0)
+        {
+            var effect = deathEffects[GameRandom.Range(0, deathEffects.Length)];
+            if (Alive(effect))
+            {
+                var fx = PoolManager.SpawnObject(effect!, Transform.Position + Vector3.UnitY * 1.4f, Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2));
+                PoolManager.ReturnObjectToPool(fx, DeathEffectSeconds);
+            }
+        }
+
+        if (SceneObject.GetComponentInChildren<Flag>(true) is { } flag)
+        {
+            flag.currentTeamMember = null;
+            flag.Transform.SetParent(null, worldPositionStays: true);
+            flag.Transform.Position = Transform.Position + Vector3.UnitY;
+            flag.Transform.Rotation = Quaternion.Identity;
+            if (SceneObject.GetComponentInChildren<PointDetection3D>(true) is { } pointer)
+            {
+                pointer.Enabled = true;
+                pointer.manualTarget = flag.SceneObject;
+            }
+            if (Alive(pointImage)) pointImage!.Color = Color.White;
+        }
+        holdingFlag = false;
+
+        Dissolve(PlayerDissolveSeconds);
+
+        var killer = NetApi.Find(byID)?.SceneObject;
+        if (Alive(killer) && killer!.GetComponent<Setup>() is { isAI: false } && killer.GetComponent<Player>() is { } killerPlayer)
+            killerPlayer.OnKilled(View?.ViewId ?? 0, false, isHeadshot, withWeapon);
+
+        AddDeathFeedLine(FeedName(killer), withWeapon, isNonscope, PeerNames.OrGuest(GetComponent<NetView>()?.Owner?.Nickname));
+    }
+
+    // A bot is named by its object, a player by its owner's nickname; a killer already gone is "Guest".
+    static string FeedName(SceneObject? killer)
+    {
+        if (!Alive(killer)) return PeerNames.Guest;
+        if (killer!.GetComponent<AI>() is not null) return killer.Name;
+        return PeerNames.OrGuest(killer.GetComponent<NetView>()?.Owner?.Nickname);
+    }
+
+    void AddDeathFeedLine(string killerName, int withWeapon, bool isNonscope, string victimName)
+    {
+        if (!Alive(killImage) || SceneObject.Find("KillImageParent") is not { } parent) return;
+        var line = PoolManager.SpawnObject(killImage!, parent.Transform);
+        line.Transform.SetAsLastSibling();
+        var t = line.Transform;
+        if (t.ChildCount < 5)
+        {
+            Debug.LogWarning("The kill-feed line needs five children; it has " + t.ChildCount + ".");
+            PoolManager.ReturnObjectToPool(line, 0);
+            return;
+        }
+        if (t.GetChild(1).SceneObject.GetComponent<Image>() is { } icon) icon.Sprite = allWeapons is { Length: > 0 } w ? w[withWeapon].icon : null;
+        if (t.GetChild(0).SceneObject.GetComponent<Label>() is { } by) by.Text = PeerNames.ForLabel(killerName);
+        t.GetChild(3).SceneObject.SetActive(isNonscope);
+        if (t.GetChild(4).SceneObject.GetComponent<Label>() is { } victim) victim.Text = PeerNames.ForLabel(victimName);
+        PoolManager.ReturnObjectToPool(line, FeedLineSeconds);
+    }
+
+    /// <summary>Lets the third-person body dissolve over <paramref name="duration"/> seconds; it outlives the character.</summary>
+    public void Dissolve(float duration)
+    {
+        if (!Alive(globalSkinsParent)) return;
+        var body = globalSkinsParent!;
+        Destroy(body, duration + 3f);
+        CharacterSkin? skin = null;
+        for (int i = characterSkins.Length - 1; i >= 0 && skin is null; i--)
+            if (Alive(characterSkins[i].skinMeshRenderer)) skin = characterSkins[i];
+
+        foreach (var c in body.GetComponents<RigBuilder>()) Destroy(c);
+        foreach (var c in body.GetComponents<Animator>()) Destroy(c);
+        foreach (var c in body.GetComponents<NetAnimatorSync>()) Destroy(c);
+        foreach (var c in body.GetComponents<Rig>()) Destroy(c);
+        foreach (var rig in body.GetComponentsInChildren<Rig>(true))
+            if (!ReferenceEquals(rig.SceneObject, body)) Destroy(rig.SceneObject);
+        body.Transform.SetParent(null, worldPositionStays: true);
+
+        if (dissolveMaterial is null) return;
+        var material = new Material(dissolveMaterial);
+        if (skin?.skinMeshRenderer?.GetComponent<MeshRenderer>()?.Material is { } skinMaterial) material.MainTexture = skinMaterial.MainTexture;
+        foreach (var r in body.GetComponentsInChildren<Renderer>(true)) r.Material = material;
+        if (Gm is { } gm) gm.Dissolve(body, material, duration);
+    }
+}
