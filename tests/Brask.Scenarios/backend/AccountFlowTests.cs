@@ -8,7 +8,7 @@ namespace Brask.Scenarios.Backend;
 // real cloud service over HTTP on loopback with a real SQLite file.
 public class AccountFlowTests(AccountCloudFixture cloud) : IClassFixture<AccountCloudFixture>
 {
-    AccountWorld World(string identity = "player", string? session = null, Action? beforeLobby = null) =>
+    AccountWorld World(string identity = "player", string? session = null, Action<AccountWorld>? beforeLobby = null) =>
         new(cloud.Host.BaseAddress, session, identity, beforeLobby);
 
     static string NewEmail() => "p" + Guid.NewGuid().ToString("N")[..10] + "@example.test";
@@ -141,6 +141,42 @@ public class AccountFlowTests(AccountCloudFixture cloud) : IClassFixture<Account
         Assert.Equal(1, Preferences.GetInt(MobileCloudClient.RequestLoginStartKey, 0));
     }
 
+    [Fact]
+    public void An_account_creation_that_times_out_creates_no_session_even_when_it_lands_late()
+    {
+        using var w = World();
+        w.Network.Arm(FaultyNetwork.Fault.Hold, HttpMethod.Post, "/api/auth/register");
+        w.EmailSignIn(NewEmail(), AccountWorld.Password);
+        w.Until(() => w.Network.HeldCount == 1, "the account creation on its way");
+        w.RunPastTimeOut();
+        Assert.Equal("The server did not answer in time. Please try again.", w.Message);
+        w.Network.Disarm();
+        w.Network.Release(true);
+        w.Until(() => w.Network.Sent.Contains("POST /api/auth/sign-out"), "the late session signed out again");
+        Assert.Null(w.Client.CurrentUser);
+        Assert.False(CloudPrefs.IsLoggedIn);
+    }
+
+    [Fact]
+    public void A_silent_sign_in_that_times_out_signs_nobody_in()
+    {
+        var session = cloud.SessionFile();
+        using (var first = World("quiet", session))
+        {
+            first.GoogleSignIn();
+            first.Until(() => first.SignedIn, "first sign-in");
+        }
+        using var w = World("quiet", session, beforeLobby: x => x.Network.Arm(FaultyNetwork.Fault.Hold, HttpMethod.Post, "/api/auth/refresh"));
+        w.Until(() => w.Network.HeldCount == 1, "the silent sign-in on its way");
+        w.RunPastTimeOut();
+        Assert.False(CloudPrefs.IsLoggedIn);
+        w.Network.Disarm();
+        w.Network.Release(true);
+        w.Until(() => w.Network.Sent.Contains("POST /api/auth/sign-out"), "the late session signed out again");
+        Assert.Null(w.Client.CurrentUser);
+        Assert.False(CloudPrefs.IsLoggedIn);
+    }
+
     sealed class ScriptedDevice(Func<int, Task<string>> answer) : IDeviceSignIn
     {
         int calls;
@@ -184,7 +220,7 @@ public class AccountFlowTests(AccountCloudFixture cloud) : IClassFixture<Account
         }
 
         bool signedInBeforeLobby = false;
-        using (var again = World("silent", session, beforeLobby: () => signedInBeforeLobby = CloudPrefs.IsLoggedIn || MobileCloudClient.Instance!.UID != null))
+        using (var again = World("silent", session, beforeLobby: _ => signedInBeforeLobby = CloudPrefs.IsLoggedIn || MobileCloudClient.Instance!.UID != null))
         {
             Assert.False(signedInBeforeLobby);
             again.Until(() => again.SignedIn, "silent sign-in");
@@ -219,15 +255,19 @@ public class AccountFlowTests(AccountCloudFixture cloud) : IClassFixture<Account
         var token = PlayerWorld.Sync(w.Client.GetIdentityTokenAsync("again"))!;
         Assert.True(PlayerWorld.Sync(w.Client.SignInWithIdentityTokenAsync(token)).Ok);
         var login = MobileCloudClient.LoginString(w.Client.CurrentUser!);
+        // An existing record, so each accepted string is one read (a new one could race its own defaults).
+        if (w.StoredRecord() == null) Assert.True(PlayerWorld.Sync(w.Client.SetRawJsonAsync("users/" + w.Uid, "{\"elo\":\"1000\"}")).Ok);
         string recordRead = "GET /api/db/users/" + w.Uid;
+        int Reads() => w.Network.Sent.Count(s => s == recordRead);
+        int before = Reads();
         w.PassLoginInterval();
         w.Manager.OnLoggedInGoogle(login);
         w.Host.StepWith(apart / 2);
         w.Host.StepWith(apart / 2);
         w.Manager.OnLoggedInGoogle(login);
-        w.Until(() => w.SignedIn && w.Network.Sent.Count(s => s == recordRead) >= reads, "record reads: " + string.Join(", ", w.Network.Sent));
+        w.Until(() => w.SignedIn && Reads() - before >= reads, "record reads");
         w.Host.Step(20);
-        Assert.Equal(reads, w.Network.Sent.Count(s => s == recordRead));
+        Assert.Equal(reads, Reads() - before);
     }
 
     [Fact]

@@ -68,7 +68,7 @@ public sealed class AccountWorld : IDisposable
     public readonly CloudPrefs Prefs;
     public readonly GameManager Manager;
 
-    public AccountWorld(Uri service, string? sessionFile = null, string identity = "player", Action? beforeLobby = null)
+    public AccountWorld(Uri service, string? sessionFile = null, string identity = "player", Action<AccountWorld>? beforeLobby = null)
     {
         Host.MakeCurrent();
         Preferences.Store = PreferenceStore.InMemory();
@@ -78,7 +78,7 @@ public sealed class AccountWorld : IDisposable
         CloudPrefs.ResetState();
         CloudPrefs.UseCloud(Client, page);
         Mobile = MobileCloudClient.Instance!;
-        beforeLobby?.Invoke();
+        beforeLobby?.Invoke(this);
         Host.Step();
         Prefs = new SceneObject("CloudPrefs").AddComponent<CloudPrefs>();
         // Added inactive, so the three wake in order with the manager already on the object, as a bundle loads them.

@@ -74,6 +74,18 @@ public class PromoCodeTests(AccountCloudFixture cloud) : IClassFixture<AccountCl
     }
 
     [Fact]
+    public void A_redemption_whose_write_fails_says_so_and_changes_nothing()
+    {
+        using var w = SignedIn();
+        w.Network.Arm(FaultyNetwork.Fault.NetworkDown, HttpMethod.Patch, "/api/db");
+        Assert.Equal("Failed!", Redeem(w, "OTHER"));
+        w.Network.Disarm();
+        Assert.Equal(0, CloudPrefs.GetInt("gems", 0));
+        Assert.Equal(0, CloudPrefs.GetInt("uOTHER", 0));
+        Assert.Equal("Success!\nYou received 1 gems!", Redeem(w, "OTHER"));
+    }
+
+    [Fact]
     public void Signed_out_the_code_is_not_found_and_nothing_is_read()
     {
         using var w = new AccountWorld(cloud.Host.BaseAddress);
