@@ -119,7 +119,8 @@ public class CharacterArrivalBenchmarks
         return n;
     }
 
-    static void CopyMeshes(Transform from, Transform to)
+    /// <summary>Copies the mesh parts of a hierarchy, and nothing else, under <paramref name="to"/>.</summary>
+    internal static void CopyMeshes(Transform from, Transform to)
     {
         for (int i = 0; i < from.ChildCount; i++)
         {

@@ -26,8 +26,8 @@ public partial class AI
         health = startHealth;
         if (Alive(teamHpFillParent)) teamHpFillParent!.SetActive(TeamSides.InTeamMode);
         initialInstability = instabillity;
-        // A bot outside the network (a test's or a preview's) has no creation data to read.
-        pro = View is { } view ? ProFrom(view.CreationData) : MinPro;
+        // A copy the network did not make (a preview's, a test's) has no creation data to read.
+        pro = View is { ViewId: not 0 } view ? ProFrom(view.CreationData) : MinPro;
         bool owner = IsMine && setup?.isAI == true;
         if (owner) myRandomName = names[GameRandom.Range(0, names.Length)];
         InvokeRepeating(nameof(SlowUpdate), 1f, 1f);

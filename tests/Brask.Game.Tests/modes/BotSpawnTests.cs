@@ -78,6 +78,17 @@ public sealed class BotSpawnTests
     }
 
     [Fact]
+    public void The_masters_copy_exists_when_the_create_returns_so_the_next_attempt_in_the_same_frame_counts_it()
+    {
+        using var w = new BotWorld(fill: 2);
+        w.Manager.SAI();
+        Assert.Single(BotWorld.Bots());
+        w.Manager.SAI();
+        w.Manager.SAI();
+        Assert.Equal(2, BotWorld.Bots().Count);
+    }
+
+    [Fact]
     public void The_burst_and_the_timer_fill_the_room_and_stop_at_the_fill_count()
     {
         using var w = new BotWorld(fill: 7);
