@@ -53,6 +53,8 @@ public static class GameLayers
     public const int DefaultVolume = 21;
     /// <summary>The post-processing volume seen outside the zone (a red tint).</summary>
     public const int ZoneVolume = 22;
+    /// <summary>Tracers and rockets: drawn, left out of the shot ray and the ground sensor.</summary>
+    public const int Projectiles = 23;
 
     public static int Mask(params int[] layers)
     {

@@ -22,4 +22,7 @@ public class Zombie : Behaviour
 
     /// <summary>The bite, called by the attack animation's event through <see cref="Attacker"/>; nothing yet.</summary>
     public void AttackPlayer() { }
+
+    /// <summary>A hit by the local player's weapon <paramref name="withWeapon"/>; the fall comes with the waves.</summary>
+    public void TakeHealth(int amount, int withWeapon) => health -= amount;
 }

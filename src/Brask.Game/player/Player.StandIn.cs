@@ -5,8 +5,8 @@ using Brask.Net.Client;
 
 namespace Brask.Game;
 
-// Stand-ins for the character's later work, under their own names: the ammunition label, health,
-// pickups, the damage zone and the handlers of the later remote calls.
+// Stand-ins for the character's later work, under their own names: pickups,
+// the damage zone and the handlers of the later remote calls.
 // Each records that it ran; the work that builds the real one deletes it from here.
 public partial class Player
 {
@@ -15,13 +15,9 @@ public partial class Player
 
     void Record(string what) => standInCalls.Add(what);
 
-    public void RefreshUI() => Record(nameof(RefreshUI));
     public void CheckForItems() { }
     public void DamageZoneUpdate() => Record(nameof(DamageZoneUpdate));
 
-    [RemoteCallable(OwnerOnly = true)] public void RpcShoot(bool instantiateVisual, Vector3 bulletSpawnPosition, Vector3 moveDir, float distance, int byViewID, int hitViewID, int damage, bool isHeadshot, int weaponIndex, bool isNonscope) => Record(nameof(RpcShoot));
-    [RemoteCallable(OwnerOnly = true)] public void RpcShootRocket(Vector3 startPos, Vector3 lookAt, int carryDamage, int owerID, int weaponIndex) => Record(nameof(RpcShootRocket));
-    [RemoteCallable(OwnerOnly = true)] public void RpcDealDamage(int hitViewID, int damage, int byViewID, int withWeaponIndex, bool isNonscope) => Record(nameof(RpcDealDamage));
     [RemoteCallable(OwnerOnly = true)] public void RpcTakeFlag(int flagViewID) => Record(nameof(RpcTakeFlag));
     [RemoteCallable(OwnerOnly = true)] public void RPCRemoveFlagAndPutAt(int flagViewID, Vector3 pos) => Record(nameof(RPCRemoveFlagAndPutAt));
     [RemoteCallable(OwnerOnly = true)] public void RpcEnterVehicle(int vehicleViewID) => Record(nameof(RpcEnterVehicle));

@@ -49,7 +49,7 @@ internal sealed class PlayerHud
     RectTransform crosshair = null!;
     RawImage custom = null!;
     Image[] crosshairImages = [];
-    SceneObject mobilePanel = null!, reloading = null!, homeMenu = null!, homeButton = null!, homeClose = null!, leave = null!;
+    SceneObject mobilePanel = null!, reloading = null!, healing = null!, homeMenu = null!, homeButton = null!, homeClose = null!, leave = null!;
     Joystick joystick = null!;
 
     static readonly Vector2 BottomLeft = new(0, 0), BottomRight = new(1, 0), TopLeft = new(0, 1), TopRight = new(1, 1), Middle = new(0.5f, 0.5f);
@@ -74,8 +74,13 @@ internal sealed class PlayerHud
         HudParts.Box("ShieldBack", c, new Vector2(300, 16), new Vector2(24, 34), back, BottomLeft);
         h.shieldFill = HudParts.Box("ShieldFill", c, new Vector2(296, 12), new Vector2(26, 36), new Color(0.3f, 0.6f, 1f, 0.95f), BottomLeft);
         h.shieldFill.Type = ImageType.Filled;
-        h.shieldFill.FillAmount = 0;
+        h.shieldFill.FillAmount = 1;
+        h.shieldFill.Transform.LocalScale = new Vector3(0, 1, 1);
         h.shield = HudParts.Text("ShieldTxt", c, new Vector2(296, 14), new Vector2(26, 35), 12, TextAnchor.MiddleCenter, BottomLeft);
+        h.healing = HudParts.Text("HealingPanel", c, new Vector2(296, 20), new Vector2(26, 88), 15, TextAnchor.MiddleLeft, BottomLeft).SceneObject;
+        h.healing.GetComponent<Label>()!.Text = "+ Healing";
+        h.healing.GetComponent<Label>()!.Color = new Color(0.45f, 1f, 0.5f, 1f);
+        h.healing.SetActive(false);
 
         h.ammo = HudParts.Text("AmmoTxt", c, new Vector2(220, 48), new Vector2(-24, 30), 40, TextAnchor.MiddleRight, BottomRight);
         h.ammo.Text = "0";
@@ -169,6 +174,7 @@ internal sealed class PlayerHud
         p.healthFill = healthFill;
         p.shieldTxt = shield;
         p.shieldFill = shieldFill;
+        p.healingPanel = healing;
         p.ammoTxt = ammo;
         p.currentWeaponTxt = weapon;
         p.weaponTxts = slots;

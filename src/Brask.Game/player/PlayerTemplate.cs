@@ -32,7 +32,7 @@ public static class PlayerTemplate
         // Up to the neck, so a shot at the head meets the head collider, not the body's.
         mover.colliderHeight = 1.5f;
         mover.colliderThickness = 0.7f;
-        mover.groundLayers = ~GameLayers.Mask(GameLayers.OwnerThirdPerson, GameLayers.OwnerRoot, GameLayers.OtherCharacters, GameLayers.Triggers);
+        mover.groundLayers = ~GameLayers.Mask(GameLayers.OwnerThirdPerson, GameLayers.OwnerRoot, GameLayers.OtherCharacters, GameLayers.Triggers, GameLayers.Projectiles);
         // Other characters are copies placed by the network each frame: the own body passes through them
         // rather than being shoved by a collider that teleports (shots still hit them).
         Physics.IgnoreLayerCollision(GameLayers.OwnerRoot, GameLayers.OtherCharacters);
@@ -168,6 +168,7 @@ public static class PlayerTemplate
         player.flagParent = flagSeat.Transform;
         player.dissolveMaterial = new Material("Dissolve", Color.White) { Transparent = true };
         hud.Apply(player);
+        Shots(player, root);
         KillHud.Build(hud.Canvas.Transform, player);
         player.deadCameraPrefab = DeathTemplates.Get(DeathTemplates.KillCamera);
         player.killImage = DeathTemplates.Get(DeathTemplates.KillImage);
@@ -198,6 +199,23 @@ public static class PlayerTemplate
         setup.usernameTxt = username;
 
         view.Observed = [sync, player, animSync];
+    }
+
+    // What shots and hits use: the ray's layers (not the own body, the large triggers or projectiles), the
+    // effects, the shooting source others hear and the hit sounds.
+    static void Shots(Player player, SceneObject root)
+    {
+        WeaponEffects.Register();
+        player.shootingMask = ~GameLayers.Mask(GameLayers.OwnerThirdPerson, GameLayers.OwnerRoot, GameLayers.Triggers, GameLayers.Projectiles);
+        player.hitmarkPrefab = Templates.Get(HitEffects.WorldNumber);
+        player.canvasHitmarkPrefab = Templates.Get(HitEffects.ScreenNumber);
+        player.hitBloodImpactFx = Templates.Get(HitEffects.Blood);
+        player.damageCirclePrefab = Templates.Get(HitEffects.DamageIndicator);
+        player.headshotSounds = WeaponSounds.HitMarks;
+        player.shootingSource = TemplateSounds.Source(root, null);
+        player.shootingSource.SpatialBlend = 1f;
+        player.hittedAS = TemplateSounds.Source(root, WeaponSounds.Hurt);
+        player.hittedAS.Volume = 0.6f;
     }
 
     // The third-person body: a body per skin under the skins parent, the skins' extra parts, the gear, the

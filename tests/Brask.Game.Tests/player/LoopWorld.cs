@@ -76,5 +76,8 @@ public sealed class LoopWorld : IDisposable
 
     public int Count(string call) => Player.standInCalls.Count(c => c == call);
 
+    /// <summary>Shots fired so far, by the statistic every shot counts.</summary>
+    public static int Shots => Preferences.GetInt("shotsFired", 0);
+
     public void Dispose() => Host.Dispose();
 }

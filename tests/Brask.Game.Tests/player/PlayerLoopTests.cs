@@ -7,12 +7,12 @@ namespace Brask.Game.Tests.Players;
 public sealed class PlayerLoopTests
 {
     [Theory]
-    [InlineData(false, -20f, 1, 0)]
-    [InlineData(false, -120f, 1, 20)]
-    [InlineData(true, -6f, 0, 20)]
-    [InlineData(true, -3f, 0, 0)]
-    [InlineData(false, -6f, 0, 0)]
-    public void Falling_punishes_once_below_minus_15_and_forces_death_every_frame_below_the_floor_of_the_map(bool parkour, float height, int punished, int forced)
+    [InlineData(false, -20f, true, false)]
+    [InlineData(false, -120f, true, true)]
+    [InlineData(true, -6f, false, true)]
+    [InlineData(true, -3f, false, false)]
+    [InlineData(false, -6f, false, false)]
+    public void Falling_punishes_once_below_minus_15_and_forces_death_below_the_floor_of_the_map(bool parkour, float height, bool punished, bool forced)
     {
         using var w = new LoopWorld();
         w.Player.isPlayingParkour = parkour;
@@ -23,9 +23,11 @@ public sealed class PlayerLoopTests
             w.Player.rb!.Velocity = Vector3.Zero;
             w.Step();
         }
-        // The attackerless hit: attacker view id 0, which the health rules treat as no attacker.
-        Assert.Equal(punished, w.Count("TakeHealth 500 0"));
-        Assert.Equal(forced, w.Count("ForceTakeHealth 500"));
+        // The punishment is an attackerless hit: the shown health drops once, the owner's health stays.
+        // Forced damage kills, once, however many frames ask for it; nothing hurts after that.
+        Assert.Equal(punished || forced ? 100 - 500 : 100, w.Player.globalHealth);
+        Assert.Equal(forced ? 0 : 100, w.Player.health);
+        Assert.Equal(forced ? 1 : 0, Preferences.GetInt("currentMatchDeaths", 0));
     }
 
     [Fact]
@@ -40,17 +42,17 @@ public sealed class PlayerLoopTests
         {
             w.Step();
             bool due = w.Clock > next;
-            int now = w.Count("Shoot False");
+            int now = LoopWorld.Shots;
             Assert.Equal(due, now > shots);
             if (due) next = w.Clock + 0.1f;
             shots = now;
         }
         Assert.InRange(shots, 17, 20);
-        Assert.Equal(0, w.Count("IenuShotgunShot False"));
 
+        // A shotgun's trigger pull is five shots.
         w.Weapon.weaponType = Weapon.WeaponType.Shotgun;
         w.Step(10);
-        Assert.True(w.Count("IenuShotgunShot False") >= 1);
+        Assert.True(LoopWorld.Shots - shots >= Brask.Game.Player.ShotgunPellets);
     }
 
     public sealed record Refusal(string Name, Action<Brask.Game.Player> Refuse)
@@ -75,14 +77,14 @@ public sealed class PlayerLoopTests
         w.Player.isAutoShoot = true;
         Look.aimAssistInAction = true;
         w.Step(2);
-        Assert.True(w.Count("Shoot False") >= 1, "auto-shoot fires while input is allowed");
+        Assert.True(LoopWorld.Shots >= 1, "auto-shoot fires while input is allowed");
 
         r.Refuse(w.Player);
         w.Player.fireTimer = 0;
         w.Input.Press(KeyCodes.Mouse0, KeyCodes.Mouse1);
-        w.Player.standInCalls.Clear();
+        int before = LoopWorld.Shots;
         w.Step(30);
-        Assert.DoesNotContain(w.Player.standInCalls, c => c.StartsWith("Shoot") || c.StartsWith("Ienu"));
+        Assert.Equal(before, LoopWorld.Shots);
     }
 
     [Fact]

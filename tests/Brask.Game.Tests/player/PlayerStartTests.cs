@@ -90,7 +90,7 @@ public sealed class PlayerStartTests : IDisposable
         Assert.Equal((321, "http://127.0.0.1:1/img/blank"), (p.userInfo!.totalKills, p.userInfo.profileURL));
         Assert.Equal([5], p.localCharacterSkins.Select((o, i) => (o, i)).Where(x => x.o.ActiveSelf).Select(x => x.i));
         Assert.Equal((100, 100), (p.health, p.startHealth));
-        Assert.Equal(["RefreshUI"], p.standInCalls.Where(c => !c.StartsWith("SetKills", StringComparison.Ordinal)));
+        Assert.Equal(("100 | 100", "0 | 100"), (p.healthTxt!.Text, p.shieldTxt!.Text));
         Assert.Equal(world.Manager.allWeapons.Count, p.weaponAmmos.Length);
         Assert.Equal(Brask.Game.Player.selectedWeapons[0], p.currentWeaponIndex);
     }

@@ -33,6 +33,8 @@ public sealed class PlayerWeaponsTests : IDisposable
     Brask.Game.Player Spawn()
     {
         var p = Network.Instantiate(SpawnTemplates.PlayerTemplate, Vector3.Zero, Quaternion.Identity)!.GetComponent<Brask.Game.Player>()!;
+        // No floor here: held in place, so a long test never falls to the map's death height.
+        if (p.rb is { } rb) rb.IsKinematic = true;
         world.Host.Step(2);
         return p;
     }

@@ -125,14 +125,15 @@ public class ControlsScenarioTests(RoomServerFixture server) : IClassFixture<Roo
         a.Step();
 
         var fire = a.With(() => Screens.Centre(p.playerInput!.shootOnlyButton!.SceneObject.GetComponent<RectTransform>()!));
-        a.With(() => p.standInCalls.Clear());
+        int Shots() => a.With(() => Preferences.GetInt("shotsFired", 0));
+        int before = Shots();
         a.Host.Input.MoveMouse(fire).Press(KeyCodes.Mouse0);
         SpawnClient.PassSeconds(0.5f, a);
-        int shots = a.With(() => p.standInCalls.Count(c => c == "Shoot False"));
+        int shots = Shots() - before;
         Assert.InRange(shots, 3, 5);
         a.Host.Input.Release(KeyCodes.Mouse0);
         SpawnClient.PassSeconds(0.5f, a);
-        Assert.Equal(shots, a.With(() => p.standInCalls.Count(c => c == "Shoot False")));
+        Assert.Equal(shots, Shots() - before);
     }
 
     [Fact]
@@ -150,17 +151,19 @@ public class ControlsScenarioTests(RoomServerFixture server) : IClassFixture<Roo
             p.isAutoShoot = true;
             Look.aimAssistInAction = true;
         });
+        int Shots() => a.With(() => Preferences.GetInt("shotsFired", 0));
         a.Host!.Input.Press(KeyCodes.Mouse0);
         SpawnClient.PassSeconds(0.3f, a);
-        Assert.Contains("Shoot False", a.With(() => p.standInCalls));
+        Assert.True(Shots() > 0, "auto-shoot fires");
 
         a.Host.Input.Press(KeyCodes.LeftShift, KeyCodes.Escape);
         a.Step();
         a.Host.Input.Release(KeyCodes.LeftShift, KeyCodes.Escape);
         Assert.True(a.With(() => a.Manager.mainPanel!.ActiveSelf && !p.canGetInput && Cursor.LockState == CursorLockMode.None));
-        a.With(() => { p.standInCalls.Clear(); Look.aimAssistInAction = true; });
+        a.With(() => Look.aimAssistInAction = true);
+        int before = Shots();
         SpawnClient.PassSeconds(1f, a);
-        Assert.DoesNotContain(a.With(() => p.standInCalls), c => c.StartsWith("Shoot") || c.StartsWith("Ienu"));
+        Assert.Equal(before, Shots());
     }
 
     [Fact]

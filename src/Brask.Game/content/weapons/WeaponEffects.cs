@@ -28,15 +28,45 @@ public static class WeaponEffects
     public static void Register()
     {
         if (Templates.Has(Tracer)) return;
-        Templates.Register(Tracer, root => Effect(root, PrimitiveType.Box, new Vector3(0.012f, 0.012f, 0.9f), new Color(1f, 0.9f, 0.45f, 1f)));
+        HitEffects.Register();
+        // Tracers and rockets meet characters and the world, never each other or the large trigger volumes.
+        Physics.IgnoreLayerCollision(GameLayers.Projectiles, GameLayers.Projectiles);
+        Physics.IgnoreLayerCollision(GameLayers.Projectiles, GameLayers.Triggers);
+        Templates.Register(Tracer, root =>
+        {
+            Effect(root, PrimitiveType.Box, new Vector3(0.012f, 0.012f, 0.9f), new Color(1f, 0.9f, 0.45f, 1f));
+            root.Layer = GameLayers.Projectiles;
+            var box = root.AddComponent<BoxCollider>();
+            box.Size = new Vector3(8f, 8f, 1f);
+            box.IsTrigger = true;
+            root.AddComponent<Bullet>().speed = 160f;
+        });
         Templates.Register(Rocket, root =>
         {
-            Effect(root, PrimitiveType.Capsule, new Vector3(0.08f, 0.15f, 0.08f), new Color(0.45f, 0.5f, 0.4f, 1f), lit: true, euler: new Vector3(90, 0, 0));
+            root.Layer = GameLayers.Projectiles;
+            var body = new SceneObject("Body", root.Transform);
+            Effect(body, PrimitiveType.Capsule, new Vector3(0.08f, 0.15f, 0.08f), new Color(0.45f, 0.5f, 0.4f, 1f), lit: true, euler: new Vector3(90, 0, 0));
             var flame = new SceneObject("Flame", root.Transform);
             flame.Transform.LocalPosition = new Vector3(0, 0, -0.18f);
             Effect(flame, PrimitiveType.Sphere, new Vector3(0.09f, 0.09f, 0.16f), new Color(1f, 0.6f, 0.15f, 1f));
+            var sphere = root.AddComponent<SphereCollider>();
+            sphere.Radius = 0.2f;
+            sphere.IsTrigger = true;
+            var rb = root.AddComponent<Rigidbody>();
+            rb.UseGravity = false;
+            var rocket = root.AddComponent<Brask.Game.Rocket>();
+            rocket.rb = rb;
+            rocket.speed = 45f;
+            rocket.radius = 4f;
+            rocket.damageLMforRegular = GameLayers.Mask(GameLayers.OtherCharacters);
+            rocket.damageLMforAI = GameLayers.Mask(GameLayers.OtherCharacters, GameLayers.OwnerRoot);
+            rocket.impact = Templates.Get(HitEffects.RocketExplosion);
         });
-        Templates.Register(MuzzleFlash, root => Effect(root, PrimitiveType.Sphere, new Vector3(0.09f, 0.09f, 0.14f), new Color(1f, 0.75f, 0.25f, 0.9f), transparent: true));
+        Templates.Register(MuzzleFlash, root =>
+        {
+            Effect(root, PrimitiveType.Sphere, new Vector3(0.09f, 0.09f, 0.14f), new Color(1f, 0.75f, 0.25f, 0.9f), transparent: true);
+            root.AddComponent<FlashOnce>();
+        });
         Templates.Register(Impact, root => Effect(root, PrimitiveType.Sphere, new Vector3(0.06f, 0.06f, 0.06f), new Color(0.75f, 0.72f, 0.65f, 0.85f), transparent: true));
         Templates.Register(Explosion, root => Effect(root, PrimitiveType.Sphere, new Vector3(1.6f, 1.6f, 1.6f), new Color(1f, 0.55f, 0.15f, 0.75f), transparent: true));
     }
@@ -49,6 +79,24 @@ public static class WeaponEffects
         var r = o.AddComponent<MeshRenderer>();
         r.Material = new Material("Effect." + o.Name, color) { Lit = lit, Transparent = transparent };
         r.CastShadows = false;
+    }
+}
+
+/// <summary>A muzzle flash shows for a few frames of the time its pool holds it.</summary>
+public class FlashOnce : Behaviour
+{
+    public const float Seconds = 0.06f;
+    float until;
+
+    public override void OnEnable()
+    {
+        until = Time.GameTime + Seconds;
+        if (GetComponent<MeshRenderer>() is { } r) r.Enabled = true;
+    }
+
+    public override void Update()
+    {
+        if (Time.GameTime > until && GetComponent<MeshRenderer>() is { Enabled: true } r) r.Enabled = false;
     }
 }
 
@@ -80,12 +128,20 @@ internal static class WeaponSounds
     });
 
     static readonly Lazy<AudioClip> step = new(() => Burst("Character.Step", 0.12f, 0.08f, 35f, 21));
+    static readonly Lazy<AudioClip> explosion = new(() => Burst("Rocket.Explosion", 1.2f, 0.05f, 3.5f, 23));
+    static readonly Lazy<AudioClip> hurt = new(() => Burst("Character.Hurt", 0.2f, 0.1f, 22f, 24));
+    static readonly Lazy<AudioClip[]> hitMarks = new(() => [Burst("Hit.Mark0", 0.06f, 0.9f, 70f, 25), Burst("Hit.Mark1", 0.07f, 0.8f, 60f, 26)]);
     static readonly Lazy<AudioClip> @switch = new(() => Burst("Weapon.Switch", 0.1f, 0.6f, 60f, 22));
 
     public static AudioClip Shot(Weapon.WeaponType type) => shots.Value[type];
     public static AudioClip Step => step.Value;
     public static AudioClip Switch => @switch.Value;
     public static AudioClip Bolt => bolt.Value;
+    public static AudioClip Explosion => explosion.Value;
+    /// <summary>The thud the owner hears when hit.</summary>
+    public static AudioClip Hurt => hurt.Value;
+    /// <summary>The shooter's hit ticks, one drawn per hit.</summary>
+    public static AudioClip[] HitMarks => hitMarks.Value;
 
     // Noise through a one-pole low-pass (brightness 0..1) with an exponential decay.
     static AudioClip Burst(string name, float length, float brightness, float decay, int seed)

@@ -14,7 +14,7 @@ public static class WeaponTable
 {
     public const string Prefix = "Weapon.";
     /// <summary>Names of the points every weapon carries.</summary>
-    public const string SightTarget = "sightTarget", Muzzle = "Muzzle", SightMount = "SightParent", LeftHand = "LeftHandTarget", LeftHint = "LeftHandHint";
+    public const string SightTarget = "sightTarget", Muzzle = "Muzzle", SightMount = "SightParent", LeftHand = "LeftHandTarget", LeftHint = "LeftHandHint", LoadedRocket = "tempRocket";
 
     sealed class Palette(Color metal, Color body, Color grip)
     {
@@ -66,6 +66,10 @@ public static class WeaponTable
         w.sightParent = TemplateParts.Point(SightMount, t, points.Mount);
         TemplateParts.Point(SightTarget, t, points.Eye);
         w.bulletSpawnPoint = TemplateParts.Point(Muzzle, t, points.Muzzle);
+        // The loaded rocket shows at the muzzle until it is fired and comes back with the reload.
+        if (row.Type == RPG)
+            MeshKit.Draw(LoadedRocket, t, new MeshKit().Add(PrimitiveType.Sphere, points.Muzzle, new Vector3(0.13f, 0.13f, 0.24f), new Color(0.45f, 0.5f, 0.4f)).Build(row.Name + ".Rocket"),
+                new Material("Weapon.LoadedRocket", Color.White));
         w.leftHandPlacementTransform = TemplateParts.Point(LeftHand, t, points.Hand);
         w.hintTransform = TemplateParts.Point(LeftHint, t, points.Hand + new Vector3(-0.14f, -0.12f, -0.1f));
         if (row.CustomSkinPrices is { Length: > 0 } prices)
@@ -115,7 +119,8 @@ public static class WeaponTable
         w.bulletPrefab = row.Type switch
         {
             Knife => null,
-            RPG or GrenadeLauncher or ImpulseGrenadeLauncher => Templates.Get(WeaponEffects.Rocket),
+            // Only the rocket launcher fires rockets; the grenade launchers' shots are rays like the rest.
+            RPG => Templates.Get(WeaponEffects.Rocket),
             _ => Templates.Get(WeaponEffects.Tracer),
         };
         w.muzzleFlash = row.Type == Knife ? null : Templates.Get(WeaponEffects.MuzzleFlash);
