@@ -17,7 +17,7 @@ internal static class TabBoardHud
     public static void Build(Transform canvas, Player p)
     {
         var tab = HudParts.Rect("TabUI", canvas, new Vector2(Width + 40, 520), Vector2.Zero).SceneObject;
-        var board = HudParts.Box("Board", tab.Transform, new Vector2(Width + 40, 520), Vector2.Zero, new Color(0.04f, 0.05f, 0.09f, 0.86f));
+        var board = HudParts.Box("Board", tab.Transform, new Vector2(Width + 40, 520), Vector2.Zero, new Color(0.04f, 0.05f, 0.09f, 0.94f));
         var title = HudParts.Text("Title", board.Transform, new Vector2(Width, 34), new Vector2(0, 236), 24, TextAnchor.MiddleCenter);
         title.Text = "Scoreboard";
         var header = Row("Header", board.Transform, new Vector2(0, 200), new Color(0.7f, 0.75f, 0.85f, 1));

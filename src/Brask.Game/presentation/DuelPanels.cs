@@ -20,7 +20,7 @@ public static class DuelPanels
         BuildList(gm);
         var canvas = Canvas("Duel Canvas", gm.Transform, 24);
         BuildResult(gm, canvas);
-        var cancel = Button("cancelMatchButtonGO", canvas, 540, 600, 200, 44, "Cancel", new Color(0.6f, 0.2f, 0.18f, 1f));
+        var cancel = Button("cancelMatchButtonGO", canvas, 540, 656, 200, 44, "Cancel", new Color(0.6f, 0.2f, 0.18f, 1f));
         cancel.OnClick.AddListener(gm.CancelDuel);
         cancel.SceneObject.SetActive(false);
         gm.cancelMatchButtonGO = cancel.SceneObject;
@@ -37,6 +37,8 @@ public static class DuelPanels
     {
         if (gm.betRoomsPanel is not { } panelObject) return;
         var panel = panelObject.GetComponent<RectTransform>()!;
+        // The list covers the lobby's quests: it must not show them through.
+        if (panelObject.GetComponent<Image>() is { } back) back.Color = new Color(0.06f, 0.08f, 0.12f, 0.97f);
         Label("Duels Caption", panel, 20, 12, 400, 36, "1v1 duels", 26, Accent, bold: true);
         var close = Button("Close", panel, 700, 12, 48, 36, "X");
         close.OnClick.AddListener(gm.Close1v1RoomsPanel);

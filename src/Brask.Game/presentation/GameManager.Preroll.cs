@@ -20,6 +20,12 @@ public partial class GameManager
     public string[] prerollFinishedResult = ["video-ad-completed", "video-ad-skipped", "Success"];
     public SceneObject? adblockedPanel;
 
+    /// <summary>
+    /// Whether an advert result counts as watched: exactly one of <see cref="prerollFinishedResult"/>. A piece of
+    /// one (the empty reply, "ad") is refused.
+    /// </summary>
+    public bool IsWatchedAdvert(string? result) => result is not null && Array.IndexOf(prerollFinishedResult, result) >= 0;
+
     /// <summary>Asks for an advert; the result reaches <paramref name="call"/> once, through <see cref="OnPrerollAdFinished"/>.</summary>
     public void ShowPreroll(bool preferRewarded, OnPrerollFinished? call)
     {

@@ -35,6 +35,7 @@ public partial class LobbyPanels : Behaviour
         MatchmakingPanels.Build(gm);
         MatchEndPanels.Build(gm);
         DuelPanels.Build(gm);
+        BuildZombiesEnd(gm);
         new SceneObject("UnifiedNotificationManager", Transform).AddComponent<UnifiedNotificationManager>();
     }
 
@@ -46,7 +47,14 @@ public partial class LobbyPanels : Behaviour
         gm.mainPanel = main.SceneObject;
 
         var top = Box("Top Bar", main, new Vector2(0, 0.88f), Vector2.One, Panel);
-        Label("Title", top, 24, 8, 260, 70, "BRASK", 52, Accent, bold: true);
+        gm.logo = LobbyLogos.DrawLogo();
+        gm.zombiesLogo = LobbyLogos.DrawZombiesLogo();
+        var logo = At("logoImage", top, 16, 11, 64, 64).SceneObject.AddComponent<Image>();
+        logo.Sprite = gm.logo;
+        logo.PreserveAspect = true;
+        logo.RaycastTarget = false;
+        gm.logoImage = logo;
+        Label("Title", top, 90, 8, 200, 70, "BRASK", 52, Accent, bold: true);
         var nick = Label("Nickname", top, 300, 14, 280, 56, "Guest", 34, bold: true);
         // Nicknames are up to 24 characters of anything: a wide one is drawn smaller, then cut, and stops short of the round timer.
         nick.MinFontSize = 16;
@@ -100,7 +108,10 @@ public partial class LobbyPanels : Behaviour
         keyBindings.OnClick.AddListener(KeyBindingsPanel.OpenFromSettings);
 
         var bottom = Box("Bottom Bar", main, Vector2.Zero, new Vector2(1, 0.1f), Panel);
-        gm.versionTxt = Label("versionTxt", bottom, 1060, 14, 200, 40, "v", 16, Dim, TextAnchor.MiddleRight);
+        // The label sits at x 0 inside its holder, so the zombies look can move it off screen and back by x alone.
+        var version = At("Version", bottom, 1060, 14, 200, 40);
+        gm.versionTxt = Label("versionTxt", version, 0, 0, 200, 40, "v", 16, Dim, TextAnchor.MiddleRight);
+        gm.versionRectTransform = gm.versionTxt.RectTransform;
         Label("Hint", bottom, 24, 14, 700, 40, "Pick a mode and press play once matchmaking opens.", 16, Dim);
     }
 

@@ -14,6 +14,8 @@ public static class MatchmakingPanels
 {
     // Mode buttons in the order they sit in the play bar; the duel has its own list.
     static readonly int[] PlayModes = [0, 1, 2, 3, 5, 6];
+    // A private room has no waves: zombies are played only through their own entry.
+    static readonly int[] PrivateModes = [0, 1, 2, 3, 6];
     static readonly string[] TimerOptions = ["No timer", "1 min", "5 min", "5 min", "5 min", "30 min"];
 
     /// <summary>Builds the panels once for the manager <paramref name="gm"/>; a second call does nothing.</summary>
@@ -42,20 +44,24 @@ public static class MatchmakingPanels
         Label("Mode Caption", side, 16, 398, 100, 26, "Mode", 16, Dim);
         gm.currentSelectedGameModeTxts = [Label("currentSelectedGameModeTxt", side, 80, 398, 240, 26, gm.gameModeNames[0], 16, Accent, bold: true)];
 
+        // The mode buttons with their selection frames, in one row the zombies look hides whole.
+        var row = Box("Mode Buttons", bar, Vector2.Zero, Vector2.One);
+        gm.disableWhenStartingZombiesGame.Add(row.SceneObject);
         var frames = new SceneObject[gm.gameModeNames.Length];
         var icons = new SceneObject[gm.gameModeNames.Length];
         for (int i = 0; i < PlayModes.Length; i++)
         {
             int mode = PlayModes[i];
             float x = 14 + i * 106;
-            var frame = At("Frame " + mode, bar, x - 3, 5, 106, 62, Text);
+            var frame = At("Frame " + mode, row, x - 3, 5, 106, 62, Text);
             frame.SceneObject.SetActive(mode == 0);
             frames[mode] = frame.SceneObject;
-            var b = Button("Mode " + gm.gameModeNames[mode], bar, x, 8, 100, 56, gm.gameModeNames[mode], new Color(0.22f, 0.27f, 0.36f, 1f));
+            var b = Button("Mode " + gm.gameModeNames[mode], row, x, 8, 100, 56, gm.gameModeNames[mode], new Color(0.22f, 0.27f, 0.36f, 1f));
             var text = b.GetComponentInChildren<Label>()!;
             text.Color = Text;
             text.FontSize = 14;
-            b.OnClick.AddListener(() => gm.ChangeGameModeForPublicMatchmaking(mode));
+            if (mode == (int)GameManager.GameMode.Zombies) b.OnClick.AddListener(gm.OnZombiesGameButtonPressed);
+            else b.OnClick.AddListener(() => gm.ChangeGameModeForPublicMatchmaking(mode));
             var icon = At("Icon " + mode, b, 4, 4, 10, 10, Accent);
             icon.SceneObject.SetActive(mode == 0);
             icons[mode] = icon.SceneObject;
@@ -64,8 +70,12 @@ public static class MatchmakingPanels
         gm.gameModeSelectionFrames = frames;
         gm.gameModelobbyIcons = icons;
 
-        SmallButton(bar, "Host Button", 8, "Private").OnClick.AddListener(() => Show(gm.hostGamePanel));
-        SmallButton(bar, "Region Button", 38, "Region").OnClick.AddListener(() => Show(gm.regionSelectPanel));
+        var host = SmallButton(bar, "Host Button", 8, "Private");
+        host.OnClick.AddListener(() => Show(gm.hostGamePanel));
+        var region = SmallButton(bar, "Region Button", 38, "Region");
+        region.OnClick.AddListener(() => Show(gm.regionSelectPanel));
+        // Hidden while zombies are played: no other mode, room or region is picked from inside the yard.
+        gm.disableWhenStartingZombiesGame.AddRange([gm.enableBotsToggle.SceneObject, host.SceneObject, region.SceneObject]);
     }
 
     static void BuildHostPanel(GameManager gm, Canvas canvas)
@@ -77,9 +87,9 @@ public static class MatchmakingPanels
 
         Label("Mode Caption", panel, 20, 60, 200, 24, "Mode", 16, Dim);
         var modeMarks = new SceneObject[gm.gameModeNames.Length];
-        for (int i = 0; i < PlayModes.Length; i++)
+        for (int i = 0; i < PrivateModes.Length; i++)
         {
-            int mode = PlayModes[i];
+            int mode = PrivateModes[i];
             var b = Button("Private Mode " + mode, panel, 20 + i * 118, 88, 112, 40, gm.gameModeNames[mode], Field);
             var label = b.GetComponentInChildren<Label>()!;
             label.Color = Text;

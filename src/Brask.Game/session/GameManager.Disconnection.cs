@@ -136,6 +136,8 @@ public partial class GameManager
         if (BattleRoyaleManager.Instance is { } br) br.gameSceneLoaded = false;
         ResetMatchCounters();
         if (Alive(lobbyCamera)) lobbyCamera!.SceneObject.SetActive(true);
+        // Its revive would clear the yard round a living player of the next room.
+        SetActive(zombiesGameEnded, false);
         if (isPrivateRequest || is1v1CreateRequest || is1v1LoadRequest) StartRoutine(IenuOnLeftRoom());
     }
 

@@ -26,6 +26,9 @@ public partial class GameManager
 
     // The duel room joined from the list, so a failed join can lead back to it.
     string duelJoinName = "";
+    // The rooms of the rows now shown, in row order. Room lists keep arriving while the list is open, so
+    // a row's index must keep naming the room that row shows, not whatever the latest list holds there.
+    readonly List<string> listedDuelRooms = new();
     // The room whose stake charge is on its way to the record.
     [NonSerialized] NetRoom? stakeChargingIn;
     // The room in which a character of the other player has appeared: their spawn was charged.
@@ -114,8 +117,10 @@ public partial class GameManager
         SetActive(betRoomsPanel, true);
         if (Alive(roomBoxesParent))
             for (int i = roomBoxesParent!.ChildCount - 1; i >= 0; i--) Destroy(roomBoxesParent.GetChild(i).SceneObject);
+        listedDuelRooms.Clear();
         if (openRooms.Count == 0)
         {
+            CancelInvoke(nameof(Load1v1Rooms));
             if (Alive(betRoomsTxt)) betRoomsTxt!.Text = "No 1v1 Rooms are available right now!";
             return;
         }
@@ -123,11 +128,12 @@ public partial class GameManager
         for (int i = 0; i < openRooms.Count; i++)
         {
             if (roomBoxPrefab is null || !TryParseDuelName(openRooms[i].Name, out int stake, out string name)) continue;
+            int index = listedDuelRooms.Count;
+            listedDuelRooms.Add(openRooms[i].Name);
             var row = SceneObject.Instantiate(roomBoxPrefab, roomBoxesParent);
             row.SetActive(true);
             if (row.Transform.Find("roomNameTxt")?.SceneObject.GetComponent<Label>() is { } n) n.Text = EscapeForDisplay(name);
             if (row.Transform.Find("betTxt")?.SceneObject.GetComponent<Label>() is { } b) b.Text = stake.ToString(CultureInfo.InvariantCulture);
-            int index = i;
             row.Transform.Find("JoinButton")?.SceneObject.GetComponent<Button>()?.OnClick.AddListener(() => JoinRoomByIndex(index));
         }
         CancelInvoke(nameof(Load1v1Rooms));
@@ -143,24 +149,25 @@ public partial class GameManager
         else Close1v1RoomsPanelAndJoin(currentRoomNameToLoad);
     }
 
-    /// <summary>A row's join button.</summary>
+    /// <summary>A row's join button: <paramref name="index"/> counts the rows shown.</summary>
     public void JoinRoomByIndex(int index)
     {
-        if (index < 0 || index >= openRooms.Count)
+        if (index < 0 || index >= listedDuelRooms.Count)
         {
             Debug.LogError("Invalid room index: " + index.ToString(CultureInfo.InvariantCulture));
             return;
         }
         ShowLoadingPanel();
         SetCurrentTaskTxt("Joining 1v1 room...");
-        if (!TryParseDuelName(openRooms[index].Name, out int stake, out _)) return;
-        if (CloudPrefs.GetInt("gems", 0) >= stake) Close1v1RoomsPanelAndJoin(openRooms[index].Name);
+        string room = listedDuelRooms[index];
+        if (!TryParseDuelName(room, out int stake, out _)) return;
+        if (CloudPrefs.GetInt("gems", 0) >= stake) Close1v1RoomsPanelAndJoin(room);
         else RefuseForGems();
     }
 
     void RefuseForGems()
     {
-        CustomMessage(NotEnoughGems);
+        ShowMessage(NotEnoughGems);
         StartRoutine(IenuShowGemsDiscount());
     }
 
@@ -360,6 +367,7 @@ public partial class GameManager
         if (amount != gemAmount) Debug.LogWarning("The duel pays the " + amount.ToString(CultureInfo.InvariantCulture) + " gems charged here, not " + gemAmount.ToString(CultureInfo.InvariantCulture) + ".");
         TryCompleteQuest(QuestType.PlayMatchesInMode, 1, false, (int)currentGameMode);
         gameEnded1v1 = true;
+        SetActive(cancelMatchButtonGO, false);
         Tool.UnlockCursor(true);
         if (iWon && Alive(myPlayer) && myPlayer!.GetComponent<Player>() is not null)
         {

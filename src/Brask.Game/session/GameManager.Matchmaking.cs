@@ -191,6 +191,8 @@ public partial class GameManager
                 HideLoadingPanel();
                 return;
             default:
+                // A refused zombies room is not asked for again at the next arrival on the master server.
+                isZombiesRequest = false;
                 ShowMessage("Could not create a room!");
                 HideLoadingPanel();
                 return;

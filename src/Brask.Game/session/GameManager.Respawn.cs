@@ -84,7 +84,8 @@ public partial class GameManager
 
         if (NetApi.Room?.Properties.TryGetValue(IS_ZOMBIES_KEY, out var f3) == true && f3 is int zombies && zombies == 1)
         {
-            SceneObject.FindObjectOfType<WaveManager>()?.StartFirstWave();
+            if (SceneObject.FindObjectOfType<WaveManager>() is { } waves) waves.StartFirstWave();
+            else MapSceneError("no wave manager; the zombies room goes on without waves");
             foreach (var o in disableWhenStartingZombiesGame) SetActive(o, false);
         }
 

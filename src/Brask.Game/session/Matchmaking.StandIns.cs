@@ -2,16 +2,10 @@ using Brask.Engine;
 
 namespace Brask.Game;
 
-// Stand-ins for the pieces that matchmaking calls and later work builds in full (zombies, the lobby's menu services).
+// Stand-ins for the pieces that matchmaking calls and later work builds in full (the lobby's menu services).
 // Each keeps only what matchmaking relies on.
 public partial class GameManager
 {
-    /// <summary>Stand-in for restoring the lobby from the zombies look.</summary>
-    public void OnNonZombiesModeSelected() { }
-
-    /// <summary>Stand-in for the zombies room: clears the request so matchmaking does not loop on it.</summary>
-    public void OnZombiesGameButtonPressed() => isZombiesRequest = false;
-
     /// <summary>Stand-in for the lobby character's scale.</summary>
     public void SetBottomCharacterScale(float scale)
     {

@@ -30,9 +30,10 @@ public sealed class CloudSpawnClient : IDisposable
         // Real time barely moves per frame, so no cloud request times out while its reply is on the way.
         Game.Host!.RealTimeStep = PlayerWorld.CalmRealTimeStep;
         bool? done = null;
+        Username = PlayerWorld.UniqueName(name);
         Game.With(() => SceneObject.FindObjectOfType<CloudPrefs>()!.SetUser(Uid, new Dictionary<string, string>
         {
-            ["myUsername"] = PlayerWorld.UniqueName(name),
+            ["myUsername"] = Username,
             ["gems"] = gems.ToString(System.Globalization.CultureInfo.InvariantCulture),
             ["coins"] = coins.ToString(System.Globalization.CultureInfo.InvariantCulture),
         }, r => done = r));
@@ -40,12 +41,26 @@ public sealed class CloudSpawnClient : IDisposable
     }
 
     public string Uid => Cloud.CurrentUser!.Uid;
+    public readonly string Username;
 
     /// <summary>A stored key of the record, read from the service itself.</summary>
-    public int Stored(string key)
+    public int Stored(string key) => Stored("users/" + Uid + "/" + key, key);
+
+    /// <summary>A stored key of the record, or −1 while nothing is stored there (for waits).</summary>
+    public int StoredOrNone(string key) => StoredAtOrNone("users/" + Uid + "/" + key);
+
+    /// <summary>A stored whole number at a path, or −1 while nothing is stored there.</summary>
+    public int StoredAtOrNone(string path)
     {
-        var read = PlayerWorld.Sync(Cloud.GetAsync("users/" + Uid + "/" + key));
-        Assert.True(read.Found, key + " is stored");
+        var read = PlayerWorld.Sync(Cloud.GetAsync(path));
+        return read.Found && int.TryParse(read.Json!.Trim('"'), System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int n) ? n : -1;
+    }
+
+    /// <summary>A stored whole number at a path, read from the service itself.</summary>
+    public int Stored(string path, string what)
+    {
+        var read = PlayerWorld.Sync(Cloud.GetAsync(path));
+        Assert.True(read.Found, what + " is stored");
         var text = read.Json!.Trim('"');
         return int.Parse(text, System.Globalization.CultureInfo.InvariantCulture);
     }

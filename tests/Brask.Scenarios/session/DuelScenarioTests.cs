@@ -59,7 +59,7 @@ public class DuelScenarioTests(RoomServerFixture server, CloudServiceFixture clo
         SpawnClient.Until(() => c.Game.With(() => SceneObject.FindObjectsOfType<Player>().Count(p => !p.IsMine) == 1), c.Game.Name + " sees the other character", all);
 
     static void UntilStored(CloudSpawnClient c, int gems, params SpawnClient[] all) =>
-        SpawnClient.Until(() => c.Stored("gems") == gems && c.Gems == gems, c.Game.Name + " holds " + gems + " gems", all);
+        SpawnClient.Until(() => c.StoredOrNone("gems") == gems && c.Gems == gems, c.Game.Name + " holds " + gems + " gems", all);
 
     [Fact]
     public void A_duel_listed_created_joined_and_fought_moves_the_stake_once_and_the_loser_respawns_for_free()
@@ -188,5 +188,72 @@ public class DuelScenarioTests(RoomServerFixture server, CloudServiceFixture clo
         ann.Network.Disarm();
         Assert.Equal(after, ann.Stored("gems"));
         Assert.Equal(after == 20 ? 10 : 0, ann.Game.With(() => ann.Game.Manager.ChargedStakes()));
+    }
+
+    static bool BackAtTheList(SpawnClient c) => c.With(() =>
+        c.Manager.betRoomsPanel!.ActiveSelf && !c.Manager.loadingPanel!.ActiveSelf && !NetApi.InRoom && NetApi.InLobby);
+
+    [Fact]
+    public void A_public_room_given_a_stake_later_charges_nobody_is_not_listed_and_settles_nothing_on_a_leave()
+    {
+        using var ann = new CloudSpawnClient(server, cloud, "Ann", gems: 30);
+        using var bob = new CloudSpawnClient(server, cloud, "Bob", gems: 30);
+        using var cat = new CloudSpawnClient(server, cloud, "Cat", gems: 30);
+        string room = RoomServerFixture.FreshRoom("1v1x");
+        ann.Game.EnterRoom(room, create: true);
+        bob.Game.EnterRoom(room, create: false);
+        ann.Game.With(() => NetApi.SetRoomProperties(new Props { [GameManager.ROOM_BET_AMOUNT_KEY] = 10 }));
+        SpawnClient.Until(() => bob.Game.With(() => NetApi.Room!.Properties.ContainsKey(GameManager.ROOM_BET_AMOUNT_KEY)), "the forged stake arrives", ann.Game, bob.Game);
+        Play(ann, bob.Game);
+        Play(bob, ann.Game);
+        UntilSeesOther(ann, ann.Game, bob.Game);
+
+        cat.Game.With(() => cat.Game.Manager.Load1v1Rooms());
+        SpawnClient.Until(() => BackAtTheList(cat.Game), "Cat's list", ann.Game, bob.Game, cat.Game);
+        Assert.DoesNotContain(cat.Game.With(() => cat.Game.Manager.openRooms.Select(r => r.Name).ToList()), n => n == room);
+
+        bob.Game.With(() => NetApi.LeaveRoom());
+        SpawnClient.PassSeconds(1f, ann.Game, bob.Game, cat.Game);
+        Assert.False(ann.Game.With(() => ann.Game.Manager.gameEnded1v1));
+        Assert.Equal((30, 30), (ann.Stored("gems"), bob.Stored("gems")));
+    }
+
+    [Fact]
+    public void The_cancel_button_a_failed_creation_and_a_failed_join_each_lead_back_to_the_list()
+    {
+        using var ann = new CloudSpawnClient(server, cloud, "Ann", gems: 30);
+        using var bob = new CloudSpawnClient(server, cloud, "Bob", gems: 30);
+        var messages = new List<string>();
+        bob.Game.With(() => bob.Game.Manager.MessageTrace = messages);
+        string name = DuelName();
+        CreateDuel(ann, name, 10);
+
+        // The same name again: taken.
+        bob.Game.With(() =>
+        {
+            bob.Game.Manager.betRoomNameIf!.Text = name;
+            bob.Game.Manager.betRoomGemsIF!.Text = "10";
+            bob.Game.Manager.Create1v1Room();
+        });
+        SpawnClient.Until(() => BackAtTheList(bob.Game), "Bob back at the list after the taken name", ann.Game, bob.Game);
+        Assert.Contains("This room name is already taken!", messages);
+
+        // A third player fills the duel between Bob's list and his click (the list's own refresh held off).
+        bob.Game.With(() => bob.Game.Manager.CancelInvoke(nameof(GameManager.Load1v1Rooms)));
+        var row = bob.Game.With(() => Row(bob.Game.Manager, name));
+        Assert.NotNull(row);
+        using var cat = new SpawnClient(server, "Cat");
+        cat.With(() => NetApi.JoinRoom("1v1_10_" + name));
+        SpawnClient.Until(() => cat.With(() => NetApi.InRoom), "Cat fills the duel", ann.Game, bob.Game, cat);
+        bob.Game.With(() => row!.Transform.Find("JoinButton")!.SceneObject.GetComponent<Button>()!.OnClick.Invoke());
+        SpawnClient.Until(() => messages.Any(m => m.StartsWith("Could not join the room [1v1_10_" + name + "]", StringComparison.Ordinal)) && BackAtTheList(bob.Game),
+            "Bob back at the list after the failed join", ann.Game, bob.Game, cat);
+
+        // Bob waits in a duel of his own, then gives up.
+        CreateDuel(bob, DuelName(), 5);
+        bob.Game.With(() => bob.Game.Manager.cancelMatchButtonGO!.GetComponent<Button>()!.OnClick.Invoke());
+        SpawnClient.Until(() => BackAtTheList(bob.Game), "Bob back at the list after cancelling", bob.Game, ann.Game, cat);
+        Assert.False(bob.Game.With(() => bob.Game.Manager.cancelMatchButtonGO!.ActiveSelf));
+        Assert.Equal(30, bob.Stored("gems"));
     }
 }

@@ -115,7 +115,7 @@ public class PublicMatchmakingTests
         a.Click(a.Manager.hostGamePanel.Transform.Find("Close")!.SceneObject.GetComponent<Brask.Engine.UI.RectTransform>()!);
         Assert.False(a.Manager.hostGamePanel.ActiveSelf);
 
-        a.Click(bar.Find("Mode Teams")!.SceneObject.GetComponent<Brask.Engine.UI.RectTransform>()!);
+        a.Click(bar.Find("Mode Buttons/Mode Teams")!.SceneObject.GetComponent<Brask.Engine.UI.RectTransform>()!);
         Frames.Until(() => a.InMatchScene && a.RoomProps.TryGetValue("C0", out var m) && (int)m == 1, "a teams room", a);
         Assert.Equal(GameManager.GameMode.Teams, a.Manager.currentGameMode);
     }

@@ -29,7 +29,8 @@ public static class TestMaps
         SceneManager.Register("Zombies", s =>
         {
             Build(complete: true);
-            new SceneObject("WaveManager").AddComponent<WaveManager>();
+            ContentTemplates.Register();
+            new SceneObject("WaveManager").AddComponent<WaveManager>().ZombiePrefab = Templates.Get(ContentTemplates.Zombie);
         });
     }
 

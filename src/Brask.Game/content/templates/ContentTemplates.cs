@@ -227,8 +227,9 @@ public static class ContentTemplates
         var model = new SceneObject("Model", t);
         var skin = Mat("ZombieSkin", new Color(0.42f, 0.55f, 0.36f));
         var cloth = Mat("ZombieCloth", new Color(0.30f, 0.24f, 0.36f));
-        var bodyA = Shape(PrimitiveType.Capsule, "Body1", model.Transform, new Vector3(0, 0.9f, 0), new Vector3(0.8f, 0.9f, 0.8f), cloth);
-        var bodyB = Shape(PrimitiveType.Capsule, "Body2", model.Transform, new Vector3(0, 0.95f, 0), new Vector3(1f, 1f, 1f), Mat("ZombieBrute", new Color(0.45f, 0.20f, 0.18f)));
+        // The bodies stop below the head, so the head shows (and takes head shots) above them.
+        var bodyA = Shape(PrimitiveType.Capsule, "Body1", model.Transform, new Vector3(0, 0.74f, 0), new Vector3(0.8f, 0.72f, 0.8f), cloth);
+        var bodyB = Shape(PrimitiveType.Capsule, "Body2", model.Transform, new Vector3(0, 0.74f, 0), new Vector3(1f, 0.72f, 1f), Mat("ZombieBrute", new Color(0.45f, 0.20f, 0.18f)));
         bodyB.SetActive(false);
         var head = new SceneObject("Head", t) { Tag = GameTags.Head };
         head.Transform.LocalPosition = new Vector3(0, 1.65f, 0.05f);
