@@ -8,11 +8,15 @@ namespace Brask.Cloud.Database;
 /// Judges a write to the caller's own record "users/&lt;uid&gt;": a flat object of strings, written whole
 /// only where none exists; "uid" holds only the caller's uid; used marks ("u" + three or more characters)
 /// only go from absent or "0" to "1", and any write to a mark that is "1" is refused; "myUsername" is
-/// reserved in the same transaction.
+/// reserved in the same transaction; the badges that only operators grant are never written by a client.
 /// </summary>
 internal static class UserRecordRules
 {
     public static bool IsMark(string key) => key.Length >= 4 && key[0] == 'u';
+
+    // Content creator, donator, verified, staff, developer and partner: granted with "cloud set", which
+    // writes past these rules.
+    static readonly HashSet<string> OperatorBadges = new(StringComparer.Ordinal) { "badge3", "badge4", "badge6", "badge13", "badge14", "badge15" };
 
     /// <summary>Whether judging a write to this key needs the key's stored value (marks and the username do).</summary>
     public static bool ReadsStored(string key) => IsMark(key) || key == "myUsername";
@@ -28,6 +32,8 @@ internal static class UserRecordRules
         {
             var was = JsonEdit.Text(old?[key]);
             var now = JsonEdit.Text(record[key]);
+            if (OperatorBadges.Contains(key))
+                throw CloudError.Forbidden("operator-only", "this badge is granted by the operators");
             if (key == "uid" && now is not null && now != uid)
                 throw CloudError.Forbidden("uid-mismatch", "\"uid\" holds only the caller's uid");
             if (IsMark(key))

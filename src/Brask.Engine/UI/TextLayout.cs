@@ -111,7 +111,7 @@ public static class TextLayout
                 var it = items[i];
                 var st = text.Styles[it.Style];
                 if (wantCarets) r.Carets.Add(new Vector2(gx, baseline));
-                bool isSpace = it.Sprite < 0 && (it.Char == ' ' || it.Char == '\n');
+                bool isSpace = it.Sprite < 0 && (it.Char is ' ' or '\n' or '\r');
                 if (!isSpace && !(it.Sprite >= 0 && adv[i] == 0))
                 {
                     bool missing = it.Sprite < 0 && !font.HasGlyph(it.Char);
@@ -175,7 +175,8 @@ public static class TextLayout
         var st = t.Styles[it.Style];
         // An index outside the sheet takes no room and draws nothing.
         if (it.Sprite >= 0) return it.Sprite < spriteCount ? st.Size * 1.1f : 0;
-        if (it.Char == '\n') return 0;
+        // A carriage return is nothing: "\r\n" texts break once, at the "\n", and the font has no glyph to draw for it.
+        if (it.Char is '\n' or '\r') return 0;
         // Bold runs use the bold face's advances when there is one, else a slightly wider regular face.
         if (st.Bold) return bold != null && bold.HasGlyph(it.Char) ? bold.Advance(it.Char) * st.Size : font.Advance(it.Char) * st.Size * 1.06f;
         return font.Advance(it.Char) * st.Size;

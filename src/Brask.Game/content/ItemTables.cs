@@ -7,7 +7,7 @@ namespace Brask.Game;
 /// <summary>
 /// Fills the session manager's item tables from templates registered in code: the weapons, sights, reticles
 /// and weapon skins, the hats and glasses (entry 0 an empty "none"), the character-skin catalogue, and the
-/// badge pictures, which also become the UI's inline sprite sheet. Sits before the manager on its object so the tables are there when the manager wakes.
+/// badge pictures, which also become the UI's inline sprite sheet; then the catalogue beside them, checked. Sits before the manager on its object so the tables are there when the manager wakes.
 /// </summary>
 public class ItemTables : Behaviour
 {
@@ -15,6 +15,12 @@ public class ItemTables : Behaviour
     {
         var gm = GetComponent<GameManager>();
         if (gm == null || GameManager.instance != null) return;
+        Fill(gm);
+    }
+
+    /// <summary>Fills every item table and the catalogue of <paramref name="gm"/>, then checks the catalogue.</summary>
+    public static void Fill(GameManager gm)
+    {
         gm.allWeapons = WeaponTable.Weapons();
         gm.allSights = SightTable.Sights();
         gm.allReticles = SightTable.Reticles();
@@ -32,6 +38,8 @@ public class ItemTables : Behaviour
         }
         gm.allbadges = BadgePictures.Draw();
         UiSystem.Current.DefaultSpriteSheet = new SpriteSheet(gm.allbadges);
+        ItemCatalogue.Fill(gm);
+        gm.CheckCatalogue();
     }
 
     static List<SceneObject> Table(string prefix, int count, Func<int, Mesh?> mesh, Func<int, string> title)

@@ -1,3 +1,5 @@
+using System.Globalization;
+using Brask.Engine.UI;
 using Brask.Engine;
 
 namespace Brask.Game;
@@ -60,4 +62,79 @@ public partial class GameManager
         deltaXpBetweenForCurrentLevelAndNextLevel = XpOfLevel(found) - start;
         leftXP = totalXP - start;
     }
+}
+
+// The lobby's level, experience and rank displays, and the profile statistics.
+public partial class GameManager
+{
+    public List<Label> lvlTxts = new();
+    public Label? leftXpTxt;
+    public List<Label> extraXpTxts = new();
+    /// <summary>Progress bars: horizontal scale is the fraction of the level done.</summary>
+    public List<Transform> leftXpFills = new();
+    public List<Image> rankImages = new();
+    public List<Label> rankTxts = new();
+    public Label? advancedStatsTxt;
+    /// <summary>The fourteen statistics lines, in the order of <see cref="StatisticsLines"/>.</summary>
+    public List<Label> advancedStatsTxts = new();
+
+    /// <summary>Refreshes rank, level texts and bars from <paramref name="xp"/>; with <paramref name="statsToo"/> the profile statistics as well. A failing step is logged; texts set before it stay.</summary>
+    public void SetXpProgressFromXP(int xp, bool statsToo)
+    {
+        try
+        {
+            int elo = CloudPrefs.GetInt("elo", 0);
+            int r = GetRankIndex(elo);
+            foreach (var image in rankImages) if (Alive(image) && r < rankSprites.Count) image.Sprite = rankSprites[r];
+            foreach (var text in rankTxts) if (Alive(text) && r < rankNames.Count) text.Text = rankNames[r];
+            GetLevelAndRemainingXP(xp, out int level, out int delta, out int left);
+            foreach (var t in lvlTxts) if (Alive(t)) t.Text = F("lvl {0}", level);
+            if (Alive(leftXpTxt)) leftXpTxt!.Text = F("{0} / {1}", left, delta);
+            foreach (var t in extraXpTxts) if (Alive(t)) t.Text = F("{0} <color=yellow>XP", left);
+            if (delta != 0)
+                foreach (var fill in leftXpFills) if (Alive(fill)) fill.LocalScale = new System.Numerics.Vector3((float)left / delta, 1, 1);
+            if (!statsToo) return;
+            if (Alive(advancedStatsTxt))
+                advancedStatsTxt!.Text = F("Elo: <color=yellow>{0}<color=white> ({1} to advance to the next rank)\r\n", elo, GetEloToNextRank(elo))
+                    + "<color=white>Current Clan: <color=yellow>" + (myClan is { } clan ? RichText.Escape(clan.Name) : "Not Found") + "\r\n"
+                    + F("<color=white>Total Clan Messages: <color=yellow>{0}", OwnClanMessageCount());
+            var lines = StatisticsLines();
+            for (int i = 0; i < lines.Length; i++) advancedStatsTxts[i].Text = lines[i];
+        }
+        catch (Exception e) when (e is ArgumentException or NullReferenceException or InvalidOperationException)
+        {
+            Debug.LogError("SetXpProgressFromXP: " + e.Message);
+        }
+    }
+
+    /// <summary>The fourteen profile statistics lines, from the record and the local "shotsFired", in the invariant culture.</summary>
+    public string[] StatisticsLines()
+    {
+        int kills = CloudPrefs.GetInt("totalKills", 0), deaths = CloudPrefs.GetInt("totalDeaths", 0);
+        int matches = CloudPrefs.GetInt("totalMatches", 0), wins = CloudPrefs.GetInt("wins", 0);
+        int hit = CloudPrefs.GetInt("shotsHit", 0), fired = Preferences.GetInt("shotsFired", 0);
+        int p = CloudPrefs.GetInt("playtime", 0);
+        float accuracy = Math.Clamp(hit * 100f / Math.Max(fired, 1), 0f, 100f);
+        float winrate = matches == 0 ? 0f : (float)wins / matches * 100f;
+        float kdr = deaths == 0 ? 0f : (float)kills / deaths;
+        return
+        [
+            F("Total Kills: {0}", kills),
+            F("Total Deaths: {0}", deaths),
+            F("Total Score: {0}", CloudPrefs.GetInt("totalScore", 0)),
+            F("Headshots: {0}", CloudPrefs.GetInt("totalHeadshots", 0)),
+            F("Accuracy: {0:0.00}%", accuracy),
+            F("Playtime: {0} Hours, {1} Minutes, {2} Seconds", p / 3600, p % 3600 / 60, p % 60),
+            F("Winrate: {0}%", winrate),
+            F("KDR: {0}", kdr),
+            F("Roadkills: {0}", CloudPrefs.GetInt("roadkills", 0)),
+            F("Shots Fired: {0}", fired),
+            F("Shots Hit: {0}", hit),
+            F("Wins: {0}", wins),
+            F("Losses: {0}", matches - wins),
+            F("Total Matches: {0}", matches),
+        ];
+    }
+
+    static string F(string format, params object[] args) => string.Format(CultureInfo.InvariantCulture, format, args);
 }

@@ -31,6 +31,7 @@ public partial class LobbyPanels : Behaviour
         BuildZombiesEnd(gm);
         gm.explosionSparkle = DeathTemplates.Get(DeathTemplates.Sparkle);
         BuildPlay(gm);
+        BuildEconomy(gm);
         BuildAccount(gm);
         MatchmakingPanels.Build(gm);
         MatchEndPanels.Build(gm);

@@ -54,7 +54,7 @@ public partial class GameManager
         // 7: the lobby preview and its badges
         bool lobby = Shown(mainPanel);
         if (Alive(lobbyRendererCamera)) lobbyRendererCamera!.Enabled = lobby;
-        if (lobby) ShowBadges();
+        if (lobby) ShowNotificationBadges();
 
         // 8: the play label follows the spectate switch
         if (Alive(clickToPlayTxt))
@@ -78,7 +78,7 @@ public partial class GameManager
     /// <summary>The manager's own music source, when the lobby has one.</summary>
     public AudioSource? musicSource;
 
-    void ShowBadges()
+    void ShowNotificationBadges()
     {
         int missions = 0;
         for (int i = 0; i < allmissions.Length; i++)

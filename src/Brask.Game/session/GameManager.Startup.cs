@@ -79,7 +79,8 @@ public partial class GameManager : Brask.Net.Client.INetCallbacks
 
         string nickname = Preferences.GetString("nickname", "");
         if (string.IsNullOrWhiteSpace(nickname)) nickname = "Guest";
-        foreach (var t in nicknameTxts) if (Alive(t)) t.Text = nickname;
+        // Rich text from the player is escaped, so a typed "<sprite=N>" cannot pass for a badge.
+        foreach (var t in nicknameTxts) if (Alive(t)) t.Text = Brask.Engine.UI.RichText.Escape(nickname);
         foreach (var f in nicknameIFs) if (Alive(f)) f.Text = nickname;
 
         SetActive(mainCanvas, true);

@@ -12,6 +12,7 @@ public class TextDrawingTests
     [InlineData("abcdefghij", 20, new[] { "abcd", "efgh", "ij" })] // a word longer than the line breaks anywhere
     [InlineData("one\ntwo", 1000, new[] { "one", "two" })]
     [InlineData("a  b", 10, new[] { "a ", "b" })]
+    [InlineData("one\r\ntwo", 1000, new[] { "one", "two" })] // a carriage return is nothing: one break per "\r\n"
     public void Text_wraps_at_spaces_and_line_breaks(string text, float width, string[] lines)
     {
         var parsed = RichText.Parse(text, 10, rich: false);
@@ -65,6 +66,21 @@ public class TextDrawingTests
         Assert.Single(cmds, c => c.Kind == UiDrawKind.Glyph && c.Codepoint == 'A');
         Assert.Equal(4, cmds.Count(c => c.Kind == UiDrawKind.Quad)); // the four sides of the box
         Assert.DoesNotContain(cmds, c => c.Codepoint == '字');
+    }
+
+    [Fact]
+    public void A_label_with_carriage_returns_draws_its_lines_without_a_box_at_each_end()
+    {
+        using var ui = new UiFixture();
+        var label = UiFactory.Create<Label>("L", ui.Canvas, new Vector2(300, 80));
+        label.Text = "Ab\r\nCd\r\n";
+        var cmds = Draw(ui).Commands;
+        Assert.Equal("AbCd", new string(cmds.Where(c => c.Kind == UiDrawKind.Glyph).Select(c => (char)c.Codepoint).ToArray()));
+        Assert.DoesNotContain(cmds, c => c.Kind == UiDrawKind.Quad);
+        // The two visible lines sit one line apart, the "\r" taking no room before the break.
+        var glyphs = cmds.Where(c => c.Kind == UiDrawKind.Glyph).ToArray();
+        Assert.Equal(glyphs[0].P0.X, glyphs[2].P0.X, 3);
+        Assert.NotEqual(glyphs[0].P0.Y, glyphs[2].P0.Y);
     }
 
     [Fact]

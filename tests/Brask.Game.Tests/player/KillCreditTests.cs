@@ -46,6 +46,7 @@ public sealed class KillCreditTests
         int weapon = Weapon(kind);
 
         if (falling) killer.advancedWalkerController!.currentControllerState = WalkerController.ControllerState.Falling;
+        var progress = w.Manager.leftXpTxt = new SceneObject("leftXpTxt").AddComponent<Label>();
         killer.OnKilled(w.ViewOf(victim), false, headshot, weapon);
 
         Assert.Equal(xp, Preferences.GetInt("xp", 0));
@@ -57,7 +58,8 @@ public sealed class KillCreditTests
         Assert.Equal(1, Preferences.GetInt("BP__XP", 0));
         Assert.InRange(w.Coins - coins, Player.KillCoinsMin, Player.KillCoinsMax);
         Assert.InRange(killer.health, 50 + 15, 50 + 17);
-        Assert.Contains($"SetXpProgressFromXP {xp} False", w.Manager.matchStandInCalls);
+        // The experience display shows the new total, still inside level 0.
+        Assert.Equal($"{xp} / {w.Manager.XpOfLevel(1)}", progress.Text);
         Assert.Equal((1, 0, score), (killer.kills, killer.deaths, killer.score));
         bool shown = killer.smallAchievementGO!.ActiveSelf;
         Assert.Equal(banner, shown ? killer.smallAchievementTxt!.Text + killer.smallAchievementScoreTxt!.Text : "");

@@ -73,7 +73,6 @@ public sealed class MatchEndTests
         gm.SuperSlowUpdate();
         Assert.False(gm.currentGameEnded);
         Assert.Equal("00:00", timer.Text);
-        Assert.Equal(1, gm.matchStandInCalls.Count(c => c == "CheckForLevelUp"));
 
         gm.currentGameStartTime = (float)Network.ServerTime - 600 - 1.5f;
         gm.SuperSlowUpdate();

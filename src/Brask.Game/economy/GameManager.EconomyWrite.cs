@@ -1,0 +1,27 @@
+namespace Brask.Game;
+
+// One economy write at a time: a purchase, a level reward or the claim-all builds its values on the cached
+// record, so while one is on its way a second would build on values its rollback may undo.
+public partial class GameManager
+{
+    [NonSerialized] bool economyWritePending;
+
+    /// <summary>True while a purchase, level-reward or claim-all write waits for its answer.</summary>
+    public bool IsEconomyWritePending => economyWritePending;
+
+    /// <summary>
+    /// Issues one atomic write and runs <paramref name="answered"/> on its one answer; refuses (false, nothing
+    /// written) while another economy write is pending.
+    /// </summary>
+    bool EconomyWrite(string[] keys, int[] values, Action<string> answered)
+    {
+        if (economyWritePending) return false;
+        economyWritePending = true;
+        CloudPrefs.SetInts(keys, values, result =>
+        {
+            economyWritePending = false;
+            answered(result == CloudPrefs.SUCCESS ? CloudPrefs.SUCCESS : CloudPrefs.FAILED);
+        });
+        return true;
+    }
+}
