@@ -95,7 +95,21 @@ public sealed class AccountWorld : IDisposable
 
     public void Use() => Host.MakeCurrent();
 
-    public void Until(Func<bool> condition, string label) => PlayerWorld.Until(Host, condition, label);
+    /// <summary>
+    /// Steps frames until the condition holds, for at most a minute of wall time: real sign-ins make
+    /// several round trips to the service, which a machine running many suites at once can slow a lot.
+    /// </summary>
+    public void Until(Func<bool> condition, string label)
+    {
+        Use();
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed > TimeSpan.FromSeconds(60)) throw new TimeoutException("waited too long for " + label);
+            Host.Step();
+            if (!condition()) Thread.Sleep(1);
+        }
+    }
 
     /// <summary>Steps until the condition holds or the frames run out; false then.</summary>
     public bool Within(int frames, Func<bool> condition)
