@@ -16,16 +16,30 @@ public partial class Player
     // A copy shows its character's death once; a repeated report changes nothing.
     [NonSerialized] bool deathShown;
 
-    /// <summary>The death of this character, on its copy on every client. Only its owner may send it.</summary>
+    /// <summary>
+    /// The death of this character, on its copy on every client. Only its owner may send it: the receiver
+    /// drops any other sender's, and so does the sender's own copy, which runs its call unchecked.
+    /// </summary>
     [RemoteCallable(OwnerOnly = true)]
-    public void RpcDie(int byID, bool isHeadshot, int withWeapon, bool isNonscope)
+    public void RpcDie(int byID, bool isHeadshot, int withWeapon, bool isNonscope, CallInfo info = default)
     {
+        if (info.View is { } view && info.SenderActor != view.ControllerActor)
+        {
+            Debug.LogWarning("RpcDie on view " + view.ViewId + " dropped: not from the character's owner.");
+            return;
+        }
         if (deathShown) return;
         deathShown = true;
         if (allWeapons is not { } table || withWeapon < 0 || withWeapon >= table.Length) withWeapon = 0;
 
+        var dropped = new List<Transform>();
         if (Alive(flagParent))
-            for (int i = flagParent!.ChildCount - 1; i >= 0; i--) flagParent.GetChild(i).SetParent(null, worldPositionStays: true);
+            for (int i = flagParent!.ChildCount - 1; i >= 0; i--)
+            {
+                var child = flagParent.GetChild(i);
+                child.SetParent(null, worldPositionStays: true);
+                dropped.Add(child);
+            }
 
         if (Preferences.GetInt("graphics", 0) >= DeathEffectsMinGraphics && deathEffects.Length > 0)
         {
@@ -37,7 +51,11 @@ public partial class Player
             }
         }
 
-        if (SceneObject.GetComponentInChildren<Flag>(true) is { } flag)
+        // The carried flag, still among the character's parts or just let go of: it stands upright over the body.
+        var flag = SceneObject.GetComponentInChildren<Flag>(true);
+        foreach (var t in dropped)
+            if (flag is null && Alive(t)) flag = t.SceneObject.GetComponentInChildren<Flag>(true);
+        if (flag is not null)
         {
             flag.currentTeamMember = null;
             flag.Transform.SetParent(null, worldPositionStays: true);

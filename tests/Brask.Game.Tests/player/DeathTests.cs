@@ -175,4 +175,67 @@ public sealed class DeathTests
         w.Step(3);
         Assert.False(EngineObject.Alive(body));
     }
+
+    [Fact]
+    public void A_carried_flag_is_dropped_upright_one_unit_above_the_body_with_no_carrier_and_the_pointer_on_it()
+    {
+        using var w = new DeathWorld(GameManager.GameMode.CaptureTheFlag);
+        var victim = w.Spawn(new Vector3(2, 0.05f, 3), "Bob");
+        var flag = new SceneObject("Flag").AddComponent<Flag>();
+        flag.Transform.SetParent(victim.flagParent, worldPositionStays: false);
+        flag.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 1f);
+        flag.currentTeamMember = victim.GetComponent<TeamMember>();
+        victim.holdingFlag = true;
+
+        victim.RpcDie(0, false, 0, false);
+
+        Assert.Null(flag.Transform.Parent);
+        Assert.Equal(victim.Transform.Position + Vector3.UnitY, flag.Transform.Position);
+        Assert.Equal(Quaternion.Identity, flag.Transform.Rotation);
+        Assert.Null(flag.currentTeamMember);
+        Assert.False(victim.holdingFlag);
+        var pointer = victim.SceneObject.GetComponentInChildren<PointDetection3D>(true)!;
+        Assert.True(pointer.Enabled);
+        Assert.Same(flag.SceneObject, pointer.manualTarget);
+        Assert.Equal(Color.White, victim.pointImage!.Color);
+    }
+
+    [Fact]
+    public void A_death_in_a_zombies_game_writes_the_coins_picked_up_then_ends_the_game_without_a_kill_camera()
+    {
+        using var w = new DeathWorld();
+        w.Manager.isPlayingZombies = true;
+        var waves = new SceneObject("Waves").AddComponent<WaveManager>();
+        var victim = w.Spawn(Vector3.Zero, "Bob");
+        victim.coinsCollected = 12;
+        int coins = w.Coins;
+
+        victim.Die(0, false, false, 0);
+        w.Step();
+
+        Assert.Equal(coins + 12, w.Coins);
+        Assert.Equal(0, victim.coinsCollected);
+        Assert.True(waves.isStopped);
+        Assert.True(w.Manager.zombiesGameEnded!.ActiveSelf);
+        Assert.True(w.Manager.lobbyCamera!.SceneObject.ActiveSelf);
+        Assert.Empty(w.KillCameras());
+        Assert.False(EngineObject.Alive(victim));
+        Assert.Equal(0, Preferences.GetInt("totalDeaths", 0));
+    }
+
+    [Fact]
+    public void A_battle_royale_death_by_ones_own_rocket_names_the_other_survivor_once_and_never_oneself()
+    {
+        using var w = new DeathWorld(GameManager.GameMode.BattleRoyale);
+        var other = w.Spawn(new Vector3(10, 0.05f, 0), "Ann");
+        var victim = w.Spawn(Vector3.Zero, "Ann");
+        var br = BattleRoyaleManager.Instance!;
+        br.calls.Clear();
+
+        victim.Die(0, false, false, w.ViewOf(victim));
+
+        Assert.Equal(["CheckForGameEnd Ann"], br.calls);
+        Assert.Equal(50, Preferences.GetInt("xp", 0));
+        _ = other;
+    }
 }
