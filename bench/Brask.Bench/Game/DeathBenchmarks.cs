@@ -56,12 +56,13 @@ public class DeathBenchmarks
     [IterationSetup]
     public void BetweenLives()
     {
-        for (int i = 0; i < 330; i++)
+        // Long frames, so the wait costs few steps and the link to the server stays fed.
+        for (int i = 0; i < 22; i++)
         {
             owner.MakeCurrent();
-            owner.Step();
+            owner.StepWith(0.25f);
             receiver.MakeCurrent();
-            receiver.Step();
+            receiver.StepWith(0.25f);
         }
     }
 
