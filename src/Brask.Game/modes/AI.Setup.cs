@@ -112,12 +112,8 @@ public partial class AI
         if (points.Length == 0) points = SceneObject.FindAllWithTag(GameTags.NavmeshPoint);
         InvokeRepeating(nameof(StepSound), 0.5f, 0.5f);
         if (!IsMine || setup?.isAI != true) yield break;
-        int count = Gm?.allWeapons.Count ?? 0;
-        int weapon = GetRandomNumber(count - 1, weaponBlacklist);
-        int skin = GameRandom.Range(0, Math.Max(Gm?.skinTextures.Count ?? 0, 1));
-        if (WeaponAt(weapon) is { canHaveSkins: false }) skin = 0;
-        View?.Call(nameof(RPCUseWeapon), CallTarget.AllBuffered, weapon, skin);
-        StartRoutine(IenuSelectDestenation());
+        SendWeapon();
+        StartDestinationLoop();
     }
 
     /// <summary>

@@ -76,15 +76,7 @@ public partial class Player
         if (Alive(killer) && killer!.GetComponent<Setup>() is { isAI: false } && killer.GetComponent<Player>() is { } killerPlayer)
             killerPlayer.OnKilled(View?.ViewId ?? 0, false, isHeadshot, withWeapon);
 
-        AddDeathFeedLine(FeedName(killer), withWeapon, isNonscope, PeerNames.OrGuest(GetComponent<NetView>()?.Owner?.Nickname));
-    }
-
-    // A bot is named by its object, a player by its owner's nickname; a killer already gone is "Guest".
-    static string FeedName(SceneObject? killer)
-    {
-        if (!Alive(killer)) return PeerNames.Guest;
-        if (killer!.GetComponent<AI>() is not null) return killer.Name;
-        return PeerNames.OrGuest(killer.GetComponent<NetView>()?.Owner?.Nickname);
+        AddDeathFeedLine(KillFeed.KillerName(killer), withWeapon, isNonscope, PeerNames.OrGuest(GetComponent<NetView>()?.Owner?.Nickname));
     }
 
     void AddDeathFeedLine(string killerName, int withWeapon, bool isNonscope, string victimName)
@@ -92,17 +84,11 @@ public partial class Player
         if (!Alive(killImage) || SceneObject.Find("KillImageParent") is not { } parent) return;
         var line = PoolManager.SpawnObject(killImage!, parent.Transform);
         line.Transform.SetAsLastSibling();
-        var t = line.Transform;
-        if (t.ChildCount < 5)
+        if (!KillFeed.Fill(line, allWeapons is { Length: > 0 } w ? w[withWeapon].icon : null, killerName, isNonscope, victimName))
         {
-            Debug.LogWarning("The kill-feed line needs five children; it has " + t.ChildCount + ".");
             PoolManager.ReturnObjectToPool(line, 0);
             return;
         }
-        if (t.GetChild(1).SceneObject.GetComponent<Image>() is { } icon) icon.Sprite = allWeapons is { Length: > 0 } w ? w[withWeapon].icon : null;
-        if (t.GetChild(0).SceneObject.GetComponent<Label>() is { } by) by.Text = PeerNames.ForLabel(killerName);
-        t.GetChild(3).SceneObject.SetActive(isNonscope);
-        if (t.GetChild(4).SceneObject.GetComponent<Label>() is { } victim) victim.Text = PeerNames.ForLabel(victimName);
         PoolManager.ReturnObjectToPool(line, FeedLineSeconds);
     }
 
@@ -110,24 +96,9 @@ public partial class Player
     public void Dissolve(float duration)
     {
         if (!Alive(globalSkinsParent)) return;
-        var body = globalSkinsParent!;
-        Destroy(body, duration + 3f);
         CharacterSkin? skin = null;
         for (int i = characterSkins.Length - 1; i >= 0 && skin is null; i--)
             if (Alive(characterSkins[i].skinMeshRenderer)) skin = characterSkins[i];
-
-        foreach (var c in body.GetComponents<RigBuilder>()) Destroy(c);
-        foreach (var c in body.GetComponents<Animator>()) Destroy(c);
-        foreach (var c in body.GetComponents<NetAnimatorSync>()) Destroy(c);
-        foreach (var c in body.GetComponents<Rig>()) Destroy(c);
-        foreach (var rig in body.GetComponentsInChildren<Rig>(true))
-            if (!ReferenceEquals(rig.SceneObject, body)) Destroy(rig.SceneObject);
-        body.Transform.SetParent(null, worldPositionStays: true);
-
-        if (dissolveMaterial is null) return;
-        var material = new Material(dissolveMaterial);
-        if (skin?.skinMeshRenderer?.GetComponent<MeshRenderer>()?.Material is { } skinMaterial) material.MainTexture = skinMaterial.MainTexture;
-        foreach (var r in body.GetComponentsInChildren<Renderer>(true)) r.Material = material;
-        if (Gm is { } gm) gm.Dissolve(body, material, duration);
+        KillFeed.DissolveBody(globalSkinsParent!, dissolveMaterial, skin?.skinMeshRenderer?.GetComponent<MeshRenderer>()?.Material, duration);
     }
 }

@@ -18,6 +18,8 @@ public partial class GameManager
     public void OnGameSceneLoad()
     {
         SpawnTemplates.Register();
+        // Each map has its own navigation points.
+        AI.points = [];
         EnsureBattleRoyaleManager();
         var mapInfo = SceneObject.FindObjectOfType<MapInfo>();
 

@@ -75,7 +75,7 @@ public sealed partial class RoomClient
                     // Only ever moves the clock forward, so the room time never runs backwards.
                     var estimate = time + RoundTripMs / 2000.0;
                     var current = ServerTime;
-                    var arrivedNow = _clock.Elapsed.TotalSeconds;
+                    var arrivedNow = Now;
                     var corrected = estimate + (arrivedNow - at);
                     if (corrected > current) { _timeBase = corrected; _timeBaseAt = arrivedNow; }
                 }

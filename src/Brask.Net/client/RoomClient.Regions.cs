@@ -33,7 +33,7 @@ public sealed partial class RoomClient
         for (int i = 0; i < n; i++) table.Add((r.String(16), r.String(256)));
         _regionTable = table;
         _localRoundTrip = at - _helloSentAt;
-        var now = _clock.Elapsed.TotalSeconds;
+        var now = Now;
         _probeDeadline = now + 2;
         _probes = string.IsNullOrEmpty(Settings.ProxyAddress)
             ? [.. table.Where(t => t.Item2.Length > 0).Select(t => t.Item2).Distinct().Select(a => new RegionProbe(a, now))]
@@ -43,7 +43,7 @@ public sealed partial class RoomClient
     void ServiceProbes()
     {
         if (_regionTable is null || _probes is null) return;
-        var now = _clock.Elapsed.TotalSeconds;
+        var now = Now;
         foreach (var p in _probes) { p.Now = now; if (p.RoundTrip is null && !p.Failed) p.Link.Poll(p); }
         if (now < _probeDeadline && _probes.Any(p => p.RoundTrip is null && !p.Failed)) return;
 

@@ -25,7 +25,7 @@ public sealed partial class RoomClient : IClientSink
 {
     readonly List<INetCallbacks> _targets = [];
     readonly Queue<(byte[]? Buffer, int Length, double At)> _inbox = new();
-    readonly Stopwatch _clock = Stopwatch.StartNew();
+    readonly Stopwatch _stopwatch = Stopwatch.StartNew();
     readonly WireWriter _w = new(512);
     readonly Action<string> _logError;
     IClientLink? _link;
@@ -41,7 +41,20 @@ public sealed partial class RoomClient : IClientSink
     double _helloSentAt;
     bool _offlineAfterClose;
 
-    public RoomClient(Action<string>? logError = null) => _logError = logError ?? (_ => { });
+    public RoomClient(Action<string>? logError = null, Func<double>? clock = null)
+    {
+        _logError = logError ?? (_ => { });
+        Clock = clock;
+    }
+
+    /// <summary>
+    /// The client's own seconds, from which the room time, keep-alives and timeouts are reckoned: a stopwatch
+    /// unless set (a game clock, say, so a headless run at many times real speed keeps the room time in step
+    /// with its frames). Set it before connecting; the room time never runs back when it changes.
+    /// </summary>
+    public Func<double>? Clock { get; set; }
+
+    double Now => Clock?.Invoke() ?? _stopwatch.Elapsed.TotalSeconds;
 
     public ClientState State { get; private set; } = ClientState.Disconnected;
     public ConnectSettings Settings { get; private set; } = new();
@@ -93,7 +106,7 @@ public sealed partial class RoomClient : IClientSink
         get
         {
             if (Room is null) return 0;
-            var t = _timeBase + (_clock.Elapsed.TotalSeconds - _timeBaseAt);
+            var t = _timeBase + (Now - _timeBaseAt);
             if (t < _lastTime) t = _lastTime;
             _lastTime = t;
             return t;
@@ -196,7 +209,7 @@ public sealed partial class RoomClient : IClientSink
         _closing = true;
         _closeCause = cause;
         // A marker in the queue keeps the event behind the messages that arrived before it.
-        _inbox.Enqueue((null, 0, _clock.Elapsed.TotalSeconds));
+        _inbox.Enqueue((null, 0, Now));
     }
 
     /// <summary>Test hook: the next poll throws inside the client's loop.</summary>
@@ -232,7 +245,7 @@ public sealed partial class RoomClient : IClientSink
         }
         if (_link is not null && !_closing && IsConnected)
         {
-            var now = _clock.Elapsed.TotalSeconds;
+            var now = Now;
             if (now - _lastKeepAlive >= 1) { _lastKeepAlive = now; Send([(byte)MessageKind.KeepAlive]); }
             (_link as UdpClientLink)?.Flush();
         }
@@ -267,7 +280,7 @@ public sealed partial class RoomClient : IClientSink
     void SendHello(string region)
     {
         var a = Claim;
-        _helloSentAt = _clock.Elapsed.TotalSeconds;
+        _helloSentAt = Now;
         Send(_w.Reset().Kind(MessageKind.Hello).String(Settings.AppId).String(Settings.GameVersion)
             .String(region).String(a?.UserId ?? "").String(a?.Ticket ?? "").String(_nickname).Span);
     }
@@ -277,7 +290,7 @@ public sealed partial class RoomClient : IClientSink
         if (data.Length == 0) return;
         var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(data.Length);
         data.CopyTo(buffer);
-        _inbox.Enqueue((buffer, data.Length, _clock.Elapsed.TotalSeconds));
+        _inbox.Enqueue((buffer, data.Length, Now));
     }
 
     void IClientSink.LinkClosed(CloseCause cause)

@@ -128,7 +128,7 @@ public sealed class ShootTests
     }
 
     [Fact]
-    public void A_hit_on_a_bot_goes_to_its_damage_entry_with_its_own_argument_order_then_to_its_hit_handler()
+    public void A_hit_on_a_bot_goes_to_its_damage_entry()
     {
         using var w = new CombatWorld();
         Templates.Register("Test.Bot", root =>
@@ -139,9 +139,11 @@ public sealed class ShootTests
         });
         var bot = Network.Instantiate("Test.Bot", new Vector3(5, 0, 5), Quaternion.Identity)!.GetComponent<AI>()!;
         int me = w.ViewOf(w.Shooter), it = w.ViewOf(bot);
+        int start = bot.health;
         w.Shooter.RpcShoot(true, Vector3.Zero, Vector3.UnitZ, 7f, me, it, 30, true, 2, false);
+        Assert.Equal(start - 30, bot.health);
         w.Shooter.RpcDealDamage(it, 40, me, 8, true);
-        Assert.Equal([$"TakeHealth 30 2 False True {me}", $"OnHitted {me}", $"TakeHealth 40 8 True False {me}", $"OnHitted {me}"], bot.standInCalls);
+        Assert.Equal(start - 70, bot.health);
     }
 
     public sealed record Forged(string Name, Func<int, int, (int By, int Hit, int Damage, int Weapon)> Args, bool Applied)

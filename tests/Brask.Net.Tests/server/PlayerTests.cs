@@ -81,6 +81,24 @@ public sealed class PlayerTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_client_given_its_own_clock_reckons_the_room_time_from_it()
+    {
+        var a = Join("r", "a");
+        double now = 1000;
+        var b = new TestClient("b");
+        b.Client.Clock = () => now;
+        b.ConnectTo(_server);
+        b.Client.JoinRoom("r");
+        Pump.Until(() => b.Client.InRoom, "b in", a, b);
+        var atJoin = b.Client.ServerTime;
+        Assert.InRange(Math.Abs(a.Client.ServerTime - atJoin), 0, 0.5);
+        now += 600; // ten minutes of game time pass in no time at all
+        Assert.Equal(atJoin + 600, b.Client.ServerTime, 6);
+        now -= 300; // a clock set back does not take the room time back
+        Assert.Equal(atJoin + 600, b.Client.ServerTime, 6);
+    }
+
     sealed class Probe(Action onJoined) : Brask.Net.Client.INetCallbacks
     {
         public void OnRoomJoined() => onJoined();

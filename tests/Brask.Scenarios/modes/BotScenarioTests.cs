@@ -34,15 +34,18 @@ public sealed class BotScenarioTests : IDisposable
 
     static string FirstChild(Transform? t) => t is not null && t.ChildCount > 0 ? t.GetChild(t.ChildCount - 1).SceneObject.Name : "";
 
-    static Dictionary<int, Look> Looks(SpawnClient c) => c.With(() => SceneObject.FindObjectsOfType<AI>().ToDictionary(
+    // These runs look at the fill and the looks, not at fights: every bot counted holds its fire, so none dies.
+    static List<AI> Held() => SceneObject.FindObjectsOfType<AI>().Select(b => { b.shootingTimer = float.MaxValue; return b; }).ToList();
+
+    static Dictionary<int, Look> Looks(SpawnClient c) => c.With(() => Held().ToDictionary(
         b => b.View!.ViewId,
         b => new Look(b.SceneObject.Name, b.lvlTxt!.Text, b.myCharacterIndex, FirstChild(b.hatParent), FirstChild(b.glassesParent),
             b.currentActiveWeaponIndex, b.GetComponent<TeamMember>()!.isBlue)));
 
     // A bot counts as shown once its name and its weapon have come.
-    static int Shown(SpawnClient c) => c.With(() => SceneObject.FindObjectsOfType<AI>().Count(b => b.lvlTxt!.Text.Length > 0 && b.currentActiveWeapon is not null));
+    static int Shown(SpawnClient c) => c.With(() => Held().Count(b => b.lvlTxt!.Text.Length > 0 && b.currentActiveWeapon is not null));
 
-    static int Bots(SpawnClient c) => c.With(() => SceneObject.FindObjectsOfType<AI>().Count);
+    static int Bots(SpawnClient c) => c.With(() => Held().Count);
 
     [Fact]
     public void The_master_fills_the_room_every_client_sees_the_same_bots_and_the_buffered_looks_outlive_the_master()

@@ -98,6 +98,8 @@ public static class BotTemplate
         ai.stepsAudioSource = TemplateSounds.Source(root, WeaponSounds.Step);
         ai.stepsAudioSource.SpatialBlend = 1f;
         ai.startHealth = 100;
+        ai.killImage = DeathTemplates.Get(DeathTemplates.KillImage);
+        ai.deathEffects = [DeathTemplates.Get(DeathTemplates.DeathEffectA), DeathTemplates.Get(DeathTemplates.DeathEffectB)];
         team.teamHpFillParent = bar;
         setup.head = head;
         setup.cl = capsule;
