@@ -15,6 +15,7 @@ namespace Brask.Bench.Game;
 /// shots per frame, so the bytes per shot follow from the two rows' allocations.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 5, iterationCount: 20, invocationCount: 600)]
 public class ShotgunFireBenchmarks
 {
@@ -39,7 +40,7 @@ public class ShotgunFireBenchmarks
         quiet = Build(fire: false);
         // Long enough for every effect's pool to reach the size its lifetime needs.
         foreach (var r in new[] { shooting, quiet })
-            for (int i = 0; i < 900; i++) Frame(r);
+            for (int i = 0; i < 3600; i++) Frame(r);
         shooting.Host.MakeCurrent();
         madeAfterWarmUp = Made();
         shotsAfterWarmUp = Preferences.GetInt("shotsFired", 0);
@@ -82,6 +83,8 @@ public class ShotgunFireBenchmarks
             d.SceneObject.Layer = GameLayers.OtherCharacters;
             d.myHead!.Layer = GameLayers.OtherCharacters;
             if (d.rb is { } rb) rb.IsKinematic = true;
+            // Bodies only: a copy made without the network is this client's too and would fire along.
+            d.Enabled = false;
         }
         foreach (var p in r.Owners) p.advancedWalkerController!.Enabled = false;
         if (fire) r.Host.Input.Press(KeyCodes.Mouse0);
@@ -117,6 +120,8 @@ public class ShotgunFireBenchmarks
         Console.WriteLine("// effects made after warm-up: " + string.Join(", ", Effects.Select(e => e + " " + madeAfterWarmUp[e])));
         Console.WriteLine("// effects made at the end:    " + string.Join(", ", Effects.Select(e => e + " " + made[e])));
         Console.WriteLine($"// shots in the measured frames: {shots} over {measuredFrames} frames, {(double)shots / Math.Max(measuredFrames, 1):F3} per frame");
+        int added = Effects.Sum(e => made[e] - madeAfterWarmUp[e]);
+        Console.WriteLine($"// effects made in the measured frames: {added}, {1000.0 * added / Math.Max(shots, 1):F2} per 1000 shots");
         shooting.Host.Dispose();
         quiet.Host.Dispose();
     }

@@ -15,9 +15,11 @@ public partial class LobbyPanels
         SpawnTemplates.Register();
         var bottom = gm.mainPanel?.Transform.Find("Bottom Bar")?.SceneObject.GetComponent<RectTransform>();
         if (bottom is null) return;
-        var play = Button("Play", bottom, 760, 8, 180, 56, "PLAY", Accent);
+        var play = Button("Play", bottom, 760, 8, 180, 56, "Play", Accent);
         play.OnClick.AddListener(gm.Play);
         gm.playButton = play;
+        // The once-a-second tick turns it into "Spectate" while the spectate switch is on.
+        gm.clickToPlayTxt = play.GetComponentInChildren<Label>();
         gm.spectateToggle = Toggle("spectateToggle", bottom, 960, 20, "Spectate");
         gm.spectateToggle.SetIsOnWithoutNotify(false);
 

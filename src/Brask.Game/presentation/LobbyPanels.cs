@@ -86,6 +86,7 @@ public partial class LobbyPanels : Behaviour
         Stretched("Text", proxy, "Connected through a proxy", 15);
         proxy.SceneObject.SetActive(false);
         gm.usingProxyPanelWarning = proxy.SceneObject;
+        gm.uidTxt = Label("uidTxt", left, 16, 420, 268, 22, "", 12, Dim);
 
         var mid = Box("Daily Quests", main, new Vector2(0.265f, 0.23f), new Vector2(0.70f, 0.86f), Panel);
         Label("Quests Caption", mid, 16, 10, 400, 32, "Daily quests", 22, Accent, bold: true);

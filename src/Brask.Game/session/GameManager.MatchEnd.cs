@@ -36,15 +36,10 @@ public partial class GameManager
         isPrivateRequest = false;
         isReconnecting = false;
         if (NetApi.Room is { } room) room.IsOpen = false;
-        foreach (var row in endleaderboardSlots) if (Alive(row)) Destroy(row);
-        endleaderboardSlots.Clear();
+        ClearResults();
         Tool.UnlockCursor(true);
         SetBottomCharacterScale(0);
-        if (Alive(myPlayer))
-        {
-            NetApi.Destroy(myPlayer);
-            TeamMember.lastTimeSpawnIsBlue = 0;
-        }
+        DestroyOwnCharacter();
 
         // 5-7: place, win and the day's quests
         int k = Preferences.GetInt("currentMatchKills", 0), d = Preferences.GetInt("currentMatchDeaths", 0), s = Preferences.GetInt("currentMatchScore", 0);
@@ -239,11 +234,7 @@ public partial class GameManager
         isReconnecting = false;
         Tool.UnlockCursor(true);
         SetBottomCharacterScale(0);
-        if (Alive(myPlayer))
-        {
-            NetApi.Destroy(myPlayer);
-            TeamMember.lastTimeSpawnIsBlue = 0;
-        }
+        DestroyOwnCharacter();
         ShowLobbyCamera();
         SetActive(mainCanvas, true);
         SetActive(itemShopPanel, false);
@@ -258,15 +249,10 @@ public partial class GameManager
         isReconnecting = false;
         // One player leaving must not stop a public room from filling; only battle royale ends for all.
         if (currentGameMode == GameMode.BattleRoyale && NetApi.Room is { } room) room.IsOpen = false;
-        foreach (var row in endleaderboardSlots) if (Alive(row)) Destroy(row);
-        endleaderboardSlots.Clear();
+        ClearResults();
         Tool.UnlockCursor(true);
         SetBottomCharacterScale(0);
-        if (Alive(myPlayer))
-        {
-            NetApi.Destroy(myPlayer);
-            TeamMember.lastTimeSpawnIsBlue = 0;
-        }
+        DestroyOwnCharacter();
         Preferences.SetInt("currentMatchDeaths", 0);
         Preferences.SetInt("currentMatchKills", 0);
         Preferences.SetInt("currentMatchScore", 0);
@@ -275,6 +261,20 @@ public partial class GameManager
         CloudPrefs.SetInt("totalMatches", CloudPrefs.GetInt("totalMatches", 0) + 1, null);
         NetApi.LeaveRoom(becomeInactive: true);
         SetActive(itemShopPanel, false);
+    }
+
+    void ClearResults()
+    {
+        foreach (var row in endleaderboardSlots) if (Alive(row)) Destroy(row);
+        endleaderboardSlots.Clear();
+    }
+
+    // The own character goes over the network, and with it the side it was on.
+    void DestroyOwnCharacter()
+    {
+        if (!Alive(myPlayer)) return;
+        NetApi.Destroy(myPlayer);
+        TeamMember.lastTimeSpawnIsBlue = 0;
     }
 
     /// <summary>Refreshes the coin and gem labels from the record.</summary>

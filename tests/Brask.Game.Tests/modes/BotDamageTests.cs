@@ -174,6 +174,19 @@ public sealed class BotDamageTests
     }
 
     [Fact]
+    public void A_player_who_kills_a_bot_with_several_lethal_hits_is_credited_once()
+    {
+        using var f = new BotFight();
+        var victim = f.Bot(new Vector3(0, 0, 10), still: true);
+        var p = f.Player(Vector3.Zero);
+        int before = Preferences.GetInt("w2kills", 0);
+        for (int i = 0; i < 3; i++) victim.TakeHealth(70, 2, false, false, BotFight.ViewOf(p));
+        f.Host.Step(2);
+        Assert.Equal(before + 1, Preferences.GetInt("w2kills", 0));
+        Assert.Single(f.FeedLines());
+    }
+
+    [Fact]
     public void Lava_kills_without_a_killer_no_feed_line_and_no_dissolve_but_a_replacement_comes()
     {
         using var f = new BotFight(fill: 3);

@@ -52,9 +52,18 @@ public sealed class RocketTests
         var second = Fire(w);
         Assert.Same(first, second);
         Assert.Equal(1000 - 2 * damage, w.Shooter.health);
-        // The first flight's 15 s return comes long after its impact and must not take the second one.
-        w.Step(15 * 60);
-        Assert.Empty(SceneObject.FindObjectsOfType<ExplosionBurst>());
+        // A third flight into the sky is in the air when the second's 15 s return falls due: that stale
+        // return leaves it flying.
+        w.Step(14 * 60);
+        w.Shooter.weaponAmmos[Launcher] = 1;
+        w.Shooter.reloading = false;
+        w.ShootAt(w.Shooter.cameraTransform!.Position + new Vector3(0, 50, 5));
+        var third = Assert.Single(CombatWorld.HandedOut(WeaponEffects.Rocket));
+        Assert.Same(first, third);
+        w.Step(2 * 60);
+        Assert.True(third.ActiveSelf && PoolManager.IsHandedOut(third), "the third flight goes on past the earlier return");
+        w.Step(14 * 60);
+        Assert.False(PoolManager.IsHandedOut(third), "its own 15 s return takes it back");
     }
 
     [Fact]

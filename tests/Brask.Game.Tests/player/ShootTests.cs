@@ -191,4 +191,56 @@ public sealed class ShootTests
         Assert.Single(log.Warnings, l => l.Message.StartsWith("RpcShoot dropped", StringComparison.Ordinal));
         Assert.Single(log.Warnings, l => l.Message.StartsWith("RpcShootRocket dropped", StringComparison.Ordinal));
     }
+    [Theory]
+    [InlineData(false, HitEffects.WorldNumber)]
+    [InlineData(true, HitEffects.ScreenNumber)]
+    public void An_aimed_sniper_shot_is_exact_through_its_scope_and_without_a_scope_aims_like_any_sight_with_the_world_number(bool scope, string number)
+    {
+        int sniper = 7;
+        using var w = new CombatWorld();
+        Preferences.SetInt("sight" + sniper, scope ? 6 : 0);
+        w.Shooter.UseWeapon(sniper);
+        w.Step(60);
+        Assert.Equal(scope, Alive(w.Shooter.currentActiveWeapon!.sniperCameraTransform));
+        w.Shooter.instability = 5;
+        if (scope)
+        {
+            var cam = w.Shooter.currentActiveWeapon.sniperCameraTransform!;
+            cam.Rotation = Mathx.LookRotation(Vector3.Normalize(w.VictimBody - cam.Position));
+            w.Shooter.Shoot(true);
+        }
+        else
+        {
+            // The aimed hold: the sight sits on the camera's axis, as the per-frame spring puts it.
+            var cam = w.Shooter.cameraTransform!;
+            cam.Rotation = Mathx.LookRotation(Vector3.Normalize(w.VictimBody - cam.Position));
+            var holder = w.Shooter.aimingTransform!;
+            holder.Position = cam.Position + (holder.Position - w.Shooter.currentActiveWeapon.sightTransform!.Position) + cam.Forward * 0.3f;
+            w.Shooter.instability = 0;
+            w.Shooter.Shoot(true);
+        }
+        Assert.Single(CombatWorld.HandedOut(number));
+        Assert.True(w.Victim.globalHealth < 100, "the aimed shot struck");
+    }
+
+    static bool Alive(EngineObject? o) => EngineObject.Alive(o);
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_zombie_takes_the_shot_at_once_on_the_shooters_client_whether_or_not_player_kills_are_on(bool killsAllowed)
+    {
+        using var w = new CombatWorld();
+        BattleRoyaleManager.Instance!.allowPlayerKill = killsAllowed;
+        var zombie = new SceneObject("Zombie") { Tag = GameTags.Zombie };
+        zombie.Transform.Position = new Vector3(4, 1, 4);
+        zombie.AddComponent<BoxCollider>().Size = new Vector3(0.6f, 2, 0.6f);
+        var z = zombie.AddComponent<Zombie>();
+        w.Step();
+        int before = z.health;
+        w.ShootAt(zombie.Transform.Position);
+        Assert.True(z.health < before, "the zombie lost health");
+        Assert.Single(CombatWorld.HandedOut(HitEffects.WorldNumber));
+        Assert.Equal(0, w.Shooter.shotsHit);
+    }
 }

@@ -206,4 +206,37 @@ public sealed class MatchEndTests
         Assert.Equal(0, Preferences.GetInt("coins", 0));
         Assert.True(gm.mainCanvas!.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(0, 0, false, 0f)]
+    [InlineData(4, 10, false, 0.45f)]
+    [InlineData(0, 3, false, 0.85f)]
+    [InlineData(8, 10, false, 0f)]
+    [InlineData(4, 10, true, 0f)]
+    public void The_tick_helps_desktop_players_who_die_far_more_than_they_kill(int kills, int deaths, bool mobile, float assist)
+    {
+        using var room = new Room(GameManager.GameMode.FreeForAll);
+        Preferences.SetInt("totalKills", kills);
+        Preferences.SetInt("totalDeaths", deaths);
+        GameManager.IsMobile = mobile;
+        GameManager.aimAssistPC = 0.3f;
+        room.Gm.SuperSlowUpdate();
+        Assert.Equal(assist, GameManager.aimAssistPC, 4);
+    }
+
+    [Fact]
+    public void The_tick_shows_the_uid_and_names_the_play_button_after_the_spectate_switch()
+    {
+        using var room = new Room(GameManager.GameMode.FreeForAll);
+        var gm = room.Gm;
+        gm.SuperSlowUpdate();
+        Assert.Equal("User UID: Could not find user UID", gm.uidTxt!.Text);
+        Assert.Equal("Play", gm.clickToPlayTxt!.Text);
+        gm.spectateToggle!.IsOn = true;
+        gm.SuperSlowUpdate();
+        Assert.Equal("Spectate", gm.clickToPlayTxt.Text);
+        gm.spectateToggle.IsOn = false;
+        gm.SuperSlowUpdate();
+        Assert.Equal("Play", gm.clickToPlayTxt.Text);
+    }
 }

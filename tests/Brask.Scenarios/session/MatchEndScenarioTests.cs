@@ -25,12 +25,10 @@ public class MatchEndScenarioTests(RoomServerFixture server, CloudServiceFixture
         ann.Game.With(() => ann.Game.Manager.myClan = new Clan { Name = clan, Members = [ann.Username] });
 
         string room = RoomServerFixture.FreshRoom("timed");
-        float start = ann.Game.With(() => (float)NetApi.ServerTime) - 600 + 4;
-        ann.Game.EnterRoom(room, create: true, new Props { [GameManager.TIMER_KEY] = 1, [GameManager.GAMESTARTTIME_KEY] = start });
+        ann.Game.EnterRoom(room, create: true, new Props { [GameManager.TIMER_KEY] = 1 });
         bob.Game.EnterRoom(room, create: false);
         ann.Game.PressPlay();
         bob.Game.PressPlay();
-
         // Ann's match so far: 10 kills, 4 deaths, 1000 points; Bob is on the kill camera when the time runs out.
         ann.Game.With(() =>
         {
@@ -39,11 +37,25 @@ public class MatchEndScenarioTests(RoomServerFixture server, CloudServiceFixture
             Preferences.SetInt("currentMatchScore", 1000);
             ann.Game.Manager.myPlayer!.GetComponent<Player>()!.SetKillsDeathsScore(10, 4, 1000);
         });
-        bob.Game.With(() =>
+        var killCamera = bob.Game.With(() =>
         {
             NetApi.Destroy(bob.Game.Manager.myPlayer);
-            new SceneObject("Kill camera").AddComponent<DeadCamera>();
+            return new SceneObject("Kill camera").AddComponent<DeadCamera>();
         });
+        // Bob stays on it however slowly the machine runs: its own respawn is held off.
+        bob.Game.Step();
+        bob.Game.With(() => killCamera.CancelInvoke(nameof(DeadCamera.Respawn)));
+        // Set up while the clock is far from the end (a loaded machine takes long to join and spawn); then
+        // the master moves the start so the room is a few seconds before its end, and every client reads it
+        // as a joiner would.
+        float start = ann.Game.With(() => (float)NetApi.ServerTime) - 600 + 3;
+        ann.Game.With(() => NetApi.SetRoomProperties(new Props { [GameManager.GAMESTARTTIME_KEY] = start }));
+        foreach (var c in new[] { ann.Game, bob.Game })
+        {
+            SpawnClient.Until(() => c.With(() => NetApi.Room!.Properties.TryGetValue(GameManager.GAMESTARTTIME_KEY, out var f) && f is float s && s == start), c.Name + " hears the new start", ann.Game, bob.Game);
+            c.With(() => c.Manager.currentGameStartTime = start);
+        }
+
         var both = new[] { ann.Game, bob.Game };
         SpawnClient.Until(() => ann.Game.With(() => ann.Game.Manager.currentGameEnded) && bob.Game.With(() => bob.Game.Manager.currentGameEnded), "the match ends on both", both);
 
