@@ -298,6 +298,8 @@ public sealed record ProgramOptions(bool Headless, int? Frames, string? Screensh
         new("game-version", "VERSION", "the version rooms are matched on", "the program's"),
         new("portal", "NAME", "the portal the game presents itself to", "Regular"),
         new("package-id", "ID", "the package identifier", "com.brask.game"),
+        new("identity-account", "NAME", "the device account the Google button signs in with (the cloud's local identity provider)", "player"),
+        new("identity-web-client-id", "ID", "the web client id the device sign-in is configured with", "none"),
         new("support-address", "ADDRESS", "where \"Report bug\" writes to", "support@brask.invalid"),
         new("streaming-assets-url", "URL", "where map bundles are downloaded from", "the game site"),
         new("web.site", "URL", "the game site's public address", Check: CommandOption.HttpAddress),

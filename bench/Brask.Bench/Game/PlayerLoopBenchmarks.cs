@@ -86,10 +86,4 @@ public class PlayerLoopBenchmarks
         empty.MakeCurrent();
         empty.Step();
     }
-
-    sealed class NoPage : IPage
-    {
-        public bool Answers => false;
-        public void Call(string function, params string[] args) { }
-    }
 }

@@ -9,7 +9,7 @@ namespace Brask.Bench.Game;
 /// <summary>
 /// Wave 10 on the real zombies yard, headless at 1/60 s: 80 zombies chasing one target that moves between the
 /// yard's corners every 2 s, against the same 80 zombies with their agents stopped and their ticks cancelled.
-/// One frame per operation; the difference is the zombies' own work.
+/// One frame per operation; the difference is the zombies' own work. The empty yard shows the frame's own cost.
 /// </summary>
 [MemoryDiagnoser, MedianColumn]
 [SimpleJob(RunStrategy.Throughput, launchCount: 1, warmupCount: 3, iterationCount: 10)]
@@ -21,7 +21,7 @@ public class ZombieChaseBenchmarks
 
     static readonly Vector3[] Corners = [new(-13, 0, -16), new(17, 0, -16), new(17, 0, 18), new(-13, 0, 18)];
 
-    void Yard(bool chasing)
+    void Yard(bool chasing, int zombies = 80)
     {
         host = new HeadlessHost(1f / 60f);
         host.MakeCurrent();
@@ -33,7 +33,7 @@ public class ZombieChaseBenchmarks
         waves.waveCount = 10;
         target = new SceneObject("Target").Transform;
         target.Position = Corners[0];
-        for (int i = 0; i < 80; i++) waves.SpawnZombie();
+        for (int i = 0; i < zombies; i++) waves.SpawnZombie();
         host.Step();
         foreach (var z in SceneObject.FindObjectsOfType<Zombie>())
         {
@@ -53,6 +53,9 @@ public class ZombieChaseBenchmarks
     [GlobalSetup(Target = nameof(Stopped))]
     public void SetupStopped() => Yard(chasing: false);
 
+    [GlobalSetup(Target = nameof(EmptyYard))]
+    public void SetupEmpty() => Yard(chasing: false, zombies: 0);
+
     [GlobalCleanup]
     public void Cleanup() => host.Dispose();
 
@@ -67,4 +70,8 @@ public class ZombieChaseBenchmarks
 
     [Benchmark(Baseline = true)]
     public void Stopped() => Frame();
+
+    /// <summary>The yard and its target alone: what a frame costs and allocates without any zombie.</summary>
+    [Benchmark]
+    public void EmptyYard() => Frame();
 }

@@ -192,11 +192,13 @@ internal sealed class AnimatorMachine
 
     void CheckTransitions()
     {
+        // Indexed loops: enumerating the read-only lists would allocate an enumerator per animator and frame.
         var ts = _controller!.Base.Transitions;
         for (int pass = 0; pass < 2; pass++)
         {
-            foreach (var t in ts)
+            for (int k = 0; k < ts.Count; k++)
             {
+                var t = ts[k];
                 if (pass == 0 ? t.From is not null : t.From != Current!.State.Name) continue;
                 if (pass == 0 && t.To == Current!.State.Name && !t.CanTransitionToSelf) continue;
                 if (t.ExitTime is { } exit && NormalizedTime(Current!) < exit) continue;
@@ -204,8 +206,8 @@ internal sealed class AnimatorMachine
                 if (!Holds(t)) continue;
                 var to = _controller.Base.FindState(t.To);
                 if (to is null) { _logOnce($"transition to missing state '{t.To}' in controller '{_controller.Name}'"); continue; }
-                foreach (var c in t.Conditions)
-                    if (_index.TryGetValue(c.Parameter, out int i) && _controller.Base.Parameters[i].Type == AnimatorParameterType.Trigger)
+                for (int j = 0; j < t.Conditions.Count; j++)
+                    if (_index.TryGetValue(t.Conditions[j].Parameter, out int i) && _controller.Base.Parameters[i].Type == AnimatorParameterType.Trigger)
                         _values[i] = 0;
                 Begin(to, t.Duration);
                 return;
@@ -224,8 +226,9 @@ internal sealed class AnimatorMachine
 
     bool Holds(AnimatorTransition t)
     {
-        foreach (var c in t.Conditions)
+        for (int j = 0; j < t.Conditions.Count; j++)
         {
+            var c = t.Conditions[j];
             if (!_index.TryGetValue(c.Parameter, out int i))
             {
                 _logOnce($"transition {t.From ?? "any state"} -> {t.To} tests missing parameter '{c.Parameter}'");

@@ -118,7 +118,7 @@ public class Look : Behaviour
         float gain = GameManager.aimAssistPC > DesktopAssistFloor ? GameManager.aimAssistPC : aimAssistIntensity;
         pitch += pitchAssist * gain;
         xRotation = Math.Clamp(xRotation - pitch, -lookClamp, lookClamp);
-        Transform.LocalRotation = Mathx.Euler(xRotation, 0, 0);
+        Transforms.SetLocalRotation(Transform, Mathx.Euler(xRotation, 0, 0));
         yaw += yawAssist * gain;
         if (playerBody is not null && Alive(playerBody) && yaw != 0)
             playerBody.LocalRotation = Quaternion.Normalize(playerBody.LocalRotation * Mathx.AngleAxis(yaw, Vector3.UnitY));

@@ -11,6 +11,8 @@ public class ThirdPersonCamera : Behaviour
 {
     public const float TouchFactor = 0.24f, ConeDegrees = 11f, Gain = 30f, PitchLimit = 89f;
     public const float DesktopAssistFloor = 0.01f, FovSpeed = 20f, ReturnSpeed = 15f;
+    // Closer than this (squared, in metres) the camera counts as in place, so a still view moves nothing.
+    const float Still = 1e-10f;
 
     public float aimAssistIntensity = 0.2f;
     public int obstacleMask = 1 << GameLayers.Geometry;
@@ -95,13 +97,16 @@ public class ThirdPersonCamera : Behaviour
     {
         float dt = Time.DeltaTime;
         if (cam is not null && Alive(cam)) cam.FieldOfView = Mathx.Approach(cam.FieldOfView, FOV, FovSpeed, dt);
-        if (playerBody is not null && Alive(playerBody))
+        // The body keeps only its yaw; a frame without turn leaves it alone.
+        if (playerBody is not null && Alive(playerBody) && (mouseX != 0 || !IsYawOnly(playerBody.LocalRotation)))
             playerBody.LocalRotation = Mathx.Euler(0, Mathx.ToEuler(playerBody.LocalRotation).Y + mouseX, 0);
         if (playerCamera is not null && Alive(playerCamera) && playerCameraTarget is not null && Alive(playerCameraTarget))
             PlaceCamera(dt);
         xRotation = Math.Clamp(xRotation - mouseY, -PitchLimit, PitchLimit);
-        Transform.LocalRotation = Mathx.Euler(xRotation, 0, 0);
+        Transforms.SetLocalRotation(Transform, Mathx.Euler(xRotation, 0, 0));
     }
+
+    static bool IsYawOnly(Quaternion q) => MathF.Abs(q.X) < 1e-6f && MathF.Abs(q.Z) < 1e-6f;
 
     // In front of a wall at once, 95 % of the way to it; back to its place gently once the wall is gone.
     void PlaceCamera(float dt)
@@ -109,8 +114,14 @@ public class ThirdPersonCamera : Behaviour
         var o = Transform.Position;
         var u = Mathx.Normalized(playerCameraTarget!.Position - o);
         if (u != Vector3.Zero && Physics.Raycast(o, u, out var hit, cameraDistance, cameraRayLM, QueryTriggers.Ignore))
-            playerCamera!.Position = o + u * (hit.Distance - hit.Distance / 20f);
-        else
-            playerCamera!.LocalPosition = Mathx.Approach(playerCamera.LocalPosition, playerCameraTarget.LocalPosition, ReturnSpeed, dt);
+        {
+            var at = o + u * (hit.Distance - hit.Distance / 20f);
+            if (Vector3.DistanceSquared(playerCamera!.Position, at) > Still) playerCamera.Position = at;
+        }
+        else if (playerCamera!.LocalPosition != playerCameraTarget.LocalPosition)
+        {
+            var p = Mathx.Approach(playerCamera.LocalPosition, playerCameraTarget.LocalPosition, ReturnSpeed, dt);
+            playerCamera.LocalPosition = Vector3.DistanceSquared(p, playerCameraTarget.LocalPosition) > Still ? p : playerCameraTarget.LocalPosition;
+        }
     }
 }

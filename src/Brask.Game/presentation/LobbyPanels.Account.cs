@@ -15,10 +15,11 @@ public partial class LobbyPanels
 
     void BuildAccount(GameManager gm)
     {
+        var left = gm.mainPanel?.Transform.Find("Profile")?.SceneObject.GetComponent<RectTransform>();
+        if (left != null) Button("Profile Button", left, 154, 112, 130, 40, "Profile", Quiet).OnClick.AddListener(gm.ShowProfile);
         var top = gm.mainPanel?.Transform.Find("Top Bar")?.SceneObject.GetComponent<RectTransform>();
         if (top != null)
         {
-            Small(Button("Profile Button", top, 596, 22, 100, 40, "Profile", Quiet)).OnClick.AddListener(gm.ShowProfile);
             var promo = Input("promoIF", top, 706, 24, 124, 36, "Promo code");
             promo.CharacterLimit = 64;
             gm.promoIF = promo;
@@ -27,7 +28,7 @@ public partial class LobbyPanels
 
         var canvas = Canvas("Account Canvas", Transform, 15);
 
-        var signIn = Window("Sign-in Panel", canvas, 440, 360, "Sign in");
+        var signIn = Window("Sign-in Panel", canvas, 440, 316, "Sign in");
         var google = Button("Google Button", signIn, 40, 66, 360, 44, "Sign in with Google");
         google.OnClick.AddListener(() => gm.ExternalCall("GoogleLogin"));
         Label("Or", signIn, 40, 116, 360, 24, "or with e-mail", 15, Dim, TextAnchor.MiddleCenter);
@@ -46,14 +47,14 @@ public partial class LobbyPanels
         gm.realLoginButtons = [PanelOf(signIn)];
 
         var username = Window("chooseUsernamePanel", canvas, 440, 250, "Choose your username");
-        Label("Rule", username, 40, 60, 360, 44, "3 to 24 characters, no spaces or symbols like - | & / . , #", 15, Dim, TextAnchor.MiddleCenter);
+        Label("Rule", username, 40, 60, 360, 44, "3 to 24 characters, no spaces or symbols", 15, Dim, TextAnchor.MiddleCenter);
         var field = Input("chooseUsernameIF", username, 40, 112, 360, 40, "Username");
         field.CharacterLimit = GameManager.UsernameFieldLimit;
         gm.chooseUsernameIF = field;
         Button("Confirm", username, 120, 172, 200, 44, "Confirm").OnClick.AddListener(gm.OnChoseUsernameRegister);
         gm.chooseUsernamePanel = PanelOf(username);
 
-        var profile = Window("profilePanel", canvas, 460, 330, "Profile");
+        var profile = Window("profilePanel", canvas, 460, 276, "Profile");
         var picture = At("Profile Picture", profile, 36, 66, 112, 112, Field);
         var image = picture.SceneObject.AddComponent<RawImage>();
         image.RaycastTarget = false;

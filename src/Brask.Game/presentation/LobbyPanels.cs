@@ -71,7 +71,7 @@ public partial class LobbyPanels : Behaviour
         Label("Profile Caption", left, 16, 12, 260, 30, "Player", 22, Accent, bold: true);
         Label("Nickname Caption", left, 16, 44, 260, 24, "Nickname", 16, Dim);
         gm.nicknameIFs = [Input("Nickname Field", left, 16, 68, 268, 36, "Type a nickname")];
-        gm.signinButton = Button("Sign In", left, 16, 112, 268, 40, "Sign in");
+        gm.signinButton = Button("Sign In", left, 16, 112, 130, 40, "Sign in");
         Label("Region Caption", left, 16, 160, 260, 24, "Region", 16, Dim);
         gm.regionDropdowns = [Dropdown("Region", left, 16, 184, 268, 36, ["Europe", "US East", "US West", "Asia", "Australia"])];
         var discord = At("discordFreeGemsPanel", left, 16, 230, 268, 50, new Color(0.35f, 0.40f, 0.85f, 0.9f));

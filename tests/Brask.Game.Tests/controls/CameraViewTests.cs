@@ -34,7 +34,7 @@ public sealed class CameraViewTests
         Assert.True(orbit.IsActiveAndEnabled);
         var cam = orbit.playerCamera!;
         var pivot = orbit.Transform.Position;
-        Assert.Equal(PlayerTemplate.ShoulderCamera, cam.LocalPosition);
+        Assert.True(Vector3.Distance(PlayerTemplate.ShoulderCamera, cam.LocalPosition) < 1e-4f);
 
         // A wall half-way between the pivot and the camera's place.
         var toCamera = orbit.playerCameraTarget!.Position - pivot;
@@ -159,9 +159,14 @@ public sealed class CameraViewTests
         using var w = new LoopWorld();
         var s = SwayOf(w);
         w.Input.Press(KeyCodes.D);
-        w.Step(60);
+        for (int i = 0; i < 60; i++)
+        {
+            w.Input.SetMouseDelta(new Vector2(0, 40));
+            w.Step();
+        }
         var spine = s.localSpineSource!.LocalRotation;
         Assert.True(Mathx.Angle(spine, Quaternion.Identity) > 2f, "the sideways move rolls the spine");
+        Assert.True(Mathx.Angle(s.Transform.LocalRotation, s.initialLocalRotation) > 2f, "the look pitches the holder");
         w.Player.look!.canLook = false;
         w.Step(120);
         Assert.True(Mathx.Angle(s.Transform.LocalRotation, s.initialLocalRotation) < 0.1f);

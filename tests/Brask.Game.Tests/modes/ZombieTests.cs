@@ -223,4 +223,18 @@ public sealed class ZombieTests : IDisposable
         world.PassSeconds(3.5f);
         Assert.DoesNotContain(SceneObject.FindObjectsOfType<AudioSource>(), s => s.Clip == z.dieClip);
     }
+
+    [Fact]
+    public void A_zombie_made_off_the_ground_snaps_to_it_within_2_m_and_one_farther_stands_and_is_logged_once()
+    {
+        var near = world.Make(1, new Vector3(2, 1.5f, 1));
+        world.Step();
+        Assert.InRange(near.Transform.Position.Y, -0.05f, 0.3f);
+        using var log = Log.Capture();
+        var far = world.Make(1, new Vector3(2, -30, 1));
+        far.playerTransform = near.Transform;
+        world.PassSeconds(2);
+        Assert.Equal(-30, far.Transform.Position.Y, 2);
+        Assert.Single(log.Entries, e => e.Message.Contains("from any walkable point", StringComparison.Ordinal));
+    }
 }

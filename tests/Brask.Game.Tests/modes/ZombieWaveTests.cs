@@ -121,4 +121,14 @@ public sealed class ZombieWaveTests : IDisposable
         world.Waves.StartFirstWave();
         Assert.Equal(1, world.Waves.waveCount);
     }
+
+    [Fact]
+    public void A_zombies_room_without_a_wave_manager_logs_it_at_the_spawn_and_plays_on_without_waves()
+    {
+        EngineObject.DestroyImmediate(world.Waves.SceneObject);
+        using var log = Log.Capture();
+        world.Spawn();
+        Assert.True(log.Has(LogLevel.Error, "no wave manager"));
+        Assert.Empty(SceneObject.FindObjectsOfType<Zombie>());
+    }
 }

@@ -42,6 +42,19 @@ public sealed class PlayerStartTests : IDisposable
         Assert.Single(BattleRoyaleManager.Instance!.calls, c => c.StartsWith("OnGameLoaded ", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(1, false, true)]
+    [InlineData(0, false, false)]
+    [InlineData(1, true, false)]
+    public void The_stored_view_choice_holds_at_wake_except_in_the_tutorial_and_shows_its_camera(int stored, bool tutorial, bool third)
+    {
+        Preferences.SetInt("thirdPerson", stored);
+        var p = Spawn(GameManager.GameMode.FreeForAll, () => world.Manager.isTutorial = tutorial);
+        Assert.Equal(third, Setup.isThirdPersonView);
+        Assert.Equal((!third, third), (p.localCameraGO!.ActiveSelf, p.globalCameraGO!.ActiveSelf));
+        Assert.Equal(!third, p.look!.IsActiveAndEnabled);
+    }
+
     [Fact]
     public void Before_the_battle_royale_plays_a_character_starts_in_first_person_whatever_the_preference_says()
     {

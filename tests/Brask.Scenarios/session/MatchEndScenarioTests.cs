@@ -25,7 +25,8 @@ public class MatchEndScenarioTests(RoomServerFixture server, CloudServiceFixture
         ann.Game.With(() => ann.Game.Manager.myClan = new Clan { Name = clan, Members = [ann.Username] });
 
         string room = RoomServerFixture.FreshRoom("timed");
-        ann.Game.EnterRoom(room, create: true, new Props { [GameManager.TIMER_KEY] = 1 });
+        // No bots: the results must hold exactly the characters in the room.
+        ann.Game.EnterRoom(room, create: true, new Props { [GameManager.TIMER_KEY] = 1, [GameManager.ENABLE_BOTS_KEY] = "false" });
         bob.Game.EnterRoom(room, create: false);
         ann.Game.PressPlay();
         bob.Game.PressPlay();

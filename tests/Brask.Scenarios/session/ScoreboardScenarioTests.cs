@@ -72,7 +72,8 @@ public class ScoreboardScenarioTests(RoomServerFixture server) : IClassFixture<R
         string room = RoomServerFixture.FreshRoom("tab");
         using var ann = new SpawnClient(server, "Ann");
         using var bob = new SpawnClient(server, "Bob");
-        ann.EnterRoom(room, create: true);
+        // No bots: one row per character is the whole board.
+        ann.EnterRoom(room, create: true, new Props { [GameManager.ENABLE_BOTS_KEY] = "false" });
         bob.EnterRoom(room, create: false);
         ann.PressPlay();
         bob.PressPlay();
