@@ -21,7 +21,8 @@ public class LookScenarioTests(RoomServerFixture server) : IClassFixture<RoomSer
 
     /// <summary>
     /// Stands B 7 m from A in the first open direction (no geometry between their heads, floor under B) and
-    /// turns A to look 4° beside B's head; returns B's head on A's client.
+    /// turns A to look 4° beside B's head; returns B's head on A's client. While B is placed and settles, A
+    /// faces the other way, so A's assist neither turns onto B nor fires before the look starts 4° beside.
     /// </summary>
     static Transform StandInFront(SpawnClient a, SceneObject ann, SpawnClient b, SceneObject bob, Player bobOnA)
     {
@@ -38,6 +39,11 @@ public class LookScenarioTests(RoomServerFixture server) : IClassFixture<RoomSer
                 return floor.Point + new Vector3(0, 0.05f, 0);
             }
             throw new InvalidOperationException("no open direction around A");
+        });
+        a.With(() =>
+        {
+            var away = ann.Transform.Position - at;
+            ann.Transform.Rotation = Mathx.AngleAxis(Yaw(away), Vector3.UnitY);
         });
         b.With(() => { bob.Transform.Position = at; bob.GetComponent<Rigidbody>()!.Velocity = Vector3.Zero; });
         // B settles on the floor, then A's copy of B catches up with where B stands.
@@ -79,8 +85,9 @@ public class LookScenarioTests(RoomServerFixture server) : IClassFixture<RoomSer
 
         var head = StandInFront(a, ann, b, bob, bobOnA);
         Assert.InRange(OffTarget(a, p, head), 3f, 6f);
-        SpawnClient.Until(() => OffTarget(a, p, head) < 1f, "A's view turns onto B's head", a, b);
         var bobPlayer = b.With(() => bob.GetComponent<Player>()!);
+        Assert.Equal(100, b.With(() => bobPlayer.health));
+        SpawnClient.Until(() => OffTarget(a, p, head) < 1f, "A's view turns onto B's head", a, b);
         SpawnClient.Until(() => b.With(() => bobPlayer.health < 100), "auto-shoot lowers B's health", a, b);
     }
 
