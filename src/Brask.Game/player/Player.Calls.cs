@@ -35,25 +35,7 @@ public partial class Player
             Wear(gm.allGlasses, selectedGlassesIndex, glassesParent);
         }
         if (characterSkins.Length == 0) return;
-        var chosen = characterSkins[characterSkinIndex];
-        var mesh = chosen.skinMeshRenderer;
-        if (Alive(skinMeshRendererParent))
-            for (int i = skinMeshRendererParent!.ChildCount - 1; i >= 0; i--)
-            {
-                var child = skinMeshRendererParent.GetChild(i).SceneObject;
-                if (child.Name.StartsWith("SM", StringComparison.Ordinal) && !ReferenceEquals(child, mesh)) Destroy(child);
-            }
-        if (Alive(mesh))
-        {
-            mesh!.SetActive(true);
-            if (mesh.GetComponent<MeshRenderer>() is { } r) r.Material = chosen.material;
-        }
-        for (int i = 0; i < characterSkins.Length; i++)
-        {
-            if (i == characterSkinIndex) continue;
-            foreach (var o in characterSkins[i].enable)
-                if (Alive(o) && !chosen.enable.Contains(o)) Destroy(o);
-        }
+        var chosen = CharacterSkin.KeepOnly(characterSkins, characterSkinIndex, skinMeshRendererParent);
         foreach (var o in chosen.enable)
         {
             if (!Alive(o)) continue;

@@ -58,6 +58,12 @@ public class MatchEndScenarioTests(RoomServerFixture server, CloudServiceFixture
         }
 
         var both = new[] { ann.Game, bob.Game };
+        // Each client times out on its own once-a-second tick, and Ann's own end takes her character away
+        // over the network: should her tick come first, Bob would read a scene without her. So Bob's
+        // incoming messages wait until his own clock has run out, whichever tick comes first.
+        bob.Game.With(() => NetApi.QueueRunning = false);
+        SpawnClient.Until(() => bob.Game.With(() => bob.Game.Manager.currentGameEnded), "the match ends on Bob", both);
+        bob.Game.With(() => NetApi.QueueRunning = true);
         SpawnClient.Until(() => ann.Game.With(() => ann.Game.Manager.currentGameEnded) && bob.Game.With(() => bob.Game.Manager.currentGameEnded), "the match ends on both", both);
 
         foreach (var c in new[] { ann, bob })
