@@ -13,27 +13,8 @@ namespace Brask.Scenarios.Modes;
 /// Bots fighting over a real room server on loopback UDP, each client its own headless host, on the real map 1:
 /// a is the master and owns the bots, b plays.
 /// </summary>
-public sealed class BotFightScenarioTests : IDisposable
+public sealed class BotFightScenarioTests : RealMapRoom
 {
-    readonly RoomServerFixture server = new();
-    readonly List<SpawnClient> clients = new();
-    public void Dispose()
-    {
-        foreach (var c in clients) c.Dispose();
-        server.Dispose();
-    }
-
-    SpawnClient Client(string name, int seed)
-    {
-        var c = new SpawnClient(server, name, () =>
-        {
-            GameRandom.InitState(seed);
-            MapCatalog.Register();
-        });
-        clients.Add(c);
-        return c;
-    }
-
     static List<AI> Bots(SpawnClient c) => c.With(() => SceneObject.FindObjectsOfType<AI>());
 
     static AI? BotOn(SpawnClient c, int view) => c.With(() => NetApi.Find(view)?.GetComponent<AI>());

@@ -8,27 +8,8 @@ using NetApi = Brask.Net.Net;
 namespace Brask.Scenarios.Modes;
 
 /// <summary>The room fill and the bots' looks over a real room server on loopback UDP, each client its own headless host, on the real map 1 (fill 8).</summary>
-public sealed class BotScenarioTests : IDisposable
+public sealed class BotScenarioTests : RealMapRoom
 {
-    readonly RoomServerFixture server = new();
-    readonly List<SpawnClient> clients = new();
-    public void Dispose()
-    {
-        foreach (var c in clients) c.Dispose();
-        server.Dispose();
-    }
-
-    SpawnClient Client(string name, int seed)
-    {
-        var c = new SpawnClient(server, name, () =>
-        {
-            GameRandom.InitState(seed);
-            MapCatalog.Register();
-        });
-        clients.Add(c);
-        return c;
-    }
-
     /// <summary>What a client shows of one bot.</summary>
     sealed record Look(string Name, string Level, int Skin, string Hat, string Glasses, int Weapon, bool IsBlue);
 

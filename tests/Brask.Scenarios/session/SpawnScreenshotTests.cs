@@ -57,7 +57,8 @@ public class SpawnScreenshotTests(RoomServerFixture server) : IClassFixture<Room
     }
 
     /// <summary>The lobby in the window over a joined room's live map (map 1), play allowed once the quit guard passes.</summary>
-    internal static GameManager LobbyOverMap(WindowHost window, RoomServerFixture server, int seed, string room)
+    /// <summary>The lobby loaded in the window from the pinned bundle, linked to the room server and not yet in a room.</summary>
+    internal static GameManager LobbyConnected(WindowHost window, RoomServerFixture server, int seed)
     {
         GameRandom.InitState(seed);
         Preferences.Store = PreferenceStore.InMemory();
@@ -74,6 +75,12 @@ public class SpawnScreenshotTests(RoomServerFixture server) : IClassFixture<Room
         var gm = GameManager.instance!;
         gm.is1v1LoadRequest = true;
         StepUntil(window, () => NetApi.IsReady, "connected");
+        return gm;
+    }
+
+    internal static GameManager LobbyOverMap(WindowHost window, RoomServerFixture server, int seed, string room)
+    {
+        var gm = LobbyConnected(window, server, seed);
         NetApi.CreateRoom(RoomServerFixture.FreshRoom(room), new RoomSettings
         {
             MaxPlayers = 10,

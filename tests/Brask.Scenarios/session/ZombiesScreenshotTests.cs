@@ -15,21 +15,7 @@ public class ZombiesScreenshotTests(RoomServerFixture server) : IClassFixture<Ro
     public void The_zombies_look_a_late_wave_with_its_tiers_a_bite_and_the_end_panel()
     {
         using var window = new WindowHost(new WindowOptions { Width = 1280, Height = 720, Audio = false, Resizable = false, FixedFrameTime = 1f / 60f });
-        GameRandom.InitState(16);
-        Preferences.Store = PreferenceStore.InMemory();
-        Preferences.SetInt("tutorial", 1);
-        App.InternetReachable = true;
-        App.SetSetting("room-server", server.Address);
-        CloudPrefs.Page = new SpawnPageLog();
-        LoadingSprites.Register();
-        MapCatalog.Register();
-        var bundle = BundleReader.Read(BundleWriter.Write(LobbyBundle.Define()), LobbyBundle.Catalog, LobbyBundle.PinnedSha256, out var error);
-        Assert.True(bundle != null, error);
-        SceneManager.AddBundle(bundle!);
-        SceneManager.LoadImmediately("Lobby");
-        var gm = GameManager.instance!;
-        gm.is1v1LoadRequest = true;
-        StepUntil(window, () => NetApi.IsReady, "connected");
+        var gm = SpawnScreenshotTests.LobbyConnected(window, server, 16);
         gm.is1v1LoadRequest = false;
 
         gm.OnZombiesGameButtonPressed();
