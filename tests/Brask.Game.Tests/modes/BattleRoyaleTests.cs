@@ -202,4 +202,144 @@ public sealed class BattleRoyaleTests
         Assert.Equal(at, w.Info.airplane.Transform.Position);
         Assert.True(EngineObject.Alive(w.Manager.myPlayer) && w.Manager.myPlayer!.GetComponent<Player>()!.isGliding);
     }
+
+    /// <summary>The match playing with this client's character dropped and gliding, and the extra pen character still there.</summary>
+    static (BattleRoyaleWorld W, Player Own, Player Other) Dropped()
+    {
+        var w = InPlay();
+        var other = SceneObject.FindObjectsOfType<Player>().Single();
+        w.PassSeconds(4.1f);
+        // Over the island's middle.
+        w.Info.airplane!.Transform.Position = new Vector3(0, 70, 0);
+        w.Br.SpaceKeyPressed();
+        w.Step(2);
+        return (w, w.Manager.myPlayer!.GetComponent<Player>()!, other);
+    }
+
+    [Fact]
+    public void The_end_waits_while_a_room_player_rides_the_airplane_and_then_counts_the_characters_left()
+    {
+        using var w = InPlay();
+        var other = SceneObject.FindObjectsOfType<Player>().Single();
+        // Nobody has dropped: a death, a self-kill too, ends nothing.
+        w.Br.CheckForGameEnd("Ann", 7);
+        Assert.Equal(BattleRoyaleManager.GameState.Playing, w.Br.currentGameState);
+
+        w.PassSeconds(4.1f);
+        w.Br.SpaceKeyPressed();
+        w.Step(2);
+        var third = w.Extra(BattleRoyaleMap.PenCentre);
+        w.Br.CheckForGameEnd("Ann", 7);
+        Assert.Equal(BattleRoyaleManager.GameState.Playing, w.Br.currentGameState); // three characters left
+        EngineObject.Destroy(third.SceneObject);
+        w.Step();
+        w.Br.CheckForGameEnd("Ann", 7);
+        Assert.Equal((Finished, "Ann", 7), (w.Br.currentGameState, w.Br.winnerName, w.Br.winnerActor));
+        Assert.False(w.Br.allowPlayerKill);
+        Assert.False(w.Br.allowBotSpawn);
+        w.Br.CheckForGameEnd("Bob", 8);
+        Assert.Equal("Ann", w.Br.winnerName); // the first end holds
+        _ = other;
+    }
+
+    public static TheoryData<string, bool> Winners => new()
+    {
+        // the winner's name as shown, whether it is this client's actor
+        { "WON", false }, { "", false }, { "color", false }, { "e", false }, { "Guest", false },
+        { "Player", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Winners))]
+    public void Only_the_winner_s_own_client_is_paid_once_whatever_the_names_say(string name, bool local)
+    {
+        var (w, own, _) = Dropped();
+        using var _w = w;
+        Network.Nickname = name;
+        int coins = CloudPrefs.GetInt("coins", 0);
+        w.Br.CheckForGameEnd(name, local ? w.LocalActor : w.LocalActor + 1);
+        w.Step();
+        Assert.Equal("<color=yellow>" + PeerNames.ForLabel(name) + "</color> WON THE GAME", w.Status.Split('\n')[0]);
+        Assert.Equal(1, w.Played(w.Br.gameEndedClip));
+        int gained = CloudPrefs.GetInt("coins", 0) - coins;
+        if (!local) Assert.Equal(0, gained);
+        else
+        {
+            Assert.InRange(gained, 100, 299);
+            Assert.Equal(CloudPrefs.GetInt("coins", 0).ToString(System.Globalization.CultureInfo.InvariantCulture), w.Manager.coinsTxts[0].Text);
+            // Counted up over 2 s from the last shown reward, ending on the exact value.
+            // Offline every character is this client's: the first one paid.
+            int Shown() => SceneObject.FindObjectsOfType<Player>().Max(p => p.currentReward);
+            w.PassSeconds(1);
+            Assert.InRange(Shown(), 1, gained - 1);
+            w.PassSeconds(1.1f);
+            Assert.Equal(gained, Shown());
+            Assert.EndsWith("\n<color=yellow>+" + gained + " BraskBucks</color>", w.Status);
+        }
+        w.PassSeconds(local ? 0.5f : 2.5f);
+        Assert.Equal(gained, CloudPrefs.GetInt("coins", 0) - coins); // paid once
+        Assert.False(w.Manager.mainCanvas!.ActiveSelf);
+        w.StepUntil(() => w.Manager.mainCanvas!.ActiveSelf, 3, "back to the lobby 5 s after the end");
+    }
+
+    [Fact]
+    public void A_survivor_whose_rivals_fell_without_a_killer_or_left_wins_on_its_own_client()
+    {
+        var (w, own, other) = Dropped();
+        using var _w = w;
+        w.PassSeconds(1);
+        Assert.Equal(BattleRoyaleManager.GameState.Playing, w.Br.currentGameState);
+        other.ForceTakeHealth(1000); // the zone or a fall: no killer, no end call
+        w.StepUntil(() => w.Br.currentGameState == Finished, 1, "the survivor ends it");
+        Assert.Equal((PeerNames.OrGuest(Network.Nickname), w.LocalActor), (w.Br.winnerName, w.Br.winnerActor));
+        Assert.True(w.Br.LocalPlayerWon);
+        _ = own;
+    }
+
+    [Fact]
+    public void The_landing_ends_the_glide_once_back_in_first_person_at_0_8_of_the_speed()
+    {
+        var (w, own, _) = Dropped();
+        using var _w = w;
+        var walker = own.advancedWalkerController!;
+        Assert.Equal(4f, walker.airControlRate);
+        var wind = SceneObject.Find("WindSE")!.GetComponent<AudioSource>()!;
+        Assert.True(wind.IsPlaying);
+        float y = own.Transform.Position.Y;
+        w.PassSeconds(1);
+        Assert.InRange(y - own.Transform.Position.Y, 4.0f, 4.7f); // the steady sink, not a fall
+        w.StepUntil(() => own.battleRoyaleLanded, 30, "the landing");
+        Assert.False(own.isGliding);
+        Assert.False(walker.isGliding);
+        Assert.Equal((2f, 0.8f), (walker.airControlRate, walker.anotherMulti));
+        Assert.False(Setup.isThirdPersonView);
+        Assert.False(own.GetComponent<Setup>()!.enableOnBattleRoyaleStart.Single().ActiveSelf);
+        Assert.False(own.globalCameraGO!.ActiveSelf);
+        Assert.False(wind.IsPlaying);
+        Assert.Equal(14, own.currentWeaponIndex);
+        walker.anotherMulti = 0.5f;
+        own.OnLandBattleRoyale();
+        Assert.Equal(0.5f, walker.anotherMulti); // once
+    }
+
+    [Fact]
+    public void Outside_the_zone_the_owner_loses_3_a_tick_and_the_camera_takes_the_red_volume()
+    {
+        var (w, own, _) = Dropped();
+        using var _w = w;
+        Assert.True(own.isInZone);
+        int hp = own.health;
+        w.PassSeconds(1.6f);
+        Assert.Equal(hp, own.health);
+        var zone = w.Zone.GetComponent<BoxCollider>()!;
+        own.OnTriggerExit(zone);
+        Assert.False(own.isInZone);
+        Assert.Equal(1 << GameLayers.ZoneVolume, own.myCamera!.VolumeLayerMask);
+        w.PassSeconds(1.5f);
+        Assert.Equal(hp - 3, own.health);
+        own.OnTriggerEnter(zone);
+        Assert.Equal(1 << GameLayers.DefaultVolume, own.myCamera.VolumeLayerMask);
+        w.PassSeconds(1.5f);
+        Assert.Equal(hp - 3, own.health);
+    }
 }
