@@ -36,7 +36,13 @@ public class TeamMember : RoomBehaviour
     }
 
     public override void OnEnable() => Register();
-    public override void OnDisable() => state.Value.present.Remove(this);
+    public override void OnDisable()
+    {
+        state.Value.present.Remove(this);
+        // A carrier that goes without its death call (a death without a killer, a bot in lava, a leaver) lets
+        // the flag go where it hangs, before the flag could go with it as its child.
+        if (SceneObject.GetComponentInChildren<Flag>(true) is { } flag) flag.Drop(flag.Transform.Position);
+    }
     public override void OnDestroy() => state.Value.present.Remove(this);
 
     void Register()
