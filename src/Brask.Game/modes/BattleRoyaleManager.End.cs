@@ -37,7 +37,7 @@ public partial class BattleRoyaleManager
     public void CheckForGameEnd(string _winner, int actor)
     {
         if (currentGameState == GameState.Finished || !EveryoneDropped()) return;
-        if (TeamMemberCountStandIn.Count > 2) return;
+        if (TeamMember.Count > 2) return;
         winnerName = _winner;
         winnerActor = actor;
         currentGameState = GameState.Finished;
@@ -50,7 +50,7 @@ public partial class BattleRoyaleManager
     void CheckLastOneStanding()
     {
         if (!Alive(ownDrop) || !EveryoneDropped()) return;
-        var members = TeamMemberCountStandIn.Present;
+        var members = TeamMember.Present;
         if (members.Count != 1 || !ReferenceEquals(members[0].SceneObject, ownDrop!.SceneObject)) return;
         CheckForGameEnd(PeerNames.OrGuest(NetApi.Nickname), NetApi.LocalPlayer?.Actor ?? 0);
     }

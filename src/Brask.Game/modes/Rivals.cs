@@ -11,7 +11,7 @@ public static class Rivals
     /// (0 for a bot or none).</summary>
     public static (string Name, int Actor) FirstOther(TeamMember? own)
     {
-        foreach (var member in TeamMemberCountStandIn.Present)
+        foreach (var member in TeamMember.Present)
         {
             if (ReferenceEquals(member, own) || !EngineObject.Alive(member)) continue;
             if (member.GetComponent<AI>() is not null) return (member.SceneObject.Name, 0);

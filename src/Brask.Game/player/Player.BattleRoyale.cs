@@ -20,19 +20,6 @@ public partial class Player
         if (!isInZone) ForceTakeHealth(ZoneDamage);
     }
 
-    // Only the owner's copy feels the zone; the trigger marks the safe area, so leaving it is what hurts.
-    public override void OnTriggerEnter(Collider other)
-    {
-        if (!IsMine) return;
-        if (other.CompareTag(GameTags.DamageZone)) SetInZone(true);
-    }
-
-    public override void OnTriggerExit(Collider other)
-    {
-        if (!IsMine) return;
-        if (other.CompareTag(GameTags.DamageZone)) SetInZone(false);
-    }
-
     void SetInZone(bool inside)
     {
         isInZone = inside;
