@@ -28,6 +28,7 @@ public partial class LobbyPanels : Behaviour
         BuildMain(gm);
         BuildLoading(gm);
         BuildMessages(gm);
+        BuildAdverts(gm);
         BuildZombiesEnd(gm);
         gm.explosionSparkle = DeathTemplates.Get(DeathTemplates.Sparkle);
         BuildPlay(gm);
@@ -36,6 +37,7 @@ public partial class LobbyPanels : Behaviour
         MatchmakingPanels.Build(gm);
         MatchEndPanels.Build(gm);
         DuelPanels.Build(gm);
+        BattleRoyalePanels.Build(gm);
         BuildZombiesEnd(gm);
         new SceneObject("UnifiedNotificationManager", Transform).AddComponent<UnifiedNotificationManager>();
     }

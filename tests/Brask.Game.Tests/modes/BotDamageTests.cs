@@ -4,6 +4,7 @@ using Brask.Engine.UI;
 using Brask.Net;
 using Brask.Net.Protocol;
 using static Brask.Game.GameManager.GameMode;
+using Network = Brask.Net.Net;
 
 namespace Brask.Game.Tests.Modes;
 
@@ -133,10 +134,10 @@ public sealed class BotDamageTests
     }
 
     [Theory]
-    [InlineData(FreeForAll, false, 0)]
-    [InlineData(Teams, true, 1)]
-    [InlineData(CaptureTheFlag, false, 0)]
-    public void Two_lethal_hits_in_one_frame_give_one_point_one_feed_line_one_dissolve_and_one_replacement(GameManager.GameMode mode, bool scores, int points)
+    [InlineData(FreeForAll, false)]
+    [InlineData(Teams, true)]
+    [InlineData(CaptureTheFlag, false)]
+    public void Two_lethal_hits_in_one_frame_give_one_point_one_feed_line_one_dissolve_and_one_replacement(GameManager.GameMode mode, bool scores)
     {
         using var f = new BotFight(mode, fill: 3);
         var killer = f.Bot(Vector3.Zero, still: true);
@@ -159,10 +160,11 @@ public sealed class BotDamageTests
         Assert.Equal(name, line.Transform.GetChild(4).SceneObject.GetComponent<Label>()!.Text);
         Assert.Equal(killer.SceneObject.Name, line.Transform.GetChild(0).SceneObject.GetComponent<Label>()!.Text);
         Assert.True(line.Transform.GetChild(3).SceneObject.ActiveSelf); // the second hit, the one that killed, was without the scope
-        Assert.Equal(scores ? [false] : [], TeamsManager.instance!.scoresAdded.Take(points + 1));
 
         Assert.Single(BotWorld.Bots());
         f.Seconds(3.9f);
+        // The point goes to red, the victim's other side, once.
+        Assert.Equal((scores ? 1 : null, (int?)null), ((int?)TeamScoreTests.Prop("D2"), (int?)TeamScoreTests.Prop("D1")));
         Assert.Single(BotWorld.Bots());
         f.Seconds(0.3f);
         Assert.Equal(2, BotWorld.Bots().Count); // one replacement only, though the fill allows more
@@ -211,16 +213,20 @@ public sealed class BotDamageTests
         using var f = new BotFight(BattleRoyale);
         var victim = f.Bot(Vector3.Zero, still: true);
         var killer = f.Bot(new Vector3(0, 0, 10), still: true);
-        var other = f.Bot(new Vector3(0, 0, 20), still: true);
         killer.SceneObject.Name = victim.SceneObject.Name;
         var br = BattleRoyaleManager.Instance!;
-        br.calls.Clear();
+        br.NoteDropped(Network.LocalPlayer!.Actor, null);
+        br.currentGameState = BattleRoyaleManager.GameState.Playing;
         victim.TakeHealth(500, 1, false, false, BotFight.ViewOf(killer));
-        Assert.Equal(["CheckForGameEnd " + killer.SceneObject.Name], br.calls);
+        Assert.Equal((killer.SceneObject.Name, 0, BattleRoyaleManager.GameState.Finished), (br.winnerName, br.winnerActor, br.currentGameState));
+        f.Host.Step();
+
         // A killer bot of another name gives its own.
-        br.calls.Clear();
+        var other = f.Bot(new Vector3(0, 0, 20), still: true);
+        br.currentGameState = BattleRoyaleManager.GameState.Playing;
+        br.winnerName = null;
         other.TakeHealth(500, 1, false, false, BotFight.ViewOf(killer));
-        Assert.Equal(["CheckForGameEnd " + killer.SceneObject.Name], br.calls);
+        Assert.Equal((killer.SceneObject.Name, 0), (br.winnerName, br.winnerActor));
     }
 
     [Fact]

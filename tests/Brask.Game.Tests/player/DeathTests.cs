@@ -55,7 +55,9 @@ public sealed class DeathTests
         else if (parkour && !byOther) Assert.Equal(0, delta);
         else if (!byOther) Assert.InRange(delta, -Player.DeathCoinsMax, -Player.DeathCoinsMin);
         Assert.Equal(by != 0 ? 1 : 0, w.FeedLines().Count);
-        Assert.Equal(mode == GameManager.GameMode.Teams ? [!victimBlue] : [], teams.scoresAdded);
+        w.Host.StepUntil(() => teams.PendingPoints(!victimBlue) == 0, 30, "the point written");
+        Assert.Equal(mode == GameManager.GameMode.Teams ? 1 : null, Brask.Game.Tests.Modes.TeamScoreTests.Prop(TeamSides.Of(!victimBlue).ScoreKey));
+        Assert.Null(Brask.Game.Tests.Modes.TeamScoreTests.Prop(TeamSides.Of(victimBlue).ScoreKey));
         Assert.Contains(w.Page.Calls, c => c.Function == "SetGameplayStopQuillon");
     }
 
@@ -230,11 +232,12 @@ public sealed class DeathTests
         var other = w.Spawn(new Vector3(10, 0.05f, 0), "Ann");
         var victim = w.Spawn(Vector3.Zero, "Ann");
         var br = BattleRoyaleManager.Instance!;
-        br.calls.Clear();
+        br.NoteDropped(Network.LocalPlayer!.Actor, null);
+        br.currentGameState = BattleRoyaleManager.GameState.Playing;
 
         victim.Die(0, false, false, w.ViewOf(victim));
 
-        Assert.Equal(["CheckForGameEnd Ann"], br.calls);
+        Assert.Equal(("Ann", Network.LocalPlayer.Actor), (br.winnerName, br.winnerActor));
         Assert.Equal(50, Preferences.GetInt("xp", 0));
         _ = other;
     }
