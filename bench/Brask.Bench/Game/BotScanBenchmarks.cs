@@ -1,9 +1,6 @@
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Brask.Engine;
 using Brask.Game;
-using Brask.Net.Protocol;
-using NetApi = Brask.Net.Net;
 
 namespace Brask.Bench.Game;
 
@@ -23,15 +20,7 @@ public class BotScanBenchmarks
     public void Setup()
     {
         bench = new BotBench();
-        host = bench.Client("scan");
-        BotBench.EnterMap(host, "scan", create: true, new Props { [GameManager.ENABLE_BOTS_KEY] = "false" });
-        host.MakeCurrent();
-        GameManager.instance!.CancelInvoke(nameof(GameManager.SAI));
-        var spawns = SceneObject.FindAllWithTag(GameManager.SpawnPointTag);
-        NetApi.Instantiate(SpawnTemplates.PlayerTemplate, spawns[0].Transform.Position, Quaternion.Identity);
-        for (int i = 0; i < BotCount; i++)
-            NetApi.CreateRoomObject(GameManager.BotTemplate, spawns[(i + 1) % spawns.Length].Transform.Position + new Vector3(0, 1, 0), Quaternion.Identity, 0, [0.4f]);
-        host.Step(120);
+        host = bench.FightRoom("scan", BotCount);
         bots = SceneObject.FindObjectsOfType<AI>().ToArray();
         foreach (var bot in bots)
         {
