@@ -66,7 +66,7 @@ public sealed class BotFightScenarioTests : RealMapRoom
     }
 
     // On the owner: the other bots are unarmed, and the bot is warped near the player, facing it, with the player
-    // as its only target and its next shot due.
+    // as its only target and its next shot due; its loop is stopped, so no scan or roaming takes it elsewhere.
     // Then the other client, if any, must show it there, turned the same way, from the stream alone.
     static void Duel(SpawnClient owner, int botView, int playerView, SpawnClient? other = null)
     {
@@ -76,6 +76,7 @@ public sealed class BotFightScenarioTests : RealMapRoom
             var bot = NetApi.Find(botView)!.GetComponent<AI>()!;
             foreach (var x in SceneObject.FindObjectsOfType<AI>())
                 if (!ReferenceEquals(x, bot)) x.currentActiveWeapon = null;
+            bot.StopAllRoutines();
             bot.agent!.Warp(SpotNear(player.Transform.Position));
             var to = player.Transform.Position - bot.Transform.Position;
             bot.Transform.Rotation = Mathx.LookRotation(Vector3.Normalize(new Vector3(to.X, 0, to.Z)));
