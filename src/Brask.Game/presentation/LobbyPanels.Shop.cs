@@ -27,9 +27,9 @@ public partial class LobbyPanels
 
         var panel = gm.itemShopPanel!.GetComponent<RectTransform>()!;
         panel.AnchorMin = new Vector2(0.015f, 0.03f);
-        panel.AnchorMax = new Vector2(0.855f, 0.97f);
+        panel.AnchorMax = new Vector2(0.855f, 0.875f);
         var pages = panel.SceneObject.AddComponent<ShopPages>();
-        Label("Title", panel, 16, 8, 200, 40, "ITEM SHOP", 28, Accent, bold: true);
+        Label("Title", panel, 16, 8, 180, 40, "ITEM SHOP", 26, Accent, bold: true);
         var templates = At("Templates", panel, 0, 0, 10, 10);
         templates.SceneObject.SetActive(false);
         BuildGridTemplates(gm, templates);
@@ -39,7 +39,7 @@ public partial class LobbyPanels
         for (int i = 0; i < names.Length; i++)
         {
             int page = i;
-            var tab = At(names[i] + " Tab", panel, 200 + i * 124, 10, 118, 36, ShopPages.TabColor);
+            var tab = At(names[i] + " Tab", panel, 16 + i * 124, 52, 118, 36, ShopPages.TabColor);
             Stretched("Text", tab, names[i], 16);
             var trigger = tab.SceneObject.AddComponent<EventTrigger>();
             trigger.AddListener(EventTriggerType.PointerEnter, _ => pages.Hover(page, true));
@@ -51,7 +51,7 @@ public partial class LobbyPanels
         gm.itemShopCoinsGemsButton = tabs[ShopPages.CoinsGems]!.SceneObject;
         pages.tabs = tabs;
 
-        var close = Button("Close", panel, 940, 56, 110, 36, "Close");
+        var close = Button("Close", panel, 950, 10, 110, 36, "Close");
         close.OnClick.AddListener(() =>
         {
             gm.itemShopPanel!.SetActive(false);
@@ -64,11 +64,11 @@ public partial class LobbyPanels
         var weapons = Page("Weapons Page", panel);
         BuildWeaponsPage(gm, weapons);
         var hats = Page("Hats Page", panel);
-        gm.gridHatsParent = Grid("gridHatsParent", hats, 0, 44, 596, 500, new Vector2(110, 130), 5);
+        gm.gridHatsParent = Grid("gridHatsParent", hats, 0, 0, 596, 496, new Vector2(110, 130), 5);
         var glasses = Page("Glasses Page", panel);
-        gm.gridGlassesParent = Grid("gridGlassesParent", glasses, 0, 44, 596, 500, new Vector2(110, 130), 5);
+        gm.gridGlassesParent = Grid("gridGlassesParent", glasses, 0, 0, 596, 496, new Vector2(110, 130), 5);
         var characters = Page("Characters Page", panel);
-        gm.gridCharactersParent = Grid("gridCharactersParent", characters, 0, 44, 596, 500, new Vector2(110, 150), 5);
+        gm.gridCharactersParent = Grid("gridCharactersParent", characters, 0, 0, 596, 496, new Vector2(110, 150), 5);
         var coins = Page("Coins Gems Page", panel);
         Label("Caption", coins, 0, 0, 600, 40, "Coins and gems", 24, Accent, bold: true);
         pages.pages = [home.SceneObject, weapons.SceneObject, hats.SceneObject, glasses.SceneObject, characters.SceneObject, coins.SceneObject];
@@ -80,7 +80,7 @@ public partial class LobbyPanels
 
     static RectTransform Page(string name, RectTransform panel)
     {
-        var page = At(name, panel, 16, 100, 610, 544);
+        var page = At(name, panel, 16, 100, 610, 500);
         page.SceneObject.SetActive(false);
         return page;
     }
@@ -139,29 +139,29 @@ public partial class LobbyPanels
             images[k] = b.SceneObject.GetComponent<Image>()!;
         }
         (gm.mainWeaponButton, gm.secondWeaponButton, gm.meleeWeaponButton) = (images[0], images[1], images[2]);
-        gm.gridWeaponsParent = Grid("gridWeaponsParent", page, 0, 44, 596, 500, new Vector2(140, 176), 4, s => gm.weaponsScrollRect = s);
+        gm.gridWeaponsParent = Grid("gridWeaponsParent", page, 0, 44, 596, 452, new Vector2(140, 176), 4, s => gm.weaponsScrollRect = s);
     }
 
     // The item view beside the grids: the stage's picture (held to turn it), the weapon's bars and the buttons of the item in view.
     static RectTransform BuildItemView(GameManager gm, RectTransform panel)
     {
-        var view = At("Item View", panel, 636, 100, 420, 544, Row);
-        var picture = At("Weapon View", view, 10, 10, 400, 300);
+        var view = At("Item View", panel, 636, 100, 420, 500, Row);
+        var picture = At("Weapon View", view, 10, 10, 400, 260);
         var raw = picture.SceneObject.AddComponent<RawImage>();
         if (gm.lobbyWeaponViewCamera?.TargetTexture is { } target)
         {
             raw.Texture = target.Texture;
-            raw.UvRect = new Rect(0, 0.125f, 1, 0.75f);
+            raw.UvRect = new Rect(0, 0.175f, 1, 0.65f);
         }
         picture.SceneObject.AddComponent<InspectItemWindow>();
-        Label("Hint", view, 10, 312, 400, 20, "Hold to turn, scroll to zoom", 13, Dim, TextAnchor.MiddleCenter);
+        Label("Hint", view, 10, 272, 400, 20, "Hold to turn, scroll to zoom", 13, Dim, TextAnchor.MiddleCenter);
 
         string[] stats = ["Damage", "Fire rate", "Mobility", "Magazine", "Reload"];
         var fills = new Transform[stats.Length];
         for (int k = 0; k < stats.Length; k++)
         {
-            Label(stats[k], view, 14, 338 + k * 24, 100, 22, stats[k], 15, Dim);
-            var bar = At(stats[k] + " Bar", view, 120, 344 + k * 24, 280, 10, Field);
+            Label(stats[k], view, 14, 296 + k * 24, 100, 22, stats[k], 15, Dim);
+            var bar = At(stats[k] + " Bar", view, 120, 302 + k * 24, 280, 10, Field);
             var fill = Box("Fill", bar, Vector2.Zero, Vector2.One, Accent);
             fill.Pivot = new Vector2(0, 0.5f);
             fills[k] = fill.Transform;
@@ -176,13 +176,13 @@ public partial class LobbyPanels
         gm.characterPurchaseButton = Purchase("characterPurchaseButton", view, "Purchase", out var characterPrice);
         gm.characterPurchaseTxt = characterPrice;
 
-        var locker = At("scopeLocker", view, 300, 470, 110, 30, Shade);
+        var locker = At("scopeLocker", view, 300, 424, 110, 30, Shade);
         Stretched("Text", locker, "No sights", 14);
         gm.scopeLocker = locker.SceneObject;
-        gm.viewSkinsBtn = Button("viewSkinsBtn", view, 10, 470, 130, 30, "Skins").SceneObject;
-        gm.customViewSkinsBtn = Button("customViewSkinsBtn", view, 150, 470, 140, 30, "Special skins").SceneObject;
+        gm.viewSkinsBtn = Button("viewSkinsBtn", view, 10, 424, 130, 30, "Skins").SceneObject;
+        gm.customViewSkinsBtn = Button("customViewSkinsBtn", view, 150, 424, 140, 30, "Special skins").SceneObject;
         gm.customViewSkinsBtn.SetActive(false);
-        var mini = At("skinsMiniPanel", view, 0, 0, 420, 544, new Color(0.05f, 0.06f, 0.1f, 0.97f));
+        var mini = At("skinsMiniPanel", view, 0, 0, 420, 500, new Color(0.05f, 0.06f, 0.1f, 0.97f));
         mini.SceneObject.SetActive(false);
         gm.skinsMiniPanel = mini.SceneObject;
         return view;
@@ -190,8 +190,8 @@ public partial class LobbyPanels
 
     static Button Purchase(string name, RectTransform view, string caption, out Label price)
     {
-        var b = Button(name, view, 10, 506, 300, 30, caption);
-        price = Label(name + " Price", view, 320, 506, 90, 30, "", 18, Accent, TextAnchor.MiddleRight);
+        var b = Button(name, view, 10, 462, 300, 30, caption);
+        price = Label(name + " Price", view, 320, 462, 90, 30, "", 18, Accent, TextAnchor.MiddleRight);
         price.Transform.SetParent(b.Transform, true);
         b.SceneObject.SetActive(false);
         return b;
@@ -248,7 +248,7 @@ public partial class LobbyPanels
     {
         var mark = At(name, parent, x, y, w, h, color);
         mark.SceneObject.GetComponent<Image>()!.RaycastTarget = false;
-        Stretched("Text", mark, text, 11).Font = Font.Bold;
+        Label("Text", mark, 0, 0, w, h, text, 11, align: TextAnchor.MiddleCenter, bold: true);
         mark.SceneObject.SetActive(false);
         return mark.SceneObject;
     }
@@ -338,9 +338,9 @@ public partial class LobbyPanels
     {
         var bottom = gm.mainPanel?.Transform.Find("Bottom Bar")?.SceneObject.GetComponent<RectTransform>();
         if (bottom is null) return;
-        var shop = Button("Shop", bottom, 24, 8, 150, 56, "Shop");
+        var shop = Button("Shop", bottom, 24, -86, 150, 50, "Shop");
         shop.OnClick.AddListener(gm.ShowShop);
-        var loadout = Button("Loadout", bottom, 184, 8, 150, 56, "Loadout");
+        var loadout = Button("Loadout", bottom, 184, -86, 150, 50, "Loadout");
         loadout.OnClick.AddListener(() =>
         {
             gm.customizeLoadoutPanel?.SetActive(true);
@@ -359,15 +359,16 @@ public partial class LobbyPanels
             cam.CullingMask = GameLayers.Mask(GameLayers.Preview);
             cam.TargetTexture = new RenderTexture(ViewTextureSize, ViewTextureSize, "Weapon View");
             cam.ClearColor = new Color(0.12f, 0.15f, 0.22f, 1f);
+            cam.DrawsSky = false;
             cam.Enabled = true;
             cam.SceneObject.SetActive(false);
         }
         var stage = new SceneObject("Preview Stage", Transform);
         stage.Transform.Position = StagePosition;
-        gm.lobbyWeaponsParent = Turntable("lobbyWeaponsParent", stage.Transform, Vector3.Zero, 1f);
+        gm.lobbyWeaponsParent = Turntable("lobbyWeaponsParent", stage.Transform, Vector3.Zero, 1.8f);
         // Hats and glasses are small: they stand on a larger stand so they fill the view.
-        gm.lobbyHatsParent = Turntable("lobbyHatsParent", stage.Transform, new Vector3(0, -0.25f, 0), 2.6f);
-        gm.lobbyCharactersParent = Turntable("lobbyCharactersParent", stage.Transform, new Vector3(0, -0.9f, 0), 0.95f);
+        gm.lobbyHatsParent = Turntable("lobbyHatsParent", stage.Transform, new Vector3(0, -0.2f, 0), 1.9f);
+        gm.lobbyCharactersParent = Turntable("lobbyCharactersParent", stage.Transform, new Vector3(0, -0.52f, 0), 0.55f);
         GameLayers.SetAll(stage, GameLayers.Preview);
     }
 
@@ -421,12 +422,13 @@ public partial class LobbyPanels
         cam.FieldOfView = 38f;
         cam.CullingMask = GameLayers.Mask(GameLayers.Preview);
         cam.ClearColor = new Color(0, 0, 0, 0);
+        cam.DrawsSky = false;
         cam.TargetTexture = new RenderTexture(CharacterTextureWidth, CharacterTextureHeight, "Lobby Character");
         gm.lobbyRendererCamera = cam;
         GameLayers.SetAll(holder, GameLayers.Preview);
 
         // Beside the main panel, not in it: it shows over every map with the lobby, and beside the open shop.
-        var picture = At("Lobby Character", canvas, 1096, 396, 176, 264);
+        var picture = At("Lobby Character", canvas, 1150, 444, 128, 192);
         var raw = picture.SceneObject.AddComponent<RawImage>();
         raw.Texture = cam.TargetTexture.Texture;
         raw.RaycastTarget = false;
