@@ -27,6 +27,7 @@ public partial class LobbyPanels : Behaviour
         BuildMain(gm);
         BuildLoading(gm);
         BuildMessages(gm);
+        BuildAdverts(gm);
         BuildZombiesEnd(gm);
         gm.explosionSparkle = DeathTemplates.Get(DeathTemplates.Sparkle);
         BuildPlay(gm);

@@ -25,6 +25,8 @@ sealed class Fighter : IDisposable
     {
         Username = PlayerWorld.UniqueName(stem);
         C = new SpawnClient(server, Username, setup);
+        // Noon on the local clock is outside every double-experience hour, so kills score their plain amount.
+        C.With(() => Time.Clock.Fix(DateTime.UtcNow.Date.AddHours(12), TimeSpan.Zero));
         Cloud = new CloudClient(cloud.Host.BaseAddress);
         Assert.True(PlayerWorld.Sync(Cloud.RegisterWithEmailAsync(Username + "@example.test", "long enough 42")).Ok);
         PageHost? host = null;
