@@ -27,6 +27,8 @@ public partial class GameManager
 
     public void SetWeaponPreview(int index)
     {
+        // Without the item tables (a world without the lobby) there is nothing to preview.
+        if (allWeapons.Count == 0) return;
         if (index < 0 || index >= allWeapons.Count || !Alive(allWeapons[index]))
         {
             Debug.LogError("Weapon preview " + N(index) + " is not in the catalogue; nothing shown.");
@@ -142,6 +144,7 @@ public partial class GameManager
 
     void SetHeadPreview(string what, List<SceneObject> items, int index, Transform? worn, Action<int> inView)
     {
+        if (items.Count == 0) return;
         if (index < 0 || index >= items.Count || !Alive(items[index]))
         {
             Debug.LogError(what + " preview " + N(index) + " is not in the catalogue; nothing shown.");
@@ -166,6 +169,7 @@ public partial class GameManager
 
     public void SetCharacterPreview(int index)
     {
+        if (characterSkins.Count == 0) return;
         if (index < 0 || index >= characterSkins.Count)
         {
             Debug.LogError("Character preview " + N(index) + " is not in the catalogue; nothing shown.");

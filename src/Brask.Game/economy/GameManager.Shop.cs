@@ -119,6 +119,8 @@ public partial class GameManager
     {
         int v = CloudPrefs.GetInt(key, fallback);
         if (v >= 0 && v < count) return v;
+        // A world without the item tables has nothing to show, and nothing is wrong with the record.
+        if (count == 0) return 0;
         if (warnedStoredKeys.Add(key)) Debug.LogWarning("The stored \"" + key + "\" (" + N(v) + ") is outside its list of " + N(count) + "; entry " + N(fallback) + " is shown.");
         return fallback >= 0 && fallback < count ? fallback : 0;
     }
