@@ -12,9 +12,3 @@ public partial class GameManager
         if (Alive(lobbyCharacter)) lobbyCharacter!.Transform.LocalScale = new System.Numerics.Vector3(scale);
     }
 }
-
-/// <summary>The scene flag of the battle-royale flow that leaving a room clears.</summary>
-public partial class BattleRoyaleManager
-{
-    public bool gameSceneLoaded;
-}
