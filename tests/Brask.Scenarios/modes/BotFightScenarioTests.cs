@@ -58,8 +58,13 @@ public sealed class BotFightScenarioTests : RealMapRoom
         var b = Client("b", seed + 1);
         b.EnterRoom(room, create: false, map: 1);
         var me = b.PressPlay().GetComponent<Player>()!;
-        // The room is full, so no new bot comes but for one that dies.
-        SpawnClient.Until(() => a.With(() => GameManager.GetTotalPlayersAmount() >= SceneObject.FindObjectOfType<MapInfo>()!.botFillCount), "the room filled", a, b);
+        // The room is full, so no new bot comes but for one that dies. The fill adds one bot every 3 s of game
+        // time, so this waits by game time, not by the clock.
+        for (int i = 0; a.With(() => GameManager.GetTotalPlayersAmount() < SceneObject.FindObjectOfType<MapInfo>()!.botFillCount); i++)
+        {
+            Assert.True(i < 120, "the room fills within a minute of play");
+            SpawnClient.PassSeconds(0.5f, a, b);
+        }
         SpawnClient.Until(() => Bots(b).Count == Bots(a).Count && Bots(b).All(x => x.currentActiveWeapon is not null), "b shows the bots", a, b);
         b.With(() => { me.startHealth = 500_000; me.health = 1_000_000; });
         return (a, b, me);
