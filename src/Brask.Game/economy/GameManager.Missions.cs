@@ -58,12 +58,17 @@ public partial class GameManager
         Preferences.SetInt(MissionKey(i, "surprise"), surprise);
     }
 
-    /// <summary>Draws every slot once per device.</summary>
+    /// <summary>
+    /// Draws every slot once per device. The generator is put back afterwards, so a device's first launch
+    /// continues the start-up's sequence as every later launch does.
+    /// </summary>
     public void FirstTimeSetMissions()
     {
         if (Preferences.GetInt("FirstTimeSetMissions", 0) == 1) return;
         Preferences.SetInt("FirstTimeSetMissions", 1);
+        var state = GameRandom.State;
         for (int i = 0; i < allmissions.Length; i++) DrawMission(i, firstTime: true);
+        GameRandom.State = state;
     }
 
     /// <summary>Opens the missions panel and fills every row from its slot.</summary>

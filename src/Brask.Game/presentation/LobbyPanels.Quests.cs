@@ -111,6 +111,7 @@ public partial class LobbyPanels
     {
         var label = button.SceneObject.GetComponentInChildren<Label>()!;
         label.FontSize = 26;
+        label.Color = Text;
         label.RectTransform.AnchorMin = new Vector2(0, 0.4f);
         Stretched("Caption", button, text, 14, color: new Color(0.85f, 0.87f, 0.9f, 1f)).RectTransform.AnchorMax = new Vector2(1, 0.4f);
     }
