@@ -39,6 +39,7 @@ public partial class LobbyPanels : Behaviour
         MatchmakingPanels.Build(gm);
         MatchEndPanels.Build(gm);
         DuelPanels.Build(gm);
+        BattleRoyalePanels.Build(gm);
         BuildZombiesEnd(gm);
         new SceneObject("UnifiedNotificationManager", Transform).AddComponent<UnifiedNotificationManager>();
     }

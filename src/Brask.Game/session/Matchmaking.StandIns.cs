@@ -15,9 +15,3 @@ public partial class GameManager
     /// <summary>Stand-in for the customize panel's refresh.</summary>
     public void RefreshCustomizePanel() { }
 }
-
-/// <summary>The scene flag of the battle-royale flow that leaving a room clears.</summary>
-public partial class BattleRoyaleManager
-{
-    public bool gameSceneLoaded;
-}
