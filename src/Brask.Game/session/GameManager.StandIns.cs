@@ -43,9 +43,6 @@ public partial class GameManager
     /// <summary>Stand-in for the weapon-for-advert offer.</summary>
     public void LoadFreeWeaponAd() { }
 
-    /// <summary>Stand-in for the lobby weapon preview.</summary>
-    public void SetWeaponPreview(int index) { }
-
     /// <summary>Stand-in for the custom crosshair download.</summary>
     public IEnumerator IenuDownloadAndSetCurrentCustomCrosshair(string url, bool showCustomMessage)
     {
