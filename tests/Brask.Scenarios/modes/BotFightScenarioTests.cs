@@ -58,13 +58,8 @@ public sealed class BotFightScenarioTests : RealMapRoom
         var b = Client("b", seed + 1);
         b.EnterRoom(room, create: false, map: 1);
         var me = b.PressPlay().GetComponent<Player>()!;
-        // The room is full, so no new bot comes but for one that dies. The fill adds one bot every 3 s of game
-        // time, so this waits by game time, not by the clock.
-        for (int i = 0; a.With(() => GameManager.GetTotalPlayersAmount() < SceneObject.FindObjectOfType<MapInfo>()!.botFillCount); i++)
-        {
-            Assert.True(i < 120, "the room fills within a minute of play");
-            SpawnClient.PassSeconds(0.5f, a, b);
-        }
+        // The room is full, so no new bot comes but for one that dies.
+        SpawnClient.UntilPlayed(() => a.With(() => GameManager.GetTotalPlayersAmount() >= SceneObject.FindObjectOfType<MapInfo>()!.botFillCount), "the room filled", 60f, a, b);
         SpawnClient.Until(() => Bots(b).Count == Bots(a).Count && Bots(b).All(x => x.currentActiveWeapon is not null), "b shows the bots", a, b);
         b.With(() => { me.startHealth = 500_000; me.health = 1_000_000; });
         return (a, b, me);
@@ -119,11 +114,11 @@ public sealed class BotFightScenarioTests : RealMapRoom
         Duel(a, shooterView, meView, b);
         int before = b.With(() => me.health);
         bool tracer = false;
-        SpawnClient.Until(() =>
+        SpawnClient.UntilPlayed(() =>
         {
             tracer |= SceneObject.FindObjectsOfType<Bullet>().Any(x => x.SceneObject.ActiveSelf);
             return me.health < before && tracer;
-        }, "the bot's shots land on b", a, b);
+        }, "the bot's shots land on b", 60f, a, b);
         Assert.Contains(b.Host.Audio.Played, p => p.ClipName.StartsWith("Shot.", StringComparison.Ordinal) && p.SourceName == shooterName);
 
         // b kills that bot: one dissolve and one feed line everywhere, b's record credited, a new bot a few seconds later.
@@ -148,7 +143,7 @@ public sealed class BotFightScenarioTests : RealMapRoom
         }
         Assert.Equal(credited + 1, Credit(b));
         Assert.Equal(aCredited, Credit(a));
-        SpawnClient.Until(() => Bots(a).Count >= botsBefore, "a replacement", a, b);
+        SpawnClient.UntilPlayed(() => Bots(a).Count >= botsBefore, "a replacement", 30f, a, b);
 
         // A bot killed by a bot: a feed line with the killer bot's name, nobody credited.
         var (victimView, victimName, killerName) = a.With(() =>
@@ -177,12 +172,12 @@ public sealed class BotFightScenarioTests : RealMapRoom
         Duel(a, botView, meView, b);
         var drops = new List<int>();
         int last = b.With(() => me.health);
-        SpawnClient.Until(() =>
+        SpawnClient.UntilPlayed(() =>
         {
             if (me.health != last) drops.Add(last - me.health);
             last = me.health;
             return drops.Count > 0;
-        }, "a rocket's blast on b", a, b);
+        }, "a rocket's blast on b", 60f, a, b);
         Assert.Equal(full, drops[0]);
 
         // b forges the bot's calls: nothing changes anywhere, each is dropped with a log line.
@@ -226,7 +221,7 @@ public sealed class BotFightScenarioTests : RealMapRoom
         int shooter = b.With(() => ViewOf(Bots(b)[0]));
         int before = b.With(() => me.health);
         Duel(b, shooter, ViewOf(me));
-        SpawnClient.Until(() => me.health < before, "the new master's bot fires", b);
+        SpawnClient.UntilPlayed(() => me.health < before, "the new master's bot fires", 60f, b);
     }
 
     [Fact]
@@ -249,7 +244,7 @@ public sealed class BotFightScenarioTests : RealMapRoom
         SpawnClient.Until(() => BotOn(b, botView) is { currentActiveWeapon: not null }, "the bot on b", a, b);
         var middle = a.With(() => SceneObject.Find(AI.FlagMiddleSpawnPoint)!.Transform.Position);
 
-        SpawnClient.Until(() => b.With(() => SceneObject.FindObjectOfType<Flag>()!.currentTeamMember) is { } carrier && ViewOf(carrier) == botView, "the bot takes the flag, seen on b", a, b);
+        SpawnClient.UntilPlayed(() => b.With(() => SceneObject.FindObjectOfType<Flag>()!.currentTeamMember) is { } carrier && ViewOf(carrier) == botView, "the bot takes the flag, seen on b", 60f, a, b);
         a.Host!.Audio.ClearRecord();
         bool blue = a.With(() => BotOn(a, botView)!.GetComponent<TeamMember>()!.isBlue);
         var frames = 0;
