@@ -243,10 +243,17 @@ public sealed class ParticleEmitter : Behaviour
     {
         foreach (var b in SceneObject.GetComponents<Behaviour>())
             if (b is IParticleCollisionHandler h && Alive(b) && b.IsActiveAndEnabled) Safe(() => h.OnParticleCollision(hit.Other), b);
-        if (Alive(hit.Other))
-            foreach (var b in hit.Other.GetComponents<Behaviour>())
-                if (b is IParticleCollisionHandler h && Alive(b) && b.IsActiveAndEnabled) Safe(() => h.OnParticleCollision(SceneObject), b);
+        Tell(hit.Other);
+        // As with triggers, the object of the body that the hit collider belongs to hears of the hit too, once.
+        if (hit.Body is { } body && !ReferenceEquals(body, hit.Other)) Tell(body);
         if (Collided is { } e) Safe(() => e(hit), this);
+    }
+
+    void Tell(SceneObject target)
+    {
+        if (!Alive(target)) return;
+        foreach (var b in target.GetComponents<Behaviour>())
+            if (b is IParticleCollisionHandler h && Alive(b) && b.IsActiveAndEnabled) Safe(() => h.OnParticleCollision(SceneObject), b);
     }
 
     static void Safe(Action a, EngineObject ctx)

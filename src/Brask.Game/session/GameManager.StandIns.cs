@@ -16,9 +16,6 @@ public partial class GameManager
         SetActive(mainPanel, true);
     }
 
-    /// <summary>Stand-in for the play-time tick.</summary>
-    public void SuperSuperSlowUpdate() { }
-
     /// <summary>Stand-in for the ping, frame-rate and online-count tick.</summary>
     public void OneSecondInterval() { }
 
