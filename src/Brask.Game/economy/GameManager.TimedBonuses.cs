@@ -1,4 +1,5 @@
 using System.Globalization;
+using Brask.Cloud.Client;
 using Brask.Engine;
 
 namespace Brask.Game;
@@ -67,9 +68,11 @@ public partial class GameManager
     void TakeFreeGifts()
     {
         int gifts = CloudPrefs.GetInt("gifts", 0) + FreeGifts;
-        EconomyWrite(["tookFreeGifts", "gifts"], [1, gifts], result =>
+        EconomyWrite(["tookFreeGifts", "gifts"], [1, gifts], (result, code) =>
         {
             if (result == CloudPrefs.SUCCESS) ShowGiftsGiven(CloudPrefs.GetInt("gifts", gifts));
+            // Another device of the account took them first: the mark is set, so this one stops asking.
+            else if (code == CloudErrorCodes.UsedMark && CloudPrefs.MYUID is { } uid) CloudPrefs.TakeStoredValue(uid, "tookFreeGifts", "1");
         });
     }
 }
