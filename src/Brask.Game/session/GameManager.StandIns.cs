@@ -37,9 +37,6 @@ public partial class GameManager
     /// <summary>Stand-in for the daily login reward.</summary>
     public void TryGiveDailyReward() { }
 
-    /// <summary>Stand-in for the weapon-for-advert offer.</summary>
-    public void LoadFreeWeaponAd() { }
-
     /// <summary>Stand-in for the missions' first draw.</summary>
     public void FirstTimeSetMissions() { }
 
