@@ -39,6 +39,9 @@ public partial class LobbyPanels : Behaviour
         DuelPanels.Build(gm);
         BuildZombiesEnd(gm);
         new SceneObject("UnifiedNotificationManager", Transform).AddComponent<UnifiedNotificationManager>();
+        new SceneObject("Tolm_Ads_Manager", Transform).AddComponent<BaseProject.SDK.Ads.Tolm_Ads_Manager>();
+        new SceneObject("PortalAds", Transform).AddComponent<PortalAds>();
+        new SceneObject("PlatformAds", Transform).AddComponent<PlatformAds>();
     }
 
     void BuildMain(GameManager gm)
