@@ -7,8 +7,15 @@ namespace Brask.Game;
 /// <summary>A character's side: chosen by its owner when it is created, shown to everyone by a buffered call.</summary>
 public class TeamMember : RoomBehaviour
 {
-    sealed class State { public int lastTimeSpawnIsBlue; }
+    sealed class State { public int lastTimeSpawnIsBlue; public readonly List<TeamMember> present = []; }
     static readonly WorldLocal<State> state = new();
+
+    /// <summary>Every character in the scene, player or bot, in the order they came: each is one
+    /// <see cref="TeamMember"/>, enabled on an active object. Read it, do not keep it.</summary>
+    public static IReadOnlyList<TeamMember> Present => state.Value.present;
+
+    /// <summary>How many characters the scene holds.</summary>
+    public static int Count => state.Value.present.Count;
 
     /// <summary>The local player's side at its last spawn: 0 none remembered, 1 blue, 2 red.</summary>
     public static int lastTimeSpawnIsBlue { get => state.Value.lastTimeSpawnIsBlue; set => state.Value.lastTimeSpawnIsBlue = value; }
@@ -18,12 +25,30 @@ public class TeamMember : RoomBehaviour
     /// <summary>The side choice, on the owner's copy (the master's for a bot) in a team mode.</summary>
     public override void Awake()
     {
+        // Counted before the side choice: the newcomer is one of the members it balances.
+        Register();
         if (!TeamSides.InTeamMode || !IsMine) return;
         bool bot = GetComponent<AI>() is not null;
         bool side = !bot && lastTimeSpawnIsBlue is 1 or 2 ? lastTimeSpawnIsBlue == 1 : SideToSpawnTo();
         isBlue = side;
         if (!bot) lastTimeSpawnIsBlue = side ? 1 : 2;
         View?.Call(nameof(RPCSetIsBlue), CallTarget.AllBufferedViaServer, isBlue);
+    }
+
+    public override void OnEnable() => Register();
+    public override void OnDisable()
+    {
+        state.Value.present.Remove(this);
+        // A carrier that goes without its death call (a death without a killer, a bot in lava, a leaver) lets
+        // the flag go where it hangs, before the flag could go with it as its child.
+        if (SceneObject.GetComponentInChildren<Flag>(true) is { } flag) flag.Drop(flag.Transform.Position);
+    }
+    public override void OnDestroy() => state.Value.present.Remove(this);
+
+    void Register()
+    {
+        var present = state.Value.present;
+        if (!present.Contains(this)) present.Add(this);
     }
 
     static bool SideToSpawnTo()

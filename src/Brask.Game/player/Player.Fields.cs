@@ -153,7 +153,8 @@ public partial class Player
     public SceneObject[] disableWhenOnVehicle = [];
     public SceneObject? pressToEnter;
     public Label? pressETxt;
-    public int ItemPressEMask = ~0;
+    /// <summary>What the use ray hits: the level geometry, triggers included (the flag's take collider), the large trigger volumes left out.</summary>
+    public int ItemPressEMask = 1 << GameLayers.Geometry;
     public SceneObject? lastLookedItemDrop;
     public AudioClip? coinTakeClip;
     public int coinsCollected;

@@ -57,10 +57,7 @@ public partial class Player
             if (flag is null && Alive(t)) flag = t.SceneObject.GetComponentInChildren<Flag>(true);
         if (flag is not null)
         {
-            flag.currentTeamMember = null;
-            flag.Transform.SetParent(null, worldPositionStays: true);
-            flag.Transform.Position = Transform.Position + Vector3.UnitY;
-            flag.Transform.Rotation = Quaternion.Identity;
+            flag.Drop(Transform.Position + Vector3.UnitY);
             if (SceneObject.GetComponentInChildren<PointDetection3D>(true) is { } pointer)
             {
                 pointer.Enabled = true;

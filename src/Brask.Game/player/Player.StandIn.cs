@@ -18,8 +18,6 @@ public partial class Player
     public void CheckForItems() { }
     public void DamageZoneUpdate() => Record(nameof(DamageZoneUpdate));
 
-    [RemoteCallable(OwnerOnly = true)] public void RpcTakeFlag(int flagViewID) => Record(nameof(RpcTakeFlag));
-    [RemoteCallable(OwnerOnly = true)] public void RPCRemoveFlagAndPutAt(int flagViewID, Vector3 pos) => Record(nameof(RPCRemoveFlagAndPutAt));
     [RemoteCallable(OwnerOnly = true)] public void RpcEnterVehicle(int vehicleViewID) => Record(nameof(RpcEnterVehicle));
     [RemoteCallable(OwnerOnly = true)] public void RpcExitVehice(int vehicleViewID) => Record(nameof(RpcExitVehice));
     [RemoteCallable(OwnerOnly = true)] public void RpcSetDoorRot(Vector3 doorPos, int rot) => Record(nameof(RpcSetDoorRot));

@@ -6,7 +6,7 @@ namespace Brask.Game;
 
 /// <summary>
 /// The templates the spawn creates by name: the networked "Player" (a body and an eye camera that only the
-/// owner's copy uses), the networked bot "AI_Player", the networked "Flag" (when the map content has not brought one) and the local
+/// owner's copy uses), the networked bot "AI_Player", the networked "Flag" and the local
 /// spectator rig.
 /// </summary>
 public static class SpawnTemplates
@@ -18,20 +18,12 @@ public static class SpawnTemplates
     public static void Register()
     {
         if (!Templates.Has(PlayerTemplate)) Templates.Register(PlayerTemplate, BuildPlayer);
-        if (!Templates.Has(FlagTemplate)) Templates.Register(FlagTemplate, BuildFlag);
+        ContentTemplates.RegisterFlag();
         if (!Templates.Has(SpectatorTemplate)) Templates.Register(SpectatorTemplate, BuildSpectator);
         BotTemplate.Register();
     }
 
     static void BuildPlayer(SceneObject root) => Brask.Game.PlayerTemplate.Build(root);
-
-    static void BuildFlag(SceneObject root)
-    {
-        root.Tag = "Flag";
-        root.AddComponent<NetView>().Ownership = OwnershipMode.Takeover;
-        Shape(PrimitiveType.Cylinder, "Pole", root.Transform, new Vector3(0, 1.5f, 0), new Vector3(0.1f, 1.5f, 0.1f), new Color(0.8f, 0.8f, 0.82f, 1f));
-        Shape(PrimitiveType.Box, "Cloth", root.Transform, new Vector3(0.45f, 2.6f, 0), new Vector3(0.8f, 0.5f, 0.05f), new Color(0.95f, 0.85f, 0.2f, 1f));
-    }
 
     static void Shape(PrimitiveType type, string name, Transform parent, Vector3 localPosition, Vector3 scale, Color color)
     {

@@ -28,8 +28,12 @@ public sealed class NetRoom
     internal void SetFlags(bool open, bool visible) { _open = open; _visible = visible; }
 
     /// <summary>Asks the server to write properties, each only where <paramref name="expected"/> holds
-    /// (compare-and-set; <see cref="NetValues.Absent"/> expects the key missing). False when it cannot be sent; a refusal arrives later as a failure callback.</summary>
-    public bool SetProperties(Props changes, Props? expected = null) => _client.SetRoomProperties(changes, expected);
+    /// (compare-and-set; <see cref="NetValues.Absent"/> expects the key missing). False when it cannot be sent.
+    /// A refusal arrives later: at <paramref name="onRefused"/> when given (and then nowhere else), else as the
+    /// failure callback. <paramref name="onLanded"/> runs once the server has applied the write, after the
+    /// change callbacks. Neither runs once the room is left.</summary>
+    public bool SetProperties(Props changes, Props? expected = null, Action<short, string>? onRefused = null, Action? onLanded = null) =>
+        _client.SetRoomProperties(changes, expected, onRefused, onLanded);
 
     public NetPlayer? GetPlayer(int actor) => PlayersById.GetValueOrDefault(actor);
 }

@@ -29,7 +29,14 @@ public sealed partial class RoomClient
                     case MessageKind.CreateRoom: BackToMaster(); Raise(t => t.OnCreateFailed(code, message)); break;
                     case MessageKind.JoinRoom: BackToMaster(); Raise(t => t.OnJoinFailed(code, message)); break;
                     case MessageKind.JoinRandom: BackToMaster(); Raise(t => t.OnRandomJoinFailed(code, message)); break;
-                    case MessageKind.SetProps: Raise(t => t.OnPropertiesRefused(code, message)); break;
+                    case MessageKind.SetProps:
+                        // A write sent with its own handler is answered there only.
+                        if (_writes.Remove(r.Int(), out var handlers))
+                        {
+                            if (handlers.Refused is { } refused) Guard(() => refused(code, message));
+                        }
+                        else Raise(t => t.OnPropertiesRefused(code, message));
+                        break;
                     default: if (State == ClientState.JoiningLobby) BackToMaster(); _logError($"net: {op} refused: {message}"); break;
                 }
                 break;
@@ -59,6 +66,7 @@ public sealed partial class RoomClient
             {
                 var had = Room is not null;
                 Room = null;
+                _writes.Clear();
                 LocalPlayer = null;
                 State = ClientState.ConnectedToMaster;
                 if (had) ViewHost?.RoomLeft();
@@ -165,10 +173,12 @@ public sealed partial class RoomClient
             }
             case MessageKind.PropsChanged:
             {
-                r.Int();
+                int writer = r.Int(), write = r.Int();
                 var changed = NetValues.ReadProps(ref r);
                 foreach (var (k, v) in changed) room.Props[k] = v;
-                Raise(t => t.OnRoomPropertiesChanged(changed));
+                if (changed.Count > 0) Raise(t => t.OnRoomPropertiesChanged(changed));
+                if (writer == LocalPlayer?.Actor && write != 0 && _writes.Remove(write, out var handlers) && handlers.Landed is { } landed)
+                    Guard(landed);
                 break;
             }
             case MessageKind.FlagsChanged:

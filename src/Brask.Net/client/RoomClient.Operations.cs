@@ -80,11 +80,17 @@ public sealed partial class RoomClient
         return true;
     }
 
-    internal bool SetRoomProperties(Props changes, Props? expected)
+    internal bool SetRoomProperties(Props changes, Props? expected, Action<short, string>? onRefused, Action? onLanded)
     {
         if (!InRoom) { _logError("net: room properties need a room"); return false; }
         if ((NetValues.CheckProps(changes) ?? NetValues.CheckProps(expected, expected: true)) is { } bad) { _logError($"net: properties not sent: {bad}"); return false; }
-        _w.Reset().Kind(MessageKind.SetProps);
+        int write = 0;
+        if (onRefused is not null || onLanded is not null)
+        {
+            do write = unchecked(++_nextWrite); while (write == 0 || _writes.ContainsKey(write));
+            _writes[write] = (onRefused, onLanded);
+        }
+        _w.Reset().Kind(MessageKind.SetProps).Int(write);
         NetValues.WriteProps(_w, changes);
         NetValues.WriteProps(_w, expected);
         Send(_w.Span);

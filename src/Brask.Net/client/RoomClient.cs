@@ -40,6 +40,9 @@ public sealed partial class RoomClient : IClientSink
     bool _faultNextPoll;
     double _helloSentAt;
     bool _offlineAfterClose;
+    /// <summary>Property writes waiting for their answer, by the number the server sends back with it.</summary>
+    readonly Dictionary<int, (Action<short, string>? Refused, Action? Landed)> _writes = [];
+    int _nextWrite;
 
     public RoomClient(Action<string>? logError = null, Func<double>? clock = null)
     {
@@ -259,6 +262,7 @@ public sealed partial class RoomClient : IClientSink
         _closing = false;
         if (wasInRoom) ViewHost?.RoomLeft();
         Room = null;
+        _writes.Clear();
         LocalPlayer = null;
         Region = "";
         RoomList = [];
@@ -302,6 +306,12 @@ public sealed partial class RoomClient : IClientSink
     {
         if (_closing) return;
         _link?.Send(msg, d);
+    }
+
+    void Guard(Action handler)
+    {
+        try { handler(); }
+        catch (Exception ex) { _logError($"net: a room-service handler threw: {ex}"); }
     }
 
     void Raise(Action<INetCallbacks> e)

@@ -62,7 +62,7 @@ public enum MessageKind : byte
 public static class Wire
 {
     /// <summary>Checked at connect: a client of another wire version is turned away with cause 7.</summary>
-    public const int Version = 4;
+    public const int Version = 5;
     /// <summary>First bytes of a connect request, so stray datagrams are not mistaken for clients.</summary>
     public const int Magic = 0x4B534252; // "RBSK"
     public const int MaxMessage = 16 * 1024;

@@ -9,6 +9,8 @@ public enum KeyRule
     WriteOnce,
     /// <summary>Anyone may add it while it is missing; after that only the master client changes it.</summary>
     MasterAfterAdd,
+    /// <summary>An int32 that anyone adds as 1 and then raises by exactly 1 a write.</summary>
+    Counter,
 }
 
 /// <summary>The per-key write policy, read from the server's settings; keys not named are open.</summary>
@@ -19,13 +21,14 @@ public sealed class PropertyPolicy
     public KeyRule RuleFor(string key) => Keys.TryGetValue(key, out var r) ? r : KeyRule.Open;
 
     /// <summary>The game's rules: a duel's stake, the zombies and tutorial marks fixed once set; the start
-    /// time, mode and map changed by the master client only; team scores and the rest open.</summary>
+    /// time, mode and map changed by the master client only; team scores counted up by one; the rest open.</summary>
     public static PropertyPolicy GameDefault() => new()
     {
         Keys = new(StringComparer.Ordinal)
         {
             ["E2"] = KeyRule.WriteOnce, ["F3"] = KeyRule.WriteOnce, ["F4"] = KeyRule.WriteOnce,
             ["F0"] = KeyRule.MasterAfterAdd, ["C0"] = KeyRule.MasterAfterAdd, ["C1"] = KeyRule.MasterAfterAdd,
+            ["D1"] = KeyRule.Counter, ["D2"] = KeyRule.Counter,
         },
     };
 }

@@ -133,10 +133,10 @@ public sealed class BotDamageTests
     }
 
     [Theory]
-    [InlineData(FreeForAll, false, 0)]
-    [InlineData(Teams, true, 1)]
-    [InlineData(CaptureTheFlag, false, 0)]
-    public void Two_lethal_hits_in_one_frame_give_one_point_one_feed_line_one_dissolve_and_one_replacement(GameManager.GameMode mode, bool scores, int points)
+    [InlineData(FreeForAll, false)]
+    [InlineData(Teams, true)]
+    [InlineData(CaptureTheFlag, false)]
+    public void Two_lethal_hits_in_one_frame_give_one_point_one_feed_line_one_dissolve_and_one_replacement(GameManager.GameMode mode, bool scores)
     {
         using var f = new BotFight(mode, fill: 3);
         var killer = f.Bot(Vector3.Zero, still: true);
@@ -159,10 +159,11 @@ public sealed class BotDamageTests
         Assert.Equal(name, line.Transform.GetChild(4).SceneObject.GetComponent<Label>()!.Text);
         Assert.Equal(killer.SceneObject.Name, line.Transform.GetChild(0).SceneObject.GetComponent<Label>()!.Text);
         Assert.True(line.Transform.GetChild(3).SceneObject.ActiveSelf); // the second hit, the one that killed, was without the scope
-        Assert.Equal(scores ? [false] : [], TeamsManager.instance!.scoresAdded.Take(points + 1));
 
         Assert.Single(BotWorld.Bots());
         f.Seconds(3.9f);
+        // The point goes to red, the victim's other side, once.
+        Assert.Equal((scores ? 1 : null, (int?)null), ((int?)TeamScoreTests.Prop("D2"), (int?)TeamScoreTests.Prop("D1")));
         Assert.Single(BotWorld.Bots());
         f.Seconds(0.3f);
         Assert.Equal(2, BotWorld.Bots().Count); // one replacement only, though the fill allows more

@@ -55,7 +55,9 @@ public sealed class DeathTests
         else if (parkour && !byOther) Assert.Equal(0, delta);
         else if (!byOther) Assert.InRange(delta, -Player.DeathCoinsMax, -Player.DeathCoinsMin);
         Assert.Equal(by != 0 ? 1 : 0, w.FeedLines().Count);
-        Assert.Equal(mode == GameManager.GameMode.Teams ? [!victimBlue] : [], teams.scoresAdded);
+        w.Host.StepUntil(() => teams.PendingPoints(!victimBlue) == 0, 30, "the point written");
+        Assert.Equal(mode == GameManager.GameMode.Teams ? 1 : null, Brask.Game.Tests.Modes.TeamScoreTests.Prop(TeamSides.Of(!victimBlue).ScoreKey));
+        Assert.Null(Brask.Game.Tests.Modes.TeamScoreTests.Prop(TeamSides.Of(victimBlue).ScoreKey));
         Assert.Contains(w.Page.Calls, c => c.Function == "SetGameplayStopQuillon");
     }
 

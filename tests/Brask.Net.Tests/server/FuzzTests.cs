@@ -49,7 +49,7 @@ public sealed class FuzzTests
                         msg = new WireWriter().Kind(MessageKind.CallRelay).Int(1_000_001).Int(1).Double(0).String("RPCStart").Byte(0).ToArray();
                         break;
                     case 2: // a forged write of a protected key
-                        var w = new WireWriter().Kind(MessageKind.SetProps);
+                        var w = new WireWriter().Kind(MessageKind.SetProps).Int(rng.Next());
                         NetValues.WriteProps(w, new Props { ["F3"] = rng.Next() });
                         NetValues.WriteProps(w, null);
                         msg = w.ToArray();

@@ -107,20 +107,19 @@ public sealed class BotFightScenarioTests : RealMapRoom
         });
         SpawnClient.Until(() => BotOn(b, botView) is { currentActiveWeapon: not null }, "the bot on b", a, b);
         var middle = a.With(() => SceneObject.Find(AI.FlagMiddleSpawnPoint)!.Transform.Position);
-        var teams = a.With(() => TeamsManager.instance!);
-        a.With(() => teams.scoresAdded.Clear());
 
         SpawnClient.Until(() => b.With(() => SceneObject.FindObjectOfType<Flag>()!.currentTeamMember) is { } carrier && ViewOf(carrier) == botView, "the bot takes the flag, seen on b", a, b);
         a.Host!.Audio.ClearRecord();
         bool blue = a.With(() => BotOn(a, botView)!.GetComponent<TeamMember>()!.isBlue);
         var frames = 0;
-        while (a.With(() => teams.scoresAdded.Count) == 0)
+        int Score(SpawnClient c, bool side) => c.With(() => NetApi.Room!.Properties.GetValueOrDefault(TeamSides.Of(side).ScoreKey) as int? ?? 0);
+        while (Score(a, blue) == 0)
         {
             SpawnClient.PassSeconds(0.5f, a, b);
             Assert.True(++frames < 240, "the bot scores within two minutes");
         }
         SpawnClient.PassSeconds(3f, a, b);
-        Assert.Equal([blue], a.With(() => teams.scoresAdded.ToList()));
+        foreach (var c in new[] { a, b }) Assert.Equal((1, 0), (Score(c, blue), Score(c, !blue)));
         foreach (var c in new[] { a, b })
             c.With(() =>
             {

@@ -47,8 +47,10 @@ public class MatchScreenshotTests(RoomServerFixture server) : IClassFixture<Room
         Assert.True(Players.Screens.Count(board, p => p.R < 40 && p.G < 45 && p.B < 60, 300, 980, 200, 520) > 100_000);
 
         gm.currentGameMode = GameManager.GameMode.Teams;
-        NetApi.SetRoomProperties(new Props { [GameManager.BLUE_TEAM_KEY] = 7, [GameManager.RED_TEAM_KEY] = 4 });
-        StepUntil(window, () => NetApi.Room!.Properties.ContainsKey(GameManager.RED_TEAM_KEY), "team scores");
+        // Scores count up one point a write; the writes arrive in order.
+        for (int point = 1; point <= 7; point++)
+            NetApi.SetRoomProperties(point <= 4 ? new Props { [GameManager.BLUE_TEAM_KEY] = point, [GameManager.RED_TEAM_KEY] = point } : new Props { [GameManager.BLUE_TEAM_KEY] = point });
+        StepUntil(window, () => NetApi.Room!.Properties.GetValueOrDefault(GameManager.BLUE_TEAM_KEY) is 7, "team scores");
         Preferences.SetInt("currentMatchScore", 640);
         var results = Standings.Results();
         gm.OnGameEnded(results);

@@ -16,13 +16,19 @@ public static class ContentTemplates
     {
         if (!Templates.Has(Car)) Templates.Register(Car, BuildCar);
         if (!Templates.Has(Helicopter)) Templates.Register(Helicopter, BuildHelicopter);
-        if (!Templates.Has(Flag)) Templates.Register(Flag, BuildFlag);
+        RegisterFlag();
         if (!Templates.Has(ItemDrop))
         {
             var drop = Templates.Register(ItemDrop, BuildItemDrop);
             Resources.Register(ItemDrop, drop);
         }
         if (!Templates.Has(Zombie)) Templates.Register(Zombie, BuildZombie);
+    }
+
+    /// <summary>The flag alone, for the spawn's templates.</summary>
+    public static void RegisterFlag()
+    {
+        if (!Templates.Has(Flag)) Templates.Register(Flag, BuildFlag);
     }
 
     static readonly Color Olive = new(0.36f, 0.42f, 0.24f), Gunmetal = new(0.22f, 0.24f, 0.27f), Tyre = new(0.08f, 0.08f, 0.08f);
@@ -138,7 +144,7 @@ public static class ContentTemplates
         h.turretRotator = turret;
     }
 
-    /// <summary>The neutral flag: a pole and a cloth, with the take collider (tagged "Flag") as its direct child.</summary>
+    /// <summary>The neutral flag: a pole and a cloth, with the take collider (tagged "Flag", on the geometry layer the use ray sees) as its direct child.</summary>
     static void BuildFlag(SceneObject root)
     {
         var t = root.Transform;
@@ -149,8 +155,8 @@ public static class ContentTemplates
         var c = take.AddComponent<BoxCollider>();
         c.Size = new Vector3(1.2f, 2.4f, 1.2f);
         c.IsTrigger = true;
-        root.AddComponent<NetView>().Ownership = OwnershipMode.Takeover;
-        root.AddComponent<NetTransformSync>();
+        // Fixed: the master controls it and streams it; takes never move that control.
+        root.AddComponent<NetView>().Ownership = OwnershipMode.Fixed;
         root.AddComponent<Flag>();
     }
 

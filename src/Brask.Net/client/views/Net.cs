@@ -48,7 +48,8 @@ public static class Net
     public static bool JoinRandom(IReadOnlyDictionary<string, object>? expected = null, int expectedMaxPlayers = 0) => Client.JoinRandom(expected, expectedMaxPlayers);
     public static bool LeaveRoom(bool becomeInactive = false) => Client.LeaveRoom(becomeInactive);
     public static bool FindFriends(IReadOnlyList<string> userIds) => Client.FindFriends(userIds);
-    public static bool SetRoomProperties(Props changes, Props? expected = null) => Client.Room?.SetProperties(changes, expected) ?? false;
+    public static bool SetRoomProperties(Props changes, Props? expected = null, Action<short, string>? onRefused = null, Action? onLanded = null) =>
+        Client.Room?.SetProperties(changes, expected, onRefused, onLanded) ?? false;
     public static void AddCallbackTarget(INetCallbacks target) => Client.AddCallbackTarget(target);
     public static void RemoveCallbackTarget(INetCallbacks target) => Client.RemoveCallbackTarget(target);
 
