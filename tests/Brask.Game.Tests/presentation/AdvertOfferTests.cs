@@ -133,14 +133,7 @@ public sealed class AdvertOfferTests : IDisposable
         Assert.Equal(GameManager.OfferErrorMessage, Gm.customMessageTxt!.Text);
     }
 
-    [Theory]
-    [InlineData("video-ad-completed", true)]
-    [InlineData("video-ad-skipped", true)]
-    [InlineData("Success", true)]
-    [InlineData("", false)]
-    [InlineData("ad", false)]
-    [InlineData("Succ", false)]
-    [InlineData("Timeout", false)]
+    [Theory, MemberData(nameof(AdvertGateTests.PageResults), MemberType = typeof(AdvertGateTests))]
     public void Both_offers_pay_only_for_an_exact_page_result(string result, bool pays)
     {
         GameManager.AdvertsWaitForPage = true;
