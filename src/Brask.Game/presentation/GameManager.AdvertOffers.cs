@@ -34,9 +34,10 @@ public partial class GameManager
         {
             if (!Alive(w)) continue;
             int i = IndexOfWeapon(w);
+            // The free defaults have no price; an info line keeps the skip visible without warning each draw.
             if (w.shopPrice <= 0 || w.icon == null)
             {
-                Debug.LogWarning("Weapon offer: " + w.Name + " has no price or icon; skipped.");
+                Debug.Log("Weapon offer: " + w.Name + " has no price or icon; skipped.");
                 continue;
             }
             if (w.shopPrice <= OfferLowestPrice || w.shopPrice > OfferHighestPrice || w.isForPremiumOnly) continue;
