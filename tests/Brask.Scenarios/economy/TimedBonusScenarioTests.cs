@@ -46,6 +46,7 @@ public class TimedBonusScenarioTests(CloudServiceFixture cloud) : IClassFixture<
 
         gmA.SuperSuperSlowUpdate();
         Settle(a);
+        a.Until(() => Stored(a, "playtime") == "610", "playtime 610");
         Assert.Equal(("610", "1", "5"), (Stored(a, "playtime"), Stored(a, "tookFreeGifts"), Stored(a, "gifts")));
         Assert.Equal("You Have: 5", gmA.youHaveGiftsCountTxt!.Text);
 
@@ -139,5 +140,44 @@ public class TimedBonusScenarioTests(CloudServiceFixture cloud) : IClassFixture<
         player.coinsCollected = 19;
         SceneObject.Destroy(player.SceneObject);
         p.Until(() => Stored(p, "coins") == "133", "the rain coins written as the character goes");
+    }
+
+    [Fact]
+    public void A_failed_offer_write_charges_nothing_says_so_and_keeps_the_offer()
+    {
+        using var p = new PlayerWorld(cloud.Host.BaseAddress, null);
+        p.SignIn(PlayerWorld.UniqueName("offer"));
+        Write(p, ["coins"], [5000]);
+        var gm = Manager(p);
+        gm.customMessageTxt = UiFactory.Create<Label>("customMessageTxt", UiFactory.CreateCanvas());
+        var icon = Sprite.Create(new Texture2D(4, 4), 0, 0, 4, 4, new System.Numerics.Vector2(0.5f, 0.5f));
+        foreach (var (name, price) in new[] { ("Ak-47", 0), ("Rifle", 4000) })
+        {
+            var w = new SceneObject(name).AddComponent<Weapon>();
+            w.shopPrice = price;
+            w.icon = icon;
+            gm.allWeapons.Add(w);
+        }
+        for (int seed = 1; ; seed++)
+        {
+            GameRandom.InitState(seed);
+            if (GameRandom.Value >= GameManager.NoWeaponOfferChance) { GameRandom.InitState(seed); break; }
+        }
+        gm.LoadFreeWeaponAd();
+        Assert.Equal((1, 2000), (gm.weaponAdWeaponRealIndexGive, gm.weaponAdWeaponFinalPrice));
+
+        p.Network.Arm(FaultyNetwork.Fault.NetworkDown, HttpMethod.Patch, "/api/db");
+        gm.OnWeaponAdButtonPressed();
+        p.Until(() => gm.customMessageTxt.Text.Length > 0, "the offer's answer");
+        Assert.Equal(GameManager.PurchaseFailedMessage, gm.customMessageTxt.Text);
+        Assert.Equal(("5000", ""), (Stored(p, "coins"), Stored(p, "w1")));
+        Assert.Equal((5000, 0), (CloudPrefs.GetInt("coins", 0), CloudPrefs.GetInt("w1", 0)));
+        Assert.Equal((1, 2000), (gm.weaponAdWeaponRealIndexGive, gm.weaponAdWeaponFinalPrice));
+
+        p.Network.Disarm();
+        gm.OnWeaponAdButtonPressed();
+        p.Until(() => gm.customMessageTxt.Text.StartsWith(GameManager.OfferReceivedMessage, StringComparison.Ordinal), "the second press");
+        Assert.Equal(("3000", "1"), (Stored(p, "coins"), Stored(p, "w1")));
+        Assert.Equal(GameManager.OfferReceivedMessage + "Rifle", gm.customMessageTxt.Text);
     }
 }
