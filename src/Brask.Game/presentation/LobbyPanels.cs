@@ -64,9 +64,9 @@ public partial class LobbyPanels : Behaviour
         // Nicknames are up to 24 characters of anything: a wide one is drawn smaller, then cut, and stops short of the round timer.
         nick.MinFontSize = 16;
         gm.nicknameTxts = [nick];
-        // The timed bonuses' lines, filled by the once-a-second tick.
-        gm.doubleXpEventTxt = Label("doubleXpEventTxt", top, 592, 12, 300, 30, "", 17, Text, TextAnchor.MiddleRight);
-        gm.rainTxt = Label("rainTxt", top, 592, 44, 300, 28, "", 17, Accent, TextAnchor.MiddleRight, bold: true);
+        // The timed bonuses' lines, filled by the once-a-second tick: above and below the promo-code field.
+        gm.doubleXpEventTxt = Label("doubleXpEventTxt", top, 560, 1, 334, 22, "", 15, Text, TextAnchor.MiddleRight);
+        gm.rainTxt = Label("rainTxt", top, 560, 62, 334, 22, "", 15, Accent, TextAnchor.MiddleRight, bold: true);
         var coins = Label("Coins", top, 900, 10, 170, 30, "0", 22, Accent, TextAnchor.MiddleRight);
         Label("Coins Caption", top, 900, 40, 170, 24, "coins", 15, Dim, TextAnchor.MiddleRight);
         var gems = Label("Gems", top, 1090, 10, 170, 30, "0", 22, new Color(0.5f, 0.85f, 1f), TextAnchor.MiddleRight);

@@ -32,6 +32,8 @@ public class TimedBonusScreenshotTests(RoomServerFixture server) : IClassFixture
     {
         using var window = Window();
         var gm = SpawnScreenshotTests.LobbyConnected(window, server, 41);
+        gm.HideLoadingPanel();
+        SpawnScreenshotTests.StepUntil(window, () => !gm.loadingPanel!.ActiveInHierarchy && gm.mainPanel!.ActiveInHierarchy, "the lobby shown");
         Time.Clock.Fix(RainTime, TimeSpan.Zero);
         Preferences.SetInt("coinRains", 1);
         // Every weapon but one owned, and a draw that gives an offer.
@@ -62,7 +64,7 @@ public class TimedBonusScreenshotTests(RoomServerFixture server) : IClassFixture
     public void Map_1_in_the_rain_shows_falling_coins_and_the_pickup_sum_on_the_hud()
     {
         using var window = Window();
-        var gm = SpawnScreenshotTests.LobbyOverMap(window, server, 42, "rain-shot");
+        var gm = SpawnScreenshotTests.LobbyOverMap(window, server, 13, "rainshot");
         Time.Clock.Fix(RainTime, TimeSpan.Zero);
         Preferences.SetInt("coinRains", 1);
         Preferences.SetInt("coins", 250);
