@@ -37,9 +37,6 @@ public partial class GameManager
     /// <summary>Stand-in for the daily login reward.</summary>
     public void TryGiveDailyReward() { }
 
-    /// <summary>Stand-in for the missions' first draw.</summary>
-    public void FirstTimeSetMissions() { }
-
     /// <summary>Stand-in for the custom crosshair download.</summary>
     public IEnumerator IenuDownloadAndSetCurrentCustomCrosshair(string url, bool showCustomMessage)
     {
