@@ -12,7 +12,7 @@ namespace Brask.Bench.Game;
 /// Nine bots, made here, fighting one player on map 1, headless at 1/60 s: 60 frames (1 s) a case, against the
 /// same nine bots with their agents stopped and no scans, in one run, each in a room of its own on one loopback
 /// room server. Nobody dies (health is topped up between iterations), so every iteration sees the same fight.
-/// The scans counted in the fighting room are printed at the end, for the allocations per scan.
+/// A scan's own allocations are measured apart, by <see cref="BotScanBenchmarks"/>.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 3, iterationCount: 20, invocationCount: 1)]
@@ -21,7 +21,6 @@ public class BotFightBenchmarks
     const int Frames = 60, BotCount = 9;
     BotBench bench = null!;
     HeadlessHost fighting = null!, still = null!;
-    long scans, iterations;
 
     [GlobalSetup]
     public void Setup()
@@ -54,7 +53,7 @@ public class BotFightBenchmarks
     public void Cleanup()
     {
         fighting.MakeCurrent();
-        Console.WriteLine($"// bots in the fight: {SceneObject.FindObjectsOfType<AI>().Count}; scans per iteration: {(double)scans / Math.Max(iterations, 1):F1}");
+        Console.WriteLine($"// bots in the fight: {SceneObject.FindObjectsOfType<AI>().Count}");
         bench.Dispose();
     }
 
@@ -62,18 +61,8 @@ public class BotFightBenchmarks
     public int Fighting()
     {
         fighting.MakeCurrent();
-        var bots = SceneObject.FindObjectsOfType<AI>();
-        var seen = new AI[bots.Count][];
-        for (int i = 0; i < bots.Count; i++) seen[i] = bots[i].lastAIs;
-        // A scan leaves a fresh list of the bots it saw: counted frame by frame.
-        for (int f = 0; f < Frames; f++)
-        {
-            fighting.Step();
-            for (int i = 0; i < bots.Count; i++)
-                if (!ReferenceEquals(seen[i], bots[i].lastAIs)) { scans++; seen[i] = bots[i].lastAIs; }
-        }
-        iterations++;
-        return bots.Count;
+        fighting.Step(Frames);
+        return SceneObject.FindObjectsOfType<AI>().Count;
     }
 
     [Benchmark(Baseline = true, Description = "the same bots, agents stopped, no scans: 60 frames")]
