@@ -110,6 +110,10 @@ public sealed class BotFightScenarioTests : RealMapRoom
         // One bot meets b: b sees it there facing b, hears its shots, sees its tracers and loses health.
         int shooterView = a.With(() => ViewOf(Bots(a)[0]));
         string shooterName = a.With(() => NetApi.Find(shooterView)!.SceneObject.Name);
+        // A rifle, so its shots draw tracers (a rocket launcher's draw rockets).
+        int rifle = a.With(() => a.Manager.allWeapons.FindIndex(w => w.weaponType == Weapon.WeaponType.Rifle));
+        a.With(() => NetApi.Find(shooterView)!.Call(nameof(AI.RPCUseWeapon), CallTarget.AllBuffered, rifle, 0));
+        SpawnClient.Until(() => BotOn(b, shooterView)!.currentActiveWeaponIndex == rifle, "the rifle on b", a, b);
         b.Host.Audio.ClearRecord();
         Duel(a, shooterView, meView, b);
         int before = b.With(() => me.health);
