@@ -29,7 +29,8 @@ public sealed class FlagScenarioTests : RealMapRoom
 
     static int ViewOf(Component p) => p.GetComponent<NetView>()!.ViewId;
 
-    static int Score(SpawnClient c, bool blue) =>
+    /// <summary>A side's score in that client's copy of the room, 0 when missing.</summary>
+    internal static int Score(SpawnClient c, bool blue) =>
         c.With(() => NetApi.Room!.Properties.GetValueOrDefault(TeamSides.Of(blue).ScoreKey) as int? ?? 0);
 
     static int Sounds(SpawnClient c, string clip) => c.With(() => c.Host!.Audio.Played.Count(p => p.ClipName == clip));
@@ -46,7 +47,7 @@ public sealed class FlagScenarioTests : RealMapRoom
     static Player Play(SpawnClient c) => c.PressPlay().GetComponent<Player>()!;
 
     /// <summary>Stands the player 2.5 m from the free flag, looking at its take collider, and presses the use key's request.</summary>
-    static void StepUpAndTake(SpawnClient c, Player p, float side)
+    internal static void StepUpAndTake(SpawnClient c, Player p, float side)
     {
         var flag = FlagAt(c);
         ShootingScenarioTests.Match.Place(c, p, flag + new Vector3(0, 0, -2.5f * side), side > 0 ? 0 : MathF.PI);

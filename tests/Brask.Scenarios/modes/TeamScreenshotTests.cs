@@ -87,14 +87,7 @@ public class TeamScreenshotTests(RoomServerFixture server) : IClassFixture<RoomS
         b.EnterRoom(room, create: false, map: 1);
         var me = b.PressPlay();
         var player = b.With(() => me.GetComponent<Player>()!);
-        var flagAt = b.With(() => SceneObject.FindObjectOfType<Flag>()!.Transform.Position);
-        ShootingScenarioTests.Match.Place(b, player, flagAt + new Vector3(0, 0, -2.5f), 0);
-        b.With(() =>
-        {
-            var eye = player.myCamera!.Transform;
-            eye.Rotation = Mathx.LookRotation(Vector3.Normalize(flagAt + new Vector3(0, 1.2f, 0) - eye.Position));
-            player.RequestTakeFlag();
-        });
+        FlagScenarioTests.StepUpAndTake(b, player, 1);
         SpawnClient.Until(() => b.With(() => SceneObject.FindObjectOfType<Flag>()!.currentTeamMember) is not null, "b carries the flag", a, b);
         // b turns half away from its base, so the pointer sits at the screen's edge.
         bool blue = b.With(() => me.GetComponent<TeamMember>()!.isBlue);

@@ -10,8 +10,7 @@ namespace Brask.Scenarios.Modes;
 /// <summary>A team match on the real map 1 over a real room server on loopback UDP, three players, no bots.</summary>
 public sealed class TeamsScenarioTests : RealMapRoom
 {
-    static int Score(SpawnClient c, bool blue) =>
-        c.With(() => NetApi.Room!.Properties.GetValueOrDefault(TeamSides.Of(blue).ScoreKey) as int? ?? 0);
+    static int Score(SpawnClient c, bool blue) => FlagScenarioTests.Score(c, blue);
 
     static bool IsBlue(SpawnClient c, Player p) => c.With(() => p.GetComponent<TeamMember>()!.isBlue);
 
