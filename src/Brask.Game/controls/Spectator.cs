@@ -30,7 +30,10 @@ public class Spectator : Behaviour
     // The characters to choose from, refilled in place so a frame without a target allocates nothing.
     readonly List<SceneObject> candidates = new(16);
 
-    Transform? CameraTransform => Transform.ChildCount > 0 ? Transform.GetChild(0) : null;
+    Transform? camera;
+
+    Transform? CameraTransform => Alive(camera) && camera!.Parent == Transform ? camera
+        : camera = Transform.ChildCount > 0 ? Transform.GetChild(0) : null;
 
     public override void Start() => StartRoutine(FollowTarget());
 
@@ -38,14 +41,8 @@ public class Spectator : Behaviour
     {
         if (Input.GetKey(KeyCodes.LeftShift) && Input.GetKey(KeyCodes.Escape)) GameManager.instance?.OnEscape();
         var cam = CameraTransform;
-        if (Input.GetKeyDown(KeyCodes.Alpha1)) isFreeMode = false;
-        else if (Input.GetKeyDown(KeyCodes.Alpha2)) isFreeMode = true;
-        else if (Input.GetKeyDown(KeyCodes.Alpha3)) { if (Alive(canvas)) canvas!.SetActive(!canvas.ActiveSelf); }
-        else if (Input.GetKeyDown(KeyCodes.Alpha4))
-        {
-            currentMaskIsDefault = !currentMaskIsDefault;
-            if (cam?.SceneObject.GetComponent<Camera>() is { } c) c.VolumeLayerMask = currentMaskIsDefault ? ppvLayerMask : specialPpvLayerMask;
-        }
+        // Most frames press nothing: one test instead of four.
+        if (Input.AnyKeyDown) ViewKeys(cam);
         if (cam is null) return;
         float dt = Time.DeltaTime;
 
@@ -64,6 +61,19 @@ public class Spectator : Behaviour
 
         if (Alive(targetPlayer)) Follow(cam, dt);
         else if (FillCandidates() > 0) SelectRandomPlayer(candidates);
+    }
+
+    // One key a frame, in this order.
+    void ViewKeys(Transform? cam)
+    {
+        if (Input.GetKeyDown(KeyCodes.Alpha1)) isFreeMode = false;
+        else if (Input.GetKeyDown(KeyCodes.Alpha2)) isFreeMode = true;
+        else if (Input.GetKeyDown(KeyCodes.Alpha3)) { if (Alive(canvas)) canvas!.SetActive(!canvas.ActiveSelf); }
+        else if (Input.GetKeyDown(KeyCodes.Alpha4))
+        {
+            currentMaskIsDefault = !currentMaskIsDefault;
+            if (cam?.SceneObject.GetComponent<Camera>() is { } c) c.VolumeLayerMask = currentMaskIsDefault ? ppvLayerMask : specialPpvLayerMask;
+        }
     }
 
     /// <summary>Towards the target, the camera pulled in front of whatever stands between it and the rig.</summary>

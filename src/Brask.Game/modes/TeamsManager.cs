@@ -29,6 +29,9 @@ public class TeamsManager : Behaviour
         public bool inFlight;
     }
 
+    /// <summary>Score writes this manager has sent, retries included.</summary>
+    [NonSerialized] public int scoreWritesSent;
+
     readonly ScoreQueue blueScore = new(TeamSides.Blue.ScoreKey), redScore = new(TeamSides.Red.ScoreKey);
 
     public override void Awake() => instance = this;
@@ -88,6 +91,7 @@ public class TeamsManager : Behaviour
             return;
         }
         q.inFlight = true;
+        scoreWritesSent++;
         if (!NetApi.SetRoomProperties(new Props { [q.Key] = next }, new Props { [q.Key] = expected },
                 (code, message) => Refused(q, code, message), () => Landed(q)))
         {

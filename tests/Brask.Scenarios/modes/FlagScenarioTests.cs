@@ -176,6 +176,9 @@ public sealed class FlagScenarioTests : RealMapRoom
         // The carrier leaves the room: the flag stays where it hung on everyone else.
         StepUpAndTake(d, dan, 1);
         UntilCarrier(ViewOf(dan), "d carries again", a, b, d);
+        var danAt = d.With(() => dan.Transform.Position);
+        int danView = ViewOf(dan);
+        SpawnClient.Until(() => new[] { a, b }.All(c => c.With(() => Vector3.Distance(NetApi.Find(danView)!.Transform.Position, danAt)) < 0.05f), "d's copies at rest", a, b, d);
         var held = FlagAt(a);
         d.With(() => NetApi.LeaveRoom());
         UntilCarrier(0, "dropped by the leaver", a, b);

@@ -32,7 +32,9 @@ public sealed class SpectatorScenarioTests : RealMapRoom
         SpawnClient.Until(() => s.With(() => spectator.targetPlayer) is not null, "following someone", a, b, s);
         var first = s.With(() => spectator.targetPlayer!);
         float since = s.With(() => Time.RealTime);
-        SpawnClient.Until(() => !ReferenceEquals(s.With(() => spectator.targetPlayer), first), "the switch", a, b, s);
+        // Counted in the host's frames, not the wall clock, so a busy machine only makes it slower.
+        for (int frame = 0; frame < 60 * 11 && ReferenceEquals(s.With(() => spectator.targetPlayer), first); frame++)
+            foreach (var c in new[] { a, b, s }) c.Step();
         float after = s.With(() => Time.RealTime) - since;
         Assert.InRange(after, 3.9f, 10.1f);
         var second = s.With(() => spectator.targetPlayer!);
