@@ -25,33 +25,30 @@ public partial class AI
         if (mode == GameManager.GameMode.Teams) TeamsManager.instance?.AddScoreTo(GetComponent<TeamMember>()?.isBlue != true);
         if (byID != 0)
         {
-            if (mode == GameManager.GameMode.BattleRoyale) BattleRoyaleManager.Instance?.CheckForGameEnd(WinnerCandidate(byID));
+            if (mode == GameManager.GameMode.BattleRoyale)
+            {
+                var (name, actor) = WinnerCandidate(byID);
+                BattleRoyaleManager.Instance?.CheckForGameEnd(name, actor);
+            }
             View?.Call(nameof(RpcDie), CallTarget.All, byID, withWeapon, isNonscope, isHeadshot);
         }
         Gm?.SpawnAI(ReplacementDelay);
         NetApi.Destroy(SceneObject);
     }
 
-    // A killer bot gives its name (the first other member's when it bears this bot's); anyone else their nickname.
-    string WinnerCandidate(int byID)
+    // A killer bot gives its name (the first other member's when it bears this bot's); anyone else their
+    // nickname. Beside it, the client whose character it names: the owner of its view, 0 for a bot.
+    (string Name, int Actor) WinnerCandidate(int byID)
     {
         var killer = NetApi.Find(byID)?.SceneObject;
-        if (!Alive(killer)) return PeerNames.Guest;
-        if (killer!.GetComponent<AI>() is not null) return killer.Name == SceneObject.Name ? FindPlayerThatIsNotMe() : killer.Name;
-        return PeerNames.OrGuest(killer.GetComponent<NetView>()?.Owner?.Nickname);
+        if (!Alive(killer)) return (PeerNames.Guest, 0);
+        if (killer!.GetComponent<AI>() is not null) return killer.Name == SceneObject.Name ? Rivals.FirstOther(GetComponent<TeamMember>()) : (killer.Name, 0);
+        var view = killer.GetComponent<NetView>();
+        return (PeerNames.OrGuest(view?.Owner?.Nickname), view?.OwnerActor ?? 0);
     }
 
     /// <summary>The name of the first other team member in the scene; "Guest" when there is none.</summary>
-    public string FindPlayerThatIsNotMe()
-    {
-        var own = GetComponent<TeamMember>();
-        foreach (var member in SceneObject.FindObjectsOfType<TeamMember>())
-        {
-            if (ReferenceEquals(member, own) || !Alive(member)) continue;
-            return member.GetComponent<AI>() is not null ? member.SceneObject.Name : PeerNames.OrGuest(member.GetComponent<NetView>()?.Owner?.Nickname);
-        }
-        return PeerNames.Guest;
-    }
+    public string FindPlayerThatIsNotMe() => Rivals.FirstOther(GetComponent<TeamMember>()).Name;
 
     /// <summary>The death of this bot, on every client, once.</summary>
     [RemoteCallable(OwnerOnly = true)]

@@ -86,11 +86,12 @@ public partial class Player
         globalAnimator.SetTrigger(x);
     }
 
-    /// <summary>The character starts its glide into the battle-royale map.</summary>
+    /// <summary>The character starts its glide into the battle-royale map: its player has dropped.</summary>
     [RemoteCallable(OwnerOnly = true)]
     public void RPCBattleRoyaleStart()
     {
         if (Alive(globalAnimator)) globalAnimator!.SetTrigger("Glide");
+        BattleRoyaleManager.Instance?.NoteDropped(View?.OwnerActor ?? 0, this);
     }
 
     /// <summary>The battle-royale match's clock starts at <paramref name="atTime"/> (room seconds).</summary>

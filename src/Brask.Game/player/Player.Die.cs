@@ -55,8 +55,8 @@ public partial class Player
         if (mode == GameManager.GameMode.Teams) TeamsManager.instance?.AddScoreTo(GetComponent<TeamMember>()?.isBlue != true);
 
         var killer = byID == 0 ? null : NetApi.Find(byID)?.SceneObject;
-        string killerName = KillerName(killer);
-        if (byID != 0 && mode == GameManager.GameMode.BattleRoyale) BattleRoyaleManager.Instance?.CheckForGameEnd(killerName);
+        var (killerName, killerActor) = KillerName(killer);
+        if (byID != 0 && mode == GameManager.GameMode.BattleRoyale) BattleRoyaleManager.Instance?.CheckForGameEnd(killerName, killerActor);
         if (GameManager.IsDuelRoom(out int stake)) gm?.On1v1GameEnded(false, killerName, 2 * stake);
 
         ForEachMission((slot, task) =>
@@ -87,13 +87,14 @@ public partial class Player
     }
 
     // A player killer is named by the first other character (as the game always has); a bot by its
-    // object's name. No killer, a killer already gone or nobody else: "Guest".
-    string KillerName(SceneObject? killer)
+    // object's name. No killer, a killer already gone or nobody else: "Guest". Beside the name, the client
+    // whose character it names (the owner of its view; 0 for a bot or nobody).
+    (string Name, int Actor) KillerName(SceneObject? killer)
     {
-        if (!Alive(killer)) return PeerNames.Guest;
-        if (killer!.GetComponent<Player>() is not null) return FindPlayerThatIsNotMe();
-        if (killer.GetComponent<AI>() is not null) return killer.Name;
-        return PeerNames.Guest;
+        if (!Alive(killer)) return (PeerNames.Guest, 0);
+        if (killer!.GetComponent<Player>() is not null) return FirstOtherMember();
+        if (killer.GetComponent<AI>() is not null) return (killer.Name, 0);
+        return (PeerNames.Guest, 0);
     }
 
     void OpenKillCamera(SceneObject? killer, GameManager.GameMode mode)
@@ -109,17 +110,10 @@ public partial class Player
     }
 
     /// <summary>The name of the first other character: a bot's object name, a player's owner's nickname; "Guest" when there is none.</summary>
-    public string FindPlayerThatIsNotMe()
-    {
-        var mine = GetComponent<TeamMember>();
-        foreach (var member in SceneObject.FindObjectsOfType<TeamMember>())
-        {
-            if (ReferenceEquals(member, mine) || !Alive(member)) continue;
-            if (member.GetComponent<AI>() is not null) return member.SceneObject.Name;
-            return PeerNames.OrGuest(member.GetComponent<NetView>()?.Owner?.Nickname);
-        }
-        return PeerNames.Guest;
-    }
+    public string FindPlayerThatIsNotMe() => FirstOtherMember().Name;
+
+    /// <summary>The first other character's name and the actor that owns it (0 for a bot or none).</summary>
+    public (string Name, int Actor) FirstOtherMember() => Rivals.FirstOther(GetComponent<TeamMember>());
 
     /// <summary>Destroys the character's network object on every client.</summary>
     public void DestroyGO() => NetApi.Destroy(SceneObject);

@@ -61,8 +61,6 @@ public partial class Player
         }
     }
 
-    public override void OnTriggerEnter(Collider other) => CaptureOnEnter(other);
-
     // The carrier's owner scores when it walks into its own side's base area.
     void CaptureOnEnter(Collider other)
     {

@@ -69,7 +69,7 @@ public partial class Player
         bool premium = CloudPrefs.IsPremium, golden = GameManager.IsGoldenHour();
         string bpKey = "BP_" + GameManager.battlepassEndTime + "_XP";
         AddToRecord(bpKey, Math.Min((premium ? 3 : 1) * (golden ? 2 : 1), 4));
-        if (!self && Mode == GameManager.GameMode.BattleRoyale) BattleRoyaleManager.Instance?.CheckForGameEnd(ownName);
+        if (!self && Mode == GameManager.GameMode.BattleRoyale) BattleRoyaleManager.Instance?.CheckForGameEnd(ownName, NetApi.LocalPlayer?.Actor ?? 0);
         string weaponKills = "w" + withWeapon.ToString(CultureInfo.InvariantCulture) + "kills";
         Preferences.SetInt(weaponKills, Preferences.GetInt(weaponKills, 0) + 1);
         if (Alive(currentVehicle)) AddToRecord("roadkills", 1);

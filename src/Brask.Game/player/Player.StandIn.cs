@@ -5,8 +5,8 @@ using Brask.Net.Client;
 
 namespace Brask.Game;
 
-// Stand-ins for the character's later work, under their own names: pickups,
-// the damage zone and the handlers of the later remote calls.
+// Stand-ins for the character's later work, under their own names: pickups
+// and the handlers of the later remote calls.
 // Each records that it ran; the work that builds the real one deletes it from here.
 public partial class Player
 {
@@ -16,7 +16,6 @@ public partial class Player
     void Record(string what) => standInCalls.Add(what);
 
     public void CheckForItems() { }
-    public void DamageZoneUpdate() => Record(nameof(DamageZoneUpdate));
 
     [RemoteCallable(OwnerOnly = true)] public void RpcEnterVehicle(int vehicleViewID) => Record(nameof(RpcEnterVehicle));
     [RemoteCallable(OwnerOnly = true)] public void RpcExitVehice(int vehicleViewID) => Record(nameof(RpcExitVehice));

@@ -134,6 +134,9 @@ public static class PlayerTemplate
         player.setup = setup;
         player.rb = rb;
         player.advancedWalkerController = walker;
+        walker.player = player;
+        player.defaultVolumeLayermask = GameLayers.Mask(GameLayers.DefaultVolume);
+        player.zonePPVMask = GameLayers.Mask(GameLayers.ZoneVolume);
         player.cameraTransform = eye.Transform;
         player.cameraControlsTransform = controls.Transform;
         player.aimTargetTransform = aimTarget.Transform;

@@ -11,13 +11,4 @@ public partial class GameManager
     {
         if (Alive(lobbyCharacter)) lobbyCharacter!.Transform.LocalScale = new System.Numerics.Vector3(scale);
     }
-
-    /// <summary>Stand-in for the customize panel's refresh.</summary>
-    public void RefreshCustomizePanel() { }
-}
-
-/// <summary>The scene flag of the battle-royale flow that leaving a room clears.</summary>
-public partial class BattleRoyaleManager
-{
-    public bool gameSceneLoaded;
 }

@@ -20,13 +20,14 @@ public sealed class PropertyPolicy
 
     public KeyRule RuleFor(string key) => Keys.TryGetValue(key, out var r) ? r : KeyRule.Open;
 
-    /// <summary>The game's rules: a duel's stake, the zombies and tutorial marks fixed once set; the start
-    /// time, mode and map changed by the master client only; team scores counted up by one; the rest open.</summary>
+    /// <summary>The game's rules: a duel's stake, the zombies and tutorial marks and the battle royale's
+    /// waiting start fixed once set; the start time, mode and map changed by the master client only; team
+    /// scores counted up by one; the rest open.</summary>
     public static PropertyPolicy GameDefault() => new()
     {
         Keys = new(StringComparer.Ordinal)
         {
-            ["E2"] = KeyRule.WriteOnce, ["F3"] = KeyRule.WriteOnce, ["F4"] = KeyRule.WriteOnce,
+            ["E2"] = KeyRule.WriteOnce, ["F3"] = KeyRule.WriteOnce, ["F4"] = KeyRule.WriteOnce, ["G0"] = KeyRule.WriteOnce,
             ["F0"] = KeyRule.MasterAfterAdd, ["C0"] = KeyRule.MasterAfterAdd, ["C1"] = KeyRule.MasterAfterAdd,
             ["D1"] = KeyRule.Counter, ["D2"] = KeyRule.Counter,
         },

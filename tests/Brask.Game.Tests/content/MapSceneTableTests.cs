@@ -82,9 +82,9 @@ public class MapSceneTableTests
             F(("botFillCount 10", () => Info.botFillCount == 10),
               ("battleRoyalePanel set", () => Info.battleRoyalePanel is not null),
               ("WindSE plays the wind", () => Named("WindSE")!.GetComponent<AudioSource>() is { Clip: not null }),
-              ("the airplane: flight disabled at speed 5, 250 m out, 60 to 80 m up, heading across", () => One<BattleRoyaleInfo>() is { airplane: { } a } br
+              ("the airplane: flight disabled at speed 5, 420 m out (the drop at 500 units falls over the island), 60 to 80 m up, heading across", () => One<BattleRoyaleInfo>() is { airplane: { } a } br
                   && a.GetComponent<ConstantSpeedMovement>() is { Enabled: false, speed: 5, cameraTransform: not null }
-                  && new Vector2(a.Transform.Position.X, a.Transform.Position.Z).Length() is > 240 and < 260 && a.Transform.Position.Y is >= 60 and <= 80
+                  && new Vector2(a.Transform.Position.X, a.Transform.Position.Z).Length() is > 410 and < 430 && a.Transform.Position.Y is >= 60 and <= 80
                   && Vector3.Dot(a.Transform.Forward, Vector3.Normalize(-a.Transform.Position with { Y = 0 })) > 0.99f
                   && br.airplaneCamera is { ActiveSelf: false } cam && !cam.GetComponent<Camera>()!.DrawsLayer(18) && br.pressSpaceToJump is { ActiveSelf: false }
                   && br.airplaneSpawnPoint!.Parent == a.Transform && br.airplaneSpawnPoint.LocalPosition.Y < 0),

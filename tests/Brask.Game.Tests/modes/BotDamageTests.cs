@@ -4,6 +4,7 @@ using Brask.Engine.UI;
 using Brask.Net;
 using Brask.Net.Protocol;
 using static Brask.Game.GameManager.GameMode;
+using Network = Brask.Net.Net;
 
 namespace Brask.Game.Tests.Modes;
 
@@ -212,16 +213,20 @@ public sealed class BotDamageTests
         using var f = new BotFight(BattleRoyale);
         var victim = f.Bot(Vector3.Zero, still: true);
         var killer = f.Bot(new Vector3(0, 0, 10), still: true);
-        var other = f.Bot(new Vector3(0, 0, 20), still: true);
         killer.SceneObject.Name = victim.SceneObject.Name;
         var br = BattleRoyaleManager.Instance!;
-        br.calls.Clear();
+        br.NoteDropped(Network.LocalPlayer!.Actor, null);
+        br.currentGameState = BattleRoyaleManager.GameState.Playing;
         victim.TakeHealth(500, 1, false, false, BotFight.ViewOf(killer));
-        Assert.Equal(["CheckForGameEnd " + killer.SceneObject.Name], br.calls);
+        Assert.Equal((killer.SceneObject.Name, 0, BattleRoyaleManager.GameState.Finished), (br.winnerName, br.winnerActor, br.currentGameState));
+        f.Host.Step();
+
         // A killer bot of another name gives its own.
-        br.calls.Clear();
+        var other = f.Bot(new Vector3(0, 0, 20), still: true);
+        br.currentGameState = BattleRoyaleManager.GameState.Playing;
+        br.winnerName = null;
         other.TakeHealth(500, 1, false, false, BotFight.ViewOf(killer));
-        Assert.Equal(["CheckForGameEnd " + killer.SceneObject.Name], br.calls);
+        Assert.Equal((killer.SceneObject.Name, 0), (br.winnerName, br.winnerActor));
     }
 
     [Fact]

@@ -232,11 +232,12 @@ public sealed class DeathTests
         var other = w.Spawn(new Vector3(10, 0.05f, 0), "Ann");
         var victim = w.Spawn(Vector3.Zero, "Ann");
         var br = BattleRoyaleManager.Instance!;
-        br.calls.Clear();
+        br.NoteDropped(Network.LocalPlayer!.Actor, null);
+        br.currentGameState = BattleRoyaleManager.GameState.Playing;
 
         victim.Die(0, false, false, w.ViewOf(victim));
 
-        Assert.Equal(["CheckForGameEnd Ann"], br.calls);
+        Assert.Equal(("Ann", Network.LocalPlayer.Actor), (br.winnerName, br.winnerActor));
         Assert.Equal(50, Preferences.GetInt("xp", 0));
         _ = other;
     }

@@ -39,7 +39,7 @@ public sealed class PlayerStartTests : IDisposable
         Assert.True(p.globalCameraGO!.ActiveSelf, "the third-person camera is on");
         Assert.Equal(2, p.currentLocalWeaponIndex);
         world.Host.Step(); // a call via the server runs on its echo, offline too
-        Assert.Single(BattleRoyaleManager.Instance!.calls, c => c.StartsWith("OnGameLoaded ", StringComparison.Ordinal));
+        Assert.True(BattleRoyaleManager.Instance!.gameSceneLoaded, "the map was announced");
     }
 
     [Theory]

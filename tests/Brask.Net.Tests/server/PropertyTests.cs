@@ -29,6 +29,8 @@ public sealed class PropertyTests : IDisposable
         { "E2", true, true, false },   // never changed, not even by the master client
         { "F3", true, false, false },
         { "F4", true, true, false },
+        { "G0", false, false, true },  // the first waiting start written is the room's
+        { "G0", true, true, false },
         { "F0", false, false, true },
         { "F0", true, false, false },  // changed by the master client only
         { "F0", true, true, true },

@@ -158,11 +158,12 @@ public static class BattleRoyaleMap
         red.Vignette = 0.35f;
     }
 
-    /// <summary>The airplane, 250 m south of the centre and 70 m up, heading north across the island; its flight starts disabled.</summary>
+    /// <summary>The airplane, 420 m south of the centre and 70 m up, heading north across the island; its flight starts
+    /// disabled. It reaches the island after some 65 s, and the forced drop at 500 units falls 80 m north of the centre.</summary>
     static void Airplane(MapKit kit, MapHud hud)
     {
         var plane = new SceneObject("Airplane");
-        plane.Transform.Position = new Vector3(0, 70, -250);
+        plane.Transform.Position = new Vector3(0, 70, -420);
         var paint = kit.Mat("Light");
         var t = plane.Transform;
         Part(t, "Fuselage", Vector3.Zero, new Vector3(3, 3, 16), paint);
