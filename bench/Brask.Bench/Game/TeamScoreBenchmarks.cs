@@ -13,7 +13,8 @@ namespace Brask.Bench.Game;
 
 /// <summary>
 /// Ten clients of one real room server on loopback UDP, each its own headless world with a team manager, score 20
-/// points each for blue: first all in one frame, then one every 0.2 s each (frames paced at real time), against the
+/// points each for blue: first all in one frame, then one every 0.2 s each, the ten a frame apart (frames paced at
+/// real time), against the
 /// same points written as before, the whole key unconditionally from the client's copy, in one run. Each case
 /// prints the points that landed and the writes sent per point.
 /// </summary>
@@ -68,21 +69,20 @@ public class TeamScoreBenchmarks
                 teams.Add(new SceneObject("Teams").AddComponent<TeamsManager>());
             }
             var sw = Stopwatch.StartNew();
-            for (int p = 0; p < Points; p++)
-            {
+            if (!spaced)
                 for (int i = 0; i < Clients; i++)
                 {
                     hosts[i].MakeCurrent();
-                    int n = spaced ? 1 : Points;
-                    for (int k = 0; k < n; k++)
-                    {
-                        if (conditional) teams[i].AddScoreTo(true);
-                        else Unconditional();
-                    }
+                    for (int k = 0; k < Points; k++) Point(teams[i], conditional);
                 }
-                if (!spaced) break;
-                for (int f = 0; f < 12; f++) StepAll(hosts);
-            }
+            else
+                // Each client every 12 frames (0.2 s), the ten a frame apart.
+                for (int frame = 0; frame < Points * 12; frame++)
+                {
+                    int i = frame % 12;
+                    // Scored inside that client's frame, after its pump, as the game scores.
+                    StepAll(hosts, i < Clients ? i : -1, () => Point(teams[i], conditional));
+                }
             // Settle: every client's queue empty and every copy agreeing, or ten seconds.
             var settle = Stopwatch.StartNew();
             while (settle.Elapsed.TotalSeconds < 10)
@@ -107,6 +107,12 @@ public class TeamScoreBenchmarks
         }
     }
 
+    static void Point(TeamsManager teams, bool conditional)
+    {
+        if (conditional) teams.AddScoreTo(true);
+        else Unconditional();
+    }
+
     // The old point: the client's copy + 1, whatever the room holds by then.
     static void Unconditional() => NetApi.SetRoomProperties(new Props { ["D1"] = Score() + 1 });
 
@@ -115,10 +121,15 @@ public class TeamScoreBenchmarks
     static int Score(HeadlessHost h) { h.MakeCurrent(); return Score(); }
 
     // Frames paced at real time, so 0.2 s of game time is 0.2 s on the server too.
-    static void StepAll(List<HeadlessHost> hosts)
+    static void StepAll(List<HeadlessHost> hosts, int scorer = -1, Action? score = null)
     {
         var sw = Stopwatch.StartNew();
-        foreach (var h in hosts) { h.MakeCurrent(); h.Step(); }
+        for (int i = 0; i < hosts.Count; i++)
+        {
+            hosts[i].MakeCurrent();
+            hosts[i].Step();
+            if (i == scorer) score?.Invoke();
+        }
         int left = Frame - (int)sw.ElapsedMilliseconds;
         if (left > 0) Thread.Sleep(left);
     }
