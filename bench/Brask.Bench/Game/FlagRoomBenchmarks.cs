@@ -3,14 +3,17 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Brask.Engine;
 using Brask.Game;
+using Brask.Net.Client;
 using Brask.Net.Protocol;
+using Brask.Net.Server;
+using Brask.Net.Transport;
 using NetApi = Brask.Net.Net;
 
 namespace Brask.Bench.Game;
 
 /// <summary>
-/// A three-minute capture-the-flag room on map 1, headless at 1/60 s on the loopback transport (offline), the
-/// room time reckoned from the game clock through the room client's clock seam: the master and nine bots (fill
+/// A three-minute capture-the-flag room on map 1, headless at 1/60 s on the in-process loopback transport, the
+/// server's clock and the room client's clock seam both driven by the game clock: the master and nine bots (fill
 /// count 10), against the same room and bots in free-for-all, in one run. Each case prints how many times real
 /// time it ran; the flag case also the captures heard and the points they wrote, which must be equal.
 /// </summary>
@@ -25,7 +28,7 @@ public class FlagRoomBenchmarks
 
     [GlobalCleanup]
     public void Cleanup() => Console.WriteLine(
-        $"// times real time, median: capture the flag {Median(speedFlag):F1}x, free-for-all {Median(speedFree):F1}x; captures/points per flag run: {string.Join(", ", captures)}");
+        $"// times real time, median: capture the flag {Median(speedFlag):F1}x, free-for-all {Median(speedFree):F1}x; per flag run: {string.Join(", ", captures)}");
 
     static double Median(List<double> xs)
     {
@@ -50,10 +53,20 @@ public class FlagRoomBenchmarks
         App.InternetReachable = true;
         LoadingSprites.Register();
         MapCatalog.Register();
+        // The room server in process, its clock and the client's both the game clock.
+        var net = new LoopbackNetwork();
+        net.App = new RoomServer(new RoomServerSettings(), net, (string _) => { }, () => Time.GameTimeAsDouble);
         NetApi.Client.Clock = () => Time.GameTimeAsDouble;
         BotBench.LoadLobby();
-        NetApi.Offline = true;
-        host.Step();
+        GameManager.instance!.is1v1LoadRequest = true;
+        NetApi.Client.Connect(new ConnectSettings(), net.Connect());
+        void Step() { host.Step(); net.Tick(); }
+        void Until(Func<bool> done)
+        {
+            for (int i = 0; i < 6000 && !done(); i++) Step();
+            if (!done()) throw new TimeoutException("bench set-up");
+        }
+        Until(() => NetApi.IsReady);
         SpawnTemplates.Register();
         var props = new Props
         {
@@ -61,10 +74,10 @@ public class FlagRoomBenchmarks
             [GameManager.GAMESTARTTIME_KEY] = (float)NetApi.ServerTime,
         };
         NetApi.CreateRoom("flagroom" + ++rooms, new RoomSettings { MaxPlayers = 10, Properties = props });
-        BotBench.Until(host, () => SceneObject.FindObjectOfType<MapInfo>() is not null && NetApi.QueueRunning);
+        Until(() => SceneObject.FindObjectOfType<MapInfo>() is not null && NetApi.QueueRunning);
         SceneObject.FindObjectOfType<MapInfo>()!.botFillCount = 10;
         var gm = GameManager.instance!;
-        BotBench.Until(host, () => Time.GameTime > gm.lastQuitTime + 2.1f);
+        Until(() => Time.GameTime > gm.lastQuitTime + 2.1f);
         gm.Play();
         host.Audio.ClearRecord();
         var sw = Stopwatch.StartNew();
@@ -72,7 +85,7 @@ public class FlagRoomBenchmarks
         int frames = 0;
         while (Time.GameTimeAsDouble - start < Seconds)
         {
-            host.Step();
+            Step();
             frames++;
         }
         double wall = sw.Elapsed.TotalSeconds;
@@ -80,10 +93,11 @@ public class FlagRoomBenchmarks
         if (mode == GameManager.GameMode.CaptureTheFlag)
         {
             // A last capture's point may still be on its way.
-            for (int i = 0; i < 30; i++) host.Step();
+            for (int i = 0; i < 30; i++) Step();
             int heard = host.Audio.Played.Count(p => p.ClipName == "Flag.Capture");
+            int takes = host.Audio.Played.Count(p => p.ClipName == "Flag.Take");
             int points = Score("D1") + Score("D2");
-            captures.Add(heard + "/" + points);
+            captures.Add($"{takes} takes, {heard} captures, {points} points, flag {(SceneObject.FindObjectOfType<Flag>() is null ? "missing" : "present")}");
             if (heard != points) throw new InvalidOperationException($"{heard} captures but {points} points");
         }
         host.Quit();
