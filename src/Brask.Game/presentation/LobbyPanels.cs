@@ -33,6 +33,8 @@ public partial class LobbyPanels : Behaviour
         BuildPlay(gm);
         BuildEconomy(gm);
         BuildShop(gm);
+        BuildDressing(gm);
+        BuildPremiumAndUpgrades(gm);
         BuildAccount(gm);
         MatchmakingPanels.Build(gm);
         MatchEndPanels.Build(gm);
