@@ -5,7 +5,7 @@ using static Brask.Game.LobbyUi;
 
 namespace Brask.Game;
 
-// The premium screen and the upgrade panel, opened from the main panel's bottom bar.
+// The premium screen and the upgrade panel, opened from the main panel.
 public partial class LobbyPanels
 {
     static readonly Color PanelBackdrop = new(0.05f, 0.06f, 0.1f, 0.98f);
@@ -25,15 +25,18 @@ public partial class LobbyPanels
         if (canvas is null) return;
         var premium = BuildPremium(gm, canvas);
         var upgrades = BuildUpgrades(gm, canvas);
-        var bottom = gm.mainPanel?.Transform.Find("Bottom Bar")?.SceneObject.GetComponent<RectTransform>();
-        if (bottom is null) return;
-        var open = Button("Premium", bottom, 344, -86, 150, 50, "Premium", new Color(1f, 0.8f, 0.25f, 1f));
+        // Two tiles under the quests' pair in the main panel's middle box.
+        var box = gm.mainPanel?.Transform.Find("Daily Quests")?.SceneObject.GetComponent<RectTransform>();
+        if (box is null) return;
+        var open = Button("Premium", box, 16, 196, 254, 120, "Premium", new Color(0.55f, 0.42f, 0.12f, 1f));
+        Caption(open, "A permanent membership with bigger rewards");
         open.OnClick.AddListener(() =>
         {
             premium.SetActive(true);
             gm.OnPremiumPanelLoaded();
         });
-        var upgrade = Button("Upgrade", bottom, 504, -86, 150, 50, "Upgrade");
+        var upgrade = Button("Upgrade", box, 286, 196, 254, 120, "Upgrades", new Color(0.22f, 0.27f, 0.36f, 1f));
+        Caption(upgrade, "Raise your main weapon's damage, magazine and more");
         upgrade.OnClick.AddListener(gm.LoadUpgradePanel);
     }
 

@@ -61,7 +61,7 @@ public class DressingScreenshotTests(StartupServices services) : IClassFixture<S
 
         gm.itemShopPanel!.SetActive(false);
         gm.OnClosedItemShop();
-        var bottom = gm.mainPanel!.Transform.Find("Bottom Bar")!;
+        var bottom = gm.mainPanel!.Transform.Find("Daily Quests")!;
         Click(bottom.Find("Premium")!.SceneObject);
         Assert.True(gm.purchasePremiumPanel!.ActiveSelf && !gm.premiumOwnedPanel!.ActiveSelf);
         Save(window, "premium-offer.png");
