@@ -169,10 +169,7 @@ public class KillScenarioTests(RoomServerFixture server, CloudServiceFixture clo
             b.C.With(() => { cam.AllowRespawn(); cam.Respawn(); });
             SpawnClient.Until(() => b.C.With(() => EngineObject.Alive(b.C.Manager.myPlayer) && !ReferenceEquals(b.C.Manager.myPlayer, mine)), "B back", a.C, b.C, c.C);
         }
-        // The refused downloads report on their own time; on a busy machine that can be after B is back.
-        int Refused() => log.Entries.Count(e => e.Message.Contains("DownloadAndSetRawImage FAILED", StringComparison.Ordinal));
-        SpawnClient.Until(() => Refused() >= 2, "both refused downloads reported", a.C, b.C, c.C);
-        Assert.Equal(2, Refused());
+        Assert.Equal(2, log.Entries.Count(e => e.Message.Contains("DownloadAndSetRawImage FAILED", StringComparison.Ordinal)));
 
         // Killed by A, who then leaves: the camera turns to the one character left, C's.
         var me = b.C.Manager.myPlayer!;
