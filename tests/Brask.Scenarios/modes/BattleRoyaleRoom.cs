@@ -53,14 +53,14 @@ public abstract class BattleRoyaleRoom : IDisposable
     }
 
     /// <summary>A client with the real maps and its own seed, its room clock the shared one.</summary>
-    protected SpawnClient Client(string name, int seed)
+    protected SpawnClient Client(string name, int seed, WindowHost? window = null)
     {
         var c = new SpawnClient(Address, name, () =>
         {
             GameRandom.InitState(seed);
             MapCatalog.Register();
             NetApi.Client.Clock = () => clock.Now;
-        });
+        }, window: window);
         clients.Add(c);
         return c;
     }
@@ -132,8 +132,13 @@ public abstract class BattleRoyaleRoom : IDisposable
             });
     }
 
-    /// <summary>Jumps with the raw Space key on the client's next frame.</summary>
-    protected static void PressSpace(SpawnClient c) => c.With(() => c.Host!.Input.Tap(KeyCodes.Space));
+    /// <summary>Jumps with the raw Space key on the client's next frame (a window's client, which reads the real
+    /// keyboard, jumps at once).</summary>
+    protected static void PressSpace(SpawnClient c) => c.With(() =>
+    {
+        if (c.Host is { } h) h.Input.Tap(KeyCodes.Space);
+        else BattleRoyaleManager.Instance!.SpaceKeyPressed();
+    });
 
     /// <summary>The client's character hit to death by <paramref name="killer"/>'s character (its view id), on its owner's client.</summary>
     protected static void Kill(SpawnClient victim, int killerView) =>
