@@ -66,8 +66,13 @@ internal sealed unsafe partial class RaylibEffects
             {
                 // Drawn images are stored bottom row first; copy it upright so it reads like any loaded texture.
                 int w0 = t.Width, h0 = t.Height;
+                // Copied as is, blending off: a clear (see-through) background must not keep last frame's pixels.
                 RL.Raylib.BeginTextureMode(images.Shown);
+                RL.Rlgl.DrawRenderBatchActive();
+                RL.Rlgl.DisableColorBlend();
                 RL.Raylib.DrawTexturePro(images.Drawn.Texture, new RL.Rectangle(0, 0, w0, h0), new RL.Rectangle(0, 0, w0, h0), Vector2.Zero, 0, RL.Color.White);
+                RL.Rlgl.DrawRenderBatchActive();
+                RL.Rlgl.EnableColorBlend();
                 RL.Raylib.EndTextureMode();
                 var view = t.Texture;
                 if (view.GpuRelease is { } release)

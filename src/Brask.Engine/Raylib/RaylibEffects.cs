@@ -79,7 +79,7 @@ internal sealed unsafe partial class RaylibEffects : IDisposable
 
     void DrawSky(Camera cam)
     {
-        if (cam.ClearFlags != CameraClear.SolidColor || (WindowHost.CurrentParts & DrawParts.Sky) == 0) return;
+        if (cam.ClearFlags != CameraClear.SolidColor || !cam.DrawsSky || (WindowHost.CurrentParts & DrawParts.Sky) == 0) return;
         var m = Sky.Material;
         if (m is null) return;
         if (m.Shader != "Sky") { ReportOnce("sky:" + m.Shader, $"Sky material '{m.Name}' uses shader '{m.Shader}', not 'Sky'; no sky is drawn."); return; }

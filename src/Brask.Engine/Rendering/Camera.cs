@@ -28,6 +28,8 @@ public sealed partial class Camera : Behaviour
     public float Depth;
     public Color ClearColor = new(0.19f, 0.30f, 0.47f);
     public CameraClear ClearFlags = CameraClear.SolidColor;
+    /// <summary>Whether a solid-colour clear is followed by the scene's sky; off for a camera that shows a few objects on their own background (a preview).</summary>
+    public bool DrawsSky = true;
     /// <summary>Layers this camera draws (bit per layer): all but the two side layers 18 and 19 until code adds them.</summary>
     public int CullingMask = ~((1 << 18) | (1 << 19));
     /// <summary>Normalised viewport rectangle (x, y from bottom-left, width, height).</summary>

@@ -143,9 +143,9 @@ public partial class GameManager
     void ShowLobbyPreviews()
     {
         if (Player.selectedWeapons.Length > 0) SetWeaponPreview(Player.selectedWeapons[0]);
-        SetHatPreview(CloudPrefs.GetInt("sh", 0));
-        SetGlassPreview(CloudPrefs.GetInt("sg", 0));
-        SetCharacterPreview(CloudPrefs.GetInt("sc", 0));
+        SetHatPreview(StoredIndex(ItemKeys.SelectedHat, allHats.Count));
+        SetGlassPreview(StoredIndex(ItemKeys.SelectedGlass, allGlasses.Count));
+        SetCharacterPreview(StoredIndex(ItemKeys.SelectedCharacter, characterSkins.Count));
     }
 
     void ShowBadgeChecks()

@@ -27,6 +27,7 @@ public static class BootBackdrop
         c.FieldOfView = 55f;
         c.ClearColor = rs.FogColor;
         c.FarClip = 400f;
+        c.CullingMask = GameLayers.CameraMask;
         cam.Transform.Position = new Vector3(0, 3.6f, -9.5f);
         cam.Transform.LookAt(new Vector3(0, 1.4f, 2f));
         cam.AddComponent<Orbit>();

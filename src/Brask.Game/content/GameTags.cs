@@ -1,3 +1,5 @@
+using Brask.Engine;
+
 namespace Brask.Game;
 
 /// <summary>The tags the game's colliders and marker objects carry; the engine takes any text, so the list lives here.</summary>
@@ -45,6 +47,8 @@ public static class GameLayers
     public const int OwnerRoot = 8;
     public const int BotsVisible = 9;
     public const int OtherCharacters = 10;
+    /// <summary>The lobby's item preview and the lobby character: drawn only by their own two cameras.</summary>
+    public const int Preview = 13;
     public const int BlueTeamBar = 18;
     public const int RedTeamBar = 19;
     /// <summary>Large triggers (zones, team areas, ladders, pads): left out of the shot, use and camera masks so rays pass through them.</summary>
@@ -63,6 +67,12 @@ public static class GameLayers
         return m;
     }
 
-    /// <summary>What every map camera draws: everything but the team bars and the trigger volumes.</summary>
-    public static int CameraMask => ~Mask(BlueTeamBar, RedTeamBar, Triggers);
+    /// <summary>What every map camera draws: everything but the team bars, the trigger volumes and the lobby's previews.</summary>
+    public static int CameraMask => ~Mask(BlueTeamBar, RedTeamBar, Triggers, Preview);
+
+    /// <summary>Puts an object and everything below it on a layer.</summary>
+    public static void SetAll(SceneObject o, int layer)
+    {
+        foreach (var t in o.GetComponentsInChildren<Transform>(true)) t.SceneObject.Layer = layer;
+    }
 }

@@ -39,6 +39,8 @@ public class ItemTables : Behaviour
         gm.allbadges = BadgePictures.Draw();
         UiSystem.Current.DefaultSpriteSheet = new SpriteSheet(gm.allbadges);
         ItemCatalogue.Fill(gm);
+        // The stage keeps its template bodies; the catalogue's appearances are those the lobby character wears.
+        if (gm.lobbyCharacterSkins is { } worn && worn.Length == gm.characterSkins.Count) gm.characterSkins = worn.ToList();
         gm.CheckCatalogue();
     }
 

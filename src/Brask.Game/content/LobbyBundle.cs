@@ -11,7 +11,7 @@ namespace Brask.Game;
 public static class LobbyBundle
 {
     /// <summary>The SHA-256 of the lobby bundle this build accepts.</summary>
-    public const string PinnedSha256 = "3a6a2ea8a267b0daf22ca0677fbe709ebf36cc4c595ef5fd850db464f1a160e7";
+    public const string PinnedSha256 = "77bf5141e15e8208792412eac54e6a1c6ddbfdcea4cc09e75683bcf1b6f078d5";
 
     public const string ScenePath = "Assets/Scenes/Lobby.scene";
 
@@ -38,7 +38,7 @@ public static class LobbyBundle
         return c;
     }
 
-    /// <summary>The lobby bundle's data: the lobby scene with the session manager, its cameras and stand.</summary>
+    /// <summary>The lobby bundle's data: the lobby scene with the session manager and its cameras.</summary>
     public static BundleData Define()
     {
         var bundle = new BundleData { Name = "loading" };
@@ -58,21 +58,12 @@ public static class LobbyBundle
         cam.Tag = "MainCamera";
         cam.Position = new Vector3(0, 1.5f, -5.5f);
         cam.Euler = new Vector3(6, 0, 0);
-        cam.With("Camera", ("fieldOfView", 50f), ("clearColor", new Color(0.10f, 0.13f, 0.20f, 1f)));
+        cam.With("Camera", ("fieldOfView", 50f), ("clearColor", new Color(0.10f, 0.13f, 0.20f, 1f)), ("cullingMask", GameLayers.CameraMask));
 
         var weaponView = scene.Add("Weapon View Camera", gm);
         weaponView.Position = new Vector3(0, 40, -4);
-        weaponView.With("Camera", ("orthographic", true), ("orthographicSize", 0.9f), ("depth", 2f), ("enabled", false));
-
-        var stand = scene.Add("Character Stand", gm);
-        stand.Position = new Vector3(1.6f, 1f, 0);
-        stand.With("MeshFilter", ("shape", "Capsule"));
-        stand.With("MeshRenderer", ("color", new Color(0.85f, 0.45f, 0.2f, 1f)));
-        var plinth = scene.Add("Stand Plinth", gm);
-        plinth.Position = new Vector3(1.6f, -0.05f, 0);
-        plinth.Scale = new Vector3(1.6f, 0.1f, 1.6f);
-        plinth.With("MeshFilter", ("shape", "Cylinder"));
-        plinth.With("MeshRenderer", ("color", new Color(0.35f, 0.38f, 0.45f, 1f)));
+        weaponView.With("Camera", ("orthographic", true), ("orthographicSize", 0.9f), ("depth", 2f), ("enabled", false), ("cullingMask", GameLayers.Mask(GameLayers.Preview)));
+        weaponView.Layer = GameLayers.Preview;
 
         scene.Add("CloudPrefs").With("CloudPrefs");
         scene.Add("MobileCloudClient").With("MobileCloudClient");

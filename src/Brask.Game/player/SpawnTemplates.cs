@@ -39,6 +39,8 @@ public static class SpawnTemplates
         root.AddComponent<Spectator>();
         var eye = new SceneObject("SpectatorCamera", root.Transform);
         eye.Transform.LocalPosition = new Vector3(0, EyeHeight, 0);
-        eye.AddComponent<Camera>().Depth = 1f;
+        var camera = eye.AddComponent<Camera>();
+        camera.Depth = 1f;
+        camera.CullingMask = GameLayers.CameraMask;
     }
 }

@@ -6,8 +6,7 @@ using static Brask.Game.LobbyUi;
 namespace Brask.Game;
 
 // The lobby's level, rank and badge displays: the level and rank strip of the top bar, the level-up
-// panel, the rank list, the badge panel, the profile statistics, the gift notice, and the shop's plain
-// objects that the purchase handlers show, hide and fill.
+// panel, the rank list, the badge panel, the profile statistics, and the gift notice.
 public partial class LobbyPanels
 {
     static readonly Color Row = new(0.12f, 0.14f, 0.19f, 0.95f);
@@ -24,7 +23,6 @@ public partial class LobbyPanels
         BuildBadges(gm, canvas);
         var stats = BuildStatistics(gm, canvas);
         BuildGiftNotice(gm, canvas);
-        BuildShopObjects(gm, canvas);
 
         SmallButton("Ranks", profile, 100, 62, () =>
         {
@@ -202,34 +200,9 @@ public partial class LobbyPanels
     {
         var notice = Box("youGotAGiftPanel", canvas, new Vector2(0.71f, 0.14f), new Vector2(0.99f, 0.28f), new Color(0.14f, 0.1f, 0.2f, 0.97f));
         Label("Text", notice, 0, 6, 358, 34, "You got a gift!", 22, Accent, TextAnchor.MiddleCenter, bold: true);
-        gm.youHaveGiftsCountTxt = Label("youHaveGiftsCountTxt", notice, 0, 40, 358, 26, "You Have: 0", 16, Dim, TextAnchor.MiddleCenter);
         var ok = Button("Ok", notice, 139, 68, 80, 28, "OK");
         ok.OnClick.AddListener(() => notice.SceneObject.SetActive(false));
         notice.SceneObject.SetActive(false);
         gm.youGotAGiftPanel = notice.SceneObject;
-    }
-
-    // Plain objects for now: the shop's own panels place them.
-    static void BuildShopObjects(GameManager gm, Canvas canvas)
-    {
-        var holder = Box("Shop Objects", canvas, Vector2.Zero, Vector2.Zero);
-        holder.SceneObject.SetActive(false);
-        gm.weaponPurchaseButton = Button("weaponPurchaseButton", holder, 0, 0, 260, 44, "Purchase Weapon");
-        gm.hatPurchaseButton = Button("hatPurchaseButton", holder, 0, 0, 200, 44, "Purchase");
-        gm.glassPurchaseButton = Button("glassPurchaseButton", holder, 0, 0, 200, 44, "Purchase");
-        gm.characterPurchaseButton = Button("characterPurchaseButton", holder, 0, 0, 200, 44, "Purchase");
-        gm.weaponPurchaseTxt = Label("weaponPurchaseTxt", holder, 0, 0, 120, 30, "", 18);
-        gm.hatPurchaseTxt = Label("hatPurchaseTxt", holder, 0, 0, 120, 30, "", 18);
-        gm.characterPurchaseTxt = Label("characterPurchaseTxt", holder, 0, 0, 120, 30, "", 18);
-        gm.scopeLocker = At("scopeLocker", holder, 0, 0, 60, 60).SceneObject;
-        gm.viewSkinsBtn = Button("viewSkinsBtn", holder, 0, 0, 140, 40, "Skins").SceneObject;
-        gm.skinsMiniPanel = At("skinsMiniPanel", holder, 0, 0, 300, 200).SceneObject;
-        var view = At("weaponsScrollRect", holder, 0, 0, 300, 400);
-        var content = At("Content", view, 0, 0, 300, 800);
-        var scroll = view.SceneObject.AddComponent<ScrollRect>();
-        scroll.Viewport = view;
-        scroll.Content = content;
-        scroll.Horizontal = false;
-        gm.weaponsScrollRect = scroll;
     }
 }

@@ -23,7 +23,6 @@ public partial class LobbyPanels : Behaviour
         }
         gm.lobbyCamera = Transform.Find("Lobby Camera")?.SceneObject.GetComponent<Camera>();
         gm.lobbyWeaponViewCamera = Transform.Find("Weapon View Camera")?.SceneObject.GetComponent<Camera>();
-        gm.lobbyCharacter = Transform.Find("Character Stand")?.SceneObject;
         gm.rifleImagesForLoading = Resources.LoadAll<Sprite>("LoadingSprites/").ToArray();
         BuildMain(gm);
         BuildLoading(gm);
@@ -33,6 +32,7 @@ public partial class LobbyPanels : Behaviour
         gm.explosionSparkle = DeathTemplates.Get(DeathTemplates.Sparkle);
         BuildPlay(gm);
         BuildEconomy(gm);
+        BuildShop(gm);
         BuildAccount(gm);
         MatchmakingPanels.Build(gm);
         MatchEndPanels.Build(gm);
@@ -116,7 +116,7 @@ public partial class LobbyPanels : Behaviour
         var version = At("Version", bottom, 1060, 14, 200, 40);
         gm.versionTxt = Label("versionTxt", version, 0, 0, 200, 40, "v", 16, Dim, TextAnchor.MiddleRight);
         gm.versionRectTransform = gm.versionTxt.RectTransform;
-        Label("Hint", bottom, 24, 14, 700, 40, "Pick a mode and press play once matchmaking opens.", 16, Dim);
+        Label("Hint", bottom, 350, 14, 400, 40, "Pick a mode and press play once matchmaking opens.", 16, Dim);
     }
 
     static QuestPanel QuestRow(Component parent, int i)

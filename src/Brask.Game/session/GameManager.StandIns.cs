@@ -46,9 +46,6 @@ public partial class GameManager
     /// <summary>Stand-in for the missions' first draw.</summary>
     public void FirstTimeSetMissions() { }
 
-    /// <summary>Stand-in for the lobby weapon preview.</summary>
-    public void SetWeaponPreview(int index) { }
-
     /// <summary>Stand-in for the custom crosshair download.</summary>
     public IEnumerator IenuDownloadAndSetCurrentCustomCrosshair(string url, bool showCustomMessage)
     {

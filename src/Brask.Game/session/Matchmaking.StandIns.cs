@@ -11,7 +11,4 @@ public partial class GameManager
     {
         if (Alive(lobbyCharacter)) lobbyCharacter!.Transform.LocalScale = new System.Numerics.Vector3(scale);
     }
-
-    /// <summary>Stand-in for the customize panel's refresh.</summary>
-    public void RefreshCustomizePanel() { }
 }

@@ -34,9 +34,12 @@ public sealed class ItemTablesTests : IDisposable
         Assert.Equal(player.characterSkins.Length, player.localCharacterSkins.Length);
         for (int i = 0; i < player.characterSkins.Length; i++)
         {
-            var catalogue = gm.characterSkins[i].skinMeshRenderer!.Transform.GetChild(0).SceneObject;
+            var catalogue = gm.characterPreviewsForLobby[i]!.Transform.GetChild(0).SceneObject;
             var body = player.characterSkins[i].skinMeshRenderer!;
+            var worn = gm.characterSkins[i].skinMeshRenderer!;
             Assert.Equal(catalogue.Name, body.Name);
+            Assert.Equal(body.Name, worn.Name);
+            Assert.Same(gm.skinMeshRendererParent, worn.Transform.Parent);
             Assert.StartsWith("SM", body.Name);
             Assert.Equal(catalogue.GetComponent<MeshFilter>()!.Mesh!.VertexCount, body.GetComponent<MeshFilter>()!.Mesh!.VertexCount);
         }

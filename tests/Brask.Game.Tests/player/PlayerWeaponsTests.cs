@@ -158,8 +158,11 @@ public sealed class PlayerWeaponsTests : IDisposable
         Assert.All(renderers.Where(r => r.SceneObject.Name.Contains("Glass")), r => Assert.NotSame(gm.skinTextures[37], r.Material!.MainTexture));
         Assert.Equal(37, p.currentWeaponSkinIndex);
 
-        // Skin 0 without a texture of the weapon's own takes the character's first renderer's.
+        // Skin 0 is the weapon's own texture; without one, the character's first renderer's.
         Preferences.SetInt("skin0", 0);
+        p.UseWeapon(0);
+        Assert.Same(Table(0).defaultTexture, Held(p).GetComponent<MeshRenderer>()!.Material!.MainTexture);
+        Table(0).defaultTexture = null;
         p.UseWeapon(0);
         var own = p.SceneObject.GetComponentInChildren<Renderer>()!.Material!.MainTexture;
         Assert.Same(own, Held(p).GetComponent<MeshRenderer>()!.Material!.MainTexture);
@@ -168,7 +171,9 @@ public sealed class PlayerWeaponsTests : IDisposable
     [Fact]
     public void A_weapon_with_special_skins_checks_the_stored_skin_against_each_table_on_its_own()
     {
+        // The table has no weapon with both kinds of skin; the player still reads each list on its own.
         var w = Table(16);
+        w.canHaveSkins = true;
         Preferences.SetInt("skin16", 2);
         var p = Spawn();
         p.UseWeapon(16);

@@ -12,7 +12,7 @@ public class WeaponScenarioTests(RoomServerFixture server) : IClassFixture<RoomS
     static bool Alive(EngineObject? o) => EngineObject.Alive(o);
 
     // Skins Ann stored per weapon; weapon 7 also carries the sniper scope.
-    static readonly (int Weapon, int Skin)[] Stored = [(0, 12), (7, 5), (3, 44), (16, 2)];
+    static readonly (int Weapon, int Skin)[] Stored = [(0, 12), (7, 5), (3, 44), (15, 2)];
 
     static void StoreLoadout()
     {
@@ -55,7 +55,7 @@ public class WeaponScenarioTests(RoomServerFixture server) : IClassFixture<RoomS
 
         using var c = new SpawnClient(server, "Cid");
         c.EnterRoom(room, create: false);
-        SpawnClient.Until(() => Shows(c, view, 16, 2), "Cid, joining late, sees Ann's current weapon in her skin", a, b, c);
+        SpawnClient.Until(() => Shows(c, view, 15, 2), "Cid, joining late, sees Ann's current weapon in her skin", a, b, c);
 
         // Bob calls on Ann's character: the others drop it, and Ann's next switch is what they see.
         b.With(() => NetApi.Find(view)!.Call(nameof(Player.RPCUseWeapon), CallTarget.Others, 8, 0));

@@ -34,6 +34,8 @@ public static class MapRules
         new("A: KillImageParent", All, (_, _) => Need(Named("KillImageParent")?.GetComponentInParent<Canvas>() is not null, "no \"KillImageParent\" inside a canvas")),
         new("A: cameras leave out the team bars", All, (_, _) => Need(Of<Camera>().All(c => !c.DrawsLayer(GameLayers.BlueTeamBar) && !c.DrawsLayer(GameLayers.RedTeamBar)),
             "a camera draws layer 18 or 19")),
+        new("A: cameras leave out the lobby previews", All, (_, _) => Need(Of<Camera>().All(c => !c.DrawsLayer(GameLayers.Preview) || c.CullingMask == GameLayers.Mask(GameLayers.Preview)),
+            "a map camera draws layer 13")),
         new("A: navigation baked", All, (_, _) => Need(Navigation.Surface is { SpanCount: > 0 }, "no walkable surface was baked")),
         new("B, C, E: timerTxt", Only(MapKind.Regular, MapKind.Parkour, MapKind.BattleRoyale), (_, _) => Need(Named("timerTxt")?.GetComponent<Label>() is not null, "no HUD text named \"timerTxt\"")),
         new("F, G: no timerTxt", Only(MapKind.Zombies, MapKind.Tutorial), (_, _) => Need(Named("timerTxt") is null, "a \"timerTxt\" would end the match by time")),

@@ -39,6 +39,7 @@ public static class DeathTemplates
         var camera = root.AddComponent<Camera>();
         camera.FieldOfView = 70f;
         camera.Depth = 1f;
+        camera.CullingMask = GameLayers.CameraMask;
         var dead = root.AddComponent<DeadCamera>();
         var canvasObject = new SceneObject("KillCameraCanvas", root.Transform);
         canvasObject.AddComponent<RectTransform>();

@@ -81,6 +81,7 @@ public static class SightTable
             var cam = eye.AddComponent<Camera>();
             cam.FieldOfView = 12f;
             cam.NearClip = 0.05f;
+            cam.CullingMask = GameLayers.CameraMask;
             // Off until a mounted copy gets its own target image; a camera with none would draw on the screen.
             cam.Enabled = false;
             sight.sniperCameraTransform = eye.Transform;

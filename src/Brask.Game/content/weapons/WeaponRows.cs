@@ -37,7 +37,7 @@ internal static class WeaponRows
         new("Machete", Knife, Melee, 800, 55, 1.6f, 1, 1f, 2.5f, 1.15f, 0.9f, Sights: false, Length: 1.3f),
         new("Scout Carbine", Rifle, Main, 300, 26, 7f, 25, 2.5f, 26, 1.05f, 0.8f, Length: 0.9f, Palette: 3),
         new("Golden Marksman", Rifle, Main, 8000, 34, 5f, 20, 2.6f, 35, 1f, 0.7f, Sight: 2, Length: 1.05f, Palette: 6),
-        new("Storm Rifle", Rifle, Main, 12000, 28, 10.5f, 32, 2.3f, 26, 1.02f, 0.78f, CustomSkinPrices: [0, 900, 1500, 2400], Palette: 5),
+        new("Storm Rifle", Rifle, Main, 12000, 28, 10.5f, 32, 2.3f, 26, 1.02f, 0.78f, Skins: false, CustomSkinPrices: [0, 900, 1500, 2400], Palette: 5),
         new("Bullpup", Rifle, Main, 1900, 23, 10f, 30, 2.2f, 22, 1.04f, 0.8f, Sight: 1, Length: 0.8f),
         new("Marksman DMR", Sniper, Main, 5500, 55, 2.2f, 10, 3f, 45, 0.92f, 0.55f, Sight: 4, Headshot: 1.3f, Length: 1.2f, Palette: 3),
         new("Burst Rifle", Rifle, Main, 2200, 25, 9.5f, 30, 2.5f, 24, 1f, 0.8f, Palette: 2),

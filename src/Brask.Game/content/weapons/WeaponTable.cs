@@ -87,6 +87,8 @@ public static class WeaponTable
         w.canInstallSight = row.Sights;
         w.isForPremiumOnly = row.Premium;
         w.canHaveSkins = row.Skins;
+        // Skin 0 is the weapon's own colours: a plain white texture over them.
+        if (w.canHaveSkins) w.defaultTexture = WeaponSkins.All().Textures[0];
         w.shopPrice = row.Price;
         w.icon = shape.Icon(row.Name);
         w.extraHeadshotMulti = row.Headshot;
