@@ -224,6 +224,11 @@ public sealed class BattleRoyaleScenarioTests : BattleRoyaleRoom
         Assert.Equal("The Zone Is Shrinking", b.With(() => Zone(b).currentZoneStatusTxt!.Text));
         float before = b.With(() => Zone(b).Transform.LocalScale.X);
         Assert.True(before < BattleRoyaleMap.ZoneStartScale, "b shows the master's shrinking");
+        // Kept as the game has it: receivers stand the zone at height 0 with scale y 10, where the map's zone stands.
+        a.With(() => Zone(a).Transform.Position += new System.Numerics.Vector3(0, 5, 0));
+        Pass(0.5f, all);
+        b.With(() => Assert.Equal((0f, 10f), (Zone(b).Transform.Position.Y, Zone(b).Transform.LocalScale.Y)));
+        a.With(() => Zone(a).Transform.Position -= new System.Numerics.Vector3(0, 5, 0));
 
         // The master leaves mid-phase: the new master's zone goes on from where the stream had it.
         a.With(() => NetApi.LeaveRoom());
