@@ -156,17 +156,21 @@ public class BattleRoyaleMatchBenchmarks
             room.Until(() => room.On(0, () => SceneObject.FindObjectOfType<BattleRoyaleInfo>()!.airplane!.Transform.Position.Z) > -60, 100, "over the island");
             for (int i = 0; i < 3; i++) room.On(i, () => BattleRoyaleManager.Instance!.SpaceKeyPressed());
             room.Until(() => Enumerable.Range(0, 3).All(i => Own(i) is { battleRoyaleLanded: true }), 40, "all landed");
-            room.Until(() => room.On(0, () => SceneObject.FindObjectOfType<DamageZoneController>()!.phase == DamageZoneController.Done), 250, "the zone's full run");
             int View(int i) => room.On(i, () => GameManager.instance!.myPlayer!.GetComponent<Brask.Net.NetView>()!.ViewId);
             void Kill(int victim, int by)
             {
+                if (Own(victim) is null || Own(by) is null) return;
                 int v = View(by);
-                room.On(victim, () => Own(victim)?.TakeHealth(10_000, false, 1, false, v));
+                room.On(victim, () => Own(victim)!.TakeHealth(10_000, false, 1, false, v));
             }
-            if (Own(2) is not null && Own(1) is not null) Kill(2, 1);
+            // The first death soon after the landing; the second once the zone has run out, unless the zone
+            // took someone first. Whoever is left ends the match on its own client.
+            room.Until(() => Own(0) is { isProtected: false } && Own(1) is { isProtected: false }, 5, "spawn protection over");
+            Kill(2, 1);
             room.Until(() => Own(2) is null, 2, "the first death");
-            if (Own(1) is not null && Own(0) is not null) Kill(1, 0);
-            room.Until(() => Br(0).currentGameState == BattleRoyaleManager.GameState.Finished, 60, "the end");
+            room.Until(() => room.On(0, () => SceneObject.FindObjectOfType<DamageZoneController>()!.phase == DamageZoneController.Done), 250, "the zone's full run");
+            Kill(1, 0);
+            room.Until(() => Enumerable.Range(0, 3).Any(i => Br(i).currentGameState == BattleRoyaleManager.GameState.Finished), 120, "the end");
             matchSeconds = room.Clock - start;
             frames = (int)(matchSeconds * 60);
         }

@@ -54,6 +54,9 @@ public class DamageZoneBenchmarks
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < Frames; i++) host.Step();
         perFrame.Add((GC.GetAllocatedBytesForCurrentThread() - before) / (double)Frames);
+        // The shrinking case must have crossed the ring: every character outside, none in the still case.
+        int outside = SceneObject.FindObjectsOfType<Player>().Count(p => !p.isInZone);
+        if (outside != (ReferenceEquals(perFrame, perFrameShrinking) ? 10 : 0)) throw new InvalidOperationException(outside + " characters outside the zone, scale " + SceneObject.FindObjectOfType<DamageZoneController>()!.Transform.LocalScale + " started " + SceneObject.FindObjectOfType<DamageZoneController>()!.started + " phase " + SceneObject.FindObjectOfType<DamageZoneController>()!.phase + " players " + SceneObject.FindObjectsOfType<Player>().Count);
         return Frames;
     }
 
@@ -100,12 +103,12 @@ public class DamageZoneBenchmarks
         for (int i = 0; i < 120; i++) h.Step();
         if (shrinking)
         {
-            zone.timeToNextShrink = zone.lastTimeToNextShrink = -1;
-            zone.phase = 0;
             zone.OnBattleRoyaleGameStarted();
             zone.StopAllRoutines();
             // Straight into phase 0, as a controller that took over after the countdown would.
             zone.started = false;
+            zone.timeToNextShrink = zone.lastTimeToNextShrink = -1;
+            zone.phase = 0;
             zone.stepSeconds = 0.001f;
         }
         for (int i = 0; i < 5; i++) h.Step();
