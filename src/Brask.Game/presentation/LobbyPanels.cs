@@ -32,6 +32,8 @@ public partial class LobbyPanels : Behaviour
         gm.explosionSparkle = DeathTemplates.Get(DeathTemplates.Sparkle);
         BuildPlay(gm);
         BuildEconomy(gm);
+        BuildQuests(gm);
+        BuildMissions(gm);
         BuildShop(gm);
         BuildAccount(gm);
         MatchmakingPanels.Build(gm);
@@ -40,6 +42,9 @@ public partial class LobbyPanels : Behaviour
         BattleRoyalePanels.Build(gm);
         BuildZombiesEnd(gm);
         new SceneObject("UnifiedNotificationManager", Transform).AddComponent<UnifiedNotificationManager>();
+        new SceneObject("Tolm_Ads_Manager", Transform).AddComponent<BaseProject.SDK.Ads.Tolm_Ads_Manager>();
+        new SceneObject("PortalAds", Transform).AddComponent<PortalAds>();
+        new SceneObject("PlatformAds", Transform).AddComponent<PlatformAds>();
     }
 
     void BuildMain(GameManager gm)
@@ -62,6 +67,9 @@ public partial class LobbyPanels : Behaviour
         // Nicknames are up to 24 characters of anything: a wide one is drawn smaller, then cut, and stops short of the round timer.
         nick.MinFontSize = 16;
         gm.nicknameTxts = [nick];
+        // The timed bonuses' lines, filled by the once-a-second tick: above and below the promo-code field.
+        gm.doubleXpEventTxt = Label("doubleXpEventTxt", top, 560, 1, 334, 22, "", 15, Text, TextAnchor.MiddleRight);
+        gm.rainTxt = Label("rainTxt", top, 560, 62, 334, 22, "", 15, Accent, TextAnchor.MiddleRight, bold: true);
         var coins = Label("Coins", top, 900, 10, 170, 30, "0", 22, Accent, TextAnchor.MiddleRight);
         Label("Coins Caption", top, 900, 40, 170, 24, "coins", 15, Dim, TextAnchor.MiddleRight);
         var gems = Label("Gems", top, 1090, 10, 170, 30, "0", 22, new Color(0.5f, 0.85f, 1f), TextAnchor.MiddleRight);
@@ -92,15 +100,13 @@ public partial class LobbyPanels : Behaviour
 
         var mid = Box("Daily Quests", main, new Vector2(0.265f, 0.23f), new Vector2(0.70f, 0.86f), Panel);
         Label("Quests Caption", mid, 16, 10, 400, 32, "Daily quests", 22, Accent, bold: true);
-        var rows = new QuestPanel[7];
-        for (int i = 0; i < rows.Length; i++) rows[i] = QuestRow(mid, i);
-        gm.quests = rows;
 
         var right = Box("Settings", main, new Vector2(0.715f, 0.23f), new Vector2(0.985f, 0.86f), Panel);
         Label("Settings Caption", right, 16, 10, 300, 32, "Settings", 22, Accent, bold: true);
         gm.hideCharacterOnAimToggle = Toggle("hideCharacterOnAimToggle", right, 16, 52, "Hide character on aim");
         gm.autoReloadToggle = Toggle("autoReloadToggle", right, 16, 88, "Auto reload");
         gm.coinRainsToggle = Toggle("coinRainsToggle", right, 16, 124, "Coin rains");
+        gm.coinRainsToggle.OnValueChanged.AddListener(gm.SetCoinRains);
         gm.aimAssistToggle = Toggle("aimAssistToggle", right, 16, 160, "Aim assist");
         gm.autoShootToggle = Toggle("autoShootToggle", right, 16, 196, "Auto shoot");
         gm.thirdPersonToggle = Toggle("thirdPersonToggle", right, 16, 232, "Third person");
@@ -117,26 +123,6 @@ public partial class LobbyPanels : Behaviour
         gm.versionTxt = Label("versionTxt", version, 0, 0, 200, 40, "v", 16, Dim, TextAnchor.MiddleRight);
         gm.versionRectTransform = gm.versionTxt.RectTransform;
         Label("Hint", bottom, 350, 14, 400, 40, "Pick a mode and press play once matchmaking opens.", 16, Dim);
-    }
-
-    static QuestPanel QuestRow(Component parent, int i)
-    {
-        var row = At("Quest " + i, parent, 16, 48 + i * 56, 520, 50, new Color(0.12f, 0.14f, 0.19f, 0.95f));
-        var q = row.SceneObject.AddComponent<QuestPanel>();
-        q.descriptionTxt = Label("Description", row, 10, 2, 330, 26, "", 16);
-        var bar = At("Bar", row, 10, 32, 240, 10, Field);
-        var fill = Box("Fill", bar, Vector2.Zero, Vector2.One, Accent).SceneObject.GetComponent<Image>()!;
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
-        q.fill = fill;
-        q.fillTxt = Label("Progress", row, 260, 24, 90, 24, "0/0", 15, Dim);
-        q.rewardTxt = Label("Reward", row, 350, 2, 80, 26, "", 15, Accent, TextAnchor.MiddleRight);
-        q.claimButton = Button("Claim", row, 440, 8, 72, 36, "Claim");
-        q.claimNowPanel = q.claimButton.SceneObject;
-        var done = At("Completed", row, 440, 8, 72, 36, new Color(0.2f, 0.55f, 0.3f, 1f));
-        Stretched("Text", done, "Done", 15);
-        q.completedPanel = done.SceneObject;
-        return q;
     }
 
     void BuildLoading(GameManager gm)
