@@ -29,14 +29,8 @@ public class BattleRoyaleMatchBenchmarks
 
     [GlobalCleanup]
     public void Cleanup() =>
-        Console.WriteLine($"// times real time, median: battle royale {Median(speedBr):F1}x, free for all {Median(speedFfa):F1}x, over {matchSeconds:F0} game seconds");
+        Console.WriteLine($"// times real time, median: battle royale {Medians.Of(speedBr):F1}x, free for all {Medians.Of(speedFfa):F1}x, over {matchSeconds:F0} game seconds");
 
-    static double Median(List<double> xs)
-    {
-        if (xs.Count == 0) return double.NaN;
-        var s = xs.Order().ToList();
-        return s.Count % 2 == 1 ? s[s.Count / 2] : (s[s.Count / 2 - 1] + s[s.Count / 2]) / 2;
-    }
 
     [Benchmark(Description = "battle royale, three clients, a whole match")]
     public int BattleRoyale() => Run(battleRoyale: true, speedBr);

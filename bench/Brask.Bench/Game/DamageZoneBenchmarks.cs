@@ -22,14 +22,8 @@ public class DamageZoneBenchmarks
 
     [GlobalCleanup]
     public void Cleanup() =>
-        Console.WriteLine($"// bytes allocated per frame, median: zone shrinking {Median(perFrameShrinking):F0}, zone still {Median(perFrameStill):F0}");
+        Console.WriteLine($"// bytes allocated per frame, median: zone shrinking {Medians.Of(perFrameShrinking):F0}, zone still {Medians.Of(perFrameStill):F0}");
 
-    static double Median(List<double> xs)
-    {
-        if (xs.Count == 0) return double.NaN;
-        var s = xs.Order().ToList();
-        return s.Count % 2 == 1 ? s[s.Count / 2] : (s[s.Count / 2 - 1] + s[s.Count / 2]) / 2;
-    }
 
     HeadlessHost? host;
 
