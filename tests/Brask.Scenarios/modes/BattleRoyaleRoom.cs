@@ -22,6 +22,11 @@ public sealed class SharedClock
     }
 }
 
+/// <summary>Battle-royale runs step three clients as fast as the machine goes: they run on their own, so that
+/// runs bounded in real time elsewhere are not starved by them.</summary>
+[CollectionDefinition("Battle royale", DisableParallelization = true)]
+public sealed class BattleRoyaleCollection;
+
 /// <summary>
 /// A battle-royale room on the real island over a real room server on loopback UDP, each client its own
 /// headless host. The server's clock and every client's room clock are one shared game clock that moves a

@@ -10,6 +10,7 @@ namespace Brask.Scenarios.Modes;
 
 /// <summary>Battle-royale matches over a real room server on loopback UDP, each client its own headless host,
 /// the server's clock and the clients' room clocks one game clock.</summary>
+[Collection("Battle royale")]
 public sealed class BattleRoyaleScenarioTests : BattleRoyaleRoom
 {
     [Fact]
