@@ -30,7 +30,7 @@ public partial class BattleRoyaleManager : RoomBehaviour
     sealed class State { public BattleRoyaleManager? instance; }
     static readonly WorldLocal<State> state = new();
 
-    /// <summary>The one manager, set on its first frame (or when it wakes, so early callers find it too).</summary>
+    /// <summary>The one manager, set when it wakes, so callers on its first frame already find it.</summary>
     public static BattleRoyaleManager? Instance => Alive(state.Value.instance) ? state.Value.instance : null;
 
     public bool gameSceneLoaded;
@@ -58,11 +58,6 @@ public partial class BattleRoyaleManager : RoomBehaviour
         startingInClip ??= BattleRoyaleSounds.StartingIn;
         gameStartedClip ??= BattleRoyaleSounds.GameStarted;
         gameEndedClip ??= BattleRoyaleSounds.GameEnded;
-    }
-
-    public override void Start()
-    {
-        if (Instance is null) state.Value.instance = this;
     }
 
     static GameManager? Gm => GameManager.instance;

@@ -45,10 +45,11 @@ public partial class LobbyPanels
         offer.SceneObject.SetActive(false);
         gm.weaponAdParentPanel = offer.SceneObject;
 
-        var skin = Box("Free Skin", main, new Vector2(0.715f, 0.11f), new Vector2(0.985f, 0.22f), new Color(0.14f, 0.12f, 0.20f, 0.92f));
-        Label("Caption", skin, 12, 6, 200, 32, "Free Ak-47 skin", 19, Text, bold: true);
-        Label("Hint", skin, 12, 40, 200, 30, "for one advert", 15, Dim);
-        var get = Button("Get Free Skin", skin, 222, 16, 110, 46, "GET");
+        // Narrow enough to leave the lobby character's corner free.
+        var skin = Box("Free Skin", main, new Vector2(0.715f, 0.11f), new Vector2(0.885f, 0.22f), new Color(0.14f, 0.12f, 0.20f, 0.92f));
+        Label("Caption", skin, 10, 4, 200, 30, "Free Ak-47 skin", 17, Text, bold: true);
+        Label("Hint", skin, 10, 40, 100, 30, "for one advert", 14, Dim);
+        var get = Button("Get Free Skin", skin, 112, 38, 96, 36, "GET");
         get.OnClick.AddListener(gm.GetFreeAkSkin);
     }
 }

@@ -130,7 +130,10 @@ public partial class GameManager : Brask.Net.Client.INetCallbacks
         if (IsMobile) MoveDown(moveUpLittleForQuillon, 50);
         if (Alive(loadingSlider)) loadingSlider!.Value = 1;
         TryGiveDailyReward();
+        // The offer draws from the shared generator; it is put back, so the start-up's sequence is as it was.
+        var random = GameRandom.State;
         LoadFreeWeaponAd();
+        GameRandom.State = random;
         if (portalType is PortalType.Brindle or PortalType.Vantrel or PortalType.Lumetta)
             foreach (var o in socialGOs) SetActive(o, false);
         if (Preferences.GetInt("seenClientAd", 0) == 1 && Alive(clientAd)) Destroy(clientAd!);

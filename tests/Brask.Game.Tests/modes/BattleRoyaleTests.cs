@@ -342,4 +342,24 @@ public sealed class BattleRoyaleTests
         w.PassSeconds(1.5f);
         Assert.Equal(hp - 3, own.health);
     }
+
+    [Fact]
+    public void Without_an_airplane_the_match_logs_its_error_and_nobody_gets_a_character_and_missing_texts_are_left_alone()
+    {
+        using var w = new BattleRoyaleWorld();
+        w.Spawn();
+        w.Extra(BattleRoyaleMap.PenCentre + new Vector3(4, 0.1f, 4));
+        EngineObject.Destroy(w.Info.SceneObject);
+        w.Br.statusTxt = null;
+        w.Br.timeTxt = null;
+        w.Br.currentLastTime = (int)w.Now - 40;
+        using var log = Log.Capture();
+        w.StepUntil(() => w.Br.currentGameState == BattleRoyaleManager.GameState.Playing, 12, "the match starts");
+        Assert.Contains(log.Entries, e => e.Message.Contains(BattleRoyaleManager.NoInfoError, StringComparison.Ordinal));
+        Assert.False(w.Br.isListeningForSpaceKey);
+        w.PassSeconds(4.1f);
+        w.Host.Input.Tap(KeyCodes.Space);
+        w.Step(2);
+        Assert.False(EngineObject.Alive(w.Manager.myPlayer));
+    }
 }

@@ -222,7 +222,8 @@ public sealed class BotFightScenarioTests : RealMapRoom
         Assert.True(b.With(() => Bots(b).Count(x => startAt.TryGetValue(ViewOf(x), out var p) && Vector3.Distance(p, x.Transform.Position) > 2f)) >= 3, "the bots roam on b");
         Assert.All(Bots(b), x => Assert.True(x.IsRoaming, "one destination loop runs on each bot"));
 
-        int shooter = b.With(() => ViewOf(Bots(b)[0]));
+        // A shot does pro × damage, floored: a bot whose shot rounds to nothing, or one with a knife, could fire all along unseen.
+        int shooter = b.With(() => ViewOf(Bots(b).FirstOrDefault(x => x.currentActiveWeapon is { } w && w.weaponType != Weapon.WeaponType.Knife && (int)(x.pro * w.damage) >= 1) ?? Bots(b)[0]));
         int before = b.With(() => me.health);
         Duel(b, shooter, ViewOf(me));
         SpawnClient.UntilPlayed(() => me.health < before, "the new master's bot fires", 60f, b);

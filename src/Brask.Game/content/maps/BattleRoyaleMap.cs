@@ -24,7 +24,14 @@ public static class BattleRoyaleMap
         kit.Arena(Half, Half, 10f);
         var info = kit.Session(botFillCount: 10, timer: true);
         var hud = kit.Hud;
-        info.battleRoyalePanel = hud.Panel("battleRoyalePanel", "", new Vector2(420, 64), new Vector2(0, 250));
+        // The panel backs the status line, which here takes two lines (the state and the count, or the winner and the reward).
+        info.battleRoyalePanel = hud.Panel("battleRoyalePanel", "", new Vector2(560, 84), new Vector2(0, 240));
+        info.battleRoyalePanel.Transform.SetAsFirstSibling();
+        if (info.battleRoyaleStatusTxt?.RectTransform is { } status)
+        {
+            status.SizeDelta = new Vector2(640, 84);
+            status.AnchoredPosition = new Vector2(0, -120);
+        }
 
         Pen(kit);
         var houses = new[] { (-50f, -40f, 0), (-45f, 35f, 1), (10f, 55f, 2), (45f, 20f, 3), (-5f, -55f, 0), (20f, -15f, 1) };
@@ -144,7 +151,7 @@ public static class BattleRoyaleMap
         MapKit.SceneView(zone, ZoneViewId);
         var dz = zone.AddComponent<DamageZoneController>();
         dz.zoneAlertClip = new AudioClip("ZoneAlert", 1.5f);
-        dz.currentZoneStatusTxt = kit.Hud.Text("currentZoneStatusTxt", new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(520, 36), "", 22, TextAnchor.MiddleCenter);
+        dz.currentZoneStatusTxt = kit.Hud.Text("currentZoneStatusTxt", new Vector2(0.5f, 1), new Vector2(0, -185), new Vector2(520, 36), "", 22, TextAnchor.MiddleCenter);
 
         var inside = new SceneObject("DefaultVolume") { Layer = GameLayers.DefaultVolume };
         var clear = inside.AddComponent<PostVolume>();
