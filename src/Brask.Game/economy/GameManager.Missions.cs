@@ -23,8 +23,17 @@ public partial class GameManager
     /// <summary>One picture per mission type.</summary>
     public List<Sprite> allmissionSprites = new();
 
-    static string MissionKey(int i, string suffix) => "mission" + i.ToString(CultureInfo.InvariantCulture) + suffix;
-    static int MissionInt(int i, string suffix) => Preferences.GetInt(MissionKey(i, suffix), 0);
+    /// <summary>Slot <paramref name="i"/>'s preference key: "mission" + i + suffix ("" is the status).</summary>
+    internal static string MissionKey(int i, string suffix) => "mission" + i.ToString(CultureInfo.InvariantCulture) + suffix;
+    internal static int MissionInt(int i, string suffix) => Preferences.GetInt(MissionKey(i, suffix), 0);
+
+    /// <summary>One more toward slot <paramref name="i"/>'s amount; the slot becomes collectable on reaching it.</summary>
+    internal static void CountMission(int i)
+    {
+        int did = MissionInt(i, "amount_did") + 1;
+        Preferences.SetInt(MissionKey(i, "amount_did"), did);
+        if (did >= MissionInt(i, "amount")) Preferences.SetInt(MissionKey(i, ""), 1);
+    }
 
     /// <summary>A mission row's text for a type and amount; a type outside the table gives the empty text.</summary>
     public static string MissionName(int type, int amount) =>

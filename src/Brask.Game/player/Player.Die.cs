@@ -122,14 +122,7 @@ public partial class Player
         for (int i = 0; i < slots; i++) each(i, (GameManager.MissionType)MissionInt(i, "task"));
     }
 
-    static string MissionKey(int slot, string suffix) => "mission" + slot.ToString(CultureInfo.InvariantCulture) + suffix;
-    static int MissionInt(int slot, string suffix) => Preferences.GetInt(MissionKey(slot, suffix), 0);
-    static void SetMissionInt(int slot, string suffix, int v) => Preferences.SetInt(MissionKey(slot, suffix), v);
-
-    static void CountMission(int slot)
-    {
-        int did = MissionInt(slot, "amount_did") + 1;
-        SetMissionInt(slot, "amount_did", did);
-        if (did >= MissionInt(slot, "amount")) SetMissionInt(slot, "", 1);
-    }
+    static int MissionInt(int slot, string suffix) => GameManager.MissionInt(slot, suffix);
+    static void SetMissionInt(int slot, string suffix, int v) => Preferences.SetInt(GameManager.MissionKey(slot, suffix), v);
+    static void CountMission(int slot) => GameManager.CountMission(slot);
 }

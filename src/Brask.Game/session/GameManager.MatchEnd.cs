@@ -51,15 +51,7 @@ public partial class GameManager
         // 8, 9: the win and the win missions
         if (won) CloudPrefs.SetInt("wins", CloudPrefs.GetInt("wins", 0) + 1, null);
         for (int i = 0; i < allmissions.Length; i++)
-        {
-            string m = string.Format(CultureInfo.InvariantCulture, "mission{0}", i);
-            if (won && Preferences.GetInt(m + "task", 0) == (int)MissionType.Win)
-            {
-                int did = Preferences.GetInt(m + "amount_did", 0) + 1;
-                Preferences.SetInt(m + "amount_did", did);
-                if (did >= Preferences.GetInt(m + "amount", 0)) Preferences.SetInt(m, 1);
-            }
-        }
+            if (won && MissionInt(i, "task") == (int)MissionType.Win) CountMission(i);
 
         // 10-13: rewards
         var (coins, elo, trophies) = Rewards(k, d, s, GameRandom.Range(1.5f, 1.75f));

@@ -191,4 +191,23 @@ public class MissionTests
         Assert.Equal(swapped, M(0, "amount_did") == 0);
         if (!swapped) Assert.Equal((100, 555), (M(0, "amount"), M(0, "coins")));
     }
+
+    [Fact]
+    public void Stored_values_that_are_not_numbers_read_as_defaults()
+    {
+        using var w = Lobby();
+        foreach (var suffix in new[] { "task", "amount", "amount_did", "coins", "gems", "surprise", "" })
+            Preferences.SetString("mission0" + suffix, "lots");
+        w.Manager.ShowMissions();
+        var row = w.Manager.allmissions[0];
+        Assert.Equal(("Get 0 kills", "0 / 0", 0f), (row.missionNameTxt!.Text, row.missionFillTxt!.Text, row.missionFill!.Transform.LocalScale.X));
+        Assert.False(row.missionCollectBtn!.Interactable);
+
+        string q = "quest" + w.Manager.uniqueStringForToday + "_0";
+        int task = Preferences.GetInt(q + "task", -1);
+        Preferences.SetString(q + "amount_did", "lots");
+        Preferences.SetString(q + "param0", "x");
+        w.Manager.TryCompleteQuest((GameManager.QuestType)task, 1, false, 0);
+        Assert.Equal(1, Preferences.GetInt(q + "amount_did", -1));
+    }
 }
