@@ -62,6 +62,7 @@ public partial class GameManager
         {
             // The character leaves the match; the client stays in the room. A spectator rig is only local.
             // The match's kill count is left alone: counting the opening would pay a kill at the match's end.
+            WritePendingRainCoins(myPlayer!);
             if (myPlayer!.GetComponent<Player>() is not null) NetApi.Destroy(myPlayer);
             else Destroy(myPlayer);
             TeamMember.lastTimeSpawnIsBlue = 0;

@@ -100,6 +100,25 @@ public sealed class PreviewTests : IDisposable
     }
 
     [Fact]
+    public void A_thousand_weapon_previews_leave_as_many_objects_and_materials_as_one()
+    {
+        world.Host.Step();
+        for (int w = 0; w < Gm.allWeapons.Count; w++) Preferences.SetInt("skin" + N(w), 1 + w % 3);
+        Gm.SetWeaponPreview(0);
+        world.Host.Step();
+        int objects = SceneObject.FindObjectsOfType<Transform>(includeInactive: true).Count(), materials = WeaponCopyResources.LiveMaterials;
+        for (int n = 0; n < 1000; n++)
+        {
+            Gm.SetWeaponPreview(n % Gm.allWeapons.Count);
+            if (n % 40 == 0) world.Host.Step();
+        }
+        Gm.SetWeaponPreview(0);
+        world.Host.Step();
+        Assert.Equal(objects, SceneObject.FindObjectsOfType<Transform>(includeInactive: true).Count());
+        Assert.Equal(materials, WeaponCopyResources.LiveMaterials);
+    }
+
+    [Fact]
     public void A_knife_leaves_the_character_s_weapon_and_hand_as_they_were()
     {
         world.Host.Step();
