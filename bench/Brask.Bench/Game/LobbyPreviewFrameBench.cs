@@ -33,30 +33,35 @@ public static class LobbyPreviewFrameBench
             gm.SetWeaponPreview(1);
             var view = gm.lobbyWeaponViewCamera!.SceneObject;
             var character = gm.lobbyRendererCamera!.SceneObject;
-            void Cameras(bool on)
+            void Cameras(bool viewOn, bool characterOn)
             {
-                view.SetActive(on);
-                character.SetActive(on);
-                gm.lobbyRendererCamera!.Enabled = on;
+                view.SetActive(viewOn);
+                character.SetActive(characterOn);
+                gm.lobbyRendererCamera!.Enabled = characterOn;
             }
-            var on = new List<double>();
-            var off = new List<double>();
+            // Both on, both off, and each alone, in an order that turns round every block.
+            (bool View, bool Character)[] states = [(true, true), (false, false), (true, false), (false, true)];
+            var times = states.Select(_ => new List<double>()).ToArray();
             window.Run(120);
             for (int b = 0; b < blocks; b++)
             {
-                foreach (bool state in b % 2 == 0 ? new[] { true, false } : new[] { false, true })
+                for (int k = 0; k < states.Length; k++)
                 {
-                    Cameras(state);
+                    int s = (k + b) % states.Length;
+                    Cameras(states[s].View, states[s].Character);
                     window.Run(20);
-                    var into = state ? on : off;
                     for (int f = 0; f < frames; f++)
                     {
                         long t0 = Stopwatch.GetTimestamp();
                         window.Step();
-                        into.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                        times[s].Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
                     }
                 }
             }
+            var on = times[0];
+            var off = times[1];
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"weapon view alone: median {Median(times[2]):0.00} ms; lobby character alone: median {Median(times[3]):0.00} ms"));
             double mOn = Median(on), mOff = Median(off);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"lobby frame, cameras on: median {mOn:0.00} ms; off: median {mOff:0.00} ms; the two passes: {mOn - mOff:0.00} ms = {100 * (mOn - mOff) / mOn:0.0} % of the frame ({blocks} blocks of {frames} frames each, alternating; load {Load()})"));

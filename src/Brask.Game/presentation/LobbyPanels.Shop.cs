@@ -13,7 +13,7 @@ public partial class LobbyPanels
     public static readonly Vector3 StagePosition = new(0, 40, 0);
     /// <summary>Where the lobby character stands: far from the stage and from every map.</summary>
     public static readonly Vector3 CharacterStagePosition = new(500, 300, 500);
-    public const int ViewTextureSize = 512, CharacterTextureWidth = 320, CharacterTextureHeight = 480;
+    public const int ViewTextureSize = 512, CharacterTextureWidth = 192, CharacterTextureHeight = 288;
 
     static readonly Color Cell = new(0.14f, 0.17f, 0.24f, 1f);
     static readonly Color Shade = new(0, 0, 0, 0.62f);

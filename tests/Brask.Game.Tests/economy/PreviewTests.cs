@@ -224,15 +224,18 @@ public sealed class PreviewTests : IDisposable
         Preferences.SetInt("sh", 500);
         Preferences.SetInt("sc", -2);
         Preferences.SetInt("sw1", 900);
+        Preferences.SetInt("sw0", 77);
+        Gm.RefreshSelectedWeapons();
         using var log = Log.Capture();
         Gm.OnClosedItemShop();
         Gm.OnClosedItemShop();
         Gm.RefreshCustomizePanel();
         Gm.RefreshCustomizePanel();
+        Assert.Equal(Gm.defaultFirstWeapon, Gm.currentWeaponInViewIndex);
         Assert.Equal(0, Gm.currentHatInViewIndex);
         Assert.Equal(0, Gm.currentCharacterInViewIndex);
         Assert.Equal(Gm.allWeapons[Gm.defaultSecondWeapon].Name, Gm.customizeLoadoutWeaponNameTxts[1].Text);
-        Assert.Equal(3, log.Warnings.Count);
+        Assert.Equal(4, log.Warnings.Count);
         Assert.Empty(log.Errors);
     }
 
