@@ -67,8 +67,8 @@ public partial class Player
 
         gm?.TryCompleteQuest(GameManager.QuestType.KillsWithWeapon, 1, false, withWeapon);
         bool premium = CloudPrefs.IsPremium, golden = GameManager.IsGoldenHour();
-        string bpKey = "BP_" + GameManager.battlepassEndTime + "_XP";
-        AddToRecord(bpKey, Math.Min((premium ? 3 : 1) * (golden ? 2 : 1), 4));
+        // Before the season is known (or when its end time is not a tick count) the kill earns no pass experience.
+        if (GameManager.BattlePassXpKey is { } bpKey) AddToRecord(bpKey, Math.Min((premium ? 3 : 1) * (golden ? 2 : 1), 4));
         if (!self && Mode == GameManager.GameMode.BattleRoyale) BattleRoyaleManager.Instance?.CheckForGameEnd(ownName, NetApi.LocalPlayer?.Actor ?? 0);
         string weaponKills = "w" + withWeapon.ToString(CultureInfo.InvariantCulture) + "kills";
         Preferences.SetInt(weaponKills, Preferences.GetInt(weaponKills, 0) + 1);

@@ -41,7 +41,10 @@ public partial class LobbyPanels
     public override void Start()
     {
         if (GetComponent<GameManager>() is { } gm && ReferenceEquals(GameManager.instance, gm))
+        {
             gm.SetXpProgressFromXP(CloudPrefs.GetInt("xp", 0), false);
+            ShowMissionRewardIcons(gm);
+        }
     }
 
     static void SmallButton(string name, RectTransform parent, float x, float w, Action click)

@@ -32,6 +32,8 @@ public partial class LobbyPanels : Behaviour
         gm.explosionSparkle = DeathTemplates.Get(DeathTemplates.Sparkle);
         BuildPlay(gm);
         BuildEconomy(gm);
+        BuildQuests(gm);
+        BuildMissions(gm);
         BuildShop(gm);
         BuildAccount(gm);
         MatchmakingPanels.Build(gm);
@@ -92,9 +94,6 @@ public partial class LobbyPanels : Behaviour
 
         var mid = Box("Daily Quests", main, new Vector2(0.265f, 0.23f), new Vector2(0.70f, 0.86f), Panel);
         Label("Quests Caption", mid, 16, 10, 400, 32, "Daily quests", 22, Accent, bold: true);
-        var rows = new QuestPanel[7];
-        for (int i = 0; i < rows.Length; i++) rows[i] = QuestRow(mid, i);
-        gm.quests = rows;
 
         var right = Box("Settings", main, new Vector2(0.715f, 0.23f), new Vector2(0.985f, 0.86f), Panel);
         Label("Settings Caption", right, 16, 10, 300, 32, "Settings", 22, Accent, bold: true);
@@ -117,26 +116,6 @@ public partial class LobbyPanels : Behaviour
         gm.versionTxt = Label("versionTxt", version, 0, 0, 200, 40, "v", 16, Dim, TextAnchor.MiddleRight);
         gm.versionRectTransform = gm.versionTxt.RectTransform;
         Label("Hint", bottom, 350, 14, 400, 40, "Pick a mode and press play once matchmaking opens.", 16, Dim);
-    }
-
-    static QuestPanel QuestRow(Component parent, int i)
-    {
-        var row = At("Quest " + i, parent, 16, 48 + i * 56, 520, 50, new Color(0.12f, 0.14f, 0.19f, 0.95f));
-        var q = row.SceneObject.AddComponent<QuestPanel>();
-        q.descriptionTxt = Label("Description", row, 10, 2, 330, 26, "", 16);
-        var bar = At("Bar", row, 10, 32, 240, 10, Field);
-        var fill = Box("Fill", bar, Vector2.Zero, Vector2.One, Accent).SceneObject.GetComponent<Image>()!;
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
-        q.fill = fill;
-        q.fillTxt = Label("Progress", row, 260, 24, 90, 24, "0/0", 15, Dim);
-        q.rewardTxt = Label("Reward", row, 350, 2, 80, 26, "", 15, Accent, TextAnchor.MiddleRight);
-        q.claimButton = Button("Claim", row, 440, 8, 72, 36, "Claim");
-        q.claimNowPanel = q.claimButton.SceneObject;
-        var done = At("Completed", row, 440, 8, 72, 36, new Color(0.2f, 0.55f, 0.3f, 1f));
-        Stretched("Text", done, "Done", 15);
-        q.completedPanel = done.SceneObject;
-        return q;
     }
 
     void BuildLoading(GameManager gm)

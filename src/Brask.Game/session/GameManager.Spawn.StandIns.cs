@@ -8,7 +8,10 @@ namespace Brask.Game;
 // counts its calls.
 public partial class GameManager
 {
-    [NonSerialized] public int chestPanelsShown, settingsShown, clansShown;
+    [NonSerialized] public int chestPanelsShown, settingsShown, clansShown, superBoxPanelsShown;
+
+    /// <summary>Whether the next surprise chest asks for an advert first.</summary>
+    public bool chestNeedsAd = true;
 
     /// <summary>Stand-in for the money-rain notice.</summary>
     public string GetRainText() => "";
@@ -21,6 +24,9 @@ public partial class GameManager
 
     /// <summary>Stand-in for the surprise chest panel.</summary>
     public void ShowChestOpenPanel() => chestPanelsShown++;
+
+    /// <summary>Stand-in for the super box panel.</summary>
+    public void ShowSuperBoxPanel() => superBoxPanelsShown++;
 
     /// <summary>Stand-in for the settings panel.</summary>
     public void ShowSettings() => settingsShown++;

@@ -43,9 +43,6 @@ public partial class GameManager
     /// <summary>Stand-in for the weapon-for-advert offer.</summary>
     public void LoadFreeWeaponAd() { }
 
-    /// <summary>Stand-in for the missions' first draw.</summary>
-    public void FirstTimeSetMissions() { }
-
     /// <summary>Stand-in for the custom crosshair download.</summary>
     public IEnumerator IenuDownloadAndSetCurrentCustomCrosshair(string url, bool showCustomMessage)
     {

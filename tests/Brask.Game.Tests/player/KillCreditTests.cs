@@ -55,7 +55,8 @@ public sealed class KillCreditTests
         Assert.Equal(headshot ? 1 : 0, Preferences.GetInt("totalHeadshotKills", 0));
         Assert.Equal(vehicle ? 1 : 0, Preferences.GetInt("roadkills", 0));
         Assert.Equal(1, Preferences.GetInt("w" + weapon + "kills", 0));
-        Assert.Equal(1, Preferences.GetInt("BP__XP", 0));
+        // No season known yet: the kill earns no pass experience anywhere.
+        Assert.False(Preferences.HasKey("BP__XP"));
         Assert.InRange(w.Coins - coins, Player.KillCoinsMin, Player.KillCoinsMax);
         Assert.InRange(killer.health, 50 + 15, 50 + 17);
         // The experience display shows the new total, still inside level 0.

@@ -73,7 +73,7 @@ public class StartupTests
         Assert.NotEqual(GameManager.GetQuestDayKey(new DateTime(2027, 1, 11, 0, 0, 0, DateTimeKind.Utc)), GameManager.GetQuestDayKey(new DateTime(2027, 11, 1, 0, 0, 0, DateTimeKind.Utc)));
         GameRandom.InitState(20270305);
         Assert.Equal(GameRandom.Range(0, 7), Preferences.GetInt("questdaily_20270305_0task", -1));
-        Assert.Equal(7, w.Manager.quests.Length);
+        Assert.Equal(4, w.Manager.quests.Length);
         Assert.Matches(@"^0/\d+$", w.Manager.quests[0].fillTxt!.Text);
     }
 
@@ -86,7 +86,7 @@ public class StartupTests
             using var w = new LobbyWorld(() => { Time.Clock.Fix(day); GameRandom.InitState(seed); });
             w.Host.Step();
             var quests = new Dictionary<string, int>();
-            foreach (var c in Enumerable.Range(0, 7))
+            foreach (var c in Enumerable.Range(0, 4))
                 foreach (var suffix in new[] { "task", "amount", "xp", "param0" })
                 {
                     string key = $"questdaily_20270601_{c}{suffix}";
@@ -211,7 +211,7 @@ public class QuestProgressTests
             Preferences.SetInt(day + c + "amount_did", 0);
             Preferences.SetInt(day + c.ToString(CultureInfo.InvariantCulture), claimed ? 1 : 0);
         }
-        for (int c = 0; c < 7; c++) Slot(c, GameManager.QuestType.StealFlag, 100, 0);
+        for (int c = 0; c < 4; c++) Slot(c, GameManager.QuestType.StealFlag, 100, 0);
         Slot(0, GameManager.QuestType.PlayMatches, 1, 0, claimed: true);
         Slot(1, GameManager.QuestType.PlayMatches, 1, 0);
         Slot(2, GameManager.QuestType.FinishAtTop, 1, 3);
@@ -226,6 +226,7 @@ public class QuestProgressTests
         Assert.Equal(0, Preferences.GetInt(day + "0amount_did", 0));
         Assert.False(m.TryCompleteQuest(GameManager.QuestType.FinishAtTop, 1, true, 4));
 
+        GameManager.battlepassEndTime = "638400000000000000";
         m.ClaimDailyQuestReward(1);
         Assert.Equal(1, Preferences.GetInt(day + "1", 0));
         Assert.True(m.quests[1].completedPanel!.ActiveSelf);
