@@ -6,13 +6,16 @@ namespace Brask.Cloud.Database;
 
 /// <summary>
 /// Judges a write to the caller's own record "users/&lt;uid&gt;": a flat object of strings, written whole
-/// only where none exists; "uid" holds only the caller's uid; used marks ("u" + three or more characters)
-/// only go from absent or "0" to "1", and any write to a mark that is "1" is refused; "myUsername" is
+/// only where none exists; "uid" holds only the caller's uid; used marks ("u" + three or more characters, and
+/// "tookFreeGifts", the once-per-account free gifts) only go from absent or "0" to "1", and any write to a mark
+/// that is "1" is refused, so every key of that write stays as it was; "myUsername" is
 /// reserved in the same transaction; the badges that only operators grant are never written by a client.
 /// </summary>
 internal static class UserRecordRules
 {
-    public static bool IsMark(string key) => key.Length >= 4 && key[0] == 'u';
+    public const string FreeGiftsMark = "tookFreeGifts";
+
+    public static bool IsMark(string key) => (key.Length >= 4 && key[0] == 'u') || key == FreeGiftsMark;
 
     // Content creator, donator, verified, staff, developer and partner: granted with "cloud set", which
     // writes past these rules.

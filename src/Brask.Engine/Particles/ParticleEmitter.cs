@@ -239,20 +239,46 @@ public sealed class ParticleEmitter : Behaviour
         }
     }
 
+    // Handlers heard per hit, gathered first so a handler may change components; reused, since a rain hits many times a second.
+    readonly List<(Behaviour Behaviour, IParticleCollisionHandler Handler)> _hitHandlers = new();
+    bool _reporting;
+
     void Report(ParticleCollision hit)
     {
-        foreach (var b in SceneObject.GetComponents<Behaviour>())
-            if (b is IParticleCollisionHandler h && Alive(b) && b.IsActiveAndEnabled) Safe(() => h.OnParticleCollision(hit.Other), b);
-        if (Alive(hit.Other))
-            foreach (var b in hit.Other.GetComponents<Behaviour>())
-                if (b is IParticleCollisionHandler h && Alive(b) && b.IsActiveAndEnabled) Safe(() => h.OnParticleCollision(SceneObject), b);
-        if (Collided is { } e) Safe(() => e(hit), this);
+        Tell(SceneObject, hit.Other);
+        Tell(hit.Other, SceneObject);
+        // As with triggers, the object of the body that the hit collider belongs to hears of the hit too, once.
+        if (hit.Body is { } body && !ReferenceEquals(body, hit.Other)) Tell(body, SceneObject);
+        if (Collided is { } e)
+        {
+            try { e(hit); }
+            catch (Exception ex) { Log.Exception(ex, this, "particle collision"); }
+        }
     }
 
-    static void Safe(Action a, EngineObject ctx)
+    void Tell(SceneObject target, SceneObject other)
     {
-        try { a(); }
-        catch (Exception e) { Log.Exception(e, ctx, "particle collision"); }
+        if (!Alive(target)) return;
+        // A handler that makes this emitter report again gets a list of its own.
+        var handlers = _reporting ? new List<(Behaviour, IParticleCollisionHandler)>() : _hitHandlers;
+        handlers.Clear();
+        foreach (var c in target.ComponentList)
+            if (c is Behaviour b && b is IParticleCollisionHandler h && !c.IsDestroyed) handlers.Add((b, h));
+        bool outer = !_reporting;
+        _reporting = true;
+        try
+        {
+            foreach (var (b, h) in handlers)
+            {
+                if (!Alive(b) || !b.IsActiveAndEnabled) continue;
+                try { h.OnParticleCollision(other); }
+                catch (Exception ex) { Log.Exception(ex, b, "particle collision"); }
+            }
+        }
+        finally
+        {
+            if (outer) { _reporting = false; handlers.Clear(); }
+        }
     }
 
     /// <summary>Size of particle i now.</summary>

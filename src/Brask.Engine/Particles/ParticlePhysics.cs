@@ -11,7 +11,8 @@ internal sealed class ParticlePhysics : IParticleCollider
     {
         hit = default;
         if (from == to || !Physics.Linecast(from, to, out var h, mask, QueryTriggers.Ignore)) return false;
-        hit = new ParticleCollision(h.SceneObject, h.Point, h.Normal);
+        var body = h.Collider.AttachedRigidbody?.SceneObject;
+        hit = new ParticleCollision(h.SceneObject, h.Point, h.Normal, ReferenceEquals(body, h.SceneObject) ? null : body);
         return true;
     }
 }

@@ -18,20 +18,37 @@ public partial class MobileCloudClient
     // by the late one, so then the read-back is what the cache needs.
     readonly Dictionary<string, int> lastWriteOfKey = new(StringComparer.Ordinal);
     readonly Dictionary<string, HashSet<int>> openWritesOfKey = new(StringComparer.Ordinal);
+    // Writes of each "uid/key" that have not answered yet (a lost answer's read-back included). A write
+    // waits for the earlier ones of each of its keys, so writes of one key land in the order issued and an
+    // older value never lands over a newer one.
+    readonly Dictionary<string, HashSet<int>> unansweredWritesOfKey = new(StringComparer.Ordinal);
     int writeCount;
+
+    bool EarlierWriteUnanswered(IEnumerable<string> slots, int write)
+    {
+        foreach (var slot in slots)
+            if (unansweredWritesOfKey.TryGetValue(slot, out var waiting))
+                foreach (var w in waiting)
+                    if (w < write) return true;
+        return false;
+    }
+
+    void Answered(IEnumerable<string> slots, int write) => Forget(unansweredWritesOfKey, slots, write);
+
+    static void Forget(Dictionary<string, HashSet<int>> writesOfKey, IEnumerable<string> slots, int write)
+    {
+        foreach (var slot in slots)
+        {
+            if (!writesOfKey.TryGetValue(slot, out var open)) continue;
+            open.Remove(write);
+            if (open.Count == 0) writesOfKey.Remove(slot);
+        }
+    }
 
     bool LaterWriteOpen(string slot, int write) =>
         openWritesOfKey.TryGetValue(slot, out var open) && open.Any(w => w > write);
 
-    void WriteEnded(IEnumerable<string> slots, int write)
-    {
-        foreach (var slot in slots)
-        {
-            if (!openWritesOfKey.TryGetValue(slot, out var open)) continue;
-            open.Remove(write);
-            if (open.Count == 0) openWritesOfKey.Remove(slot);
-        }
-    }
+    void WriteEnded(IEnumerable<string> slots, int write) => Forget(openWritesOfKey, slots, write);
 
     DatabaseReference UserRef(string? uid) => _databaseRef.Child(CloudPrefs.USERS_ROOT).Child(uid);
 
@@ -150,6 +167,19 @@ public partial class MobileCloudClient
         var slots = values.Keys.ToDictionary(k => k, k => uid + "/" + k, StringComparer.Ordinal);
         foreach (var slot in slots.Values)
         {
+            if (!unansweredWritesOfKey.TryGetValue(slot, out var waiting)) unansweredWritesOfKey[slot] = waiting = new HashSet<int>();
+            waiting.Add(write);
+        }
+        void Answer(string result, string code)
+        {
+            Answered(slots.Values, write);
+            done?.Invoke(result, code);
+        }
+        if (EarlierWriteUnanswered(slots.Values, write))
+            yield return new Brask.Engine.WaitWhile(() => EarlierWriteUnanswered(slots.Values, write));
+        // Counted as on its way from here: a held write cannot land under an earlier one's read-back.
+        foreach (var slot in slots.Values)
+        {
             lastWriteOfKey[slot] = write;
             if (!openWritesOfKey.TryGetValue(slot, out var open)) openWritesOfKey[slot] = open = new HashSet<int>();
             open.Add(write);
@@ -174,17 +204,17 @@ public partial class MobileCloudClient
             if (!task.TryResult(out var answered) || !answered.IsNetworkFailure)
             {
                 bool ok = Landed(task, out _);
-                done?.Invoke(ok ? SUCCESS : FAILED, ok ? "" : CodeOf(task));
+                Answer(ok ? SUCCESS : FAILED, ok ? "" : CodeOf(task));
                 yield break;
             }
             // The request may have reached the service before the connection dropped, so whether it
             // landed is read back, and the caller hears that once the cache holds what is stored.
             bool landed = false;
             yield return ReadBack(uid, write, values, paths, slots, all => landed = all);
-            done?.Invoke(landed ? SUCCESS : FAILED, landed ? "" : CloudErrorCodes.Network);
+            Answer(landed ? SUCCESS : FAILED, landed ? "" : CloudErrorCodes.Network);
             yield break;
         }
-        done?.Invoke(FAILED, CloudErrorCodes.Network);
+        Answer(FAILED, CloudErrorCodes.Network);
 
         // The answer is given; from here only the cache is brought in line with what is stored.
         var late = new CloudTask<CloudResult>(task.Task, LateLandingWindow);

@@ -13,14 +13,18 @@ public partial class GameManager
     /// Issues one atomic write and runs <paramref name="answered"/> on its one answer; refuses (false, nothing
     /// written) while another economy write is pending.
     /// </summary>
-    bool EconomyWrite(string[] keys, int[] values, Action<string> answered)
+    bool EconomyWrite(string[] keys, int[] values, Action<string> answered) =>
+        EconomyWrite(keys, values, (result, _) => answered(result));
+
+    /// <summary>As the plain one; the answer also carries the service's code of a refusal ("used-mark", "network"; "" on success).</summary>
+    bool EconomyWrite(string[] keys, int[] values, Action<string, string> answered)
     {
         if (economyWritePending) return false;
         economyWritePending = true;
-        CloudPrefs.SetInts(keys, values, result =>
+        CloudPrefs.SetInts(keys, values, (string result, string code) =>
         {
             economyWritePending = false;
-            answered(result == CloudPrefs.SUCCESS ? CloudPrefs.SUCCESS : CloudPrefs.FAILED);
+            answered(result == CloudPrefs.SUCCESS ? CloudPrefs.SUCCESS : CloudPrefs.FAILED, code);
         });
         return true;
     }

@@ -35,11 +35,7 @@ public partial class Player
             if (h > 0) CloudPrefs.SetInt("helmet", h - 1, null);
         }
         // The coins picked up in this life are written before the zombies exit, which would lose them.
-        if (coinsCollected != 0)
-        {
-            CloudPrefs.SetInt("coins", CloudPrefs.GetInt("coins", 0) + coinsCollected, OnAddCoins);
-            coinsCollected = 0;
-        }
+        WriteRainCoins();
 
         if (gm?.isPlayingZombies == true)
         {

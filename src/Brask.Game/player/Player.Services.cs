@@ -16,30 +16,52 @@ public partial class Player
     public SceneObject? homeMenu, homeButton, homeCloseButton;
 
     // Changes that came inside the write window, written together when it ends.
-    [NonSerialized] int pendingCoins;
+    [NonSerialized] int pendingCoins, pendingGems;
 
     /// <summary>Adds <paramref name="amount"/> coins (never below 0). Changes within 0.7 s of a write are summed and written once.</summary>
     public void AddCoins(int amount)
     {
         pendingCoins += amount;
+        ChangeCurrency();
+    }
+
+    /// <summary>Adds <paramref name="amount"/> gems (no floor), in the same window as the coins.</summary>
+    public void AddGems(int amount)
+    {
+        pendingGems += amount;
+        ChangeCurrency();
+    }
+
+    void ChangeCurrency()
+    {
         if (Time.GameTime > coinsChangeTimer) WriteCoins();
         else if (!IsInvoking(nameof(WriteCoins))) Invoke(nameof(WriteCoins), coinsChangeTimer - Time.GameTime);
     }
 
-    /// <summary>Writes the summed coin changes, if any, and opens the next window.</summary>
+    /// <summary>Writes the summed coin and gem changes, if any, in one write, and opens the next window.</summary>
     public void WriteCoins()
     {
-        if (pendingCoins == 0) return;
+        if (pendingCoins == 0 && pendingGems == 0) return;
         coinsChangeTimer = Time.GameTime + CoinsWindow;
         int coins = Math.Max(CloudPrefs.GetInt("coins", 0) + pendingCoins, 0);
-        pendingCoins = 0;
-        CloudPrefs.SetInt("coins", coins, OnAddCoins);
+        int gems = CloudPrefs.GetInt("gems", 0) + pendingGems;
+        bool writeCoins = pendingCoins != 0, writeGems = pendingGems != 0;
+        pendingCoins = pendingGems = 0;
+        if (!writeGems) CloudPrefs.SetInt("coins", coins, OnAddCoins);
+        else if (!writeCoins) CloudPrefs.SetInt("gems", gems, OnAddGems);
+        else CloudPrefs.SetInts(["coins", "gems"], [coins, gems], result =>
+        {
+            OnAddCoins(result);
+            OnAddGems(result);
+        });
     }
 
     public override void OnDestroy()
     {
-        // A character that goes inside its window still owes the summed coins.
+        // A character that goes inside its window still owes the summed changes, and the rain coins not yet
+        // written (leaving, the end of a match and the shop destroy it without a death).
         WriteCoins();
+        WriteRainCoins();
     }
 
     public void OnAddCoins(string? result)

@@ -156,6 +156,7 @@ public static class PlayerTemplate
         player.stepsSource.SpatialBlend = 1f;
         player.sourceToPlayOnWeaponChange = TemplateSounds.Source(root, WeaponSounds.Switch);
         player.switchWeaponClip = WeaponSounds.Bolt;
+        player.coinTakeClip = WeaponSounds.CoinTake;
         player.globalAnimator = animator;
         player.globalSkinsParent = body;
         player.skinMeshRendererParent = skinsParent;

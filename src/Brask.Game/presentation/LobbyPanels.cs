@@ -42,6 +42,9 @@ public partial class LobbyPanels : Behaviour
         BattleRoyalePanels.Build(gm);
         BuildZombiesEnd(gm);
         new SceneObject("UnifiedNotificationManager", Transform).AddComponent<UnifiedNotificationManager>();
+        new SceneObject("Tolm_Ads_Manager", Transform).AddComponent<BaseProject.SDK.Ads.Tolm_Ads_Manager>();
+        new SceneObject("PortalAds", Transform).AddComponent<PortalAds>();
+        new SceneObject("PlatformAds", Transform).AddComponent<PlatformAds>();
     }
 
     void BuildMain(GameManager gm)
@@ -64,6 +67,9 @@ public partial class LobbyPanels : Behaviour
         // Nicknames are up to 24 characters of anything: a wide one is drawn smaller, then cut, and stops short of the round timer.
         nick.MinFontSize = 16;
         gm.nicknameTxts = [nick];
+        // The timed bonuses' lines, filled by the once-a-second tick: above and below the promo-code field.
+        gm.doubleXpEventTxt = Label("doubleXpEventTxt", top, 560, 1, 334, 22, "", 15, Text, TextAnchor.MiddleRight);
+        gm.rainTxt = Label("rainTxt", top, 560, 62, 334, 22, "", 15, Accent, TextAnchor.MiddleRight, bold: true);
         var coins = Label("Coins", top, 900, 10, 170, 30, "0", 22, Accent, TextAnchor.MiddleRight);
         Label("Coins Caption", top, 900, 40, 170, 24, "coins", 15, Dim, TextAnchor.MiddleRight);
         var gems = Label("Gems", top, 1090, 10, 170, 30, "0", 22, new Color(0.5f, 0.85f, 1f), TextAnchor.MiddleRight);
@@ -100,6 +106,7 @@ public partial class LobbyPanels : Behaviour
         gm.hideCharacterOnAimToggle = Toggle("hideCharacterOnAimToggle", right, 16, 52, "Hide character on aim");
         gm.autoReloadToggle = Toggle("autoReloadToggle", right, 16, 88, "Auto reload");
         gm.coinRainsToggle = Toggle("coinRainsToggle", right, 16, 124, "Coin rains");
+        gm.coinRainsToggle.OnValueChanged.AddListener(gm.SetCoinRains);
         gm.aimAssistToggle = Toggle("aimAssistToggle", right, 16, 160, "Aim assist");
         gm.autoShootToggle = Toggle("autoShootToggle", right, 16, 196, "Auto shoot");
         gm.thirdPersonToggle = Toggle("thirdPersonToggle", right, 16, 232, "Third person");

@@ -3,8 +3,8 @@ using Brask.Engine;
 
 namespace Brask.Game;
 
-// Stand-ins for the manager's operations of other work that the map set-up and the spawn call: the money
-// rain, the surprise chest, the settings and clan panels. Each keeps only what the set-up relies on, and
+// Stand-ins for the manager's operations of other work that the map set-up and the spawn call: the surprise
+// chest, the settings and clan panels. Each keeps only what the set-up relies on, and
 // counts its calls.
 public partial class GameManager
 {
@@ -12,15 +12,6 @@ public partial class GameManager
 
     /// <summary>Whether the next surprise chest asks for an advert first.</summary>
     public bool chestNeedsAd = true;
-
-    /// <summary>Stand-in for the money-rain notice.</summary>
-    public string GetRainText() => "";
-
-    /// <summary>Stand-in for the money-rain hour: no rain.</summary>
-    public bool IsRaining() => false;
-
-    /// <summary>Stand-in for the next double-experience hour's notice.</summary>
-    public string GetNextDoubleXPEvent() => "";
 
     /// <summary>Stand-in for the surprise chest panel.</summary>
     public void ShowChestOpenPanel() => chestPanelsShown++;

@@ -16,9 +16,6 @@ public partial class GameManager
         SetActive(mainPanel, true);
     }
 
-    /// <summary>Stand-in for the play-time tick.</summary>
-    public void SuperSuperSlowUpdate() { }
-
     /// <summary>Stand-in for the ping, frame-rate and online-count tick.</summary>
     public void OneSecondInterval() { }
 
@@ -39,9 +36,6 @@ public partial class GameManager
 
     /// <summary>Stand-in for the daily login reward.</summary>
     public void TryGiveDailyReward() { }
-
-    /// <summary>Stand-in for the weapon-for-advert offer.</summary>
-    public void LoadFreeWeaponAd() { }
 
     /// <summary>Stand-in for the custom crosshair download.</summary>
     public IEnumerator IenuDownloadAndSetCurrentCustomCrosshair(string url, bool showCustomMessage)

@@ -200,4 +200,30 @@ public class ParticlePhysicsTests
         Assert.Equal(4, pocket.Coins);
         Assert.Equal(0, e.ParticleCount);
     }
+
+    [Fact]
+    public void A_hit_on_a_child_collider_of_a_body_reaches_the_body_object_once_as_well()
+    {
+        using var host = new HeadlessHost(1f / 60f);
+        var player = new SceneObject("Player");
+        player.Transform.Position = new Vector3(0, 1, 0);
+        var body = player.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        player.AddComponent<BoxCollider>().Size = new Vector3(0.6f, 1.6f, 0.6f);
+        var playerPocket = player.AddComponent<Pocket>();
+        var head = new SceneObject("Head", player.Transform);
+        head.Transform.LocalPosition = new Vector3(3, 1, 0);
+        head.AddComponent<SphereCollider>().Radius = 0.4f;
+        var headPocket = head.AddComponent<Pocket>();
+        var rain = new SceneObject("MoneyRain");
+        rain.Transform.Position = new Vector3(3, 6, 0);
+        var e = rain.AddComponent<ParticleEmitter>();
+        e.Space = ParticleSpace.World; e.Shape = ParticleShape.Point; e.Rate = 0; e.Bursts.Add(new(0, 2));
+        e.MinSpeed = e.MaxSpeed = 0; e.Gravity = 1; e.MinLifetime = e.MaxLifetime = 5; e.Collides = true;
+        e.Play();
+        host.Step(90);
+        Assert.Equal(2, headPocket.Coins);
+        Assert.Equal(2, playerPocket.Coins);
+        Assert.Equal(0, e.ParticleCount);
+    }
 }

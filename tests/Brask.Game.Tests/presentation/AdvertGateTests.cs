@@ -88,6 +88,13 @@ public sealed class AdvertGateTests
         Assert.Equal(["Success", "Success"], heard);
     }
 
+    /// <summary>Page results and whether each counts as a watched advert: only whole entries do.</summary>
+    public static TheoryData<string, bool> PageResults => new()
+    {
+        { "video-ad-completed", true }, { "video-ad-skipped", true }, { "Success", true },
+        { "", false }, { "ad", false }, { "Succ", false }, { "Timeout", false },
+    };
+
     /// <summary>A lobby with the advert test switch on: let-through adverts wait for the page host.</summary>
     sealed class OpenAdverts : IDisposable
     {
@@ -107,14 +114,7 @@ public sealed class AdvertGateTests
         public void Dispose() => Lobby.Dispose();
     }
 
-    [Theory]
-    [InlineData("video-ad-completed", true)]
-    [InlineData("video-ad-skipped", true)]
-    [InlineData("Success", true)]
-    [InlineData("", false)]
-    [InlineData("ad", false)]
-    [InlineData("Succ", false)]
-    [InlineData("Timeout", false)]
+    [Theory, MemberData(nameof(PageResults))]
     public void With_the_switch_on_the_page_result_reaches_the_caller_once_as_sent(string result, bool watched)
     {
         using var a = new OpenAdverts();

@@ -177,10 +177,19 @@ public class MobileCloudClientRecordTests(CloudServiceFixture cloud) : IClassFix
             var before = "10";
             if (fault == WriteFault.LandsAfterTimeOutOverALaterWrite)
             {
-                Assert.Equal(["Success"], p.Ask<string?>(a => CloudPrefs.SetInt("coins", 88, r => a(r)), "later write"));
+                // Writes of one key go in the order issued: the later one waits for the earlier one's answer.
+                var later = new List<string?>();
+                CloudPrefs.SetInt("coins", 88, later.Add);
+                p.Host.Step(10);
+                Assert.Empty(later);
+                Assert.DoesNotContain(p.Network.Sent, s => s.StartsWith("PUT", StringComparison.Ordinal) && s.EndsWith("/coins", StringComparison.Ordinal));
+                p.RunPastTimeOut();
+                Assert.Equal(["Failed"], answers);
+                p.Until(() => later.Count > 0, "later write");
+                Assert.Equal(["Success"], later);
                 before = "88";
             }
-            p.RunPastTimeOut();
+            else p.RunPastTimeOut();
             Assert.Equal(["Failed"], answers);
             Assert.Equal(before, CloudPrefs.GetString("coins", ""));
             p.Network.Release(forward: fault != WriteFault.TimedOutNeverLands);

@@ -24,6 +24,8 @@ public abstract class RealMapRoom : IDisposable
             GameRandom.InitState(seed);
             MapCatalog.Register();
         });
+        // The lobby's start-up draws too (the weapon offer): the room's draws start from the seed whatever it drew.
+        c.With(() => GameRandom.InitState(seed));
         clients.Add(c);
         return c;
     }

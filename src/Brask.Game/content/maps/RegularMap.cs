@@ -79,7 +79,12 @@ public static class RegularMap
         BreakSightLines(kit, layout, [.. bases, .. navPoints], spawns);
     }
 
-    /// <summary>Gold coins falling over the whole map, bouncing off players and the ground; hidden until a money rain.</summary>
+    public const float RainSide = 24f, RainHeight = 5f;
+
+    /// <summary>
+    /// Gold coins falling in a box of 24 × 24 m kept over the local camera, dense enough that a standing
+    /// character is hit about once every 3 s; a coin ends at its first hit, so it pays once. Hidden until a money rain.
+    /// </summary>
     static SceneObject MoneyRain(float hx, float hz)
     {
         var o = new SceneObject("MoneyRain");
@@ -87,18 +92,20 @@ public static class RegularMap
         o.Transform.Rotation = Mathx.Euler(90, 0, 0);
         var fx = o.AddComponent<ParticleEmitter>();
         fx.Shape = ParticleShape.Box;
-        fx.ShapeBox = new Vector3(hx * 2 - 4, hz * 2 - 4, 0.1f);
-        fx.Rate = 60;
-        fx.MinSpeed = 2;
-        fx.MaxSpeed = 4;
+        fx.ShapeBox = new Vector3(MathF.Min(RainSide, hx * 2 - 4), MathF.Min(RainSide, hz * 2 - 4), 0.1f);
+        // A character's top is about 0.4 m² of the box's 576 m².
+        fx.Rate = 500;
+        fx.MinSpeed = 8;
+        fx.MaxSpeed = 10;
         fx.Gravity = 1;
-        fx.MinLifetime = fx.MaxLifetime = 6;
+        fx.MinLifetime = fx.MaxLifetime = 1.5f;
         fx.MinSize = fx.MaxSize = 0.25f;
         fx.StartColor = new Color(1f, 0.82f, 0.15f);
         fx.Space = ParticleSpace.World;
         fx.Collides = true;
         fx.CollisionMask = GameLayers.Mask(GameLayers.Geometry, GameLayers.OwnerRoot, GameLayers.OtherCharacters);
-        fx.Bounce = 0.4f;
+        fx.LifetimeLossOnHit = 1;
+        o.AddComponent<KeepOverCamera>().height = RainHeight;
         o.SetActive(false);
         return o;
     }

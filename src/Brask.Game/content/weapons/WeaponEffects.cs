@@ -132,6 +132,7 @@ internal static class WeaponSounds
     static readonly Lazy<AudioClip> hurt = new(() => Burst("Character.Hurt", 0.2f, 0.1f, 22f, 24));
     static readonly Lazy<AudioClip[]> hitMarks = new(() => [Burst("Hit.Mark0", 0.06f, 0.9f, 70f, 25), Burst("Hit.Mark1", 0.07f, 0.8f, 60f, 26)]);
     static readonly Lazy<AudioClip> @switch = new(() => Burst("Weapon.Switch", 0.1f, 0.6f, 60f, 22));
+    static readonly Lazy<AudioClip> coinTake = new(() => Chime("Coin.Take"));
 
     public static AudioClip Shot(Weapon.WeaponType type) => shots.Value[type];
     public static AudioClip Step => step.Value;
@@ -142,6 +143,22 @@ internal static class WeaponSounds
     public static AudioClip Hurt => hurt.Value;
     /// <summary>The shooter's hit ticks, one drawn per hit.</summary>
     public static AudioClip[] HitMarks => hitMarks.Value;
+    /// <summary>The money rain's pickup: two quick bright notes.</summary>
+    public static AudioClip CoinTake => coinTake.Value;
+
+    static AudioClip Chime(string name)
+    {
+        var s = new float[(int)(Rate * 0.22f)];
+        int second = (int)(Rate * 0.06f);
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)Rate;
+            float note = i < second ? 1318.5f : 1975.5f;
+            float since = i < second ? t : t - second / (float)Rate;
+            s[i] = 0.45f * MathF.Sin(2 * MathF.PI * note * t) * MathF.Exp(-18f * since);
+        }
+        return AudioClip.FromSamples(name, s, Rate);
+    }
 
     // Noise through a one-pole low-pass (brightness 0..1) with an exponential decay.
     static AudioClip Burst(string name, float length, float brightness, float decay, int seed)
