@@ -60,9 +60,8 @@ public partial class GameManager
         VibratePeek();
         if (Alive(myPlayer))
         {
-            // The character leaves the match; the client stays in the room. A spectator rig is only local.
+            // The character leaves the match (writing its pending rain coins as it goes); the client stays in the room. A spectator rig is only local.
             // The match's kill count is left alone: counting the opening would pay a kill at the match's end.
-            WritePendingRainCoins(myPlayer!);
             if (myPlayer!.GetComponent<Player>() is not null) NetApi.Destroy(myPlayer);
             else Destroy(myPlayer);
             TeamMember.lastTimeSpawnIsBlue = 0;
