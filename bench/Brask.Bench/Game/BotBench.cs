@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 using Brask.Engine;
 using Brask.Game;
 using Brask.Net.Protocol;
@@ -59,6 +60,22 @@ sealed class BotBench : IDisposable
         }
         else NetApi.JoinRoom(room);
         Until(host, () => SceneObject.FindObjectOfType<MapInfo>() is not null && NetApi.QueueRunning);
+    }
+
+    /// <summary>A room of its own on map 1 with no fill: one player and <paramref name="bots"/> bots made here at the
+    /// spawn points, after 2 s of play.</summary>
+    public HeadlessHost FightRoom(string name, int bots)
+    {
+        var host = Client(name);
+        EnterMap(host, name, create: true, new Props { [GameManager.ENABLE_BOTS_KEY] = "false" });
+        host.MakeCurrent();
+        GameManager.instance!.CancelInvoke(nameof(GameManager.SAI));
+        var spawns = SceneObject.FindAllWithTag(GameManager.SpawnPointTag);
+        NetApi.Instantiate(SpawnTemplates.PlayerTemplate, spawns[0].Transform.Position, Quaternion.Identity);
+        for (int i = 0; i < bots; i++)
+            NetApi.CreateRoomObject(GameManager.BotTemplate, spawns[(i + 1) % spawns.Length].Transform.Position + new Vector3(0, 1, 0), Quaternion.Identity, 0, [0.4f]);
+        host.Step(120);
+        return host;
     }
 
     public static void Until(HeadlessHost host, Func<bool> done)

@@ -27,28 +27,14 @@ public class BotFightBenchmarks
     public void Setup()
     {
         bench = new BotBench();
-        fighting = Room("fight_on");
-        still = Room("fight_off");
+        fighting = bench.FightRoom("fight_on", BotCount);
+        still = bench.FightRoom("fight_off", BotCount);
         still.MakeCurrent();
         foreach (var bot in SceneObject.FindObjectsOfType<AI>())
         {
             bot.StopAllRoutines();
             bot.agent!.IsStopped = true;
         }
-    }
-
-    HeadlessHost Room(string name)
-    {
-        var host = bench.Client(name);
-        BotBench.EnterMap(host, name, create: true, new Props { [GameManager.ENABLE_BOTS_KEY] = "false" });
-        host.MakeCurrent();
-        GameManager.instance!.CancelInvoke(nameof(GameManager.SAI));
-        var spawns = SceneObject.FindAllWithTag(GameManager.SpawnPointTag);
-        NetApi.Instantiate(SpawnTemplates.PlayerTemplate, spawns[0].Transform.Position, Quaternion.Identity);
-        for (int i = 0; i < BotCount; i++)
-            NetApi.CreateRoomObject(GameManager.BotTemplate, spawns[(i + 1) % spawns.Length].Transform.Position + new Vector3(0, 1, 0), Quaternion.Identity, 0, [0.4f]);
-        host.Step(120);
-        return host;
     }
 
     [IterationSetup]

@@ -51,6 +51,8 @@ public class TimedRoomBenchmarks
         MapCatalog.Register();
         NetApi.Client.Clock = () => Time.GameTimeAsDouble;
         BotBench.LoadLobby();
+        // A pending duel-list request keeps matchmaking from picking a room of its own; this run makes its room.
+        GameManager.instance!.is1v1LoadRequest = true;
         NetApi.Offline = true;
         host.Step();
         SpawnTemplates.Register();
@@ -70,14 +72,17 @@ public class TimedRoomBenchmarks
         var sw = Stopwatch.StartNew();
         double start = Time.GameTimeAsDouble;
         int frames = 0;
+        // Every bot seen, sampled once a game second: the dead and their replacements count once each.
+        var seen = new HashSet<AI>();
         while (!gm.currentGameEnded && Time.GameTimeAsDouble - start < MatchSeconds + 30)
         {
             host.Step();
-            frames++;
+            if (++frames % 60 == 0) seen.UnionWith(SceneObject.FindObjectsOfType<AI>());
         }
         double wall = sw.Elapsed.TotalSeconds;
         speeds.Add((Time.GameTimeAsDouble - start) / wall);
         if (!gm.currentGameEnded) throw new InvalidOperationException("the match did not end");
+        Console.WriteLine($"// {(bots ? "with bots" : "alone")}: {seen.Count} bots over the match, {frames} frames, {speeds[^1]:F1}x");
         host.Quit();
         return frames;
     }

@@ -70,15 +70,23 @@ public sealed partial class SceneObject
     /// <summary>Every T as <see cref="FindObjectOfType{T}"/> would find them, in creation and component order.</summary>
     public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
-        var reg = EngineWorld.Current.Registry;
         var r = new List<T>();
+        FindObjectsOfType(r, includeInactive);
+        return r;
+    }
+
+    /// <summary>As <see cref="FindObjectsOfType{T}(bool)"/>, into <paramref name="results"/> (cleared first), for callers
+    /// that look often and keep their list.</summary>
+    public static void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        var reg = EngineWorld.Current.Registry;
         for (int i = 0; i < reg.Count; i++)
         {
             var o = reg[i];
             if (o is null || o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchyFlag)) continue;
             foreach (var c in o.ComponentList)
-                if (c is T t && !c.IsDestroyed && (includeInactive || c is not Behaviour b || b.Enabled)) r.Add(t);
+                if (c is T t && !c.IsDestroyed && (includeInactive || c is not Behaviour b || b.Enabled)) results.Add(t);
         }
-        return r;
     }
 }

@@ -115,10 +115,10 @@ public partial class AI
         var P = Alive(myHead) ? myHead!.Transform.Position : Transform.Position + Vector3.UnitY * 1.7f;
         var F = Transform.Forward;
         var origin = P + F / 6f;
-        var shooters = SceneObject.FindObjectsOfType<Player>().ToArray();
-        var others = SceneObject.FindObjectsOfType<AI>();
-        others.Remove(this);
-        RefreshMovingState(shooters, others.ToArray());
+        SceneObject.FindObjectsOfType(scanPlayers);
+        SceneObject.FindObjectsOfType(scanBots);
+        scanBots.Remove(this);
+        RefreshMovingState(Fill(lastShooters, scanPlayers), Fill(lastAIs, scanBots));
         bool teams = TeamSides.IsTeamMode(Mode);
 
         foreach (var other in lastAIs)
@@ -154,6 +154,18 @@ public partial class AI
             }
 
         if (!Alive(currentPlayer)) CloseRangePass();
+    }
+
+    // A scan runs several times a second on every bot: it reuses its lists, and its arrays while the counts hold.
+    [NonSerialized] readonly List<Player> scanPlayers = new();
+    [NonSerialized] readonly List<AI> scanBots = new();
+
+    static T[] Fill<T>(T[] last, List<T> found)
+    {
+        if (found.Count == 0) return [];
+        var a = last.Length == found.Count ? last : new T[found.Count];
+        found.CopyTo(a);
+        return a;
     }
 
     void CloseRangePass()

@@ -19,6 +19,9 @@ public class FindTests
         Assert.Null(SceneObject.Find("Hidden"));
         Assert.Equal(new[] { pa, pb }, SceneObject.FindObjectsOfType<Probe>());
         Assert.Equal(new[] { pa, pb, ph }, SceneObject.FindObjectsOfType<Probe>(includeInactive: true));
+        var kept = new List<Probe> { ph, ph, ph };
+        SceneObject.FindObjectsOfType(kept);
+        Assert.Equal(new[] { pa, pb }, kept);
         Assert.Equal(new[] { pb }, b.GetComponentsInChildren<Probe>());
         Assert.Equal(new[] { pb, ph }, b.GetComponentsInChildren<Probe>(includeInactive: true));
         Assert.Same(ph, hidden.GetComponentInParent<Probe>());

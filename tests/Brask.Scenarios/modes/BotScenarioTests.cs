@@ -64,7 +64,7 @@ public sealed class BotScenarioTests : RealMapRoom
         {
             foreach (var bot in SceneObject.FindObjectsOfType<AI>().Take(2)) NetApi.Destroy(bot.SceneObject);
         });
-        SpawnClient.Until(() => b.With(GameManager.GetTotalPlayersAmount) == 8 && Shown(c) == Bots(b), "the room filled again", b, c);
+        SpawnClient.UntilPlayed(() => b.With(GameManager.GetTotalPlayersAmount) == 8 && Shown(c) == Bots(b), "the room filled again", 60f, b, c);
         Assert.Equal(Looks(b), Looks(c));
 
         // c does not control the bots: its forged calls change nothing anywhere and are logged.

@@ -198,5 +198,19 @@ public sealed class SpawnClient : IDisposable
         }
     }
 
+    /// <summary>Steps every client until the condition holds, within <paramref name="gameSeconds"/> of play: for what
+    /// waits on the game's own timers (the fill, a bot's fire interval), which a busy machine slows in real time.</summary>
+    public static void UntilPlayed(Func<bool> condition, string label, float gameSeconds, params SpawnClient[] clients)
+    {
+        int frames = (int)MathF.Ceiling(gameSeconds * 60f);
+        for (int i = 0; i < frames; i++)
+        {
+            foreach (var c in clients) c.Step();
+            clients[0].MakeCurrent();
+            if (condition()) return;
+        }
+        throw new TimeoutException($"not within {gameSeconds} s of play: {label}");
+    }
+
     public void Dispose() => Host?.Dispose();
 }
