@@ -59,6 +59,9 @@ public static class GameLayers
     public const int ZoneVolume = 22;
     /// <summary>Tracers and rockets: drawn, left out of the shot ray and the ground sensor.</summary>
     public const int Projectiles = 23;
+    /// <summary>The spectator rig's own tint volume. Volume masks see only post-processing volumes, so it shares
+    /// its number with the projectiles without either touching the other.</summary>
+    public const int SpectatorVolume = 23;
 
     public static int Mask(params int[] layers)
     {

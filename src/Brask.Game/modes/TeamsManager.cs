@@ -13,6 +13,8 @@ public class TeamsManager : Behaviour
 
     /// <summary>Refusals of a score write because another point landed first, before the point is given up.</summary>
     public const int MaxScoreRetries = 50;
+    /// <summary>The unit of the random wait before a write goes again; the wait doubles with each refusal, up to 32 units.</summary>
+    public const float RetrySlotSeconds = 0.02f;
 
     /// <summary>The scene's manager, set when it is created; none once destroyed.</summary>
     public static TeamsManager? instance
@@ -27,11 +29,22 @@ public class TeamsManager : Behaviour
         public readonly string Key = key;
         public int waiting, retries;
         public bool inFlight;
+        public float retryAt;
     }
+
+    /// <summary>Score writes this manager has sent, retries included.</summary>
+    [NonSerialized] public int scoreWritesSent;
 
     readonly ScoreQueue blueScore = new(TeamSides.Blue.ScoreKey), redScore = new(TeamSides.Red.ScoreKey);
 
     public override void Awake() => instance = this;
+
+    // A refused write goes again once its wait is over.
+    public override void Update()
+    {
+        Send(blueScore);
+        Send(redScore);
+    }
 
     /// <summary>The members of that side in the scene; 0 outside the team modes.</summary>
     public static int GetTeamCount(bool isBlue) =>
@@ -65,7 +78,7 @@ public class TeamsManager : Behaviour
 
     void Send(ScoreQueue q)
     {
-        if (q.inFlight || q.waiting == 0) return;
+        if (q.inFlight || q.waiting == 0 || Time.RealTime < q.retryAt) return;
         if (NetApi.Room is not { } room)
         {
             Debug.LogError("A team point outside a room is lost: " + q.Key);
@@ -88,6 +101,7 @@ public class TeamsManager : Behaviour
             return;
         }
         q.inFlight = true;
+        scoreWritesSent++;
         if (!NetApi.SetRoomProperties(new Props { [q.Key] = next }, new Props { [q.Key] = expected },
                 (code, message) => Refused(q, code, message), () => Landed(q)))
         {
@@ -106,11 +120,14 @@ public class TeamsManager : Behaviour
     }
 
     // The value moved under this write: the room's copy already holds the newer value, so go again from it.
+    // Clients that lost together wait a random, growing number of slots first, or the same order of arrival
+    // would decide every round alike and starve the last of them.
     void Refused(ScoreQueue q, short code, string message)
     {
         q.inFlight = false;
         if (code == ErrorCode.ExpectedValueMismatch && ++q.retries <= MaxScoreRetries)
         {
+            q.retryAt = Time.RealTime + RetrySlotSeconds * Random.Shared.Next(1 << Math.Min(q.retries, 5));
             if (Alive(this)) Send(q);
             return;
         }

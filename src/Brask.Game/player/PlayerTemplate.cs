@@ -267,7 +267,7 @@ public static class PlayerTemplate
         return body;
     }
 
-    // The name and level over the head: a world-space card turned to the viewer.
+    // The name and level over the head: a world-space card facing the way the camera looks.
     internal static (SceneObject Root, Label Name, Label Level) Overhead(Transform root)
     {
         var card = new SceneObject("Overhead", root);
@@ -275,7 +275,7 @@ public static class PlayerTemplate
         card.Transform.LocalScale = new Vector3(0.006f, 0.006f, 0.006f);
         card.AddComponent<RectTransform>().SizeDelta = new Vector2(420, 110);
         card.AddComponent<Canvas>().RenderMode = RenderMode.WorldSpace;
-        card.AddComponent<FaceCamera>();
+        card.AddComponent<CameraFacingBillboard>();
         var name = HudParts.Text("Username", card.Transform, new Vector2(420, 56), new Vector2(0, 22), 40, TextAnchor.MiddleCenter);
         name.Text = PeerNames.Guest;
         var level = HudParts.Text("WorldLvl", card.Transform, new Vector2(200, 40), new Vector2(0, -30), 30, TextAnchor.MiddleCenter);
@@ -287,23 +287,13 @@ public static class PlayerTemplate
     static SceneObject TeamBar(Transform root)
     {
         var bar = MeshKit.Draw("TeamHealthBar", root, new MeshKit()
-            .Add(PrimitiveType.Box, new Vector3(0, 2.55f, 0), new Vector3(0.8f, 0.08f, 0.02f), new Color(0.2f, 0.9f, 0.3f)).Build("TeamHealthBar"),
+            .Add(PrimitiveType.Box, Vector3.Zero, new Vector3(0.8f, 0.08f, 0.02f), new Color(0.2f, 0.9f, 0.3f)).Build("TeamHealthBar"),
             new Material("TeamHealthBar", Color.White) { Lit = false });
+        // Centred on its own object, so it turns in place with the camera.
+        bar.Transform.LocalPosition = new Vector3(0, 2.55f, 0);
+        bar.AddComponent<CameraFacingBillboard>();
         bar.Layer = TeamSides.Red.Layer;
         bar.SetActive(false);
         return bar;
-    }
-}
-
-/// <summary>Keeps a world-space card facing the camera that draws the scene.</summary>
-public class FaceCamera : Behaviour
-{
-    public override void LateUpdate()
-    {
-        if (Camera.Main is not { } cam) return;
-        var away = Transform.Position - cam.Transform.Position;
-        away.Y = 0;
-        if (away.LengthSquared() < 1e-6f) return;
-        Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(away.X, away.Z));
     }
 }

@@ -19,28 +19,9 @@ public static class SpawnTemplates
     {
         if (!Templates.Has(PlayerTemplate)) Templates.Register(PlayerTemplate, BuildPlayer);
         ContentTemplates.RegisterFlag();
-        if (!Templates.Has(SpectatorTemplate)) Templates.Register(SpectatorTemplate, BuildSpectator);
+        if (!Templates.Has(SpectatorTemplate)) Templates.Register(SpectatorTemplate, SpectatorRig.Build);
         BotTemplate.Register();
     }
 
     static void BuildPlayer(SceneObject root) => Brask.Game.PlayerTemplate.Build(root);
-
-    static void Shape(PrimitiveType type, string name, Transform parent, Vector3 localPosition, Vector3 scale, Color color)
-    {
-        var o = new SceneObject(name, parent);
-        o.Transform.LocalPosition = localPosition;
-        o.Transform.LocalScale = scale;
-        o.AddComponent<MeshFilter>().Mesh = PrimitiveMeshes.Get(type);
-        o.AddComponent<MeshRenderer>().Material = new Material(name, color);
-    }
-
-    static void BuildSpectator(SceneObject root)
-    {
-        root.AddComponent<Spectator>();
-        var eye = new SceneObject("SpectatorCamera", root.Transform);
-        eye.Transform.LocalPosition = new Vector3(0, EyeHeight, 0);
-        var camera = eye.AddComponent<Camera>();
-        camera.Depth = 1f;
-        camera.CullingMask = GameLayers.CameraMask;
-    }
 }

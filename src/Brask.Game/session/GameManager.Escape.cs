@@ -36,6 +36,8 @@ public partial class GameManager
                     // could otherwise raise their own match kills by pausing in a car.
                     NetApi.Destroy(myPlayer);
                     ShowLobbyCamera();
+                    // The character is gone, as after a return to the lobby: the next spawn balances the sides again.
+                    TeamMember.lastTimeSpawnIsBlue = 0;
                 }
                 else
                 {

@@ -94,6 +94,9 @@ public sealed partial class RoomClient
         NetValues.WriteProps(_w, changes);
         NetValues.WriteProps(_w, expected);
         Send(_w.Span);
+        // Out now rather than at the next pump: a compare-and-set write that waits a frame is a frame more
+        // likely to meet another client's.
+        (_link as UdpClientLink)?.Flush();
         return true;
     }
 

@@ -62,4 +62,23 @@ public sealed class TeamSideTests : IDisposable
         Assert.False(Spawn().isBlue);
         Assert.Equal(0, TeamMember.lastTimeSpawnIsBlue);
     }
+
+    [Theory]
+    [InlineData(false, 1)] // a pause on foot keeps the side for the respawn
+    [InlineData(true, 0)]  // a pause in a vehicle takes the character away: balanced again next time
+    public void Bots_never_touch_the_remembered_side_and_only_a_pause_in_a_vehicle_clears_it(bool inVehicle, int remembered)
+    {
+        TeamRoom(GameManager.GameMode.Teams, withManager: true);
+        TeamMember.lastTimeSpawnIsBlue = 0;
+        var me = Spawn();
+        Assert.Equal(1, TeamMember.lastTimeSpawnIsBlue);
+        var bot = Network.CreateRoomObject(GameManager.BotTemplate, Vector3.Zero, Quaternion.Identity, 0, [0.4f])!.GetComponent<TeamMember>()!;
+        Assert.False(bot.isBlue, "the bot balances by count");
+        Assert.Equal(1, TeamMember.lastTimeSpawnIsBlue);
+
+        world.Manager.myPlayer = me.SceneObject;
+        if (inVehicle) me.GetComponent<Player>()!.currentVehicle = new SceneObject("Car").AddComponent<Vehicle>();
+        world.Manager.OnEscape();
+        Assert.Equal(remembered, TeamMember.lastTimeSpawnIsBlue);
+    }
 }

@@ -248,7 +248,7 @@ public sealed class BotFightScenarioTests : RealMapRoom
         a.Host!.Audio.ClearRecord();
         bool blue = a.With(() => BotOn(a, botView)!.GetComponent<TeamMember>()!.isBlue);
         var frames = 0;
-        int Score(SpawnClient c, bool side) => c.With(() => NetApi.Room!.Properties.GetValueOrDefault(TeamSides.Of(side).ScoreKey) as int? ?? 0);
+        static int Score(SpawnClient c, bool side) => FlagScenarioTests.Score(c, side);
         while (Score(a, blue) == 0)
         {
             SpawnClient.PassSeconds(0.5f, a, b);

@@ -122,8 +122,11 @@ public static class BotTemplate
     {
         var bar = new SceneObject("TeamHealthBar", root);
         bar.Transform.LocalPosition = new Vector3(0, 2.45f, 0);
-        var fill = Shape(PrimitiveType.Box, "Fill", bar.Transform, Vector3.Zero, new Vector3(0.8f, 0.08f, 0.02f), new Material("TeamHealthBar", new Color(0.2f, 0.9f, 0.3f)) { Lit = false });
-        fill.Layer = TeamSides.Red.Layer;
+        // The fill is scaled along x by the health left; its box keeps the bar's shape under it.
+        var fill = new SceneObject("Fill", bar.Transform);
+        var box = Shape(PrimitiveType.Box, "FillBox", fill.Transform, Vector3.Zero, new Vector3(0.8f, 0.08f, 0.02f), new Material("TeamHealthBar", new Color(0.2f, 0.9f, 0.3f)) { Lit = false });
+        fill.Layer = box.Layer = TeamSides.Red.Layer;
+        bar.AddComponent<CameraFacingBillboard>();
         bar.Layer = TeamSides.Red.Layer;
         bar.SetActive(false);
         return bar;
