@@ -71,9 +71,6 @@ public partial class GameManager
             if (Alive(statFills[k])) statFills[k].LocalScale = new Vector3(Math.Clamp(t[k], 0, 1), 1, 0);
     }
 
-    /// <summary>Stand-in for the weapon view's sight prices, which the skins and sights work fills.</summary>
-    void RefreshSightPriceTxts(int weapon) { }
-
     // A copy of weapon w under a parent on the preview layer, with the stored sight and skin, and no camera of its own.
     SceneObject DressedCopy(Weapon w, Transform parent, SceneObject? sight, int skin)
     {

@@ -185,7 +185,7 @@ public partial class LobbyPanels
         gm.viewSkinsBtn = Button("viewSkinsBtn", view, 10, 424, 130, 30, "Skins").SceneObject;
         gm.customViewSkinsBtn = Button("customViewSkinsBtn", view, 150, 424, 140, 30, "Special skins").SceneObject;
         gm.customViewSkinsBtn.SetActive(false);
-        var mini = At("skinsMiniPanel", view, 0, 0, 420, 500, new Color(0.05f, 0.06f, 0.1f, 0.97f));
+        var mini = At("skinsMiniPanel", view, 0, 272, 420, 148, new Color(0.05f, 0.06f, 0.1f, 0.97f));
         mini.SceneObject.SetActive(false);
         gm.skinsMiniPanel = mini.SceneObject;
         return view;

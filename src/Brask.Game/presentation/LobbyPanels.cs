@@ -35,6 +35,8 @@ public partial class LobbyPanels : Behaviour
         BuildQuests(gm);
         BuildMissions(gm);
         BuildShop(gm);
+        BuildDressing(gm);
+        BuildPremiumAndUpgrades(gm);
         BuildAccount(gm);
         MatchmakingPanels.Build(gm);
         MatchEndPanels.Build(gm);

@@ -79,7 +79,10 @@ public sealed class DuelTests
             Assert.Equal((4, 9, "false", 50, 0), ((int)props["C0"], (int)props["C1"], (string)props["E0"], (int)props["E2"], (int)props["D0"]));
             Assert.Equal(2, Network.Room.MaxPlayers);
         }
-        if (message == "You don't have enough Gems for that!") Assert.Equal(1, l.Gm.gemsDiscountsShown);
+        if (message != "You don't have enough Gems for that!") return;
+        // The shortfall leads to the shop's coins-and-gems tab.
+        l.World.Host.Step(4);
+        Assert.Equal(ShopPages.CoinsGems, l.Gm.itemShopPanel!.GetComponent<ShopPages>()!.current);
     }
 
     [Theory]

@@ -138,7 +138,8 @@ public class DuelScenarioTests(RoomServerFixture server, CloudServiceFixture clo
         {
             Assert.False(EngineObject.Alive(poe.Game.Manager.myPlayer));
             Assert.Equal("You don't have enough Gems for that!", poe.Game.Manager.customMessageTxt!.Text);
-            Assert.True(poe.Game.Manager.mainPanel!.ActiveSelf);
+            // The shortfall leads to the shop's coins-and-gems tab.
+            Assert.Equal(ShopPages.CoinsGems, poe.Game.Manager.itemShopPanel!.GetComponent<ShopPages>()!.current);
         });
         Assert.Equal(5, poe.Stored("gems"));
     }

@@ -173,9 +173,9 @@ public class ModeScenarioTests(RoomServerFixture server) : IClassFixture<RoomSer
             var gm = c.Manager;
             Assert.False(EngineObject.Alive(gm.myPlayer));
             Assert.Single(SceneObject.FindObjectsOfType<DeadCamera>());
-            Assert.True(gm.mainCanvas!.ActiveSelf && gm.mainPanel!.ActiveSelf, "the lobby stays");
+            Assert.True(gm.mainCanvas!.ActiveSelf, "the lobby stays");
             Assert.Equal("You don't have enough Gems for that!", gm.customMessageTxt!.Text);
-            Assert.Equal(1, gm.gemsDiscountsShown);
+            Assert.Equal(ShopPages.CoinsGems, gm.itemShopPanel!.GetComponent<ShopPages>()!.current);
             Assert.Equal(20, Preferences.GetInt("gems", 0));
         });
     }

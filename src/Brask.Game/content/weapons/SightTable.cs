@@ -170,6 +170,12 @@ public class WeaponCopyResources : Behaviour
         return m;
     }
 
+    /// <summary>Forgets a tracked material that a later look of the copy replaced.</summary>
+    public void Release(Material m)
+    {
+        if (materials.Remove(m)) counts.Value.materials--;
+    }
+
     public RenderTexture Track(RenderTexture t)
     {
         targets.Add(t);
