@@ -179,7 +179,7 @@ public static class WindowFrameBench
     }
 
     /// <summary>Starts the services and the game as the desktop program does, and steps until the lobby's main panel shows.</summary>
-    static (EmbeddedServices, CloudClient) OpenLobby(WindowHost window, string folder)
+    internal static (EmbeddedServices, CloudClient) OpenLobby(WindowHost window, string folder)
     {
         var content = Path.Combine(folder, "content");
         Directory.CreateDirectory(Path.Combine(content, "maps"));

@@ -142,7 +142,7 @@ public partial class GameManager
 
     void ShowLobbyPreviews()
     {
-        if (Player.selectedWeapons.Length > 0) SetWeaponPreview(Player.selectedWeapons[0]);
+        SetWeaponPreview(SelectedWeaponOf(0));
         SetHatPreview(StoredIndex(ItemKeys.SelectedHat, allHats.Count));
         SetGlassPreview(StoredIndex(ItemKeys.SelectedGlass, allGlasses.Count));
         SetCharacterPreview(StoredIndex(ItemKeys.SelectedCharacter, characterSkins.Count));

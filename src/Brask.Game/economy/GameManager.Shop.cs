@@ -60,7 +60,7 @@ public partial class GameManager
         VibratePeek();
         if (Alive(myPlayer))
         {
-            // The character leaves the match; the client stays in the room. A spectator rig is only local.
+            // The character leaves the match (writing its pending rain coins as it goes); the client stays in the room. A spectator rig is only local.
             // The match's kill count is left alone: counting the opening would pay a kill at the match's end.
             if (myPlayer!.GetComponent<Player>() is not null) NetApi.Destroy(myPlayer);
             else Destroy(myPlayer);
@@ -105,7 +105,7 @@ public partial class GameManager
     public void OnClosedItemShop()
     {
         if (Alive(lobbyWeaponViewCamera)) lobbyWeaponViewCamera!.SceneObject.SetActive(false);
-        if (Player.selectedWeapons.Length > 0) SetWeaponPreview(Player.selectedWeapons[0]);
+        SetWeaponPreview(SelectedWeaponOf(0));
         SetHatPreview(StoredIndex(ItemKeys.SelectedHat, allHats.Count));
         SetGlassPreview(StoredIndex(ItemKeys.SelectedGlass, allGlasses.Count));
         SetCharacterPreview(StoredIndex(ItemKeys.SelectedCharacter, characterSkins.Count));
@@ -153,7 +153,7 @@ public partial class GameManager
             if (Alive(allWeapons[i]) && (int)allWeapons[i].classType == cls) ordered.Add(i);
         // A stable sort: equal prices keep the catalogue order.
         ordered = ordered.OrderBy(i => allWeapons[i].shopPrice).ToList();
-        if (cls is >= 0 and <= 2 && cls < Player.selectedWeapons.Length) SetWeaponPreview(Player.selectedWeapons[cls]);
+        if (cls is >= 0 and <= 2) SetWeaponPreview(SelectedWeaponOf(cls));
         int selected = cls is >= 0 and <= 2 ? CloudPrefs.GetInt(ItemKeys.SelectedWeapon(cls), DefaultWeaponOf(cls)) : -1;
         bool premium = CloudPrefs.IsPremium;
         for (int k = 0; k < ordered.Count; k++)
@@ -178,6 +178,16 @@ public partial class GameManager
     }
 
     int DefaultWeaponOf(int cls) => cls switch { 0 => defaultFirstWeapon, 1 => defaultSecondWeapon, _ => defaultSpecialWeapon };
+
+    /// <summary>The loadout's weapon of a class; one outside the table is the class's default, with one warning.</summary>
+    public int SelectedWeaponOf(int cls)
+    {
+        int w = cls >= 0 && cls < Player.selectedWeapons.Length ? Player.selectedWeapons[cls] : DefaultWeaponOf(cls);
+        if (allWeapons.Count == 0 || (w >= 0 && w < allWeapons.Count)) return w;
+        if (warnedStoredKeys.Add(ItemKeys.SelectedWeapon(cls)))
+            Debug.LogWarning("The stored \"" + ItemKeys.SelectedWeapon(cls) + "\" (" + N(w) + ") is outside the weapons; the default weapon is shown.");
+        return DefaultWeaponOf(cls);
+    }
 
     /// <summary>Switches the weapons grid off and on, so its layout is rebuilt.</summary>
     public void FixWeaponGridItemShop()

@@ -13,7 +13,7 @@ public partial class LobbyPanels
     public static readonly Vector3 StagePosition = new(0, 40, 0);
     /// <summary>Where the lobby character stands: far from the stage and from every map.</summary>
     public static readonly Vector3 CharacterStagePosition = new(500, 300, 500);
-    public const int ViewTextureSize = 512, CharacterTextureWidth = 320, CharacterTextureHeight = 480;
+    public const int ViewTextureSize = 512, CharacterTextureWidth = 192, CharacterTextureHeight = 288;
 
     static readonly Color Cell = new(0.14f, 0.17f, 0.24f, 1f);
     static readonly Color Shade = new(0, 0, 0, 0.62f);
@@ -72,7 +72,9 @@ public partial class LobbyPanels
         var coins = Page("Coins Gems Page", panel);
         Label("Caption", coins, 0, 0, 600, 40, "Coins and gems", 24, Accent, bold: true);
         pages.pages = [home.SceneObject, weapons.SceneObject, hats.SceneObject, glasses.SceneObject, characters.SceneObject, coins.SceneObject];
-        pages.itemView = BuildItemView(gm, panel).SceneObject;
+        var itemView = BuildItemView(gm, panel);
+        pages.itemView = itemView.SceneObject;
+        pages.weaponOnly = [itemView.Transform.Find("Weapon Stats")!.SceneObject, gm.viewSkinsBtn!, gm.customViewSkinsBtn!, gm.scopeLocker!];
 
         BuildLoadout(gm, canvas);
         BuildShopButtons(gm);
@@ -158,10 +160,11 @@ public partial class LobbyPanels
 
         string[] stats = ["Damage", "Fire rate", "Mobility", "Magazine", "Reload"];
         var fills = new Transform[stats.Length];
+        var weaponStats = At("Weapon Stats", view, 0, 290, 420, 124);
         for (int k = 0; k < stats.Length; k++)
         {
-            Label(stats[k], view, 14, 296 + k * 24, 100, 22, stats[k], 15, Dim);
-            var bar = At(stats[k] + " Bar", view, 120, 302 + k * 24, 280, 10, Field);
+            Label(stats[k], weaponStats, 14, 6 + k * 24, 100, 22, stats[k], 15, Dim);
+            var bar = At(stats[k] + " Bar", weaponStats, 120, 12 + k * 24, 280, 10, Field);
             var fill = Box("Fill", bar, Vector2.Zero, Vector2.One, Accent);
             fill.Pivot = new Vector2(0, 0.5f);
             fills[k] = fill.Transform;

@@ -17,7 +17,6 @@ public partial class GameManager
     public List<Button> allReticleButtons = new();
     public List<Image> allReticleLobbyImages = new();
     public List<Image> allCrosshairLobbyImages = new();
-    public List<Image> crosshairTypeImages = new();
 
     /// <summary>Stand-in: marks reticle <paramref name="i"/>, shows it in the lobby previews and stores it.</summary>
     public void OnReticleButtonPressed(int i)

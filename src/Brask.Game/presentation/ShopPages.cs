@@ -14,6 +14,8 @@ public class ShopPages : Behaviour
     public SceneObject?[] pages = [];
     public Image?[] tabs = [];
     public SceneObject? itemView;
+    /// <summary>Parts of the item view that are about a weapon: hidden on the other pages (the weapons grid shows its own again).</summary>
+    public SceneObject?[] weaponOnly = [];
     public static readonly Color TabColor = new(0.16f, 0.19f, 0.26f, 1f), HoverColor = new(0.26f, 0.31f, 0.42f, 1f), OpenColor = new(0.98f, 0.68f, 0.22f, 1f);
 
     [NonSerialized] public int current = -1;
@@ -33,6 +35,9 @@ public class ShopPages : Behaviour
         for (int i = 0; i < tabs.Length; i++)
             if (Alive(tabs[i])) tabs[i]!.Color = i == page ? OpenColor : TabColor;
         if (Alive(itemView)) itemView!.SetActive(page is >= Weapons and <= Characters);
+        foreach (var o in weaponOnly)
+            if (Alive(o) && page != Weapons) o!.SetActive(false);
+        if (page == Weapons && weaponOnly.Length > 0 && Alive(weaponOnly[0])) weaponOnly[0]!.SetActive(true);
         if (GameManager.instance is not { } gm) return;
         foreach (var b in new Component?[] { gm.weaponPurchaseButton, gm.hatPurchaseButton, gm.glassPurchaseButton, gm.characterPurchaseButton })
             if (Alive(b)) b!.SceneObject.SetActive(false);

@@ -190,7 +190,7 @@ public partial class GameManager : Brask.Net.Client.INetCallbacks
         ApplyListenerVolume();
         CallPage("requestUserData");
         StartTimer(nameof(OneSecondInterval), 0.1f, 1f);
-        if (Player.selectedWeapons.Length > 0) SetWeaponPreview(Player.selectedWeapons[0]);
+        SetWeaponPreview(SelectedWeaponOf(0));
         GemsTxts = CloudPrefs.GetInt("gems", 0).ToString(CultureInfo.InvariantCulture);
         CoinsTxts = CloudPrefs.GetInt("coins", 0).ToString(CultureInfo.InvariantCulture);
 

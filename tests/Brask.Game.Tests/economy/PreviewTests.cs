@@ -100,6 +100,25 @@ public sealed class PreviewTests : IDisposable
     }
 
     [Fact]
+    public void A_thousand_weapon_previews_leave_as_many_objects_and_materials_as_one()
+    {
+        world.Host.Step();
+        for (int w = 0; w < Gm.allWeapons.Count; w++) Preferences.SetInt("skin" + N(w), 1 + w % 3);
+        Gm.SetWeaponPreview(0);
+        world.Host.Step();
+        int objects = SceneObject.FindObjectsOfType<Transform>(includeInactive: true).Count(), materials = WeaponCopyResources.LiveMaterials;
+        for (int n = 0; n < 1000; n++)
+        {
+            Gm.SetWeaponPreview(n % Gm.allWeapons.Count);
+            if (n % 40 == 0) world.Host.Step();
+        }
+        Gm.SetWeaponPreview(0);
+        world.Host.Step();
+        Assert.Equal(objects, SceneObject.FindObjectsOfType<Transform>(includeInactive: true).Count());
+        Assert.Equal(materials, WeaponCopyResources.LiveMaterials);
+    }
+
+    [Fact]
     public void A_knife_leaves_the_character_s_weapon_and_hand_as_they_were()
     {
         world.Host.Step();
@@ -205,15 +224,18 @@ public sealed class PreviewTests : IDisposable
         Preferences.SetInt("sh", 500);
         Preferences.SetInt("sc", -2);
         Preferences.SetInt("sw1", 900);
+        Preferences.SetInt("sw0", 77);
+        Gm.RefreshSelectedWeapons();
         using var log = Log.Capture();
         Gm.OnClosedItemShop();
         Gm.OnClosedItemShop();
         Gm.RefreshCustomizePanel();
         Gm.RefreshCustomizePanel();
+        Assert.Equal(Gm.defaultFirstWeapon, Gm.currentWeaponInViewIndex);
         Assert.Equal(0, Gm.currentHatInViewIndex);
         Assert.Equal(0, Gm.currentCharacterInViewIndex);
         Assert.Equal(Gm.allWeapons[Gm.defaultSecondWeapon].Name, Gm.customizeLoadoutWeaponNameTxts[1].Text);
-        Assert.Equal(3, log.Warnings.Count);
+        Assert.Equal(4, log.Warnings.Count);
         Assert.Empty(log.Errors);
     }
 

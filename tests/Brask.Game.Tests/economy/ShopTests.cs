@@ -267,6 +267,38 @@ public sealed class ShopTests : IDisposable
     }
 
     [Fact]
+    public void A_spectator_rig_goes_with_a_local_destroy_and_the_lobby_camera_comes_back()
+    {
+        world.Host.Step();
+        var rig = new SceneObject("Spectator");
+        rig.AddComponent<Spectator>();
+        Gm.myPlayer = rig;
+        Gm.lobbyCamera!.SceneObject.SetActive(false);
+        TeamMember.lastTimeSpawnIsBlue = 2;
+        Gm.ShowShop();
+        world.Host.Step();
+        Assert.False(rig.IsAlive);
+        Assert.True(Gm.lobbyCamera.SceneObject.ActiveSelf);
+        Assert.Equal(0, TeamMember.lastTimeSpawnIsBlue);
+    }
+
+    [Fact]
+    public void A_missing_grid_object_skips_its_step_and_is_logged_once()
+    {
+        world.Host.Step();
+        Gm.gridHatsParent = null;
+        Gm.hatButtonPrefab = null;
+        using var log = Log.Capture();
+        Gm.OnHatsPanelSelected();
+        Gm.OnHatsPanelSelected();
+        Gm.gridWeaponsParent!.SceneObject.SetActive(true);
+        Gm.gridWeaponButtonPrefab = null;
+        Gm.OnWeaponsPanelSelected();
+        Gm.OnWeaponsPanelSelected();
+        Assert.Equal(2, log.Errors.Count);
+    }
+
+    [Fact]
     public void In_battle_royale_the_shop_only_refuses()
     {
         world.Host.Step();

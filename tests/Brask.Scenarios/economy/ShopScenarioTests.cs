@@ -31,6 +31,8 @@ public class ShopScenarioTests(RoomServerFixture server) : IClassFixture<RoomSer
         a.With(() =>
         {
             Preferences.SetInt("currentMatchKills", 2);
+            Preferences.SetInt("coins", 40);
+            a.Manager.myPlayer!.GetComponent<Player>()!.coinsCollected = 7;
             TeamMember.lastTimeSpawnIsBlue = 2;
             a.Manager.OnEscape();
             a.Manager.ShowShop();
@@ -42,6 +44,7 @@ public class ShopScenarioTests(RoomServerFixture server) : IClassFixture<RoomSer
             Assert.True(NetApi.InRoom);
             Assert.False(EngineObject.Alive(gm.myPlayer));
             Assert.Equal(2, Preferences.GetInt("currentMatchKills", 0));
+            Assert.Equal(47, Preferences.GetInt("coins", 0));
             Assert.Equal(0, TeamMember.lastTimeSpawnIsBlue);
             Assert.True(gm.lobbyCamera!.SceneObject.ActiveSelf);
             Assert.True(gm.itemShopPanel!.ActiveInHierarchy);
