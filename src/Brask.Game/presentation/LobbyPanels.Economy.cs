@@ -135,11 +135,7 @@ public partial class LobbyPanels
     static (RectTransform Panel, Transform Grid) GridPanel(string name, string title, Canvas canvas, Vector2 min, Vector2 max,
         string gridName, Rect area, Vector2 cell, Vector2 spacing, int columns)
     {
-        var panel = Box(name, canvas, min, max, new Color(0.05f, 0.06f, 0.1f, 0.98f));
-        Label("Title", panel, 20, 8, 400, 40, title, 28, Accent, bold: true);
-        float width = 1280 * (max.X - min.X);
-        var close = Button("Close", panel, width - 136, 10, 120, 36, "Close");
-        close.OnClick.AddListener(() => panel.SceneObject.SetActive(false));
+        var panel = TitledPanel(name, canvas, min, max, new Color(0.05f, 0.06f, 0.1f, 0.98f), title);
         var list = At(gridName, panel, area.X, area.Y, area.Width, area.Height);
         var grid = list.SceneObject.AddComponent<GridLayoutGroup>();
         grid.CellSize = cell;
@@ -184,10 +180,7 @@ public partial class LobbyPanels
 
     static SceneObject BuildStatistics(GameManager gm, Canvas canvas)
     {
-        var panel = Box("profileStatsPanel", canvas, new Vector2(0.25f, 0.1f), new Vector2(0.75f, 0.9f), new Color(0.05f, 0.06f, 0.1f, 0.98f));
-        Label("Title", panel, 20, 8, 400, 40, "Statistics", 28, Accent, bold: true);
-        var close = Button("Close", panel, 500, 10, 120, 36, "Close");
-        close.OnClick.AddListener(() => panel.SceneObject.SetActive(false));
+        var panel = TitledPanel("profileStatsPanel", canvas, new Vector2(0.25f, 0.1f), new Vector2(0.75f, 0.9f), new Color(0.05f, 0.06f, 0.1f, 0.98f), "Statistics");
         gm.advancedStatsTxt = Label("advancedStatsTxt", panel, 20, 52, 600, 72, "", 16, align: TextAnchor.UpperLeft);
         var lines = new List<Label>();
         for (int i = 0; i < 14; i++) lines.Add(Label("Stat " + i, panel, 20 + i / 7 * 310, 132 + i % 7 * 56, 300, 50, "", 16));

@@ -16,13 +16,9 @@ public partial class LobbyPanels
         var canvas = gm.mainCanvas?.GetComponent<Canvas>();
         if (canvas is null) return;
         gm.allmissionSprites = IconSheet.Draw("Mission", GameManager.MissionMaxAmount.Length, MissionPicture);
-        var panel = Box("missionsPanelGO", canvas, new Vector2(0.12f, 0.12f), new Vector2(0.88f, 0.88f), Popup);
+        var panel = TitledPanel("missionsPanelGO", canvas, new Vector2(0.12f, 0.12f), new Vector2(0.88f, 0.88f), Popup, "Missions");
         gm.missionsPanelGO = panel.SceneObject;
-        const float width = 1280 * 0.76f;
-        Label("Title", panel, 20, 8, 400, 40, "Missions", 28, Accent, bold: true);
         Label("Hint", panel, 20, 48, 700, 24, "Missions stay until you finish them. Swap one you do not like by watching an advert.", 15, Dim);
-        var close = Button("Close", panel, width - 136, 10, 120, 36, "Close");
-        close.OnClick.AddListener(() => panel.SceneObject.SetActive(false));
         var rows = new MissionSlot[MissionRows];
         for (int i = 0; i < rows.Length; i++) rows[i] = MissionRow(panel, i, gm);
         gm.allmissions = rows;

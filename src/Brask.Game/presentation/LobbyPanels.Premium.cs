@@ -42,10 +42,7 @@ public partial class LobbyPanels
 
     static SceneObject BuildPremium(GameManager gm, Canvas canvas)
     {
-        var panel = Box("premiumPanel", canvas, new Vector2(0.27f, 0.16f), new Vector2(0.73f, 0.84f), PanelBackdrop);
-        Label("Title", panel, 20, 10, 400, 44, "BRASTOK PREMIUM", 30, Accent, bold: true);
-        var close = Button("Close", panel, 450, 14, 110, 36, "Close");
-        close.OnClick.AddListener(() => panel.SceneObject.SetActive(false));
+        var panel = TitledPanel("premiumPanel", canvas, new Vector2(0.27f, 0.16f), new Vector2(0.73f, 0.84f), PanelBackdrop, "BRASTOK PREMIUM", 30);
 
         var owned = At("premiumOwnedPanel", panel, 20, 70, 549, 390, Row);
         Label("Member", owned, 16, 10, 510, 40, "You are a Premium member <sprite=5>", 24, Accent, bold: true);
@@ -66,11 +63,8 @@ public partial class LobbyPanels
 
     static SceneObject BuildUpgrades(GameManager gm, Canvas canvas)
     {
-        var panel = Box("upgradePanel", canvas, new Vector2(0.17f, 0.12f), new Vector2(0.83f, 0.88f), PanelBackdrop);
-        Label("Title", panel, 20, 10, 400, 44, "WEAPON UPGRADES", 30, Accent, bold: true);
+        var panel = TitledPanel("upgradePanel", canvas, new Vector2(0.17f, 0.12f), new Vector2(0.83f, 0.88f), PanelBackdrop, "WEAPON UPGRADES", 30);
         Label("Hint", panel, 20, 50, 500, 24, "Upgrades the weapon of your main slot", 15, Dim);
-        var close = Button("Close", panel, 700, 14, 110, 36, "Close");
-        close.OnClick.AddListener(() => panel.SceneObject.SetActive(false));
 
         var left = At("Weapon", panel, 20, 84, 300, 440, Row);
         var image = At("upgradeWeaponImage", left, 10, 10, 280, 140, Color.White).SceneObject.GetComponent<Image>()!;

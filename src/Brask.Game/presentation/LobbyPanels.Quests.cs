@@ -30,17 +30,13 @@ public partial class LobbyPanels
         missions.OnClick.AddListener(gm.ShowMissions);
         gm.missionBadges.Add(Badge(missions, 224, 6));
 
-        var panel = Box("questsPanel", canvas, new Vector2(0.12f, 0.08f), new Vector2(0.88f, 0.92f), Popup);
+        var panel = TitledPanel("questsPanel", canvas, new Vector2(0.12f, 0.08f), new Vector2(0.88f, 0.92f), Popup, "Daily Quests");
         gm.questsPanelGO = panel.SceneObject;
-        const float width = 1280 * 0.76f;
-        Label("Title", panel, 20, 8, 400, 40, "Daily Quests", 28, Accent, bold: true);
         gm.questsResetInTxt = Label("questsResetInTxt", panel, 20, 48, 400, 24, "Resets in: ", 16, Dim);
         Label("Pass Caption", panel, 440, 16, 110, 24, "BraskPass", 16, Accent, bold: true);
         gm.remainsXP_BPSlider = Slider("remainsXP_BPSlider", panel, 550, 22, 160, 12, 0, GameManager.BattlePassTierXp, Accent);
         gm.remainsXP_BPSlider.Interactable = false;
         gm.remainsXP_BPTxt = Label("remainsXP_BPTxt", panel, 550, 38, 160, 22, "<color=#ffad37>0</color> / 200", 15, align: TextAnchor.MiddleCenter);
-        var close = Button("Close", panel, width - 136, 10, 120, 36, "Close");
-        close.OnClick.AddListener(() => panel.SceneObject.SetActive(false));
 
         var rows = new QuestPanel[QuestRows];
         for (int i = 0; i < rows.Length; i++) rows[i] = QuestRow(panel, i);

@@ -269,10 +269,7 @@ public partial class LobbyPanels
 
     static void BuildLoadout(GameManager gm, Canvas canvas)
     {
-        var panel = Box("customizeLoadoutPanel", canvas, new Vector2(0.1f, 0.08f), new Vector2(0.84f, 0.92f), new Color(0.05f, 0.06f, 0.1f, 0.98f));
-        Label("Title", panel, 20, 8, 400, 40, "LOADOUT", 28, Accent, bold: true);
-        var close = Button("Close", panel, 800, 12, 120, 36, "Close");
-        close.OnClick.AddListener(() => panel.SceneObject.SetActive(false));
+        var panel = TitledPanel("customizeLoadoutPanel", canvas, new Vector2(0.1f, 0.08f), new Vector2(0.84f, 0.92f), new Color(0.05f, 0.06f, 0.1f, 0.98f), "LOADOUT");
         string[] classes = ["Main", "Secondary", "Melee"];
         gm.customizeLoadoutWeaponImages = new Image[3];
         gm.customizeLoadoutSightImages = new Image[3];

@@ -34,6 +34,17 @@ internal static class LobbyUi
         return rt;
     }
 
+    /// <summary>A box placed by anchors with a title at its top left and a close button at its top right that hides it.</summary>
+    public static RectTransform TitledPanel(string name, Component parent, Vector2 min, Vector2 max, Color color, string title, float titleSize = 28)
+    {
+        var panel = Box(name, parent, min, max, color);
+        Label("Title", panel, 20, 8, 400, 40, title, titleSize, Accent, bold: true);
+        float width = 1280 * (max.X - min.X);
+        var close = Button("Close", panel, width - 136, 10, 120, 36, "Close");
+        close.OnClick.AddListener(() => panel.SceneObject.SetActive(false));
+        return panel;
+    }
+
     /// <summary>A box of a fixed size at a position from its parent's top-left corner.</summary>
     public static RectTransform At(string name, Component parent, float x, float y, float w, float h, Color? color = null)
     {
