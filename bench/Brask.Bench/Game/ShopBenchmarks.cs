@@ -30,31 +30,52 @@ static class ShopLobby
     }
 }
 
-/// <summary>
-/// The hats grid built from the hat table (every button filled, tinted, ranked and sorted) against as many bare
-/// copies of the button template as the baseline. Each case steps one frame, so the buttons it replaced go inside it.
-/// </summary>
-[MemoryDiagnoser]
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 5, iterationCount: 20, invocationCount: 50)]
-public class HatsGridBenchmarks
+/// <summary>A benchmark on the headless shop lobby: the host and manager, and the bare copies a baseline makes.</summary>
+public abstract class ShopLobbyBenchmark
 {
-    HeadlessHost host = null!;
-    GameManager gm = null!;
-    readonly List<SceneObject> bare = new();
+    protected HeadlessHost host = null!;
+    protected GameManager gm = null!;
+    protected readonly List<SceneObject> bare = new();
 
     [GlobalSetup]
     public void Setup()
     {
         host = ShopLobby.Open();
         gm = GameManager.instance!;
-        gm.itemShopPanel!.SetActive(true);
+        Prepare();
     }
+
+    /// <summary>What the case needs on the open lobby before it is measured.</summary>
+    protected abstract void Prepare();
 
     [GlobalCleanup]
     public void Cleanup()
     {
         host.Quit();
         host.Dispose();
+    }
+
+    /// <summary>Replaces the last bare copies with <paramref name="count"/> copies of <paramref name="template"/> and steps a frame.</summary>
+    protected int BareCopies(SceneObject template, Transform? parent, int count)
+    {
+        ShopLobby.Discard(bare);
+        for (int i = 0; i < count; i++) bare.Add(SceneObject.Instantiate(template, parent));
+        host.Step();
+        return bare.Count;
+    }
+}
+
+/// <summary>
+/// The hats grid built from the hat table (every button filled, tinted, ranked and sorted) against as many bare
+/// copies of the button template as the baseline. Each case steps one frame, so the buttons it replaced go inside it.
+/// </summary>
+[MemoryDiagnoser]
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 5, iterationCount: 20, invocationCount: 50)]
+public class HatsGridBenchmarks : ShopLobbyBenchmark
+{
+    protected override void Prepare()
+    {
+        gm.itemShopPanel!.SetActive(true);
     }
 
     [Benchmark(Description = "OnHatsPanelSelected over the hat table")]
@@ -66,13 +87,7 @@ public class HatsGridBenchmarks
     }
 
     [Benchmark(Baseline = true, Description = "baseline: as many bare button copies")]
-    public int Copies()
-    {
-        ShopLobby.Discard(bare);
-        for (int i = 0; i < gm.allHats.Count; i++) bare.Add(SceneObject.Instantiate(gm.hatButtonPrefab!, gm.gridHatsParent));
-        host.Step();
-        return bare.Count;
-    }
+    public int Copies() => BareCopies(gm.hatButtonPrefab!, gm.gridHatsParent, gm.allHats.Count);
 }
 
 /// <summary>
@@ -81,29 +96,15 @@ public class HatsGridBenchmarks
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 5, iterationCount: 20, invocationCount: 10)]
-public class WeaponPreviewBenchmarks
+public class WeaponPreviewBenchmarks : ShopLobbyBenchmark
 {
-    HeadlessHost host = null!;
-    GameManager gm = null!;
-    readonly List<SceneObject> bare = new();
-
-    [GlobalSetup]
-    public void Setup()
+    protected override void Prepare()
     {
-        host = ShopLobby.Open();
-        gm = GameManager.instance!;
         for (int w = 0; w < gm.allWeapons.Count; w++)
         {
             Preferences.SetInt(ItemKeys.SelectedSight(w), w % 8);
             Preferences.SetInt(ItemKeys.SelectedSkin(w), w % 4);
         }
-    }
-
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        host.Quit();
-        host.Dispose();
     }
 
     [Benchmark(Description = "SetWeaponPreview over every weapon")]

@@ -12,28 +12,14 @@ namespace Brask.Bench.Game;
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 5, iterationCount: 20, invocationCount: 50)]
-public class SkinGridBenchmarks
+public class SkinGridBenchmarks : ShopLobbyBenchmark
 {
-    HeadlessHost host = null!;
-    GameManager gm = null!;
-    readonly List<SceneObject> bare = new();
-
-    [GlobalSetup]
-    public void Setup()
+    protected override void Prepare()
     {
-        host = ShopLobby.Open();
-        gm = GameManager.instance!;
         gm.itemShopPanel!.SetActive(true);
         gm.SetWeaponPreview(0);
         host.Step();
         if (gm.skinTextures.Count < 104) throw new InvalidOperationException("the skin list holds " + gm.skinTextures.Count + " skins");
-    }
-
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        host.Quit();
-        host.Dispose();
     }
 
     [Benchmark(Description = "ViewWeaponSkins over the skin list")]
@@ -45,11 +31,5 @@ public class SkinGridBenchmarks
     }
 
     [Benchmark(Baseline = true, Description = "baseline: as many bare button copies")]
-    public int Copies()
-    {
-        ShopLobby.Discard(bare);
-        for (int i = 0; i < gm.skinTextures.Count; i++) bare.Add(SceneObject.Instantiate(gm.skinButtonPrefab!, gm.skinGridParent));
-        host.Step();
-        return bare.Count;
-    }
+    public int Copies() => BareCopies(gm.skinButtonPrefab!, gm.skinGridParent, gm.skinTextures.Count);
 }
