@@ -21,7 +21,7 @@ public class DailyShopBenchmarks : ShopLobbyBenchmark
     protected override void Prepare()
     {
         gm.itemShopPanel!.SetActive(true);
-        skinnable = Enumerable.Range(0, gm.allWeapons.Count).Where(i => gm.allWeapons[i].canHaveSkins).ToList();
+        skinnable = gm.SkinnableWeapons();
         // The largest day: the first seed that draws 22 hats and 4 skin offers.
         for (int seed = 0; ; seed++)
         {

@@ -72,8 +72,12 @@ public partial class GameManager
         return new DailyOffers(hats, skins, prices);
     }
 
+    /// <summary>The day's draws for the day text <paramref name="x"/> over this catalogue: the seed is the day's digits.</summary>
+    public DailyOffers DrawDailyOffers(string x) =>
+        DrawDailyOffers(new RandomGenerator(StringToInt(x)), hatPrices, SkinnableWeapons(), skinPrices.Take(RegularSkinCount).ToList());
+
     /// <summary>The weapons that take skins, in weapon-table order, by their index in <see cref="allWeapons"/>.</summary>
-    List<int> SkinnableWeapons()
+    public List<int> SkinnableWeapons()
     {
         var list = new List<int>();
         for (int i = 0; i < allWeapons.Count; i++)
@@ -107,11 +111,10 @@ public partial class GameManager
         if (x == CloudPrefs.FAILED) x = GetQuestDayText(Time.Clock.UtcNow);
         dailyShopDay = x;
         SetText(specialOffersTitleTxt, DailyShopTitle + DailyShopDisplayDay(x));
-        var skinnable = SkinnableWeapons();
-        int skinCount = RegularSkinCount;
-        if (skinnable.Count < 2 || skinCount < 2)
-            Debug.LogError("The daily offers need two weapons that take skins and two skins (" + N(skinnable.Count) + " and " + N(skinCount) + "); no skin is offered.");
-        var offers = DrawDailyOffers(new RandomGenerator(StringToInt(x)), hatPrices, skinnable, skinPrices.Take(skinCount).ToList());
+        int skinnable = SkinnableWeapons().Count, skinCount = RegularSkinCount;
+        if (skinnable < 2 || skinCount < 2)
+            Debug.LogError("The daily offers need two weapons that take skins and two skins (" + N(skinnable) + " and " + N(skinCount) + "); no skin is offered.");
+        var offers = DrawDailyOffers(x);
 
         AddDailySkinOffers(offers);
         yield return WaitFrame.EndOfFrame;

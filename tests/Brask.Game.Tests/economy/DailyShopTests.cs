@@ -72,8 +72,8 @@ public sealed class DailyShopTests
     {
         using var world = new LobbyWorld();
         var gm = world.Manager;
-        var skinnable = Enumerable.Range(0, gm.allWeapons.Count).Where(i => gm.allWeapons[i].canHaveSkins).ToList();
-        GameManager.DailyOffers Draw(string day) => GameManager.DrawDailyOffers(new RandomGenerator(gm.StringToInt(day)), gm.hatPrices, skinnable, gm.skinPrices);
+        var skinnable = gm.SkinnableWeapons();
+        GameManager.DailyOffers Draw(string day) => gm.DrawDailyOffers(day);
         var a = Draw(Day);
         var b = Draw(Day);
         Assert.Equal(a.Hats, b.Hats);
@@ -101,7 +101,7 @@ public sealed class DailyShopTests
         Assert.Equal(x == "Failed" ? "20260709" : x, gm.dailyShopDay);
         Assert.Equal(x == "" ? 1 : 0, log.Errors.Count(e => e.Message.StartsWith("No digits", StringComparison.Ordinal)));
         Assert.DoesNotContain(log.Entries, e => e.Message.Contains("daily offers", StringComparison.Ordinal));
-        var skinnable = Enumerable.Range(0, gm.allWeapons.Count).Where(i => gm.allWeapons[i].canHaveSkins).ToList();
+        var skinnable = gm.SkinnableWeapons();
         int seed = x switch { "Failed" => 20260709, "" => 0, "not a day 42" => 42, _ => 20271105 };
         var expected = GameManager.DrawDailyOffers(new RandomGenerator(seed), gm.hatPrices, skinnable, gm.skinPrices);
         Assert.Equal(expected.Hats, Shown(gm).Hats.Select(h => h.Hat));
@@ -111,20 +111,33 @@ public sealed class DailyShopTests
     [Fact]
     public void Offers_are_built_once_per_run_for_two_openings_before_the_date_and_a_two_offer_day()
     {
-        using var world = new LobbyWorld();
-        world.Host.Step();
-        var gm = world.Manager;
-        gm.ShowShop();
-        gm.ShowShop();
-        world.Host.Step(4);
-        int skins = Offers(gm.homeWeaponSkinGridParent).Count, hats = Offers(gm.homeHatGridParent).Count;
-        Assert.True(hats >= GameManager.DailyHatsMin);
-        // Whatever the day held, a later opening (and a later start) builds nothing more.
-        gm.ShowShop();
-        gm.StartRoutine(gm.IenuLoadShopSlowly(Day));
-        world.Host.Step(4);
-        Assert.Equal((skins, hats), (Offers(gm.homeWeaponSkinGridParent).Count, Offers(gm.homeHatGridParent).Count));
-        Assert.False(gm.loadingShopPanel!.ActiveSelf);
+        using (var world = new LobbyWorld())
+        {
+            world.Host.Step();
+            var gm = world.Manager;
+            gm.ShowShop();
+            gm.ShowShop();
+            world.Host.StepUntil(() => gm.dailyShopDay != null, 600, "the date reply");
+            world.Host.Step(4);
+            var drawn = gm.DrawDailyOffers(gm.dailyShopDay!);
+            Assert.Equal((drawn.Skins.Count, drawn.Hats.Count), (Offers(gm.homeWeaponSkinGridParent).Count, Offers(gm.homeHatGridParent).Count));
+        }
+        using (var world = new LobbyWorld())
+        {
+            world.Host.Step();
+            var gm = world.Manager;
+            // A day of two skin offers leaves the grid open to the opening's rebuild test; it still builds once.
+            string day = Enumerable.Range(0, 400).Select(k => GameManager.GetQuestDayText(new DateTime(2027, 1, 1, 0, 0, 0, DateTimeKind.Utc).AddDays(k)))
+                .First(d => gm.DrawDailyOffers(d).Skins.Count == 2);
+            var drawn = gm.DrawDailyOffers(day);
+            Build(world, day);
+            gm.ShowShop();
+            Assert.True(gm.loadingShopPanel!.ActiveSelf);
+            world.Host.StepUntil(() => !gm.loadingShopPanel.ActiveSelf, 600, "the later opening's date reply");
+            world.Host.Step(4);
+            Assert.Equal((2, drawn.Hats.Count), (Offers(gm.homeWeaponSkinGridParent).Count, Offers(gm.homeHatGridParent).Count));
+            Assert.Equal(day, gm.dailyShopDay);
+        }
     }
 
     [Fact]
@@ -133,8 +146,7 @@ public sealed class DailyShopTests
         using var world = new LobbyWorld();
         world.Host.Step();
         var gm = world.Manager;
-        var skinnable = Enumerable.Range(0, gm.allWeapons.Count).Where(i => gm.allWeapons[i].canHaveSkins).ToList();
-        var drawn = GameManager.DrawDailyOffers(new RandomGenerator(gm.StringToInt(Day)), gm.hatPrices, skinnable, gm.skinPrices);
+        var drawn = gm.DrawDailyOffers(Day);
         var owned = drawn.Skins[0];
         Preferences.SetInt(ItemKeys.Skin(owned.Weapon, owned.Skin), 1);
         Build(world, Day);
@@ -239,7 +251,7 @@ public sealed class DailyShopTests
         gm.hatPrices.RemoveRange(GameManager.DailyShopHats - 1, extra);
         gm.hatIcons.RemoveRange(GameManager.DailyShopHats - 1, extra);
         Assert.Contains(ItemCatalogue.Problems(gm), p => p.StartsWith("allHats: 22 hats", StringComparison.Ordinal));
-        var skinnable = Enumerable.Range(0, gm.allWeapons.Count).Where(i => gm.allWeapons[i].canHaveSkins).ToList();
+        var skinnable = gm.SkinnableWeapons();
         for (int seed = 0; seed < 50; seed++)
         {
             var offers = GameManager.DrawDailyOffers(new RandomGenerator(seed), gm.hatPrices, skinnable, gm.skinPrices);

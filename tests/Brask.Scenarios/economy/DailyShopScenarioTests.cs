@@ -117,8 +117,7 @@ public class DailyShopScenarioTests(CloudServiceFixture cloud) : IClassFixture<C
         var gm = w.Gm;
         // Draw the day's first skin offer to own it before the shop opens.
         var day = w.P.Ask<string>(a => CloudPrefs.GetDate(r => a(r ?? "")), "the day")[0];
-        var skinnable = Enumerable.Range(0, gm.allWeapons.Count).Where(i => gm.allWeapons[i].canHaveSkins).ToList();
-        var drawn = GameManager.DrawDailyOffers(new RandomGenerator(gm.StringToInt(GameManager.ShopDay(day, Time.Clock.UtcNow))), gm.hatPrices, skinnable, gm.skinPrices);
+        var drawn = gm.DrawDailyOffers(GameManager.ShopDay(day, Time.Clock.UtcNow));
         var own = drawn.Skins[0];
         Assert.Equal(["Success"], w.P.Ask<string?>(a => CloudPrefs.SetInts([ItemKeys.Skin(own.Weapon, own.Skin), "coins"], [1, 9], r => a(r)), "owning the skin"));
         Open(w);

@@ -29,8 +29,7 @@ public class DailyShopScreenshotTests(StartupServices services) : IClassFixture<
 
         // Own the day's first skin offer, so the page shows one offer without a tag.
         string day = GameManager.GetQuestDayText(Time.Clock.UtcNow);
-        var skinnable = Enumerable.Range(0, gm.allWeapons.Count).Where(i => gm.allWeapons[i].canHaveSkins).ToList();
-        var drawn = GameManager.DrawDailyOffers(new RandomGenerator(gm.StringToInt(day)), gm.hatPrices, skinnable, gm.skinPrices);
+        var drawn = gm.DrawDailyOffers(day);
         Preferences.SetInt(ItemKeys.Skin(drawn.Skins[0].Weapon, drawn.Skins[0].Skin), 1);
         Preferences.SetInt("armor", 3);
         Preferences.SetInt("helmet", 1);
