@@ -9,7 +9,7 @@ using Brask.Game;
 namespace Brask.Bench.Game;
 
 /// <summary>Reading a board of 10,000 rows (converted and sorted) against a bare parse of the same text.</summary>
-[MemoryDiagnoser]
+[MemoryDiagnoser, MedianColumn]
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 5, iterationCount: 20, invocationCount: 20)]
 public class LeaderboardReadBenchmarks
 {
@@ -46,7 +46,7 @@ public class LeaderboardReadBenchmarks
 /// One page of board rows (the fill's first fifty, with markers, and a scroll page) on the headless lobby
 /// against fifty bare copies of the row template. Each case steps one frame, so the rows it replaced go inside it.
 /// </summary>
-[MemoryDiagnoser]
+[MemoryDiagnoser, MedianColumn]
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 5, iterationCount: 20, invocationCount: 50)]
 public class LeaderboardPageBenchmarks : ShopLobbyBenchmark
 {

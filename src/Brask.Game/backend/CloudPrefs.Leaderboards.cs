@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using Brask.Engine;
 
@@ -109,26 +110,54 @@ public partial class CloudPrefs
     public static List<LeaderboardSlot> ConvertNewLeaderboardData(string? json)
     {
         var rows = new List<LeaderboardSlot>();
-        if (!TryParseObject(json, out var doc)) return rows;
-        using (doc)
+        if (string.IsNullOrWhiteSpace(json)) return rows;
+        // Read straight off the text, without building a document: a board can hold many thousand rows.
+        var bytes = Encoding.UTF8.GetBytes(json);
+        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { MaxDepth = 64 });
+        try
         {
-            foreach (var p in doc!.RootElement.EnumerateObject())
-                if (RecordValue(p.Value) is { } v) rows.Add(new LeaderboardSlot { Name = p.Name, Value = v });
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+            {
+                Debug.LogError("A board reply is not a JSON object; shown as empty.");
+                return rows;
+            }
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                var name = reader.GetString()!;
+                reader.Read();
+                if (RecordValue(ref reader) is { } v) rows.Add(new LeaderboardSlot { Name = name, Value = v });
+                else if (reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray) reader.Skip();
+            }
+            // Reading to the end checks the rest of the text too.
+            while (reader.Read()) { }
+        }
+        catch (JsonException)
+        {
+            Debug.LogError("A board reply is not JSON; shown as empty.");
+            rows.Clear();
         }
         return rows;
     }
 
-    static float? RecordValue(JsonElement e)
+    static float? RecordValue(ref Utf8JsonReader reader)
     {
         float v;
-        switch (e.ValueKind)
+        switch (reader.TokenType)
         {
-            case JsonValueKind.Number:
-                v = (float)e.GetDouble();
+            case JsonTokenType.Number:
+                v = reader.TryGetDouble(out var d) ? (float)d : float.NaN;
                 break;
-            case JsonValueKind.String:
-                if (!float.TryParse(e.GetString()!.Replace('-', '.'), NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent,
-                        CultureInfo.InvariantCulture, out v)) return null;
+            case JsonTokenType.String:
+                if (reader.HasValueSequence || reader.ValueIsEscaped || reader.ValueSpan.Length > 64)
+                {
+                    var text = reader.GetString()!.Replace('-', '.');
+                    if (!float.TryParse(text, NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent, CultureInfo.InvariantCulture, out v)) return null;
+                    break;
+                }
+                Span<byte> span = stackalloc byte[reader.ValueSpan.Length];
+                reader.ValueSpan.CopyTo(span);
+                span.Replace((byte)'-', (byte)'.');
+                if (!float.TryParse(span, NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent, CultureInfo.InvariantCulture, out v)) return null;
                 break;
             default:
                 return null;
@@ -199,18 +228,27 @@ public partial class CloudPrefs
     {
         int n = leaderboard.Count;
         if (n < 2) return leaderboard;
-        var keys = new (float Value, int Index)[n];
+        // One 64-bit key per row: the value's order in the high half, the row's index in the low half, so a
+        // plain integer sort orders by value and keeps ties in board order.
+        var keys = new ulong[n];
         var rows = leaderboard.ToArray();
-        for (int i = 0; i < n; i++) keys[i] = (rows[i].Value, i);
-        Array.Sort(keys, rows, reverse ? Ascending : Descending);
-        for (int i = 0; i < n; i++) leaderboard[i] = rows[i];
+        for (int i = 0; i < n; i++)
+        {
+            uint order = OrderOf(rows[i].Value);
+            if (!reverse) order = ~order;
+            keys[i] = (ulong)order << 32 | (uint)i;
+        }
+        Array.Sort(keys);
+        for (int i = 0; i < n; i++) leaderboard[i] = rows[(int)(uint)keys[i]];
         return leaderboard;
     }
 
-    static readonly Comparer<(float Value, int Index)> Ascending =
-        Comparer<(float Value, int Index)>.Create((a, b) => a.Value != b.Value ? a.Value.CompareTo(b.Value) : a.Index.CompareTo(b.Index));
-    static readonly Comparer<(float Value, int Index)> Descending =
-        Comparer<(float Value, int Index)>.Create((a, b) => a.Value != b.Value ? b.Value.CompareTo(a.Value) : a.Index.CompareTo(b.Index));
+    // The float's bits turned so that unsigned order is numeric order (−0 counts as 0; NaN never gets here).
+    static uint OrderOf(float value)
+    {
+        uint bits = BitConverter.SingleToUInt32Bits(value == 0 ? 0f : value);
+        return (bits & 0x8000_0000u) != 0 ? ~bits : bits | 0x8000_0000u;
+    }
 
     // ---- reset texts ----
 

@@ -55,6 +55,27 @@ public class LeaderboardMatchScenarioTests(RoomServerFixture server, CloudServic
     }
 
     [Fact]
+    public void A_record_sent_from_a_match_reaches_the_daily_board_the_other_player_opens()
+    {
+        using var d = new Duo(server, cloud, "lbrecord");
+        // The test clients record their page calls; this one talks to the real page host instead.
+        d.A.Game.With(() => CloudPrefs.Page = new PageHostPage(new Brask.Cloud.Client.Page.PageHost(d.A.Cloud,
+            new PageCallbackReceiver(), MainThread.Queue.Post, new Brask.Cloud.Client.Page.PageHooks(), log: _ => { })));
+        // What the kill credit sends at every second kill.
+        d.A.Game.With(() => CloudPrefs.SetBestRecords(200, 200, 200, 200));
+        string day = d.B.Game.With(() => CloudPrefs.GetDayWeekMonth()[0]);
+        string row = "newleaderboard/daily/" + day + "/" + d.A.Username;
+        SpawnClient.Until(() => d.A.StoredAtOrNone(row) == 200, "Ann's daily row", d.A.Game, d.B.Game);
+
+        var gm = d.B.Game.With(() => d.B.Game.Manager);
+        d.B.Game.With(() => gm.ShowLeaderboard());
+        d.B.Game.Host!.RealTimeStep = 0.05f;
+        try { SpawnClient.Until(() => d.B.Game.With(() => !gm.isLoadingLeaderboard && gm.currentSlotList is not null), "Bob's daily board", d.A.Game, d.B.Game); }
+        finally { d.B.Game.Host.RealTimeStep = PlayerWorld.CalmRealTimeStep; }
+        Assert.Contains((d.A.Username, 200f), d.B.Game.With(() => gm.currentSlotList!.Select(r => (r.Name, r.Value)).ToList()));
+    }
+
+    [Fact]
     public void In_a_battle_royale_neither_board_opens_and_the_other_player_still_sees_the_character()
     {
         using var d = new Duo(server, cloud, "lbroyale");
