@@ -164,15 +164,18 @@ public partial class AdvancedWalkerController : WalkerController
         base.HandleJumping();
     }
 
+    // Bots send no triggers, and neither does another player's copy: its walker steps only until the set-up removes it.
+    bool SendsTriggers => !isAI && !(Alive(player) && !player!.IsMine);
+
     protected override void OnGroundContactLost()
     {
-        if (!isAI) SendTrigger("jump");
+        if (SendsTriggers) SendTrigger("jump");
         base.OnGroundContactLost();
     }
 
     protected override void OnGroundContactRegained()
     {
-        if (!isAI)
+        if (SendsTriggers)
         {
             LandBattleRoyale();
             SendTrigger("land");

@@ -217,18 +217,20 @@ public class AdvancedWalkerTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Leaving_and_regaining_the_ground_set_the_jump_and_land_triggers_except_on_a_bot(bool bot)
+    [InlineData(false, false, true)]
+    [InlineData(true, false, false)]
+    [InlineData(false, true, false)]
+    public void Leaving_and_regaining_the_ground_set_the_jump_and_land_triggers_except_on_a_bot_or_another_players_copy(bool bot, bool copy, bool sends)
     {
-        using var w = new WalkerWorld();
+        // The bare player has no view, so it is not this client's own: it stands for another player's copy.
+        using var w = new WalkerWorld(withPlayer: copy);
         w.Walker.isAI = bot;
         w.Arms.ResetTrigger("land"); // from settling on the floor
         w.Controls.Jump = true;
         w.Step();
-        Assert.Equal((!bot, false), (w.Arms.GetTrigger("jump"), w.Arms.GetTrigger("land")));
+        Assert.Equal((sends, false), (w.Arms.GetTrigger("jump"), w.Arms.GetTrigger("land")));
         w.Controls.Jump = false;
         w.StepUntil(() => w.Walker.currentControllerState == State.Grounded, 200, "land");
-        Assert.Equal((false, !bot), (w.Arms.GetTrigger("jump"), w.Arms.GetTrigger("land")));
+        Assert.Equal((false, sends), (w.Arms.GetTrigger("jump"), w.Arms.GetTrigger("land")));
     }
 }

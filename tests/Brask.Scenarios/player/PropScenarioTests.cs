@@ -18,7 +18,7 @@ public sealed class PropScenarioTests : BattleRoyaleRoom
     const int StartWeapon = 14;
 
     /// <summary>Stands the character at <paramref name="feet"/>, its body turned and its camera pitched at <paramref name="target"/>.</summary>
-    static void AimAt(SpawnClient c, Vector3 feet, Vector3 target) => c.With(() =>
+    internal static void AimAt(SpawnClient c, Vector3 feet, Vector3 target) => c.With(() =>
     {
         var p = Own(c)!;
         p.Transform.Position = feet;
