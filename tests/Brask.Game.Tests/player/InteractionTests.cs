@@ -272,6 +272,29 @@ public class InteractionTests
     }
 
     [Fact]
+    public void A_thousand_swaps_of_one_drop_leave_one_copy_and_no_more_materials_than_one_swap()
+    {
+        using var w = new LoopWorld();
+        ContentTemplates.Register();
+        var drop = SceneObject.Instantiate(Templates.Get(ContentTemplates.ItemDrop)!, new Vector3(10, 0, 10), Quaternion.Identity).GetComponent<ItemDrop>()!;
+        drop.myWeaponID = 0;
+        w.Step();
+        int Materials() => SceneObject.FindObjectsOfType<Renderer>(includeInactive: true).Select(r => r.Material).Where(m => m is not null).Distinct().Count();
+        drop.myWeaponID = 1;
+        drop.SetupWithCurrentSettings();
+        w.Step();
+        int afterOne = Materials();
+        for (int i = 0; i < 1000; i++)
+        {
+            drop.myWeaponID = i % Brask.Game.Player.allWeapons!.Length;
+            drop.SetupWithCurrentSettings();
+        }
+        Assert.Equal(1, drop.Transform.Find("WeaponParent")!.ChildCount);
+        w.Step();
+        Assert.True(Materials() <= afterOne, "live materials grew from " + afterOne + " to " + Materials());
+    }
+
+    [Fact]
     public void The_chest_draw_is_alike_for_one_room_and_start_differs_for_another_start_and_leaves_the_shared_generator_alone()
     {
         using var w = new LoopWorld();
