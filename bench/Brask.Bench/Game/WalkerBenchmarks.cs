@@ -12,20 +12,24 @@ namespace Brask.Bench.Game;
 /// (goal: at most 1.15 × the engine walker's step, no allocation per step). Each character's walker reads its
 /// speed from a player holding a weapon.
 /// </summary>
-[MemoryDiagnoser]
+[MemoryDiagnoser, MedianColumn]
 public class WalkerStepBenchmarks
 {
     const int Characters = 20;
     HeadlessHost _engine = null!, _advanced = null!;
 
+    /// <summary>Without it the characters' jumps are silent, which shows what the sound's voices allocate.</summary>
+    [Params(true, false)]
+    public bool JumpSound { get; set; } = true;
+
     [GlobalSetup]
     public void SetUp()
     {
         _engine = Map(advanced: false);
-        _advanced = Map(advanced: true);
+        _advanced = Map(advanced: true, JumpSound);
     }
 
-    static HeadlessHost Map(bool advanced)
+    static HeadlessHost Map(bool advanced, bool jumpSound = true)
     {
         var host = new HeadlessHost(0.02f);
         Brask.Net.Net.Offline = true;
@@ -53,9 +57,13 @@ public class WalkerStepBenchmarks
             body.SetActive(false);
             walker.player = body.AddComponent<Player>();
             walker.player.currentActiveWeapon = held;
-            walker.jumpSource = o.AddComponent<AudioSource>();
-            walker.jumpSource.Clip = InteractionSounds.JumpClip;
-            walker.LOCALAnimator = o.AddComponent<Animator>();
+            if (jumpSound)
+            {
+                walker.jumpSource = o.AddComponent<AudioSource>();
+                walker.jumpSource.Clip = InteractionSounds.JumpClip;
+            }
+            // As on the template, the arms' animator sits on a child: its idle clip moves the object it is on.
+            walker.LOCALAnimator = new SceneObject("arms", o.Transform).AddComponent<Animator>();
             walker.LOCALAnimator.Controller = ArmControllers.Arms;
         }
         host.Step(50);
@@ -86,7 +94,7 @@ public class WalkerStepBenchmarks
 
 /// <summary>One item drop swapped again and again: each swap replaces the lying copy and recolours it with the
 /// shared rarity materials (goal: one copy and no more live materials than after one swap).</summary>
-[MemoryDiagnoser]
+[MemoryDiagnoser, MedianColumn]
 public class ItemDropSwapBenchmarks
 {
     HeadlessHost _host = null!;
