@@ -22,7 +22,7 @@ public partial class GameManager
         CloudPrefs.Instance?.LogOut();
         // The next connection is anonymous; the one open now ends with it.
         Brask.Net.Net.Claim = null;
-        CancelInvoke(nameof(RetryPendingTip));
+        ForgetPendingTip();
         SetActive(profilePanel, false);
         SetActive(chooseUsernamePanel, false);
         ChatManager.instance?.OnLoggedOut();

@@ -202,13 +202,22 @@ public partial class GameManager
         SendTip(tip);
     }
 
+    /// <summary>At sign-out: the account's unsettled tip stays stored for its next sign-in, and is not sent meanwhile.</summary>
+    void ForgetPendingTip()
+    {
+        CancelInvoke(nameof(RetryPendingTip));
+        pendingTip = null;
+    }
+
     /// <summary>After a sign-in: a tip of this account left unsettled is sent again.</summary>
     void ResumeStoredTip()
     {
-        CancelInvoke(nameof(RetryPendingTip));
-        if (pendingTip is { } old && old.Giver != CloudPrefs.MYUID) pendingTip = null;
         string uid = CloudPrefs.MYUID ?? "";
-        if (uid.Length == 0 || pendingTip != null) return;
+        // A tip of this account still being sent goes on as it is; one whose repeats ran out goes again.
+        if (pendingTip is { } going && going.Giver == uid && going.Retries < TipRetries) return;
+        CancelInvoke(nameof(RetryPendingTip));
+        pendingTip = null;
+        if (uid.Length == 0) return;
         string stored = Preferences.GetString(PendingTipKey + uid, "");
         if (stored.Length == 0) return;
         if (PendingTip.Read(uid, stored) is not { } tip)
