@@ -66,8 +66,12 @@ public sealed partial class PageHost
                 break;
             case "tipUser":
                 // The root the game sends ("tips/") is ignored: the service keeps tips where it keeps them.
-                Run(function, async () => Reply("OnTipped", TipOutcome(await _cloud.TipAsync(Arg(1), Arg(2), Arg(3)).ConfigureAwait(false))),
-                    () => Reply("OnTipped", TipUnknown));
+                Run(function, async () =>
+                {
+                    var r = await _cloud.TipAsync(Arg(1), Arg(2), Arg(3)).ConfigureAwait(false);
+                    if (!r.Ok) Refused(function, r.ToString());
+                    Reply("OnTipped", TipOutcome(r));
+                }, () => Reply("OnTipped", TipUnknown));
                 break;
             case "getTipAmountForUID":
                 Run(function, async () =>
