@@ -69,6 +69,8 @@ public class FriendList : RoomBehaviour
 
     public override void OnEnable()
     {
+        // The client drops a listener that was switched off when an event came, as this panel is while shut.
+        NetApi.AddCallbackTarget(this);
         if (NetApi.InLobby) OnLobbyJoined();
     }
 
