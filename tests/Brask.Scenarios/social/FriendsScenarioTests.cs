@@ -144,4 +144,50 @@ public class FriendsScenarioTests(ShortTicketServices services) : IClassFixture<
         Assert.Equal(aUid, In(a, () => NetApi.UserId));
         Assert.Equal(aUid, In(a, () => NetApi.Claim?.UserId));
     }
+
+    [Theory]
+    [InlineData("Regular", false)]
+    [InlineData("Quillon", false)]
+    [InlineData("Regular", true)]
+    public void The_invite_copies_the_room_and_region_and_the_page_replaces_it_with_its_address(string portal, bool phone)
+    {
+        using var run = Launch(() =>
+        {
+            App.SetSetting("portal", portal);
+            if (phone) App.SetSetting("phone", "");
+            Preferences.SetInt("tutorial", 1);
+        });
+        Until(() => In(run, () => NetApi.InRoom), "a room", run);
+        run.Host.MakeCurrent();
+        string room = NetApi.Room!.Name;
+        string text = "Hey! I'm playing Brastok!\nRoom Name: '" + room + "'\nRegion: '" + NetApi.Region.ToLowerInvariant() + "'\n Waiting for you!";
+        var label = run.Manager!.inviteBtnTxt!;
+
+        run.Manager.InvitePressed();
+        Assert.Equal(text, Clipboard.Text);
+        run.Host.Step(60);
+        run.Manager.InvitePressed();
+        run.Host.Step(3);
+        var copies = run.Page.Calls.Where(c => c.Function == "copyCurrentURL").ToList();
+        if (phone)
+        {
+            // No page on the phone: the text stays.
+            Assert.Equal(text, Clipboard.Text);
+            Assert.Empty(copies);
+        }
+        else
+        {
+            Assert.Equal(run.Page.PageUrl, Clipboard.Text);
+            Assert.Equal(room, Tool.GetParameter(Clipboard.Text, "room"));
+            Assert.False(string.IsNullOrEmpty(Tool.GetParameter(Clipboard.Text, "region")));
+            string[] args = portal == "Quillon" ? [run.Manager.currentCachedRoomName, run.Manager.currentCachedRegion] : [];
+            Assert.All(copies, c => Assert.Equal(args, c.Arguments));
+            Assert.Equal(2, copies.Count);
+        }
+        // The label reads "Copied!" until 1.8 s after the second press, not the first.
+        run.Host.Step(100);
+        Assert.Equal("Copied!", label.Text);
+        run.Host.Step(6);
+        Assert.Equal("Invite", label.Text);
+    }
 }
