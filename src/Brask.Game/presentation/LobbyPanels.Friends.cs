@@ -5,8 +5,8 @@ using static Brask.Game.LobbyUi;
 
 namespace Brask.Game;
 
-// The friends panel with its list, the tip window, and their buttons on the main panel: "Friends" and
-// "Tip" outside a room, "Invite" in a room (the main panel over a map is the pause menu).
+// The friends panel with its list, the tip window, and their buttons on the main panel's player panel:
+// "Friends" and "Tip" outside a room, "Invite" in a room (the main panel over a map is the pause menu).
 public partial class LobbyPanels
 {
     public const string FriendRowTemplate = "Friend Row";
@@ -17,17 +17,18 @@ public partial class LobbyPanels
 
     void BuildFriends(GameManager gm)
     {
-        var bottom = gm.mainPanel?.Transform.Find("Bottom Bar")?.SceneObject.GetComponent<RectTransform>();
-        if (bottom != null)
+        // A row of the player panel between the community offer and the id line.
+        var player = gm.mainPanel?.Transform.Find("Profile")?.SceneObject.GetComponent<RectTransform>();
+        if (player != null)
         {
-            var friends = Button("Friends Button", bottom, 16, 14, 140, 44, "Friends", Quiet);
+            var friends = Small(Button("Friends Button", player, 16, 384, 130, 32, "Friends", Quiet));
             friends.OnClick.AddListener(gm.LoadFriends);
-            var tip = Button("Tip Button", bottom, 166, 14, 110, 44, "Tip", Quiet);
+            var tip = Small(Button("Tip Button", player, 154, 384, 130, 32, "Tip", Quiet));
             tip.OnClick.AddListener(gm.ShowTipPanel);
-            var invite = Button("Invite Button", bottom, 16, 14, 200, 44, "Invite", Quiet);
+            var invite = Small(Button("Invite Button", player, 16, 384, 268, 32, "Invite", Quiet));
             invite.OnClick.AddListener(gm.InvitePressed);
             gm.inviteBtnTxt = invite.GetComponentInChildren<Label>();
-            var rooms = bottom.SceneObject.AddComponent<InRoomSwitch>();
+            var rooms = player.SceneObject.AddComponent<InRoomSwitch>();
             rooms.outside = [friends.SceneObject, tip.SceneObject];
             rooms.inside = [invite.SceneObject];
         }
@@ -102,12 +103,12 @@ public partial class LobbyPanels
         var row = At(FriendRowTemplate, parent, 0, 0, 660, 48, RowColor);
         var status = At("StatusImage", row, 12, 16, 16, 16, OfflineColor).SceneObject.GetComponent<Image>()!;
         status.RaycastTarget = false;
-        var name = Label("NameText", row, 38, 4, 290, 40, "", 18, bold: true);
+        var name = Label("NameText", row, 38, 4, 276, 40, "", 18, bold: true);
         name.MinFontSize = 12;
-        var statusText = Label("StatusText", row, 334, 4, 110, 40, "", 15, Dim);
-        var join = Small(Button("Join", row, 448, 8, 64, 32, "Join"));
-        var tip = Small(Button("Tip", row, 518, 8, 56, 32, "Tip", Quiet));
-        var remove = Small(Button("Remove", row, 580, 8, 72, 32, "Remove", new Color(0.62f, 0.22f, 0.18f, 1f)));
+        var statusText = Label("StatusText", row, 320, 4, 104, 40, "", 15, Dim);
+        var join = Small(Button("Join", row, 428, 8, 64, 32, "Join"));
+        var tip = Small(Button("Tip", row, 498, 8, 56, 32, "Tip", Quiet));
+        var remove = Small(Button("Remove", row, 560, 8, 92, 32, "Remove", new Color(0.62f, 0.22f, 0.18f, 1f)));
         var entry = row.SceneObject.AddComponent<FriendListEntry>();
         entry.NameText = name;
         entry.StatusText = statusText;

@@ -187,9 +187,11 @@ public class FriendList : RoomBehaviour
     public void UpdateFriendArray(IReadOnlyList<FriendStatus> friends)
     {
         bool rebuild = false;
-        foreach (var record in friends)
+        // Indexed loops: an answer comes every few seconds and is merged without allocating.
+        for (int i = 0; i < friends.Count; i++)
         {
-            var entry = friendsArray.Find(f => f.Name == record.UserId);
+            var record = friends[i];
+            var entry = Find(record.UserId);
             // An id no longer listed was removed while the lookup was on its way: it stays removed.
             if (entry is null) continue;
             entry.Info = record;
@@ -198,13 +200,20 @@ public class FriendList : RoomBehaviour
         UpdateUIList(rebuild);
     }
 
+    FriendData? Find(string id)
+    {
+        for (int i = 0; i < friendsArray.Count; i++)
+            if (friendsArray[i].Name == id) return friendsArray[i];
+        return null;
+    }
+
     public void UpdateUIList(bool rebuild)
     {
         if (friendsArray.Count == 0) return;
         if (!rebuild && !pendingRebuild)
         {
-            foreach (var f in friendsArray)
-                if (Alive(f.UI) && f.UI!.Set(f, this)) pendingRebuild = true;
+            for (int i = 0; i < friendsArray.Count; i++)
+                if (friendsArray[i] is { UI: { } row } f && Alive(row) && row.Set(f, this)) pendingRebuild = true;
             return;
         }
         ClearUI();

@@ -8,9 +8,14 @@ namespace Brask.Scenarios.Session;
 /// SQLite file, the room and chat servers over UDP, all on OS-chosen loopback ports, and a content
 /// folder that holds the lobby bundle as the build writes it.
 /// </summary>
-public class StartupServices(int ticketLifetimeSeconds) : IAsyncLifetime
+public class StartupServices : IAsyncLifetime
 {
+    readonly int ticketLifetimeSeconds;
+
     public StartupServices() : this(300) { }
+
+    /// <summary>For a fixture whose room tickets last <paramref name="ticketLifetimeSeconds"/>.</summary>
+    protected StartupServices(int ticketLifetimeSeconds) => this.ticketLifetimeSeconds = ticketLifetimeSeconds;
 
     readonly string folder = Path.Combine(Path.GetTempPath(), "brask-startup", Guid.NewGuid().ToString("N"));
     EmbeddedServices services = null!;

@@ -9,7 +9,10 @@ using NetApi = Brask.Net.Net;
 namespace Brask.Scenarios.Social;
 
 /// <summary>The embedded services with room tickets that last two seconds, past which only a fresh one connects.</summary>
-public sealed class ShortTicketServices() : StartupServices(2);
+public sealed class ShortTicketServices : StartupServices
+{
+    public ShortTicketServices() : base(2) { }
+}
 
 // Two launches of the game against the embedded services over real UDP and HTTP on loopback, signed in.
 public class FriendsScenarioTests(ShortTicketServices services) : IClassFixture<ShortTicketServices>
