@@ -187,11 +187,13 @@ public class FriendList : RoomBehaviour
     public void UpdateFriendArray(IReadOnlyList<FriendStatus> friends)
     {
         bool rebuild = false;
-        // Indexed loops: an answer comes every few seconds and is merged without allocating.
+        // Indexed loops: an answer comes every few seconds and is merged without allocating. The service
+        // answers in the order asked, so each search starts where the last one ended.
+        int cursor = 0;
         for (int i = 0; i < friends.Count; i++)
         {
             var record = friends[i];
-            var entry = Find(record.UserId);
+            var entry = Find(record.UserId, ref cursor);
             // An id no longer listed was removed while the lookup was on its way: it stays removed.
             if (entry is null) continue;
             entry.Info = record;
@@ -200,10 +202,16 @@ public class FriendList : RoomBehaviour
         UpdateUIList(rebuild);
     }
 
-    FriendData? Find(string id)
+    FriendData? Find(string id, ref int cursor)
     {
-        for (int i = 0; i < friendsArray.Count; i++)
-            if (friendsArray[i].Name == id) return friendsArray[i];
+        int n = friendsArray.Count;
+        for (int k = 0; k < n; k++)
+        {
+            int i = (cursor + k) % n;
+            if (friendsArray[i].Name != id) continue;
+            cursor = i + 1;
+            return friendsArray[i];
+        }
         return null;
     }
 

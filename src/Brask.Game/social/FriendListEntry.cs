@@ -28,26 +28,20 @@ public class FriendListEntry : Behaviour
     /// <summary>Fills the row; true when the friend's status changed since the last fill.</summary>
     public bool Set(FriendList.FriendData data, FriendList from)
     {
-        bool first = cacheData is null;
-        cacheData = data;
-        Manager = from;
-        SceneObject.Name = data.Name;
-        if (first)
-        {
-            if (Alive(NameText)) NameText!.Text = RichText.Escape(data.Name);
-            // Asked once per row: a refresh every few seconds would ask again for every friend.
-            CloudPrefs.GetUsernameOf(data.Name, name =>
-            {
-                if (Alive(this) && Alive(NameText) && ReferenceEquals(cacheData, data))
-                    NameText!.Text = RichText.Escape(name.Replace("\"", ""));
-            });
-        }
         int code = data.Info switch
         {
             { IsInRoom: true } => 1,
             { IsOnline: true } => 2,
             _ => 0,
         };
+        // The same friend with the same status: the row already shows all of it.
+        if (ReferenceEquals(cacheData, data) && ReferenceEquals(Manager, from) && code == lastStatus) return false;
+        bool first = cacheData is null;
+        cacheData = data;
+        Manager = from;
+        SceneObject.Name = data.Name;
+        // Asked once per row: a refresh every few seconds would ask again for every friend.
+        if (first) ShowName(data);
         SetActive(JoinButton?.SceneObject, code == 1);
         if (code < from.StatusData.Count)
         {
@@ -62,6 +56,17 @@ public class FriendListEntry : Behaviour
         }
         lastStatus = code;
         return true;
+    }
+
+    // Its own method, so the refresh that does not ask allocates no closure.
+    void ShowName(FriendList.FriendData data)
+    {
+        if (Alive(NameText)) NameText!.Text = RichText.Escape(data.Name);
+        CloudPrefs.GetUsernameOf(data.Name, name =>
+        {
+            if (Alive(this) && Alive(NameText) && ReferenceEquals(cacheData, data))
+                NameText!.Text = RichText.Escape(name.Replace("\"", ""));
+        });
     }
 
     public void Remove()
