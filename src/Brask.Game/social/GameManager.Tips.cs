@@ -125,6 +125,12 @@ public partial class GameManager
             return;
         }
 
+        // Tips go through the page, and the phone flavour has none: the amount would leave and never arrive.
+        if (CloudPrefs.IsLoggedIn && !CloudPrefs.Page.Answers)
+        {
+            CustomMessage(TipNotSent);
+            return;
+        }
         var tip = new PendingTip(CloudPrefs.MYUID ?? "", to, currency, amount, RandomStringGenerator.Generate(16)) { HoldsGate = true };
         pendingTip = tip;
         economyWritePending = true;

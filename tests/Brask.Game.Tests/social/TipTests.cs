@@ -141,4 +141,17 @@ public class TipTests
         Assert.Equal(GameManager.TipNeedsSignIn, w.Message);
         Assert.False(w.Manager.tipPanel!.ActiveSelf);
     }
+
+    [Fact]
+    public void Without_a_page_to_answer_a_tip_takes_nothing()
+    {
+        using var w = new SocialLobby();
+        w.Page.Answers = false;
+        Fill(w, 0, "5", Bob);
+        w.Manager.TipButtonPressed();
+        Assert.Equal(GameManager.TipNotSent, w.Message);
+        Assert.Equal(100, CloudPrefs.GetInt("coins", 0));
+        Assert.False(w.Manager.IsEconomyWritePending);
+        Assert.Empty(w.CallsOf("tipUser"));
+    }
 }
