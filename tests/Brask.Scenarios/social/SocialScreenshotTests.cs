@@ -12,24 +12,9 @@ namespace Brask.Scenarios.Social;
 [Collection("Window")]
 public class SocialScreenshotTests(StartupServices services) : IClassFixture<StartupServices>
 {
-    static void Shot(WindowHost window, string name)
-    {
-        window.Run(4);
-        var dir = Environment.GetEnvironmentVariable("BRASK_SCREENSHOT_DIR");
-        if (string.IsNullOrEmpty(dir)) dir = Path.Combine(AppContext.BaseDirectory, "screenshots");
-        Directory.CreateDirectory(dir);
-        Assert.True(window.SaveScreenshot(Path.Combine(dir, name), out var error), error);
-    }
+    static void Shot(WindowHost window, string name) => AccountScreenshotTests.Shot(window, name);
 
-    static void Until(WindowHost window, Func<bool> condition, string label)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(15);
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < deadline, "waited too long for " + label);
-            window.Step();
-        }
-    }
+    static void Until(WindowHost window, Func<bool> condition, string label) => AccountScreenshotTests.Until(window, condition, label);
 
     [WindowFact]
     public void The_friends_panel_the_tip_window_and_the_copied_invite_draw()
