@@ -17,15 +17,15 @@ public partial class LobbyPanels
 
     void BuildFriends(GameManager gm)
     {
-        // A row of the player panel between the community offer and the id line.
+        // Beside the short music line of the player panel; the row under the offers belongs to the clans.
         var player = gm.mainPanel?.Transform.Find("Profile")?.SceneObject.GetComponent<RectTransform>();
         if (player != null)
         {
-            var friends = Small(Button("Friends Button", player, 16, 384, 130, 32, "Friends", Quiet));
+            var friends = Small(Button("Friends Button", player, 112, 285, 86, 30, "Friends", Quiet));
             friends.OnClick.AddListener(gm.LoadFriends);
-            var tip = Small(Button("Tip Button", player, 154, 384, 130, 32, "Tip", Quiet));
+            var tip = Small(Button("Tip Button", player, 204, 285, 80, 30, "Tip", Quiet));
             tip.OnClick.AddListener(gm.ShowTipPanel);
-            var invite = Small(Button("Invite Button", player, 16, 384, 268, 32, "Invite", Quiet));
+            var invite = Small(Button("Invite Button", player, 112, 285, 172, 30, "Invite", Quiet));
             invite.OnClick.AddListener(gm.InvitePressed);
             gm.inviteBtnTxt = invite.GetComponentInChildren<Label>();
             var rooms = player.SceneObject.AddComponent<InRoomSwitch>();
