@@ -77,8 +77,9 @@ public partial class LobbyPanels
         gm.leaderboardSlotPrefab = LeaderboardRowTemplate(panel, width - 40);
         panel.SceneObject.SetActive(false);
 
-        var bottom = gm.mainPanel?.Transform.Find("Bottom Bar")?.SceneObject.GetComponent<RectTransform>();
-        if (bottom is not null) Button("Leaderboard", bottom, 344, -86, 150, 50, "Leaderboard").OnClick.AddListener(gm.ShowLeaderboard);
+        // Under the upgrades tile: the bar over the mode buttons holds the shop and the day's weapon offer.
+        var box = gm.mainPanel?.Transform.Find("Daily Quests")?.SceneObject.GetComponent<RectTransform>();
+        if (box is not null) Button("Leaderboard", box, 286, 332, 254, 56, "Leaderboard").OnClick.AddListener(gm.ShowLeaderboard);
     }
 
     // Five children in order: name, value, place, prize marker, prize amount.
