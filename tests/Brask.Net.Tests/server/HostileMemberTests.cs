@@ -103,6 +103,7 @@ public sealed class HostileMemberTests
 
         // Let go: the next takeover is granted, held in the same step.
         a.Client.SendHold(Car, false);
+        Pump.Until(() => Lines(server, "hold-end").Count == 1, "a let go", a, b, c);
         b.Client.SendOwnership(Car, 2, hold: true);
         Pump.Until(() => va.Owners.GetValueOrDefault(Car) == 2 && vc.Owners.GetValueOrDefault(Car) == 2, "b holds the car", a, b, c);
         c.Client.SendOwnership(Car, 3);
