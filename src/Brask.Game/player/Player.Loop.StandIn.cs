@@ -8,6 +8,4 @@ namespace Brask.Game;
 public partial class Player
 {
     public void RequestDoSomethingWithItem() => Record(nameof(RequestDoSomethingWithItem));
-    public void VehicleShoot(Vector3 position) => Record(nameof(VehicleShoot));
-    public void RequestExitVehicle() => Record(nameof(RequestExitVehicle));
 }

@@ -17,8 +17,6 @@ public partial class Player
 
     public void CheckForItems() { }
 
-    [RemoteCallable(OwnerOnly = true)] public void RpcEnterVehicle(int vehicleViewID) => Record(nameof(RpcEnterVehicle));
-    [RemoteCallable(OwnerOnly = true)] public void RpcExitVehice(int vehicleViewID) => Record(nameof(RpcExitVehice));
     [RemoteCallable(OwnerOnly = true)] public void RpcSetDoorRot(Vector3 doorPos, int rot) => Record(nameof(RpcSetDoorRot));
     [RemoteCallable(OwnerOnly = true)] public void RpcPickItemDrop(int weapon, int dropID, int replaceWith) => Record(nameof(RpcPickItemDrop));
     [RemoteCallable(OwnerOnly = true)] public void RpcOpenChest(int chestViewId, int weapon) => Record(nameof(RpcOpenChest));
