@@ -150,9 +150,23 @@ public class FollowTarget : Behaviour
         var u = to / len;
         if (Mathx.Angle(u, eye.Forward) > ConeDegrees * aimAssistIntensity) return;
         float reach = Vector3.Distance(from, t.Position + RayHeight * Vector3.UnitY);
-        if (Physics.Raycast(from, u, reach, obstacleMask, QueryTriggers.Ignore)) return;
+        if (Hidden(from, u, reach)) return;
         if (player is not null && Alive(player) && player.IsWithMe(t.SceneObject)) return;
         into.Add(t);
+    }
+
+    // The followed vehicle sits right in front of the camera and on the geometry layer: it hides nobody.
+    bool Hidden(Vector3 from, Vector3 u, float reach)
+    {
+        for (int guard = 0; guard < 8 && reach > 0; guard++)
+        {
+            if (!Physics.Raycast(from, u, out var hit, reach, obstacleMask, QueryTriggers.Ignore)) return false;
+            if (target is null || !hit.Collider.Transform.IsChildOf(target)) return true;
+            float step = hit.Distance + 0.01f;
+            from += u * step;
+            reach -= step;
+        }
+        return false;
     }
 
     /// <summary>The candidate whose position is nearest to the camera; the earlier one on a tie.</summary>
