@@ -72,16 +72,22 @@ public class carController : Behaviour
             body.Drag = carVelocity.Length() < 1 ? 5 : 0.1f;
             body.AngularDrag = dragAmount * driftCurve!.Evaluate(MathF.Abs(carVelocity.X) / 70);
             grounded = true;
-            body.CenterOfMass = Vector3.Zero;
+            SetCentreOfMass(body, Vector3.Zero);
         }
         else if (!GroundRay() && !AirVehicle)
         {
             grounded = false;
             body.Drag = 0.1f;
-            body.CenterOfMass = CentreOfMass!.LocalPosition;
+            SetCentreOfMass(body, CentreOfMass!.LocalPosition);
             if (!airDrag) body.AngularDrag = 0.1f;
         }
         if (AirVehicle) AirControl(body, v, dt);
+    }
+
+    // Setting it rebuilds the body's shapes, so only a change is set.
+    static void SetCentreOfMass(Rigidbody body, Vector3 at)
+    {
+        if (body.CenterOfMass != at) body.CenterOfMass = at;
     }
 
     bool GroundRay() => Physics.Raycast(groundCheck!.Position, -Transform.Up, out hit, maxRayLength, Physics.AllLayers, QueryTriggers.Ignore);
