@@ -34,6 +34,11 @@ public static class CarKitDemo
         var changer = new SceneObject("CarChanger").AddComponent<carChanger>();
         changer.Transform.Position = new Vector3(0, 0.6f, 0);
         changer.cars = [Templates.Get(RoadCar)!, Templates.Get(HoverCar)!];
+        RenderSettings.Current.AmbientColor = new Color(0.45f, 0.47f, 0.5f);
+        var sun = new SceneObject("Sun").AddComponent<Light>();
+        sun.Color = new Color(1f, 0.96f, 0.88f);
+        sun.Intensity = 1.1f;
+        sun.Transform.EulerAngles = new Vector3(50, -30, 0);
         var cam = new SceneObject("DemoCamera").AddComponent<Camera>();
         cam.Transform.Position = new Vector3(5, 3.5f, -7);
         cam.Transform.Rotation = Mathx.LookRotation(Vector3.Normalize(new Vector3(0, 0.8f, 0) - cam.Transform.Position));
