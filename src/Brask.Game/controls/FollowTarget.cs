@@ -107,8 +107,7 @@ public class FollowTarget : Behaviour
     public (float Pitch, float Yaw) AssistAngles()
     {
         if (!(GameManager.IsMobile || GameManager.aimAssistPC > DesktopAssistFloor)) return (0, 0);
-        FillVisiblePlayers(_visible);
-        if (GetClosest(_visible) is not { } nearest) return (0, 0);
+        if (NearestVisible() is not { } nearest) return (0, 0);
         var eye = Eye;
         var aim = nearest.Position + AimHeight * Vector3.UnitY;
         if (Vector3.Distance(eye.Position, aim) <= AssistMinDistance) return (0, 0);
@@ -118,6 +117,27 @@ public class FollowTarget : Behaviour
         return (pitch, ThirdPersonCamera.FlatAngle(u, f));
     }
 
+    // The nearest of the visible candidates, found nearest first, so rays are cast only until one is seen:
+    // the same answer as the nearest of all visible ones, with fewer rays.
+    Transform? NearestVisible()
+    {
+        FillCone(_visible);
+        var from = Eye.Position;
+        while (_visible.Count > 0)
+        {
+            int best = 0;
+            float bestDistance = Vector3.DistanceSquared(_visible[0].Position, from);
+            for (int i = 1; i < _visible.Count; i++)
+            {
+                float d = Vector3.DistanceSquared(_visible[i].Position, from);
+                if (d < bestDistance) { best = i; bestDistance = d; }
+            }
+            if (!Hidden(_visible[best])) return _visible[best];
+            _visible.RemoveAt(best);
+        }
+        return null;
+    }
+
     Transform Eye => playerCamera is not null && Alive(playerCamera) ? playerCamera.Transform : Transform;
 
     /// <summary>The assist candidates: every character's and then every bot's root inside the cone with no
@@ -125,12 +145,13 @@ public class FollowTarget : Behaviour
     public Transform[] GetVisiblePlayers()
     {
         var list = new List<Transform>();
-        FillVisiblePlayers(list);
+        FillCone(list);
+        list.RemoveAll(Hidden);
         return list.ToArray();
     }
 
-    /// <summary><see cref="GetVisiblePlayers"/> into a list the caller keeps, so a frame allocates nothing.</summary>
-    public void FillVisiblePlayers(List<Transform> into)
+    // The candidates inside the cone, without the driver and the driver's side, in scene order.
+    void FillCone(List<Transform> into)
     {
         into.Clear();
         var eye = Eye;
@@ -143,16 +164,19 @@ public class FollowTarget : Behaviour
     void Consider(Transform t, Transform eye, List<Transform> into)
     {
         if (player is not null && Alive(player) && ReferenceEquals(t, player.Transform.Root)) return;
-        var from = eye.Position;
-        var to = t.Position + AimHeight * Vector3.UnitY - from;
+        var to = t.Position + AimHeight * Vector3.UnitY - eye.Position;
         float len = to.Length();
-        if (len <= 0.00001f) return;
-        var u = to / len;
-        if (Mathx.Angle(u, eye.Forward) > ConeDegrees * aimAssistIntensity) return;
-        float reach = Vector3.Distance(from, t.Position + RayHeight * Vector3.UnitY);
-        if (Hidden(from, u, reach)) return;
+        if (len <= 0.00001f || Mathx.Angle(to / len, eye.Forward) > ConeDegrees * aimAssistIntensity) return;
         if (player is not null && Alive(player) && player.IsWithMe(t.SceneObject)) return;
         into.Add(t);
+    }
+
+    // Something on the obstacle mask between the camera and the candidate's head.
+    bool Hidden(Transform t)
+    {
+        var from = Eye.Position;
+        var u = Mathx.Normalized(t.Position + AimHeight * Vector3.UnitY - from);
+        return Hidden(from, u, Vector3.Distance(from, t.Position + RayHeight * Vector3.UnitY));
     }
 
     // The followed vehicle sits right in front of the camera and on the geometry layer: it hides nobody.

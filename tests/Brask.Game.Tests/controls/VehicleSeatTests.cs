@@ -102,13 +102,14 @@ public sealed class VehicleSeatTests
         Assert.False(body.IsKinematic);
     }
 
-    public enum Shot { Victim, OwnCar, Miss }
+    public enum Shot { Victim, OwnCar, Wall, Miss }
 
     [Theory]
     [InlineData(Shot.Victim)]
     [InlineData(Shot.OwnCar)]
+    [InlineData(Shot.Wall)]
     [InlineData(Shot.Miss)]
-    public void The_vehicle_gun_hurts_another_by_its_damage_sends_nothing_at_its_own_car_and_a_miss_draws_a_200_m_tracer(Shot shot)
+    public void The_vehicle_gun_hurts_another_by_its_damage_sends_nothing_at_its_own_car_counts_a_wall_and_a_miss_draws_a_200_m_tracer(Shot shot)
     {
         using var lot = new Lot();
         var car = lot.Place<Vehicle>(ContentTemplates.Car, new Vector3(0, 0.2f, 10));
@@ -121,6 +122,7 @@ public sealed class VehicleSeatTests
         {
             Shot.Victim => lot.W.VictimBody,
             Shot.OwnCar => car.Transform.Position + new Vector3(0, 0.9f, 0),
+            Shot.Wall => car.Transform.Position + new Vector3(4, 0, 12),
             _ => aim.Position + new Vector3(0, 50, 0),
         };
         aim.Rotation = Mathx.LookRotation(Vector3.Normalize(target - aim.Position));
@@ -138,6 +140,12 @@ public sealed class VehicleSeatTests
                 break;
             case Shot.OwnCar:
                 Assert.Equal(0, added);
+                Assert.Equal(100, victim.health);
+                break;
+            case Shot.Wall:
+                // Kept as the hand guns keep it: any ray hit counts as dealt damage for the quest.
+                Assert.InRange(me.lastDamage, Player.VehicleGunFloor, Player.VehicleGunCeiling);
+                Assert.Equal(1, added);
                 Assert.Equal(100, victim.health);
                 break;
             case Shot.Miss:
