@@ -38,6 +38,7 @@ public partial class LobbyPanels : Behaviour
         BuildDressing(gm);
         BuildPremiumAndUpgrades(gm);
         BuildAccount(gm);
+        BuildFriends(gm);
         MatchmakingPanels.Build(gm);
         MatchEndPanels.Build(gm);
         DuelPanels.Build(gm);
