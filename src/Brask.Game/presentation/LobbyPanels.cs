@@ -37,6 +37,7 @@ public partial class LobbyPanels : Behaviour
         BuildShop(gm);
         BuildDressing(gm);
         BuildPremiumAndUpgrades(gm);
+        BuildRewards(gm);
         BuildAccount(gm);
         MatchmakingPanels.Build(gm);
         MatchEndPanels.Build(gm);

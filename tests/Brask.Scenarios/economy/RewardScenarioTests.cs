@@ -1,0 +1,127 @@
+using System.Globalization;
+using Brask.Engine;
+using Brask.Engine.UI;
+using Brask.Game;
+using Brask.Scenarios.Backend;
+
+namespace Brask.Scenarios.Economy;
+
+/// <summary>A signed-in player against the real cloud service with the reward panels' objects.</summary>
+public sealed class RewardWorld : IDisposable
+{
+    public readonly ShopWorld S;
+    public GameManager Gm => S.Gm;
+    public PlayerWorld P => S.P;
+
+    public RewardWorld(Uri service, Dictionary<string, int>? record = null)
+    {
+        S = new ShopWorld(service, record);
+        AddPanels(Gm);
+        Time.Clock.Fix(new DateTime(2026, 5, 4, 12, 0, 0, DateTimeKind.Utc), TimeSpan.Zero);
+        GameRandom.InitState(44);
+    }
+
+    /// <summary>The chest's and the super box's objects, for worlds without the lobby's panels.</summary>
+    public static void AddPanels(GameManager gm)
+    {
+        var canvas = gm.mainCanvas!.GetComponent<RectTransform>()!;
+        SceneObject Element(string name) => UiFactory.CreateElement(name, canvas).SceneObject;
+        gm.surprisePanel = Element("surprisePanel");
+        gm.surpriseAdIcon = UiFactory.Create<Image>("surpriseAdIcon", canvas);
+        gm.closedChest = Element("closedChest");
+        gm.openedChest = Element("openedChest");
+        gm.superBoxPanel = Element("superBoxPanel");
+        gm.superBoxPriceTxt = UiFactory.Create<Label>("superBoxPriceTxt", canvas);
+        gm.closedSuperBox = Element("closedSuperBox");
+        gm.openedSuperBox = Element("openedSuperBox");
+        gm.customSuperMessagePanel = Element("customSuperMessagePanel");
+        gm.customSuperMessageTxt = UiFactory.Create<Label>("customSuperMessageTxt", canvas);
+        foreach (var hidden in new[] { gm.surprisePanel, gm.superBoxPanel, gm.customSuperMessagePanel }) hidden.SetActive(false);
+    }
+
+    /// <summary>Record writes that reached the service.</summary>
+    public int Writes => P.Network.Sent.Count(s => s.StartsWith("PATCH /api/db", StringComparison.Ordinal) || s.StartsWith("PUT /api/db/users", StringComparison.Ordinal));
+
+    public int Stored(string key) => int.Parse(S.Stored(key) ?? "0", CultureInfo.InvariantCulture);
+
+    /// <summary>Steps frames past the 0.9 s opening, until its write has answered, and past the next opening.</summary>
+    public void Finish(string label)
+    {
+        P.Host.Step(60);
+        S.Settle(label);
+        P.Host.Step(60);
+    }
+
+    public void Dispose()
+    {
+        Time.Clock.Unfix();
+        S.Dispose();
+    }
+}
+
+/// <summary>The chest's and the super box's payouts against the real cloud service: one write each, all or nothing.</summary>
+public class RewardScenarioTests(CloudServiceFixture cloud) : IClassFixture<CloudServiceFixture>
+{
+    [Fact]
+    public void A_free_chest_pays_in_one_write_and_a_failed_one_changes_nothing_and_opens_again_without_an_advert()
+    {
+        using var w = new RewardWorld(cloud.Host.BaseAddress, new() { ["coins"] = 100 });
+        w.Gm.chestNeedsAd = false;
+        w.Gm.ShowChestOpenPanel();
+        int writes = w.Writes;
+        w.P.Network.Arm(FaultyNetwork.Fault.NetworkDown, HttpMethod.Put, "/api/db/users");
+        w.Gm.OpenChestButtonPressed();
+        w.Finish("the failed chest");
+        w.P.Network.Disarm();
+        Assert.Equal((100, 100), (w.Stored("coins"), w.S.Cached("coins")));
+        Assert.Equal(GameManager.ChestFailedMessage, w.Gm.customMessageTxt!.Text);
+        Assert.True(w.Gm.surprisePanel!.ActiveSelf);
+        Assert.True(w.Gm.closedChest!.ActiveSelf);
+        Assert.False(w.Gm.chestNeedsAd);
+
+        writes = w.Writes;
+        w.Gm.OpenChestButtonPressed();
+        w.Gm.OpenChestButtonPressed();
+        w.Finish("the chest");
+        Assert.Equal(writes + 1, w.Writes);
+        int paid = w.Stored("coins") - 100;
+        Assert.True(paid >= 1, "the chest paid");
+        Assert.Equal(100 + paid, w.S.Cached("coins"));
+        Assert.False(w.Gm.surprisePanel.ActiveSelf);
+        Assert.True(w.Gm.chestNeedsAd);
+    }
+
+    [Fact]
+    public void A_super_box_charges_and_pays_in_one_write_and_a_failed_one_charges_nothing()
+    {
+        using var w = new RewardWorld(cloud.Host.BaseAddress, new() { ["gems"] = 12, ["coins"] = 7 });
+        w.Gm.ShowSuperBoxPanel();
+        // The charge and the prize are two keys or more: one multi-key write.
+        w.P.Network.Arm(FaultyNetwork.Fault.NetworkDown, HttpMethod.Patch, "/api/db");
+        w.Gm.OpenSuperBoxButtonPressed();
+        w.Finish("the failed box");
+        w.P.Network.Disarm();
+        Assert.Equal(GameManager.SuperBoxFailedMessage, w.Gm.customMessageTxt!.Text);
+        Assert.Equal((12, 12, 7), (w.Stored("gems"), w.S.Cached("gems"), w.Stored("coins")));
+        Assert.False(w.Gm.openedSuperBox!.ActiveSelf);
+
+        // A double click while the first write is on its way charges and pays once.
+        int writes = w.Writes;
+        w.P.Network.Arm(FaultyNetwork.Fault.Hold, HttpMethod.Patch, "/api/db");
+        w.Gm.OpenSuperBoxButtonPressed();
+        w.Gm.OpenSuperBoxButtonPressed();
+        w.P.Until(() => w.P.Network.HeldCount > 0, "the box's write on its way");
+        w.P.Host.Step(5);
+        Assert.Equal(1, w.P.Network.HeldCount);
+        w.P.Network.Disarm();
+        w.P.Network.Release(forward: true);
+        w.Finish("the box");
+        Assert.Equal(writes + 1, w.Writes);
+        Assert.Equal((7, 7), (w.Stored("gems"), w.S.Cached("gems")));
+        Assert.True(w.Gm.openedSuperBox.ActiveSelf);
+        // Whatever was won is in the store as it is in the cache, and shown.
+        bool coins = w.Stored("coins") > 7;
+        Assert.Equal(w.Stored("coins"), w.S.Cached("coins"));
+        Assert.StartsWith(coins ? "You Got: " : "You received a ", w.Gm.customSuperMessageTxt!.Text);
+    }
+}
