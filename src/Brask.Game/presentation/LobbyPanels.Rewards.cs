@@ -17,11 +17,17 @@ public partial class LobbyPanels
         if (canvas is null) return;
         BuildSurpriseChest(gm, canvas);
         BuildSuperBox(gm, canvas);
+        gm.giftPrefab = GiftScene(canvas);
+        BuildWheel(gm, canvas);
+        BuildGiftButtons(gm);
         var box = gm.mainPanel?.Transform.Find("Daily Quests")?.SceneObject.GetComponent<RectTransform>();
         if (box is null) return;
         var superBox = Button("Super Box", box, 16, 332, 254, 106, "Super Box", new Color(0.36f, 0.2f, 0.52f, 1f));
         Caption(superBox, "Coins or a rare weapon skin");
         superBox.OnClick.AddListener(gm.ShowSuperBoxPanel);
+        var wheel = Button("Wheel", box, 286, 332, 254, 106, "Wheel", new Color(0.16f, 0.42f, 0.36f, 1f));
+        Caption(wheel, "Spin for coins, gems, skins and hats");
+        wheel.OnClick.AddListener(gm.ShowWheelSpinPanel);
     }
 
     static void BuildSurpriseChest(GameManager gm, Canvas canvas)
@@ -105,5 +111,187 @@ public partial class LobbyPanels
                     t.SetPixel(x, y, new Color32(30, 24, 20, 255));
         t.Apply();
         return Sprite.FromTexture(t, "Advert Mark");
+    }
+
+    // The open-gift buttons: beside the count on the shop's home page, and on the gift notice beside its OK.
+    static void BuildGiftButtons(GameManager gm)
+    {
+        if (gm.youHaveGiftsCountTxt?.Transform.Parent is { } gear)
+        {
+            var open = Button("Open Gift", gear.GetComponent<RectTransform>()!, 408, 68, 120, 32, "Open");
+            open.OnClick.AddListener(gm.OpenGifts);
+        }
+        if (gm.youGotAGiftPanel?.GetComponent<RectTransform>() is { } notice)
+        {
+            if (notice.Transform.Find("Ok")?.SceneObject.GetComponent<RectTransform>() is { } ok) ok.AnchoredPosition = new Vector2(89, -68);
+            var open = Button("Open Gift", notice, 189, 68, 80, 28, "Open");
+            open.SceneObject.GetComponentInChildren<Label>()!.FontSize = 15;
+            open.OnClick.AddListener(() =>
+            {
+                notice.SceneObject.SetActive(false);
+                gm.OpenGifts();
+            });
+        }
+    }
+
+    static readonly Color Wrap = new(0.78f, 0.16f, 0.22f, 1f), Ribbon = new(0.98f, 0.82f, 0.3f, 1f);
+
+    // The gift-opening scene's template: a full-screen cover that takes the pointer, the wrapped box, the reveal
+    // (the glasses' picture and the text) and the stage with the glasses' parent and its camera.
+    static SceneObject GiftScene(Canvas canvas)
+    {
+        var root = Box("giftPrefab", canvas, Vector2.Zero, Vector2.One, new Color(0.02f, 0.02f, 0.05f, 0.9f));
+        var box = At("Box", root, 540, 200, 200, 200);
+        foreach (var (name, x, y, w, h, c) in new[]
+                 {
+                     ("Wrap", 0f, 40f, 200f, 160f, Wrap), ("Lid", -10f, 20f, 220f, 44f, Wrap),
+                     ("Ribbon Down", 88f, 20f, 24f, 180f, Ribbon), ("Ribbon Across", -10f, 32f, 220f, 20f, Ribbon),
+                     ("Bow Left", 56f, -6f, 40f, 30f, Ribbon), ("Bow Right", 104f, -6f, 40f, 30f, Ribbon),
+                 })
+            At(name, box, x, y, w, h, c).SceneObject.GetComponent<Image>()!.RaycastTarget = false;
+        box.Pivot = new Vector2(0.5f, 0.5f);
+        box.AnchoredPosition = new Vector2(640, -300);
+
+        var reveal = Box("Reveal", root, Vector2.Zero, Vector2.One);
+        reveal.Transform.LocalScale = Vector3.Zero;
+        var picture = At("Glasses Picture", reveal, 448, 110, 384, 256);
+        var raw = picture.SceneObject.AddComponent<RawImage>();
+        raw.RaycastTarget = false;
+        var text = Label("itemTxt", reveal, 190, 390, 900, 190, "", 30, Text, TextAnchor.MiddleCenter, bold: true);
+        var hint = Label("tapToOpenTxt", root, 0, 640, 1280, 44, "Tap to open", 24, Dim, TextAnchor.MiddleCenter);
+
+        var opening = new AnimationClip("giftOpenAnim", 0.9f)
+            .Scale("Box", (0f, Vector3.One), (0.3f, new Vector3(1.15f, 1.15f, 1)), (0.6f, Vector3.Zero))
+            .Scale("Reveal", (0f, Vector3.Zero), (0.6f, Vector3.Zero), (0.9f, Vector3.One));
+        var controller = new AnimatorController("Gift");
+        controller.AddState("Wrapped");
+        controller.AddState("giftOpenAnim", opening);
+        controller.EntryState = "Wrapped";
+        var animator = root.SceneObject.AddComponent<Animator>();
+        animator.Controller = controller;
+        var source = root.SceneObject.AddComponent<AudioSource>();
+        source.PlayOnAwake = false;
+
+        var stage = new SceneObject("Gift Stage", root.Transform);
+        var parent = new SceneObject("itemParent", stage.Transform);
+        parent.AddComponent<RotateObject>();
+        var eye = new SceneObject("Gift Camera", stage.Transform);
+        eye.Transform.LocalPosition = new Vector3(0, 0.06f, 0.9f);
+        eye.Transform.LookAt(eye.Transform.Position - eye.Transform.LocalPosition);
+        var cam = eye.AddComponent<Camera>();
+        cam.FieldOfView = 30f;
+        cam.FarClip = 10f;
+        cam.CullingMask = GameLayers.Mask(GameLayers.Preview);
+        cam.ClearColor = new Color(0, 0, 0, 0);
+        cam.DrawsSky = false;
+        GameLayers.SetAll(stage, GameLayers.Preview);
+
+        // Added last and its stage given after: the template's own awake leaves the stage where it is.
+        var gift = root.SceneObject.AddComponent<GiftPanel>();
+        gift.animator = animator;
+        gift.itemTxt = text;
+        gift.tapToOpenTxt = hint;
+        gift.itemParent = parent.Transform;
+        gift.clips = RewardSounds.Gift;
+        gift.source = source;
+        gift.stage = stage.Transform;
+        gift.stageCamera = cam;
+        gift.itemPicture = raw;
+        Templates.Register("giftPrefab", root.SceneObject);
+        return root.SceneObject;
+    }
+
+    static readonly Color[] SectorColours = [new(0.93f, 0.66f, 0.2f, 1f), new(0.2f, 0.46f, 0.7f, 1f)];
+
+    // The wheel screen (the disc drawn in code, its eight names, the pointer, the price and the spin button) and
+    // the result screen, which is its own panel so a result shows after the wheel screen was closed.
+    static void BuildWheel(GameManager gm, Canvas canvas)
+    {
+        var panel = TitledPanel("wheelSpinPanel", canvas, new Vector2(0.27f, 0.06f), new Vector2(0.73f, 0.94f), PanelBackdrop, "Mega Wheel");
+        var controller = new AnimatorController("Wheel").AddTrigger("startSpin");
+        controller.AddState("Idle");
+        controller.AddState("Start");
+        controller.EntryState = "Idle";
+        controller.AddAnyStateTransition("Start").When("startSpin");
+        gm.wheelspinAnimator = panel.SceneObject.AddComponent<Animator>();
+        gm.wheelspinAnimator.Controller = controller;
+
+        const float size = 420;
+        var disc = At("wheel", panel, (589 - size) / 2, 80, size, size);
+        disc.Pivot = new Vector2(0.5f, 0.5f);
+        disc.AnchoredPosition = new Vector2(589 / 2f, -80 - size / 2);
+        var raw = disc.SceneObject.AddComponent<RawImage>();
+        raw.Texture = WheelDisc(256);
+        raw.RaycastTarget = false;
+        // Sector i sits under the pointer at the top when the wheel stands at 45·i degrees.
+        for (int i = 0; i < gm.prizeOptions.Length; i++)
+        {
+            float theta = (90 - 45 * i) * MathF.PI / 180;
+            var name = Label("Sector " + i, disc, 0, 0, 130, 44, gm.prizeOptions[i].name, 15, new Color(0.08f, 0.08f, 0.1f, 1f), TextAnchor.MiddleCenter, bold: true);
+            var rt = name.RectTransform;
+            rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0.5f, 0.5f);
+            rt.AnchoredPosition = new Vector2(MathF.Cos(theta), MathF.Sin(theta)) * size * 0.3f;
+            rt.Transform.LocalEulerAngles = new Vector3(0, 0, 90 - 45 * i - 90);
+        }
+        gm.wheelTransform = disc.Transform;
+        var pointer = At("Pointer", panel, 589 / 2f - 18, 62, 36, 40, Color.White).SceneObject.GetComponent<Image>()!;
+        pointer.Sprite = PointerSprite();
+        pointer.RaycastTarget = false;
+
+        gm.wheelSpinPriceTxt = Label("wheelSpinPriceTxt", panel, 20, 512, 549, 34, GameManager.PaidWheelLine, 20, Accent, TextAnchor.MiddleCenter, bold: true);
+        var spin = Button("Spin", panel, 194, 552, 200, 56, "SPIN");
+        spin.OnClick.AddListener(gm.SpinWheel);
+        gm.startSpinClip = RewardSounds.WheelStart;
+        var tick = new SceneObject("wheelTickSource", panel.Transform).AddComponent<AudioSource>();
+        tick.PlayOnAwake = false;
+        tick.Loop = true;
+        tick.Clip = RewardSounds.WheelTick;
+        gm.wheelTickSource = tick;
+        panel.SceneObject.SetActive(false);
+        gm.wheelSpinPanel = panel.SceneObject;
+
+        var result = Box("wheelResultPanel", canvas, new Vector2(0.32f, 0.3f), new Vector2(0.68f, 0.7f), new Color(0.08f, 0.1f, 0.16f, 0.99f));
+        gm.wheelResultTxt = Label("wheelResultTxt", result, 16, 16, 429, 200, "", 22, Text, TextAnchor.MiddleCenter, bold: true);
+        var close = Button("Close", result, 150, 226, 160, 46, "OK");
+        close.OnClick.AddListener(gm.OnClosedWheelResultPanel);
+        result.SceneObject.SetActive(false);
+        gm.wheelResultPanel = result.SceneObject;
+    }
+
+    // Eight sectors centred on 90 − 45·i degrees (counter-clockwise from the right), in two alternating colours
+    // with a rim and a hub; the layout is the same either way up, so the picture's row order does not matter.
+    static Texture2D WheelDisc(int n)
+    {
+        var t = new Texture2D(n, n, "Wheel");
+        t.Fill(new Color32(0, 0, 0, 0));
+        float c = (n - 1) / 2f, r = n / 2f - 1;
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float dx = x - c, dy = y - c, d = MathF.Sqrt(dx * dx + dy * dy);
+                if (d > r) continue;
+                if (d > r - 6 || d < 16) { t.SetPixel(x, y, new Color32(245, 240, 230, 255)); continue; }
+                float deg = (MathF.Atan2(dy, dx) * 180 / MathF.PI + 360) % 360;
+                int sector = (int)MathF.Floor(((90 + 22.5f - deg) % 360 + 360) % 360 / 45) % 8;
+                float edge = MathF.Abs(((deg - 22.5f) % 45 + 45) % 45);
+                var colour = edge < 0.9f || edge > 44.1f ? new Color(0.1f, 0.1f, 0.12f, 1f) : SectorColours[sector % 2];
+                t.SetPixel(x, y, new Color32((byte)(colour.R * 255), (byte)(colour.G * 255), (byte)(colour.B * 255), 255));
+            }
+        t.Apply();
+        return t;
+    }
+
+    // A triangle pointing down at the wheel's rim.
+    static Sprite PointerSprite()
+    {
+        const int w = 36, h = 40;
+        var t = new Texture2D(w, h, "Wheel Pointer");
+        t.Fill(new Color32(0, 0, 0, 0));
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+                if (MathF.Abs(x - w / 2f + 0.5f) <= (w / 2f) * (y / (float)h))
+                    t.SetPixel(x, y, new Color32(240, 60, 60, 255));
+        t.Apply();
+        return Sprite.FromTexture(t, "Wheel Pointer");
     }
 }
