@@ -34,6 +34,14 @@ public class GiftPanel : Behaviour
 
     public override void Awake()
     {
+        // A full-screen cover wherever its copy is put.
+        if (GetComponent<RectTransform>() is { } rect)
+        {
+            rect.AnchorMin = Vector2.Zero;
+            rect.AnchorMax = Vector2.One;
+            rect.SizeDelta = Vector2.Zero;
+            rect.AnchoredPosition = Vector2.Zero;
+        }
         if (stage is null) return;
         // Each scene's stage stands alone: two open gifts (or the shop's previews) never see each other's items.
         var place = new Vector3(-2000 - 40 * (stagesMade++ % 1000), 600, -2000);

@@ -176,7 +176,7 @@ public partial class LobbyPanels
         var parent = new SceneObject("itemParent", stage.Transform);
         parent.AddComponent<RotateObject>();
         var eye = new SceneObject("Gift Camera", stage.Transform);
-        eye.Transform.LocalPosition = new Vector3(0, 0.06f, 0.9f);
+        eye.Transform.LocalPosition = new Vector3(0, 0.02f, 0.36f);
         eye.Transform.LookAt(eye.Transform.Position - eye.Transform.LocalPosition);
         var cam = eye.AddComponent<Camera>();
         cam.FieldOfView = 30f;
@@ -281,7 +281,7 @@ public partial class LobbyPanels
         return t;
     }
 
-    // A triangle pointing down at the wheel's rim.
+    // A triangle pointing down at the wheel's rim (picture rows run from the top).
     static Sprite PointerSprite()
     {
         const int w = 36, h = 40;
@@ -289,7 +289,7 @@ public partial class LobbyPanels
         t.Fill(new Color32(0, 0, 0, 0));
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
-                if (MathF.Abs(x - w / 2f + 0.5f) <= (w / 2f) * (y / (float)h))
+                if (MathF.Abs(x - w / 2f + 0.5f) <= (w / 2f) * ((h - 1 - y) / (float)h))
                     t.SetPixel(x, y, new Color32(240, 60, 60, 255));
         t.Apply();
         return Sprite.FromTexture(t, "Wheel Pointer");

@@ -1,5 +1,6 @@
 using Brask.Cloud.Client;
 using Brask.Engine;
+using Brask.Engine.UI;
 using Brask.Engine.Tests;
 using Brask.Game;
 using Brask.Scenarios.Players;
@@ -44,5 +45,54 @@ public class RewardScreenshotTests(StartupServices services) : IClassFixture<Sta
             }
         }
         finally { Time.Clock.Unfix(); }
+    }
+
+    [WindowFact]
+    public void The_gift_scene_and_the_wheel_show_each_of_their_steps()
+    {
+        using var window = new WindowHost(new WindowOptions { Width = 1280, Height = 720, Audio = false, Resizable = false });
+        using var client = new CloudClient(services.Addresses.Cloud);
+        var gm = LobbyScreenshotTests.OpenLobby(window, services.Addresses, client);
+        // The window's own devices are let go so the test's keys are the only input.
+        InputSystem.Current.Platform = null;
+        var input = InputSystem.Current.State;
+        GameRandom.InitState(44);
+
+        Preferences.SetInt("gifts", 1);
+        gm.OpenGifts();
+        var gift = gm.mainCanvas!.GetComponentInChildren<GiftPanel>()!;
+        Save(window, "rewards-gift-shut.png");
+        for (int n = 0; n < 200 && !gift.opened; n++)
+        {
+            input.Press(KeyCodes.Space);
+            window.Step();
+            input.Release(KeyCodes.Space);
+            window.Step();
+        }
+        Assert.True(gift.opened, "the gift opened");
+        window.Run(60);
+        // Three lines: the size tags and the carriage returns draw as nothing.
+        Assert.Equal(3, gift.itemTxt!.Text.Split('\n').Length);
+        Save(window, "rewards-gift-open.png");
+        for (int n = 0; n < 200 && Brask.Engine.EngineObject.Alive(gift); n++)
+        {
+            input.Press(KeyCodes.Space);
+            window.Step();
+            input.Release(KeyCodes.Space);
+            window.Step();
+        }
+        Assert.False(Brask.Engine.EngineObject.Alive(gift), "the gift scene closed");
+
+        Preferences.SetInt("gems", 100);
+        gm.ShowWheelSpinPanel();
+        Save(window, "rewards-wheel-at-rest.png");
+        gm.SpinWheel();
+        window.Run(40);
+        Assert.True(gm.isSpinning);
+        Save(window, "rewards-wheel-spinning.png");
+        for (int n = 0; n < 2000 && !gm.wheelResultPanel!.ActiveSelf; n++) window.Step();
+        Assert.True(gm.wheelResultPanel!.ActiveSelf, "the result showed");
+        gm.gotItemPanel!.SetActive(false);
+        Save(window, "rewards-wheel-result.png");
     }
 }
