@@ -36,8 +36,19 @@ public sealed class RewardWorld : IDisposable
         gm.openedSuperBox = Element("openedSuperBox");
         gm.customSuperMessagePanel = Element("customSuperMessagePanel");
         gm.customSuperMessageTxt = UiFactory.Create<Label>("customSuperMessageTxt", canvas);
-        foreach (var hidden in new[] { gm.surprisePanel, gm.superBoxPanel, gm.customSuperMessagePanel }) hidden.SetActive(false);
+        var gift = Templates.Create("giftPrefab");
+        gift.AddComponent<GiftPanel>();
+        gm.giftPrefab = gift;
+        gm.youHaveGiftsCountTxt = UiFactory.Create<Label>("youHaveGiftsCountTxt", canvas);
+        gm.wheelSpinPanel = Element("wheelSpinPanel");
+        gm.wheelSpinPriceTxt = UiFactory.Create<Label>("wheelSpinPriceTxt", canvas);
+        gm.wheelTransform = Element("wheel").Transform;
+        gm.wheelResultPanel = Element("wheelResultPanel");
+        gm.wheelResultTxt = UiFactory.Create<Label>("wheelResultTxt", canvas);
+        foreach (var hidden in new[] { gm.surprisePanel, gm.superBoxPanel, gm.customSuperMessagePanel, gm.wheelSpinPanel, gm.wheelResultPanel }) hidden.SetActive(false);
     }
+
+    public int GiftScenes => Gm.mainCanvas!.GetComponentsInChildren<GiftPanel>(true).Count;
 
     /// <summary>Single-key writes of <paramref name="key"/> that reached the service (the play-time tick writes beside them).</summary>
     public int Writes(string key) => P.Network.Sent.Count(s => s.StartsWith("PUT /api/db/users", StringComparison.Ordinal) && s.EndsWith("/" + key, StringComparison.Ordinal));
@@ -120,5 +131,72 @@ public class RewardScenarioTests(CloudServiceFixture cloud) : IClassFixture<Clou
         bool coins = w.Stored("coins") > 7;
         Assert.Equal(w.Stored("coins"), w.S.Cached("coins"));
         Assert.StartsWith(coins ? "You Got: " : "You received a ", w.Gm.customSuperMessageTxt!.Text);
+    }
+
+    [Fact]
+    public void A_failed_gift_write_keeps_the_gift_shows_the_stored_count_and_opens_no_scene()
+    {
+        using var w = new RewardWorld(cloud.Host.BaseAddress, new() { ["gifts"] = 2 });
+        w.P.Network.Arm(FaultyNetwork.Fault.NetworkDown, HttpMethod.Patch, "/api/db");
+        w.Gm.OpenGifts();
+        w.S.Settle("the failed gift");
+        w.P.Network.Disarm();
+        Assert.Equal((2, 2), (w.Stored("gifts"), w.S.Cached("gifts")));
+        Assert.Equal("You Have: 2", w.Gm.youHaveGiftsCountTxt!.Text);
+        Assert.Equal(GameManager.GiftFailedMessage, w.Gm.customMessageTxt!.Text);
+        Assert.Equal(0, w.GiftScenes);
+
+        w.Gm.OpenGifts();
+        w.Gm.OpenGifts();
+        w.S.Settle("the gift");
+        Assert.Equal((1, 1), (w.Stored("gifts"), w.GiftScenes));
+        int sg = w.Stored("sg");
+        Assert.Equal((1, sg), (w.Stored(ItemKeys.Glass(sg)), w.S.Cached("sg")));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_failed_spin_charges_nothing_and_frees_the_wheel_and_a_press_while_spinning_writes_nothing(bool free)
+    {
+        using var w = new RewardWorld(cloud.Host.BaseAddress, new() { ["gems"] = 40, ["freeWheelSpin"] = free ? 1 : 0 });
+        // A coin prize: with the charge, two keys in one multi-key write.
+        int seed = Enumerable.Range(1, 5000).First(n =>
+        {
+            GameRandom.InitState(n);
+            return w.Gm.prizeOptions[w.Gm.PlanSpin(0).Sector].name.EndsWith("BraskBucks", StringComparison.Ordinal);
+        });
+        GameRandom.InitState(seed);
+        w.P.Network.Arm(FaultyNetwork.Fault.NetworkDown, HttpMethod.Patch, "/api/db");
+        w.Gm.SpinWheel();
+        Assert.True(w.Gm.isSpinning);
+        w.S.Settle("the failed spin");
+        w.P.Network.Disarm();
+        Assert.False(w.Gm.isSpinning);
+        Assert.Equal(GameManager.SpinFailedMessage, w.Gm.customMessageTxt!.Text);
+        Assert.Equal((40, 40, free ? 1 : 0), (w.Stored("gems"), w.S.Cached("gems"), w.Stored("freeWheelSpin")));
+        Assert.Equal(0f, w.Gm.wheelTransform!.LocalEulerAngles.Z);
+
+        GameRandom.InitState(seed);
+        w.Gm.SpinWheel();
+        w.S.Settle("the spin");
+        var stored = (w.Stored("gems"), w.Stored("coins"), w.Stored("freeWheelSpin"));
+        Assert.Equal(0, stored.Item3);
+        // Paid, then with a free spin stored, a press while the wheel turns writes nothing.
+        w.Gm.SpinWheel();
+        w.P.Host.Step(10);
+        Assert.Equal(stored, (w.Stored("gems"), w.Stored("coins"), w.Stored("freeWheelSpin")));
+        w.P.Ask<string?>(answer => CloudPrefs.SetInt("freeWheelSpin", 1, r => answer(r)), "a free spin stored");
+        stored = (stored.Item1, stored.Item2, 1);
+        w.Gm.SpinWheel();
+        w.P.Host.Step(10);
+        Assert.Equal(stored, (w.Stored("gems"), w.Stored("coins"), w.Stored("freeWheelSpin")));
+        // The result waits 1.8 s of real time, which this world otherwise keeps nearly still.
+        w.P.Host.RealTimeStep = 1f / 60f;
+        w.P.Until(() => w.Gm.wheelResultPanel!.ActiveSelf, "the result");
+        w.P.Host.RealTimeStep = PlayerWorld.CalmRealTimeStep;
+        Assert.StartsWith("Congratulations! You Won:\n\n", w.Gm.wheelResultTxt!.Text);
+        Assert.Equal(stored, (w.Stored("gems"), w.Stored("coins"), w.Stored("freeWheelSpin")));
+        Assert.Equal((w.Stored("gems"), w.Stored("coins")), (w.S.Cached("gems"), w.S.Cached("coins")));
     }
 }
