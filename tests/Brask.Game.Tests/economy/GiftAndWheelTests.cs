@@ -119,6 +119,27 @@ public sealed class GiftAndWheelTests : IDisposable
     }
 
     [Fact]
+    public void A_thousand_gift_openings_leave_no_more_live_objects_or_pictures_than_one()
+    {
+        Preferences.SetInt("gifts", 1001);
+        var pictures = new List<RenderTexture>();
+        void OpenAndClose()
+        {
+            Gm.OpenGifts();
+            var scene = Scenes().Single();
+            pictures.Add(scene.stageCamera!.TargetTexture!);
+            SceneObject.Destroy(scene.SceneObject);
+            world.Host.Step();
+        }
+        OpenAndClose();
+        int live = SceneObject.FindObjectsOfType<Transform>(includeInactive: true).Count;
+        for (int n = 0; n < 1000; n++) OpenAndClose();
+        Assert.Equal(live, SceneObject.FindObjectsOfType<Transform>(includeInactive: true).Count);
+        Assert.All(pictures, p => Assert.True(p.IsReleased));
+        Assert.Equal(0, Stored("gifts"));
+    }
+
+    [Fact]
     public void Gifts_given_show_their_count_and_the_notice_and_unreadable_counts_read_as_none()
     {
         Preferences.SetString("gifts", "many");
