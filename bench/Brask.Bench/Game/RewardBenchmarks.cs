@@ -50,7 +50,8 @@ public class GiftSceneBenchmarks : ShopLobbyBenchmark
 
 /// <summary>
 /// One lobby frame at 60 frames a second while the wheel turns, against an idle lobby frame. Each iteration
-/// starts a fresh spin (outside the measure), whose shortest turn outlasts the iteration's 50 frames.
+/// starts a fresh spin and steps past its first 40 frames (outside the measure); the shortest turn outlasts
+/// those and the iteration's 50 frames.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 5, iterationCount: 20, invocationCount: 50)]
@@ -70,7 +71,13 @@ public class WheelSpinFrameBenchmarks : ShopLobbyBenchmark
         for (int n = 0; n < 3000 && gm.isSpinning && !gm.wheelResultPanel!.ActiveSelf; n++) host.Step();
         gm.OnClosedWheelResultPanel();
         gm.SpinWheel();
+        // The start's one-shot sound and the animator's trigger belong to the press, not to a turning frame.
+        host.Step(40);
     }
+
+    // The idle lobby ages as much between iterations as the spinning one does.
+    [IterationSetup(Target = nameof(Idle))]
+    public void Age() => host.Step(640);
 
     [Benchmark(Description = "lobby frame while the wheel turns")]
     public float Spinning()

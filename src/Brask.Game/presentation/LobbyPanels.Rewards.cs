@@ -100,17 +100,19 @@ public partial class LobbyPanels
     }
 
     // The advert mark on the chest's open button: a play sign on a yellow tag.
-    static Sprite AdvertMark()
+    static Sprite AdvertMark() => Drawn("Advert Mark", 40, 28, new Color32(250, 205, 60, 255), new Color32(30, 24, 20, 255),
+        (x, y) => x >= 14 && x <= 28 && Math.Abs(y - 14) <= (28 - x) / 2);
+
+    // A picture of one ink on one background, the ink where the test holds.
+    static Sprite Drawn(string name, int w, int h, Color32 background, Color32 ink, Func<int, int, bool> inked)
     {
-        const int w = 40, h = 28;
-        var t = new Texture2D(w, h, "Advert Mark");
-        t.Fill(new Color32(250, 205, 60, 255));
+        var t = new Texture2D(w, h, name);
+        t.Fill(background);
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
-                if (x >= 14 && x <= 28 && Math.Abs(y - h / 2) <= (28 - x) / 2)
-                    t.SetPixel(x, y, new Color32(30, 24, 20, 255));
+                if (inked(x, y)) t.SetPixel(x, y, ink);
         t.Apply();
-        return Sprite.FromTexture(t, "Advert Mark");
+        return Sprite.FromTexture(t, name);
     }
 
     // The open-gift buttons: beside the count on the shop's home page, and on the gift notice beside its OK.
@@ -125,7 +127,7 @@ public partial class LobbyPanels
         {
             if (notice.Transform.Find("Ok")?.SceneObject.GetComponent<RectTransform>() is { } ok) ok.AnchoredPosition = new Vector2(89, -68);
             var open = Button("Open Gift", notice, 189, 68, 80, 28, "Open");
-            open.SceneObject.GetComponentInChildren<Label>()!.FontSize = 15;
+            open.SceneObject.GetComponentInChildren<Label>(true)!.FontSize = 15;
             open.OnClick.AddListener(() =>
             {
                 notice.SceneObject.SetActive(false);
@@ -282,16 +284,6 @@ public partial class LobbyPanels
     }
 
     // A triangle pointing down at the wheel's rim (picture rows run from the top).
-    static Sprite PointerSprite()
-    {
-        const int w = 36, h = 40;
-        var t = new Texture2D(w, h, "Wheel Pointer");
-        t.Fill(new Color32(0, 0, 0, 0));
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-                if (MathF.Abs(x - w / 2f + 0.5f) <= (w / 2f) * ((h - 1 - y) / (float)h))
-                    t.SetPixel(x, y, new Color32(240, 60, 60, 255));
-        t.Apply();
-        return Sprite.FromTexture(t, "Wheel Pointer");
-    }
+    static Sprite PointerSprite() => Drawn("Wheel Pointer", 36, 40, new Color32(0, 0, 0, 0), new Color32(240, 60, 60, 255),
+        (x, y) => MathF.Abs(x - 18 + 0.5f) <= 18 * ((39 - y) / 40f));
 }

@@ -140,6 +140,24 @@ public sealed class GiftAndWheelTests : IDisposable
     }
 
     [Fact]
+    public void The_lobby_buttons_open_a_gift_the_super_box_and_the_wheel()
+    {
+        Button Find(Transform? under, string name) => under!.Find(name)!.SceneObject.GetComponent<Button>()!;
+        Preferences.SetInt("gifts", 2);
+        Gm.ShowGiftsGiven(2);
+        Find(Gm.youGotAGiftPanel!.Transform, "Open Gift").OnClick.Invoke();
+        Assert.False(Gm.youGotAGiftPanel.ActiveSelf);
+        Find(Gm.youHaveGiftsCountTxt!.Transform.Parent, "Open Gift").OnClick.Invoke();
+        Assert.Equal((2, 0), (Scenes().Length, Stored("gifts")));
+        var tiles = Gm.mainPanel!.Transform.Find("Daily Quests");
+        Find(tiles, "Super Box").OnClick.Invoke();
+        Assert.True(Gm.superBoxPanel!.ActiveSelf);
+        Find(tiles, "Wheel").OnClick.Invoke();
+        Assert.True(Gm.wheelSpinPanel!.ActiveSelf);
+        Assert.Equal(GameManager.PaidWheelLine, Gm.wheelSpinPriceTxt!.Text);
+    }
+
+    [Fact]
     public void Gifts_given_show_their_count_and_the_notice_and_unreadable_counts_read_as_none()
     {
         Preferences.SetString("gifts", "many");
