@@ -199,4 +199,30 @@ public class RewardScenarioTests(CloudServiceFixture cloud) : IClassFixture<Clou
         Assert.Equal(stored, (w.Stored("gems"), w.Stored("coins"), w.Stored("freeWheelSpin")));
         Assert.Equal((w.Stored("gems"), w.Stored("coins")), (w.S.Cached("gems"), w.S.Cached("coins")));
     }
+
+    [Fact]
+    public void A_chest_payout_due_while_another_economy_write_is_on_its_way_waits_for_it_and_then_pays()
+    {
+        using var w = new RewardWorld(cloud.Host.BaseAddress, new() { ["gems"] = 12, ["coins"] = 100 });
+        w.Gm.chestNeedsAd = false;
+        w.Gm.ShowChestOpenPanel();
+        int writes = w.Writes("coins");
+        w.Gm.OpenChestButtonPressed();
+        // Within the chest's 0.9 s opening, the super box's write goes out and is held.
+        w.Gm.ShowSuperBoxPanel();
+        w.P.Network.Arm(FaultyNetwork.Fault.Hold, HttpMethod.Patch, "/api/db");
+        w.Gm.OpenSuperBoxButtonPressed();
+        w.P.Until(() => w.P.Network.HeldCount > 0, "the box's write on its way");
+        w.P.Network.Disarm();
+        w.P.Host.Step(90);
+        Assert.Equal(writes, w.Writes("coins"));
+        Assert.True(w.Gm.surprisePanel!.ActiveSelf);
+        w.P.Network.Release(forward: true);
+        w.Finish("the box, then the chest");
+        w.S.Settle("the chest");
+        Assert.Equal(writes + 1, w.Writes("coins"));
+        Assert.False(w.Gm.surprisePanel.ActiveSelf);
+        Assert.Equal(w.Stored("coins"), w.S.Cached("coins"));
+        Assert.Equal(7, w.Stored("gems"));
+    }
 }

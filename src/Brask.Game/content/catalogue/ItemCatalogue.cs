@@ -88,6 +88,12 @@ public static class ItemCatalogue
             Same(w.Name + " customSkinPrices", w.customSkins.Length, w.customSkinPrices.Length);
             if (w.customSkinPrices.Any(p => p < 0)) problems.Add(w.Name + " customSkinPrices: a negative price");
         }
+        // The gift draws from every pair of glasses; the wheel from entry 1 on of these lists, and a lone custom look gives it nothing to draw.
+        if (gm.allGlasses.Count == 0) problems.Add("allGlasses: empty");
+        foreach (var (what, count) in new[] { ("characterSkins", gm.characterSkins.Count), ("allHats", gm.allHats.Count), ("allWeapons", gm.allWeapons.Count), ("skinTextures", gm.skinTextures.Count) })
+            if (count < 2) problems.Add(what + ": fewer than two entries");
+        foreach (var w in gm.allWeapons)
+            if (EngineObject.Alive(w) && w.customSkins.Length == 1) problems.Add(w.Name + " customSkins: a lone custom skin");
         if (gm.regularSkinIndexesForSuperBoxOnly.Count == 0) problems.Add("regularSkinIndexesForSuperBoxOnly: empty");
         if (gm.regularSkinIndexesForSuperBoxOnly.Any(k => k < 1 || k >= gm.skinPrices.Count)) problems.Add("regularSkinIndexesForSuperBoxOnly: a skin outside the skin list");
         if (gm.rarityColors.Count != 7) problems.Add("rarityColors: " + gm.rarityColors.Count.ToString(CultureInfo.InvariantCulture) + " colours, not 7");
