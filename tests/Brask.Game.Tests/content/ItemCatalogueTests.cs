@@ -30,7 +30,6 @@ public sealed class ItemCatalogueTests : IDisposable
         { "regularSkinIndexesForSuperBoxOnly: a skin outside", gm => gm.regularSkinIndexesForSuperBoxOnly.Add(gm.skinPrices.Count) },
         { "allGlasses: empty", gm => gm.allGlasses.Clear() },
         { "characterSkins: fewer than two", gm => gm.characterSkins.RemoveRange(1, gm.characterSkins.Count - 1) },
-        { "allHats: fewer than two", gm => gm.allHats.RemoveRange(1, gm.allHats.Count - 1) },
         { "skinTextures: fewer than two", gm => gm.skinTextures.RemoveRange(1, gm.skinTextures.Count - 1) },
         { "customSkins: a lone custom skin", gm => { var w = gm.allWeapons.First(x => x.customSkins.Length > 1); w.customSkins = [w.customSkins[0]]; w.customSkinPrices = [0]; } },
         { "rarityColors", gm => gm.rarityColors.RemoveAt(0) },

@@ -58,7 +58,7 @@ public static class ItemCatalogue
     /// <summary>
     /// What is wrong with the catalogue of <paramref name="gm"/>: each problem as one line, none when it is
     /// whole. Price and icon lists as long as their items, prices not negative, the super-box skins inside
-    /// the skin list, seven rarity colours, a rank picture per rank name, and a rank curve rising to the last rank.
+    /// the skin list, enough hats, skinnable weapons and skins for the daily offers, seven rarity colours, a rank picture per rank name, and a rank curve rising to the last rank.
     /// </summary>
     public static List<string> Problems(GameManager gm)
     {
@@ -88,9 +88,14 @@ public static class ItemCatalogue
             Same(w.Name + " customSkinPrices", w.customSkins.Length, w.customSkinPrices.Length);
             if (w.customSkinPrices.Any(p => p < 0)) problems.Add(w.Name + " customSkinPrices: a negative price");
         }
-        // The gift draws from every pair of glasses; the wheel from entry 1 on of these lists, and a lone custom look gives it nothing to draw.
+        // The daily offers draw hats from 1 on, up to 22 of them, and skinned weapons and skins from 1 on.
+        if (gm.allHats.Count < GameManager.DailyShopHats)
+            problems.Add(string.Create(CultureInfo.InvariantCulture, $"allHats: {gm.allHats.Count} hats, the daily offers need {GameManager.DailyShopHats}"));
+        if (gm.allWeapons.Count(w => EngineObject.Alive(w) && w.canHaveSkins) < 2) problems.Add("allWeapons: fewer than 2 weapons that take skins");
+        if (gm.skinPrices.Count < 2) problems.Add("skinPrices: fewer than 2 skins");
+        // The gift draws from every pair of glasses; the wheel from entry 1 on of these lists (hats as above), and a lone custom look gives it nothing to draw.
         if (gm.allGlasses.Count == 0) problems.Add("allGlasses: empty");
-        foreach (var (what, count) in new[] { ("characterSkins", gm.characterSkins.Count), ("allHats", gm.allHats.Count), ("allWeapons", gm.allWeapons.Count), ("skinTextures", gm.skinTextures.Count) })
+        foreach (var (what, count) in new[] { ("characterSkins", gm.characterSkins.Count), ("allWeapons", gm.allWeapons.Count), ("skinTextures", gm.skinTextures.Count) })
             if (count < 2) problems.Add(what + ": fewer than two entries");
         foreach (var w in gm.allWeapons)
             if (EngineObject.Alive(w) && w.customSkins.Length == 1) problems.Add(w.Name + " customSkins: a lone custom skin");
