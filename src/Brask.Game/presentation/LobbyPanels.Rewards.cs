@@ -118,9 +118,12 @@ public partial class LobbyPanels
     // The open-gift buttons: beside the count on the shop's home page, and on the gift notice beside its OK.
     static void BuildGiftButtons(GameManager gm)
     {
-        if (gm.youHaveGiftsCountTxt?.Transform.Parent is { } gear)
+        if (gm.youHaveGiftsCountTxt is { } count && count.Transform.Parent is { } gear)
         {
-            var open = Button("Open Gift", gear.GetComponent<RectTransform>()!, 408, 68, 120, 32, "Open");
+            // Under the count, as the gear's buy buttons sit under theirs.
+            var at = count.RectTransform.AnchoredPosition;
+            var open = Button("Open Gift", gear.GetComponent<RectTransform>()!, at.X, -at.Y + 68, 124, 40, "Open a gift");
+            open.SceneObject.GetComponentInChildren<Label>(true)!.FontSize = 16;
             open.OnClick.AddListener(gm.OpenGifts);
         }
         if (gm.youGotAGiftPanel?.GetComponent<RectTransform>() is { } notice)
