@@ -5,7 +5,7 @@ using static Brask.Game.LobbyUi;
 
 namespace Brask.Game;
 
-// The reward boxes of the lobby: the surprise chest, the super box and their tiles on the main panel.
+// The lobby's rewards: the surprise chest, the super box, the gift-opening scene, the prize wheel and their buttons.
 public partial class LobbyPanels
 {
     static readonly Color ChestWood = new(0.55f, 0.33f, 0.14f, 1f), ChestBand = new(0.95f, 0.75f, 0.25f, 1f);
