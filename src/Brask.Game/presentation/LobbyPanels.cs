@@ -39,6 +39,7 @@ public partial class LobbyPanels : Behaviour
         BuildPremiumAndUpgrades(gm);
         BuildRewards(gm);
         BuildAccount(gm);
+        BuildFriends(gm);
         MatchmakingPanels.Build(gm);
         MatchEndPanels.Build(gm);
         DuelPanels.Build(gm);
