@@ -33,6 +33,7 @@ public partial class LobbyPanels : Behaviour
         BuildPlay(gm);
         BuildEconomy(gm);
         BuildQuests(gm);
+        BuildDailyRewards(gm);
         BuildMissions(gm);
         BuildShop(gm);
         BuildDressing(gm);
