@@ -16,7 +16,7 @@ public partial class GameManager
     static readonly Color DailyTileToday = new(39 / 255f, 70 / 255f, 124 / 255f, 1);
     static readonly Color DailyTileOther = new(27 / 255f, 41 / 255f, 62 / 255f, 1);
     // The gem days and the final weapon keep the pictures of their tiles.
-    static readonly int[] DailyTilesWithOwnPicture = [6, 13, 20, 27];
+    internal static readonly int[] DailyTilesWithOwnPicture = [6, 13, 20, 27];
 
     /// <summary>The cycle day on offer now (0 … 27).</summary>
     public int currentDailyRewardDay;

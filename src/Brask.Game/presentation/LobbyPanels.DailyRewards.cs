@@ -19,7 +19,12 @@ public partial class LobbyPanels
         if (canvas is null || box is null) return;
         var open = Button("Daily Reward", box, 16, 332, 254, 108, "Daily Reward", new Color(0.15f, 0.32f, 0.52f, 1f));
         Caption(open, "");
+        // Two lines: the come-back line's second carries the hours.
+        var title = open.SceneObject.GetComponentInChildren<Label>()!;
+        title.RectTransform.AnchorMin = new Vector2(0, 0.58f);
         gm.comeBackDailyTxt = open.SceneObject.GetComponentsInChildren<Label>().Last();
+        gm.comeBackDailyTxt.RectTransform.AnchorMax = new Vector2(1, 0.6f);
+        gm.comeBackDailyTxt.FontSize = 16;
         gm.comeBackDailyTxt.Text = "A reward every day";
         open.OnClick.AddListener(gm.TryGiveDailyReward);
 
@@ -35,9 +40,9 @@ public partial class LobbyPanels
             var reward = Label("Reward", tile, 6, 42, 118, 44, "", 15, align: TextAnchor.MiddleCenter);
             Label("Day", tile, 6, 84, 118, 26, "Day " + (i + 1), 15, Dim, TextAnchor.MiddleCenter, bold: true);
             reward.MinFontSize = 10;
-            var taken = Box("Taken", tile, Vector2.Zero, Vector2.One, new Color(0, 0, 0, 0.62f));
+            var taken = Box("Taken", tile, Vector2.Zero, Vector2.One, new Color(0.02f, 0.03f, 0.05f, 0.8f));
             taken.SceneObject.GetComponent<Image>()!.RaycastTarget = false;
-            Stretched("Text", taken, "Claimed", 16, color: Dim);
+            Stretched("Text", taken, "Claimed", 17, color: Dim).Font = Font.Bold;
             taken.SceneObject.SetActive(false);
             gm.dailyColorableImages.Add(tile.SceneObject.GetComponent<Image>()!);
             gm.dailyTakenDark.Add(taken.SceneObject);
@@ -57,6 +62,7 @@ public partial class LobbyPanels
             var tile = gm.dailyColorableImages[i];
             if (!Alive(tile)) continue;
             var (caption, picture) = DailyTile(gm, i);
+            if (!GameManager.DailyTilesWithOwnPicture.Contains(i)) picture = null;
             if (tile.Transform.Find("Reward")?.SceneObject.GetComponent<Label>() is { } label) label.Text = caption;
             if (picture is not null && tile.Transform.GetChild(0).SceneObject.GetComponent<Image>() is { } top)
             {
