@@ -32,7 +32,9 @@ public partial class LobbyPanels : Behaviour
         gm.explosionSparkle = DeathTemplates.Get(DeathTemplates.Sparkle);
         BuildPlay(gm);
         BuildEconomy(gm);
+        BuildBattlePass(gm);
         BuildQuests(gm);
+        CoverBattlePass(gm);
         BuildDailyRewards(gm);
         BuildMissions(gm);
         BuildShop(gm);

@@ -14,7 +14,7 @@ public class QuestScreenshotTests(StartupServices services) : IClassFixture<Star
 {
     static void OpenQuests(WindowHost window, GameManager gm)
     {
-        gm.LoadQuests();
+        gm.ShowBattlePassScreen(questsPage: true);
         var clock = Stopwatch.StartNew();
         while (gm.battlePassLoadingPanel!.ActiveSelf)
         {
