@@ -61,8 +61,8 @@ public sealed class PassWorld : IDisposable
         P.Until(() => !Gm.battlePassLoadingPanel!.ActiveSelf, "the end time's answer");
     }
 
-    /// <summary>Record writes sent: one key goes as a PUT, several as one PATCH.</summary>
-    public int Writes => P.Network.Sent.Count(s => s.StartsWith("PATCH /api/db", StringComparison.Ordinal) || s.StartsWith("PUT /api/db/users", StringComparison.Ordinal));
+    /// <summary>Multi-key record writes sent (each one PATCH), as every claim is; the account's own single-key writes are left out.</summary>
+    public int Writes => P.Network.Sent.Count(s => s.StartsWith("PATCH /api/db", StringComparison.Ordinal));
 
     public void Dispose() => S.Dispose();
 }

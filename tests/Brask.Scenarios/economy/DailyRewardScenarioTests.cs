@@ -18,10 +18,10 @@ public class DailyRewardScenarioTests(CloudServiceFixture cloud) : IClassFixture
         public GameManager Gm => S.Gm;
         public PlayerWorld P => S.P;
 
-        public DailyWorld(Uri service, bool signIn = true)
+        public DailyWorld(Uri service)
         {
-            Time.Clock.Fix(Start, TimeSpan.Zero);
             S = new ShopWorld(service);
+            Time.Clock.Fix(Start, TimeSpan.Zero);
             var canvas = Gm.mainCanvas!.GetComponent<RectTransform>()!;
             Gm.customSuperMessagePanel = UiFactory.CreateElement("SuperMessage", canvas).SceneObject;
             Gm.customSuperMessageTxt = UiFactory.Create<Label>("SuperMessageTxt", canvas);
@@ -31,8 +31,8 @@ public class DailyRewardScenarioTests(CloudServiceFixture cloud) : IClassFixture
             Gm.dailyPanel.SetActive(false);
         }
 
-        /// <summary>Record writes sent: one key goes as a PUT, several as one PATCH.</summary>
-        public int Writes => P.Network.Sent.Count(s => s.StartsWith("PATCH /api/db", StringComparison.Ordinal) || s.StartsWith("PUT /api/db/users", StringComparison.Ordinal));
+        /// <summary>Multi-key record writes sent (each one PATCH), as every claim is; the account's own single-key writes are left out.</summary>
+        public int Writes => P.Network.Sent.Count(s => s.StartsWith("PATCH /api/db", StringComparison.Ordinal));
 
         public void Claim(string label)
         {
@@ -168,7 +168,7 @@ public class DailyRewardScenarioTests(CloudServiceFixture cloud) : IClassFixture
         gm.GiveDailyReward();
         w.P.Host.Step(3);
 
-        Assert.Equal(writes + 1, w.Writes);
+        Assert.True(writes + 1 == w.Writes, string.Join("\n", w.P.Network.Sent));
         Assert.Equal("210", w.S.Stored("coins"));
         Assert.Equal(GameManager.NotEligibleForDailyMessage, gm.customMessageTxt!.Text);
     }
