@@ -28,17 +28,18 @@ public partial class LobbyPanels
         gm.comeBackDailyTxt.Text = "A reward every day";
         open.OnClick.AddListener(gm.TryGiveDailyReward);
 
-        var panel = TitledPanel("dailyPanel", canvas, new Vector2(0.1f, 0.08f), new Vector2(0.9f, 0.92f), Popup, "Daily Rewards");
+        // Under the top bar, so coins, gems and the timed lines stay in view.
+        var panel = TitledPanel("dailyPanel", canvas, new Vector2(0.1f, 0.05f), new Vector2(0.9f, 0.875f), Popup, "Daily Rewards");
         gm.dailyPanel = panel.SceneObject;
         gm.dailyColorableImages = new();
         gm.dailyTakenDark = new();
         for (int i = 0; i < DailyRewardDays.Count; i++)
         {
-            var tile = At("Day " + (i + 1), panel, 33 + i % DailyColumns * 138, 60 + i / DailyColumns * 120, 130, 112, i == DailyRewardDays.Count - 1 ? FinalDayTile : Row);
+            var tile = At("Day " + (i + 1), panel, 33 + i % DailyColumns * 138, 58 + i / DailyColumns * 112, 130, 104, i == DailyRewardDays.Count - 1 ? FinalDayTile : Row);
             var top = At("Top", tile, 0, 0, 130, 40, Color.White).SceneObject.GetComponent<Image>()!;
             top.RaycastTarget = false;
-            var reward = Label("Reward", tile, 6, 42, 118, 44, "", 15, align: TextAnchor.MiddleCenter);
-            Label("Day", tile, 6, 84, 118, 26, "Day " + (i + 1), 15, Dim, TextAnchor.MiddleCenter, bold: true);
+            var reward = Label("Reward", tile, 6, 40, 118, 40, "", 15, align: TextAnchor.MiddleCenter);
+            Label("Day", tile, 6, 78, 118, 24, "Day " + (i + 1), 15, Dim, TextAnchor.MiddleCenter, bold: true);
             reward.MinFontSize = 10;
             var taken = Box("Taken", tile, Vector2.Zero, Vector2.One, new Color(0.02f, 0.03f, 0.05f, 0.8f));
             taken.SceneObject.GetComponent<Image>()!.RaycastTarget = false;
@@ -47,7 +48,7 @@ public partial class LobbyPanels
             gm.dailyColorableImages.Add(tile.SceneObject.GetComponent<Image>()!);
             gm.dailyTakenDark.Add(taken.SceneObject);
         }
-        var claim = Button("claimDailyBtn", panel, 412, 546, 200, 48, "Claim");
+        var claim = Button("claimDailyBtn", panel, 412, 510, 200, 46, "Claim");
         claim.OnClick.AddListener(gm.GiveDailyReward);
         gm.claimDailyBtnGo = claim.SceneObject;
         panel.SceneObject.SetActive(false);
