@@ -317,13 +317,13 @@ public partial class GameManager
                 return new([ItemKeys.Coins], [CloudPrefs.GetInt(ItemKeys.Coins, 0) + amount], () =>
                 {
                     CoinsTxts = CloudPrefs.GetInt(ItemKeys.Coins, 0).ToString(CultureInfo.InvariantCulture);
-                    ShowGotNewItemPanel(BattlePassLabel(BattlePassRewardKind.Coins, amount), coinSprite);
+                    ShowGotNewItemPanel(BattlePassLabel(BattlePassRewardKind.Coins, amount), IconOrLogged(coinSprite, "coin"));
                 });
             case BattlePassRewardKind.Gems:
                 return new([ItemKeys.Gems], [CloudPrefs.GetInt(ItemKeys.Gems, 0) + amount], () =>
                 {
                     GemsTxts = CloudPrefs.GetInt(ItemKeys.Gems, 0).ToString(CultureInfo.InvariantCulture);
-                    ShowGotNewItemPanel(BattlePassLabel(BattlePassRewardKind.Gems, amount), gemSprite);
+                    ShowGotNewItemPanel(BattlePassLabel(BattlePassRewardKind.Gems, amount), IconOrLogged(gemSprite, "gem"));
                 });
             case BattlePassRewardKind.SuperBox:
                 return new(["freeSuperBox"], [CloudPrefs.GetInt("freeSuperBox", 0) + 1], ShowSuperBoxPanel);
@@ -333,7 +333,7 @@ public partial class GameManager
                 return new(["freeWheelSpin"], [CloudPrefs.GetInt("freeWheelSpin", 0) + 1], () =>
                 {
                     if (free) ShowWheelSpinPanelFree();
-                    ShowGotNewItemPanelSameSize("Free Wheel Spin", spinSprite);
+                    ShowGotNewItemPanelSameSize("Free Wheel Spin", IconOrLogged(spinSprite, "wheel spin"));
                     if (!free) ShowWheelSpinPanelFree();
                 });
             case BattlePassRewardKind.RandomHat:
@@ -346,7 +346,7 @@ public partial class GameManager
                 {
                     CustomMessage(string.Format(CultureInfo.InvariantCulture, "{0} worth of coins for the random hat", price));
                     CoinsTxts = CloudPrefs.GetInt(ItemKeys.Coins, 0).ToString(CultureInfo.InvariantCulture);
-                    ShowGotNewItemPanel(string.Format(CultureInfo.InvariantCulture, "{0} BraskBuck{1}", price, price < 2 ? "" : "s"), coinSprite);
+                    ShowGotNewItemPanel(string.Format(CultureInfo.InvariantCulture, "{0} BraskBuck{1}", price, price < 2 ? "" : "s"), IconOrLogged(coinSprite, "coin"));
                 });
             }
             case BattlePassRewardKind.RandomCharacter:

@@ -12,19 +12,6 @@ public class BattlePassRoomScenarioTests(RoomServerFixture server) : IClassFixtu
 {
     const string Season = "639474048000000000";
 
-    static (SpawnClient A, SpawnClient B, int View) AnnPlaysBobWatches(RoomServerFixture server, string stem)
-    {
-        string room = RoomServerFixture.FreshRoom(stem);
-        var a = new SpawnClient(server, "Ann");
-        var b = new SpawnClient(server, "Bob");
-        a.EnterRoom(room, create: true);
-        b.EnterRoom(room, create: false);
-        var anns = a.PressPlay();
-        int view = a.With(() => anns.GetComponent<Brask.Net.NetView>()!.ViewId);
-        SpawnClient.Until(() => b.With(() => NetApi.Find(view) is not null), "Bob sees Ann", a, b);
-        return (a, b, view);
-    }
-
     static List<string> Labels(GameManager gm)
     {
         gm.BuildBattlePass(Season);
@@ -35,7 +22,7 @@ public class BattlePassRoomScenarioTests(RoomServerFixture server) : IClassFixtu
     [Fact]
     public void Opening_the_pass_in_a_match_takes_the_character_out_for_everyone_keeps_the_room_and_the_rain_coins()
     {
-        var (a, b, view) = AnnPlaysBobWatches(server, "pass");
+        var (a, b, view) = ShopScenarioTests.AnnPlaysBobWatches(server, "pass");
         using var _ = a;
         using var __ = b;
         a.With(() =>
@@ -63,7 +50,7 @@ public class BattlePassRoomScenarioTests(RoomServerFixture server) : IClassFixtu
     [Fact]
     public void In_battle_royale_the_pass_and_a_due_login_reward_refuse_and_the_character_stays()
     {
-        var (a, b, view) = AnnPlaysBobWatches(server, "brpass");
+        var (a, b, view) = ShopScenarioTests.AnnPlaysBobWatches(server, "brpass");
         using var _ = a;
         using var __ = b;
         a.With(() =>

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Brask.Cloud.Client;
 using Brask.Engine;
 using Brask.Engine.Tests;
@@ -14,17 +13,6 @@ public class BattlePassScreenshotTests(StartupServices services) : IClassFixture
 {
     const string Season = "639500000000000000";
 
-    static void Open(WindowHost window, GameManager gm)
-    {
-        gm.ShowBattlePassScreen(questsPage: false);
-        var clock = Stopwatch.StartNew();
-        while (gm.battlePassLoadingPanel!.ActiveSelf)
-        {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(15), "the screen's replies did not come");
-            window.Step();
-        }
-    }
-
     [WindowFact]
     public void Both_rows_show_open_locked_and_claimed_slots_and_a_bad_season_shows_the_pass_unavailable()
     {
@@ -36,7 +24,7 @@ public class BattlePassScreenshotTests(StartupServices services) : IClassFixture
         Preferences.SetInt("FP_" + Season + "_ITEM_0", 1);
         Preferences.SetInt("BP_" + Season + "_ITEM_1", 1);
 
-        Open(window, gm);
+        QuestScreenshotTests.OpenQuests(window, gm, questsPage: false);
         gm.BuildBattlePass(Season);
         window.Run(20);
         Assert.Equal(31, gm.freePassItemParent!.ChildCount);
