@@ -52,6 +52,7 @@ public sealed class EmbeddedServices : IAsyncDisposable
                     DataFolder = o.DataFolder,
                     ContentFolder = o.ContentFolder,
                     PasswordIterations = o.PasswordIterations,
+                    TicketLifetimeSeconds = o.TicketLifetimeSeconds,
                     IdentityAccounts = [new IdentityAccount { Key = "player", DisplayName = "Player One", Email = "player@brask.local", PhotoId = "player_one" }],
                 }).ConfigureAwait(false);
                 cloudAddress = cloud.BaseAddress;
@@ -110,4 +111,6 @@ public sealed record ServicesOptions
     /// <summary>The folder whose maps/loading file is the lobby bundle.</summary>
     public string ContentFolder { get; init; } = "";
     public int PasswordIterations { get; init; } = 600_000;
+    /// <summary>How long a room ticket of the embedded cloud lasts.</summary>
+    public int TicketLifetimeSeconds { get; init; } = 300;
 }

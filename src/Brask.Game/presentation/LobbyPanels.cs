@@ -41,6 +41,7 @@ public partial class LobbyPanels : Behaviour
         BuildDressing(gm);
         BuildPremiumAndUpgrades(gm);
         BuildAccount(gm);
+        BuildFriends(gm);
         MatchmakingPanels.Build(gm);
         MatchEndPanels.Build(gm);
         DuelPanels.Build(gm);
