@@ -32,7 +32,10 @@ public partial class LobbyPanels : Behaviour
         gm.explosionSparkle = DeathTemplates.Get(DeathTemplates.Sparkle);
         BuildPlay(gm);
         BuildEconomy(gm);
+        BuildBattlePass(gm);
         BuildQuests(gm);
+        CoverBattlePass(gm);
+        BuildDailyRewards(gm);
         BuildMissions(gm);
         BuildShop(gm);
         BuildDressing(gm);

@@ -40,6 +40,9 @@ public static class ItemCatalogue
         gm.rankToEloCurve = RankCurve();
         var rewards = IconSheet.Draw("Reward", 3, IconSheet.Reward);
         (gm.giftSprite, gm.coinSprite, gm.gemSprite) = (rewards[0], rewards[1], rewards[2]);
+        var pass = IconSheet.Draw("Pass", 6, IconSheet.Pass);
+        (gm.spinSprite, gm.blueBoxSprite, gm.hatSprite, gm.characterSprite) = (pass[0], pass[1], pass[2], pass[3]);
+        (gm.currentDaySpriteDaily, gm.notCurrentDaySpriteDaily) = (pass[4], pass[5]);
     }
 
     /// <summary>The elo at which rank <paramref name="rank"/> begins: each rank asks a little more than the one before.</summary>
