@@ -123,19 +123,49 @@ public partial class CloudPrefs
             setCallback?.Invoke(SUCCESS, "");
             return;
         }
-        if (!WriteAllowed(intNames))
+        WriteTogether(intNames, vals, null, null, setCallback);
+    }
+
+    /// <summary>
+    /// As <see cref="SetInts(IReadOnlyList{string}, IReadOnlyList{int}, CodedSetCallback?)"/>, with one text
+    /// key in the same atomic write (signed out, the text goes to the preference store as a string).
+    /// </summary>
+    public static void SetIntsAndString(IReadOnlyList<string> intNames, IReadOnlyList<int> vals, string stringName, string stringValue, CodedSetCallback? setCallback)
+    {
+        if (intNames.Count != vals.Count)
+        {
+            Debug.LogError("SetIntsAndString: " + intNames.Count + " keys but " + vals.Count + " values; nothing written.");
+            setCallback?.Invoke(FAILED, "invalid-argument");
+            return;
+        }
+        if (!IsLoggedIn)
+        {
+            for (int i = 0; i < intNames.Count; i++) Preferences.SetInt(intNames[i], vals[i]);
+            Preferences.SetString(stringName, stringValue);
+            setCallback?.Invoke(SUCCESS, "");
+            return;
+        }
+        WriteTogether(intNames, vals, stringName, stringValue, setCallback);
+    }
+
+    // One atomic write of the pairs (and the text key, when given): the cache takes the values at once and
+    // gets every key back when the write fails.
+    static void WriteTogether(IReadOnlyList<string> intNames, IReadOnlyList<int> vals, string? stringName, string? stringValue, CodedSetCallback? setCallback)
+    {
+        if (!WriteAllowed(stringName is null ? intNames : intNames.Append(stringName)))
         {
             setCallback?.Invoke(FAILED, "refused");
             return;
         }
         var values = new OrderedDictionary<string, string>(StringComparer.Ordinal);
         var before = new Dictionary<string, string?>(StringComparer.Ordinal);
-        for (int i = 0; i < intNames.Count; i++)
+        void Add(string key, string value)
         {
-            var key = intNames[i];
             if (!before.ContainsKey(key)) before[key] = S.localUserData.TryGetValue(key, out var old) ? old : null;
-            values[key] = vals[i].ToString(CultureInfo.InvariantCulture);
+            values[key] = value;
         }
+        for (int i = 0; i < intNames.Count; i++) Add(intNames[i], vals[i].ToString(CultureInfo.InvariantCulture));
+        if (stringName is not null) Add(stringName, stringValue ?? "");
         foreach (var (key, value) in values) S.localUserData[key] = value;
         int account = S.account;
         S.mobile.SetUserStrings(values, (string result, string code) =>

@@ -17,11 +17,18 @@ public partial class GameManager
         EconomyWrite(keys, values, (result, _) => answered(result));
 
     /// <summary>As the plain one; the answer also carries the service's code of a refusal ("used-mark", "network"; "" on success).</summary>
-    bool EconomyWrite(string[] keys, int[] values, Action<string, string> answered)
+    bool EconomyWrite(string[] keys, int[] values, Action<string, string> answered) =>
+        EconomyWrite(done => CloudPrefs.SetInts(keys, values, done), answered);
+
+    /// <summary>As the plain one, with one text key in the same atomic write.</summary>
+    bool EconomyWrite(string[] keys, int[] values, string textKey, string text, Action<string> answered) =>
+        EconomyWrite(done => CloudPrefs.SetIntsAndString(keys, values, textKey, text, done), (result, _) => answered(result));
+
+    bool EconomyWrite(Action<CloudPrefs.CodedSetCallback> write, Action<string, string> answered)
     {
         if (economyWritePending) return false;
         economyWritePending = true;
-        CloudPrefs.SetInts(keys, values, (string result, string code) =>
+        write((string result, string code) =>
         {
             economyWritePending = false;
             answered(result == CloudPrefs.SUCCESS ? CloudPrefs.SUCCESS : CloudPrefs.FAILED, code);

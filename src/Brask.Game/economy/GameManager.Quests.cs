@@ -58,12 +58,14 @@ public partial class GameManager
     /// </summary>
     public static string? BattlePassXpKey => SeasonKey(battlepassEndTime);
 
-    internal static string? SeasonKey(string? end)
+    internal static string? SeasonKey(string? end) => IsSeason(end) ? "BP_" + end + "_XP" : null;
+
+    /// <summary>Whether an end time may name a season: a run of digits, a positive tick count the calendar holds.</summary>
+    internal static bool IsSeason(string? end)
     {
-        if (string.IsNullOrEmpty(end) || end.Length > 19) return null;
-        foreach (char ch in end) if (ch is < '0' or > '9') return null;
-        if (!long.TryParse(end, NumberStyles.None, CultureInfo.InvariantCulture, out long ticks)) return null;
-        return ticks > 0 && ticks <= DateTime.MaxValue.Ticks ? "BP_" + end + "_XP" : null;
+        if (string.IsNullOrEmpty(end) || end.Length > 19) return false;
+        foreach (char ch in end) if (ch is < '0' or > '9') return false;
+        return long.TryParse(end, NumberStyles.None, CultureInfo.InvariantCulture, out long ticks) && ticks > 0 && ticks <= DateTime.MaxValue.Ticks;
     }
 
     int QuestSlotCount

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using Brask.Engine;
 using Brask.Engine.UI;
-using NetApi = Brask.Net.Net;
 
 namespace Brask.Game;
 
@@ -58,15 +57,8 @@ public partial class GameManager
             return;
         }
         VibratePeek();
-        if (Alive(myPlayer))
-        {
-            // The character leaves the match (writing its pending rain coins as it goes); the client stays in the room. A spectator rig is only local.
-            // The match's kill count is left alone: counting the opening would pay a kill at the match's end.
-            if (myPlayer!.GetComponent<Player>() is not null) NetApi.Destroy(myPlayer);
-            else Destroy(myPlayer);
-            TeamMember.lastTimeSpawnIsBlue = 0;
-            ShowLobbyCamera();
-        }
+        // The match's kill count is left alone: counting the opening would pay a kill at the match's end.
+        HidePlayerAndShowLobbyCamera();
         SetActive(itemShopPanel, true);
         if (Alive(lobbyWeaponViewCamera)) lobbyWeaponViewCamera!.SceneObject.SetActive(true);
         if (Alive(armorYouHaveTxt)) armorYouHaveTxt!.Text = YouHaveText(CloudPrefs.GetInt(ArmorKey, 0));

@@ -44,6 +44,7 @@ public partial class LobbyPanels
         {
             gm.SetXpProgressFromXP(CloudPrefs.GetInt("xp", 0), false);
             ShowMissionRewardIcons(gm);
+            ShowDailyTiles(gm);
         }
     }
 

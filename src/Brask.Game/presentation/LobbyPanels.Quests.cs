@@ -5,9 +5,9 @@ using static Brask.Game.LobbyUi;
 
 namespace Brask.Game;
 
-// The main panel's way to the day's quests and the missions (with their notification badges), and the quest
-// panel: the reset line, four quest rows, the battle-pass bar, the day's bonus with its dots, the five-bonus
-// streak, the cover shown while the date is fetched, and a close button.
+// The main panel's way to the day's quests and the missions (with their notification badges), and the quests
+// page of the battle-pass screen: the reset line, four quest rows, the day's bonus with its dots and the
+// five-bonus streak (the screen's header holds the tier's bar, its cover goes over both pages).
 public partial class LobbyPanels
 {
     public const int QuestRows = 4;
@@ -23,26 +23,23 @@ public partial class LobbyPanels
 
         var open = Button("Quests", box, 16, 60, 254, 120, "Quests", new Color(0.22f, 0.27f, 0.36f, 1f));
         Caption(open, "New tasks every day, paid in BraskPass XP");
-        open.OnClick.AddListener(gm.LoadQuests);
+        open.OnClick.AddListener(() => gm.ShowBattlePassScreen(questsPage: true));
         gm.questBadges.Add(Badge(open, 224, 6));
         var missions = Button("Missions", box, 286, 60, 254, 120, "Missions", new Color(0.22f, 0.27f, 0.36f, 1f));
         Caption(missions, "Standing tasks for coins, gems and chests");
         missions.OnClick.AddListener(gm.ShowMissions);
         gm.missionBadges.Add(Badge(missions, 224, 6));
 
-        var panel = TitledPanel("questsPanel", canvas, new Vector2(0.12f, 0.08f), new Vector2(0.88f, 0.92f), Popup, "Daily Quests");
-        gm.questsPanelGO = panel.SceneObject;
+        // The page of the battle-pass screen, whose header holds the tier's bar.
+        if (gm.questsPanelGO?.GetComponent<RectTransform>() is not { } panel) return;
+        Label("Quests Caption", panel, 20, 8, 400, 34, "Daily Quests", 24, Accent, bold: true);
         gm.questsResetInTxt = Label("questsResetInTxt", panel, 20, 48, 400, 24, "Resets in: ", 16, Dim);
-        Label("Pass Caption", panel, 440, 16, 110, 24, "BraskPass", 16, Accent, bold: true);
-        gm.remainsXP_BPSlider = Slider("remainsXP_BPSlider", panel, 550, 22, 160, 12, 0, GameManager.BattlePassTierXp, Accent);
-        gm.remainsXP_BPSlider.Interactable = false;
-        gm.remainsXP_BPTxt = Label("remainsXP_BPTxt", panel, 550, 38, 160, 22, "<color=#ffad37>0</color> / 200", 15, align: TextAnchor.MiddleCenter);
 
         var rows = new QuestPanel[QuestRows];
         for (int i = 0; i < rows.Length; i++) rows[i] = QuestRow(panel, i);
         gm.quests = rows;
 
-        var bonus = At("Daily Bonus", panel, 660, 90, 298, 250, Row);
+        var bonus = At("Daily Bonus", panel, 660, 90, 298, 246, Row);
         Label("Bonus Caption", bonus, 14, 8, 270, 28, "Daily bonus", 20, Accent, bold: true);
         Label("Bonus Hint", bonus, 14, 36, 270, 22, "Claim every quest of the day", 14, Dim);
         gm.dailyBonusImages = new();
@@ -61,7 +58,7 @@ public partial class LobbyPanels
         gm.dailyBonusCompletedPanel = claimed.SceneObject;
         claimed.SceneObject.SetActive(false);
 
-        var streak = At("Five Bonus Streak", panel, 660, 354, 298, 236, Row);
+        var streak = At("Five Bonus Streak", panel, 660, 346, 298, 196, Row);
         Label("Streak Caption", streak, 14, 8, 270, 28, "Bonus streak", 20, Accent, bold: true);
         Label("Streak Hint", streak, 14, 36, 270, 22, "Five bonuses: 3 free super boxes", 14, Dim);
         gm.dailyStreakBoostImages = new();
@@ -72,10 +69,6 @@ public partial class LobbyPanels
         gm.claim5DayStreakBonusPanel = reward.SceneObject;
         reward.SceneObject.SetActive(false);
 
-        var cover = Box("battlePassLoadingPanel", panel, Vector2.Zero, Vector2.One, new Color(0.03f, 0.04f, 0.07f, 0.85f));
-        Stretched("Text", cover, "Loading...", 28);
-        gm.battlePassLoadingPanel = cover.SceneObject;
-        cover.SceneObject.SetActive(false);
         panel.SceneObject.SetActive(false);
     }
 

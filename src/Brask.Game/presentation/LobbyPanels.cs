@@ -32,11 +32,15 @@ public partial class LobbyPanels : Behaviour
         gm.explosionSparkle = DeathTemplates.Get(DeathTemplates.Sparkle);
         BuildPlay(gm);
         BuildEconomy(gm);
+        BuildBattlePass(gm);
         BuildQuests(gm);
+        CoverBattlePass(gm);
+        BuildDailyRewards(gm);
         BuildMissions(gm);
         BuildShop(gm);
         BuildDressing(gm);
         BuildPremiumAndUpgrades(gm);
+        BuildRewards(gm);
         BuildAccount(gm);
         BuildLeaderboard(gm);
         BuildFriends(gm);

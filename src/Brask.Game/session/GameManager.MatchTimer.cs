@@ -14,7 +14,7 @@ public partial class GameManager
     public Label? doubleXpEventTxt, uidTxt, clickToPlayTxt;
     public Camera? lobbyRendererCamera;
     /// <summary>The lobby's notification badges: quests, missions, both, both with battle-pass tiers, tiers.</summary>
-    public List<SceneObject> questBadges = new(), missionBadges = new(), questAndMissionBadges = new(), allBadges = new(), battlePassBadges = new();
+    public List<SceneObject> questBadges = new(), missionBadges = new(), questAndMissionBadges = new(), allBadges = new();
 
     public void SuperSlowUpdate()
     {
@@ -94,7 +94,7 @@ public partial class GameManager
         ShowBadge(missionBadges, missions);
         ShowBadge(questAndMissionBadges, quests + missions);
         ShowBadge(allBadges, quests + missions + tiers);
-        ShowBadge(battlePassBadges, tiers);
+        ShowBadge(braskpassTierNotifications, tiers);
     }
 
     static void ShowBadge(List<SceneObject> badges, int count)

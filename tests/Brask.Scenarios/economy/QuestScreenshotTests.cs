@@ -12,13 +12,14 @@ namespace Brask.Scenarios.Economy;
 [Collection("Window")]
 public class QuestScreenshotTests(StartupServices services) : IClassFixture<StartupServices>
 {
-    static void OpenQuests(WindowHost window, GameManager gm)
+    /// <summary>Opens the battle-pass screen on one of its pages and steps until its cover lifts.</summary>
+    internal static void OpenQuests(WindowHost window, GameManager gm, bool questsPage = true)
     {
-        gm.LoadQuests();
+        gm.ShowBattlePassScreen(questsPage);
         var clock = Stopwatch.StartNew();
         while (gm.battlePassLoadingPanel!.ActiveSelf)
         {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(15), "the date did not come");
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(15), "the screen's replies did not come");
             window.Step();
         }
     }

@@ -9,7 +9,7 @@ namespace Brask.Scenarios.Economy;
 // The shop opened during a match, over real UDP on loopback: the character leaves the match, the client stays in the room.
 public class ShopScenarioTests(RoomServerFixture server) : IClassFixture<RoomServerFixture>
 {
-    static (SpawnClient A, SpawnClient B, int View) AnnPlaysBobWatches(RoomServerFixture server, string stem)
+    internal static (SpawnClient A, SpawnClient B, int View) AnnPlaysBobWatches(RoomServerFixture server, string stem)
     {
         string room = RoomServerFixture.FreshRoom(stem);
         var a = new SpawnClient(server, "Ann");

@@ -24,6 +24,8 @@ public class LobbyScreenshotTests(StartupServices services) : IClassFixture<Star
             Assert.True(clock.Elapsed < TimeSpan.FromSeconds(15), "the lobby did not open");
             window.Step();
         }
+        // A first start offers the day's login reward over the lobby; the shots of other screens close it.
+        GameManager.instance!.dailyPanel?.SetActive(false);
         window.Run(3);
         return GameManager.instance!;
     }

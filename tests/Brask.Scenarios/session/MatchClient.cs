@@ -27,6 +27,8 @@ public sealed class MatchClient : IDisposable
         if (seed is { } s) GameRandom.InitState(s);
         Preferences.Store = PreferenceStore.InMemory();
         if (tutorialDone) Preferences.SetInt("tutorial", 1);
+        // Today's login reward is claimed, so its panel does not cover the lobby's buttons.
+        Preferences.SetString(GameManager.LastRewardTimeKey, Time.Clock.UtcNow.ToString("o", System.Globalization.CultureInfo.InvariantCulture));
         App.InternetReachable = true;
         App.SetSetting("room-server", server.Address);
         App.Version = MatchServer.TestVersion;

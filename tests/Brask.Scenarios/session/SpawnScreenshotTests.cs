@@ -75,6 +75,8 @@ public class SpawnScreenshotTests(RoomServerFixture server) : IClassFixture<Room
         var gm = GameManager.instance!;
         gm.is1v1LoadRequest = true;
         StepUntil(window, () => NetApi.IsReady, "connected");
+        // A first start offers the day's login reward over the lobby; these shots are of other screens.
+        gm.dailyPanel?.SetActive(false);
         return gm;
     }
 

@@ -133,4 +133,34 @@ public static class IconSheet
                 return y > 0.3f ? new Color32(150, 230, 255, 255) : new Color32(70, 170, 240, 255);
         }
     }
+
+    /// <summary>
+    /// The reward pictures of the battle pass and the daily tiles: a wheel spin, a super box, a hat and a
+    /// character, then the daily tile's top for the day on offer and for the other days, in that order.
+    /// </summary>
+    public static Color32? Pass(int i, float x, float y)
+    {
+        float r = MathF.Sqrt(x * x + y * y);
+        switch (i)
+        {
+            case 0:
+                if (r < 0.14f) return new Color32(255, 255, 255, 255);
+                if (r > 0.8f) return null;
+                if (r > 0.68f) return new Color32(255, 215, 60, 255);
+                return (int)((MathF.Atan2(y, x) + MathF.PI) / (MathF.PI / 4)) % 2 == 0 ? new Color32(230, 70, 90, 255) : new Color32(70, 160, 240, 255);
+            case 1:
+                if (MathF.Abs(x) > 0.7f || MathF.Abs(y) > 0.7f) return null;
+                if (MathF.Abs(x) < 0.1f || MathF.Abs(y - 0.25f) < 0.08f) return new Color32(150, 230, 255, 255);
+                return new Color32(40, 110, 230, 255);
+            case 2:
+                if (y > -0.45f && y < -0.25f && MathF.Abs(x) < 0.85f) return new Color32(170, 90, 40, 255);
+                return y >= -0.25f && x * x + (y + 0.25f) * (y + 0.25f) < 0.36f ? new Color32(220, 130, 60, 255) : null;
+            case 3:
+                return Figure(5, x, y);
+            case 4:
+                return new Color32(255, (byte)(170 + 60 * (y + 1) / 2), 60, 255);
+            default:
+                return new Color32(50, 64, 90, 255);
+        }
+    }
 }

@@ -40,6 +40,9 @@ public static class ItemCatalogue
         gm.rankToEloCurve = RankCurve();
         var rewards = IconSheet.Draw("Reward", 3, IconSheet.Reward);
         (gm.giftSprite, gm.coinSprite, gm.gemSprite) = (rewards[0], rewards[1], rewards[2]);
+        var pass = IconSheet.Draw("Pass", 6, IconSheet.Pass);
+        (gm.spinSprite, gm.blueBoxSprite, gm.hatSprite, gm.characterSprite) = (pass[0], pass[1], pass[2], pass[3]);
+        (gm.currentDaySpriteDaily, gm.notCurrentDaySpriteDaily) = (pass[4], pass[5]);
     }
 
     /// <summary>The elo at which rank <paramref name="rank"/> begins: each rank asks a little more than the one before.</summary>
@@ -93,6 +96,12 @@ public static class ItemCatalogue
             problems.Add(string.Create(CultureInfo.InvariantCulture, $"allHats: {gm.allHats.Count} hats, the daily offers need {GameManager.DailyShopHats}"));
         if (gm.allWeapons.Count(w => EngineObject.Alive(w) && w.canHaveSkins) < 2) problems.Add("allWeapons: fewer than 2 weapons that take skins");
         if (gm.skinPrices.Count < 2) problems.Add("skinPrices: fewer than 2 skins");
+        // The gift draws from every pair of glasses; the wheel from entry 1 on of these lists (hats as above), and a lone custom look gives it nothing to draw.
+        if (gm.allGlasses.Count == 0) problems.Add("allGlasses: empty");
+        foreach (var (what, count) in new[] { ("characterSkins", gm.characterSkins.Count), ("allWeapons", gm.allWeapons.Count), ("skinTextures", gm.skinTextures.Count) })
+            if (count < 2) problems.Add(what + ": fewer than two entries");
+        foreach (var w in gm.allWeapons)
+            if (EngineObject.Alive(w) && w.customSkins.Length == 1) problems.Add(w.Name + " customSkins: a lone custom skin");
         if (gm.regularSkinIndexesForSuperBoxOnly.Count == 0) problems.Add("regularSkinIndexesForSuperBoxOnly: empty");
         if (gm.regularSkinIndexesForSuperBoxOnly.Any(k => k < 1 || k >= gm.skinPrices.Count)) problems.Add("regularSkinIndexesForSuperBoxOnly: a skin outside the skin list");
         if (gm.rarityColors.Count != 7) problems.Add("rarityColors: " + gm.rarityColors.Count.ToString(CultureInfo.InvariantCulture) + " colours, not 7");
