@@ -127,7 +127,7 @@ public partial class GameManager
         {
             if (clans == null) return;
             allClans = clans;
-            if (clans.TryGetUserClan(CloudPrefs.CurrentUsername, out var clan)) myClan = clan;
+            if (clans.TryGetUserClan(CloudPrefs.CurrentUsername, out var clan)) SetMyClan(clan);
         });
 
         if (string.IsNullOrWhiteSpace(CloudPrefs.GetString("uid", "")) && !string.IsNullOrEmpty(Tool.currentUser.UID))

@@ -38,6 +38,8 @@ public partial class LobbyPanels : Behaviour
         BuildDressing(gm);
         BuildPremiumAndUpgrades(gm);
         BuildAccount(gm);
+        BuildClans(gm);
+        gm.picturePicker = PicturePicker.Build(Transform);
         MatchmakingPanels.Build(gm);
         MatchEndPanels.Build(gm);
         DuelPanels.Build(gm);
