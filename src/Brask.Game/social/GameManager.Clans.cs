@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using Brask.Engine;
 using Brask.Engine.UI;
@@ -178,25 +179,19 @@ public partial class GameManager
 
     /// <summary>
     /// Downloads a clan or avatar picture only from the game's own image host; any other address (kept in
-    /// the record as it is) leaves the blank picture.
+    /// the record as it is), or one that gives no picture, shows the blank picture.
     /// </summary>
-    void ShowClanIcon(RawImage image, string? address)
-    {
-        if (string.IsNullOrWhiteSpace(address)) return;
-        if (!IsOwnPicture(address))
-        {
-            image.Texture = null;
-            return;
-        }
-        DownloadAndSetRawImage(image, address);
-    }
+    void ShowClanIcon(RawImage image, string? address) =>
+        StartRoutine(IenuPictureOrBlank(image, !string.IsNullOrWhiteSpace(address) && IsOwnPicture(address) ? address : null));
 
     /// <summary>The avatar of a profile id, from the avatar host; an id the image host would not take shows the blank picture.</summary>
-    void ShowAvatar(RawImage image, string profileId)
+    void ShowAvatar(RawImage image, string profileId) =>
+        StartRoutine(IenuPictureOrBlank(image, IsProfileId(profileId) && App.Setting("avatar-host", "") is { Length: > 0 } host ? host + profileId : null));
+
+    IEnumerator IenuPictureOrBlank(RawImage image, string? address)
     {
-        if (!IsProfileId(profileId)) return;
-        string host = App.Setting("avatar-host", "");
-        if (host.Length > 0) DownloadAndSetRawImage(image, host + profileId);
+        if (address is not null) yield return IenuDownloadAndSetRawImage(image, address);
+        if (Alive(image) && image.Texture is null) yield return IenuDownloadAndSetRawImage(image, App.Setting("default-profile-url", ""));
     }
 
     public static bool IsOwnPicture(string address)
