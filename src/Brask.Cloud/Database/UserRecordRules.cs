@@ -7,15 +7,17 @@ namespace Brask.Cloud.Database;
 /// <summary>
 /// Judges a write to the caller's own record "users/&lt;uid&gt;": a flat object of strings, written whole
 /// only where none exists; "uid" holds only the caller's uid; used marks ("u" + three or more characters, and
-/// "tookFreeGifts", the once-per-account free gifts) only go from absent or "0" to "1", and any write to a mark
+/// "tookFreeGifts", the once-per-account free gifts, and "joinedDiscord", the community reward) only go from
+/// absent or "0" to "1", and any write to a mark
 /// that is "1" is refused, so every key of that write stays as it was; "myUsername" is
 /// reserved in the same transaction; the badges that only operators grant are never written by a client.
 /// </summary>
 internal static class UserRecordRules
 {
-    public const string FreeGiftsMark = "tookFreeGifts";
+    public const string FreeGiftsMark = "tookFreeGifts", CommunityRewardMark = "joinedDiscord";
 
-    public static bool IsMark(string key) => (key.Length >= 4 && key[0] == 'u') || key == FreeGiftsMark;
+    // The reward's gems go in the same write as its mark, so a write-once mark pays once per account.
+    public static bool IsMark(string key) => (key.Length >= 4 && key[0] == 'u') || key == FreeGiftsMark || key == CommunityRewardMark;
 
     // Content creator, donator, verified, staff, developer and partner: granted with "cloud set", which
     // writes past these rules.

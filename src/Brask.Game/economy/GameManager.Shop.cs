@@ -69,10 +69,8 @@ public partial class GameManager
         }
         SetActive(itemShopPanel, true);
         if (Alive(lobbyWeaponViewCamera)) lobbyWeaponViewCamera!.SceneObject.SetActive(true);
-        string armor = string.Format(CultureInfo.InvariantCulture, "You Have:\nx{0}", CloudPrefs.GetInt("armor", 0));
-        string helmets = string.Format(CultureInfo.InvariantCulture, "You Have:\nx{0}", CloudPrefs.GetInt("helmet", 0));
-        if (Alive(armorYouHaveTxt)) armorYouHaveTxt!.Text = armor;
-        if (Alive(helmetsYouHaveTxt)) helmetsYouHaveTxt!.Text = helmets;
+        if (Alive(armorYouHaveTxt)) armorYouHaveTxt!.Text = YouHaveText(CloudPrefs.GetInt(ArmorKey, 0));
+        if (Alive(helmetsYouHaveTxt)) helmetsYouHaveTxt!.Text = YouHaveText(CloudPrefs.GetInt(HelmetKey, 0));
         SetBottomCharacterScale(0.5f);
         if (Alive(homeWeaponSkinGridParent) && homeWeaponSkinGridParent!.ChildCount > 2) return;
         SetActive(loadingShopPanel, true);

@@ -70,7 +70,7 @@ public partial class LobbyPanels
         var characters = Page("Characters Page", panel);
         gm.gridCharactersParent = Grid("gridCharactersParent", characters, 0, 0, 596, 496, new Vector2(110, 150), 5);
         var coins = Page("Coins Gems Page", panel);
-        Label("Caption", coins, 0, 0, 600, 40, "Coins and gems", 24, Accent, bold: true);
+        BuildCoinsGemsPage(gm, coins);
         pages.pages = [home.SceneObject, weapons.SceneObject, hats.SceneObject, glasses.SceneObject, characters.SceneObject, coins.SceneObject];
         var itemView = BuildItemView(gm, panel);
         pages.itemView = itemView.SceneObject;
@@ -105,27 +105,6 @@ public partial class LobbyPanels
         rect.Horizontal = false;
         scroll?.Invoke(rect);
         return content.Transform;
-    }
-
-    static void BuildHome(GameManager gm, RectTransform home)
-    {
-        Label("Caption", home, 0, 0, 600, 34, "Daily item shop", 24, Accent, bold: true);
-        var offers = At("homeWeaponSkinGridParent", home, 0, 40, 600, 300, new Color(0.04f, 0.05f, 0.08f, 0.6f));
-        var grid = offers.SceneObject.AddComponent<GridLayoutGroup>();
-        grid.CellSize = new Vector2(140, 140);
-        grid.Spacing = new Vector2(8, 8);
-        gm.homeWeaponSkinGridParent = offers.Transform;
-        var gear = At("Gear", home, 0, 356, 600, 110, Row);
-        Label("Armor Caption", gear, 12, 8, 180, 26, "Armour vest", 18, bold: true);
-        gm.armorYouHaveTxt = Label("armorYouHaveTxt", gear, 12, 36, 180, 60, "You Have:\nx0", 16, Dim);
-        Label("Helmet Caption", gear, 210, 8, 180, 26, "Helmet", 18, bold: true);
-        gm.helmetsYouHaveTxt = Label("helmetsYouHaveTxt", gear, 210, 36, 180, 60, "You Have:\nx0", 16, Dim);
-        Label("Gifts Caption", gear, 408, 8, 180, 26, "Gifts", 18, bold: true);
-        gm.youHaveGiftsCountTxt = Label("youHaveGiftsCountTxt", gear, 408, 36, 180, 30, "You Have: 0", 16, Dim);
-        var loading = Box("loadingShopPanel", home, Vector2.Zero, Vector2.One, new Color(0.05f, 0.06f, 0.1f, 0.96f));
-        Stretched("Text", loading, "Loading the shop...", 22);
-        loading.SceneObject.SetActive(false);
-        gm.loadingShopPanel = loading.SceneObject;
     }
 
     static void BuildWeaponsPage(GameManager gm, RectTransform page)

@@ -89,7 +89,9 @@ public partial class LobbyPanels : Behaviour
         Label("Region Caption", left, 16, 160, 260, 24, "Region", 16, Dim);
         gm.regionDropdowns = [Dropdown("Region", left, 16, 184, 268, 36, ["Europe", "US East", "US West", "Asia", "Australia"])];
         var discord = At("discordFreeGemsPanel", left, 16, 230, 268, 50, new Color(0.35f, 0.40f, 0.85f, 0.9f));
-        Stretched("Text", discord, "Join the community: free gems!", 16);
+        Label("Text", discord, 10, 0, 170, 50, "Join the community: 5 free gems!", 15);
+        var join = Button("Join", discord, 186, 8, 74, 34, "Join");
+        join.OnClick.AddListener(gm.OnDiscordBtnPressed);
         gm.discordFreeGemsPanel = discord.SceneObject;
         gm.musicUnmuted = Label("Music On", left, 16, 288, 268, 26, "Music: on", 16, Dim).SceneObject;
         gm.musicMuted = Label("Music Off", left, 16, 288, 268, 26, "Music: off", 16, Dim).SceneObject;

@@ -49,6 +49,7 @@ public sealed class AccessRuleTests
         { "a used mark is not deleted", "ann", Op.Delete, "users/{ann}/uUSED", "", "used-mark" },
         { "the free-gift mark goes from absent to 1", "ann", Op.Write, "users/{ann}/tookFreeGifts", "\"1\"", "" },
         { "the free-gift mark is 0 or 1", "ann", Op.Write, "users/{ann}/tookFreeGifts", "\"2\"", "invalid-value" },
+        { "the community-reward mark is 0 or 1", "ann", Op.Write, "users/{ann}/joinedDiscord", "\"2\"", "invalid-value" },
         { "an earned badge is written by its owner", "ann", Op.Write, "users/{ann}/badge9", "\"1\"", "" },
         { "an operator's badge is not written by a client", "ann", Op.Write, "users/{ann}/badge13", "\"1\"", "operator-only" },
         { "an operator's badge is not removed by a client", "ann", Op.Delete, "users/{ann}/badge3", "", "operator-only" },
