@@ -28,7 +28,7 @@ public partial class GameManager
     [NonSerialized] bool clanPostPending;
 
     /// <summary>Makes <paramref name="clan"/> the own clan; another clan's board (or none) starts empty.</summary>
-    void SetMyClan(Clan? clan)
+    internal void SetMyClan(Clan? clan)
     {
         if (!string.Equals(myClan?.Name, clan?.Name, StringComparison.Ordinal))
         {
@@ -65,9 +65,19 @@ public partial class GameManager
     /// <summary>A board reply in board order: by message number, equal numbers in the reply's order.</summary>
     public static OrderedDictionary<string, string> OrderBoard(OrderedDictionary<string, string> reply)
     {
-        var ordered = new OrderedDictionary<string, string>(StringComparer.Ordinal);
-        foreach (var (key, text) in reply.OrderBy(p => MessageNumber(p.Key))) ordered[key] = text;
-        return ordered;
+        // The store keeps a board in key order, which is rarely number order; a board already in order is kept.
+        int last = int.MinValue;
+        bool ordered = true;
+        foreach (var key in reply.Keys)
+        {
+            int n = MessageNumber(key);
+            if (n < last) { ordered = false; break; }
+            last = n;
+        }
+        if (ordered) return reply;
+        var sorted = new OrderedDictionary<string, string>(reply.Count, StringComparer.Ordinal);
+        foreach (var (key, text) in reply.OrderBy(p => MessageNumber(p.Key))) sorted[key] = text;
+        return sorted;
     }
 
     /// <summary>Reads a board reply: null when it is not a JSON object of texts; none stored is an empty board.</summary>
@@ -97,7 +107,7 @@ public partial class GameManager
         CloudPrefs.GetClanMessages(clanName, reply => OnClanBoard(reply as string, clanName, me));
     }
 
-    void OnClanBoard(string? reply, string clanName, string me)
+    internal void OnClanBoard(string? reply, string clanName, string me)
     {
         var updated = reply == CloudPrefs.FAILED ? null : ReadBoard(reply);
         if (updated is null)
@@ -110,18 +120,30 @@ public partial class GameManager
         if (myClan is null || myClan.Name != clanName) return;
 
         var old = currentClanMessages;
-        bool appended = updated.Count >= old.Count && Tool.GetNewItems(old, updated.Take(old.Count)).Count == 0;
-        var fresh = new OrderedDictionary<string, string>(StringComparer.Ordinal);
-        foreach (var (key, text) in updated)
-            if (!old.ContainsKey(key)) fresh[key] = text;
-        var rows = appended ? Tool.GetNewItems(old, updated) : updated;
+        // The shown board with entries added at its end takes only the added rows; any other change
+        // rebuilds them all, so no entry shows twice.
+        bool appended = updated.Count >= old.Count;
+        for (int i = 0; appended && i < old.Count; i++)
+        {
+            var (ok, ov) = old.GetAt(i);
+            var (uk, uv) = updated.GetAt(i);
+            appended = ok == uk && ov == uv;
+        }
         if (!appended) DestroyBoardRows(name => !IsRequestRow(name));
+        int from = appended ? old.Count : 0;
+        var fresh = new OrderedDictionary<string, string>(StringComparer.Ordinal);
+        for (int i = from; i < updated.Count; i++)
+        {
+            var (key, text) = updated.GetAt(i);
+            if (!old.ContainsKey(key)) fresh[key] = text;
+        }
         bool firstFilling = old.Count == 0;
         currentClanMessages = updated;
 
         var stored = allClans.FirstOrDefault(c => c.Name == clanName);
-        foreach (var (key, text) in rows)
+        for (int i = from; i < updated.Count; i++)
         {
+            var (key, text) = updated.GetAt(i);
             if (stored is not null) stored.Messages.TryAdd(key, text);
             string sender = RequestName(key);
             bool own = sender == me || (me.Length > 0 && text.StartsWith(me, StringComparison.Ordinal));
@@ -134,7 +156,7 @@ public partial class GameManager
             if (Alive(ui.messageTxt)) ui.messageTxt!.Text = RichText.Escape(text ?? "");
             if (Alive(ui.fromProfile)) ShowAvatar(ui.fromProfile!, sender);
         }
-        if (rows.Count > 0) StartRoutine(IenuFixMessagesStuckBug(firstFilling || fresh.Count == 0 ? null : fresh));
+        if (updated.Count > from) StartRoutine(IenuFixMessagesStuckBug(firstFilling || fresh.Count == 0 ? null : fresh));
         ShowJoinRequests(me);
     }
 

@@ -174,7 +174,13 @@ public partial class GameManager
     void DestroyClanRows()
     {
         if (!Alive(clanSlotsParent)) return;
-        for (int i = clanSlotsParent!.ChildCount - 1; i >= 0; i--) Destroy(clanSlotsParent.GetChild(i).SceneObject);
+        for (int i = clanSlotsParent!.ChildCount - 1; i >= 0; i--)
+        {
+            // Out of the list now: a page filled in the same frame counts and lays out only its own rows.
+            var row = clanSlotsParent.GetChild(i).SceneObject;
+            row.Transform.SetParent(null, false);
+            Destroy(row);
+        }
     }
 
     /// <summary>

@@ -378,6 +378,27 @@ public sealed class ClanTests
     }
 
     [Fact]
+    public void An_invite_opens_the_browser_filtered_and_a_battle_royale_keeps_the_window_closed_and_the_character()
+    {
+        using var c = new Clans();
+        c.Gm.currentClanSearchRequest = "owl";
+        c.Open(("Wolves", "bob", ""), ("Owls", "cat", ""), ("Bears", "dan", ""));
+        c.World.Host.Step(24);
+        Assert.Equal(["Owls"], c.RowNames());
+        Assert.Equal("", c.Gm.currentClanSearchRequest);
+
+        c.Gm.HideClansPanel();
+        c.Gm.currentGameMode = GameManager.GameMode.BattleRoyale;
+        var me = new SceneObject("me");
+        c.Gm.myPlayer = me;
+        c.Gm.ShowClans();
+        c.World.Host.Step();
+        Assert.Equal(GameManager.RefusedInBattleRoyale, c.Message);
+        Assert.False(c.Gm.clansPanel!.ActiveSelf);
+        Assert.True(me.IsAlive);
+    }
+
+    [Fact]
     public void A_signed_out_player_is_told_and_the_window_stays_closed()
     {
         using var w = new LobbyWorld();
