@@ -48,12 +48,7 @@ public partial class LobbyPanels
         Button("My Clan", page, 820, 0, 160, 38, "My clan").OnClick.AddListener(gm.OnMyClanButtonPressed);
         Button("Create Clan", page, 996, 0, 160, 38, "Create a clan").OnClick.AddListener(() => gm.createClanPanel?.SetActive(true));
 
-        var rows = At("clanSlotsParent", page, 20, 50, 1136, 540);
-        var layout = rows.SceneObject.AddComponent<VerticalLayoutGroup>();
-        layout.Spacing = 6;
-        layout.ChildControlWidth = layout.ChildControlHeight = false;
-        layout.ChildForceExpandWidth = layout.ChildForceExpandHeight = false;
-        gm.clanSlotsParent = rows.Transform;
+        gm.clanSlotsParent = Stacked(At("clanSlotsParent", page, 20, 50, 1136, 540), 6).Transform;
 
         var row = At("clanSlotButtonPrefab", page, 0, 0, 1136, ClanRowHeight, ClanRow);
         var slot = row.SceneObject.AddComponent<ClanSlotButton>();
@@ -64,10 +59,7 @@ public partial class LobbyPanels
         slot.trophiesTxt = Label("Trophies", row, 800, 0, 90, ClanRowHeight, "", 18, Accent, TextAnchor.MiddleCenter);
         slot.membersTxt = Label("Members", row, 896, 0, 100, ClanRowHeight, "", 13, Dim, TextAnchor.MiddleCenter);
         slot.joinButton = Button("Join", row, 1010, 6, 118, ClanRowHeight - 12, "Join");
-        var waiting = Box("loadingPanel", row, Vector2.Zero, Vector2.One, ClanMark);
-        Stretched("Text", waiting, "Sending...", 16);
-        waiting.SceneObject.SetActive(false);
-        slot.loadingPanel = waiting.SceneObject;
+        slot.loadingPanel = WaitingMark("loadingPanel", row, "Sending...", 16, ClanMark);
         row.SceneObject.SetActive(false);
         gm.clanSlotButtonPrefab = row.SceneObject;
 
@@ -90,17 +82,11 @@ public partial class LobbyPanels
         Label("Icon Caption", page, 20, 222, 300, 24, "Icon (free)", 15, Dim);
         var preview = At("createClanPreviewIcon", page, 20, 250, 128, 128, Field);
         gm.createClanPreviewIcon = At("Picture", preview, 0, 0, 128, 128, Color.White).SceneObject.AddComponent<RawImage>();
-        var iconWait = Box("createClanPreviewIconLoading", preview, Vector2.Zero, Vector2.One, ClanMark);
-        Stretched("Text", iconWait, "Uploading...", 15);
-        iconWait.SceneObject.SetActive(false);
-        gm.createClanPreviewIconLoading = iconWait.SceneObject;
+        gm.createClanPreviewIconLoading = WaitingMark("createClanPreviewIconLoading", preview, "Uploading...", 15, ClanMark);
         Button("Pick Icon", page, 168, 250, 200, 40, "Pick a picture").OnClick.AddListener(gm.UploadClanCustomIcon);
         Button("Create", page, 20, 430, 200, 46, "Create").OnClick.AddListener(gm.CreateNewClanClicked);
         Button("Cancel", page, 480, 430, 200, 46, "Cancel").OnClick.AddListener(() => page.SceneObject.SetActive(false));
-        var creating = Box("createClanLoadingPanel", page, Vector2.Zero, Vector2.One, ClanMark);
-        Stretched("Text", creating, "Creating the clan...", 22);
-        creating.SceneObject.SetActive(false);
-        gm.createClanLoadingPanel = creating.SceneObject;
+        gm.createClanLoadingPanel = WaitingMark("createClanLoadingPanel", page, "Creating the clan...", 22, ClanMark);
         page.SceneObject.SetActive(false);
         gm.createClanPanel = page.SceneObject;
     }
@@ -128,18 +114,7 @@ public partial class LobbyPanels
         });
         Button("Leave", details, 188, 502, 160, 36, "Leave", new Color(0.8f, 0.3f, 0.25f, 1f)).OnClick.AddListener(gm.LeaveCurrentClan);
 
-        var view = At("chatSR", page, 396, 0, 762, 532, new Color(0.04f, 0.05f, 0.08f, 0.6f));
-        view.SceneObject.AddComponent<Mask>().ShowMaskGraphic = true;
-        var content = At("chatMsgsParent", view, 6, 6, 750, 520);
-        var stack = content.SceneObject.AddComponent<VerticalLayoutGroup>();
-        stack.Spacing = 6;
-        stack.ChildControlWidth = stack.ChildControlHeight = false;
-        stack.ChildForceExpandWidth = stack.ChildForceExpandHeight = false;
-        content.SceneObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        var scroll = view.SceneObject.AddComponent<ScrollRect>();
-        scroll.Viewport = view;
-        scroll.Content = content;
-        scroll.Horizontal = false;
+        var (scroll, content) = ScrollList("chatSR", "chatMsgsParent", page, 396, 0, 762, 532, 6, 6);
         gm.chatSR = scroll;
         gm.chatMsgsParent = content.Transform;
 

@@ -157,7 +157,7 @@ public class PicturePicker : Behaviour
         {
             var row = SceneObject.Instantiate(fileButtonPrefab!, fileList);
             row.SetActive(true);
-            if (row.GetComponentInChildren<Label>() is { } label) label.Text = RichText.Escape(file);
+            if (row.GetComponentInChildren<Label>(includeInactive: true) is { } label) label.Text = RichText.Escape(file);
             string chosen = file;
             row.GetComponent<Button>()?.OnClick.AddListener(() => { if (Alive(pathField)) pathField!.Text = chosen; });
         }
@@ -170,18 +170,7 @@ public class PicturePicker : Behaviour
         var box = Box("Picture Picker", canvas, new Vector2(0.2f, 0.12f), new Vector2(0.8f, 0.88f), new Color(0.05f, 0.06f, 0.1f, 0.98f));
         Label("Title", box, 20, 10, 500, 36, "Pick a picture", 26, Accent, bold: true);
         Label("Hint", box, 20, 46, 720, 24, "PNG or JPEG, at most 8 MB and 4096 x 4096", 15, Dim);
-        var view = At("Files View", box, 20, 78, 728, 340, new Color(0.04f, 0.05f, 0.08f, 0.6f));
-        view.SceneObject.AddComponent<Mask>().ShowMaskGraphic = true;
-        var list = At("Files", view, 4, 4, 720, 332);
-        var stack = list.SceneObject.AddComponent<VerticalLayoutGroup>();
-        stack.Spacing = 4;
-        stack.ChildControlWidth = stack.ChildControlHeight = false;
-        stack.ChildForceExpandWidth = stack.ChildForceExpandHeight = false;
-        list.SceneObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        var scroll = view.SceneObject.AddComponent<ScrollRect>();
-        scroll.Viewport = view;
-        scroll.Content = list;
-        scroll.Horizontal = false;
+        var (_, list) = ScrollList("Files View", "Files", box, 20, 78, 728, 340, 4, 4);
         var template = Button("File", box, 0, 0, 716, 30, "", new Color(0.16f, 0.19f, 0.26f, 1f));
         var text = template.SceneObject.GetComponentInChildren<Label>()!;
         text.Alignment = TextAnchor.MiddleLeft;

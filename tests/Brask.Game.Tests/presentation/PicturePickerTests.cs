@@ -1,4 +1,5 @@
 using Brask.Engine;
+using Brask.Engine.UI;
 using Brask.Game.Tests.Backend;
 using Brask.Game.Tests.Session;
 
@@ -83,6 +84,7 @@ public sealed class PicturePickerTests : IDisposable
         w.Host.Step();
         Assert.True(picker.IsOpen && picker.panel!.ActiveSelf);
         Assert.Equal(2, picker.fileList!.ChildCount);
+        Assert.Equal(RichText.Escape(Path.Combine(folder, "b.png")), picker.fileList.GetChild(1).SceneObject.GetComponentInChildren<Brask.Engine.UI.Label>()!.Text);
         Assert.True(second.IsCompleted);
         Assert.Null(Done(second));
 

@@ -39,12 +39,7 @@ public sealed class ClanPlayer : IDisposable
         CloudPrefs.UseCloud(Client, page);
         Host.Step();
         Prefs = new SceneObject("CloudPrefs").AddComponent<CloudPrefs>();
-        var gm = new SceneObject("GameManager");
-        gm.SetActive(false);
-        gm.AddComponent<LobbyPanels>();
-        gm.AddComponent<ItemTables>();
-        Gm = gm.AddComponent<GameManager>();
-        gm.SetActive(true);
+        Gm = AccountWorld.AddLobbyManager();
         Host.Step();
         Preferences.SetString("currentProfileURL", Client.CurrentUser!.ProfileId);
         bool? done = null;

@@ -52,6 +52,7 @@ public class ClanScreenshotTests(StartupServices services) : IClassFixture<Start
         using var window = new WindowHost(new WindowOptions { Width = 1280, Height = 720, Audio = false, Resizable = false });
         using var client = new CloudClient(services.Addresses.Cloud);
         var gm = LobbyScreenshotTests.OpenLobby(window, services.Addresses, client);
+        App.SetSetting("default-profile-url", services.Addresses.Cloud.ToString().TrimEnd('/') + "/img/blank");
         gm.signinButton!.OnClick.Invoke();
         gm.realLoginButtons[0].Transform.Find("Window")!.Find("Google Button")!.SceneObject.GetComponent<Button>()!.OnClick.Invoke();
         Until(window, () => gm.chooseUsernamePanel!.ActiveInHierarchy, "the username panel");
@@ -81,12 +82,17 @@ public class ClanScreenshotTests(StartupServices services) : IClassFixture<Start
             gm.newClanDescriptionTxt!.Text = "We hunt at night. <color=red>x";
             Shot(window, "clans-create.png");
 
+            var pictures = Path.Combine(Path.GetTempPath(), "brask-clan-pictures", Guid.NewGuid().ToString("N"));
+            Directory.CreateDirectory(pictures);
+            foreach (var name in new[] { "wolf.png", "moon.jpg", "pack emblem.png" }) File.WriteAllBytes(Path.Combine(pictures, name), [0x89, 0x50, 0x4E, 0x47]);
+            PicturePicker.Instance!.folders = [pictures];
             var pick = new TaskCompletionSource<byte[]?>();
-            PicturePicker.Instance!.Open(pick);
-            PicturePicker.Instance.pathField!.Text = "/home/player/Pictures/wolf.png";
+            PicturePicker.Instance.Open(pick);
+            PicturePicker.Instance.fileList!.GetChild(2).SceneObject.GetComponent<Button>()!.OnClick.Invoke();
             Shot(window, "clans-picture-picker.png");
             PicturePicker.Instance.Cancel();
             Assert.Null(pick.Task.Result);
+            Directory.Delete(pictures, recursive: true);
 
             gm.CreateNewClanClicked();
             Until(window, () => gm.myClan?.Name == "Wolves" && gm.myClanPanel!.ActiveSelf, "the new clan");
