@@ -13,6 +13,7 @@ namespace Brask.Scenarios.Social;
 public sealed class ClanPlayer : IDisposable
 {
     public readonly HeadlessHost Host = new(1f / 60f, realTimeStep: PlayerWorld.CalmRealTimeStep);
+    public readonly FaultyNetwork Network = new();
     public readonly CloudClient Client;
     public readonly CloudPrefs Prefs;
     public readonly GameManager Gm;
@@ -27,7 +28,7 @@ public sealed class ClanPlayer : IDisposable
         Preferences.Store = PreferenceStore.InMemory();
         App.InternetReachable = false;
         App.SetSetting("avatar-host", service + "img/");
-        Client = new CloudClient(service);
+        Client = new CloudClient(service, null, Network);
         if (identity != null)
         {
             var token = PlayerWorld.Sync(Client.GetIdentityTokenAsync(identity))!;
@@ -92,6 +93,7 @@ public sealed class ClanPlayer : IDisposable
 
     public void Dispose()
     {
+        Network.Release(false);
         Host.Dispose();
         Client.Dispose();
     }
@@ -175,5 +177,50 @@ public class ClanScenarioTests(CloudServiceFixture cloud) : IClassFixture<CloudS
         Assert.Null(b.Gm.allClans.FirstOrDefault(k => k.Members.Contains(b.Name)));
         Assert.True(b.Gm.browseClansPanel!.ActiveSelf);
         Assert.False(b.Gm.myClanPanel!.ActiveSelf);
+
+        // B joins C's clan and sees only its board.
+        string foxes = "Foxes " + Guid.NewGuid().ToString("N")[..6];
+        c.OpenClans();
+        c.Gm.newClanTxt!.Text = foxes;
+        c.Gm.newClanDescriptionTxt!.Text = "Quick and quiet.";
+        c.Gm.CreateNewClanClicked();
+        c.Until(() => c.Gm.myClan?.Name == foxes, "C's clan");
+        b.OpenClans();
+        b.Row(foxes).joinButton!.OnClick.Invoke();
+        b.Until(() => b.Message != "" && b.Message.EndsWith(foxes, StringComparison.Ordinal) || b.Message.Contains("already", StringComparison.Ordinal), "B's second request");
+        Assert.Equal("Successfully Requested to join clan: " + foxes, b.Message);
+        c.OpenClans();
+        c.Until(() => c.Requests().Count() == 1, "B's request row");
+        c.Requests().Single().approveButton!.OnClick.Invoke();
+        c.Until(() => c.Gm.myClan!.Members.Contains(b.Name), "B taken into C's clan");
+        b.OpenClans();
+        b.Until(() => b.Gm.myClan?.Name == foxes && b.Texts().Count() == 1, "C's board");
+        Assert.StartsWith("Clan System: The clan " + foxes, b.Texts().Single());
+    }
+
+    [Fact]
+    public void An_approval_whose_answer_is_lost_shows_the_lists_as_stored()
+    {
+        string clan = "Owls " + Guid.NewGuid().ToString("N")[..6];
+        using var a = new ClanPlayer(cloud.Host.BaseAddress, "dan", PlayerWorld.UniqueName("dan"));
+        using var b = new ClanPlayer(cloud.Host.BaseAddress, null, PlayerWorld.UniqueName("eve"));
+        a.OpenClans();
+        a.Gm.newClanTxt!.Text = clan;
+        a.Gm.newClanDescriptionTxt!.Text = "Up all night.";
+        a.Gm.CreateNewClanClicked();
+        a.Until(() => a.Gm.myClan?.Name == clan, "the new clan");
+        b.OpenClans();
+        b.Row(clan).joinButton!.OnClick.Invoke();
+        b.Until(() => b.Message.StartsWith("Successfully Requested", StringComparison.Ordinal), "the request");
+
+        a.OpenClans();
+        a.Until(() => a.Requests().Count() == 1, "the request row");
+        a.Network.Arm(FaultyNetwork.Fault.DropReply, HttpMethod.Post, "/clans/accept");
+        a.Requests().Single().approveButton!.OnClick.Invoke();
+        a.Until(() => a.Message == GameManager.ClanRequestNotAnswered, "the lost answer");
+        a.Network.Disarm();
+        // The approval landed: the clans read again show it as stored.
+        a.Until(() => a.Gm.allClans.First(k => k.Name == clan).Members.Contains(b.Name) && !a.Requests().Any(), "the stored lists");
+        Assert.Equal(a.Name + "-" + b.Name, (string)Stored(a, clan)["members"]!);
     }
 }
