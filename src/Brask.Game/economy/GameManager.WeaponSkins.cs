@@ -139,8 +139,10 @@ public partial class GameManager
     void SkinAnswered(string result, bool bought)
     {
         AfterViewWrite(result, bought);
+        // The daily offers answer here too, from the home page, where no weapon need be in view.
+        if (!Alive(currentWeaponInView)) return;
         ViewWeaponSkins();
-        if (Alive(currentWeaponInView)) SetWeaponPreview(currentWeaponInViewIndex);
+        SetWeaponPreview(currentWeaponInViewIndex);
     }
 
     void AfterViewWrite(string result, bool bought)

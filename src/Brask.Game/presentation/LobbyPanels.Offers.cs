@@ -16,13 +16,18 @@ public partial class LobbyPanels
 
     static void BuildHome(GameManager gm, RectTransform home)
     {
-        Label("Caption", home, 0, 0, 700, 34, "Daily item shop", 24, Accent, bold: true);
+        gm.specialOffersTitleTxt = Label("specialOffersTitleTxt", home, 0, 0, 700, 34, GameManager.DailyShopTitle, 24, Accent);
         var offers = At("homeWeaponSkinGridParent", home, 0, 40, 608, 156, new Color(0.04f, 0.05f, 0.08f, 0.6f));
         var grid = offers.SceneObject.AddComponent<GridLayoutGroup>();
         grid.CellSize = new Vector2(140, 140);
         grid.Spacing = new Vector2(8, 8);
         grid.Padding = new RectOffset(8, 8, 8, 8);
         gm.homeWeaponSkinGridParent = offers.Transform;
+        gm.homeHatGridParent = Grid("homeHatGridParent", home, 0, 204, 1040, 292, new Vector2(92, 100), 10);
+        var templates = At("Offer Templates", home, 0, 0, 10, 10);
+        templates.SceneObject.SetActive(false);
+        gm.homeWeaponSkinGridButton = SkinOfferTemplate(templates);
+        gm.homeHatGridButton = HatOfferTemplate(templates);
 
         var gear = At("Gear", home, 624, 40, 416, 156, Row);
         gm.armorYouHaveTxt = GearColumn(gear, 10, "Armour vest", GameManager.ArmorPrice, out var armor);
@@ -36,6 +41,50 @@ public partial class LobbyPanels
         Stretched("Text", loading, "Loading the shop...", 22);
         loading.SceneObject.SetActive(false);
         gm.loadingShopPanel = loading.SceneObject;
+    }
+
+    // A skin offer, children by position: 0 the weapon's icon, 1 the price tag (1 its text), 2 holding the skin's picture.
+    public static SceneObject SkinOfferTemplate(RectTransform holder)
+    {
+        var t = OfferCard("homeWeaponSkinGridButton", holder, 140, 140);
+        OfferIcon("Weapon Icon", t, 10, 10, 120, 52);
+        PriceTagOf(t, 106, 140);
+        var skin = At("Skin", t, 38, 62, 64, 40, Shade);
+        OfferIcon("Picture", skin, 2, 2, 60, 36).PreserveAspect = false;
+        return t.SceneObject;
+    }
+
+    // A hat offer, children by position: 0 the hat's icon, 1 the price tag (1 its text).
+    public static SceneObject HatOfferTemplate(RectTransform holder)
+    {
+        var t = OfferCard("homeHatGridButton", holder, 92, 100);
+        OfferIcon("Hat Icon", t, 16, 6, 60, 60);
+        PriceTagOf(t, 72, 92);
+        return t.SceneObject;
+    }
+
+    static RectTransform OfferCard(string name, RectTransform holder, float w, float h)
+    {
+        var t = At(name, holder, 0, 0, w, h, Cell);
+        var button = t.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = t.SceneObject.GetComponent<Image>();
+        return t;
+    }
+
+    static Image OfferIcon(string name, RectTransform parent, float x, float y, float w, float h)
+    {
+        var image = At(name, parent, x, y, w, h, Color.White).SceneObject.GetComponent<Image>()!;
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    static void PriceTagOf(RectTransform card, float y, float w)
+    {
+        var tag = At("Price Tag", card, 0, y, w, 28, new Color(0.55f, 0.12f, 0.12f, 0.95f));
+        tag.SceneObject.GetComponent<Image>()!.RaycastTarget = false;
+        At("Coin", tag, 8, 7, 14, 14, Accent).SceneObject.GetComponent<Image>()!.RaycastTarget = false;
+        Label("Price", tag, 26, 0, w - 32, 28, "", 16, Accent, TextAnchor.MiddleCenter, bold: true);
     }
 
     // One consumable's column: caption, count and its buy button with the price.

@@ -131,6 +131,17 @@ public class CoinsForGemsScenarioTests(CloudServiceFixture cloud) : IClassFixtur
         Assert.Equal(GameManager.CommunityRewardMessage, w.Gm.customMessageTxt!.Text);
     }
 
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(0, true)]
+    public void After_sign_in_the_community_panel_shows_only_while_the_record_holds_no_claim(int joined, bool shown)
+    {
+        using var w = Exchange(cloud.Host.BaseAddress, new() { ["joinedDiscord"] = joined });
+        w.Gm.discordFreeGemsPanel!.SetActive(!shown);
+        w.Gm.OnLoginOrRegister(false);
+        Assert.Equal(shown, w.Gm.discordFreeGemsPanel.ActiveSelf);
+    }
+
     [Fact]
     public void Two_devices_of_one_account_pressing_at_once_are_paid_once()
     {

@@ -58,7 +58,7 @@ public static class ItemCatalogue
     /// <summary>
     /// What is wrong with the catalogue of <paramref name="gm"/>: each problem as one line, none when it is
     /// whole. Price and icon lists as long as their items, prices not negative, the super-box skins inside
-    /// the skin list, seven rarity colours, a rank picture per rank name, and a rank curve rising to the last rank.
+    /// the skin list, enough hats, skinnable weapons and skins for the daily offers, seven rarity colours, a rank picture per rank name, and a rank curve rising to the last rank.
     /// </summary>
     public static List<string> Problems(GameManager gm)
     {
@@ -88,6 +88,11 @@ public static class ItemCatalogue
             Same(w.Name + " customSkinPrices", w.customSkins.Length, w.customSkinPrices.Length);
             if (w.customSkinPrices.Any(p => p < 0)) problems.Add(w.Name + " customSkinPrices: a negative price");
         }
+        // The daily offers draw hats from 1 on, up to 22 of them, and skinned weapons and skins from 1 on.
+        if (gm.allHats.Count < GameManager.DailyShopHats)
+            problems.Add(string.Create(CultureInfo.InvariantCulture, $"allHats: {gm.allHats.Count} hats, the daily offers need {GameManager.DailyShopHats}"));
+        if (gm.allWeapons.Count(w => EngineObject.Alive(w) && w.canHaveSkins) < 2) problems.Add("allWeapons: fewer than 2 weapons that take skins");
+        if (gm.skinPrices.Count < 2) problems.Add("skinPrices: fewer than 2 skins");
         if (gm.regularSkinIndexesForSuperBoxOnly.Count == 0) problems.Add("regularSkinIndexesForSuperBoxOnly: empty");
         if (gm.regularSkinIndexesForSuperBoxOnly.Any(k => k < 1 || k >= gm.skinPrices.Count)) problems.Add("regularSkinIndexesForSuperBoxOnly: a skin outside the skin list");
         if (gm.rarityColors.Count != 7) problems.Add("rarityColors: " + gm.rarityColors.Count.ToString(CultureInfo.InvariantCulture) + " colours, not 7");
