@@ -399,6 +399,18 @@ public sealed class ClanTests
     }
 
     [Fact]
+    public void A_missing_panel_object_skips_its_step_with_one_warning()
+    {
+        using var c = new Clans();
+        c.Gm.loadingClansPanel = null;
+        using var log = Log.Capture();
+        c.Open(("Wolves", "bob", ""));
+        c.Open(("Wolves", "bob", ""));
+        Assert.Equal(["Wolves"], c.RowNames());
+        Assert.Single(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("loadingClansPanel", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_signed_out_player_is_told_and_the_window_stays_closed()
     {
         using var w = new LobbyWorld();
