@@ -16,8 +16,9 @@ public partial class LobbyPanels
 
     void BuildClans(GameManager gm)
     {
-        var bottom = gm.mainPanel?.Transform.Find("Bottom Bar")?.SceneObject.GetComponent<RectTransform>();
-        if (bottom is not null) Button("Clans", bottom, 344, -86, 150, 50, "Clans").OnClick.AddListener(gm.ShowClans);
+        // In the player's column, between the client advert and the account id.
+        var player = gm.mainPanel?.Transform.Find("Profile")?.SceneObject.GetComponent<RectTransform>();
+        if (player is not null) Button("Clans", player, 16, 386, 268, 32, "Clans").OnClick.AddListener(gm.ShowClans);
 
         var canvas = Canvas("Clans Canvas", Transform, 24);
         var panel = TitledPanel("clansPanel", canvas, new Vector2(0.04f, 0.04f), new Vector2(0.96f, 0.96f), Popup, "Clans");
