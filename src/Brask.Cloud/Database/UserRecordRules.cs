@@ -7,17 +7,20 @@ namespace Brask.Cloud.Database;
 /// <summary>
 /// Judges a write to the caller's own record "users/&lt;uid&gt;": a flat object of strings, written whole
 /// only where none exists; "uid" holds only the caller's uid; used marks ("u" + three or more characters, and
-/// "tookFreeGifts", the once-per-account free gifts, and "joinedDiscord", the community reward) only go from
-/// absent or "0" to "1", and any write to a mark
+/// "tookFreeGifts", the once-per-account free gifts, "joinedDiscord", the community reward, and the
+/// "claimLeaderboard_…" prize claims, one per board and period) only go from absent or "0" to "1", and any write to a mark
 /// that is "1" is refused, so every key of that write stays as it was; "myUsername" is
 /// reserved in the same transaction; the badges that only operators grant are never written by a client.
 /// </summary>
 internal static class UserRecordRules
 {
-    public const string FreeGiftsMark = "tookFreeGifts", CommunityRewardMark = "joinedDiscord";
+    public const string FreeGiftsMark = "tookFreeGifts", CommunityRewardMark = "joinedDiscord", BoardPrizeMarkPrefix = "claimLeaderboard_";
 
-    // The reward's gems go in the same write as its mark, so a write-once mark pays once per account.
-    public static bool IsMark(string key) => (key.Length >= 4 && key[0] == 'u') || key == FreeGiftsMark || key == CommunityRewardMark;
+    // The reward's gems go in the same write as its mark, so a write-once mark pays once per account
+    // (a board prize once per board and period, even when two devices claim at once).
+    public static bool IsMark(string key) =>
+        (key.Length >= 4 && key[0] == 'u') || key == FreeGiftsMark || key == CommunityRewardMark
+        || key.StartsWith(BoardPrizeMarkPrefix, StringComparison.Ordinal);
 
     // Content creator, donator, verified, staff, developer and partner: granted with "cloud set", which
     // writes past these rules.

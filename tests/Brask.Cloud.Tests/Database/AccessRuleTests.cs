@@ -5,7 +5,7 @@ namespace Brask.Cloud.Tests.Database;
 /// <summary>
 /// Every access rule allowed and refused, as one table. Each case runs on its own fresh service holding:
 /// ann (owner of clan Wolves), bob (member), cat (stranger), dan (no record yet), anonymous; promo code SPRING; a board row;
-/// ann's record with used marks uUSED = "1" and uOLD = "0".
+/// ann's record with used marks uUSED = "1" and uOLD = "0" and the claimed board prize claimLeaderboard_Daily_20260101 = "1".
 /// </summary>
 public sealed class AccessRuleTests
 {
@@ -50,6 +50,9 @@ public sealed class AccessRuleTests
         { "the free-gift mark goes from absent to 1", "ann", Op.Write, "users/{ann}/tookFreeGifts", "\"1\"", "" },
         { "the free-gift mark is 0 or 1", "ann", Op.Write, "users/{ann}/tookFreeGifts", "\"2\"", "invalid-value" },
         { "the community-reward mark is 0 or 1", "ann", Op.Write, "users/{ann}/joinedDiscord", "\"2\"", "invalid-value" },
+        { "a board prize of a new period is claimed", "ann", Op.Write, "users/{ann}/claimLeaderboard_Daily_20260102", "\"1\"", "" },
+        { "a claimed board prize is not claimed again", "ann", Op.Write, "users/{ann}/claimLeaderboard_Daily_20260101", "\"1\"", "used-mark" },
+        { "a board prize mark is 0 or 1", "ann", Op.Write, "users/{ann}/claimLeaderboard_Weekly_20251228", "\"5\"", "invalid-value" },
         { "an earned badge is written by its owner", "ann", Op.Write, "users/{ann}/badge9", "\"1\"", "" },
         { "an operator's badge is not written by a client", "ann", Op.Write, "users/{ann}/badge13", "\"1\"", "operator-only" },
         { "an operator's badge is not removed by a client", "ann", Op.Delete, "users/{ann}/badge3", "", "operator-only" },

@@ -21,6 +21,7 @@ public sealed class World
         {
             ["users/" + ann.CurrentUser!.Uid + "/uUSED"] = "\"1\"",
             ["users/" + ann.CurrentUser!.Uid + "/uOLD"] = "\"0\"",
+            ["users/" + ann.CurrentUser!.Uid + "/claimLeaderboard_Daily_20260101"] = "\"1\"",
         }));
         TestCloud.Ok(await ann.CreateClanAsync("""{"Wolves":{"members":"ann","messages":{"system&0":"Clan System: made"},"requests":"","icon":"","description":"d","trophies":0}}"""));
         TestCloud.Ok(await bob.SetStringAsync("clans/Wolves/requests", "bob&bobpic"));

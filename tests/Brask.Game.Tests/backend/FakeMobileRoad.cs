@@ -81,7 +81,9 @@ public sealed class FakeMobileRoad : IMobileCloudRoad
 
     string? Answer(string op) => Answers.TryGetValue(op, out var a) ? a : "Success";
 
-    public void GetAllOnRef(string reff, Action<string>? done) => Run("GetAllOnRef " + reff, () => done?.Invoke(Answer(nameof(GetAllOnRef)) ?? ""));
+    // An answer filed under "GetAllOnRef <path>" is that path's own; else the operation's.
+    public void GetAllOnRef(string reff, Action<string>? done) => Run("GetAllOnRef " + reff, () =>
+        done?.Invoke((Answers.TryGetValue("GetAllOnRef " + reff, out var own) ? own : Answer(nameof(GetAllOnRef))) ?? ""));
     public void GetClanMessages(string clanName, Action<string?>? done) => Run("GetClanMessages " + clanName, () => done?.Invoke(Answer(nameof(GetClanMessages))));
     public void AddClanMessage(string clanName, string sender, string message, Action<string>? done) => Run("AddClanMessage " + clanName, () => done?.Invoke(Answer(nameof(AddClanMessage))!));
     public void AddRequestToClan(string clanName, string userId, string reqID, Action<string>? done) => Run("AddRequestToClan " + clanName + " " + userId + " [" + reqID + "]", () => done?.Invoke(Answer(nameof(AddRequestToClan))!));
