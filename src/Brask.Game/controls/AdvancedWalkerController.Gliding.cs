@@ -9,10 +9,6 @@ public partial class AdvancedWalkerController
     /// <summary>The speed, in units per second, at which a gliding character sinks.</summary>
     public const float GlideSinkSpeed = 4.35f;
 
-    public bool isGliding;
-    public float airControlTMP;
-    public float anotherMulti = 1;
-
     /// <summary>Starts the glide: air control doubled, the old rate kept for the landing.</summary>
     public void StoreDataAndGlide()
     {
@@ -38,11 +34,11 @@ public partial class AdvancedWalkerController
         momentum = momentum - up * Vector3.Dot(momentum, up) - up * GlideSinkSpeed;
     }
 
-    protected override void OnGroundContactRegained()
+    // Touching ground in a playing battle royale ends the drop; it runs before the land trigger.
+    void LandBattleRoyale()
     {
         if (Alive(player) && GameManager.instance?.currentGameMode == GameManager.GameMode.BattleRoyale
             && BattleRoyaleManager.Instance?.currentGameState == BattleRoyaleManager.GameState.Playing)
             player!.OnLandBattleRoyale();
-        base.OnGroundContactRegained();
     }
 }

@@ -10,15 +10,11 @@ namespace Brask.Game;
 // applies them, and the capture itself when the carrier walks into its own base.
 public partial class Player
 {
-    public const float TakeFlagReach = 3.9f;
-
     /// <summary>The use key in capture the flag: asks everyone, through the server, to give this player the flag
     /// it looks at. Whether the flag is free is for the receivers to judge.</summary>
     public void RequestTakeFlag()
     {
-        if (!Alive(myCamera)) return;
-        var eye = myCamera!.Transform;
-        if (!Physics.Raycast(eye.Position, eye.Forward, out var hit, TakeFlagReach, ItemPressEMask, QueryTriggers.Collide)) return;
+        if (!LookAt(out var hit)) return;
         if (!hit.Collider.CompareTag(GameTags.Flag) || hit.Collider.Transform.Parent?.SceneObject.GetComponent<NetView>() is not { } flagView) return;
         View?.Call(nameof(RpcTakeFlag), CallTarget.AllBufferedViaServer, flagView.ViewId);
     }
@@ -61,12 +57,12 @@ public partial class Player
         }
     }
 
-    // The carrier's owner scores when it walks into its own side's base area.
-    void CaptureOnEnter(Collider other)
+    // The carrier's owner scores when it walks into its own side's base area; true when it did.
+    bool CaptureOnEnter(Collider other)
     {
-        if (!IsMine || GetComponent<TeamMember>() is not { } me) return;
-        if (SceneObject.GetComponentInChildren<Flag>() is not { } flag || !ReferenceEquals(flag.currentTeamMember, me)) return;
-        if (!other.CompareTag(TeamSides.Of(me.isBlue).BaseAreaTag)) return;
-        flag.Capture(me, View, nameof(RPCRemoveFlagAndPutAt));
+        if (!IsMine || GetComponent<TeamMember>() is not { } me) return false;
+        if (SceneObject.GetComponentInChildren<Flag>() is not { } flag || !ReferenceEquals(flag.currentTeamMember, me)) return false;
+        if (!other.CompareTag(TeamSides.Of(me.isBlue).BaseAreaTag)) return false;
+        return flag.Capture(me, View, nameof(RPCRemoveFlagAndPutAt));
     }
 }

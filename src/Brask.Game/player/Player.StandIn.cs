@@ -5,8 +5,7 @@ using Brask.Net.Client;
 
 namespace Brask.Game;
 
-// Stand-ins for the character's later work, under their own names: pickups
-// and the handlers of the later remote calls.
+// Stand-ins for the character's later work, under their own names: the vehicle calls.
 // Each records that it ran; the work that builds the real one deletes it from here.
 public partial class Player
 {
@@ -15,11 +14,6 @@ public partial class Player
 
     void Record(string what) => standInCalls.Add(what);
 
-    public void CheckForItems() { }
-
     [RemoteCallable(OwnerOnly = true)] public void RpcEnterVehicle(int vehicleViewID) => Record(nameof(RpcEnterVehicle));
     [RemoteCallable(OwnerOnly = true)] public void RpcExitVehice(int vehicleViewID) => Record(nameof(RpcExitVehice));
-    [RemoteCallable(OwnerOnly = true)] public void RpcSetDoorRot(Vector3 doorPos, int rot) => Record(nameof(RpcSetDoorRot));
-    [RemoteCallable(OwnerOnly = true)] public void RpcPickItemDrop(int weapon, int dropID, int replaceWith) => Record(nameof(RpcPickItemDrop));
-    [RemoteCallable(OwnerOnly = true)] public void RpcOpenChest(int chestViewId, int weapon) => Record(nameof(RpcOpenChest));
 }

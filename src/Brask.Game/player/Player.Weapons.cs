@@ -33,6 +33,12 @@ public partial class Player
         weaponAmmos = new int[table.Length];
         for (int i = 0; i < table.Length; i++)
             if (Alive(table[i])) weaponAmmos[i] = UpgradedAmmo(table[i], UpgradeLevel(i, "magsize"));
+        ShowSlotNames();
+    }
+
+    /// <summary>Each loadout slot's HUD name: the name of its weapon.</summary>
+    void ShowSlotNames()
+    {
         for (int j = 0; j < weaponTxts.Length && j < selectedWeapons.Length; j++)
             if (Alive(weaponTxts[j])) weaponTxts[j].Text = WeaponAt(selectedWeapons[j])?.Name ?? "";
     }

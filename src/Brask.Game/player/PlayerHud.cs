@@ -49,6 +49,8 @@ internal sealed class PlayerHud
     RectTransform crosshair = null!;
     RawImage custom = null!;
     Image[] crosshairImages = [];
+    SceneObject prompt = null!, flagVignette = null!;
+    Label promptText = null!;
     SceneObject mobilePanel = null!, reloading = null!, healing = null!, homeMenu = null!, homeButton = null!, homeClose = null!, leave = null!;
     Joystick joystick = null!;
 
@@ -137,6 +139,23 @@ internal sealed class PlayerHud
         h.reloadTime = HudParts.Text("ReloadingTimeTxt", h.reloading.Transform, new Vector2(60, 20), new Vector2(52, 9), 15, TextAnchor.MiddleRight);
         h.reloading.SetActive(false);
 
+        // The use prompt under the crosshair: the key and what it would do.
+        h.prompt = HudParts.Box("PressToEnter", c, new Vector2(150, 40), new Vector2(0, -150), back, Middle).SceneObject;
+        var key = HudParts.Box("Key", h.prompt.Transform, new Vector2(30, 30), new Vector2(-50, 0), new Color(1f, 1f, 1f, 0.9f));
+        var keyLetter = HudParts.Text("KeyTxt", key.Transform, new Vector2(30, 30), Vector2.Zero, 20, TextAnchor.MiddleCenter);
+        keyLetter.Text = "E";
+        keyLetter.Color = new Color(0.05f, 0.05f, 0.08f);
+        h.promptText = HudParts.Text("PressETxt", h.prompt.Transform, new Vector2(90, 30), new Vector2(18, 0), 20, TextAnchor.MiddleLeft);
+        h.prompt.SetActive(false);
+        // The flag carrier's tint: a frame round the screen's edges in the flag's yellow.
+        h.flagVignette = HudParts.Rect("HoldingFlagVignette", c, new Vector2(1280, 720), Vector2.Zero, Middle).SceneObject;
+        var edge = new Color(1f, 0.85f, 0.1f, 0.28f);
+        HudParts.Box("Top", h.flagVignette.Transform, new Vector2(1280, 40), new Vector2(0, 340), edge);
+        HudParts.Box("Bottom", h.flagVignette.Transform, new Vector2(1280, 40), new Vector2(0, -340), edge);
+        HudParts.Box("Left", h.flagVignette.Transform, new Vector2(40, 640), new Vector2(-620, 0), edge);
+        HudParts.Box("Right", h.flagVignette.Transform, new Vector2(40, 640), new Vector2(620, 0), edge);
+        h.flagVignette.SetActive(false);
+
         h.mobilePanel = HudParts.Rect("MobileControls", c, new Vector2(1280, 720), Vector2.Zero, Middle).SceneObject;
         var stick = HudParts.Box("Joystick", h.mobilePanel.Transform, new Vector2(220, 220), new Vector2(160, 160), new Color(1, 1, 1, 0.18f), BottomLeft);
         stick.RaycastTarget = true;
@@ -196,6 +215,9 @@ internal sealed class PlayerHud
         p.reloadingButton = reloading;
         p.reloadingImage = reloadFill;
         p.reloadingTimeTxt = reloadTime;
+        p.pressToEnter = prompt;
+        p.pressETxt = promptText;
+        p.holdingFlagVignette = flagVignette;
         p.mobileControlsPanel = mobilePanel;
         p.mainJoystick = joystick;
         p.homeMenu = homeMenu;

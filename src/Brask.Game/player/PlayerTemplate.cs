@@ -135,6 +135,9 @@ public static class PlayerTemplate
         player.rb = rb;
         player.advancedWalkerController = walker;
         walker.player = player;
+        walker.jumpSource = TemplateSounds.Source(root, InteractionSounds.JumpClip);
+        walker.LOCALAnimator = armsAnimator;
+        player.bouncerJumpClip = InteractionSounds.BouncerClip;
         player.defaultVolumeLayermask = GameLayers.Mask(GameLayers.DefaultVolume);
         player.zonePPVMask = GameLayers.Mask(GameLayers.ZoneVolume);
         player.cameraTransform = eye.Transform;

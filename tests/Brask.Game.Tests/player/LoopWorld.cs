@@ -27,7 +27,8 @@ public sealed class LoopWorld : IDisposable
         Screen.SetSize(1280, 720);
         var floor = new SceneObject("Floor");
         floor.Transform.Position = new Vector3(0, -0.5f, 0);
-        floor.AddComponent<BoxCollider>().Size = new Vector3(200, 1, 200);
+        // Wide enough for 11 s of sprinting at 2.1 × 7.1.
+        floor.AddComponent<BoxCollider>().Size = new Vector3(400, 1, 400);
         beforeSpawn?.Invoke();
         Network.Offline = true;
         Host.Step();

@@ -137,6 +137,27 @@ public abstract class BattleRoyaleRoom : IDisposable
             });
     }
 
+    /// <summary>The clients enter the room (the first creates it), play, skip most of the wait, jump when the airplane
+    /// is over the island and land, past spawn protection.</summary>
+    protected void EnterAndLand(params SpawnClient[] all) => EnterAndLand(null, all);
+
+    /// <summary>As <see cref="EnterAndLand(SpawnClient[])"/>, with <paramref name="whileWaiting"/> run in the pen once every client plays.</summary>
+    protected void EnterAndLand(Action? whileWaiting, params SpawnClient[] all)
+    {
+        for (int i = 0; i < all.Length; i++) Enter(all[i], create: i == 0);
+        foreach (var x in all) Play(x);
+        // The wait is not what these runs look at: once every clock holds the room's start, each skips 25 s of it.
+        Pass(1, all);
+        whileWaiting?.Invoke();
+        foreach (var x in all) x.With(() => Br(x).currentLastTime -= 25);
+        Until(() => all.All(x => State(x) == BattleRoyaleManager.GameState.StartingIn), "the countdown", 10, all);
+        UntilPlaying(all);
+        Pass(4.1f, all);
+        foreach (var x in all) PressSpace(x);
+        Until(() => all.All(x => Own(x) is { battleRoyaleLanded: true }), "all landed", 30, all);
+        Pass(2.5f, all); // past spawn protection
+    }
+
     /// <summary>Jumps with the raw Space key on the client's next frame (a window's client, which reads the real
     /// keyboard, jumps at once).</summary>
     protected static void PressSpace(SpawnClient c) => c.With(() =>

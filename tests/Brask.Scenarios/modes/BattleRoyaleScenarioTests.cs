@@ -106,20 +106,7 @@ public sealed class BattleRoyaleScenarioTests : BattleRoyaleRoom
         var a = Client("A", seed);
         var b = Client("B", seed + 1);
         var c = Client("C", seed + 2);
-        Enter(a, create: true);
-        Enter(b, create: false);
-        Enter(c, create: false);
-        foreach (var x in new[] { a, b, c }) Play(x);
-        var all = new[] { a, b, c };
-        // The wait is not what these runs look at: once every clock holds the room's start, each skips 25 s of it.
-        Pass(1, all);
-        foreach (var x in all) x.With(() => Br(x).currentLastTime -= 25);
-        Until(() => all.All(x => State(x) == StartingIn), "the countdown", 10, all);
-        UntilPlaying(all);
-        Pass(4.1f, all);
-        foreach (var x in all) PressSpace(x);
-        Until(() => all.All(x => Own(x) is { battleRoyaleLanded: true }), "all landed", 30, all);
-        Pass(2.5f, all); // past spawn protection
+        EnterAndLand(a, b, c);
         return (a, b, c);
     }
 

@@ -83,16 +83,19 @@ public static class BattleRoyaleMap
             kit.Spawn(c + new Vector3(-8 + (i % 5) * 4, 0.1f, -7 + (i / 5) * 4));
     }
 
-    /// <summary>A door in each doorway of a house: the collider on the <see cref="Door"/> object at the hinge, the leaf to its +x side.</summary>
+    /// <summary>A door in each doorway of a house: a frame turned with the house at the hinge, and under it the collider on the <see cref="Door"/> object, the leaf to its +x side.</summary>
     static void Doors(MapKit kit, Transform parent, Vector3 at, int turns, float depth)
     {
         var rot = Mathx.Euler(0, turns * 90, 0);
         foreach (float zs in new[] { -1f, 1f })
         {
             var hinge = at + Vector3.Transform(new Vector3(-1.2f, 0, zs * (depth / 2 - 0.2f)), rot);
-            var o = new SceneObject("Door", parent) { Tag = GameTags.Door };
-            o.Transform.Position = hinge;
-            o.Transform.Rotation = rot;
+            // The frame carries the house's turn, so the door's own local yaw is 0 when closed.
+            var frame = new SceneObject("DoorFrame", parent);
+            frame.Transform.Position = hinge;
+            frame.Transform.Rotation = rot;
+            var o = new SceneObject("Door", frame.Transform) { Tag = GameTags.Door };
+            o.Transform.LocalPosition = Vector3.Zero;
             o.Name = MapKit.PositionText(hinge);
             var box = o.AddComponent<BoxCollider>();
             box.Size = new Vector3(2.3f, 2.4f, 0.12f);

@@ -181,10 +181,12 @@ public static class ContentTemplates
         drop.rarityMats = RarityColors.Select((col, i) => new Material($"Rarity{i}", col)).ToArray();
         drop.removeForMobile = [glow];
         var card = new SceneObject("Card", t);
-        card.Transform.LocalPosition = new Vector3(0, 1.8f, 0);
+        card.Transform.LocalPosition = new Vector3(0, 1.2f, 0);
         card.Transform.LocalScale = new Vector3(0.005f, 0.005f, 0.005f);
         card.AddComponent<RectTransform>().SizeDelta = new Vector2(260, 150);
         card.AddComponent<Canvas>().RenderMode = RenderMode.WorldSpace;
+        // Read flat from wherever the drop is looked at.
+        card.AddComponent<CameraFacingBillboard>();
         var back = CardElement<Image>("Background", card.Transform, new Vector2(260, 150), Vector2.Zero);
         back.Color = RarityColors[0];
         drop.backgroundColor = back;

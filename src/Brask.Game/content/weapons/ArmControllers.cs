@@ -61,7 +61,8 @@ public static class ArmControllers
 
     static AnimatorController Parameters(AnimatorController c) => c
         .AddFloat("v").AddFloat("h").AddBool("aim").AddBool("reloading")
-        .AddTrigger("reset").AddTrigger("inspect").AddTrigger("stopInspect").AddTrigger("reloadStart");
+        .AddTrigger("reset").AddTrigger("inspect").AddTrigger("stopInspect").AddTrigger("reloadStart")
+        .AddTrigger("jump").AddTrigger("land");
 
     /// <summary>A weapon's own loading clip: drawn up and worked, <paramref name="length"/> seconds.</summary>
     public static AnimationClip BoltLoad(string weapon, float length) => new AnimationClip(weapon + ".Load", length)
