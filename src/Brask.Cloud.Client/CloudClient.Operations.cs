@@ -8,9 +8,17 @@ public sealed partial class CloudClient
     public async Task<CloudResult> RecordBoardAsync(string name, string daily, string weekly, string monthly, string allTime, string wave, string parkour) =>
         (await SendAsync(HttpMethod.Post, "api/ops/board", Json(new { name, daily, weekly, monthly, allTime, wave, parkour }), auth: true).ConfigureAwait(false)).Result;
 
-    /// <summary>Leaves a tip ("coins-N" or "gems-N") for another player; "tip-pending" while one waits for them.</summary>
-    public async Task<CloudResult> TipAsync(string toUid, string data) =>
-        (await SendAsync(HttpMethod.Post, "api/ops/tips", Json(new { to = toUid, data }), auth: true).ConfigureAwait(false)).Result;
+    /// <summary>
+    /// Leaves a tip ("coins-N" or "gems-N") for another player; "tip-pending" while one waits for them.
+    /// <paramref name="tipId"/> (16 letters and digits; a fresh one when null) names this tip: sending it
+    /// again after a lost answer succeeds without storing it twice.
+    /// </summary>
+    public async Task<CloudResult> TipAsync(string toUid, string data, string? tipId = null) =>
+        (await SendAsync(HttpMethod.Post, "api/ops/tips", Json(new { to = toUid, data, id = tipId ?? NewTipId() }), auth: true).ConfigureAwait(false)).Result;
+
+    /// <summary>A fresh tip id: 16 letters and digits.</summary>
+    public static string NewTipId() =>
+        System.Security.Cryptography.RandomNumberGenerator.GetString("ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789", 16);
 
     /// <summary>Takes the caller's pending tip, which the service deletes as it hands it out; "" when none.</summary>
     public async Task<(CloudResult Result, string Tip)> TakeTipAsync()

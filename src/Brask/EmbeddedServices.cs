@@ -63,6 +63,7 @@ public sealed class EmbeddedServices : IAsyncDisposable
                     // The site's public address, not this run's port: the picture addresses the cloud issues
                     // are stored in records and must still resolve after a restart on another port.
                     PublicAddress = ServiceAddresses.SiteAddress(o.SiteAddress),
+                    TicketLifetimeSeconds = o.TicketLifetimeSeconds,
                     IdentityAccounts = [new IdentityAccount { Key = "player", DisplayName = "Player One", Email = "player@brask.local", PhotoId = "player_one" }],
                 }).ConfigureAwait(false);
                 cloudAddress = cloud.BaseAddress;
@@ -123,4 +124,6 @@ public sealed record ServicesOptions
     /// <summary>The folder whose maps/loading file is the lobby bundle.</summary>
     public string ContentFolder { get; init; } = "";
     public int PasswordIterations { get; init; } = 600_000;
+    /// <summary>How long a room ticket of the embedded cloud lasts.</summary>
+    public int TicketLifetimeSeconds { get; init; } = 300;
 }

@@ -7,7 +7,7 @@ public sealed partial class PageHost
     {
         ["getData"] = 1, ["getUserData"] = 1, ["setUserData"] = 2, ["setRecordForDailyWeeklyMonthly"] = 7,
         ["createClan"] = 1, ["setClanIcon"] = 2, ["acceptRequest"] = 2, ["removeRequestFromClan"] = 2,
-        ["tipUser"] = 3, ["getTipAmountForUID"] = 1, ["getUsername"] = 1, ["uploadImage"] = 0,
+        ["tipUser"] = 4, ["getTipAmountForUID"] = 1, ["getUsername"] = 1, ["uploadImage"] = 0,
         ["getClipboard"] = 0, ["LogoutUser"] = 0,
     };
 
@@ -68,9 +68,10 @@ public sealed partial class PageHost
                 // The root the game sends ("tips/") is ignored: the service keeps tips where it keeps them.
                 Run(function, async () =>
                 {
-                    var r = await _cloud.TipAsync(Arg(1), Arg(2)).ConfigureAwait(false);
-                    Reply("OnTipped", r.Code == CloudErrorCodes.TipPending ? PendingTipText : Outcome(r));
-                }, () => Reply("OnTipped", "Failed"));
+                    var r = await _cloud.TipAsync(Arg(1), Arg(2), Arg(3)).ConfigureAwait(false);
+                    if (!r.Ok) Refused(function, r.ToString());
+                    Reply("OnTipped", TipOutcome(r));
+                }, () => Reply("OnTipped", TipUnknown));
                 break;
             case "getTipAmountForUID":
                 Run(function, async () =>
@@ -105,6 +106,17 @@ public sealed partial class PageHost
                 break;
         }
     }
+
+    /// <summary>
+    /// "Success", the pending text, "Failed" for any other refusal, or "Unknown" when the service was not
+    /// reached, its answer was lost or could not be read: then the tip may stand, and only a repeat of the
+    /// same tip id tells.
+    /// </summary>
+    internal static string TipOutcome(CloudResult r) =>
+        r.Ok ? "Success"
+        : r.Code == CloudErrorCodes.TipPending ? PendingTipText
+        : r.IsNetworkFailure || r.Code == "internal" || r.Code.StartsWith("http-5", StringComparison.Ordinal) ? TipUnknown
+        : "Failed";
 
     private static string WithId(string text, string? id) => id is null ? text : text + "&" + id;
 

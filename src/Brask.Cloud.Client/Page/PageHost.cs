@@ -16,6 +16,8 @@ public sealed partial class PageHost
     public const string DataObject = "CloudPrefs";
     public const string GameObject = "GameManager";
     public const string PendingTipText = "This user already has a pending Tip!";
+    /// <summary>A tip's answer when it is not known whether the service stored it.</summary>
+    public const string TipUnknown = "Unknown";
 
     private readonly CloudClient _cloud;
     private readonly IPageCallbacks _game;

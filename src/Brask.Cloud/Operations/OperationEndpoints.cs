@@ -31,7 +31,7 @@ internal static class OperationEndpoints
         {
             var uid = await Http.SignedInAsync(http, cx);
             var b = await Http.ReadJsonAsync(http, MaxOpBody);
-            await tips.SendAsync(uid, Http.Str(b, "to"), Http.Str(b, "data"));
+            await tips.SendAsync(uid, Http.Str(b, "to"), Http.Str(b, "data"), Http.Str(b, "id"));
             return Results.Json(Ok);
         });
         app.MapPost("/api/ops/tips/take", async (HttpContext http) =>

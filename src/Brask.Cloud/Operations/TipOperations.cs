@@ -11,17 +11,27 @@ namespace Brask.Cloud.Operations;
 /// The one pending tip per receiver at "tips/&lt;uid&gt;". No currency moves here: the giver's client debits and
 /// the receiver's credits. Sending checks the data ("coins-N" or "gems-N", N whole, 0 to a cap) and the
 /// receiver; taking hands the tip out and deletes it in one transaction, so it is paid once.
+/// Each tip carries the giver's id for it. The last accepted id per giver is kept where clients can neither
+/// read nor write, and a send repeating it is answered as accepted and stores nothing, so a giver whose
+/// answer was lost can send again without the tip landing twice or being refused as pending.
 /// </summary>
 public sealed class TipOperations(CloudContext cx)
 {
-    public Task SendAsync(string uid, string? to, string? data) => cx.Store.WriteAsync(tx =>
+    public const int TipIdLength = 16;
+
+    public Task SendAsync(string uid, string? to, string? data, string? tipId) => cx.Store.WriteAsync(tx =>
     {
+        var last = LastPath(uid);
+        // Before any other check: the receiver may have taken the tip since, or a later check may now refuse it.
+        if (IsTipId(tipId) && JsonEdit.Text(tx.Read(last)) == tipId) return 0;
+        if (!IsTipId(tipId)) throw CloudError.Bad("invalid-tip-id", $"a tip id is {TipIdLength} letters and digits");
         if (!IsTip(data, cx.Options.TipCap)) throw CloudError.Bad("invalid-tip", $"a tip is \"coins-N\" or \"gems-N\" with N from 0 to {cx.Options.TipCap}");
         if (!AccountService.IsUid(to) || to == uid) throw CloudError.Bad("invalid-receiver", "the receiver is another player's uid");
         if (!tx.Exists(DbPath.Root.Child(AccessRules.Users).Child(to!))) throw CloudError.NotFound("no-receiver", "no player has this uid");
         var pending = TipPath(to!);
         if (tx.Exists(pending)) throw CloudError.Conflict("tip-pending", "the receiver has a pending tip");
         tx.Set(pending, JsonValue.Create(data));
+        tx.Set(last, JsonValue.Create(tipId));
         return 0;
     });
 
@@ -35,6 +45,11 @@ public sealed class TipOperations(CloudContext cx)
     });
 
     private static DbPath TipPath(string uid) => DbPath.Root.Child("tips").Child(uid);
+
+    // Outside every root the access rules open to clients.
+    private static DbPath LastPath(string uid) => DbPath.Root.Child("tipids").Child(uid);
+
+    public static bool IsTipId(string? id) => id is { Length: TipIdLength } && id.All(char.IsAsciiLetterOrDigit);
 
     public static bool IsTip(string? data, int cap)
     {

@@ -80,10 +80,17 @@ public partial class CloudPrefs
 
     // ---- tips, usernames, images ----
 
-    public static void TipUser(string toUID, string data, StringCallback? c)
+    /// <summary>A tip's answer when it is not known whether the service stored it (no answer in time, or the answer lost).</summary>
+    public const string TipUnknown = "Unknown";
+
+    /// <summary>
+    /// Leaves tip <paramref name="data"/> for <paramref name="toUID"/>. <paramref name="tipId"/> names the tip:
+    /// sent again after "Unknown", the service tells whether it stands. No answer within the time-out is "Unknown".
+    /// </summary>
+    public static void TipUser(string toUID, string data, string tipId, StringCallback? c)
     {
         if (!IsLoggedIn) { c?.Invoke(SignedOutTipAnswer); return; }
-        SendPageRequest(nameof(OnTipped), AsText(c), FAILED, "tipUser", "tips/", toUID, data);
+        SendPageRequest(nameof(OnTipped), AsText(c), TipUnknown, "tipUser", "tips/", toUID, data, tipId);
     }
 
     public static void GetMyTip(StringCallback? c)

@@ -138,6 +138,7 @@ public partial class GameManager
         ShowBadgeChecks();
         RefreshBadgePrefixes();
         CloudPrefs.GetMyTip(OnGotMyTip);
+        ResumeStoredTip();
         SetActive(discordFreeGemsPanel, CloudPrefs.GetInt("joinedDiscord", 0) == 0);
         ApplyCurrencyCap();
         LoadFreeWeaponAd();

@@ -20,6 +20,9 @@ public partial class GameManager
         Preferences.SetString("username", PeerNames.Guest);
         Preferences.SetString("nickname", PeerNames.Guest);
         CloudPrefs.Instance?.LogOut();
+        // The next connection is anonymous; the one open now ends with it.
+        Brask.Net.Net.Claim = null;
+        ForgetPendingTip();
         SetActive(profilePanel, false);
         SetActive(chooseUsernamePanel, false);
         ChatManager.instance?.OnLoggedOut();

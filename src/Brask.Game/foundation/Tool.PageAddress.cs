@@ -49,6 +49,16 @@ public static partial class Tool
         return replaced ? rebuilt : rebuilt + "&" + setPair;
     }
 
+    /// <summary>The address without any pair named <paramref name="key"/>; the query goes when no pair is left.</summary>
+    public static string RemoveParameter(string? url, string key)
+    {
+        url ??= "";
+        int start = url.IndexOf('?');
+        if (start < 0) return url;
+        var kept = Pairs(url, start).Where(p => p.Length > 0 && Split(p).name != key).ToList();
+        return kept.Count == 0 ? url[..start] : url[..start] + "?" + string.Join("&", kept);
+    }
+
     static string[] Pairs(string url, int questionMark)
     {
         int end = url.IndexOf('?', questionMark + 1);

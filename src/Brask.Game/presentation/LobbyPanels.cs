@@ -40,6 +40,7 @@ public partial class LobbyPanels : Behaviour
         BuildAccount(gm);
         BuildClans(gm);
         gm.picturePicker = PicturePicker.Build(Transform);
+        BuildFriends(gm);
         MatchmakingPanels.Build(gm);
         MatchEndPanels.Build(gm);
         DuelPanels.Build(gm);

@@ -185,7 +185,7 @@ public partial class GameManager
     /// </summary>
     public void LoadFriendsPart2()
     {
-        ShowMessage("My Region: " + CleanRegionText(NetApi.Region));
+        SetFriendsRegionText();
         var cloud = MobileCloudClient.Instance?.auth;
         string? uid = cloud?.CurrentUser?.Uid;
         if (string.IsNullOrEmpty(uid) || NetApi.UserId == uid)
@@ -215,6 +215,7 @@ public partial class GameManager
     /// <summary>Closes the friends panel and goes back to public matchmaking on any map of the chosen mode.</summary>
     public void CloseFriendsPanel()
     {
+        SceneObject.FindObjectOfType<FriendList>(includeInactive: true)?.OnCloseFriendsPanel();
         SetActive(friendsPanel, false);
         isLoadingFriends = false;
         is1v1LoadRequest = false;

@@ -32,6 +32,7 @@ public partial class GameManager
         customLoadRequest = "";
         Player.lastParkourCheckpoint = null;
         SetActive(friendsPanel, false);
+        friendJoinRequest = "";
         float now = (float)NetApi.ServerTime;
         bool master = NetApi.IsMaster;
 

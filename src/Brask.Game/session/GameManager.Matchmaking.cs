@@ -203,6 +203,7 @@ public partial class GameManager
     public void OnJoinFailed(short code, string message)
     {
         openRooms.Clear();
+        if (OnFriendJoinFailed()) return;
         if (OnDuelJoinFailed()) return;
         if (customLoadRequest.Length == 0) return;
         ShowMessage("Could not join the room [" + EscapeForDisplay(customLoadRequest) + "] on region [" + CleanRegionText(NetApi.Region) + "]");

@@ -16,6 +16,7 @@ public static class SessionConnection
     sealed class State
     {
         public ConnectSettings? settings;
+        public bool askingTicket;
     }
 
     static readonly WorldLocal<State> state = new();
@@ -25,10 +26,42 @@ public static class SessionConnection
     /// <summary>True for one of <see cref="Regions"/> exactly.</summary>
     public static bool IsKnownRegion(string? code) => code is not null && Array.IndexOf(Regions, code) >= 0;
 
-    /// <summary>Connects with the stored settings; false (logged by the client) when a connection is already open.</summary>
+    /// <summary>
+    /// Connects with the stored settings; false (logged by the client) when a connection is already open.
+    /// While a user id is claimed, a room ticket lasts minutes, so a fresh one is taken from the cloud first
+    /// and the connection follows on a later frame; without one the claim goes and the connection is anonymous.
+    /// </summary>
     public static bool Connect()
     {
+        var s = state.Value;
+        if (s.askingTicket) return true;
         GameManager.TraceStep("connect " + (Settings.FixedRegion.Length > 0 ? Settings.FixedRegion : "(any region)"));
-        return Brask.Net.Net.Connect(Settings);
+        var claim = Brask.Net.Net.Claim;
+        if (claim is null) return Brask.Net.Net.Connect(Settings);
+        var cloud = MobileCloudClient.Instance?.auth;
+        if (cloud?.CurrentUser?.Uid != claim.UserId)
+        {
+            Brask.Net.Net.Claim = null;
+            return Brask.Net.Net.Connect(Settings);
+        }
+        s.askingTicket = true;
+        var queue = MainThread.Queue;
+        cloud!.GetRoomTicketAsync().ContinueWith(t => queue.Post(() =>
+        {
+            s.askingTicket = false;
+            bool fresh = t.IsCompletedSuccessfully && t.Result.Result.Ok && t.Result.Ticket.Length > 0;
+            // A sign-out or another claim while the ticket was on its way decides instead.
+            if (Brask.Net.Net.Claim is { } held && held.UserId == claim.UserId)
+            {
+                if (fresh) Brask.Net.Net.Claim = new UserClaim(claim.UserId, t.Result.Ticket);
+                else
+                {
+                    Debug.LogWarning("No fresh room ticket for the claimed account; connecting anonymously.");
+                    Brask.Net.Net.Claim = null;
+                }
+            }
+            if (Brask.Net.Net.State == ClientState.Disconnected) Brask.Net.Net.Connect(Settings);
+        }), TaskScheduler.Default);
+        return true;
     }
 }

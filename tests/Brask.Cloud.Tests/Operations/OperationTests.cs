@@ -93,6 +93,43 @@ public sealed class OperationTests
         TestCloud.Ok(await cat.TipAsync(bob.CurrentUser!.Uid, "coins-9"));
     }
 
+    [Fact]
+    public async Task A_repeated_tip_id_is_accepted_before_any_check_and_stores_nothing()
+    {
+        await using var cloud = await TestCloud.StartAsync();
+        var ann = await cloud.PlayerAsync("ann", "ann");
+        var bob = await cloud.PlayerAsync("bob", "bob");
+        var cat = await cloud.PlayerAsync("cat", "cat");
+        var to = bob.CurrentUser!.Uid;
+        TestCloud.Ok(await ann.TipAsync(to, "gems-5", "AAAAAAAAAAAAAAA1"));
+        // Pending for bob now, yet the repeat of the accepted tip is no second tip and no refusal.
+        TestCloud.Ok(await ann.TipAsync(to, "gems-5", "AAAAAAAAAAAAAAA1"));
+        Assert.Equal(CloudErrorCodes.TipPending, (await ann.TipAsync(to, "gems-5", "AAAAAAAAAAAAAAA2")).Code);
+        Assert.Equal("gems-5", (await bob.TakeTipAsync()).Tip);
+        TestCloud.Ok(await ann.TipAsync(to, "gems-5", "AAAAAAAAAAAAAAA1"));
+        Assert.Equal("", (await bob.TakeTipAsync()).Tip);
+        // Ids are each giver's own: another giver's tip under the same id is a new tip.
+        TestCloud.Ok(await cat.TipAsync(to, "coins-2", "AAAAAAAAAAAAAAA1"));
+        Assert.Equal("coins-2", (await bob.TakeTipAsync()).Tip);
+        // The kept ids are out of every client's reach.
+        Assert.False((await ann.GetAsync("tipids/" + ann.CurrentUser!.Uid)).Found);
+        Assert.False((await ann.SetRawJsonAsync("tipids/" + ann.CurrentUser!.Uid, "\"x\"")).Ok);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("AAAAAAAAAAAAAAA")]
+    [InlineData("AAAAAAAAAAAAAAAAA")]
+    [InlineData("AAAAAAAAAAAAAA-1")]
+    public async Task A_tip_without_a_well_formed_id_is_refused(string id)
+    {
+        await using var cloud = await TestCloud.StartAsync();
+        var ann = await cloud.PlayerAsync("ann", "ann");
+        var bob = await cloud.PlayerAsync("bob", "bob");
+        Assert.Equal("invalid-tip-id", (await ann.TipAsync(bob.CurrentUser!.Uid, "gems-5", id)).Code);
+        Assert.Equal("", (await bob.TakeTipAsync()).Tip);
+    }
+
     private const string WolvesJson = """{"Wolves":{"members":"ann","messages":{},"requests":"","icon":null,"description":null,"trophies":0}}""";
 
     [Theory]

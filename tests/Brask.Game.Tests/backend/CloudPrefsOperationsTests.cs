@@ -8,7 +8,7 @@ public class CloudPrefsOperationsTests
     // Signed out, every operation answers at once with its own value and sends nothing.
     public static TheoryData<string, Action<Action<object?>>, object?> SignedOutAnswers => new()
     {
-        { "TipUser", a => CloudPrefs.TipUser(FacadeFixture.UidB, "coins-5", s => a(s)), "Editor" },
+        { "TipUser", a => CloudPrefs.TipUser(FacadeFixture.UidB, "coins-5", "TIP0000000000001", s => a(s)), "Editor" },
         { "GetMyTip", a => CloudPrefs.GetMyTip(s => a(s)), "Error" },
         { "UsePromoCode", a => CloudPrefs.UsePromoCode("CODE1", d => a(d)), "Error" },
         { "GetUsernameOf", a => CloudPrefs.GetUsernameOf(FacadeFixture.UidB, s => a(s)), "Fake_Username" },
@@ -109,13 +109,13 @@ public class CloudPrefsOperationsTests
         f.SignIn(FacadeFixture.UidA, new() { ["coins"] = "1" });
         CloudPrefs.GetData("coins", null);
         CloudPrefs.AcceptRequestFromClan("W", "ann&p1", null);
-        CloudPrefs.TipUser(FacadeFixture.UidB, "gems-3", null);
+        CloudPrefs.TipUser(FacadeFixture.UidB, "gems-3", "TIP0000000000001", null);
         CloudPrefs.GetMyTip(null);
         var shown = f.Page.Calls.Select(c => c.Function + "(" + string.Join(",", c.Args[..^1]) + ")").ToList();
         Assert.Equal([
             "getData(users/" + FacadeFixture.UidA + "/coins)",
             "acceptRequest(W,ann)",
-            "tipUser(tips/," + FacadeFixture.UidB + ",gems-3)",
+            "tipUser(tips/," + FacadeFixture.UidB + ",gems-3,TIP0000000000001)",
             "getTipAmountForUID(" + FacadeFixture.UidA + ")"], shown);
         Assert.All(f.Page.Calls, c => Assert.True(PageReply.IsRequestId(c.Args[^1])));
     }
@@ -143,6 +143,8 @@ public class CloudPrefsOperationsTests
         var tip = new List<string>();
         var name = new List<string>();
         var coins = new List<object?>();
+        var sent = new List<string>();
+        CloudPrefs.TipUser(FacadeFixture.UidB, "coins-5", "TIP0000000000001", sent.Add);
         CloudPrefs.GetMyTip(tip.Add);
         var tipId = f.Page.LastId;
         CloudPrefs.GetUsernameOf(FacadeFixture.UidB, name.Add);
@@ -156,6 +158,8 @@ public class CloudPrefsOperationsTests
         f.Prefs.OnGetTipAmount("coins-5&" + tipId);
 
         Assert.Equal(["Error"], tip);
+        // A tip without an answer may still have been stored: its outcome is unknown, not a refusal.
+        Assert.Equal([CloudPrefs.TipUnknown], sent);
         Assert.Equal(["Error"], name);
         Assert.Equal([9], coins);
         Assert.Empty(CloudPrefs.uidsAndNames);

@@ -146,8 +146,8 @@ public class CloudPrefsPageRoadTests(CloudServiceFixture cloud) : IClassFixture<
         using var cat = SignedIn("cat");
         var catUid = cat.Uid;
 
-        var tips = ann.Ask<string>(a => CloudPrefs.TipUser(catUid, "coins-5", s => a(s)), "first tip");
-        tips.AddRange(ann.Ask<string>(a => CloudPrefs.TipUser(catUid, "gems-2", s => a(s)), "second tip"));
+        var tips = ann.Ask<string>(a => CloudPrefs.TipUser(catUid, "coins-5", "TIP0000000000001", s => a(s)), "first tip");
+        tips.AddRange(ann.Ask<string>(a => CloudPrefs.TipUser(catUid, "gems-2", "TIP0000000000002", s => a(s)), "second tip"));
         Assert.Equal(["Success", "This user already has a pending Tip!"], tips);
 
         var mine = cat.Ask<string>(a => CloudPrefs.GetMyTip(s => a(s)), "take tip");

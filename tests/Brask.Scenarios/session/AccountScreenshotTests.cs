@@ -18,13 +18,13 @@ public class AccountScreenshotTests(StartupServices services) : IClassFixture<St
         return Path.Combine(dir, name);
     }
 
-    static void Shot(WindowHost window, string name)
+    internal static void Shot(WindowHost window, string name)
     {
         window.Run(4);
         Assert.True(window.SaveScreenshot(ShotPath(name), out var error), error);
     }
 
-    static void Until(WindowHost window, Func<bool> condition, string label)
+    internal static void Until(WindowHost window, Func<bool> condition, string label)
     {
         var deadline = DateTime.UtcNow.AddSeconds(15);
         while (!condition())

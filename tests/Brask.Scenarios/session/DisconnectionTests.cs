@@ -147,7 +147,11 @@ public class DisconnectionTests
         using var server = new MatchServer();
         using var a = new MatchClient(server, "a", seed: 6, before: () => Preferences.SetString("region", "eu"));
         Frames.Until(() => a.InMatchScene, "the first room", a);
-        a.Do(gm => gm.isLoadingFriends = true);
+        a.Do(gm =>
+        {
+            gm.isLoadingFriends = true;
+            gm.friendsRegionTxt = new SceneObject("friendsRegionTxt").AddComponent<Brask.Engine.UI.Label>();
+        });
         int connects = a.Connects;
         server.Drop(a.Net.UserId, CloseCause.ServerClosed);
         Frames.Until(() => a.Net.InLobby, "the lobby after the reconnection", a);
@@ -155,7 +159,9 @@ public class DisconnectionTests
         Assert.False(a.Manager.disconnectedPanel!.ActiveSelf);
         Assert.False(a.Manager.isLoadingFriends);
         Assert.Equal(connects + 1, a.Connects);
-        Assert.Contains("My Region: eu", a.Messages);
+        // The region goes to the friends panel's region line, not to a message.
+        Assert.Equal("My Region: <color=\"yellow\">EU", a.Manager.friendsRegionTxt!.Text);
+        Assert.DoesNotContain(a.Messages, m => m.StartsWith("My Region", StringComparison.Ordinal));
         // Nobody is signed in with the cloud, so no user id is claimed towards the room service.
         Assert.Null(a.Net.Claim);
     }

@@ -8,8 +8,15 @@ namespace Brask.Scenarios.Session;
 /// SQLite file, the room and chat servers over UDP, all on OS-chosen loopback ports, and a content
 /// folder that holds the lobby bundle as the build writes it.
 /// </summary>
-public sealed class StartupServices : IAsyncLifetime
+public class StartupServices : IAsyncLifetime
 {
+    readonly int ticketLifetimeSeconds;
+
+    public StartupServices() : this(300) { }
+
+    /// <summary>For a fixture whose room tickets last <paramref name="ticketLifetimeSeconds"/>.</summary>
+    protected StartupServices(int ticketLifetimeSeconds) => this.ticketLifetimeSeconds = ticketLifetimeSeconds;
+
     readonly string folder = Path.Combine(Path.GetTempPath(), "brask-startup", Guid.NewGuid().ToString("N"));
     EmbeddedServices services = null!;
 
@@ -25,6 +32,7 @@ public sealed class StartupServices : IAsyncLifetime
             DataFolder = Path.Combine(folder, "cloud"),
             ContentFolder = Path.Combine(folder, "content"),
             PasswordIterations = 1000,
+            TicketLifetimeSeconds = ticketLifetimeSeconds,
         }, _ => { });
     }
 
