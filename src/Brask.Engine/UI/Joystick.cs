@@ -7,7 +7,8 @@ namespace Brask.Engine.UI;
 /// <see cref="Vertical"/> in [−1, 1] (the pointer's offset from the area's centre over its
 /// radius, at most length 1); the handle follows. A release, also one sent from code with no
 /// event (<c>OnPointerUp(null)</c>), sets both to 0. With <see cref="FeedFromKeys"/> (the browser
-/// flavour) the move keys drive it while no pointer holds it.
+/// flavour) the move keys drive it while no pointer holds it: the values answer from the keys when they
+/// are read, so a joystick whose panel is hidden (and so not updated) still follows the keys.
 /// </summary>
 public sealed class Joystick : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
@@ -25,9 +26,9 @@ public sealed class Joystick : Behaviour, IPointerDownHandler, IDragHandler, IPo
     /// <summary>Let the raw "Horizontal" and "Vertical" axes drive the stick while no pointer holds it.</summary>
     public bool FeedFromKeys { get; set; }
 
-    public float Horizontal => input.X;
-    public float Vertical => input.Y;
-    public Vector2 Direction => input;
+    public float Horizontal => Direction.X;
+    public float Vertical => Direction.Y;
+    public Vector2 Direction => FeedFromKeys && !held ? Keys() : input;
     public bool IsHeld => held;
 
     RectTransform Area => Background ?? SceneObject.GetComponent<RectTransform>()!;
@@ -64,11 +65,16 @@ public sealed class Joystick : Behaviour, IPointerDownHandler, IDragHandler, IPo
 
     public override void OnDisable() => OnPointerUp(null);
 
+    static Vector2 Keys()
+    {
+        var k = new Vector2(Engine.Input.GetAxisRaw("Horizontal"), Engine.Input.GetAxisRaw("Vertical"));
+        return k.Length() > 1 ? Vector2.Normalize(k) : k;
+    }
+
     public override void Update()
     {
         if (!FeedFromKeys || held) return;
-        var k = new Vector2(Engine.Input.GetAxisRaw("Horizontal"), Engine.Input.GetAxisRaw("Vertical"));
-        if (k.Length() > 1) k = Vector2.Normalize(k);
+        var k = Keys();
         if (k == input) return;
         input = k;
         PlaceHandle();

@@ -130,7 +130,8 @@ public partial class Player
     public Button? resetControlsButton;
     public bool lastFromEditMode;
     public int lastTouchCount = -1;
-    public SceneObject? constraints;
+    /// <summary>The character body's constraints, saved while a helicopter has taken the body away.</summary>
+    public RigidbodyConstraints constraints;
 
     // movement, modes, vehicles and pickups
     public AdvancedWalkerController? advancedWalkerController;

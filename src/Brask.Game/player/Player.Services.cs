@@ -62,6 +62,7 @@ public partial class Player
         // written (leaving, the end of a match and the shop destroy it without a death).
         WriteCoins();
         WriteRainCoins();
+        LetGoOfVehicle();
     }
 
     public void OnAddCoins(string? result)

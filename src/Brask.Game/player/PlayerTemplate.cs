@@ -178,6 +178,9 @@ public static class PlayerTemplate
         Shots(player, root);
         KillHud.Build(hud.Canvas.Transform, player);
         player.deadCameraPrefab = DeathTemplates.Get(DeathTemplates.KillCamera);
+        player.vehicleCameraPrefab = VehicleCameraTemplate.Get();
+        player.vehicleShootExplosionPrefab = Templates.Get(WeaponEffects.Explosion);
+        glider.AddComponent<GliderRotator>().rb = rb;
         player.killImage = DeathTemplates.Get(DeathTemplates.KillImage);
         player.deathEffects = [DeathTemplates.Get(DeathTemplates.DeathEffectA), DeathTemplates.Get(DeathTemplates.DeathEffectB)];
         MobileControlsHud.Build(player, input);

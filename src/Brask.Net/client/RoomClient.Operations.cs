@@ -142,10 +142,20 @@ public sealed partial class RoomClient
     }
 
     /// <summary>Asks the server to give a view to <paramref name="newOwner"/> (0: back to nobody). The server
-    /// grants it to the view's controller, or to a player taking a takeover view for itself.</summary>
-    public void SendOwnership(int viewId, int newOwner)
+    /// grants it to the view's controller, or to a player taking a takeover view for itself, unless another
+    /// player holds it. With <paramref name="hold"/> a player taking a takeover view for itself holds it in
+    /// the same step.</summary>
+    public void SendOwnership(int viewId, int newOwner, bool hold = false)
     {
-        if (CanSendRoomTraffic) Send(_w.Reset().Kind(MessageKind.Ownership).Int(viewId).Int(newOwner).Span);
+        if (CanSendRoomTraffic) Send(_w.Reset().Kind(MessageKind.Ownership).Int(viewId).Int(newOwner).Bool(hold).Span);
+    }
+
+    /// <summary>Holds a takeover view this player controls (every other takeover is refused until it lets go,
+    /// hands the view on or leaves), or lets it go. Sent on the ordered channel, so a let-go sent before a
+    /// call reaches the server before that call.</summary>
+    public void SendHold(int viewId, bool hold)
+    {
+        if (CanSendRoomTraffic) Send(_w.Reset().Kind(MessageKind.Hold).Int(viewId).Bool(hold).Span);
     }
 
     /// <summary>The master client's declaration of the loaded level's scene views and whether each may be

@@ -27,6 +27,8 @@ public enum MessageKind : byte
     /// <summary>The master client's list of the loaded level's scene views with their modes; the only
     /// source of a scene view's mode, so nothing is granted on a scene view before it.</summary>
     DeclareScene = 18,
+    /// <summary>The controller of a takeover view holds it or lets it go: a view id and a flag.</summary>
+    Hold = 19,
 
     // server to client
     Welcome = 64,
@@ -62,7 +64,7 @@ public enum MessageKind : byte
 public static class Wire
 {
     /// <summary>Checked at connect: a client of another wire version is turned away with cause 7.</summary>
-    public const int Version = 5;
+    public const int Version = 6;
     /// <summary>First bytes of a connect request, so stray datagrams are not mistaken for clients.</summary>
     public const int Magic = 0x4B534252; // "RBSK"
     public const int MaxMessage = 16 * 1024;

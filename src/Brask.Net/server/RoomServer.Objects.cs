@@ -76,6 +76,7 @@ public sealed partial class RoomServer
     {
         int id = r.Int();
         int newOwner = r.Int();
+        bool hold = r.Bool();
         r.End();
         if (p.Room is not { } room) { Offend(p, 1, "ownership outside a room"); return; }
         if (Live(room, id) is not { } v)
@@ -86,6 +87,11 @@ public sealed partial class RoomServer
             return;
         }
         if (newOwner != 0 && !room.Members.ContainsKey(newOwner)) { Refused(p, $"ownership of view {id} to absent actor {newOwner} dropped"); return; }
+        if (v.HeldBy != 0 && v.HeldBy != p.Actor)
+        {
+            Refuse(p, 1, MessageKind.Ownership, ErrorCode.NotAllowed, "HeldView", $"view {id} is held by actor {v.HeldBy}");
+            return;
+        }
         bool handOn = p.Actor == room.Controller(v);
         bool take = v.Takeover && newOwner == p.Actor;
         if (!handOn && !take)
@@ -95,8 +101,43 @@ public sealed partial class RoomServer
         }
         int previous = v.Owner;
         v.Owner = newOwner;
+        // The hold comes in the same message as the takeover, so no other takeover can come between.
+        if (hold && v.Takeover && newOwner == p.Actor) SetHold(p, room, v, p.Actor);
+        else if (v.HeldBy != 0 && newOwner != v.HeldBy) SetHold(p, room, v, 0);
         var msg = _w.Reset().Kind(MessageKind.OwnerChanged).Int(id).Int(newOwner).Int(previous).Span;
         foreach (var m in room.Members.Values) Send(m, msg);
+    }
+
+    /// <summary>The controller of a takeover view holds it (every other takeover refused) or lets it go.</summary>
+    void Hold(ServerPeer p, ref WireReader r)
+    {
+        int id = r.Int();
+        bool hold = r.Bool();
+        r.End();
+        if (p.Room is not { } room) { Offend(p, 1, "hold outside a room"); return; }
+        if (Live(room, id) is not { } v) return; // a destroyed view: normal traffic
+        if (!hold)
+        {
+            // Letting go of a hold one does not have changes nothing and harms nobody.
+            if (v.HeldBy == p.Actor) SetHold(p, room, v, 0);
+            return;
+        }
+        bool mine = p.Actor == room.Controller(v) && (v.HeldBy == 0 || v.HeldBy == p.Actor);
+        if (!mine || !v.Takeover)
+        {
+            Refuse(p, 1, MessageKind.Hold, ErrorCode.NotAllowed, "Hold", $"view {id} is not a takeover view this player controls");
+            return;
+        }
+        SetHold(p, room, v, p.Actor);
+    }
+
+    void SetHold(ServerPeer p, Room room, ServerView v, int holder)
+    {
+        if (v.HeldBy == holder) return;
+        int was = v.HeldBy;
+        v.HeldBy = holder;
+        var line = Event(ServerLogLevel.Information, holder == 0 ? "hold-end" : "hold", p).Number("view", v.Id);
+        (holder == 0 ? line.Number("holder", was) : line).Write();
     }
 
     void Call(ServerPeer p, ref WireReader r)

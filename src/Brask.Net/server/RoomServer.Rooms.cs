@@ -141,6 +141,11 @@ public sealed partial class RoomServer
         foreach (var v in room.Views.Values)
         {
             if (v.Destroyed) continue;
+            if (v.HeldBy == actor)
+            {
+                v.HeldBy = 0;
+                _log.Line(ServerLogLevel.Information, "room", "hold-end").Room(room.Name).Number("view", v.Id).Number("holder", actor).Text("why", "left").Write();
+            }
             if (!v.IsScene && !v.RoomObject && v.Creator == actor)
             {
                 v.Destroyed = true;

@@ -128,6 +128,7 @@ public sealed partial class RoomServer : Transport.IServerApp
                 case MessageKind.Call: Call(p, ref r); break;
                 case MessageKind.Stream: Stream(p, ref r); break;
                 case MessageKind.Ownership: Ownership(p, ref r); break;
+                case MessageKind.Hold: Hold(p, ref r); break;
                 case MessageKind.FindFriends: FindFriends(p, ref r); break;
                 case MessageKind.DeclareScene: DeclareScene(p, ref r); break;
                 case MessageKind.KeepAlive: break;

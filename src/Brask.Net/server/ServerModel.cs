@@ -51,6 +51,8 @@ sealed class ServerView(int id)
     /// <summary>0: nobody's; the master client controls it.</summary>
     public int Owner;
     public bool RoomObject, Takeover, IsScene, Destroyed;
+    /// <summary>The actor holding this takeover view, or 0: while held, every other takeover is refused.</summary>
+    public int HeldBy;
     public double CreatedAt;
     /// <summary>Template, position, rotation, group, flags and creation data, as the creator sent them.</summary>
     public byte[] Body = [];

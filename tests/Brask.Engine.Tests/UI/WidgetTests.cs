@@ -154,7 +154,7 @@ public class WidgetTests
     }
 
     [Fact]
-    public void In_the_browser_flavour_the_move_keys_feed_the_joystick()
+    public void In_the_browser_flavour_the_move_keys_feed_the_joystick_also_while_it_is_hidden()
     {
         using var ui = new UiFixture();
         var stick = UiFactory.Create<Image>("Stick", ui.Canvas, new(200, 200)).SceneObject.AddComponent<Joystick>();
@@ -165,6 +165,13 @@ public class WidgetTests
         ui.Input.ReleaseAll();
         ui.Host.Step();
         Assert.Equal(Vector2.Zero, stick.Direction);
+
+        // Hidden, it is not updated, yet it answers from the keys when read.
+        stick.SceneObject.SetActive(false);
+        ui.Input.Press(KeyCodes.S);
+        ui.Host.Step();
+        Assert.Equal(new Vector2(0, -1), stick.Direction);
+        Assert.Equal(-1, stick.Vertical);
     }
 
     [Fact]

@@ -124,6 +124,7 @@ public class InteractionTests
         EngineObject.Destroy(door.SceneObject);
 
         var car = Prop(GameTags.Vehicle, InFront);
+        var vehicle = car.AddComponent<Vehicle>();
         MapKit.SceneView(car, 401);
         Brask.Game.Setup.isThirdPersonView = true;
         w.Player.globalCameraGO!.SetActive(true);
@@ -132,15 +133,17 @@ public class InteractionTests
         w.Step();
         w.Player.RequestDoSomethingWithItem();
         w.Step(3);
-        Assert.Equal(1, w.Count(nameof(Brask.Game.Player.RpcEnterVehicle)));
+        Assert.Same(w.Player, vehicle.currentPlayer); // the entry went out and seated the character
         Assert.True(w.Player.localCameraGO.ActiveSelf);
         Assert.False(w.Player.globalCameraGO.ActiveSelf);
 
         // Seated, the use key does nothing.
-        w.Player.currentVehicle = car.GetComponent<NetView>();
+        float entered = w.Player.timeEnteredvehicle;
+        w.Step(10);
         w.Player.RequestDoSomethingWithItem();
         w.Step(3);
-        Assert.Equal(1, w.Count(nameof(Brask.Game.Player.RpcEnterVehicle)));
+        Assert.Same(w.Player, vehicle.currentPlayer);
+        Assert.Equal(entered, w.Player.timeEnteredvehicle);
     }
 
     public static TheoryData<string, bool, float, float, int> DoorSwings => new()

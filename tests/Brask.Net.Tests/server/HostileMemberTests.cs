@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using Brask.Net.Protocol;
 using Brask.Net.Server;
@@ -74,6 +75,60 @@ public sealed class HostileMemberTests
         // Each refusal class is logged once, with the room and the actor.
         foreach (var what in new[] { "UndeclaredSceneView", "SceneDeclaration", "Ownership", "Destroy" })
             Assert.Single(Refusals(server, what));
+    }
+
+    static List<string> Lines(TestServer server, string evt)
+    {
+        lock (server.Log) return server.Log.Where(l => l.Contains($"event={evt} ", StringComparison.Ordinal) && l.Contains($"view={Car}", StringComparison.Ordinal)).ToList();
+    }
+
+    [Fact]
+    public void A_held_takeover_view_refuses_every_other_takeover_until_its_holder_lets_go_hands_on_or_leaves()
+    {
+        using var server = new TestServer();
+        var (a, va) = Member(server, "a");
+        var (b, vb) = Member(server, "b", a);
+        var (c, vc) = Member(server, "c", a, b);
+        a.Client.SendSceneDeclaration("Map", [(Car, true)]);
+
+        // The master controls the car as nobody's; it takes and holds it in one message, so an owner is recorded.
+        a.Client.SendOwnership(Car, 1, hold: true);
+        Pump.Until(() => vb.Owners.GetValueOrDefault(Car) == 1, "a holds the car", a, b, c);
+        b.Client.SendOwnership(Car, 2);
+        b.Client.SendHold(Car, true);
+        b.Client.SendHold(Car, false); // letting go of a hold b does not have: quiet
+        c.Client.SendOwnership(Car, 3, hold: true);
+        Pump.Until(() => b.Errors.Count(e => e.Contains("held", StringComparison.Ordinal)) == 1 && c.Errors.Any(e => e.Contains("held", StringComparison.Ordinal)), "b and c refused", a, b, c);
+        Pump.Until(() => b.Errors.Any(e => e.Contains("not a takeover view this player controls", StringComparison.Ordinal)), "b's hold refused", a, b, c);
+
+        // Let go: the next takeover is granted, held in the same step.
+        a.Client.SendHold(Car, false);
+        Pump.Until(() => Lines(server, "hold-end").Count == 1, "a let go", a, b, c);
+        b.Client.SendOwnership(Car, 2, hold: true);
+        Pump.Until(() => va.Owners.GetValueOrDefault(Car) == 2 && vc.Owners.GetValueOrDefault(Car) == 2, "b holds the car", a, b, c);
+        c.Client.SendOwnership(Car, 3);
+        a.Client.SendOwnership(Car, 1); // the master too is kept out
+        Pump.Until(() => a.Errors.Any(e => e.Contains("held", StringComparison.Ordinal)), "the master refused", a, b, c);
+
+        // Handing on ends the hold: the new owner has it unheld, so c may take it.
+        b.Client.SendOwnership(Car, 1);
+        Pump.Until(() => vc.Owners.GetValueOrDefault(Car) == 1, "b handed the car to a", a, b, c);
+        c.Client.SendOwnership(Car, 3, hold: true);
+        Pump.Until(() => vb.Owners.GetValueOrDefault(Car) == 3, "c holds the car", a, b, c);
+
+        // Leaving ends the hold.
+        c.Client.LeaveRoom();
+        Pump.Until(() => a.Client.Room!.PlayerCount == 2 && b.Client.Room!.PlayerCount == 2, "c left", a, b);
+        b.Client.SendOwnership(Car, 2);
+        Pump.Until(() => va.Owners.GetValueOrDefault(Car) == 2, "b took the car c held", a, b);
+        // Only the granted changes reached anyone: none of the refused takeovers.
+        Assert.Equal([1, 2, 1, 3, 2], va.Lines.Where(l => l.StartsWith($"owner {Car} ", StringComparison.Ordinal)).Select(l => int.Parse(l.Split(' ')[2], CultureInfo.InvariantCulture)));
+
+        // Every hold and every end of one is on the server's log, the refused takeovers too.
+        Assert.Equal(3, Lines(server, "hold").Count);
+        Assert.Equal(3, Lines(server, "hold-end").Count);
+        Assert.Contains(Lines(server, "hold-end"), l => l.Contains("why=left", StringComparison.Ordinal));
+        lock (server.Log) Assert.Equal(3, server.Log.Count(l => l.Contains("event=refused", StringComparison.Ordinal) && l.Contains("class=HeldView", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -72,12 +72,16 @@ public sealed class NetView : Behaviour
     }
 
     /// <summary>Takes control of a takeover view; a fixed view refuses. The server decides by the mode the
-    /// creator gave the object, or for a scene view by the master client's declaration.</summary>
-    public void TakeOver()
+    /// creator gave the object, or for a scene view by the master client's declaration, and refuses while
+    /// another player holds it. With <paramref name="hold"/> this client holds it from the same step on.</summary>
+    public void TakeOver(bool hold = false)
     {
         if (Ownership != OwnershipMode.Takeover) { Log.Warning($"net: view {Id} cannot be taken over", this); return; }
-        if (Session.Client.LocalPlayer is { } me) Session.Client.SendOwnership(Id, me.Actor);
+        if (Session.Client.LocalPlayer is { } me) Session.Client.SendOwnership(Id, me.Actor, hold);
     }
+
+    /// <summary>Lets go of a hold this client has on the view; nothing when it holds none.</summary>
+    public void LetGo() => Session.Client.SendHold(Id, false);
 
     /// <summary>The local copy of a view, or null.</summary>
     public static NetView? Find(int viewId) => Session.Find(viewId);
