@@ -41,6 +41,8 @@ public partial class LobbyPanels : Behaviour
         BuildDressing(gm);
         BuildPremiumAndUpgrades(gm);
         BuildAccount(gm);
+        BuildClans(gm);
+        gm.picturePicker = PicturePicker.Build(Transform);
         BuildFriends(gm);
         MatchmakingPanels.Build(gm);
         MatchEndPanels.Build(gm);

@@ -4,11 +4,11 @@ using Brask.Engine;
 namespace Brask.Game;
 
 // Stand-ins for the manager's operations of other work that the map set-up and the spawn call: the surprise
-// chest, the settings and clan panels. Each keeps only what the set-up relies on, and
+// chest and the settings panel. Each keeps only what the set-up relies on, and
 // counts its calls.
 public partial class GameManager
 {
-    [NonSerialized] public int chestPanelsShown, settingsShown, clansShown, superBoxPanelsShown;
+    [NonSerialized] public int chestPanelsShown, settingsShown, superBoxPanelsShown;
 
     /// <summary>Whether the next surprise chest asks for an advert first.</summary>
     public bool chestNeedsAd = true;
@@ -21,7 +21,4 @@ public partial class GameManager
 
     /// <summary>Stand-in for the settings panel.</summary>
     public void ShowSettings() => settingsShown++;
-
-    /// <summary>Stand-in for the clan browser.</summary>
-    public void ShowClans() => clansShown++;
 }
