@@ -40,6 +40,7 @@ public partial class LobbyPanels : Behaviour
         BuildShop(gm);
         BuildDressing(gm);
         BuildPremiumAndUpgrades(gm);
+        BuildRewards(gm);
         BuildAccount(gm);
         BuildClans(gm);
         gm.picturePicker = PicturePicker.Build(Transform);

@@ -66,6 +66,8 @@ public sealed class WeaponTableTests : IDisposable
         Assert.Contains(weapons, w => w.additionalSound is not null);
         Assert.Contains(weapons, w => w.customLoadAnimation is not null);
         Assert.Contains(weapons, w => w.customAnimatorController is not null);
+        // One custom look besides the plain one is the least a skin prize can draw from.
+        Assert.All(weapons, w => Assert.True(w.customSkins.Length is 0 or >= 2, w.Name + " has a lone custom skin"));
         foreach (var w in weapons.Where(w => w.customSkins.Length > 0))
         {
             Assert.Equal(w.customSkins.Length, w.customSkinPrices.Length);

@@ -210,8 +210,8 @@ public class BattlePassTests
         Assert.Equal(after, key + "=" + Preferences.GetInt(key, 0).ToString(CultureInfo.InvariantCulture));
         Assert.Equal(1, Preferences.GetInt((free ? "FP_" : "BP_") + Season + "_ITEM_0", 0));
         Assert.True(slot.check!.ActiveSelf);
-        if (kind == BattlePassRewardKind.WheelSpin) Assert.Equal(1, gm.freeWheelPanelsShown);
-        if (kind == BattlePassRewardKind.SuperBox) Assert.Equal(1, gm.superBoxPanelsShown);
+        if (kind == BattlePassRewardKind.WheelSpin) Assert.Equal((true, GameManager.FreeWheelLine), (gm.wheelSpinPanel!.ActiveSelf, gm.wheelSpinPriceTxt!.Text));
+        if (kind == BattlePassRewardKind.SuperBox) Assert.True(gm.superBoxPanel!.ActiveSelf);
         if (kind is BattlePassRewardKind.Coins or BattlePassRewardKind.Gems) Assert.Equal(GameManager.BattlePassLabel(kind, amount), gm.gotItemDescriptionTxt!.Text);
     }
 

@@ -107,7 +107,7 @@ public class MissionTests
         Assert.True(m.gotItemPanel!.ActiveSelf);
         Assert.Equal(text, m.gotItemDescriptionTxt!.Text);
         Assert.Equal(paidCoins.ToString(CultureInfo.InvariantCulture), m.coinsTxts[0].Text);
-        Assert.Equal(0, m.chestPanelsShown);
+        Assert.False(m.surprisePanel!.ActiveSelf);
         Assert.Equal(0, M(1, "amount_did"));
         Assert.Equal(M(1, "") == 1, m.allmissions[1].missionCollectBtn!.Interactable);
         // A second press of the new task pays nothing.
@@ -127,8 +127,9 @@ public class MissionTests
         m.OnMissionButtonPressed(2);
         Assert.Equal(0, Preferences.GetInt("coins", 0));
         m.OnMissionButtonPressed(0);
-        Assert.Equal(1, m.chestPanelsShown);
+        Assert.True(m.surprisePanel!.ActiveSelf);
         Assert.False(m.chestNeedsAd);
+        Assert.Equal(0f, m.surpriseAdIcon!.Color.A);
         Assert.Equal(700, Preferences.GetInt("coins", 0));
     }
 

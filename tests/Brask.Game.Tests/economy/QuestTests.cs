@@ -267,7 +267,8 @@ public class QuestTests
         m.Claim5DayQuestBonus();
         m.Claim5DayQuestBonus();
         Assert.Equal(3, Preferences.GetInt("freeSuperBox", 0));
-        Assert.Equal(1, m.superBoxPanelsShown);
+        Assert.True(m.superBoxPanel!.ActiveSelf);
+        Assert.Equal("FREE", m.superBoxPriceTxt!.Text);
         Assert.Equal(0, Preferences.GetInt("current5dayStreakAmount", -1));
         Assert.False(m.claim5DayStreakBonusPanel.ActiveSelf);
         Assert.All(m.dailyStreakBoostImages, i => Assert.Equal(56f / 255f, i.Color.A));

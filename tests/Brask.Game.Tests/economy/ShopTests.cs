@@ -352,7 +352,7 @@ public sealed class ShopTests : IDisposable
     }
 
     [Fact]
-    public void Only_the_weapon_view_and_the_lobby_character_cameras_draw_the_preview_layer()
+    public void Only_the_weapon_view_the_lobby_character_and_the_gift_scene_cameras_draw_the_preview_layer()
     {
         SpawnTemplates.Register();
         DeathTemplates.Register();
@@ -361,7 +361,10 @@ public sealed class ShopTests : IDisposable
             .Concat(Gm.allSights.SelectMany(s => s.GetComponentsInChildren<Camera>(true))).ToList();
         Assert.True(cameras.Count > 4);
         var drawing = cameras.Where(c => c.DrawsLayer(GameLayers.Preview)).ToHashSet();
-        Assert.Equal(new HashSet<Camera> { Gm.lobbyWeaponViewCamera!, Gm.lobbyRendererCamera! }, drawing);
+        var gift = Gm.giftPrefab!.GetComponent<GiftPanel>()!.stageCamera!;
+        Assert.Equal(new HashSet<Camera> { Gm.lobbyWeaponViewCamera!, Gm.lobbyRendererCamera!, gift }, drawing);
+        // The gift scene's camera sees no further than its own stage, which stands apart from the other two.
+        Assert.True(gift.FarClip < 100);
         Assert.All(drawing, c => Assert.Equal(GameLayers.Mask(GameLayers.Preview), c.CullingMask));
         Assert.Equal(0, GameLayers.CameraMask & GameLayers.Mask(GameLayers.Preview));
     }

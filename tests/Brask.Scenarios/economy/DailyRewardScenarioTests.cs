@@ -23,8 +23,7 @@ public class DailyRewardScenarioTests(CloudServiceFixture cloud) : IClassFixture
             S = new ShopWorld(service);
             Time.Clock.Fix(Start, TimeSpan.Zero);
             var canvas = Gm.mainCanvas!.GetComponent<RectTransform>()!;
-            Gm.customSuperMessagePanel = UiFactory.CreateElement("SuperMessage", canvas).SceneObject;
-            Gm.customSuperMessageTxt = UiFactory.Create<Label>("SuperMessageTxt", canvas);
+            RewardWorld.AddPanels(Gm);
             Gm.dailyPanel = UiFactory.CreateElement("dailyPanel", canvas).SceneObject;
             Gm.claimDailyBtnGo = UiFactory.CreateElement("claimDailyBtn", canvas).SceneObject;
             Gm.comeBackDailyTxt = UiFactory.Create<Label>("comeBackDailyTxt", canvas);
@@ -94,7 +93,8 @@ public class DailyRewardScenarioTests(CloudServiceFixture cloud) : IClassFixture
             Assert.Equal(day, gm.currentDailyRewardDay);
             gm.gotItemPanel!.SetActive(false);
             gm.customSuperMessagePanel!.SetActive(false);
-            int chests = gm.chestPanelsShown, boxes = gm.superBoxPanelsShown, wheels = gm.freeWheelPanelsShown, writes = w.Writes;
+            foreach (var panel in new[] { gm.surprisePanel, gm.superBoxPanel, gm.wheelSpinPanel }) panel!.SetActive(false);
+            int writes = w.Writes;
             gm.chestNeedsAd = true;
 
             w.Claim("day " + day);
@@ -106,10 +106,10 @@ public class DailyRewardScenarioTests(CloudServiceFixture cloud) : IClassFixture
             switch (shown)
             {
                 case "chest":
-                    Assert.Equal(chests + 1, gm.chestPanelsShown);
+                    Assert.True(gm.surprisePanel!.ActiveSelf);
                     Assert.False(gm.chestNeedsAd);
                     break;
-                case "super box": Assert.Equal(boxes + 1, gm.superBoxPanelsShown); break;
+                case "super box": Assert.True(gm.superBoxPanel!.ActiveSelf); break;
                 case "weapon 15": case "weapon 16":
                     Assert.Equal(gm.allWeapons[int.Parse(shown[7..], CultureInfo.InvariantCulture)].Name, gm.gotItemDescriptionTxt!.Text);
                     break;
@@ -120,7 +120,7 @@ public class DailyRewardScenarioTests(CloudServiceFixture cloud) : IClassFixture
                     Assert.Equal(shown, gm.gotItemDescriptionTxt!.Text);
                     break;
             }
-            if (shown == "Free Wheel Spin") Assert.Equal(wheels + 1, gm.freeWheelPanelsShown);
+            if (shown == "Free Wheel Spin") Assert.Equal((true, GameManager.FreeWheelLine), (gm.wheelSpinPanel!.ActiveSelf, gm.wheelSpinPriceTxt!.Text));
         }
         Assert.Equal("11410", gm.coinsTxts[0].Text);
 

@@ -48,6 +48,7 @@ public sealed class QuestWorld : IDisposable
         Gm.dailyBonusCompletedPanel = UiFactory.CreateElement("dailyBonusCompletedPanel", canvas).SceneObject;
         Gm.claim5DayStreakBonusPanel = UiFactory.CreateElement("claim5DayStreakBonusPanel", canvas).SceneObject;
         Gm.allmissions = Enumerable.Range(0, 4).Select(i => UiFactory.CreateElement("Mission " + i, canvas).SceneObject.AddComponent<MissionSlot>()).ToArray();
+        RewardWorld.AddPanels(Gm);
         foreach (var m in Gm.allmissions) m.missionCollectBtn = UiFactory.CreateElement("Collect", m.GetComponent<RectTransform>()!).SceneObject.AddComponent<Button>();
     }
 
@@ -184,7 +185,8 @@ public class QuestScenarioTests(CloudServiceFixture cloud) : IClassFixture<Cloud
         w.Gm.Claim5DayQuestBonus();
         w.S.Settle("the super boxes");
         Assert.Equal("4", w.Stored("freeSuperBox"));
-        Assert.Equal(1, w.Gm.superBoxPanelsShown);
+        Assert.True(w.Gm.superBoxPanel!.ActiveSelf);
+        Assert.Equal("FREE", w.Gm.superBoxPriceTxt!.Text);
         Assert.Equal(0, Preferences.GetInt("current5dayStreakAmount", -1));
     }
 
@@ -208,7 +210,7 @@ public class QuestScenarioTests(CloudServiceFixture cloud) : IClassFixture<Cloud
         w.P.Network.Disarm();
         Assert.Equal(5, Preferences.GetInt("current5dayStreakAmount", 0));
         Assert.True(w.Gm.claim5DayStreakBonusPanel!.ActiveSelf);
-        Assert.Equal(0, w.Gm.superBoxPanelsShown);
+        Assert.False(w.Gm.superBoxPanel!.ActiveSelf);
         Assert.Equal(("4", null), (w.Stored("gems"), w.Stored("freeSuperBox")));
     }
 
@@ -255,7 +257,7 @@ public class QuestScenarioTests(CloudServiceFixture cloud) : IClassFixture<Cloud
         w.Gm.OnMissionButtonPressed(0);
         w.S.Settle("the failed collect");
         w.P.Network.Disarm();
-        Assert.Equal((1, 100, 0), (Preferences.GetInt("mission0", 0), Preferences.GetInt("mission0amount_did", 0), w.Gm.chestPanelsShown));
+        Assert.Equal((1, 100, false), (Preferences.GetInt("mission0", 0), Preferences.GetInt("mission0amount_did", 0), w.Gm.surprisePanel!.ActiveSelf));
         Assert.Equal(GameManager.ClaimFailedMessage, w.Gm.customMessageTxt!.Text);
         Assert.False(w.Gm.gotItemPanel!.ActiveSelf);
         Assert.Equal("100", w.Stored("coins"));
@@ -270,7 +272,9 @@ public class QuestScenarioTests(CloudServiceFixture cloud) : IClassFixture<Cloud
         w.P.Network.Release(forward: true);
         w.S.Settle("the collect");
         Assert.Equal(("800", "1"), (w.Stored("coins"), w.Stored("gems")));
-        Assert.Equal(1, w.Gm.chestPanelsShown);
+        // The mission's chest opens without an advert.
+        Assert.True(w.Gm.surprisePanel.ActiveSelf);
+        Assert.Equal(0f, w.Gm.surpriseAdIcon!.Color.A);
         Assert.Equal("700 BraskBucks", w.Gm.gotItemDescriptionTxt!.Text);
         Assert.Equal(0, Preferences.GetInt("mission0amount_did", -1));
     }

@@ -93,10 +93,10 @@ public class SceneSetupScenarioTests(RoomServerFixture server) : IClassFixture<R
                 GameRandom.InitState(n);
                 return GameRandom.Range(0f, 1f) > 0.95f == lucky;
             });
-            int before = c.Manager.chestPanelsShown;
+            c.Manager.surprisePanel!.SetActive(false);
             GameRandom.InitState(seed);
             c.Manager.OnGameSceneLoad();
-            Assert.Equal(lucky ? before + 1 : before, c.Manager.chestPanelsShown);
+            Assert.Equal(lucky, c.Manager.surprisePanel.ActiveSelf);
         });
     }
 }

@@ -96,6 +96,12 @@ public static class ItemCatalogue
             problems.Add(string.Create(CultureInfo.InvariantCulture, $"allHats: {gm.allHats.Count} hats, the daily offers need {GameManager.DailyShopHats}"));
         if (gm.allWeapons.Count(w => EngineObject.Alive(w) && w.canHaveSkins) < 2) problems.Add("allWeapons: fewer than 2 weapons that take skins");
         if (gm.skinPrices.Count < 2) problems.Add("skinPrices: fewer than 2 skins");
+        // The gift draws from every pair of glasses; the wheel from entry 1 on of these lists (hats as above), and a lone custom look gives it nothing to draw.
+        if (gm.allGlasses.Count == 0) problems.Add("allGlasses: empty");
+        foreach (var (what, count) in new[] { ("characterSkins", gm.characterSkins.Count), ("allWeapons", gm.allWeapons.Count), ("skinTextures", gm.skinTextures.Count) })
+            if (count < 2) problems.Add(what + ": fewer than two entries");
+        foreach (var w in gm.allWeapons)
+            if (EngineObject.Alive(w) && w.customSkins.Length == 1) problems.Add(w.Name + " customSkins: a lone custom skin");
         if (gm.regularSkinIndexesForSuperBoxOnly.Count == 0) problems.Add("regularSkinIndexesForSuperBoxOnly: empty");
         if (gm.regularSkinIndexesForSuperBoxOnly.Any(k => k < 1 || k >= gm.skinPrices.Count)) problems.Add("regularSkinIndexesForSuperBoxOnly: a skin outside the skin list");
         if (gm.rarityColors.Count != 7) problems.Add("rarityColors: " + gm.rarityColors.Count.ToString(CultureInfo.InvariantCulture) + " colours, not 7");
