@@ -43,13 +43,19 @@ public static class ThisRun
 public static class DesktopPageHooks
 {
     /// <param name="starter">Starts the new run a reload asks for.</param>
-    public static PageHooks Create(IRunStarter starter) => new()
+    /// Made on the main thread: the picture pick opens its picker through this world's queue.
+    public static PageHooks Create(IRunStarter starter)
     {
-        SetClipboard = text => Clipboard.Text = text,
-        GetClipboard = () => Clipboard.Text,
-        FullScreen = on => Screen.FullScreen = on,
-        Reload = () => Reload(starter),
-    };
+        var queue = MainThread.Queue;
+        return new()
+        {
+            SetClipboard = text => Clipboard.Text = text,
+            GetClipboard = () => Clipboard.Text,
+            FullScreen = on => Screen.FullScreen = on,
+            Reload = () => Reload(starter),
+            PickPicture = () => Brask.Game.PicturePicker.Request(queue),
+        };
+    }
 
     /// <summary>
     /// A reload is a new run, as a page reload is: the store is saved, the program starts again at once and

@@ -9,10 +9,14 @@ namespace Brask;
 /// <summary>Where the game finds its services: the cloud's address and the room and chat servers' host:port.</summary>
 public sealed record ServiceAddresses(Uri Cloud, string Room, string Chat, string TimeToken)
 {
-    /// <summary>Points the game's settings at these services: room and chat servers, the game site, the time service and the blank profile picture.</summary>
+    /// <summary>
+    /// Points the game's settings at these services: room and chat servers, the game site, the time service,
+    /// the blank profile picture and the avatar host (the image host under the site's public address).
+    /// </summary>
     public void Apply()
     {
         string cloud = Cloud.ToString().TrimEnd('/');
+        App.SetSetting("avatar-host", SiteAddress(App.Setting("web.site", "")) + "/img/");
         App.SetSetting("room-server", Room);
         App.SetSetting("chat-server", Chat);
         App.SetSetting("web.site.target", cloud);
@@ -20,6 +24,10 @@ public sealed record ServiceAddresses(Uri Cloud, string Room, string Chat, strin
         App.SetSetting("time.token", TimeToken);
         App.SetSetting("default-profile-url", cloud + "/img/blank");
     }
+
+    /// <summary>The game site's public address as the web layer reads the setting, without a final "/".</summary>
+    public static string SiteAddress(string setting) =>
+        WebSettings.FromSettings(new Dictionary<string, string> { ["web.site"] = setting }).SiteAddress.TrimEnd('/');
 }
 
 /// <summary>
@@ -52,6 +60,9 @@ public sealed class EmbeddedServices : IAsyncDisposable
                     DataFolder = o.DataFolder,
                     ContentFolder = o.ContentFolder,
                     PasswordIterations = o.PasswordIterations,
+                    // The site's public address, not this run's port: the picture addresses the cloud issues
+                    // are stored in records and must still resolve after a restart on another port.
+                    PublicAddress = ServiceAddresses.SiteAddress(o.SiteAddress),
                     TicketLifetimeSeconds = o.TicketLifetimeSeconds,
                     IdentityAccounts = [new IdentityAccount { Key = "player", DisplayName = "Player One", Email = "player@brask.local", PhotoId = "player_one" }],
                 }).ConfigureAwait(false);
@@ -108,6 +119,8 @@ public sealed record ServicesOptions
     /// <summary>The time service's token for a cloud elsewhere (the embedded one has its own).</summary>
     public string TimeToken { get; init; } = "";
     public string DataFolder { get; init; } = "";
+    /// <summary>The "web.site" setting (the game site's public address); empty for the web layer's default.</summary>
+    public string SiteAddress { get; init; } = "";
     /// <summary>The folder whose maps/loading file is the lobby bundle.</summary>
     public string ContentFolder { get; init; } = "";
     public int PasswordIterations { get; init; } = 600_000;

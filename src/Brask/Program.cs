@@ -144,6 +144,7 @@ public static class Program
             ChatAddress = options.Chat ?? (options.Connect is null ? null : Named("chat-server", "127.0.0.1:5056")),
             TimeToken = Named("time.token", Environment.GetEnvironmentVariable("BRASK_TIME_TOKEN") ?? ""),
             DataFolder = Path.Combine(DataFolder(named), "cloud"),
+            SiteAddress = Named("web.site", ""),
             ContentFolder = Path.Combine(AppContext.BaseDirectory, "content"),
         };
         // Off the main thread: the engine's main-thread context would never run the start's continuations.

@@ -11,8 +11,8 @@ namespace Brask.Cloud.Database;
 /// Judges a direct write to "clans/&lt;name&gt;" against the stored clan: "requests" may only gain one entry
 /// "&lt;username&gt;&amp;&lt;profile id&gt;" of the caller at its end; "members" may only lose one name, the caller's own
 /// or, from the owner (entry 0), any; "trophies" may only rise, by a member, by at most a bound; "messages"
-/// may only gain or replace one child "&lt;profile id&gt;&amp;&lt;n&gt;", by a member, whose text begins with the
-/// member's own username and ": " (the board shows it as the sender). Every other change is a service operation.
+/// may only gain one child "&lt;profile id&gt;&amp;&lt;n&gt;" under a key not yet used (a post never replaces one), by a
+/// member, whose text begins with the member's own username and ": " (the board shows it as the sender). Every other change is a service operation.
 /// </summary>
 internal static class ClanRules
 {
@@ -64,7 +64,7 @@ internal static class ClanRules
         var changed = messages.Where(p => !JsonNode.DeepEquals(was?[p.Key], p.Value)).ToList();
         var removed = was?.Any(p => !messages.ContainsKey(p.Key)) ?? false;
         var prefix = AccountService.ProfileId(r, uid) + "&";
-        if (removed || changed.Count != 1) throw CloudError.Forbidden("clan-messages", "a post adds or replaces one message");
+        if (removed || changed.Count != 1) throw CloudError.Forbidden("clan-messages", "a post adds one message");
         if (messages.Count > options.MaxClanMessages) throw CloudError.Conflict("clan-full", "the clan's message board is full");
         var (key, value) = changed[0];
         var n = key.StartsWith(prefix, StringComparison.Ordinal) ? key[prefix.Length..] : "";
@@ -74,6 +74,8 @@ internal static class ClanRules
             throw CloudError.Bad("invalid-value", $"a message is a text of at most {options.MaxMessageLength} characters");
         if (!text.StartsWith(username + ": ", StringComparison.Ordinal))
             throw CloudError.Forbidden("clan-messages", "a message's text begins with the poster's own username and \": \"");
+        // Two posts numbered alike from the same board would otherwise leave only the later one.
+        if (was?.ContainsKey(changed[0].Key) == true) throw CloudError.Conflict("message-exists", "a message has this key already");
     }
 
     private static bool RemovedOnce(List<string> members, string name, List<string> left)

@@ -25,6 +25,7 @@ public sealed class ClanOperations(CloudContext cx)
         var username = Usernames.Of(tx, uid);
         if (username.Length == 0 || ClanRules.Text(clan, "members") != username || clan["members"] is not JsonValue)
             throw CloudError.Bad("invalid-clan", "a new clan's members are its creator's username alone");
+        RefuseMemberElsewhere(tx, username, name);
         if (clan["requests"] is not JsonValue || ClanRules.Text(clan, "requests") != "" || ClanRules.Number(clan["trophies"]) != 0)
             throw CloudError.Bad("invalid-clan", "a new clan has no requests and 0 trophies");
         if (clan["icon"] is not null && !(JsonEdit.Text(clan["icon"]) is { } icon && (icon.Length == 0 || IsOwnImage(icon))))
@@ -56,6 +57,7 @@ public sealed class ClanOperations(CloudContext cx)
         var requests = RemoveRequest(clan, username);
         var members = ClanRules.Split(ClanRules.Text(clan, "members"), '-');
         if (members.Contains(username!)) throw CloudError.Conflict("already-member", "this player is a member already");
+        RefuseMemberElsewhere(tx, username!, clanName!);
         members.Add(username!);
         tx.Set(path.Child("requests"), JsonValue.Create(requests));
         tx.Set(path.Child("members"), JsonValue.Create(string.Join('-', members)));
@@ -88,6 +90,16 @@ public sealed class ClanOperations(CloudContext cx)
         var members = ClanRules.Split(ClanRules.Text(clan, "members"), '-');
         if (username.Length == 0 || members.Count == 0 || members[0] != username) throw CloudError.Forbidden("not-owner", "only the clan's owner does this");
         return (path, clan);
+    }
+
+    // One clan per player: read in the same transaction, so two acceptances or a creation racing an
+    // acceptance cannot both land.
+    private static void RefuseMemberElsewhere(IStoreTransaction tx, string username, string clanName)
+    {
+        if (tx.Read(DbPath.Root.Child(AccessRules.Clans)) is not JsonObject clans) return;
+        foreach (var (name, node) in clans)
+            if (name != clanName && node is JsonObject other && ClanRules.Split(ClanRules.Text(other, "members"), '-').Contains(username))
+                throw CloudError.Conflict("member-elsewhere", "this player is a member of another clan");
     }
 
     public static bool IsClanName(string name) =>

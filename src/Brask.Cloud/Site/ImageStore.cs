@@ -45,7 +45,8 @@ public sealed class ImageStore(CloudContext cx)
             if (File.Exists(file)) return (File.ReadAllBytes(file), type);
         }
         if (id == BlankId) return (Avatar(0x9A9A9A), "image/png");
-        if (id == SystemId || cx.Options.IdentityAccounts.Any(a => a.PhotoId == id))
+        // A password account's profile id ("pw_" and a digest) has a drawn avatar, as the local identities do.
+        if (id == SystemId || id.StartsWith("pw_", StringComparison.Ordinal) || cx.Options.IdentityAccounts.Any(a => a.PhotoId == id))
             return (Avatar(0x3060A0 ^ id.Aggregate(0, (h, c) => h * 31 + c) & 0xFFFFFF), "image/png");
         return null;
     }

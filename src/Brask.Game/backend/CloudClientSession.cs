@@ -6,4 +6,5 @@ namespace Brask.Game;
 public sealed class CloudClientSession(CloudClient client) : ICloudSession
 {
     public string? SignedInUid => client.CurrentUser?.Uid;
+    public string? SignedInProfileId => client.CurrentUser?.ProfileId;
 }

@@ -137,6 +137,12 @@ public partial class CloudPrefs
         SendPageRequest(nameof(OnUploadedImage), uploadImageCallback == null ? null : url => uploadImageCallback(url),
             FAILED, "uploadImage");
 
+    /// <summary>
+    /// Keeps the upload's reply deadline a full time-out away while the player is still picking, so it
+    /// runs from the hand-over: called each frame the picture picker is open.
+    /// </summary>
+    public static void HoldUploadDeadline() => S.pageRequests.Postpone(nameof(OnUploadedImage), Brask.Engine.Time.RealTime + PageRequestTimeout);
+
     static Action<string>? AsText(StringCallback? c) => c == null ? null : text => c(text);
 
     // ---- promo codes and the battle pass over the mobile road ----

@@ -67,8 +67,18 @@ public partial class GameManager
         }
         prefs.SetUser(user.UID, NewAccountRecord(user), OnLoginOrRegister);
         StartRoutine(IenuDownloadImage(user.photoURL));
+        Preferences.SetString("currentProfileURL", ProfileIdOf(user));
+    }
+
+    /// <summary>
+    /// The profile id the service checks clan messages and requests against: the session's own when it is
+    /// this account's (an account without a photo has one too), else the photo address's last segment.
+    /// </summary>
+    static string ProfileIdOf(User user)
+    {
+        if (CloudPrefs.Session.SignedInUid == user.UID && CloudPrefs.Session.SignedInProfileId is { Length: > 0 } id) return id;
         var photo = user.photoURL ?? "";
-        Preferences.SetString("currentProfileURL", photo[(photo.LastIndexOf('/') + 1)..]);
+        return photo[(photo.LastIndexOf('/') + 1)..];
     }
 
     /// <summary>
@@ -117,7 +127,7 @@ public partial class GameManager
         {
             if (clans == null) return;
             allClans = clans;
-            if (clans.TryGetUserClan(CloudPrefs.CurrentUsername, out var clan)) myClan = clan;
+            if (clans.TryGetUserClan(CloudPrefs.CurrentUsername, out var clan)) SetMyClan(clan);
         });
 
         if (string.IsNullOrWhiteSpace(CloudPrefs.GetString("uid", "")) && !string.IsNullOrEmpty(Tool.currentUser.UID))

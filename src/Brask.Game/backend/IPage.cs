@@ -24,6 +24,9 @@ public sealed class NoPage : IPage
 public interface ICloudSession
 {
     string? SignedInUid { get; }
+
+    /// <summary>The signed-in account's profile id as the service issued it (it keys clan messages and requests); none when unknown.</summary>
+    string? SignedInProfileId => null;
 }
 
 /// <summary>No session: nobody can sign in.</summary>

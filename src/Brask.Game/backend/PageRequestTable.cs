@@ -49,6 +49,14 @@ public sealed class PageRequestTable
     /// <summary>Removes and returns the entry of that id when it is pending for that kind.</summary>
     public bool TryTake(string id, string kind, out Entry entry) => TryFind(id, kind, out entry) && pending.Remove(id);
 
+    /// <summary>Moves the deadline of every pending entry of that kind to <paramref name="deadline"/>.</summary>
+    public void Postpone(string kind, double deadline)
+    {
+        foreach (var (id, e) in pending.Where(p => p.Value.Kind == kind).ToList())
+            pending[id] = new Entry { Kind = e.Kind, Answer = e.Answer, FailureText = e.FailureText, Deadline = deadline, Read = e.Read };
+        nextDeadline = pending.Count == 0 ? double.PositiveInfinity : pending.Values.Min(e => e.Deadline);
+    }
+
     /// <summary>Removes every entry whose deadline has passed, earliest first; the caller answers them.</summary>
     public IReadOnlyList<Entry> TakeExpired(double now)
     {

@@ -97,7 +97,7 @@ public partial class GameManager
             if (Alive(advancedStatsTxt))
                 advancedStatsTxt!.Text = F("Elo: <color=yellow>{0}<color=white> ({1} to advance to the next rank)\r\n", elo, GetEloToNextRank(elo))
                     + "<color=white>Current Clan: <color=yellow>" + (myClan is { } clan ? RichText.Escape(clan.Name) : "Not Found") + "\r\n"
-                    + F("<color=white>Total Clan Messages: <color=yellow>{0}", OwnClanMessageCount());
+                    + F("<color=white>Total Clan Messages: <color=yellow>{0}", GetTotalClanMessages());
             var lines = StatisticsLines();
             for (int i = 0; i < lines.Length; i++) advancedStatsTxts[i].Text = lines[i];
         }

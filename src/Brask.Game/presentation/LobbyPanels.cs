@@ -43,6 +43,8 @@ public partial class LobbyPanels : Behaviour
         BuildRewards(gm);
         BuildAccount(gm);
         BuildLeaderboard(gm);
+        BuildClans(gm);
+        gm.picturePicker = PicturePicker.Build(Transform);
         BuildFriends(gm);
         MatchmakingPanels.Build(gm);
         MatchEndPanels.Build(gm);

@@ -125,6 +125,39 @@ internal static class LobbyUi
         return field;
     }
 
+    /// <summary>Stacks the children of <paramref name="list"/> top-down at their own sizes.</summary>
+    public static RectTransform Stacked(RectTransform list, float spacing)
+    {
+        var stack = list.SceneObject.AddComponent<VerticalLayoutGroup>();
+        stack.Spacing = spacing;
+        stack.ChildControlWidth = stack.ChildControlHeight = false;
+        stack.ChildForceExpandWidth = stack.ChildForceExpandHeight = false;
+        return list;
+    }
+
+    /// <summary>A clipped view that scrolls up and down over a stacked list growing with its rows.</summary>
+    public static (ScrollRect Scroll, RectTransform List) ScrollList(string viewName, string listName, Component parent, float x, float y, float w, float h, float inset, float spacing)
+    {
+        var view = At(viewName, parent, x, y, w, h, new Color(0.04f, 0.05f, 0.08f, 0.6f));
+        view.SceneObject.AddComponent<Mask>().ShowMaskGraphic = true;
+        var list = Stacked(At(listName, view, inset, inset, w - 2 * inset, h - 2 * inset), spacing);
+        list.SceneObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        var scroll = view.SceneObject.AddComponent<ScrollRect>();
+        scroll.Viewport = view;
+        scroll.Content = list;
+        scroll.Horizontal = false;
+        return (scroll, list);
+    }
+
+    /// <summary>A hidden cover over <paramref name="parent"/> that says what is being waited for.</summary>
+    public static SceneObject WaitingMark(string name, Component parent, string text, float size, Color color)
+    {
+        var mark = Box(name, parent, Vector2.Zero, Vector2.One, color);
+        Stretched("Text", mark, text, size);
+        mark.SceneObject.SetActive(false);
+        return mark.SceneObject;
+    }
+
     public static Dropdown Dropdown(string name, Component parent, float x, float y, float w, float h, IEnumerable<string> options)
     {
         var img = At(name, parent, x, y, w, h, Field).SceneObject.GetComponent<Image>()!;

@@ -30,16 +30,17 @@ public sealed class ClanMessageTests
 
         TestCloud.Ok(await pam.SetClanMessageAsync("Owls", pamId + "&1", "pam: hello"));
         TestCloud.Ok(await pat.SetClanMessageAsync("Owls", patId + "&1", "pat: hi pam"));
-        var refused = new (string Key, string Text)[]
+        var refused = new (string Key, string Text, string Code)[]
         {
-            (pamId + "&1", "pat: replaced"), // another's key
-            ("&1", "pat: the shared prefix"), // the prefix every password account once had
-            (patId + "&2", "pam: in pam's name"), // another's name in the text
-            (patId + "&2", "pat:no blank"),
-            (patId + "&2", "hello"),
+            (pamId + "&1", "pat: replaced", "clan-messages"), // another's key
+            ("&1", "pat: the shared prefix", "clan-messages"), // the prefix every password account once had
+            (patId + "&2", "pam: in pam's name", "clan-messages"), // another's name in the text
+            (patId + "&2", "pat:no blank", "clan-messages"),
+            (patId + "&2", "hello", "clan-messages"),
+            (patId + "&1", "pat: a second post numbered alike", "message-exists"), // a post never replaces, even the poster's own
         };
-        foreach (var (key, text) in refused)
-            Assert.Equal("clan-messages", (await pat.SetClanMessageAsync("Owls", key, text)).Code);
+        foreach (var (key, text, code) in refused)
+            Assert.Equal(code, (await pat.SetClanMessageAsync("Owls", key, text)).Code);
         var stored = JsonNode.Parse((await pam.GetAsync("clans/Owls/messages")).Json)!.AsObject().ToDictionary(p => p.Key, p => (string)p.Value!);
         Assert.Equal(new Dictionary<string, string> { ["&0"] = "pam: old", [pamId + "&1"] = "pam: hello", [patId + "&1"] = "pat: hi pam" }, stored);
 

@@ -141,6 +141,7 @@ public sealed class OperationTests
     [InlineData("trophies at the start", """{"Pack":{"members":"ann","messages":{},"requests":"","trophies":50}}""", "invalid-clan")]
     [InlineData("an icon of another host", """{"Pack":{"members":"ann","messages":{},"requests":"","icon":"http://elsewhere/a.png","trophies":0}}""", "invalid-icon")]
     [InlineData("an icon of our host", """{"Pack":{"members":"ann","messages":{"system&0":"Clan System: made"},"requests":"","icon":"{base}img/blank","trophies":0}}""", "")]
+    [InlineData("a creator who is a member of another clan", "MEMBER", "member-elsewhere")]
     public async Task Clan_creation_is_checked(string behaviour, string json, string code)
     {
         await using var cloud = await TestCloud.StartAsync();
@@ -150,8 +151,14 @@ public sealed class OperationTests
             TestCloud.Ok(await ann.CreateClanAsync(WolvesJson));
             json = WolvesJson;
         }
+        if (json == "MEMBER")
+        {
+            await cloud.SetAsync("clans/Owls", """{"members":"cat-ann","messages":{},"requests":"","trophies":0}""");
+            json = WolvesJson;
+        }
         var r = await ann.CreateClanAsync(json.Replace("{base}", cloud.BaseAddress.ToString()));
         Assert.True(code == "" ? r.Ok : r.Code == code, behaviour + ": " + r);
+        if (code != "" && json == WolvesJson && behaviour.Contains("member")) Assert.Null(await cloud.StoredAsync("clans/Wolves"));
     }
 
     [Fact]
@@ -198,6 +205,7 @@ public sealed class OperationTests
         { "an icon of another host is refused", "ann", "icon:http://elsewhere/x.png", "invalid-icon" },
         { "a member sets no icon", "bob", "icon:{base}img/blank", "not-owner" },
         { "an unknown clan is refused", "ann", "accept:cat@Nobody", "no-clan" },
+        { "a member of another clan is not accepted", "ann", "accept:cat", "member-elsewhere:Owls" },
     };
 
     [Theory]
@@ -212,6 +220,11 @@ public sealed class OperationTests
         TestCloud.Ok(await bob.SetStringAsync("clans/Wolves/requests", "bob&bobpic"));
         TestCloud.Ok(await ann.AcceptRequestAsync("Wolves", "bob"));
         TestCloud.Ok(await cat.SetStringAsync("clans/Wolves/requests", "cat&catpic"));
+        if (code.Split(':') is [var c, var other])
+        {
+            await cloud.SetAsync("clans/" + other, """{"members":"dan-cat","messages":{},"requests":"","trophies":0}""");
+            code = c;
+        }
         var before = await cloud.StoredAsync("clans/Wolves");
 
         var client = actor switch { "ann" => ann, "bob" => bob, _ => cat };

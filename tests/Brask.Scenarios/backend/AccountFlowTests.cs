@@ -71,6 +71,9 @@ public class AccountFlowTests(AccountCloudFixture cloud) : IClassFixture<Account
         Assert.True(w.Manager.chooseUsernamePanel!.ActiveSelf);
         Assert.Equal("", w.StoredRecord()!["myUsername"]);
         Assert.Contains(w.Network.Sent, s => s == "POST /api/auth/register");
+        // No photo, yet the profile id the service checks clan posts against.
+        Assert.StartsWith("pw_", Preferences.GetString("currentProfileURL", ""));
+        Assert.Equal(w.Client.CurrentUser!.ProfileId, Preferences.GetString("currentProfileURL", ""));
     }
 
     // The service's answer to the e-mail sign-in (or the network's), how many account creations are

@@ -81,14 +81,23 @@ public sealed class AccountWorld : IDisposable
         beforeLobby?.Invoke(this);
         Host.Step();
         Prefs = new SceneObject("CloudPrefs").AddComponent<CloudPrefs>();
-        // Added inactive, so the three wake in order with the manager already on the object, as a bundle loads them.
+        Manager = AddLobbyManager();
+        Host.Step();
+    }
+
+    /// <summary>
+    /// The session manager with the lobby's panels and item tables, added inactive so the three wake in
+    /// order with the manager already on the object, as a bundle loads them.
+    /// </summary>
+    public static GameManager AddLobbyManager()
+    {
         var gm = new SceneObject("GameManager");
         gm.SetActive(false);
         gm.AddComponent<LobbyPanels>();
         gm.AddComponent<ItemTables>();
-        Manager = gm.AddComponent<GameManager>();
+        var manager = gm.AddComponent<GameManager>();
         gm.SetActive(true);
-        Host.Step();
+        return manager;
     }
 
     public string Uid => Client.CurrentUser!.Uid;

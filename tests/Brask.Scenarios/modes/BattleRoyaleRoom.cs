@@ -103,7 +103,10 @@ public abstract class BattleRoyaleRoom : IDisposable
         }
     }
 
-    /// <summary>Rounds until the condition holds, within <paramref name="gameSeconds"/> of game time (and a real-time bound).</summary>
+    /// <summary>
+    /// Rounds until the condition holds, within <paramref name="gameSeconds"/> of game time. The real-time bound is
+    /// only a backstop for a hang: slow frames on a busy machine must not count as a fault.
+    /// </summary>
     protected void Until(Func<bool> condition, string label, float gameSeconds, params SpawnClient[] cs)
     {
         var sw = Stopwatch.StartNew();
@@ -112,7 +115,7 @@ public abstract class BattleRoyaleRoom : IDisposable
         {
             cs[0].MakeCurrent();
             if (condition()) return;
-            if (i > frames || sw.Elapsed > TimeSpan.FromSeconds(90)) throw new TimeoutException("timed out waiting for: " + label);
+            if (i > frames || sw.Elapsed > TimeSpan.FromMinutes(10)) throw new TimeoutException("timed out waiting for: " + label);
             Round(cs);
             if (i % 4 == 0) Thread.Sleep(1);
         }

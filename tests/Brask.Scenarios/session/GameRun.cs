@@ -49,6 +49,7 @@ public sealed class GameRun : IDisposable
         App.SetSetting("time.address", cloud);
         App.SetSetting("time.token", services.TimeToken);
         App.SetSetting("page-url", pageUrl);
+        App.SetSetting("avatar-host", ServiceAddresses.SiteAddress(App.Setting("web.site", "")) + "/img/");
     }
 
     public GameManager? Manager => GameManager.instance;

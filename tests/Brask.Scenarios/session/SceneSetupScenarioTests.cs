@@ -41,7 +41,7 @@ public class SceneSetupScenarioTests(RoomServerFixture server) : IClassFixture<R
         c.With(() =>
         {
             var gm = c.Manager;
-            Assert.Equal(0, gm.clansShown);
+            Assert.False(gm.clansPanel?.ActiveSelf ?? false);
             Assert.Null(gm.currentClanSearchRequest);
             Assert.Equal(message ?? "", gm.customMessagePanel!.ActiveSelf ? gm.customMessageTxt!.Text : "");
         });

@@ -5,7 +5,7 @@ namespace Brask.Cloud.Tests.Client.Page;
 
 public sealed class PageHostTests
 {
-    private const string PackJson = """{"Pack":{"members":"ann","messages":{},"requests":"","icon":null,"description":null,"trophies":0}}""";
+    private const string PackJson = """{"Pack":{"members":"bob","messages":{},"requests":"","icon":null,"description":null,"trophies":0}}""";
     private const string WolvesJson = """{"Wolves":{"members":"ann","messages":{},"requests":"","icon":null,"description":null,"trophies":0}}""";
 
     // behaviour, signed-in player, call, arguments ("␟"-separated), callback, exact reply ("*" at the end: a prefix)
@@ -21,9 +21,10 @@ public sealed class PageHostTests
         { "setUserData writes a new record", "eve", "setUserData", "{me}␟{\"myUsername\":\"\",\"coins\":\"0\"}␟{id}", "OnSetData", """{"err":null}&{id}""" },
         { "setUserData over a record fails", "ann", "setUserData", "{me}␟{\"coins\":\"9\"}␟{id}", "OnSetData", """{"err":"record-exists"}&{id}""" },
         { "setUserData for another uid fails", "ann", "setUserData", "{bob}␟{}␟{id}", "OnSetData", """{"err":"not-own-record"}&{id}""" },
-        { "createClan makes a new clan", "ann", "createClan", PackJson, "OnCreatedClan", "Success" },
+        { "createClan makes a new clan", "bob", "createClan", PackJson, "OnCreatedClan", "Success" },
+        { "createClan by a member of another clan fails", "ann", "createClan", PackJson.Replace("\"bob\"", "\"ann\""), "OnCreatedClan", "Failed" },
         { "createClan of a taken name fails", "ann", "createClan", WolvesJson, "OnCreatedClan", "Failed" },
-        { "a request id comes back after \"&\"", "ann", "createClan", PackJson + "␟{id}", "OnCreatedClan", "Success&{id}" },
+        { "a request id comes back after \"&\"", "bob", "createClan", PackJson + "␟{id}", "OnCreatedClan", "Success&{id}" },
         { "setClanIcon takes an address of our host", "ann", "setClanIcon", "Wolves␟{base}img/blank", "OnSetClanIcon", "Success" },
         { "setClanIcon refuses another host", "ann", "setClanIcon", "Wolves␟http://elsewhere/x.png", "OnSetClanIcon", "Failed" },
         { "acceptRequest takes a requester in", "ann", "acceptRequest", "Wolves␟cat", "OnAcceptRequest", "Success" },
