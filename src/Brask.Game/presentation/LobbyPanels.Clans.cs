@@ -114,6 +114,7 @@ public partial class LobbyPanels
             gm.browseClansPanel?.SetActive(true);
         });
         Button("Leave", details, 188, 502, 160, 36, "Leave", new Color(0.8f, 0.3f, 0.25f, 1f)).OnClick.AddListener(gm.LeaveCurrentClan);
+        Button("Invite Link", details, 12, 548, 336, 36, "Invite Link").OnClick.AddListener(gm.CopyClanInviteLink);
 
         var (scroll, content) = ScrollList("chatSR", "chatMsgsParent", page, 396, 0, 762, 532, 6, 6);
         gm.chatSR = scroll;

@@ -1,4 +1,5 @@
 using Brask.Engine;
+using Brask.Engine.UI;
 using Brask.Game;
 
 namespace Brask.Game.Tests.Social;
@@ -24,7 +25,8 @@ public class InviteTests
     {
         using var w = new SocialLobby(setup: () => App.SetSetting("page-url", page));
         w.Manager.myClan = new Clan { Name = clan };
-        w.Manager.CopyClanInviteLink();
+        // The own clan's page carries the link's button.
+        w.Manager.myClanPanel!.Transform.Find("Details/Invite Link")!.SceneObject.GetComponent<Button>()!.OnClick.Invoke();
         Assert.Equal(link, Clipboard.Text);
         Assert.Equal(clan, Tool.GetParameter(link, "clan-invite"));
     }

@@ -111,6 +111,42 @@ public class ClanScenarioTests(CloudServiceFixture cloud) : IClassFixture<CloudS
         return (JsonObject)JsonNode.Parse(read.Json)!;
     }
 
+    static void Found(ClanPlayer p, string clan)
+    {
+        p.OpenClans();
+        p.Gm.newClanTxt!.Text = clan;
+        p.Gm.newClanDescriptionTxt!.Text = "Night hunters.";
+        p.Gm.CreateNewClanClicked();
+        p.Until(() => p.Gm.myClan?.Name == clan, "the clan " + clan);
+    }
+
+    static string[] ShownClans(ClanPlayer p) =>
+        Enumerable.Range(0, p.Gm.clanSlotsParent!.ChildCount).Select(i => p.Gm.clanSlotsParent.GetChild(i).SceneObject)
+            .Where(o => o.IsAlive).Select(o => o.GetComponent<ClanSlotButton>()!.nameTxt!.Text).ToArray();
+
+    [Fact]
+    public void The_own_pages_invite_link_opens_another_players_browser_at_that_clan_alone()
+    {
+        string tag = Guid.NewGuid().ToString("N")[..6];
+        string wolves = "Wolves " + tag, owls = "Owls " + tag;
+        // Password accounts of their own: each identity account belongs to every test of this service.
+        using var a = new ClanPlayer(cloud.Host.BaseAddress, null, PlayerWorld.UniqueName("hal"));
+        using var c = new ClanPlayer(cloud.Host.BaseAddress, null, PlayerWorld.UniqueName("ivy"));
+        Found(a, wolves);
+        Found(c, owls);
+
+        a.Use();
+        a.Gm.myClanPanel!.Transform.Find("Details/Invite Link")!.SceneObject.GetComponent<Button>()!.OnClick.Invoke();
+        string link = Clipboard.Text;
+        Assert.Equal(wolves, Tool.GetParameter(link, "clan-invite"));
+
+        // The next run reads the link's clan as the map set-up does, then opens the browser.
+        using var b = new ClanPlayer(cloud.Host.BaseAddress, null, PlayerWorld.UniqueName("bob"));
+        b.Gm.currentClanSearchRequest = Tool.GetParameter(link, "clan-invite");
+        b.OpenClans();
+        b.Until(() => ShownClans(b).SequenceEqual([wolves]), "the browser at the linked clan alone");
+    }
+
     [Fact]
     public void A_clan_is_founded_joined_answered_written_to_and_left_by_three_players()
     {
