@@ -31,17 +31,7 @@ public class AimAssistBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        host = new HeadlessHost(1f / 60f);
-        host.MakeCurrent();
-        Preferences.Store = PreferenceStore.InMemory();
-        CloudPrefs.Page = new NoPage();
-        NetApi.Offline = true;
-        MapCatalog.Register();
-        SceneManager.LoadImmediately("Map1");
-        host.Step();
-        NetApi.CreateRoom("bench", new RoomSettings());
-        while (!NetApi.InRoom) host.Step();
-        SpawnTemplates.Register();
+        host = MapBench.OfflineRoomOnMap1();
         GameManager.aimAssistEnabledSetting = true;
         GameManager.aimAssistPC = 0.45f;
 

@@ -23,17 +23,7 @@ public class FollowCameraBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        host = new HeadlessHost(1f / 60f);
-        host.MakeCurrent();
-        Preferences.Store = PreferenceStore.InMemory();
-        CloudPrefs.Page = new NoPage();
-        NetApi.Offline = true;
-        MapCatalog.Register();
-        SceneManager.LoadImmediately("Map1");
-        host.Step();
-        NetApi.CreateRoom("bench", new RoomSettings());
-        while (!NetApi.InRoom) host.Step();
-        SpawnTemplates.Register();
+        host = MapBench.OfflineRoomOnMap1();
         ContentTemplates.Register();
 
         // High above the map's middle, so only the bench's own wall hides a candidate; the rays still go
