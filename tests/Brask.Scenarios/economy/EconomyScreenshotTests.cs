@@ -11,12 +11,6 @@ namespace Brask.Scenarios.Economy;
 [Collection("Window")]
 public class EconomyScreenshotTests(StartupServices services) : IClassFixture<StartupServices>
 {
-    static void Save(WindowHost window, string name)
-    {
-        window.Run(3);
-        Screens.Save(window, name);
-    }
-
     [WindowFact]
     public void The_economy_panels_show_over_the_lobby()
     {
@@ -27,12 +21,12 @@ public class EconomyScreenshotTests(StartupServices services) : IClassFixture<St
         Preferences.SetInt("coins", 5000);
         gm.PurchaseHatButtonPressed(5);
         Assert.True(gm.gotItemPanel!.ActiveSelf);
-        Save(window, "economy-item-received.png");
+        Screens.SaveSettled(window, "economy-item-received.png");
         gm.gotItemPanel.SetActive(false);
 
         gm.ShowLevelUp(4, new GameManager.LevelReward(1, 120, 2));
         gm.ShowGiftsGiven(1);
-        Save(window, "economy-level-up.png");
+        Screens.SaveSettled(window, "economy-level-up.png");
         gm.lvlupPanel!.SetActive(false);
         gm.youGotAGiftPanel!.SetActive(false);
 
@@ -40,7 +34,7 @@ public class EconomyScreenshotTests(StartupServices services) : IClassFixture<St
         var ranks = gm.rankGOsParent!.Parent!.SceneObject;
         ranks.SetActive(true);
         Assert.Equal(119, gm.rankGOsParent.ChildCount);
-        Save(window, "economy-rank-list.png");
+        Screens.SaveSettled(window, "economy-rank-list.png");
         ranks.SetActive(false);
 
         foreach (int b in new[] { 2, 5, 9, 17 }) Preferences.SetInt("badge" + b, 1);
@@ -48,12 +42,12 @@ public class EconomyScreenshotTests(StartupServices services) : IClassFixture<St
         gm.OnBadgeButtonPressed(5);
         window.Run(2);
         Assert.Equal(24, gm.badgesParent!.ChildCount);
-        Save(window, "economy-badges.png");
+        Screens.SaveSettled(window, "economy-badges.png");
         gm.badgesPanel!.SetActive(false);
 
         Assert.Equal("<sprite=5> Guest", gm.nicknameTxts[0].Text);
         Preferences.SetInt("elo", ItemCatalogue.EloOfRank(40) + 3);
         gm.SetXpProgressFromXP(gm.XpOfLevel(7) + 300, false);
-        Save(window, "economy-name-with-badge.png");
+        Screens.SaveSettled(window, "economy-name-with-badge.png");
     }
 }

@@ -12,12 +12,6 @@ namespace Brask.Scenarios.Economy;
 [Collection("Window")]
 public class RewardScreenshotTests(StartupServices services) : IClassFixture<StartupServices>
 {
-    static void Save(WindowHost window, string name)
-    {
-        window.Run(3);
-        Screens.Save(window, name);
-    }
-
     [WindowFact]
     public void The_chest_and_the_super_box_show_shut_then_open()
     {
@@ -30,10 +24,10 @@ public class RewardScreenshotTests(StartupServices services) : IClassFixture<Sta
             gm.chestNeedsAd = true;
             gm.ShowChestOpenPanel();
             Assert.Equal(1f, gm.surpriseAdIcon!.Color.A);
-            Save(window, "rewards-chest-shut.png");
+            Screens.SaveSettled(window, "rewards-chest-shut.png");
             gm.OnChestOpened();
             Assert.True(gm.openedChest!.ActiveSelf);
-            Save(window, "rewards-chest-open.png");
+            Screens.SaveSettled(window, "rewards-chest-open.png");
             gm.surprisePanel!.SetActive(false);
             gm.CancelInvoke(nameof(GameManager.ShowChestResult));
 
@@ -41,7 +35,7 @@ public class RewardScreenshotTests(StartupServices services) : IClassFixture<Sta
             {
                 Time.Clock.Fix(new DateTime(2026, 5, day, 12, 0, 0, DateTimeKind.Utc), TimeSpan.Zero);
                 gm.ShowSuperBoxPanel();
-                Save(window, "rewards-super-box-" + name + "-day.png");
+                Screens.SaveSettled(window, "rewards-super-box-" + name + "-day.png");
             }
         }
         finally { Time.Clock.Unfix(); }
@@ -61,7 +55,7 @@ public class RewardScreenshotTests(StartupServices services) : IClassFixture<Sta
         Preferences.SetInt("gifts", 1);
         gm.OpenGifts();
         var gift = gm.mainCanvas!.GetComponentInChildren<GiftPanel>()!;
-        Save(window, "rewards-gift-shut.png");
+        Screens.SaveSettled(window, "rewards-gift-shut.png");
         for (int n = 0; n < 200 && !gift.opened; n++)
         {
             input.Press(KeyCodes.Space);
@@ -73,7 +67,7 @@ public class RewardScreenshotTests(StartupServices services) : IClassFixture<Sta
         window.Run(60);
         // Three lines: the size tags and the carriage returns draw as nothing.
         Assert.Equal(3, gift.itemTxt!.Text.Split('\n').Length);
-        Save(window, "rewards-gift-open.png");
+        Screens.SaveSettled(window, "rewards-gift-open.png");
         for (int n = 0; n < 200 && Brask.Engine.EngineObject.Alive(gift); n++)
         {
             input.Press(KeyCodes.Space);
@@ -85,14 +79,14 @@ public class RewardScreenshotTests(StartupServices services) : IClassFixture<Sta
 
         Preferences.SetInt("gems", 100);
         gm.ShowWheelSpinPanel();
-        Save(window, "rewards-wheel-at-rest.png");
+        Screens.SaveSettled(window, "rewards-wheel-at-rest.png");
         gm.SpinWheel();
         window.Run(40);
         Assert.True(gm.isSpinning);
-        Save(window, "rewards-wheel-spinning.png");
+        Screens.SaveSettled(window, "rewards-wheel-spinning.png");
         for (int n = 0; n < 2000 && !gm.wheelResultPanel!.ActiveSelf; n++) window.Step();
         Assert.True(gm.wheelResultPanel!.ActiveSelf, "the result showed");
         gm.gotItemPanel!.SetActive(false);
-        Save(window, "rewards-wheel-result.png");
+        Screens.SaveSettled(window, "rewards-wheel-result.png");
     }
 }

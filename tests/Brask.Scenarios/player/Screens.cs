@@ -29,6 +29,13 @@ static class Screens
         return path;
     }
 
+    /// <summary>Lets three frames settle the layout, then saves the shot.</summary>
+    public static string SaveSettled(WindowHost window, string name)
+    {
+        window.Run(3);
+        return Save(window, name);
+    }
+
     /// <summary>The screen point at the centre of an element.</summary>
     public static Vector2 Centre(RectTransform r)
     {
