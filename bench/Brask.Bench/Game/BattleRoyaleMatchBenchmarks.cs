@@ -91,12 +91,7 @@ public class BattleRoyaleMatchBenchmarks
         var host = new HeadlessHost(1f / 60f);
         room.Hosts.Add(host);
         host.MakeCurrent();
-        GameRandom.InitState(room.Hosts.Count);
-        Preferences.Store = PreferenceStore.InMemory();
-        Preferences.SetInt("tutorial", 1);
-        App.InternetReachable = true;
-        LoadingSprites.Register();
-        MapCatalog.Register();
+        BotBench.StartWorld(room.Hosts.Count);
         CloudPrefs.Page = new QuietPage();
         NetApi.Nickname = name;
         NetApi.Client.Clock = () => room.Clock;

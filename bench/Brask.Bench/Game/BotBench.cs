@@ -39,6 +39,18 @@ sealed class BotBench : IDisposable
         return host;
     }
 
+    /// <summary>Seeds the current world and sets it up as a returning player's game starts: preferences in memory,
+    /// the tutorial done, online, the loading pictures and the maps registered.</summary>
+    public static void StartWorld(int seed)
+    {
+        GameRandom.InitState(seed);
+        Preferences.Store = PreferenceStore.InMemory();
+        Preferences.SetInt("tutorial", 1);
+        App.InternetReachable = true;
+        LoadingSprites.Register();
+        MapCatalog.Register();
+    }
+
     /// <summary>Loads the lobby scene from the real lobby bundle into the current world.</summary>
     public static void LoadLobby()
     {

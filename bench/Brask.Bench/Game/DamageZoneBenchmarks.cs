@@ -60,12 +60,7 @@ public class DamageZoneBenchmarks
     {
         var h = new HeadlessHost(1f / 60f);
         h.MakeCurrent();
-        GameRandom.InitState(35);
-        Preferences.Store = PreferenceStore.InMemory();
-        Preferences.SetInt("tutorial", 1);
-        App.InternetReachable = true;
-        LoadingSprites.Register();
-        MapCatalog.Register();
+        BotBench.StartWorld(35);
         NetApi.Client.Clock = () => Time.GameTimeAsDouble;
         BotBench.LoadLobby();
         GameManager.instance!.is1v1LoadRequest = true;

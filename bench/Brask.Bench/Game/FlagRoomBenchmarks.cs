@@ -47,12 +47,7 @@ public class FlagRoomBenchmarks
     {
         using var host = new HeadlessHost(1f / 60f);
         host.MakeCurrent();
-        GameRandom.InitState(34);
-        Preferences.Store = PreferenceStore.InMemory();
-        Preferences.SetInt("tutorial", 1);
-        App.InternetReachable = true;
-        LoadingSprites.Register();
-        MapCatalog.Register();
+        BotBench.StartWorld(34);
         // The room server in process, its clock and the client's both the game clock.
         var net = new LoopbackNetwork();
         net.App = new RoomServer(new RoomServerSettings(), net, (string _) => { }, () => Time.GameTimeAsDouble);

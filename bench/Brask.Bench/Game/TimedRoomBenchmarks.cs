@@ -43,12 +43,7 @@ public class TimedRoomBenchmarks
     {
         using var host = new HeadlessHost(1f / 60f);
         host.MakeCurrent();
-        GameRandom.InitState(32);
-        Preferences.Store = PreferenceStore.InMemory();
-        Preferences.SetInt("tutorial", 1);
-        App.InternetReachable = true;
-        LoadingSprites.Register();
-        MapCatalog.Register();
+        BotBench.StartWorld(32);
         NetApi.Client.Clock = () => Time.GameTimeAsDouble;
         BotBench.LoadLobby();
         // A pending duel-list request keeps matchmaking from picking a room of its own; this run makes its room.
