@@ -151,12 +151,22 @@ public class ShootingScenarioTests(RoomServerFixture server) : IClassFixture<Roo
             return rocket;
         }
 
+        // The explosion lives under half a second, so each client's sighting is noted while the health travels.
+        var sawExplosion = new HashSet<string>();
+        bool Saw()
+        {
+            foreach (var c in m.All)
+                if (c.With(() => SceneObject.FindObjectsOfType<ExplosionBurst>().Count) == 1) sawExplosion.Add(c.Name);
+            return true;
+        }
+
         var first = Fire();
-        SpawnClient.Until(() => m.GlobalHealth(m.BobView).All(h => h == 100 - damage), "every copy of Bob shows the blast", m.All);
+        SpawnClient.Until(() => Saw() && m.GlobalHealth(m.BobView).All(h => h == 100 - damage), "every copy of Bob shows the blast", m.All);
         Assert.Equal(1000 - damage, m.A.With(() => m.Ann.health));
-        SpawnClient.Until(() => m.GlobalHealth(m.AnnView).All(h => h == 100 - damage), "every copy of Ann shows her own blast", m.All);
+        SpawnClient.Until(() => Saw() && m.GlobalHealth(m.AnnView).All(h => h == 100 - damage), "every copy of Ann shows her own blast", m.All);
         Assert.Equal(1000 - damage, m.B.With(() => m.Bob.health));
-        Assert.All(m.All, c => Assert.True(c.With(() => SceneObject.FindObjectsOfType<ExplosionBurst>().Count) == 1, c.Name + " shows the explosion"));
+        SpawnClient.Until(() => Saw() && sawExplosion.Count == m.All.Length, "every client showing the explosion", m.All);
+        Assert.All(m.All, c => Assert.True(sawExplosion.Contains(c.Name), c.Name + " shows the explosion"));
 
         var second = Fire();
         Assert.Same(first, second);
