@@ -38,6 +38,13 @@ public sealed partial class CloudClient
     private async Task<CloudResult> ClanOpAsync(string action, object body) =>
         (await SendAsync(HttpMethod.Post, "api/ops/clans/" + action, Json(body), auth: true).ConfigureAwait(false)).Result;
 
+    /// <summary>The operator's list of live channels as the service sends it (a streams list in JSON); empty when it failed.</summary>
+    public async Task<(CloudResult Result, string Json)> GetStreamsAsync()
+    {
+        var reply = await SendAsync(HttpMethod.Get, "streams", null, auth: false).ConfigureAwait(false);
+        return (reply.Result, reply.Result.Ok ? reply.Body : "");
+    }
+
     /// <summary>Another player's username ("" when not chosen yet); "no-user" for an unknown uid.</summary>
     public async Task<(CloudResult Result, string Name)> GetUsernameAsync(string uid)
     {

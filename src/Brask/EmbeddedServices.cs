@@ -65,6 +65,8 @@ public sealed class EmbeddedServices : IAsyncDisposable
                     PublicAddress = ServiceAddresses.SiteAddress(o.SiteAddress),
                     TicketLifetimeSeconds = o.TicketLifetimeSeconds,
                     IdentityAccounts = [new IdentityAccount { Key = "player", DisplayName = "Player One", Email = "player@brask.local", PhotoId = "player_one" }],
+                    Videos = [.. Brask.Game.LobbyVideos.Cards.Select(v => new VideoInfo { Id = v.Id, Title = v.Title, ThumbnailId = Brask.Game.LobbyVideos.ThumbnailId(v) })],
+                    Streams = o.Streams,
                 }).ConfigureAwait(false);
                 cloudAddress = cloud.BaseAddress;
                 token = cloud.TimeToken;
@@ -124,6 +126,8 @@ public sealed record ServicesOptions
     /// <summary>The folder whose maps/loading file is the lobby bundle.</summary>
     public string ContentFolder { get; init; } = "";
     public int PasswordIterations { get; init; } = 600_000;
+    /// <summary>The live channels the embedded cloud lists (none by default).</summary>
+    public List<LiveStream> Streams { get; init; } = [];
     /// <summary>How long a room ticket of the embedded cloud lasts.</summary>
     public int TicketLifetimeSeconds { get; init; } = 300;
 }

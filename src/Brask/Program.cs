@@ -221,6 +221,8 @@ public static class Program
         if (options.Connect is not null && App.Setting("internet", "") == "")
             FirstLoader.AwaitRoomService(Task.Run(() => RoomProbe.CanReach(services.Room, TimeSpan.FromSeconds(3))), services.Room);
 
+        // The video service's key comes from the environment only, so it shows in no command line or file.
+        if (Environment.GetEnvironmentVariable("BRASK_VIDEO_INFO_KEY") is { Length: > 0 } videoKey) App.SetSetting("video-info-key", videoKey);
         if (window is not null && GameLaunch.StoredRenderScale() is { } scale) window.RenderScale = scale;
         var report = new StartupReport(launch, options.StartupReport);
         var client = new CloudClient(services.Cloud, Path.Combine(App.DataFolder, "cloud-session.json"));
@@ -304,6 +306,9 @@ public sealed record ProgramOptions(bool Headless, int? Frames, string? Screensh
         new("identity-web-client-id", "ID", "the web client id the device sign-in is configured with", "none"),
         new("support-address", "ADDRESS", "where \"Report bug\" writes to", "support@brask.invalid"),
         new("streaming-assets-url", "URL", "where map bundles are downloaded from", "the game site"),
+        new("video-info-url", "URL", "the video information service, through its path's first segment", "the game site's /video"),
+        new("video-site-url", "URL", "the video site whose watch pages the lobby's cards open", "https://video.brask.invalid", CommandOption.HttpAddress),
+        new("stream-site-url", "URL", "the live-streaming site whose channel pages the lobby's rows open", "https://live.brask.invalid", CommandOption.HttpAddress),
         new("web.site", "URL", "the game site's public address", Check: CommandOption.HttpAddress),
         new("web.content", "URL", "the content's public address", Check: CommandOption.HttpAddress),
         new("web.content.target", "URL", "where content addresses are served from", Check: CommandOption.HttpAddress),

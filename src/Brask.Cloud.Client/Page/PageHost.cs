@@ -76,6 +76,7 @@ public sealed partial class PageHost
     private void Effect(string function, string[] args)
     {
         string Arg(int i) => i < args.Length ? args[i] : "";
+        if (function == "requestUserData") FetchStreams();
         _post(() =>
         {
             switch (function)
@@ -87,10 +88,18 @@ public sealed partial class PageHost
                 case "openFullscreen": _hooks.FullScreen?.Invoke(true); break;
                 case "closeFullscreen": _hooks.FullScreen?.Invoke(false); break;
                 case "SetRenderScaleCookie": _hooks.RenderScale?.Invoke(Arg(0)); break;
-                // "requestUserData" and "GoogleLogin" do nothing here: the sign-in goes through the mobile client.
+                // Besides the stream list, "requestUserData" and "GoogleLogin" do nothing here: the sign-in goes through the mobile client.
             }
         });
     }
+
+    // The lobby asks for its user data once it is up, which is when the page sends the live list.
+    private void FetchStreams() => Run("requestUserData", async () =>
+    {
+        var (result, json) = await _cloud.GetStreamsAsync().ConfigureAwait(false);
+        if (result.Ok) RaiseStreams(json);
+        else Refused("requestUserData", "the stream list could not be fetched: " + result.Code);
+    });
 
     private void SetQuery(string query)
     {

@@ -57,6 +57,9 @@ public sealed class CloudOptions
     /// <summary>Videos the video stand-in knows.</summary>
     public List<VideoInfo> Videos { get; set; } = [];
 
+    /// <summary>The live channels <c>GET /streams</c> lists, as the operator sets them.</summary>
+    public List<LiveStream> Streams { get; set; } = [];
+
     /// <summary>Refuses settings the service cannot run with, naming the setting.</summary>
     public void Validate()
     {
@@ -88,4 +91,21 @@ public sealed class VideoInfo
     public string Title { get; set; } = "";
     /// <summary>Image id on the image host used as the thumbnail.</summary>
     public string ThumbnailId { get; set; } = "blank";
+}
+
+/// <summary>One live channel of the operator's list, with the fields of a streams list's row.</summary>
+public sealed class LiveStream
+{
+    public string Id { get; set; } = "";
+    public string UserId { get; set; } = "";
+    public string UserLogin { get; set; } = "";
+    public string UserName { get; set; } = "";
+    public string GameId { get; set; } = "";
+    public string GameName { get; set; } = "";
+    public string Type { get; set; } = "live";
+    public string Title { get; set; } = "";
+    public int ViewerCount { get; set; }
+    public string StartedAt { get; set; } = "";
+    public string Language { get; set; } = "";
+    public string ThumbnailUrl { get; set; } = "";
 }

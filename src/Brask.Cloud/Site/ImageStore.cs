@@ -6,7 +6,8 @@ namespace Brask.Cloud.Site;
 /// <summary>
 /// The image host: uploaded pictures (PNG or JPEG by content) kept as files in the data folder, the default
 /// blank-profile picture ("blank"), and a drawn avatar for each built-in profile id (the identity
-/// provider's photo ids and "system", the clan system messages' avatar).
+/// provider's photo ids and "system", the clan system messages' avatar) and a drawn thumbnail for each
+/// video the video stand-in knows.
 /// </summary>
 public sealed class ImageStore(CloudContext cx)
 {
@@ -48,7 +49,22 @@ public sealed class ImageStore(CloudContext cx)
         // A password account's profile id ("pw_" and a digest) has a drawn avatar, as the local identities do.
         if (id == SystemId || id.StartsWith("pw_", StringComparison.Ordinal) || cx.Options.IdentityAccounts.Any(a => a.PhotoId == id))
             return (Avatar(0x3060A0 ^ id.Aggregate(0, (h, c) => h * 31 + c) & 0xFFFFFF), "image/png");
+        if (cx.Options.Videos.Any(v => v.ThumbnailId == id)) return (Thumbnail(id.Aggregate(17, (h, c) => h * 31 + c)), "image/png");
         return null;
+    }
+
+    // A play mark on a two-tone 16:9 picture, its colours drawn from the id.
+    private static byte[] Thumbnail(int seed)
+    {
+        var top = ((byte)(60 + (seed & 0x7F)), (byte)(40 + (seed >> 7 & 0x7F)), (byte)(80 + (seed >> 14 & 0x7F)));
+        var bottom = ((byte)(top.Item1 / 2), (byte)(top.Item2 / 2), (byte)(top.Item3 / 2));
+        (byte, byte, byte) mark = (245, 245, 245);
+        return PngWriter.Write(120, 68, (x, y) =>
+        {
+            int dx = x - 52, dy = y - 34;
+            bool play = dx >= 0 && dx < 22 && Math.Abs(dy) * 22 < (22 - dx) * 12;
+            return play ? mark : y < 40 ? top : bottom;
+        });
     }
 
     // A head and shoulders on a coloured square.

@@ -8,9 +8,11 @@ using Microsoft.AspNetCore.Routing;
 
 namespace Brask.Cloud.Site;
 
-/// <summary>The time service, the image host, the video stand-in and the game site.</summary>
+/// <summary>The time service, the image host, the video and streams stand-ins and the game site.</summary>
 internal static class SiteEndpoints
 {
+    private static readonly System.Text.Json.JsonSerializerOptions StreamJson = new() { PropertyNamingPolicy = System.Text.Json.JsonNamingPolicy.SnakeCaseLower };
+
     public static void Map(IEndpointRouteBuilder app, CloudContext cx, ImageStore images)
     {
         app.MapGet("/api/Time/current/zone", (HttpContext http, string? timeZone) =>
@@ -53,6 +55,9 @@ internal static class SiteEndpoints
                 [new { snippet = new { title = video.Title, thumbnails = new { @default = new { url = cx.ImageAddress(video.ThumbnailId) } } } }];
             return Results.Json(new { items });
         });
+
+        // The rows keep the list's own field names (user_name, viewer_count), which its readers go by.
+        app.MapGet("/streams", () => Results.Json(new { data = cx.Options.Streams, pagination = new { cursor = "" } }, StreamJson));
 
         app.MapGet("/maps/loading", () =>
         {

@@ -46,6 +46,7 @@ public partial class LobbyPanels
             ShowMissionRewardIcons(gm);
             ShowDailyTiles(gm);
         }
+        LoadVideoCards();
     }
 
     static void SmallButton(string name, RectTransform parent, float x, float w, Action click)

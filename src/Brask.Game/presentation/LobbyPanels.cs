@@ -48,6 +48,7 @@ public partial class LobbyPanels : Behaviour
         BuildFriends(gm);
         MatchmakingPanels.Build(gm);
         BuildSettings(gm);
+        BuildStreams(gm);
         MatchEndPanels.Build(gm);
         DuelPanels.Build(gm);
         BattleRoyalePanels.Build(gm);

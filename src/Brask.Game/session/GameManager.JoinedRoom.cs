@@ -231,13 +231,10 @@ public partial class GameManager
         LoadLevel(sceneIndex);
     }
 
-    /// <summary>The address of a map bundle: the content address without its query, "/", the name in lower case.</summary>
+    /// <summary>The address of a map bundle: the content address without its query and fragment, "/", the name in lower case.</summary>
     public static string ConvertMapToURL(string x)
     {
-        string root = App.Setting("streaming-assets-url", "");
-        int q = root.IndexOf('?');
-        if (q >= 0) root = root[..q];
-        return root + "/" + (x ?? "").ToLowerInvariant();
+        return RemoveQueryParams(App.Setting("streaming-assets-url", "")) + "/" + (x ?? "").ToLowerInvariant();
     }
 
     void LoadLevel(object scene)

@@ -22,15 +22,6 @@ public partial class GameManager
     /// <summary>Stand-in for the tip picture's tick.</summary>
     public void ShowHideTipImage() { }
 
-    /// <summary>Stand-in for the stream list: an empty text gives an empty list.</summary>
-    public void OnGotStreams(string streamsJson)
-    {
-        CancelInvoke(nameof(ShowStreams));
-        Invoke(nameof(ShowStreams), 0.1f);
-    }
-
-    public void ShowStreams() { }
-
     /// <summary>Stand-in for the custom crosshair download.</summary>
     public IEnumerator IenuDownloadAndSetCurrentCustomCrosshair(string url, bool showCustomMessage)
     {

@@ -33,8 +33,12 @@ public class StartupServices : IAsyncLifetime
             ContentFolder = Path.Combine(folder, "content"),
             PasswordIterations = 1000,
             TicketLifetimeSeconds = ticketLifetimeSeconds,
+            Streams = Streams,
         }, _ => { });
     }
+
+    /// <summary>The live channels the cloud lists; none unless a fixture says.</summary>
+    protected virtual List<Brask.Cloud.Hosting.LiveStream> Streams => [];
 
     public void WriteBundle(byte[]? bytes)
     {
