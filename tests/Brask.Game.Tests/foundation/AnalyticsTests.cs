@@ -82,6 +82,16 @@ public sealed class AnalyticsTests
     }
 
     [Fact]
+    public void Completion_times_of_levels_in_turn_keep_each_its_own_name()
+    {
+        using var host = Clock();
+        var m = new SceneObject("Analytics").AddComponent<Tolm_Analytics_Manager>();
+        foreach (var (name, value) in new[] { ("1", 1f), ("2", 2f), ("2", 3f), ("1", 4f), ("", 5f) })
+            m.SetDesignEvent(DesignEventType.TimeToComplete, name, value);
+        Assert.Equal(["design TimeToComplete:1 1 @0", "design TimeToComplete:2 2 @0", "design TimeToComplete:2 3 @0", "design TimeToComplete:1 4 @0", "design TimeToComplete: 5 @0"], Sent());
+    }
+
+    [Fact]
     public void A_throwing_integration_stops_the_walk_and_reaches_the_caller()
     {
         using var host = Clock();

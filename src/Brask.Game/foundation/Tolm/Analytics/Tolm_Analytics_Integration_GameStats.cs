@@ -7,6 +7,8 @@ namespace BaseProject.SDK.Analytics.Integrations;
 public sealed class Tolm_Analytics_Integration_GameStats : Tolm_Analytics_BaseIntegration
 {
     readonly IAnalyticsService service;
+    string? lastName;
+    string lastEventName = "";
 
     /// <summary>Starts the world's current analytics service.</summary>
     public Tolm_Analytics_Integration_GameStats()
@@ -30,6 +32,13 @@ public sealed class Tolm_Analytics_Integration_GameStats : Tolm_Analytics_BaseIn
             Debug.LogWarning("An analytics design event with a value that is not a number was not sent.");
             return;
         }
-        service.DesignEvent(nameof(Tolm_Analytics_Manager.DesignEventType.TimeToComplete) + ":" + name, value);
+        // A level's time is sent under the same name each run: the composed name is kept for the next one.
+        name ??= "";
+        if (name != lastName)
+        {
+            lastName = name;
+            lastEventName = nameof(Tolm_Analytics_Manager.DesignEventType.TimeToComplete) + ":" + name;
+        }
+        service.DesignEvent(lastEventName, value);
     }
 }
