@@ -89,6 +89,21 @@ public class MobileControlsScreenshotTests(RoomServerFixture server) : IClassFix
         float before = Brightness(hud, 660, 1260, 400, 700), after = Brightness(editor, 660, 1260, 400, 700);
         Assert.True(after < before * 0.8f, $"the look area is tinted ({before} → {after})");
 
+        // A screen with notches at its sides: the controls move inside what is left.
+        var safe = new Rect(80, 30, 1120, 690);
+        a.With(() => Screen.SetSafeArea(safe));
+        a.Step();
+        a.Step();
+        a.With(() =>
+        {
+            foreach (var b in SceneObject.FindObjectsOfType<MobileGameButton>())
+            {
+                var r = OnScreen(b.SceneObject.GetComponent<RectTransform>()!);
+                Assert.True(safe.Intersect(r) == r, b.SceneObject.Name + " lies in the safe area: " + r);
+            }
+            Screen.SetSafeArea(null);
+        });
+
         // Closing the menu leaves the editor and takes the tint away.
         a.With(() => p.ToggleHomeMenu());
         a.With(() =>
