@@ -92,9 +92,9 @@ public class MobileControlsScenarioTests(RoomServerFixture server, CloudServiceF
         Tap(a, At(a, p.rButton!.GetComponent<MobileGameButton>()!), a, b);
         Assert.True(a.With(() => p.reloading), "the reload button reloads");
 
-        // The slot buttons switch weapons.
+        // The slot buttons switch weapons, once the reload is over.
+        SpawnClient.Until(() => a.With(() => !p.reloading), "the reload ends", a, b);
         a.With(() => Player.selectedWeapons = [0, 3, 4]);
-        SpawnClient.PassSeconds(1.5f, a, b);
         foreach (var (slot, weapon) in new[] { (p.twoButton!, 3), (p.threeButton!, 4), (p.oneButton!, 0) })
         {
             Tap(a, At(a, slot.GetComponent<MobileGameButton>()!), a, b);
