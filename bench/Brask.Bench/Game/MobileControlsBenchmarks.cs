@@ -12,7 +12,7 @@ namespace Brask.Bench.Game;
 /// A phone-flavour frame of the own character on map 1 with every on-screen button shown, one finger holding
 /// the joystick's knob and circling, another moving on the look area, against the same frame with the
 /// controls' behaviours (buttons, look area, joystick) switched off. Both in one run; the goal is at most
-/// 1.2 times the frame cost and nothing allocated per frame.
+/// 1.2 times the frame cost and nothing allocated per frame. The character is held still in both.
 /// </summary>
 [MemoryDiagnoser, MedianColumn]
 [SimpleJob(RunStrategy.Throughput, launchCount: 1, warmupCount: 5, iterationCount: 20)]
@@ -29,6 +29,11 @@ public class MobileControlsBenchmarks
         var me = NetApi.Instantiate(SpawnTemplates.PlayerTemplate, new Vector3(0, 0.05f, 0), Quaternion.Identity)!.GetComponent<Player>()!;
         host.Step(3);
         me.playerInput!.exitVehicleButton!.SceneObject.SetActive(true);
+        // The character does not act on what the controls report, so both frames cost the same apart from
+        // the controls themselves (a walking, turning body moves colliders and costs the physics far more).
+        me.playerInput.canMove = false;
+        foreach (var reader in SceneObject.FindObjectsOfType<Look>()) reader.touchLook = null;
+        foreach (var reader in SceneObject.FindObjectsOfType<ThirdPersonCamera>()) reader.touchLook = null;
         var joystick = me.mainJoystick!;
         var c = new Vector3[4];
         joystick.SceneObject.GetComponent<RectTransform>()!.GetTargetCorners(c);
