@@ -36,6 +36,9 @@ public partial class ChatManager : Behaviour, IChatListener
     public RectTransform? moveableChat;
     public Vector2 mainMenuChatPosition, gameplayChatPosition, deadCameraChatPosition;
 
+    /// <summary>The field and the send button, shown in place of the notice.</summary>
+    public SceneObject? inputRow;
+
     public bool canSendMessages;
     public ChatClient? chatClient;
     public string myUserID = "";
@@ -76,6 +79,7 @@ public partial class ChatManager : Behaviour, IChatListener
         }
         if (Alive(chatMessageParent)) chatMessageParent!.SceneObject.SetActive(chatMessageParent.Transform.ChildCount > 0);
         chatClient?.Service();
+        if (Alive(inputRow)) inputRow!.SetActive(!Alive(reasonPanel) || !reasonPanel!.ActiveSelf);
     }
 
     /// <summary>The panels, modes and cameras the chat box stays out of the way of.</summary>

@@ -186,12 +186,14 @@ public sealed class DeadCameraTests
         Assert.True(counts.Count > 1, "drawn anew for each death");
     }
 
-    /// <summary>The lobby's chat box shown on the kill camera, as the slow update shows it with the chat on.</summary>
+    /// <summary>The lobby's chat box shown on the kill camera and subscribed, as the slow update shows it with the chat on.</summary>
     static InputField ShownChatField(Death d)
     {
         var chat = ChatManager.instance!;
         App.SetSetting("chat-enabled", "on");
         chat.chatCanvas!.SetActive(true);
+        chat.reasonPanel!.SetActive(false);
+        chat.inputRow!.SetActive(true);
         d.W.Step();
         Assert.True(chat.globalInputField!.IsActiveAndEnabled);
         return chat.globalInputField;
