@@ -1,3 +1,4 @@
+using Brask.Cloud.Hosting;
 using System.Text.Json.Nodes;
 using Brask.Cloud.Client.Page;
 
@@ -125,6 +126,29 @@ public sealed class PageHostTests
     }
 
     [Fact]
+    public async Task The_lobbys_user_data_call_answers_the_clouds_stream_list_as_it_came()
+    {
+        await using var cloud = await TestCloud.StartAsync(o => o.Streams = [new LiveStream { Id = "1", UserName = "<b>a/b?</b>", ViewerCount = 7 }]);
+        var game = new FakeGame();
+        var host = new PageHost(cloud.Client(), game, game.Post);
+        host.Call("requestUserData");
+        await game.SettleAsync();
+        var (obj, method, text) = Assert.Single(game.Delivered);
+        Assert.Equal(("GameManager", "OnGotStreams"), (obj, method));
+        var list = System.Text.Json.Nodes.JsonNode.Parse(text)!;
+        Assert.Equal("<b>a/b?</b>", (string?)list["data"]![0]!["user_name"]);
+        Assert.Equal(7, (int?)list["data"]![0]!["viewer_count"]);
+        Assert.Equal("live", (string?)list["data"]![0]!["type"]);
+        Assert.Equal("", (string?)list["pagination"]!["cursor"]);
+
+        await using var empty = await TestCloud.StartAsync();
+        var none = new FakeGame();
+        new PageHost(empty.Client(), none, none.Post).Call("requestUserData");
+        await none.SettleAsync();
+        Assert.Equal("{\"data\":[],\"pagination\":{\"cursor\":\"\"}}", Assert.Single(none.Delivered).Item3);
+    }
+
+    [Fact]
     public async Task Desktop_effects_go_to_their_hooks_and_other_calls_are_only_recorded()
     {
         await using var cloud = await TestCloud.StartAsync();
@@ -145,7 +169,7 @@ public sealed class PageHostTests
         host.Call("openFullscreen");
         host.Call("closeFullscreen");
         host.Call("SetRenderScaleCookie", "0.75");
-        string[] recordedOnly = ["requestUserData", "GoogleLogin", "Set728x90", "SetDeadBanner", "showAllBanners", "hideBanners",
+        string[] recordedOnly = ["GoogleLogin", "Set728x90", "SetDeadBanner", "showAllBanners", "hideBanners",
             "showInterstitial", "LockCursor", "SetGameplayStartQuillon", "SetGameplayStopQuillon", "NoSuchCall"];
         foreach (var c in recordedOnly) host.Call(c, c == "Set728x90" ? "none" : "block");
         await game.SettleAsync();
