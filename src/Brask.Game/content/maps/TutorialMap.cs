@@ -109,6 +109,7 @@ public static class TutorialMap
         tm.touchHerePanel = hint.SceneObject;
         tm.touchHerePositioner = hint.RectTransform;
         hint.SceneObject.SetActive(false);
-        tm.touchSecondWeaponPos = new Vector2(430, -250);
+        // Slot two's shipped place on the phone panel, from its top-right corner; the hint takes that corner from the button.
+        tm.touchSecondWeaponPos = new Vector2(-230, -40);
     }
 }
