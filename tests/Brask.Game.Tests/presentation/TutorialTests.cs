@@ -201,4 +201,58 @@ public sealed class TutorialTests
         Assert.Equal("Move to the next target", w.Manager.messageTxt!.Text);
         Assert.Contains(log.Warnings, e => e.Message.Contains("player", StringComparison.Ordinal));
     }
+
+    // A finger's tap at the centre of an element as drawn, held for a frame.
+    static void Tap(TutorialWorld w, RectTransform target)
+    {
+        Span<Vector3> c = stackalloc Vector3[4];
+        target.GetTargetCorners(c);
+        w.Host.Input.MoveMouse(new Vector2((c[0].X + c[2].X) / 2, (c[0].Y + c[2].Y) / 2)).Press(KeyCodes.Mouse0);
+        w.Host.Step();
+        w.Host.Input.Release(KeyCodes.Mouse0);
+        w.Host.Step();
+    }
+
+    static RectTransform ButtonOf(SceneObject panel) => panel.GetComponentInChildren<Button>()!.GetComponent<RectTransform>()!;
+
+    [Fact]
+    public void The_finger_on_the_panels_fire_reload_and_slot_two_moves_the_tutorial_on()
+    {
+        using var w = new TutorialWorld();
+        var m = w.Manager;
+        w.Host.Step(60);
+        Tap(w, ButtonOf(m.commanderPanel!));
+        w.Host.Step(150);
+        // The tap fell in the briefing's pause, which forgets it.
+        Assert.Equal(-1, m.lastID);
+        Assert.True(m.commanderPanel!.ActiveSelf);
+        Tap(w, ButtonOf(m.commanderPanel!));
+        Assert.Equal(0, m.lastID);
+        w.Host.Step(150);
+        Tap(w, ButtonOf(m.howToMovePanel!));
+        w.Host.Step(150);
+        Tap(w, ButtonOf(m.howToLookPanel!));
+        Assert.Equal(2, m.lastID);
+        w.Host.Step(30);
+        m.MoveToNext(3);
+        w.Host.Step(30);
+        foreach (var dummy in m.firstTargets) dummy.GetComponent<TargetMan>()!.TakeHealth(20);
+        w.Host.Step(60);
+        Assert.Equal("Reload your weapon", m.messageTxt!.Text);
+
+        var input = w.Player.GetComponent<PlayerInput>()!;
+        Tap(w, input.shootOnlyButton!.GetComponent<RectTransform>()!);
+        w.Host.Step(30);
+        Tap(w, w.Player.rButton!.GetComponent<RectTransform>()!);
+        w.Host.StepUntil(() => m.lastID >= 5, 600, "the reload's end");
+        w.Host.Step(60);
+        Assert.Equal("Move to the second target", m.messageTxt.Text);
+        m.MoveToNext(6);
+        w.Host.Step(30);
+        Assert.Equal("Use a different weapon", m.messageTxt.Text);
+        Tap(w, w.Player.twoButton!.GetComponent<RectTransform>()!);
+        w.Host.StepUntil(() => m.lastID >= 7, 120, "the weapon switch");
+        w.Host.Step(30);
+        Assert.Equal("Aim at the targets with your second weapon", m.messageTxt.Text);
+    }
 }
