@@ -215,14 +215,15 @@ public partial class GameManager
     public void AddLeaderboardRows(int from, bool firstPage)
     {
         if (currentSlotList is null) return;
-        for (int i = from; i < from + LeaderboardPageRows && i < currentSlotList.Count; i++) AddLeaderboardRow(i, firstPage);
+        string? me = CloudPrefs.CurrentUsername;
+        for (int i = from; i < from + LeaderboardPageRows && i < currentSlotList.Count; i++) AddLeaderboardRow(i, firstPage, me);
     }
 
-    void AddLeaderboardRow(int index, bool firstPage)
+    void AddLeaderboardRow(int index, bool firstPage, string? me)
     {
         if (NewLeaderboardRow() is not { } t) return;
         var slot = currentSlotList![index];
-        bool own = string.Equals(slot.Name, CloudPrefs.CurrentUsername, StringComparison.Ordinal);
+        bool own = string.Equals(slot.Name, me, StringComparison.Ordinal);
         if (firstPage && own && index < PlaceBadges.Length && CloudPrefs.GetInt(PlaceBadges[index], 0) != 1)
             CloudPrefs.SetInt(PlaceBadges[index], 1, null);
         FillLeaderboardRow(t, (own ? "<color=yellow>" : "") + RichText.Escape(slot.Name),
@@ -250,7 +251,8 @@ public partial class GameManager
         SetText(RowLabel(t, 1), value);
         SetText(RowLabel(t, 2), (index + 1).ToString(CultureInfo.InvariantCulture) + ".");
         t.GetChild(3).SceneObject.SetActive(marker);
-        SetText(RowLabel(t, 4), lastLeaderboardWinAmount);
+        // The amount is drawn only beside a shown marker.
+        if (marker) SetText(RowLabel(t, 4), lastLeaderboardWinAmount);
         t.GetChild(4).SceneObject.SetActive(marker);
     }
 
