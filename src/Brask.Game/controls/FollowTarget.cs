@@ -172,7 +172,7 @@ public class FollowTarget : Behaviour
     }
 
     // The candidates inside the cone, without the driver and the driver's side, in scene order. The cone is
-    // tested on the dot product against its cosine, so the 30-odd rejects cost no root or arc cosine.
+    // tested on the dot product against its cosine, so a rejected candidate costs no square root or arc cosine.
     void FillCone(List<Transform> into, Vector3 from, Vector3 forward)
     {
         into.Clear();
