@@ -251,8 +251,7 @@ public partial class GameManager
         SetText(RowLabel(t, 1), value);
         SetText(RowLabel(t, 2), (index + 1).ToString(CultureInfo.InvariantCulture) + ".");
         t.GetChild(3).SceneObject.SetActive(marker);
-        // The amount is drawn only beside a shown marker.
-        if (marker) SetText(RowLabel(t, 4), lastLeaderboardWinAmount);
+        SetText(RowLabel(t, 4), lastLeaderboardWinAmount);
         t.GetChild(4).SceneObject.SetActive(marker);
     }
 
