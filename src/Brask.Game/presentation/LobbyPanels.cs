@@ -12,6 +12,8 @@ namespace Brask.Game;
 /// </summary>
 public partial class LobbyPanels : Behaviour
 {
+    public const string WithoutSettingsSetting = "measure.without-settings";
+
     public override void Awake()
     {
         if (GameManager.instance != null) return;
@@ -47,7 +49,8 @@ public partial class LobbyPanels : Behaviour
         gm.picturePicker = PicturePicker.Build(Transform);
         BuildFriends(gm);
         MatchmakingPanels.Build(gm);
-        BuildSettings(gm);
+        // The launch benchmark measures the start without the settings panel and the crosshair section.
+        if (!App.SettingBool(WithoutSettingsSetting)) BuildSettings(gm);
         MatchEndPanels.Build(gm);
         DuelPanels.Build(gm);
         BattleRoyalePanels.Build(gm);
@@ -56,6 +59,7 @@ public partial class LobbyPanels : Behaviour
         new SceneObject("Tolm_Ads_Manager", Transform).AddComponent<BaseProject.SDK.Ads.Tolm_Ads_Manager>();
         new SceneObject("PortalAds", Transform).AddComponent<PortalAds>();
         new SceneObject("PlatformAds", Transform).AddComponent<PlatformAds>();
+        PlaceWidgets(gm);
     }
 
     void BuildMain(GameManager gm)
