@@ -14,7 +14,7 @@ namespace Brask.Bench.Game;
 /// downloads of the same picture into a raw image. After the crosshair runs, one crosshair picture is live.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 8, invocationCount: 1)]
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 15, invocationCount: 1)]
 public class CrosshairDownloadBenchmarks
 {
     const int Downloads = 100;
@@ -23,6 +23,7 @@ public class CrosshairDownloadBenchmarks
     CloudHost cloud = null!;
     RawImage image = null!;
     string url = "", folder = "";
+    readonly HashSet<Texture2D> applied = new();
 
     [GlobalSetup]
     public void Setup()
@@ -71,14 +72,18 @@ public class CrosshairDownloadBenchmarks
     [Benchmark]
     public void DownloadAndApplyCrosshair()
     {
-        for (int i = 0; i < Downloads; i++) Await(gm.IenuDownloadAndSetCurrentCustomCrosshair(url, false));
+        for (int i = 0; i < Downloads; i++)
+        {
+            Await(gm.IenuDownloadAndSetCurrentCustomCrosshair(url, false));
+            applied.Add(gm.currentCustomCrosshair!);
+        }
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
-        var live = SceneObject.FindObjectsOfType<RawImage>(includeInactive: true).Select(r => r.Texture).Where(t => t is not null && !t.IsReleased).Distinct().Count();
-        Console.WriteLine("// live pictures after the run (the crosshair's and the raw image's): " + live + "; crosshair released: " + (gm.currentCustomCrosshair?.IsReleased ?? true));
+        if (applied.Count > 0)
+            Console.WriteLine("// crosshair pictures applied: " + applied.Count + ", still live: " + applied.Count(t => !t.IsReleased));
         host.Quit();
         host.Dispose();
         Task.Run(() => cloud.DisposeAsync().AsTask()).GetAwaiter().GetResult();

@@ -13,7 +13,7 @@ namespace Brask.Bench.Game;
 /// button's hover tint); each iteration is 30 frames, inside the motion's one-second window.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 5, iterationCount: 30, invocationCount: 30)]
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 10, iterationCount: 120, invocationCount: 30)]
 public class WidgetFrameBenchmarks
 {
     const int Buttons = 200, HoveredCount = 20;

@@ -27,6 +27,9 @@ public class AwesomeButton : Behaviour
     public float lerpRot;
 
     RectTransform? rect;
+    // The element's own x and y tilt, which the hover never changes; kept so a frame needs no angle read-back.
+    float restX, restY;
+    const float Settled = 1e-5f;
 
     /// <summary>Moves a rectangle's pivot without moving it on screen; a missing rectangle is ignored.</summary>
     public static void SetPivot(RectTransform? rectTransform, Vector2 pivot)
@@ -66,7 +69,10 @@ public class AwesomeButton : Behaviour
 
         startScale = Transform.LocalScale;
         targetScale = startScale;
-        startZEuler = Transform.LocalEulerAngles.Z;
+        var rest = Transform.LocalEulerAngles;
+        startZEuler = rest.Z;
+        restX = rest.X;
+        restY = rest.Y;
 
         foreach (var graphic in SceneObject.GetComponentsInChildren<Graphic>(includeInactive: true)) graphic.RaycastTarget = false;
 
@@ -120,11 +126,19 @@ public class AwesomeButton : Behaviour
         if (!isMoving || rect is null) return;
         float dt = Time.DeltaTime;
         var t = Transform;
-        t.LocalScale += (targetScale - t.LocalScale) * Step(dt);
-        lerpRot += (startZEuler + targetZEuler - lerpRot) * Step(dt);
-        var e = t.LocalEulerAngles;
-        t.LocalEulerAngles = new Vector3(e.X, e.Y, lerpRot - startZEuler);
-        rect.AnchoredPosition += (targetPosition - rect.AnchoredPosition) * Step(dt);
+        // A value already at its target is not written again, so a settled element costs nothing.
+        var scale = t.LocalScale;
+        var nextScale = scale + (targetScale - scale) * Step(dt);
+        if (Vector3.DistanceSquared(nextScale, scale) > Settled * Settled) t.LocalScale = nextScale;
+        float nextRot = lerpRot + (startZEuler + targetZEuler - lerpRot) * Step(dt);
+        if (MathF.Abs(nextRot - lerpRot) > Settled)
+        {
+            lerpRot = nextRot;
+            t.LocalRotation = Mathx.Euler(new Vector3(restX, restY, lerpRot - startZEuler));
+        }
+        var position = rect.AnchoredPosition;
+        var nextPosition = position + (targetPosition - position) * Step(dt);
+        if (Vector2.DistanceSquared(nextPosition, position) > Settled * Settled) rect.AnchoredPosition = nextPosition;
     }
 
     float Step(float dt) => Math.Clamp(animationSpeed * dt, 0, 1);
