@@ -48,6 +48,7 @@ public partial class LobbyPanels : Behaviour
         BuildClans(gm);
         gm.picturePicker = PicturePicker.Build(Transform);
         BuildFriends(gm);
+        BuildChat(Transform);
         MatchmakingPanels.Build(gm);
         // The launch benchmark measures the start without the settings panel and the crosshair section.
         if (!App.SettingBool(WithoutSettingsSetting)) BuildSettings(gm);
