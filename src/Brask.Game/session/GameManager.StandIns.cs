@@ -22,9 +22,4 @@ public partial class GameManager
     /// <summary>Stand-in for the tip picture's tick.</summary>
     public void ShowHideTipImage() { }
 
-    /// <summary>Stand-in for the custom crosshair download.</summary>
-    public IEnumerator IenuDownloadAndSetCurrentCustomCrosshair(string url, bool showCustomMessage)
-    {
-        yield break;
-    }
 }
