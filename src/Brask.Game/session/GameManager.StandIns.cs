@@ -21,5 +21,4 @@ public partial class GameManager
 
     /// <summary>Stand-in for the tip picture's tick.</summary>
     public void ShowHideTipImage() { }
-
 }
