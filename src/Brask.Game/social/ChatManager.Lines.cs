@@ -14,11 +14,9 @@ public partial class ChatManager
     public const string AnnouncementStart = "<color=green>A 1v1 room was created in ";
     public const string MessageMarker = ": <color=white>";
 
-    // A little wider than the server's one-second window, so arrival jitter never makes a line refused.
-    const double LimitWindowSeconds = 1.1;
     const int MaxCachedNames = 512;
 
-    readonly Queue<long> sentAt = new();
+    internal readonly SendWindow sendWindow = new();
     readonly Dictionary<string, string> shownNames = new(StringComparer.Ordinal);
 
     /// <summary>A row as drawn and the body it copies.</summary>
@@ -79,10 +77,8 @@ public partial class ChatManager
     {
         if (chatClient is null || line.Length > ChatLimits.MaxLine) return false;
         long now = Stopwatch.GetTimestamp();
-        while (sentAt.Count > 0 && Stopwatch.GetElapsedTime(sentAt.Peek(), now).TotalSeconds >= LimitWindowSeconds) sentAt.Dequeue();
-        if (sentAt.Count >= ChatLimits.LinesPerSecond) return false;
-        if (!chatClient.Publish(Channel, line)) return false;
-        sentAt.Enqueue(now);
+        if (!sendWindow.HasRoom(now) || !chatClient.Publish(Channel, line)) return false;
+        sendWindow.Took(now);
         return true;
     }
 
@@ -90,6 +86,11 @@ public partial class ChatManager
     public void OnGetMessages(string channelName, string[] senders, object[] messages)
     {
         if (channelName != Channel || !CloudPrefs.IsLoggedIn) return;
+        AddRows(senders, messages);
+    }
+
+    internal void AddRows(string[] senders, object[] messages)
+    {
         for (int i = 0; i < messages.Length; i++)
         {
             if (messages[i] is not string line)
@@ -131,4 +132,25 @@ public partial class ChatManager
         row.Transform.SetParent(null, false);
         Destroy(row);
     }
+}
+
+/// <summary>The lines sent in the last stretch of wall-clock time, so the client stays under the server's rate.</summary>
+internal sealed class SendWindow
+{
+    // A little wider than the server's one-second window, so arrival jitter never makes a line refused.
+    const double WindowSeconds = 1.1;
+    readonly Queue<long> sentAt = new();
+
+    public bool HasRoom(long now) => Room(now) > 0;
+
+    /// <summary>How many lines may go now.</summary>
+    public int Room(long now)
+    {
+        while (sentAt.Count > 0 && Stopwatch.GetElapsedTime(sentAt.Peek(), now).TotalSeconds >= WindowSeconds) sentAt.Dequeue();
+        return ChatLimits.LinesPerSecond - sentAt.Count;
+    }
+
+    public void Took(long now) => sentAt.Enqueue(now);
+
+    public void Clear() => sentAt.Clear();
 }
