@@ -34,7 +34,7 @@ public abstract class ChatBenchmark : ShopLobbyBenchmark
 /// fifty, against 100 bare copies of the row template given the same text plainly as the baseline. Each
 /// case steps one frame, so the rows it replaced go inside it.
 /// </summary>
-[MemoryDiagnoser]
+[MemoryDiagnoser, MedianColumn]
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 5, iterationCount: 20, invocationCount: 20)]
 public class ChatRowsBenchmarks : ChatBenchmark
 {
@@ -79,8 +79,8 @@ public class ChatRowsBenchmarks : ChatBenchmark
     }
 }
 
-/// <summary>The chat's slow update with no rows and with fifty (the most it keeps).</summary>
-[MemoryDiagnoser]
+/// <summary>The chat's slow update, the chat switched on (so the panels, the zombies flag and a spectator are looked at), with no rows and with fifty (the most it keeps).</summary>
+[MemoryDiagnoser, MedianColumn]
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 5, iterationCount: 20, invocationCount: 2000)]
 public class ChatSlowUpdateBenchmarks : ChatBenchmark
 {
@@ -90,6 +90,7 @@ public class ChatSlowUpdateBenchmarks : ChatBenchmark
     protected override void Prepare()
     {
         base.Prepare();
+        App.SetSetting("chat-enabled", "on");
         if (Rows > 0)
             chat.AddRows(Enumerable.Repeat("Ann", Rows).ToArray(), Enumerable.Range(0, Rows).Select(i => (object)("<sprite=1> Ann:" + Body(i))).ToArray());
         host.Step();
@@ -110,7 +111,7 @@ public class ChatSlowUpdateBenchmarks : ChatBenchmark
 /// baseline. The client's link takes the datagrams and drops them; the send window is cleared before each
 /// send, so the rate limit never stops one.
 /// </summary>
-[MemoryDiagnoser]
+[MemoryDiagnoser, MedianColumn]
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 5, iterationCount: 20, invocationCount: 2000)]
 public class ChatSendBenchmarks : ChatBenchmark
 {

@@ -17,7 +17,8 @@ public partial class ChatManager
     const int MaxCachedNames = 512;
 
     internal readonly SendWindow sendWindow = new();
-    readonly Dictionary<string, string> shownNames = new(StringComparer.Ordinal);
+    readonly Dictionary<string, string?> stampNames = new(StringComparer.Ordinal);
+    readonly Dictionary<string, string> guestNames = new(StringComparer.Ordinal);
 
     /// <summary>A row as drawn and the body it copies.</summary>
     public readonly record struct ChatRow(string Shown, string Body);
@@ -44,33 +45,47 @@ public partial class ChatManager
         stamp.Length > 0 && UsernameRule.IsValid(stamp) ? stamp : IsGuestId(lineId) ? lineId : PeerNames.Guest;
 
     /// <summary>
-    /// A received line as a row: the badge, the shown name (through <paramref name="shownName"/>), the marker and
-    /// the body after the first ":", escaped. A line without ":" is the green announcement when it is exactly
-    /// that, else the whole line under the stamped name.
+    /// A received line as a row: the badge, the name <paramref name="shownName"/> gives for the stamp and the
+    /// line's own id, the marker and the body after the first ":", escaped. A line without ":" is the green
+    /// announcement when it is exactly that, else the whole line under the stamped name.
     /// </summary>
-    public static ChatRow ReadLine(string stamp, string line, Func<string, string> shownName)
+    public static ChatRow ReadLine(string stamp, string line, Func<string, string, string> shownName)
     {
         int colon = line.IndexOf(':');
         if (colon < 0)
         {
             if (IsAnnouncement(line)) return new ChatRow(line, line);
-            return new ChatRow(shownName(NameFor(stamp, "")) + MessageMarker + RichText.Escape(line), line);
+            return new ChatRow(shownName(stamp, "") + MessageMarker + RichText.Escape(line), line);
         }
         string prefix = line[..colon], body = line[(colon + 1)..];
         int badge = PeerNames.LeadingBadgeOf(prefix, out int tag);
         string badgeTag = badge >= 0 ? PeerNames.BadgeTag(badge) : "";
-        return new ChatRow(badgeTag + shownName(NameFor(stamp, prefix[tag..])) + MessageMarker + RichText.Escape(body), body);
+        return new ChatRow(badgeTag + shownName(stamp, prefix[tag..]) + MessageMarker + RichText.Escape(body), body);
     }
 
-    /// <summary>A name filtered and escaped, once per name.</summary>
-    string ShownName(string name)
+    /// <summary>
+    /// <see cref="NameFor"/> filtered and escaped. The username check and the filter run once per stamp (and
+    /// once per guest id); a stamp that is not a username is remembered as such.
+    /// </summary>
+    string ShownName(string stamp, string lineId)
     {
-        if (shownNames.TryGetValue(name, out var shown)) return shown;
-        if (shownNames.Count >= MaxCachedNames) shownNames.Clear();
-        shown = RichText.Escape(GameManager.FilterSwearWords(name));
-        shownNames[name] = shown;
-        return shown;
+        if (!stampNames.TryGetValue(stamp, out var shown))
+        {
+            if (stampNames.Count >= MaxCachedNames) stampNames.Clear();
+            shown = stamp.Length > 0 && UsernameRule.IsValid(stamp) ? Filtered(stamp) : null;
+            stampNames[stamp] = shown;
+        }
+        if (shown is not null) return shown;
+        if (!IsGuestId(lineId)) return PeerNames.Guest;
+        if (!guestNames.TryGetValue(lineId, out var guest))
+        {
+            if (guestNames.Count >= MaxCachedNames) guestNames.Clear();
+            guestNames[lineId] = guest = Filtered(lineId);
+        }
+        return guest;
     }
+
+    static string Filtered(string name) => RichText.Escape(GameManager.FilterSwearWords(name));
 
     /// <summary>Sends a line unless it is past the server's length or rate, so a held Enter never gets the player dropped.</summary>
     bool Publish(string line)
@@ -91,7 +106,9 @@ public partial class ChatManager
 
     internal void AddRows(string[] senders, object[] messages)
     {
-        for (int i = 0; i < messages.Length; i++)
+        // Lines the same batch would push out at once get no row at all.
+        int first = Math.Max(0, messages.Length - MaxRows);
+        for (int i = first; i < messages.Length; i++)
         {
             if (messages[i] is not string line)
             {
