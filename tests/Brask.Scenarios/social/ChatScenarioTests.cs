@@ -16,17 +16,9 @@ public class ChatScenarioTests(StartupServices services) : IClassFixture<Startup
 {
     static readonly string Marker = ChatManager.MessageMarker;
 
-    static T In<T>(GameRun run, Func<T> f)
-    {
-        run.Host.MakeCurrent();
-        return f();
-    }
+    static T In<T>(GameRun run, Func<T> f) => FriendsScenarioTests.In(run, f);
 
-    static void In(GameRun run, Action f)
-    {
-        run.Host.MakeCurrent();
-        f();
-    }
+    static void In(GameRun run, Action f) => FriendsScenarioTests.In(run, f);
 
     /// <summary>Steps every run in turn until the condition holds; bare chat clients are served between frames.</summary>
     static void Until(Func<bool> condition, string label, GameRun[] runs, params ChatClient[] bare)
