@@ -125,7 +125,8 @@ public class MobileControlsScenarioTests(RoomServerFixture server, CloudServiceF
         try
         {
             Vector2 shipped, dropped;
-            using (var first = new SpawnClient(server, "Tia", () => { Phone(41)(); Preferences.Store = new PreferenceStore(file); }))
+            // A store of its own has not done the tutorial, which would open the training room first.
+            using (var first = new SpawnClient(server, "Tia", () => { Phone(41)(); Preferences.Store = new PreferenceStore(file); Preferences.SetInt("tutorial", 1); }))
             {
                 first.EnterRoom(RoomServerFixture.FreshRoom("layout"), true, new Props { [GameManager.ENABLE_BOTS_KEY] = "false" }, map: 1);
                 var p = first.With(() => first.PressPlay().GetComponent<Player>()!);
@@ -163,7 +164,7 @@ public class MobileControlsScenarioTests(RoomServerFixture server, CloudServiceF
                 first.With(() => Assert.True(Preferences.Save()));
             }
 
-            using var again = new SpawnClient(server, "Tia", () => { Phone(42)(); Preferences.Store = new PreferenceStore(file); });
+            using var again = new SpawnClient(server, "Tia", () => { Phone(42)(); Preferences.Store = new PreferenceStore(file); Preferences.SetInt("tutorial", 1); });
             again.EnterRoom(RoomServerFixture.FreshRoom("layout"), true, new Props { [GameManager.ENABLE_BOTS_KEY] = "false" }, map: 1);
             var q = again.With(() => again.PressPlay().GetComponent<Player>()!);
             SpawnClient.PassSeconds(0.5f, again);
