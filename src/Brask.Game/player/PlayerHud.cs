@@ -51,7 +51,7 @@ internal sealed class PlayerHud
     Image[] crosshairImages = [];
     SceneObject prompt = null!, flagVignette = null!;
     Label promptText = null!;
-    SceneObject mobilePanel = null!, reloading = null!, healing = null!, homeMenu = null!, homeButton = null!, homeClose = null!, leave = null!;
+    SceneObject mobilePanel = null!, reloading = null!, healing = null!, homeMenu = null!, homeButton = null!, homeClose = null!, leave = null!, backToLobby = null!;
     Joystick joystick = null!;
 
     static readonly Vector2 BottomLeft = new(0, 0), BottomRight = new(1, 0), TopLeft = new(0, 1), TopRight = new(1, 1), Middle = new(0.5f, 0.5f);
@@ -167,10 +167,11 @@ internal sealed class PlayerHud
         // The in-match home menu: a button opens it, another closes it.
         h.homeButton = ButtonWithText("HomeButton", c, new Vector2(90, 34), new Vector2(16, -44), TopLeft, "Menu");
         h.homeMenu = HudParts.Box("HomeMenu", c, new Vector2(360, 220), Vector2.Zero, new Color(0.05f, 0.07f, 0.12f, 0.85f), Middle).SceneObject;
-        var title = HudParts.Text("Title", h.homeMenu.Transform, new Vector2(320, 40), new Vector2(0, 70), 26, TextAnchor.MiddleCenter);
+        var title = HudParts.Text("Title", h.homeMenu.Transform, new Vector2(320, 36), new Vector2(0, 88), 26, TextAnchor.MiddleCenter);
         title.Text = "Paused";
         h.homeClose = ButtonWithText("HomeCloseButton", c, new Vector2(160, 40), new Vector2(0, -50), Middle, "Resume");
         h.leave = ButtonWithText("LeaveMatchButton", h.homeMenu.Transform, new Vector2(200, 40), new Vector2(0, 10), Middle, "Leave Match");
+        h.backToLobby = ButtonWithText("BackToLobbyButton", h.homeMenu.Transform, new Vector2(200, 40), new Vector2(0, 52), Middle, "Back to lobby");
         h.homeMenu.SetActive(false);
         h.homeClose.SetActive(false);
         return h;
@@ -225,6 +226,7 @@ internal sealed class PlayerHud
         p.homeCloseButton = homeClose;
         TabBoardHud.Build(Canvas.Transform, p);
         leave.GetComponent<Button>()!.OnClick.AddPersistentCall(p, nameof(Player.LeaveMatch));
+        backToLobby.GetComponent<Button>()!.OnClick.AddPersistentCall(p, nameof(Player.OnEscape));
         foreach (var b in new[] { homeButton, homeClose }) b.GetComponent<Button>()!.OnClick.AddPersistentCall(p, nameof(Player.ToggleHomeMenu));
     }
 }

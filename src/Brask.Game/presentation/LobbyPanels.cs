@@ -47,6 +47,7 @@ public partial class LobbyPanels : Behaviour
         gm.picturePicker = PicturePicker.Build(Transform);
         BuildFriends(gm);
         MatchmakingPanels.Build(gm);
+        BuildHud(gm);
         MatchEndPanels.Build(gm);
         DuelPanels.Build(gm);
         BattleRoyalePanels.Build(gm);

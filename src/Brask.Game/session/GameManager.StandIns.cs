@@ -16,12 +16,6 @@ public partial class GameManager
         SetActive(mainPanel, true);
     }
 
-    /// <summary>Stand-in for the ping, frame-rate and online-count tick.</summary>
-    public void OneSecondInterval() { }
-
-    /// <summary>Stand-in for the tip picture's tick.</summary>
-    public void ShowHideTipImage() { }
-
     /// <summary>Stand-in for the stream list: an empty text gives an empty list.</summary>
     public void OnGotStreams(string streamsJson)
     {
