@@ -88,7 +88,7 @@ public partial class Player
     [NonSerialized] readonly Queue<float> noticeTimes = new(NoticesPerSecond);
     [NonSerialized] float lastNoticeWarning = float.NegativeInfinity;
 
-    sealed class FeedState { public Scene? warnedScene; }
+    sealed class FeedState { public Scene? warnedScene; public Transform? parent; }
     static readonly WorldLocal<FeedState> feedState = new();
 
     /// <summary>The own character's notice line for everyone in the room, the sender too, in the server's one order.</summary>
@@ -159,11 +159,13 @@ public partial class Player
         feedLines.Add(row);
     }
 
-    // The feed is the map's; a map without one gets one warning, not one per line.
+    // The feed is the map's, kept until the map goes (a search by name per notice would cost more than the
+    // notice); a map without one gets one warning, not one per line.
     static Transform? FeedParent()
     {
-        if (SceneObject.Find("KillImageParent") is { } parent) return parent.Transform;
         var s = feedState.Value;
+        if (Alive(s.parent) && s.parent!.SceneObject.Name == "KillImageParent") return s.parent;
+        if (SceneObject.Find("KillImageParent") is { } parent) return s.parent = parent.Transform;
         if (!ReferenceEquals(s.warnedScene, SceneManager.Active))
         {
             s.warnedScene = SceneManager.Active;

@@ -17,7 +17,7 @@ public partial class GameManager
     /// <summary>The point the lobby character aims at, and the frame its offset is taken in.</summary>
     public Transform? lobbyCharacterAimTarget, lobbyCharacterAimTargetRelateTo;
 
-    void LobbyFrame()
+    internal void LobbyFrame()
     {
         PasteShortcut();
         bool lobby = Alive(mainCanvas) && mainCanvas!.ActiveInHierarchy;
