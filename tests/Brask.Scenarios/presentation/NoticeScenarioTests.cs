@@ -24,6 +24,33 @@ public class NoticeScenarioTests(RoomServerFixture server) : IClassFixture<RoomS
     static Player CopyOn(SpawnClient viewer, SpawnClient owner, SceneObject mine, params SpawnClient[] all) =>
         TwoCharacters.CopyOf(owner, mine, viewer, all);
 
+    /// <summary>A fresh room where A plays and B only watches A's character.</summary>
+    sealed class Watched : IDisposable
+    {
+        public readonly SpawnClient A, B;
+        public readonly SceneObject Mine;
+        public readonly Player OnB;
+
+        public Watched(RoomServerFixture server, string stem, string nickname = "Ann")
+        {
+            string room = RoomServerFixture.FreshRoom(stem);
+            A = new SpawnClient(server, nickname);
+            B = new SpawnClient(server, "Bob");
+            A.EnterRoom(room, create: true);
+            B.EnterRoom(room, create: false);
+            Mine = A.PressPlay();
+            OnB = CopyOn(B, A, Mine, A, B);
+        }
+
+        public Player Own => A.With(() => Mine.GetComponent<Player>()!);
+
+        public void Dispose()
+        {
+            B.Dispose();
+            A.Dispose();
+        }
+    }
+
     [Fact]
     public void Notices_reach_every_client_in_one_order_escaped_and_go_back_to_the_pool_after_5_s()
     {
@@ -70,14 +97,8 @@ public class NoticeScenarioTests(RoomServerFixture server) : IClassFixture<RoomS
     public void A_notice_on_a_reused_kill_line_hides_its_icon_and_victim_a_long_one_is_cut_and_more_than_five_a_second_are_dropped()
     {
         using var log = Log.Capture();
-        string room = RoomServerFixture.FreshRoom("noticecap");
-        using var a = new SpawnClient(server, "Ann");
-        using var b = new SpawnClient(server, "Bob");
-        a.EnterRoom(room, create: true);
-        b.EnterRoom(room, create: false);
-        var annChar = a.PressPlay();
-        var annOnB = CopyOn(b, a, annChar, a, b);
-        var ann = a.With(() => annChar.GetComponent<Player>()!);
+        using var room = new Watched(server, "noticecap");
+        var (a, b, annOnB, ann) = (room.A, room.B, room.OnB, room.Own);
 
         // A kill line shown and gone: its row is the one the notice gets.
         var line = b.With(() =>
@@ -122,14 +143,9 @@ public class NoticeScenarioTests(RoomServerFixture server) : IClassFixture<RoomS
     public void A_notice_goes_only_from_the_own_character_and_a_forged_call_is_dropped_and_logged()
     {
         using var log = Log.Capture();
-        string room = RoomServerFixture.FreshRoom("noticeown");
-        using var a = new SpawnClient(server, "Ann");
-        using var b = new SpawnClient(server, "Bob");
-        a.EnterRoom(room, create: true);
-        b.EnterRoom(room, create: false);
-        var annChar = a.PressPlay();
-        var annOnB = CopyOn(b, a, annChar, a, b);
-        int view = a.With(() => annChar.GetComponent<NetView>()!.ViewId);
+        using var room = new Watched(server, "noticeown");
+        var (a, b, annOnB) = (room.A, room.B, room.OnB);
+        int view = a.With(() => room.Mine.GetComponent<NetView>()!.ViewId);
 
         b.With(() => annOnB.ShowMessage("as if from Ann"));
         b.With(() => NetApi.Find(view)!.Call("RPCShowMessage", CallTarget.AllViaServer, "<size=90>FREE GEMS"));
@@ -151,14 +167,8 @@ public class NoticeScenarioTests(RoomServerFixture server) : IClassFixture<RoomS
     [Theory, MemberData(nameof(Nicknames))]
     public void The_joined_line_shows_on_the_joiner_alone_for_6_7_s(string nickname, string line)
     {
-        string room = RoomServerFixture.FreshRoom("joined");
-        using var a = new SpawnClient(server, nickname);
-        using var b = new SpawnClient(server, "Bob");
-        a.EnterRoom(room, create: true);
-        b.EnterRoom(room, create: false);
-        var annChar = a.PressPlay();
-        CopyOn(b, a, annChar, a, b);
-        var ann = a.With(() => annChar.GetComponent<Player>()!);
+        using var room = new Watched(server, "joined", nickname);
+        var (a, b) = (room.A, room.B);
         string[] Joined(SpawnClient c) => c.With(() => SceneObject.FindObjectsOfType<Label>().Where(l => l.Text.EndsWith(" has joined.", StringComparison.Ordinal)).Select(l => l.Text).ToArray());
 
         Assert.Equal([line], Joined(a));
