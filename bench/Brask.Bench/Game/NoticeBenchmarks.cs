@@ -6,28 +6,28 @@ using Brask.Engine.UI;
 using Brask.Game;
 using Brask.Net;
 using Brask.Net.Protocol;
-using NetApi = Brask.Net.Net;
 
 namespace Brask.Bench.Game;
 
 /// <summary>
-/// Five notices received on the own character's view (map 1, headless, in a room over loopback UDP): the
-/// owner-only call's dispatch and the pooled feed line it fills, against five empty owner-only calls on the
-/// same view (baseline). Between iterations 5.5 s pass unmeasured, so the lines are back in the pool and the
-/// receiver's rate window is clear, as between bursts in a match. Goal: at most three times the baseline;
-/// <see cref="Cleanup"/> reports how many feed lines the whole run made (after warm-up, none).
+/// Notices received, headless: a call to <c>RPCShowMessage</c> through the view's dispatch (the path a call from
+/// the room takes once it arrives: method lookup, argument check, owner rule) filling a pooled feed line, against
+/// an empty owner-only call on the same view (baseline). Twenty characters each take five, the receiver's cap
+/// for a second, per iteration; between iterations 5.5 s pass unmeasured, so the lines are back in the pool and
+/// the rate windows clear, as between bursts in a match. The views have no room, so nothing is sent.
+/// Goal: at most three times the baseline; <see cref="Cleanup"/> reports how many feed lines the run made
+/// (after warm-up, none).
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 3, iterationCount: 40, invocationCount: 1)]
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 3, iterationCount: 60, invocationCount: 1)]
 public class NoticeBenchmarks
 {
-    const int Burst = Player.NoticesPerSecond;
-    BotBench bench = null!;
+    const int Characters = 20, Calls = Characters * Player.NoticesPerSecond;
     HeadlessHost host = null!;
-    NetView view = null!;
+    readonly List<NetView> views = new();
     int linesAfterWarmUp = -1, iterations;
 
-    /// <summary>An owner-only call that does nothing, on the character's object.</summary>
+    /// <summary>An owner-only call that does nothing, on each character's object.</summary>
     public sealed class Echo : Behaviour
     {
         [RemoteCallable(OwnerOnly = true)]
@@ -37,15 +37,26 @@ public class NoticeBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        bench = new BotBench();
-        host = bench.Client("Ann");
-        BotBench.EnterMap(host, "notices", create: true);
+        host = new HeadlessHost(1f / 60f);
         host.MakeCurrent();
-        GameManager.instance!.mainCanvas!.SetActive(false);
-        var me = NetApi.Instantiate(SpawnTemplates.PlayerTemplate, Vector3.Zero, Quaternion.Identity)!;
-        me.AddComponent<Echo>();
-        host.Step();
-        view = me.GetComponent<NetView>()!;
+        GameRandom.InitState(52);
+        Preferences.Store = PreferenceStore.InMemory();
+        App.InternetReachable = false;
+        CloudPrefs.Page = new NoPage();
+        LoadingSprites.Register();
+        SpawnTemplates.Register();
+        var hud = UiFactory.CreateCanvas("HUD", 5);
+        var feed = UiFactory.CreateElement("KillImageParent", hud, new Vector2(360, 240));
+        var stack = feed.SceneObject.AddComponent<VerticalLayoutGroup>();
+        stack.ChildControlWidth = stack.ChildControlHeight = false;
+        var template = Templates.Get(SpawnTemplates.PlayerTemplate)!;
+        for (int i = 0; i < Characters; i++)
+        {
+            var o = SceneObject.Instantiate(template, new Vector3(i * 3, -50, 0), Quaternion.Identity);
+            o.AddComponent<Echo>();
+            views.Add(o.GetComponent<NetView>()!);
+        }
+        host.Step(3);
     }
 
     [IterationSetup]
@@ -65,20 +76,19 @@ public class NoticeBenchmarks
     {
         host.MakeCurrent();
         Console.WriteLine($"// feed lines: {Lines()} at the end, {linesAfterWarmUp} after the first iterations");
-        bench.Dispose();
+        host.Dispose();
     }
 
-    [Benchmark(OperationsPerInvoke = Burst, Description = "a notice received: owner-only dispatch and a pooled feed line")]
-    public int Notice()
+    int Burst(string method)
     {
-        for (int i = 0; i < Burst; i++) view.Call(nameof(Player.RPCShowMessage), CallTarget.All, "The flag is back at base");
-        return view.ViewId;
+        foreach (var view in views)
+            for (int i = 0; i < Player.NoticesPerSecond; i++) view.Call(method, CallTarget.All, "The flag is back at base");
+        return views.Count;
     }
 
-    [Benchmark(Baseline = true, OperationsPerInvoke = Burst, Description = "baseline: an empty owner-only call on the same view")]
-    public int Empty()
-    {
-        for (int i = 0; i < Burst; i++) view.Call(nameof(Echo.BenchEcho), CallTarget.All, "The flag is back at base");
-        return view.ViewId;
-    }
+    [Benchmark(OperationsPerInvoke = Calls, Description = "a notice received: dispatch and a pooled feed line")]
+    public int Notice() => Burst(nameof(Player.RPCShowMessage));
+
+    [Benchmark(Baseline = true, OperationsPerInvoke = Calls, Description = "baseline: an empty owner-only call on the same view")]
+    public int Empty() => Burst(nameof(Echo.BenchEcho));
 }

@@ -30,11 +30,14 @@ public partial class GameManager
     {
         if (!Input.GetKeyDown(KeyCodes.V) || !(Input.GetKey(KeyCodes.LeftControl) || Input.GetKey(KeyCodes.LeftCommand))) return;
         if (EventSystem.Selected is not { } selected || !Alive(selected) || selected.GetComponent<InputField>() is not { } field) return;
-        CloudPrefs.GetClipboard(text =>
-        {
-            if (Alive(field)) field.Text = PastedText(text, field.CharacterLimit);
-        });
+        PasteInto(field);
     }
+
+    // Apart from the shortcut's checks, so the answer's closure is made only for a paste and not every frame.
+    void PasteInto(InputField field) => CloudPrefs.GetClipboard(text =>
+    {
+        if (Alive(field)) field.Text = PastedText(text, field.CharacterLimit);
+    });
 
     /// <summary>What a paste hands a field of that limit: whole without a limit, else cut (fields under 6 at 30 first).</summary>
     public string PastedText(string? text, int characterLimit)
