@@ -54,6 +54,8 @@ public static class DesktopPageHooks
             FullScreen = on => Screen.FullScreen = on,
             Reload = () => Reload(starter),
             PickPicture = () => Brask.Game.PicturePicker.Request(queue),
+            // The scale is already in the store, which the next start applies before the lobby.
+            RenderScale = _ => { },
         };
     }
 

@@ -92,7 +92,7 @@ public static class Program
             try
             {
                 Time.TargetFrameRate = options.NoFrameCap ? 0 : 120;
-                var report = Launch(options, services.Addresses, launch);
+                var report = Launch(options, services.Addresses, launch, window);
                 report.ServicesReady = servicesReady;
                 var clock = Stopwatch.StartNew();
                 int frames;
@@ -209,7 +209,7 @@ public static class Program
     }
 
     /// <summary>Points the game at the services, wires the cloud facade and opens the boot scene.</summary>
-    static StartupReport Launch(ProgramOptions options, ServiceAddresses services, Stopwatch launch)
+    static StartupReport Launch(ProgramOptions options, ServiceAddresses services, Stopwatch launch, WindowHost? window = null)
     {
         if (App.Setting("data-folder", "") is { Length: > 0 } folder) App.DataFolder = folder;
         services.Apply();
@@ -221,6 +221,7 @@ public static class Program
         if (options.Connect is not null && App.Setting("internet", "") == "")
             FirstLoader.AwaitRoomService(Task.Run(() => RoomProbe.CanReach(services.Room, TimeSpan.FromSeconds(3))), services.Room);
 
+        if (window is not null && GameLaunch.StoredRenderScale() is { } scale) window.RenderScale = scale;
         var report = new StartupReport(launch, options.StartupReport);
         var client = new CloudClient(services.Cloud, Path.Combine(App.DataFolder, "cloud-session.json"));
         GameLaunch.UseCloud(client, pageUrl, DesktopPageHooks.Create(new ProcessRunStarter()));

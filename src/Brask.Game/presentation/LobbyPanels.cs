@@ -47,6 +47,7 @@ public partial class LobbyPanels : Behaviour
         gm.picturePicker = PicturePicker.Build(Transform);
         BuildFriends(gm);
         MatchmakingPanels.Build(gm);
+        BuildSettings(gm);
         BuildHud(gm);
         MatchEndPanels.Build(gm);
         DuelPanels.Build(gm);
@@ -93,19 +94,22 @@ public partial class LobbyPanels : Behaviour
         Label("Nickname Caption", left, 16, 44, 260, 24, "Nickname", 16, Dim);
         gm.nicknameIFs = [Input("Nickname Field", left, 16, 68, 268, 36, "Type a nickname")];
         gm.signinButton = Button("Sign In", left, 16, 112, 130, 40, "Sign in");
-        Label("Region Caption", left, 16, 160, 260, 24, "Region", 16, Dim);
-        gm.regionDropdowns = [Dropdown("Region", left, 16, 184, 268, 36, ["Europe", "US East", "US West", "Asia", "Australia"])];
-        var discord = At("discordFreeGemsPanel", left, 16, 230, 268, 50, new Color(0.35f, 0.40f, 0.85f, 0.9f));
+        var discord = At("discordFreeGemsPanel", left, 16, 160, 268, 50, new Color(0.35f, 0.40f, 0.85f, 0.9f));
         Label("Text", discord, 10, 0, 170, 50, "Join the community: 5 free gems!", 15);
         var join = Button("Join", discord, 186, 8, 74, 34, "Join");
         join.OnClick.AddListener(gm.OnDiscordBtnPressed);
         gm.discordFreeGemsPanel = discord.SceneObject;
-        gm.musicUnmuted = Label("Music On", left, 16, 288, 268, 26, "Music: on", 16, Dim).SceneObject;
-        gm.musicMuted = Label("Music Off", left, 16, 288, 268, 26, "Music: off", 16, Dim).SceneObject;
-        var ad = At("clientAd", left, 16, 318, 268, 64, new Color(0.12f, 0.30f, 0.22f, 0.9f));
-        Stretched("Text", ad, "Get the desktop client for the smoothest play", 15);
+        var ad = At("clientAd", left, 16, 222, 268, 64, new Color(0.12f, 0.30f, 0.22f, 0.9f));
+        Label("Text", ad, 8, 0, 220, 64, "Get the desktop client for the smoothest play", 15);
+        var dismiss = Button("Close Suggestion", ad, 232, 16, 30, 30, "X", Field);
+        dismiss.GetComponentInChildren<Label>()!.Color = Text;
+        dismiss.OnClick.AddPersistentListener(() =>
+        {
+            gm.SetSeenClientSuggestion();
+            ad.SceneObject.SetActive(false);
+        });
         gm.clientAd = ad.SceneObject;
-        var proxy = At("usingProxyPanelWarning", left, 16, 392, 268, 40, new Color(0.7f, 0.2f, 0.15f, 0.9f));
+        var proxy = At("usingProxyPanelWarning", left, 16, 300, 268, 40, new Color(0.7f, 0.2f, 0.15f, 0.9f));
         Stretched("Text", proxy, "Connected through a proxy", 15);
         proxy.SceneObject.SetActive(false);
         gm.usingProxyPanelWarning = proxy.SceneObject;
@@ -114,21 +118,8 @@ public partial class LobbyPanels : Behaviour
         var mid = Box("Daily Quests", main, new Vector2(0.265f, 0.23f), new Vector2(0.70f, 0.86f), Panel);
         Label("Quests Caption", mid, 16, 10, 400, 32, "Daily quests", 22, Accent, bold: true);
 
-        var right = Box("Settings", main, new Vector2(0.715f, 0.23f), new Vector2(0.985f, 0.86f), Panel);
-        Label("Settings Caption", right, 16, 10, 300, 32, "Settings", 22, Accent, bold: true);
-        gm.hideCharacterOnAimToggle = Toggle("hideCharacterOnAimToggle", right, 16, 52, "Hide character on aim");
-        gm.autoReloadToggle = Toggle("autoReloadToggle", right, 16, 88, "Auto reload");
-        gm.coinRainsToggle = Toggle("coinRainsToggle", right, 16, 124, "Coin rains");
-        gm.coinRainsToggle.OnValueChanged.AddListener(gm.SetCoinRains);
-        gm.aimAssistToggle = Toggle("aimAssistToggle", right, 16, 160, "Aim assist");
-        gm.autoShootToggle = Toggle("autoShootToggle", right, 16, 196, "Auto shoot");
-        gm.thirdPersonToggle = Toggle("thirdPersonToggle", right, 16, 232, "Third person");
-        Label("Resolution Caption", right, 16, 276, 200, 26, "Render resolution", 16, Dim);
-        gm.renderResolutionSlider = Slider("renderResolutionSlider", right, 16, 306, 220, 16, 0.3f, 1f, Accent);
-        gm.renderResolutionSliderTxt = Label("renderResolutionSliderTxt", right, 244, 298, 80, 30, "0.85", 16);
-        var keyBindings = Button("Key Bindings", right, 196, 12, 134, 30, "Key bindings");
-        keyBindings.SceneObject.GetComponentInChildren<Label>()!.FontSize = 15;
-        keyBindings.OnClick.AddListener(KeyBindingsPanel.OpenFromSettings);
+        var right = Box("Match", main, new Vector2(0.715f, 0.23f), new Vector2(0.985f, 0.86f), Panel);
+        Label("Match Caption", right, 16, 10, 300, 32, "Match", 22, Accent, bold: true);
 
         var bottom = Box("Bottom Bar", main, Vector2.Zero, new Vector2(1, 0.1f), Panel);
         // The label sits at x 0 inside its holder, so the zombies look can move it off screen and back by x alone.

@@ -37,12 +37,12 @@ public static class MatchmakingPanels
         Component bar = bottom ?? (Component)Canvas("Play Canvas", gm.Transform, 10);
         var hint = gm.mainPanel?.Transform.Find("Bottom Bar/Hint");
         if (hint != null) hint.SceneObject.SetActive(false);
-        Component side = gm.mainPanel?.Transform.Find("Settings")?.SceneObject.GetComponent<RectTransform>() ?? bar;
+        Component side = gm.mainPanel?.Transform.Find("Match")?.SceneObject.GetComponent<RectTransform>() ?? bar;
 
-        gm.enableBotsToggle = Toggle("enableBotsToggle", side, 16, 356, "Bots in public rooms");
+        gm.enableBotsToggle = Toggle("enableBotsToggle", side, 16, 120, "Bots in public rooms");
         gm.enableBotsToggle.SetIsOnWithoutNotify(true);
-        Label("Mode Caption", side, 16, 398, 100, 26, "Mode", 16, Dim);
-        gm.currentSelectedGameModeTxts = [Label("currentSelectedGameModeTxt", side, 80, 398, 240, 26, gm.gameModeNames[0], 16, Accent, bold: true)];
+        Label("Mode Caption", side, 16, 162, 100, 26, "Mode", 16, Dim);
+        gm.currentSelectedGameModeTxts = [Label("currentSelectedGameModeTxt", side, 80, 162, 240, 26, gm.gameModeNames[0], 16, Accent, bold: true)];
 
         // The mode buttons with their selection frames, in one row the zombies look hides whole.
         var row = Box("Mode Buttons", bar, Vector2.Zero, Vector2.One);

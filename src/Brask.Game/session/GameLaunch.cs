@@ -28,6 +28,19 @@ public static class GameLaunch
         return page;
     }
 
+    /// <summary>
+    /// The stored render scale the window draws at from the start, as a page applies it before the game
+    /// loads; none on the phone, which draws at full size, and none for a value outside (0, 1], warned.
+    /// </summary>
+    public static float? StoredRenderScale()
+    {
+        if (App.IsPhone) return null;
+        float s = Preferences.GetFloat("renderResolution", 0.85f);
+        if (s is > 0 and <= 1) return s;
+        Log.Warning("The stored render resolution is not above 0 and at most 1; the window draws at full size.");
+        return null;
+    }
+
     /// <summary>Opens the boot scene at once.</summary>
     public static void Start()
     {

@@ -25,9 +25,6 @@ public partial class GameManager
 
     public void ShowStreams() { }
 
-    /// <summary>Stand-in for the graphics presets: stores the preset only.</summary>
-    public void SetGraphicsSettings(int x, bool showRefresh) => Preferences.SetInt("graphics", x);
-
     /// <summary>Stand-in for the custom crosshair download.</summary>
     public IEnumerator IenuDownloadAndSetCurrentCustomCrosshair(string url, bool showCustomMessage)
     {

@@ -128,7 +128,9 @@ public class StartupTests
         Assert.True(m.aimAssistToggle!.IsOn);
         Assert.True(GameManager.aimAssistEnabledSetting);
         Assert.False(m.hideCharacterOnAimToggle!.IsOn);
-        Assert.Equal("0.50", m.renderResolutionSliderTxt!.Text);
+        // The graphics level's own scale is stored first, so an applied value lasts the one run it was applied to.
+        Assert.Equal("0.85", m.renderResolutionSliderTxt!.Text);
+        Assert.Equal(0.85f, Preferences.GetFloat("renderResolution", 0), 3);
         Assert.True(m.musicMuted!.ActiveSelf);
         Assert.False(m.musicUnmuted!.ActiveSelf);
         Assert.Equal("v" + App.Version, m.versionTxt!.Text);

@@ -62,7 +62,7 @@ public class ControlsScreenshotTests(RoomServerFixture server) : IClassFixture<R
         using var a = new SpawnClient(server, "Ann", window: window);
         a.With(() => InputManager.Instance!.SetKeyBinding(3, KeyCodes.C));
         // Opened by the lobby's settings button, as a click on it does.
-        a.With(() => a.Manager.mainPanel!.Transform.Find("Settings")!.Find("Key Bindings")!.SceneObject.GetComponent<Button>()!.OnClick.Invoke());
+        a.With(() => a.Manager.settingsPanel!.Transform.Find("Settings Box/Controls Page/Key Bindings")!.SceneObject.GetComponent<Button>()!.OnClick.Invoke());
         SpawnClient.PassSeconds(0.3f, a);
         a.With(() => Assert.Equal("C", InputManager.Instance!.keyTexts[3].Text));
         var shot = Texture2D.Decode(File.ReadAllBytes(Screens.Save(window, "controls-key-bindings.png")), "shot")!;

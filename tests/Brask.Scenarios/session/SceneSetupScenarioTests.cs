@@ -11,15 +11,17 @@ public class SceneSetupScenarioTests(RoomServerFixture server) : IClassFixture<R
     {
         using var c = new SpawnClient(server, "Set", () => Preferences.SetString("openOnLoad", "settings"));
         c.EnterRoom(RoomServerFixture.FreshRoom("open"), create: true);
-        Assert.Equal(1, c.With(() => c.Manager.settingsShown));
+        Assert.True(c.With(() => c.Manager.settingsPanel!.ActiveSelf));
         Assert.Equal("", c.With(() => Preferences.GetString("openOnLoad", "?")));
 
+        // The player closes it; the next map must not open it again.
+        c.With(() => c.Manager.settingsPanel!.SetActive(false));
         c.With(() => NetApi.LoadScene(TestMaps.Regular));
         SpawnClient.PassSeconds(0.2f, c);
         c.With(() =>
         {
             Assert.NotNull(SceneObject.FindObjectOfType<MapInfo>());
-            Assert.Equal(1, c.Manager.settingsShown);
+            Assert.False(c.Manager.settingsPanel!.ActiveSelf);
         });
     }
 
@@ -65,7 +67,7 @@ public class SceneSetupScenarioTests(RoomServerFixture server) : IClassFixture<R
         {
             Assert.Equal(phone, GameManager.IsMobile);
             Assert.Equal(!phone, c.Page.Calls.Contains("showAllBanners"));
-            Assert.Equal(phone ? 0 : 1, c.Manager.settingsShown);
+            Assert.Equal(!phone, c.Manager.settingsPanel!.ActiveSelf);
             Assert.Equal(phone ? "settings" : "", Preferences.GetString("openOnLoad", "?"));
             Assert.Equal(!phone, BattleRoyaleManager.Instance!.allowBotSpawn == false);
             Assert.False(c.Manager.is1v1LoadRequest || c.Manager.is1v1CreateRequest);
