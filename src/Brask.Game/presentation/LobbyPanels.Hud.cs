@@ -26,11 +26,12 @@ public partial class LobbyPanels
 
         if (gm.mainCanvas?.GetComponent<Canvas>() is { } canvas)
         {
-            var bubble = At("tipImage", canvas, 930, 560, 214, 80, Bubble);
+            // Over the character's head, in the free lower part of the right-hand column.
+            var bubble = At("tipImage", canvas, 1010, 368, 250, 76, Bubble);
             bubble.SceneObject.GetComponent<Image>()!.RaycastTarget = false;
-            // The bubble's tail, pointing at the character on its right.
-            At("Tail", bubble, 210, 46, 12, 12, Bubble).Transform.LocalEulerAngles = new Vector3(0, 0, 45);
-            var tip = Label("Tip", bubble, 10, 6, 194, 68, "", 13, BubbleText, TextAnchor.MiddleCenter);
+            // The bubble's tail, pointing down at the head.
+            At("Tail", bubble, 190, 70, 12, 12, Bubble).Transform.LocalEulerAngles = new Vector3(0, 0, 45);
+            var tip = Label("Tip", bubble, 10, 4, 230, 68, "", 14, BubbleText, TextAnchor.MiddleCenter);
             tip.HorizontalOverflow = HorizontalWrapMode.Wrap;
             bubble.SceneObject.SetActive(false);
             gm.tipImage = bubble.SceneObject;
