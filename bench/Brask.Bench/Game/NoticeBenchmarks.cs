@@ -49,10 +49,14 @@ public class NoticeBenchmarks
         var feed = UiFactory.CreateElement("KillImageParent", hud, new Vector2(360, 240));
         var stack = feed.SceneObject.AddComponent<VerticalLayoutGroup>();
         stack.ChildControlWidth = stack.ChildControlHeight = false;
+        // Ground under the characters: one that falls out of the world dies and leaves.
+        var floor = new SceneObject("Floor");
+        floor.Transform.Position = new Vector3(0, -0.5f, 0);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(200, 1, 200);
         var template = Templates.Get(SpawnTemplates.PlayerTemplate)!;
         for (int i = 0; i < Characters; i++)
         {
-            var o = SceneObject.Instantiate(template, new Vector3(i * 3, -50, 0), Quaternion.Identity);
+            var o = SceneObject.Instantiate(template, new Vector3(i * 3, 0, 0), Quaternion.Identity);
             o.AddComponent<Echo>();
             views.Add(o.GetComponent<NetView>()!);
         }
@@ -75,7 +79,8 @@ public class NoticeBenchmarks
     public void Cleanup()
     {
         host.MakeCurrent();
-        Console.WriteLine($"// feed lines: {Lines()} at the end, {linesAfterWarmUp} after the first iterations");
+        int alive = views.Count(EngineObject.Alive);
+        Console.WriteLine($"// feed lines (the template among them): {Lines()} at the end, {linesAfterWarmUp} after the first iterations; {alive} of {Characters} characters still there");
         host.Dispose();
     }
 
