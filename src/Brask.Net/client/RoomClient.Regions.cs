@@ -40,6 +40,13 @@ public sealed partial class RoomClient
             : [];
     }
 
+    void CloseProbes()
+    {
+        if (_probes is not null) foreach (var p in _probes) p.Link.Close();
+        _probes = null;
+        _regionTable = null;
+    }
+
     void ServiceProbes()
     {
         if (_regionTable is null || _probes is null) return;
@@ -54,9 +61,7 @@ public sealed partial class RoomClient
             double? t = entry.Address.Length == 0 ? _localRoundTrip : _probes.FirstOrDefault(p => p.Address == entry.Address)?.RoundTrip;
             if (t is { } time && time < bestTime) { bestTime = time; best = entry; }
         }
-        foreach (var p in _probes) p.Link.Close();
-        _probes = null;
-        _regionTable = null;
+        CloseProbes();
         if (best is null) { _link?.Close(); CloseWith(CloseCause.RegionNotServed); return; }
         if (best.Value.Address.Length == 0) { SendHello(best.Value.Code); return; }
         // Another server is nearer: connect there with that region fixed, without telling the game of the switch.

@@ -202,6 +202,7 @@ public sealed partial class RoomClient : IClientSink
 
     public void Disconnect(CloseCause cause)
     {
+        CloseProbes();
         if (State == ClientState.Disconnected || _closing) return;
         _link?.Close();
         CloseWith(cause);

@@ -76,7 +76,11 @@ public sealed class UdpClientLink : NetListener, IClientLink
             if (_resolve.IsFaulted || _resolve.Result.Length == 0) { Report(CloseCause.HostNotFound); return; }
             var ip = _resolve.Result.FirstOrDefault(a => a.AddressFamily == AddressFamily.InterNetwork);
             if (ip is null) { Report(CloseCause.HostNotFound); return; }
-            if (!_net.Start()) { Report(CloseCause.ConnectFailed); return; }
+            // The transport's threads need nothing of the caller's context; carrying it would keep the
+            // caller's engine world alive for as long as they run.
+            bool started;
+            using (ExecutionContext.SuppressFlow()) started = _net.Start();
+            if (!started) { Report(CloseCause.ConnectFailed); return; }
             _peer = (NetPeer?)_net.Connect(new IPEndPoint(ip, _port), ConnectPayload.Build());
             if (_peer is null) { Report(CloseCause.ConnectFailed); return; }
         }
@@ -108,7 +112,8 @@ public sealed class UdpClientLink : NetListener, IClientLink
         _connected = true;
         _lastSentMs = Environment.TickCount64;
         if (_idleKeepAlive is not null && _idleTimer is null)
-            _idleTimer = new Timer(_ => SendIfIdle(), null, IdleKeepAliveMs / 2, IdleKeepAliveMs / 2);
+            using (ExecutionContext.SuppressFlow())
+                _idleTimer = new Timer(_ => SendIfIdle(), null, IdleKeepAliveMs / 2, IdleKeepAliveMs / 2);
         _sink?.LinkConnected();
     }
 

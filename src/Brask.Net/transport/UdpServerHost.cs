@@ -40,7 +40,6 @@ public sealed class UdpServerHost : NetListener, IServerLink, IDisposable
     public int Port => _net.LocalPort;
 
     /// <summary>Binds loopback or any address on the port (0: the system picks one) and starts the thread.</summary>
-    /// <summary>Binds loopback or any address on the port (0: the system picks one) and starts the thread.</summary>
     public void Start(IServerApp app, int port, bool loopbackOnly = true)
     {
         _app = app;
@@ -50,7 +49,8 @@ public sealed class UdpServerHost : NetListener, IServerLink, IDisposable
         if (!ok) throw new SocketException((int)SocketError.AddressAlreadyInUse);
         _running = true;
         _thread = new Thread(Loop) { IsBackground = true, Name = "net-server" };
-        _thread.Start();
+        // The loop needs nothing of the caller's context; carrying it would keep the caller's world alive.
+        using (ExecutionContext.SuppressFlow()) _thread.Start();
     }
 
     void Loop()

@@ -10,7 +10,7 @@ namespace Brask.Net;
 /// <summary>The room client of one engine world and the network objects it keeps. Created on first use;
 /// pumps the client at the start of each frame (the network-pump phase), sends streams after LateUpdate,
 /// and disconnects with cause 18 when the application quits.</summary>
-public sealed partial class NetSession : IViewHost
+public sealed partial class NetSession : IViewHost, IDisposable
 {
     public static NetSession Current => EngineSystems.Get<NetSession>();
 
@@ -42,6 +42,9 @@ public sealed partial class NetSession : IViewHost
         RegisterSceneViews();
         WatchSceneDeclarations();
     }
+
+    /// <summary>A world dropped without quitting still leaves the service, so its link's threads end.</summary>
+    public void Dispose() => Client.Disconnect(CloseCause.ApplicationQuit);
 
     void RegisterSceneViews()
     {

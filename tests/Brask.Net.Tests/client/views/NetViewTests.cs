@@ -348,4 +348,27 @@ public sealed class OwnershipAndQuitTests : IDisposable
         Game.Until(() => b.Client.Room!.PlayerCount == 1, "a gone", b);
         Assert.True(b.Client.IsMaster);
     }
+
+    [Fact]
+    public void A_world_dropped_without_quitting_leaves_the_room_and_its_link_keeps_nothing_of_it_alive()
+    {
+        var b = Joined("b");
+        var dropped = JoinAndDrop(b);
+        Game.Until(() => b.Client.Room!.PlayerCount == 1, "the dropped world gone", b);
+        Pump.Until(() => { GC.Collect(); GC.WaitForPendingFinalizers(); return !dropped.IsAlive; }, "the dropped world collected", Pump.Limit);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    WeakReference JoinAndDrop(Game member)
+    {
+        var c = new Game("c");
+        c.Connect(_room.Server);
+        Game.Until(() => c.Client.IsReady, "c connected", c);
+        c.With(() => Net.JoinRoom("q"));
+        Game.Until(() => member.Client.Room!.PlayerCount == 2, "c in room", c, member);
+        var world = new WeakReference(c.With(() => EngineWorld.Current));
+        c.Dispose();
+        member.Step();
+        return world;
+    }
 }
