@@ -57,7 +57,6 @@ public partial class LobbyPanels
         builder.Build();
         gm.lobbyCharacterAimTarget = target.Transform;
         gm.lobbyCharacterAimTargetRelateTo = frame.Transform;
-        GameLayers.SetAll(frame, GameLayers.Preview);
-        GameLayers.SetAll(target, GameLayers.Preview);
+        foreach (var o in new[] { frame, target, aim.SceneObject }) GameLayers.SetAll(o, GameLayers.Preview);
     }
 }

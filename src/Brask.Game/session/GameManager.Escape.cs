@@ -3,8 +3,8 @@ using NetApi = Brask.Net.Net;
 
 namespace Brask.Game;
 
-// The pause menu as far as the match needs it: the rest of the lobby frame's escape handling
-// (the Escape key itself) belongs to the lobby screen's per-frame work.
+// The pause menu: the lobby screen back over the match, the character frozen behind it (or gone, from a
+// vehicle or as a spectator), the pointer free.
 public partial class GameManager
 {
     const float EscapeLockSeconds = 0.5f;
