@@ -294,6 +294,7 @@ public sealed record ProgramOptions(bool Headless, int? Frames, string? Screensh
         new("phone", null, "the phone flavour: touch controls, no page host"),
         new("page-url", "URL", "the page address the game reads (a shared link's room and region)", "http://127.0.0.1/"),
         new("internet", "on|off", "whether the room service counts as reachable", "probe it", CommandOption.OneOf("on", "off")),
+        new("chat-enabled", "on|off", "whether the global chat connects and shows for signed-in players", "off", CommandOption.OneOf("on", "off")),
         new("region", "CODE", "connect to this region only", "the lowest round-trip time"),
         new("proxy", "HOST:PORT", "reach the room server through this relay", "none", CommandOption.HostPort),
         new("app-id", "ID", "the application id the room server checks", "brask"),

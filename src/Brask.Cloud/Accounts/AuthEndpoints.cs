@@ -40,7 +40,8 @@ internal static class AuthEndpoints
         app.MapPost("/api/auth/room-ticket", async (HttpContext http) =>
         {
             var uid = await Http.SignedInAsync(http, cx);
-            return Results.Json(new { ticket = cx.Tokens.IssueRoomTicket(uid), expiresIn = cx.Options.TicketLifetimeSeconds });
+            var username = await cx.Store.ReadAsync(r => Database.Usernames.Of(r, uid));
+            return Results.Json(new { ticket = cx.Tokens.IssueRoomTicket(uid, username), expiresIn = cx.Options.TicketLifetimeSeconds });
         });
         app.MapGet("/api/auth/room-ticket-key", () => Results.Text(cx.Secrets.TicketPublicKeyPem, "application/x-pem-file"));
 

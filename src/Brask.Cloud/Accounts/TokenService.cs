@@ -38,8 +38,13 @@ public sealed class TokenService
 
     public string IssueBearer(string uid) => Issue(uid, CloudAudience, TokenLifetime, new SigningCredentials(_tokenKey, SecurityAlgorithms.HmacSha256));
 
-    public string IssueRoomTicket(string uid) =>
-        Issue(uid, RoomAudience, TimeSpan.FromSeconds(_options.TicketLifetimeSeconds), new SigningCredentials(_ticketKey, SecurityAlgorithms.EcdsaSha256));
+    /// <summary>The claim of a room ticket that carries the account's username as it stood at issue.</summary>
+    public const string UsernameClaim = "username";
+
+    /// <summary>A room ticket; the chat server stamps lines with <paramref name="username"/> (none when empty), the room server reads the uid alone.</summary>
+    public string IssueRoomTicket(string uid, string username = "") =>
+        Issue(uid, RoomAudience, TimeSpan.FromSeconds(_options.TicketLifetimeSeconds), new SigningCredentials(_ticketKey, SecurityAlgorithms.EcdsaSha256),
+            string.IsNullOrEmpty(username) ? null : new Claim(UsernameClaim, username));
 
     public string IssueIdentity(string accountKey) =>
         Issue(accountKey, IdentityAudience, TimeSpan.FromMinutes(5), new SigningCredentials(_identityKey, SecurityAlgorithms.HmacSha256));
@@ -73,12 +78,14 @@ public sealed class TokenService
         return CheckAsync(ticket, RoomAudience, new ECDsaSecurityKey(key), clock ?? TimeProvider.System);
     }
 
-    private string Issue(string subject, string audience, TimeSpan lifetime, SigningCredentials credentials)
+    private string Issue(string subject, string audience, TimeSpan lifetime, SigningCredentials credentials, Claim? extra = null)
     {
         var now = _clock.GetUtcNow().UtcDateTime;
+        var claims = new List<Claim> { new(JwtRegisteredClaimNames.Sub, subject), new(JwtRegisteredClaimNames.Jti, Guid.NewGuid().ToString("N")) };
+        if (extra is not null) claims.Add(extra);
         return _handler.CreateToken(new SecurityTokenDescriptor
         {
-            Subject = new ClaimsIdentity([new Claim(JwtRegisteredClaimNames.Sub, subject), new Claim(JwtRegisteredClaimNames.Jti, Guid.NewGuid().ToString("N"))]),
+            Subject = new ClaimsIdentity(claims),
             Issuer = Issuer,
             Audience = audience,
             IssuedAt = now,

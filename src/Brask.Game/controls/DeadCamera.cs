@@ -145,7 +145,9 @@ public class DeadCamera : Behaviour
     public override void Update()
     {
         var gm = Gm;
-        if (isBattleRoyale && Input.GetKeyDown(KeyCodes.Space)) BackToLobby();
+        // While the chat is being typed in, Space is a letter of the line, not a respawn or a way out.
+        bool space = !isEditingChat && Input.GetKeyDown(KeyCodes.Space);
+        if (isBattleRoyale && space) BackToLobby();
         bool lobbyHidden = gm?.mainCanvas is not { } canvas || !Alive(canvas) || !canvas.ActiveSelf;
         if (Input.GetKeyDown(KeyCodes.Return) && lobbyHidden) ToggleChat();
 
@@ -156,7 +158,7 @@ public class DeadCamera : Behaviour
             by = target;
         }
 
-        if (!GameManager.IsMobile) { if (Input.GetKeyDown(KeyCodes.Space) && !isBattleRoyale) Respawn(); }
+        if (!GameManager.IsMobile) { if (space && !isBattleRoyale) Respawn(); }
         else if (Input.TouchCount > 0) Respawn();
 
         if (Input.GetKeyDown(KeyCodes.Escape)) gm?.OnEscape();

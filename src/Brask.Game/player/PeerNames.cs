@@ -23,22 +23,30 @@ public static partial class PeerNames
     /// <summary>The owner's display name: the badge prefix (none for −1) and the nickname, escaped.</summary>
     public static string DisplayName(string? nickname, int badge)
     {
-        string prefix = badge == -1 ? "" : string.Format(CultureInfo.InvariantCulture, "<sprite={0}> ", badge);
+        string prefix = badge == -1 ? "" : BadgeTag(badge);
         return prefix + RichText.Escape(OrGuest(nickname));
     }
+
+    /// <summary>The badge of a leading "&lt;sprite=N&gt; " with N a badge index, and the tag's length; −1 and 0 without one.</summary>
+    public static int LeadingBadgeOf(string received, out int tagLength)
+    {
+        tagLength = 0;
+        var m = LeadingBadge().Match(received);
+        if (!m.Success || !int.TryParse(m.Groups[1].Value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n is < 0 or >= BadgePictures.Count) return -1;
+        tagLength = m.Length;
+        return n;
+    }
+
+    /// <summary>The markup that draws badge <paramref name="badge"/> before a name.</summary>
+    public static string BadgeTag(int badge) => string.Format(CultureInfo.InvariantCulture, "<sprite={0}> ", badge);
 
     /// <summary>A received name as a label draws it: a valid leading badge, the rest with every "&lt;" escaped.</summary>
     public static string ForLabel(string? received)
     {
         if (string.IsNullOrEmpty(received)) return "";
         var sb = new StringBuilder(received.Length + 8);
-        var m = LeadingBadge().Match(received);
-        int rest = 0;
-        if (m.Success && int.TryParse(m.Groups[1].Value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n is >= 0 and < BadgePictures.Count)
-        {
-            sb.Append("<sprite=").Append(n.ToString(CultureInfo.InvariantCulture)).Append("> ");
-            rest = m.Length;
-        }
+        int n = LeadingBadgeOf(received, out int rest);
+        if (n >= 0) sb.Append(BadgeTag(n));
         for (int i = rest; i < received.Length; i++)
         {
             if (received[i] == '<') sb.Append("&lt;");

@@ -46,6 +46,7 @@ public partial class LobbyPanels : Behaviour
         BuildClans(gm);
         gm.picturePicker = PicturePicker.Build(Transform);
         BuildFriends(gm);
+        BuildChat(Transform);
         MatchmakingPanels.Build(gm);
         BuildSettings(gm);
         BuildHud(gm);

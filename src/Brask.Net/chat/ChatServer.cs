@@ -7,7 +7,8 @@ using Brask.Net.Transport;
 namespace Brask.Net.Chat;
 
 /// <summary>The chat server: channels, subscribe, publish; lines go out in batches per channel, each
-/// stamped with the sender the server knows (a verified user id, else an anonymous one).</summary>
+/// stamped with the sender the server knows: the verified ticket's username, else its user id, else an
+/// anonymous id.</summary>
 public sealed class ChatServer : IServerApp
 {
     sealed class ChatPeer(int id, double now)
@@ -15,6 +16,8 @@ public sealed class ChatServer : IServerApp
         public readonly int Id = id;
         public bool Welcomed, Closing;
         public string UserId = "";
+        /// <summary>What the peer's lines are stamped with.</summary>
+        public string Stamp = "";
         public readonly HashSet<string> Channels = new(StringComparer.Ordinal);
         public readonly Queue<double> Recent = new();
         public int Refusals;
@@ -116,15 +119,16 @@ public sealed class ChatServer : IServerApp
         r.End();
         if (p.Welcomed) { Refuse(p, "a second handshake", CloseCause.Misbehaviour); return; }
         if (!_settings.Regions.Contains(region, StringComparer.OrdinalIgnoreCase)) { Kick(p, CloseCause.RegionNotServed, "chat region not served"); return; }
-        string id;
+        string id, username = "";
         if (ticket.Length > 0)
         {
-            var outcome = _tickets.Verify(ticket, out id);
+            var outcome = _tickets.Verify(ticket, out id, out username);
             if (outcome == TicketVerifier.Outcome.Expired) { Kick(p, CloseCause.TicketExpired, "ticket expired"); return; }
             if (outcome != TicketVerifier.Outcome.Valid || (claimed.Length > 0 && claimed != id)) { Kick(p, CloseCause.TicketInvalid, "ticket does not verify"); return; }
         }
         else id = "anon-" + RandomNumberGenerator.GetString("abcdefghijklmnopqrstuvwxyz0123456789", 16);
         p.UserId = id;
+        p.Stamp = username.Length > 0 ? username : id;
         p.Region = region;
         p.Welcomed = true;
         Event(ServerLogLevel.Information, "connect", p).Text("verified", ticket.Length > 0 ? "yes" : "no").Write();
@@ -158,7 +162,7 @@ public sealed class ChatServer : IServerApp
         if (text.Length > ChatLimits.MaxLine) { Refuse(p, "line over 500 characters", CloseCause.Misbehaviour); return; }
         if (!p.Channels.Contains(channel) || !_channels.TryGetValue(channel, out var ch)) { Refuse(p, "publish to a channel not subscribed", CloseCause.Misbehaviour); return; }
         p.Recent.Enqueue(now);
-        ch.Pending.Add((p.UserId, text));
+        ch.Pending.Add((p.Stamp, text));
     }
 
     /// <summary>Refuses a line or message; logged once per connection and class (the message kind unless named).</summary>

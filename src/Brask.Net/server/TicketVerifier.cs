@@ -9,6 +9,7 @@ namespace Brask.Net.Server;
 public sealed class TicketVerifier
 {
     public const string Audience = "room";
+    public const string UsernameClaim = "username";
     public enum Outcome { Valid, Invalid, Expired }
 
     readonly SecurityKey? _key;
@@ -23,9 +24,13 @@ public sealed class TicketVerifier
         _key = new ECDsaSecurityKey(ec);
     }
 
-    public Outcome Verify(string ticket, out string userId)
+    public Outcome Verify(string ticket, out string userId) => Verify(ticket, out userId, out _);
+
+    /// <summary>Also gives the username the ticket carries ("" when none, or when it is not text of at most 64 characters).</summary>
+    public Outcome Verify(string ticket, out string userId, out string username)
     {
         userId = "";
+        username = "";
         if (_key is null || string.IsNullOrEmpty(ticket) || ticket.Length > 4096) return Outcome.Invalid;
         var parameters = new TokenValidationParameters
         {
@@ -44,6 +49,8 @@ public sealed class TicketVerifier
         var sub = (result.SecurityToken as JsonWebToken)?.Subject;
         if (string.IsNullOrEmpty(sub) || sub.Length > 128) return Outcome.Invalid;
         userId = sub;
+        var jwt = (JsonWebToken)result.SecurityToken;
+        if (jwt.TryGetPayloadValue<string>(UsernameClaim, out var name) && name is { Length: > 0 and <= 64 }) username = name;
         return Outcome.Valid;
     }
 }

@@ -166,8 +166,16 @@ public sealed class AccountTests
         var (r, ticket) = await c.GetRoomTicketAsync();
         TestCloud.Ok(r);
         var verifier = new Brask.Net.Server.TicketVerifier(live.TicketPublicKeyPem);
-        Assert.Equal(Brask.Net.Server.TicketVerifier.Outcome.Valid, verifier.Verify(ticket, out var uid));
+        Assert.Equal(Brask.Net.Server.TicketVerifier.Outcome.Valid, verifier.Verify(ticket, out var uid, out var unnamed));
         Assert.Equal(c.CurrentUser!.Uid, uid);
+        Assert.Equal("", unnamed);
+
+        // The chat stamps lines with the name read at issue, so a ticket taken after the choice carries it.
+        TestCloud.Ok(await c.SetRawJsonAsync("users/" + uid, new System.Text.Json.Nodes.JsonObject { ["myUsername"] = "Annie" }.ToJsonString()));
+        var (named, namedTicket) = await c.GetRoomTicketAsync();
+        TestCloud.Ok(named);
+        Assert.Equal(Brask.Net.Server.TicketVerifier.Outcome.Valid, verifier.Verify(namedTicket, out var sameUid, out var username));
+        Assert.Equal((uid, "Annie"), (sameUid, username));
         using var otherKey = ECDsa.Create(ECCurve.NamedCurves.nistP256);
         var other = new Brask.Net.Server.TicketVerifier(otherKey.ExportSubjectPublicKeyInfoPem());
         Assert.Equal(Brask.Net.Server.TicketVerifier.Outcome.Invalid, other.Verify(ticket, out _));

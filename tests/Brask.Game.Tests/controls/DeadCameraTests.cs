@@ -186,13 +186,24 @@ public sealed class DeadCameraTests
         Assert.True(counts.Count > 1, "drawn anew for each death");
     }
 
+    /// <summary>The lobby's chat box shown on the kill camera and subscribed, as the slow update shows it with the chat on.</summary>
+    static InputField ShownChatField(Death d)
+    {
+        var chat = ChatManager.instance!;
+        App.SetSetting("chat-enabled", "on");
+        chat.chatCanvas!.SetActive(true);
+        chat.reasonPanel!.SetActive(false);
+        chat.inputRow!.SetActive(true);
+        d.W.Step();
+        Assert.True(chat.globalInputField!.IsActiveAndEnabled);
+        return chat.globalInputField;
+    }
+
     [Fact]
     public void Return_opens_the_chat_input_only_while_the_lobby_canvas_is_hidden_and_a_second_Return_closes_and_clears_it()
     {
         using var d = new Death();
-        var chat = ChatManager.instance ?? new SceneObject("Chat").AddComponent<ChatManager>();
-        chat.globalInputField ??= UiFactory.Create<InputField>("Global", UiFactory.CreateCanvas());
-        var field = chat.globalInputField;
+        var field = ShownChatField(d);
         field.Text = "old";
         void Return() { d.W.Host.Input.Press(KeyCodes.Return); d.W.Step(); d.W.Host.Input.Release(KeyCodes.Return); d.W.Step(); }
 
@@ -206,5 +217,31 @@ public sealed class DeadCameraTests
         d.W.Manager.mainCanvas!.SetActive(true);
         Return();
         Assert.False(d.Camera.isEditingChat);
+    }
+
+    [Theory]
+    [InlineData(GameManager.GameMode.FreeForAll)]
+    [InlineData(GameManager.GameMode.BattleRoyale)]
+    public void While_the_chat_is_typed_in_Space_is_a_letter_and_neither_respawns_nor_leaves(GameManager.GameMode mode)
+    {
+        using var d = new Death(mode);
+        var field = ShownChatField(d);
+        d.W.Host.Input.Press(KeyCodes.Return);
+        d.W.Step();
+        d.W.Host.Input.Release(KeyCodes.Return);
+        Assert.True(d.Camera.isEditingChat && field.IsFocused);
+
+        d.W.Host.Input.Type("a b");
+        d.At(3f, space: true);
+        Assert.Equal("a b", field.Text);
+        Assert.False(d.Camera.respawned || d.Camera.finisedBattleRoyaleMatch);
+        Assert.True(EngineObject.Alive(d.Camera));
+
+        // Typing ends with Return; then Space works again.
+        d.W.Host.Input.Press(KeyCodes.Return);
+        d.W.Step();
+        d.W.Host.Input.Release(KeyCodes.Return);
+        d.At(3.5f, space: true);
+        Assert.True(mode == GameManager.GameMode.BattleRoyale ? d.Camera.finisedBattleRoyaleMatch : d.Camera.respawned);
     }
 }

@@ -191,26 +191,23 @@ public class PlatformServicesTests
         public override void OnDisable() => MobileWhenHidden.Add(GameManager.IsMobile);
     }
 
-    static ChatProbe KeptChat()
+    /// <summary>The lobby's chat box shown, with a probe on it that notes the flag when it hides.</summary>
+    static ChatProbe ShownChat()
     {
-        var chat = new SceneObject("ChatManager");
-        chat.KeepAcrossLoads();
-        chat.AddComponent<ChatManager>();
-        return chat.AddComponent<ChatProbe>();
+        var canvas = ChatManager.instance!.chatCanvas!;
+        canvas.SetActive(true);
+        return canvas.AddComponent<ChatProbe>();
     }
 
     [Fact]
     public void A_phone_session_tells_the_chat_first_and_then_is_marked_mobile_at_start()
     {
-        ChatProbe? probe = null;
-        using var w = new LobbyWorld(() =>
-        {
-            App.SetSetting("phone", "");
-            probe = KeptChat();
-        });
+        using var w = new LobbyWorld(() => App.SetSetting("phone", ""));
+        var probe = ShownChat();
         Assert.False(GameManager.IsMobile);
         w.Host.Step();
-        Assert.Equal([false], probe!.MobileWhenHidden);
+        Assert.Equal([false], probe.MobileWhenHidden);
+        Assert.True(ChatManager.instance!.gotIsMobile);
         Assert.True(GameManager.IsMobile);
         Assert.False(probe.SceneObject.ActiveSelf);
     }
@@ -220,7 +217,7 @@ public class PlatformServicesTests
     {
         using var l = new PagedLobby("Regular", phone: false);
         l.World.Host.Step();
-        var probe = KeptChat();
+        var probe = ShownChat();
         Assert.False(GameManager.IsMobile);
 
         l.Page.RaiseIsMobile();

@@ -11,38 +11,13 @@ public sealed class LeaderboardTests
 {
     const string Uid = "BoardUid0000000000000000000B";
 
-    sealed class SignedInLobby : IDisposable
-    {
-        public readonly LobbyWorld World;
-        public readonly FakeMobileRoad Road = new();
-
-        public SignedInLobby(Dictionary<string, string> record, DateTime now)
-        {
-            World = new LobbyWorld(() =>
-            {
-                CloudPrefs.ResetState(Road, new RecordingPage(), new FixedSession(Uid));
-                Time.Clock.Fix(now);
-            });
-            World.Host.Step();
-            // The lobby's own mobile client takes the road when it wakes; the fake one takes it back.
-            CloudPrefs.MobileRoad = Road;
-            Road.Records[Uid] = record;
-            CloudPrefs.Instance!.SetUser(Uid, new Dictionary<string, string>(), null);
-            World.Host.Step();
-        }
-
-        public GameManager Gm => World.Manager;
-
-        public void Dispose() => World.Dispose();
-    }
-
     [Theory]
     [InlineData(false, GameManager.GameMode.FreeForAll, GameManager.LeaderboardLoginNeeded)]
     [InlineData(true, GameManager.GameMode.BattleRoyale, GameManager.RefusedInBattleRoyale)]
     [InlineData(false, GameManager.GameMode.BattleRoyale, GameManager.RefusedInBattleRoyale)]
     public void A_refused_opening_leaves_the_own_character_in_the_match_and_reads_nothing(bool signedIn, GameManager.GameMode mode, string message)
     {
-        using var lobby = new SignedInLobby(new() { ["myUsername"] = "ann" }, new DateTime(2030, 3, 3, 10, 0, 0, DateTimeKind.Utc));
+        using var lobby = new SignedInLobby(Uid, new() { ["myUsername"] = "ann" }, new DateTime(2030, 3, 3, 10, 0, 0, DateTimeKind.Utc));
         var gm = lobby.Gm;
         if (!signedIn) CloudPrefs.Instance!.LogOut();
         gm.currentGameMode = mode;
@@ -84,7 +59,7 @@ public sealed class LeaderboardTests
     public void A_prize_past_the_largest_balance_writes_nothing_and_an_offer_is_paid_once_per_press()
     {
         var now = new DateTime(2030, 3, 4, 10, 0, 0, DateTimeKind.Utc);
-        using var lobby = new SignedInLobby(new() { ["myUsername"] = "ann", ["gems"] = (int.MaxValue - 10).ToString(System.Globalization.CultureInfo.InvariantCulture) }, now);
+        using var lobby = new SignedInLobby(Uid, new() { ["myUsername"] = "ann", ["gems"] = (int.MaxValue - 10).ToString(System.Globalization.CultureInfo.InvariantCulture) }, now);
         var gm = lobby.Gm;
         gm.getLeaderboardWinningsKey = GameManager.LeaderboardClaimKey(Type.Daily);
         gm.getLeaderboardWinningsAmount = 20;
@@ -117,7 +92,7 @@ public sealed class LeaderboardTests
     [Fact]
     public void Openings_and_closings_while_fills_wait_leave_one_page_of_rows_and_no_doubles()
     {
-        using var lobby = new SignedInLobby(new() { ["myUsername"] = "ann" }, new DateTime(2030, 3, 5, 10, 0, 0, DateTimeKind.Utc));
+        using var lobby = new SignedInLobby(Uid, new() { ["myUsername"] = "ann" }, new DateTime(2030, 3, 5, 10, 0, 0, DateTimeKind.Utc));
         var gm = lobby.Gm;
         lobby.Road.Answers["GetAllOnRef"] = "{" + string.Join(",", Enumerable.Range(0, 120).Select(i => "\"p" + i + "\":" + (500 - i))) + "}";
         for (int i = 0; i < 100; i++)

@@ -11,13 +11,15 @@ sealed class Tickets
 
     public string PublicKeyPem => _key.ExportSubjectPublicKeyInfoPem();
 
-    public string Issue(string uid, TimeSpan? lifetime = null, string audience = "room", DateTime? notBefore = null)
+    public string Issue(string uid, TimeSpan? lifetime = null, string audience = "room", DateTime? notBefore = null, string? username = null)
     {
+        var claims = new List<System.Security.Claims.Claim> { new("sub", uid) };
+        if (username is not null) claims.Add(new("username", username));
         var now = DateTime.UtcNow;
         var nb = notBefore ?? now.AddMinutes(-1);
         return new JsonWebTokenHandler().CreateToken(new SecurityTokenDescriptor
         {
-            Subject = new System.Security.Claims.ClaimsIdentity([new System.Security.Claims.Claim("sub", uid)]),
+            Subject = new System.Security.Claims.ClaimsIdentity(claims),
             Audience = audience,
             IssuedAt = nb,
             NotBefore = nb,

@@ -36,6 +36,25 @@ public sealed class ChatTests : IDisposable
     }
 
     [Fact]
+    public void A_line_is_stamped_with_the_tickets_username_else_its_uid_else_an_anonymous_id()
+    {
+        var (named, rn) = Connected("", _server.Tickets.Issue("uid-n", username: "Ann"));
+        var (bare, _) = Connected("", _server.Tickets.Issue("uid-b"));
+        var (blank, _) = Connected("", _server.Tickets.Issue("uid-e", username: ""));
+        var (anon, _) = Connected("");
+        Assert.Equal("uid-n", named.UserId); // the id stays the uid; only the stamp takes the name
+        named.Publish("global", "Bob:one");
+        bare.Publish("global", "two");
+        blank.Publish("global", "three");
+        anon.Publish("global", "four");
+        Pump.Until(() => rn.Lines.Count == 4, "four lines", Pump.Limit, named.Service, bare.Service, blank.Service, anon.Service);
+        Assert.Contains(("global", "Ann", "Bob:one"), rn.Lines);
+        Assert.Contains(("global", "uid-b", "two"), rn.Lines);
+        Assert.Contains(("global", "uid-e", "three"), rn.Lines);
+        Assert.Contains(rn.Lines, l => l.Line == "four" && l.Sender == anon.UserId && l.Sender.StartsWith("anon-", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Long_and_fast_lines_are_refused_and_unsubscribe_and_disconnect_are_reported()
     {
         var (a, ra) = Connected("a");

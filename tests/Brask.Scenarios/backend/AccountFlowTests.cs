@@ -229,7 +229,7 @@ public class AccountFlowTests(AccountCloudFixture cloud) : IClassFixture<Account
             again.Until(() => again.SignedIn, "silent sign-in");
             Assert.Equal(uid, CloudPrefs.MYUID);
             Assert.False(again.Manager.chooseUsernamePanel!.ActiveSelf);
-            Assert.Contains(CloudPrefs.CurrentUsername, ChatManager.instance?.connectedWith ?? [CloudPrefs.CurrentUsername]);
+            Assert.Equal(CloudPrefs.CurrentUsername, ChatManager.instance?.myUserID ?? CloudPrefs.CurrentUsername);
             Assert.False(again.Manager.signinButton!.SceneObject.ActiveSelf);
             again.Mobile.Logout();
             Assert.True(again.Manager.signinButton.SceneObject.ActiveSelf);

@@ -53,13 +53,14 @@ public class JoinedRoomTests
         using var server = new MatchServer();
         using var a = new MatchClient(server, "creator", stayOnMaster: true, seed: 2, before: () => Brask.Engine.Preferences.SetString("region", "eu"));
         Frames.Until(() => a.OnMaster, "on the master server", a);
+        a.ConnectChat();
         a.Do(_ => Brask.Net.Net.CreateRoom(RoomName(room), new RoomSettings { MaxPlayers = 10, Properties = new Props(room.Props) }));
         float now = 0;
         Frames.Until(() => a.Net.InRoom && (now = (float)a.Net.ServerTime) >= 0 && a.InMatchScene, "the map of " + room.Name, a);
         Settle(a);
 
         Check(a, room, room.CreatorErrors, now);
-        Assert.Equal(room.CreatorChat is null ? [] : [room.CreatorChat], a.ChatSent);
+        Assert.Equal(room.CreatorChat is null ? [] : [room.CreatorChat], a.ChatSent());
     }
 
     [Theory]
@@ -74,13 +75,14 @@ public class JoinedRoomTests
 
         using var b = new MatchClient(server, "joiner", stayOnMaster: true, seed: 2);
         Frames.Until(() => b.OnMaster, "on the master server", [b], [creator]);
+        b.ConnectChat();
         b.Do(_ => Brask.Net.Net.JoinRoom(RoomName(room)));
         float now = 0;
         Frames.Until(() => b.Net.InRoom && (now = (float)b.Net.ServerTime) >= 0 && b.InMatchScene, "the map of " + room.Name, [b], [creator]);
         Settle(b, creator);
 
         Check(b, room, room.JoinerErrors, now);
-        Assert.Empty(b.ChatSent);
+        Assert.Empty(b.ChatSent());
         creator.Disconnect();
     }
 

@@ -23,6 +23,7 @@ public sealed class MatchClient : IDisposable
     public MatchClient(MatchServer server, string name, bool phone = false, bool tutorialDone = true, int? seed = null, Action? before = null, bool stayOnMaster = false)
     {
         Name = name;
+        this.server = server;
         Host.MakeCurrent();
         if (seed is { } s) GameRandom.InitState(s);
         Preferences.Store = PreferenceStore.InMemory();
@@ -44,9 +45,6 @@ public sealed class MatchClient : IDisposable
         SceneManager.AddBundle(bundle!);
         SceneManager.LoadImmediately("Lobby");
         MatchmakingPanels.Build(Manager);
-        var chat = new SceneObject("ChatManager");
-        chat.AddComponent<ChatManager>();
-        chat.KeepAcrossLoads();
         Manager.MessageTrace = Messages;
         Manager.is1v1LoadRequest = stayOnMaster;
         NetApi.Nickname = name;
@@ -76,8 +74,28 @@ public sealed class MatchClient : IDisposable
         }
     }
 
-    /// <summary>What the chat stand-in was asked to publish raw.</summary>
-    public List<string> ChatSent { get { Host.MakeCurrent(); return ChatManager.instance?.rawTextSent ?? []; } }
+    readonly MatchServer server;
+
+    /// <summary>Connects the lobby's chat client to the server's chat, anonymously, and waits until it may send.</summary>
+    public void ConnectChat()
+    {
+        Host.MakeCurrent();
+        var chat = ChatManager.instance!;
+        chat.chatClient = new Brask.Net.Chat.ChatClient(chat, Brask.Net.Chat.ChatTransport.Udp, "EU");
+        chat.chatClient.Connect(server.ChatAddress, "");
+        Frames.Until(() => chat.canSendMessages, "the chat subscribed", this);
+    }
+
+    /// <summary>What this client published to the chat: the lines the server's listener heard before a closing mark it sends now.</summary>
+    public List<string> ChatSent()
+    {
+        Host.MakeCurrent();
+        string mark = "end of " + Name + " " + Guid.NewGuid().ToString("N");
+        ChatManager.instance!.ForceSendRawText(mark);
+        Frames.Until(() => server.ChatHeard().Contains(mark), "the closing mark", this);
+        var heard = server.ChatHeard();
+        return heard.Take(heard.IndexOf(mark)).ToList();
+    }
 
     public RoomClient Net { get { Host.MakeCurrent(); return NetApi.Client; } }
 

@@ -1,3 +1,4 @@
+using Brask.Net.Chat;
 using Brask.Net.Client;
 using Brask.Net.Protocol;
 using Brask.Net.Server;
@@ -46,5 +47,56 @@ public sealed class MatchServer : IDisposable
     /// <summary>The game version every scenario client reports, so all meet in one partition.</summary>
     public const string TestVersion = "test";
 
-    public void Dispose() => Stop();
+    UdpServerHost? _chatHost;
+    ChatClient? _chatEar;
+    readonly ChatEar _heard = new();
+
+    /// <summary>A chat server beside the room server, started on first use, with a bare client subscribed to "global".</summary>
+    public string ChatAddress
+    {
+        get
+        {
+            if (_chatHost is null)
+            {
+                _chatHost = new UdpServerHost();
+                _chatHost.Start(new ChatServer(new ChatServerSettings(), _chatHost), 0);
+                _chatEar = _heard.Client = new ChatClient(_heard, ChatTransport.Udp, "EU");
+                _chatEar.Connect("127.0.0.1:" + _chatHost.Port.ToString(System.Globalization.CultureInfo.InvariantCulture), "");
+                var deadline = DateTime.UtcNow.AddSeconds(10);
+                while (!_heard.Subscribed)
+                {
+                    if (DateTime.UtcNow > deadline) throw new TimeoutException("the chat listener never subscribed");
+                    _chatEar.Service();
+                    Thread.Sleep(1);
+                }
+            }
+            return "127.0.0.1:" + _chatHost.Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>Every line the chat listener has received so far (after pumping it once).</summary>
+    public List<string> ChatHeard()
+    {
+        _chatEar?.Service();
+        return _heard.Lines;
+    }
+
+    sealed class ChatEar : IChatListener
+    {
+        public ChatClient? Client;
+        public bool Subscribed;
+        public readonly List<string> Lines = new();
+        public void OnChatConnected() => Client!.Subscribe(["global"]);
+        public void OnChatDisconnected() { }
+        public void OnChannelsSubscribed(string[] channels, bool[] results) => Subscribed = true;
+        public void OnChannelsUnsubscribed(string[] channels) { }
+        public void OnMessages(string channel, string[] senders, object[] messages) => Lines.AddRange(messages.OfType<string>());
+    }
+
+    public void Dispose()
+    {
+        Stop();
+        _chatEar?.Disconnect();
+        _chatHost?.Dispose();
+    }
 }

@@ -71,7 +71,7 @@ public class SceneSetupScenarioTests(RoomServerFixture server) : IClassFixture<R
             Assert.Equal(phone ? "settings" : "", Preferences.GetString("openOnLoad", "?"));
             Assert.Equal(!phone, BattleRoyaleManager.Instance!.allowBotSpawn == false);
             Assert.False(c.Manager.is1v1LoadRequest || c.Manager.is1v1CreateRequest);
-            Assert.Equal(1, ChatManager.instance?.chatState ?? 1);
+            Assert.False(ChatManager.instance!.chatCanvas!.ActiveSelf);
         });
         var me = c.PressPlay();
         c.With(() =>
