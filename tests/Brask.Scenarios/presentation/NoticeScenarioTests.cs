@@ -157,6 +157,21 @@ public class NoticeScenarioTests(RoomServerFixture server) : IClassFixture<RoomS
         log.AssertNoUnexpected("call RPCShowMessage", "ShowMessage: a notice goes only", "SHOWING PREROLL", "Preroll won't play");
     }
 
+    [Fact]
+    public void A_map_without_a_feed_shows_no_notice_and_warns_once()
+    {
+        using var log = Log.Capture();
+        using var room = new Watched(server, "nofeed");
+        var (a, b, ann) = (room.A, room.B, room.Own);
+        b.With(() => EngineObject.Destroy(SceneObject.Find("KillImageParent")!));
+        b.Step();
+        a.With(() => { ann.ShowMessage("one"); ann.ShowMessage("two"); });
+        SpawnClient.Until(() => Notices(a).Length == 2, "both notices on Ann's own screen", a, b);
+        SpawnClient.PassSeconds(0.3f, a, b);
+        Assert.Single(log.Warnings, w => w.Message.Contains("No \"KillImageParent\" in this scene", StringComparison.Ordinal));
+        log.AssertNoUnexpected("KillImageParent", "SHOWING PREROLL", "Preroll won't play");
+    }
+
     public static TheoryData<string, string> Nicknames => new()
     {
         { "Ann", "<color=green>Ann</color> has joined." },
