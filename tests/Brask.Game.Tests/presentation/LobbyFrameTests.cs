@@ -166,8 +166,8 @@ public class LobbyFrameTests
         w.Host.Step();
         var gm = w.Manager;
         var chat = ChatManager.instance ?? new SceneObject("Chat").AddComponent<ChatManager>();
-        chat.globalInputField ??= UiFactory.Create<InputField>("Global", UiFactory.CreateCanvas("Chat Canvas", 40));
-        var field = chat.globalInputField;
+        // A field of its own in view: offline and with the chat off, the chat box itself stays hidden.
+        var field = chat.globalInputField = UiFactory.Create<InputField>("Global", UiFactory.CreateCanvas("Chat Canvas", 40));
         field.Text = "old";
         void Return() { w.Host.Input.Press(KeyCodes.Return); w.Host.Step(); w.Host.Input.Release(KeyCodes.Return); w.Host.Step(); }
 
