@@ -15,6 +15,8 @@ public sealed partial class PageHost
 {
     public const string DataObject = "CloudPrefs";
     public const string GameObject = "GameManager";
+    /// <summary>The game's look area, which takes the touches a page on a touch device forwards.</summary>
+    public const string TouchObject = "TouchLook";
     public const string PendingTipText = "This user already has a pending Tip!";
     /// <summary>A tip's answer when it is not known whether the service stored it.</summary>
     public const string TipUnknown = "Unknown";
@@ -67,6 +69,11 @@ public sealed partial class PageHost
     public void RaiseAdsBlocked() => Answer(GameObject, "OnAdsBlocked", "");
     public void RaiseAdStart() => Answer(GameObject, "OnAdStart", "");
     public void RaiseIsMobile() => Answer(GameObject, "OnGotIsMobile", "");
+    /// <summary>A finger on the page went down or moved, at <paramref name="position"/> as the page writes it ("x|y"); the game checks the text.</summary>
+    public void RaiseStartTouch(string position) => Answer(TouchObject, "StartTouch", position);
+    public void RaiseMoveTouch(string position) => Answer(TouchObject, "MoveTouch", position);
+    public void RaiseEndTouch() => Answer(TouchObject, "EndTouch", "");
+    public void RaiseAllLiftUp() => Answer(TouchObject, "AllLiftUp", "");
 
     private void Answer(string obj, string method, string text)
     {

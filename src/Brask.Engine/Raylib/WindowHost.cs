@@ -252,6 +252,7 @@ public sealed partial class WindowHost : IDisposable
         if (World.TimeState.FrameCount == 0) dt = 1f / 60f;
         if (_fixedFrameTime is { } fixedDt) dt = fixedDt;
         UpdateScreenSize();
+        TrackFocus();
         long start = Stopwatch.GetTimestamp();
         _drawStart = _drawEnd = _presentEnd = 0;
         World.RunFrame(dt, dt, Draw);

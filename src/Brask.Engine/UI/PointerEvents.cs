@@ -93,8 +93,28 @@ public static class PointerEvents
     /// <summary>Calls the handlers of this kind on the object's own components (no bubbling); true when any ran.</summary>
     public static bool Execute(SceneObject obj, PointerEventKind kind, PointerEventData e)
     {
+        // A held finger drags every frame: the snapshot of the handlers comes from a pool of lists, so the
+        // steady state allocates nothing; a handler that sends a pointer event itself takes a list of its own.
+        var pool = spareLists ??= new Stack<List<Behaviour>>();
+        var handlers = pool.Count > 0 ? pool.Pop() : new List<Behaviour>();
+        try
+        {
+            foreach (var c in obj.ComponentList) if (c is Behaviour b && !c.IsDestroyed) handlers.Add(b);
+            return Run(obj, kind, e, handlers);
+        }
+        finally
+        {
+            handlers.Clear();
+            pool.Push(handlers);
+        }
+    }
+
+    [ThreadStatic] static Stack<List<Behaviour>>? spareLists;
+
+    static bool Run(SceneObject obj, PointerEventKind kind, PointerEventData e, List<Behaviour> handlers)
+    {
         bool any = false;
-        foreach (var c in obj.GetComponents<Behaviour>().ToArray())
+        foreach (var c in handlers)
         {
             if (!EngineObject.Alive(c) || !c.IsActiveAndEnabled || !Takes(c, kind)) continue;
             any = true;

@@ -128,7 +128,8 @@ public partial class Player
     public SceneObject? rButton, oneButton, twoButton, threeButton, mobileControlsPanel;
     public SceneObject[] mobileHide = [], mobileShow = [], mobileHideForParkour = [], mobileGlidingHide = [], mobileVehicleHide = [];
     public Button? resetControlsButton;
-    public bool lastFromEditMode;
+    /// <summary>The image of the button that first opened the layout editor.</summary>
+    public Image? lastFromEditMode;
     public int lastTouchCount = -1;
     /// <summary>The character body's constraints, saved while a helicopter has taken the body away.</summary>
     public RigidbodyConstraints constraints;

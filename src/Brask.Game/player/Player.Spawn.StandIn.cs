@@ -1,5 +1,4 @@
 using Brask.Engine;
-using Brask.Engine.UI;
 using Brask.Net;
 
 namespace Brask.Game;
@@ -10,6 +9,4 @@ public partial class Player
     public bool canGetInput = true;
     /// <summary>The vehicle the character sits in; none on foot.</summary>
     public Component? currentVehicle;
-    /// <summary>Stand-in for leaving the mobile layout editor.</summary>
-    public void ToggleEditMode(Image? image) => MobileGameButton.isEditMode = false;
 }

@@ -166,18 +166,20 @@ internal sealed class PlayerHud
 
         // The in-match home menu: a button opens it, another closes it.
         h.homeButton = ButtonWithText("HomeButton", c, new Vector2(90, 34), new Vector2(16, -44), TopLeft, "Menu");
-        h.homeMenu = HudParts.Box("HomeMenu", c, new Vector2(360, 220), Vector2.Zero, new Color(0.05f, 0.07f, 0.12f, 0.85f), Middle).SceneObject;
-        var title = HudParts.Text("Title", h.homeMenu.Transform, new Vector2(320, 36), new Vector2(0, 88), 26, TextAnchor.MiddleCenter);
+        // Above the middle and narrow, so the phone's buttons stay uncovered while the layout editor is on.
+        h.homeMenu = HudParts.Box("HomeMenu", c, new Vector2(320, 300), new Vector2(0, 40), new Color(0.05f, 0.07f, 0.12f, 0.85f), Middle).SceneObject;
+        var title = HudParts.Text("Title", h.homeMenu.Transform, new Vector2(300, 40), new Vector2(0, 110), 26, TextAnchor.MiddleCenter);
         title.Text = "Paused";
-        h.homeClose = ButtonWithText("HomeCloseButton", c, new Vector2(160, 40), new Vector2(0, -50), Middle, "Resume");
-        h.leave = ButtonWithText("LeaveMatchButton", h.homeMenu.Transform, new Vector2(200, 40), new Vector2(0, 10), Middle, "Leave Match");
-        h.backToLobby = ButtonWithText("BackToLobbyButton", h.homeMenu.Transform, new Vector2(200, 40), new Vector2(0, 52), Middle, "Back to lobby");
+        h.homeClose = ButtonWithText("HomeCloseButton", c, new Vector2(160, 40), new Vector2(0, 40), Middle, "Resume");
+        h.leave = ButtonWithText("LeaveMatchButton", h.homeMenu.Transform, new Vector2(200, 40), new Vector2(0, 55), Middle, "Leave Match");
+        // Under the layout editor's row.
+        h.backToLobby = ButtonWithText("BackToLobbyButton", h.homeMenu.Transform, new Vector2(200, 40), new Vector2(0, -105), Middle, "Back to lobby");
         h.homeMenu.SetActive(false);
         h.homeClose.SetActive(false);
         return h;
     }
 
-    static SceneObject ButtonWithText(string name, Transform parent, Vector2 size, Vector2 at, Vector2 anchor, string text)
+    internal static SceneObject ButtonWithText(string name, Transform parent, Vector2 size, Vector2 at, Vector2 anchor, string text)
     {
         var back = HudParts.Box(name, parent, size, at, new Color(0.1f, 0.12f, 0.18f, 0.8f), anchor);
         back.RaycastTarget = true;

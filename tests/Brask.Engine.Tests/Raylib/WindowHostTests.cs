@@ -39,6 +39,30 @@ public class WindowHostTests
         }
     }
 
+    sealed class PauseLog : Behaviour
+    {
+        public readonly List<bool> Seen = new();
+        public override void OnApplicationPause(bool paused) => Seen.Add(paused);
+    }
+
+    [WindowFact]
+    public void Losing_and_regaining_the_focus_sends_the_application_pause_and_its_end_once_each()
+    {
+        using var window = new WindowHost(new WindowOptions { Width = 320, Height = 180, Audio = false, FixedFrameTime = 1f / 60f });
+        bool focused = false;
+        window.FocusProbe = () => focused;
+        var log = new SceneObject("Log").AddComponent<PauseLog>();
+        window.Run(2);
+        Assert.Empty(log.Seen);
+        focused = true;
+        window.Run(2);
+        focused = false;
+        window.Run(3);
+        focused = true;
+        window.Step();
+        Assert.Equal([false, true, false], log.Seen);
+    }
+
     [WindowFact]
     public void A_host_that_locked_the_cursor_leaves_the_next_host_a_free_pointer()
     {

@@ -177,6 +177,29 @@ public sealed class PageHostTests
     }
 
     [Fact]
+    public async Task The_pages_touches_reach_the_look_area_by_method_name_as_sent_and_not_in_the_phone_flavour()
+    {
+        await using var cloud = await TestCloud.StartAsync();
+        var game = new FakeGame();
+        var host = new PageHost(cloud.Client(), game, game.Post);
+        host.RaiseStartTouch("10|20");
+        host.RaiseMoveTouch("12.5|18|junk");
+        host.RaiseEndTouch();
+        host.RaiseAllLiftUp();
+        Assert.Empty(game.Delivered);
+        game.Frame();
+        Assert.Equal([("StartTouch", "10|20"), ("MoveTouch", "12.5|18|junk"), ("EndTouch", ""), ("AllLiftUp", "")], game.Delivered.Select(d => (d.Method, d.Text)));
+        Assert.All(game.Delivered, d => Assert.Equal("TouchLook", d.Obj));
+
+        var phone = new FakeGame();
+        var onPhone = new PageHost(cloud.Client(), phone, phone.Post, phone: true);
+        onPhone.RaiseMoveTouch("1|1");
+        onPhone.RaiseAllLiftUp();
+        phone.Frame();
+        Assert.Empty(phone.Delivered);
+    }
+
+    [Fact]
     public async Task In_the_phone_flavour_page_calls_do_nothing()
     {
         await using var cloud = await TestCloud.StartAsync();
