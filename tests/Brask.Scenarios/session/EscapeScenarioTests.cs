@@ -130,7 +130,7 @@ public class EscapeScenarioTests(RoomServerFixture server) : IClassFixture<RoomS
     [InlineData(false, true)]
     [InlineData(true, false)]
     [InlineData(true, true)]
-    public void The_home_menu_flips_its_buttons_with_one_pulse_and_ends_the_layout_editor_only_on_closing(bool shownBefore, bool editing)
+    public void The_home_menu_flips_its_buttons_with_a_pulse_and_ends_the_layout_editor_only_on_closing(bool shownBefore, bool editing)
     {
         using var a = new SpawnClient(server, "Hom");
         a.EnterRoom(RoomServerFixture.FreshRoom("home"), create: true);
@@ -145,7 +145,8 @@ public class EscapeScenarioTests(RoomServerFixture server) : IClassFixture<RoomS
 
             p.ToggleHomeMenu();
             bool shown = !shownBefore;
-            Assert.Equal([HapticPulse.Peek], pulses);
+            // One pulse for the menu; ending the editor gives its own.
+            Assert.Equal(editing && !shown ? [HapticPulse.Peek, HapticPulse.Peek] : [HapticPulse.Peek], pulses);
             Assert.Equal(shown, p.homeMenu!.ActiveSelf);
             Assert.Equal(shown, p.homeCloseButton!.ActiveSelf);
             Assert.Equal(!shown, p.homeButton!.ActiveSelf);
