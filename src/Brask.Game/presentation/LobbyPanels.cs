@@ -56,6 +56,7 @@ public partial class LobbyPanels : Behaviour
         BuildZombiesEnd(gm);
         new SceneObject("UnifiedNotificationManager", Transform).AddComponent<UnifiedNotificationManager>();
         new SceneObject("Tolm_Ads_Manager", Transform).AddComponent<BaseProject.SDK.Ads.Tolm_Ads_Manager>();
+        new SceneObject("Tolm_Analytics_Manager", Transform).AddComponent<BaseProject.SDK.Analytics.Tolm_Analytics_Manager>();
         new SceneObject("PortalAds", Transform).AddComponent<PortalAds>();
         new SceneObject("PlatformAds", Transform).AddComponent<PlatformAds>();
     }
