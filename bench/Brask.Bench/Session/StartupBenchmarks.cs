@@ -30,12 +30,13 @@ public class StartupBenchmarks
     }
 
     [Benchmark(Baseline = true)]
-    public void LaunchToFirstBootFrame() => Start(untilLobby: false);
+    public void LaunchToFirstBootFrame() => Start(folder, untilLobby: false);
 
     [Benchmark]
-    public void LaunchToFirstLobbyFrame() => Start(untilLobby: true);
+    public void LaunchToFirstLobbyFrame() => Start(folder, untilLobby: true);
 
-    void Start(bool untilLobby)
+    /// <summary>One whole start over fresh services on <paramref name="folder"/>; <paramref name="settings"/> runs in the new world first.</summary>
+    internal static void Start(string folder, bool untilLobby, Action? settings = null)
     {
         var services = Task.Run(() => EmbeddedServices.StartAsync(new ServicesOptions
         {
@@ -48,6 +49,7 @@ public class StartupBenchmarks
             using var host = new HeadlessHost(1f / 60f);
             var a = services.Addresses;
             a.Apply();
+            settings?.Invoke();
             Preferences.Store = PreferenceStore.InMemory();
             using var client = new CloudClient(a.Cloud);
             GameLaunch.UseCloud(client, "http://127.0.0.1/");

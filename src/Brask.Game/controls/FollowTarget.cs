@@ -75,7 +75,17 @@ public class FollowTarget : Behaviour
         else look = new Vector2(Input.GetAxis("Mouse X"), Input.GetAxis("Mouse Y")) * _sens;
         if (!float.IsFinite(look.X) || !float.IsFinite(look.Y)) look = Vector2.Zero;
 
-        var (o, r) = AssistAngles();
+        // The assist sees the eye from before the pivot turns; its rays wait until the pivot and turret have
+        // turned, so one physics sync serves them and the pull-in's ray (each moved transform costs a sync).
+        bool assist = AssistOn;
+        Vector3 from = default, forward = default;
+        if (assist)
+        {
+            var eye = Eye;
+            from = eye.Position;
+            forward = eye.Forward;
+            FillCone(_visible, from, forward);
+        }
         float gain = GameManager.aimAssistPC > DesktopAssistFloor ? GameManager.aimAssistPC : aimAssistIntensity;
 
         if (cameraParent is not null && Alive(cameraParent))
@@ -85,6 +95,7 @@ public class FollowTarget : Behaviour
             if (turretRotator is not null && Alive(turretRotator))
                 turretRotator.LocalRotation = Mathx.Slerp(turretRotator.LocalRotation, rotation, TurretRate * dt);
         }
+        var (o, r) = assist ? AnglesToNearest(from, forward) : (0f, 0f);
         xRotation = Math.Clamp(xRotation - (look.Y + o * AssistScale * gain), PitchMin, PitchMax);
         yRotation += look.X + r * AssistScale * gain;
 
@@ -106,23 +117,31 @@ public class FollowTarget : Behaviour
     /// <summary>The assist's pitch and yaw in radians towards the nearest visible enemy, or none.</summary>
     public (float Pitch, float Yaw) AssistAngles()
     {
-        if (!(GameManager.IsMobile || GameManager.aimAssistPC > DesktopAssistFloor)) return (0, 0);
-        if (NearestVisible() is not { } nearest) return (0, 0);
+        if (!AssistOn) return (0, 0);
         var eye = Eye;
-        var aim = nearest.Position + AimHeight * Vector3.UnitY;
-        if (Vector3.Distance(eye.Position, aim) <= AssistMinDistance) return (0, 0);
-        var u = Mathx.Normalized(aim - eye.Position);
+        var from = eye.Position;
         var f = eye.Forward;
+        FillCone(_visible, from, f);
+        return AnglesToNearest(from, f);
+    }
+
+    static bool AssistOn => GameManager.IsMobile || GameManager.aimAssistPC > DesktopAssistFloor;
+
+    // Towards the nearest visible one of the cone's candidates in the kept list.
+    (float Pitch, float Yaw) AnglesToNearest(Vector3 from, Vector3 f)
+    {
+        if (NearestVisible(from) is not { } nearest) return (0, 0);
+        var aim = nearest.Position + AimHeight * Vector3.UnitY;
+        if (Vector3.DistanceSquared(from, aim) <= AssistMinDistance * AssistMinDistance) return (0, 0);
+        var u = Mathx.Normalized(aim - from);
         float pitch = MathF.Asin(Math.Clamp(u.Y, -1, 1)) - MathF.Asin(Math.Clamp(f.Y, -1, 1));
         return (pitch, ThirdPersonCamera.FlatAngle(u, f));
     }
 
     // The nearest of the visible candidates, found nearest first, so rays are cast only until one is seen:
     // the same answer as the nearest of all visible ones, with fewer rays.
-    Transform? NearestVisible()
+    Transform? NearestVisible(Vector3 from)
     {
-        FillCone(_visible);
-        var from = Eye.Position;
         while (_visible.Count > 0)
         {
             int best = 0;
@@ -132,7 +151,7 @@ public class FollowTarget : Behaviour
                 float d = Vector3.DistanceSquared(_visible[i].Position, from);
                 if (d < bestDistance) { best = i; bestDistance = d; }
             }
-            if (!Hidden(_visible[best])) return _visible[best];
+            if (!Hidden(from, _visible[best])) return _visible[best];
             _visible.RemoveAt(best);
         }
         return null;
@@ -145,38 +164,49 @@ public class FollowTarget : Behaviour
     public Transform[] GetVisiblePlayers()
     {
         var list = new List<Transform>();
-        FillCone(list);
-        list.RemoveAll(Hidden);
+        var eye = Eye;
+        var from = eye.Position;
+        FillCone(list, from, eye.Forward);
+        list.RemoveAll(t => Hidden(from, t));
         return list.ToArray();
     }
 
-    // The candidates inside the cone, without the driver and the driver's side, in scene order.
-    void FillCone(List<Transform> into)
+    // The candidates inside the cone, without the driver and the driver's side, in scene order. The cone is
+    // tested on the dot product against its cosine, so a rejected candidate costs no square root or arc cosine.
+    void FillCone(List<Transform> into, Vector3 from, Vector3 forward)
     {
         into.Clear();
-        var eye = Eye;
+        float cone = ConeDegrees * aimAssistIntensity;
+        if (!(cone >= 0)) return;
+        float cos = MathF.Cos(MathF.Min(cone, 180f) * Mathx.Deg2Rad);
+        var me = player is not null && Alive(player) ? player : null;
+        var own = me?.Transform.Root;
         var players = Behaviour.Active<Player>();
-        for (int i = 0; i < players.Count; i++) Consider(players[i].SceneObject.Transform.Root, eye, into);
+        for (int i = 0; i < players.Count; i++) Consider(players[i].SceneObject.Transform.Root, from, forward, cos, me, own, into);
         var bots = Behaviour.Active<AI>();
-        for (int i = 0; i < bots.Count; i++) Consider(bots[i].SceneObject.Transform.Root, eye, into);
+        for (int i = 0; i < bots.Count; i++) Consider(bots[i].SceneObject.Transform.Root, from, forward, cos, me, own, into);
     }
 
-    void Consider(Transform t, Transform eye, List<Transform> into)
+    static void Consider(Transform t, Vector3 from, Vector3 forward, float cos, Player? me, Transform? own, List<Transform> into)
     {
-        if (player is not null && Alive(player) && ReferenceEquals(t, player.Transform.Root)) return;
-        var to = t.Position + AimHeight * Vector3.UnitY - eye.Position;
-        float len = to.Length();
-        if (len <= 0.00001f || Mathx.Angle(to / len, eye.Forward) > ConeDegrees * aimAssistIntensity) return;
-        if (player is not null && Alive(player) && player.IsWithMe(t.SceneObject)) return;
+        if (ReferenceEquals(t, own)) return;
+        var to = t.Position + AimHeight * Vector3.UnitY - from;
+        float lengthSquared = to.LengthSquared();
+        if (lengthSquared <= 1e-10f) return;
+        // Within the cone: the angle to the forward is at most the cone's, that is dot ≥ |to| cos.
+        float dot = Vector3.Dot(to, forward), edge = cos * cos * lengthSquared;
+        bool inside = cos >= 0 ? dot >= 0 && dot * dot >= edge : dot >= 0 || dot * dot <= edge;
+        if (!inside) return;
+        if (me is not null && me.IsWithMe(t.SceneObject)) return;
         into.Add(t);
     }
 
     // Something on the obstacle mask between the camera and the candidate's head.
-    bool Hidden(Transform t)
+    bool Hidden(Vector3 from, Transform t)
     {
-        var from = Eye.Position;
-        var u = Mathx.Normalized(t.Position + AimHeight * Vector3.UnitY - from);
-        return Hidden(from, u, Vector3.Distance(from, t.Position + RayHeight * Vector3.UnitY));
+        var at = t.Position;
+        var u = Mathx.Normalized(at + AimHeight * Vector3.UnitY - from);
+        return Hidden(from, u, Vector3.Distance(from, at + RayHeight * Vector3.UnitY));
     }
 
     // The followed vehicle sits right in front of the camera and on the geometry layer: it hides nobody.

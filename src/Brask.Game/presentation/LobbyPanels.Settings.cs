@@ -205,12 +205,12 @@ public partial class LobbyPanels
     }
 
     /// <summary>A slider bound to one stored float, with its caption and value label.</summary>
-    internal static Slider StoredSlider(string key, Component parent, float x, float y, string caption, float defaultValue, float min, float max)
+    internal static Slider StoredSlider(string key, Component parent, float x, float y, string caption, float defaultValue, float min, float max, float width = 420)
     {
-        var row = At(key + " Slider", parent, x, y, 600, 56);
+        var row = At(key + " Slider", parent, x, y, width + 100, 56);
         Label("Caption", row, 0, 0, 300, 26, caption, 17, Dim);
-        var slider = Slider("Slider", row, 0, 32, 420, 16, min, max, Accent);
-        var value = Label("Value", row, 432, 22, 90, 34, "", 18);
+        var slider = Slider("Slider", row, 0, 32, width, 16, min, max, Accent);
+        var value = Label("Value", row, width + 12, 22, 90, 34, "", 18);
         var bound = row.SceneObject.AddComponent<SettingsSlider>();
         bound.prefsVarName = key;
         bound.defaultSliderValue = defaultValue;

@@ -268,32 +268,8 @@ public partial class LobbyPanels
         }
 
         var aim = At("Aim", panel, 20, 310, 912, 280, Row);
-        Label("Crosshair Caption", aim, 12, 6, 300, 26, "Crosshair", 18, Dim, bold: true);
-        var crosshair = At("Crosshair Preview", aim, 40, 48, 96, 96, new Color(0.04f, 0.05f, 0.08f, 1f));
-        var crossImage = At("Crosshair", crosshair, 8, 8, 80, 80, Color.White).SceneObject.GetComponent<Image>()!;
-        crossImage.Sprite = CrosshairSprite();
-        crossImage.RaycastTarget = false;
-        gm.allCrosshairLobbyImages = [crossImage];
-        Label("Reticle Caption", aim, 190, 6, 300, 26, "Reticle", 18, Dim, bold: true);
-        var reticlePreview = At("Reticle Preview", aim, 190, 48, 96, 96, new Color(0.04f, 0.05f, 0.08f, 1f));
-        var reticleImage = At("Reticle", reticlePreview, 8, 8, 80, 80, Color.White).SceneObject.GetComponent<Image>()!;
-        reticleImage.RaycastTarget = false;
-        gm.allReticleLobbyImages = [reticleImage];
-        gm.allReticleButtons = new List<Button>();
-        // The item tables fill the reticles after the panels are laid out; the table is the same.
-        int reticles = SightTable.Reticles().Count;
-        for (int i = 0; i < reticles; i++)
-        {
-            var b = At("Reticle " + i, aim, 330 + (i % 8) * 70, 48 + (i / 8) * 70, 62, 62, Cell);
-            var button = b.SceneObject.AddComponent<Button>();
-            button.TargetGraphic = b.SceneObject.GetComponent<Image>();
-            var r = b.SceneObject.AddComponent<ReticleButton>();
-            r.myCheckmark = Mark("myCheckmark", b, 0, 0, 62, 14, "ON", new Color(0.18f, 0.6f, 0.3f, 1f));
-            var picture = At("myReticleImage", b, 9, 12, 44, 44, Color.White).SceneObject.GetComponent<Image>()!;
-            picture.RaycastTarget = false;
-            r.myReticleImage = picture;
-            gm.allReticleButtons.Add(button);
-        }
+        if (!App.SettingBool(WithoutSettingsSetting)) BuildCrosshairSection(gm, aim);
+        BuildReticleSection(gm, aim);
         panel.SceneObject.SetActive(false);
         gm.customizeLoadoutPanel = panel.SceneObject;
     }

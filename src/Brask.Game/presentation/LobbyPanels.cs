@@ -12,6 +12,8 @@ namespace Brask.Game;
 /// </summary>
 public partial class LobbyPanels : Behaviour
 {
+    public const string WithoutSettingsSetting = "measure.without-settings";
+
     public override void Awake()
     {
         if (GameManager.instance != null) return;
@@ -48,7 +50,8 @@ public partial class LobbyPanels : Behaviour
         BuildFriends(gm);
         BuildChat(Transform);
         MatchmakingPanels.Build(gm);
-        BuildSettings(gm);
+        // The launch benchmark measures the start without the settings panel and the crosshair section.
+        if (!App.SettingBool(WithoutSettingsSetting)) BuildSettings(gm);
         BuildHud(gm);
         MatchEndPanels.Build(gm);
         DuelPanels.Build(gm);
@@ -59,6 +62,7 @@ public partial class LobbyPanels : Behaviour
         new SceneObject("Tolm_Analytics_Manager", Transform).AddComponent<BaseProject.SDK.Analytics.Tolm_Analytics_Manager>();
         new SceneObject("PortalAds", Transform).AddComponent<PortalAds>();
         new SceneObject("PlatformAds", Transform).AddComponent<PlatformAds>();
+        PlaceWidgets(gm);
     }
 
     void BuildMain(GameManager gm)

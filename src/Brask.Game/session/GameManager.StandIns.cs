@@ -24,10 +24,4 @@ public partial class GameManager
     }
 
     public void ShowStreams() { }
-
-    /// <summary>Stand-in for the custom crosshair download.</summary>
-    public IEnumerator IenuDownloadAndSetCurrentCustomCrosshair(string url, bool showCustomMessage)
-    {
-        yield break;
-    }
 }

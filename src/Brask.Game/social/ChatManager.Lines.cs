@@ -14,12 +14,11 @@ public partial class ChatManager
     public const string AnnouncementStart = "<color=green>A 1v1 room was created in ";
     public const string MessageMarker = ": <color=white>";
 
-    // A little wider than the server's one-second window, so arrival jitter never makes a line refused.
-    const double LimitWindowSeconds = 1.1;
     const int MaxCachedNames = 512;
 
-    readonly Queue<long> sentAt = new();
-    readonly Dictionary<string, string> shownNames = new(StringComparer.Ordinal);
+    internal readonly SendWindow sendWindow = new();
+    readonly Dictionary<string, string?> stampNames = new(StringComparer.Ordinal);
+    readonly Dictionary<string, string> guestNames = new(StringComparer.Ordinal);
 
     /// <summary>A row as drawn and the body it copies.</summary>
     public readonly record struct ChatRow(string Shown, string Body);
@@ -46,43 +45,55 @@ public partial class ChatManager
         stamp.Length > 0 && UsernameRule.IsValid(stamp) ? stamp : IsGuestId(lineId) ? lineId : PeerNames.Guest;
 
     /// <summary>
-    /// A received line as a row: the badge, the shown name (through <paramref name="shownName"/>), the marker and
-    /// the body after the first ":", escaped. A line without ":" is the green announcement when it is exactly
-    /// that, else the whole line under the stamped name.
+    /// A received line as a row: the badge, the name <paramref name="shownName"/> gives for the stamp and the
+    /// line's own id, the marker and the body after the first ":", escaped. A line without ":" is the green
+    /// announcement when it is exactly that, else the whole line under the stamped name.
     /// </summary>
-    public static ChatRow ReadLine(string stamp, string line, Func<string, string> shownName)
+    public static ChatRow ReadLine(string stamp, string line, Func<string, string, string> shownName)
     {
         int colon = line.IndexOf(':');
         if (colon < 0)
         {
             if (IsAnnouncement(line)) return new ChatRow(line, line);
-            return new ChatRow(shownName(NameFor(stamp, "")) + MessageMarker + RichText.Escape(line), line);
+            return new ChatRow(shownName(stamp, "") + MessageMarker + RichText.Escape(line), line);
         }
         string prefix = line[..colon], body = line[(colon + 1)..];
         int badge = PeerNames.LeadingBadgeOf(prefix, out int tag);
         string badgeTag = badge >= 0 ? PeerNames.BadgeTag(badge) : "";
-        return new ChatRow(badgeTag + shownName(NameFor(stamp, prefix[tag..])) + MessageMarker + RichText.Escape(body), body);
+        return new ChatRow(badgeTag + shownName(stamp, prefix[tag..]) + MessageMarker + RichText.Escape(body), body);
     }
 
-    /// <summary>A name filtered and escaped, once per name.</summary>
-    string ShownName(string name)
+    /// <summary>
+    /// <see cref="NameFor"/> filtered and escaped. The username check and the filter run once per stamp (and
+    /// once per guest id); a stamp that is not a username is remembered as such.
+    /// </summary>
+    string ShownName(string stamp, string lineId)
     {
-        if (shownNames.TryGetValue(name, out var shown)) return shown;
-        if (shownNames.Count >= MaxCachedNames) shownNames.Clear();
-        shown = RichText.Escape(GameManager.FilterSwearWords(name));
-        shownNames[name] = shown;
-        return shown;
+        if (!stampNames.TryGetValue(stamp, out var shown))
+        {
+            if (stampNames.Count >= MaxCachedNames) stampNames.Clear();
+            shown = stamp.Length > 0 && UsernameRule.IsValid(stamp) ? Filtered(stamp) : null;
+            stampNames[stamp] = shown;
+        }
+        if (shown is not null) return shown;
+        if (!IsGuestId(lineId)) return PeerNames.Guest;
+        if (!guestNames.TryGetValue(lineId, out var guest))
+        {
+            if (guestNames.Count >= MaxCachedNames) guestNames.Clear();
+            guestNames[lineId] = guest = Filtered(lineId);
+        }
+        return guest;
     }
+
+    static string Filtered(string name) => RichText.Escape(GameManager.FilterSwearWords(name));
 
     /// <summary>Sends a line unless it is past the server's length or rate, so a held Enter never gets the player dropped.</summary>
     bool Publish(string line)
     {
         if (chatClient is null || line.Length > ChatLimits.MaxLine) return false;
         long now = Stopwatch.GetTimestamp();
-        while (sentAt.Count > 0 && Stopwatch.GetElapsedTime(sentAt.Peek(), now).TotalSeconds >= LimitWindowSeconds) sentAt.Dequeue();
-        if (sentAt.Count >= ChatLimits.LinesPerSecond) return false;
-        if (!chatClient.Publish(Channel, line)) return false;
-        sentAt.Enqueue(now);
+        if (!sendWindow.HasRoom(now) || !chatClient.Publish(Channel, line)) return false;
+        sendWindow.Took(now);
         return true;
     }
 
@@ -90,7 +101,14 @@ public partial class ChatManager
     public void OnGetMessages(string channelName, string[] senders, object[] messages)
     {
         if (channelName != Channel || !CloudPrefs.IsLoggedIn) return;
-        for (int i = 0; i < messages.Length; i++)
+        AddRows(senders, messages);
+    }
+
+    internal void AddRows(string[] senders, object[] messages)
+    {
+        // Lines the same batch would push out at once get no row at all.
+        int first = Math.Max(0, messages.Length - MaxRows);
+        for (int i = first; i < messages.Length; i++)
         {
             if (messages[i] is not string line)
             {
@@ -131,4 +149,25 @@ public partial class ChatManager
         row.Transform.SetParent(null, false);
         Destroy(row);
     }
+}
+
+/// <summary>The lines sent in the last stretch of wall-clock time, so the client stays under the server's rate.</summary>
+internal sealed class SendWindow
+{
+    // A little wider than the server's one-second window, so arrival jitter never makes a line refused.
+    const double WindowSeconds = 1.1;
+    readonly Queue<long> sentAt = new();
+
+    public bool HasRoom(long now) => Room(now) > 0;
+
+    /// <summary>How many lines may go now.</summary>
+    public int Room(long now)
+    {
+        while (sentAt.Count > 0 && Stopwatch.GetElapsedTime(sentAt.Peek(), now).TotalSeconds >= WindowSeconds) sentAt.Dequeue();
+        return ChatLimits.LinesPerSecond - sentAt.Count;
+    }
+
+    public void Took(long now) => sentAt.Enqueue(now);
+
+    public void Clear() => sentAt.Clear();
 }

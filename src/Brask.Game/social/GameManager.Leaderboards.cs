@@ -215,14 +215,15 @@ public partial class GameManager
     public void AddLeaderboardRows(int from, bool firstPage)
     {
         if (currentSlotList is null) return;
-        for (int i = from; i < from + LeaderboardPageRows && i < currentSlotList.Count; i++) AddLeaderboardRow(i, firstPage);
+        string? me = CloudPrefs.CurrentUsername;
+        for (int i = from; i < from + LeaderboardPageRows && i < currentSlotList.Count; i++) AddLeaderboardRow(i, firstPage, me);
     }
 
-    void AddLeaderboardRow(int index, bool firstPage)
+    void AddLeaderboardRow(int index, bool firstPage, string? me)
     {
         if (NewLeaderboardRow() is not { } t) return;
         var slot = currentSlotList![index];
-        bool own = string.Equals(slot.Name, CloudPrefs.CurrentUsername, StringComparison.Ordinal);
+        bool own = string.Equals(slot.Name, me, StringComparison.Ordinal);
         if (firstPage && own && index < PlaceBadges.Length && CloudPrefs.GetInt(PlaceBadges[index], 0) != 1)
             CloudPrefs.SetInt(PlaceBadges[index], 1, null);
         FillLeaderboardRow(t, (own ? "<color=yellow>" : "") + RichText.Escape(slot.Name),

@@ -24,8 +24,11 @@ public sealed class LogTests
             using var http = new HttpClient { BaseAddress = host.BaseAddress };
             await http.GetAsync("api/Time/current/zone?timeZone=Etc/UTC");
             var secrets = new[] { "private.person", "secret-words-42", "other-words-43", ticket, "QW4RTX7PNM2K", (string)System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(sessionFile))!["RefreshToken"]! };
-            Assert.NotEmpty(capture.Lines);
-            foreach (var (_, line) in capture.Lines)
+            // The host may still be logging the last request on its own thread.
+            (LogLevel Level, string Text)[] lines;
+            lock (capture.Lines) lines = capture.Lines.ToArray();
+            Assert.NotEmpty(lines);
+            foreach (var (_, line) in lines)
                 foreach (var s in secrets)
                     Assert.DoesNotContain(s, line);
         }

@@ -103,4 +103,22 @@ public sealed class CarKitTests
         Assert.Single(log.Entries, e => e.Message.Contains("speed curve", StringComparison.Ordinal));
         Assert.Equal(before, car.carVelocity);
     }
+
+    [Fact]
+    public void A_rolling_car_turns_each_tire_about_its_own_axle_on_its_pivot()
+    {
+        using var d = new Demo();
+        d.Host.Step(30);
+        d.Hold(30, KeyCodes.W);
+        var car = d.Car;
+        var tire = car.TireMeshes[0];
+        var (before, axle) = (tire.Rotation, tire.Right);
+        float turn = car.carVelocity.Z / 3;
+        Assert.True(turn > 0.05f, $"turn {turn}");
+        car.Update();
+        // The same turn as one about the world axle through the tire's centre.
+        Assert.True(Mathx.Angle(Mathx.AngleAxis(turn, axle) * before, tire.Rotation) < 0.01f);
+        Assert.Equal(Vector3.Zero, tire.LocalPosition);
+        Assert.True(Vector3.Distance(tire.Right, axle) < 1e-4f);
+    }
 }

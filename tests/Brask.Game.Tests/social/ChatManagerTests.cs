@@ -88,7 +88,7 @@ public sealed class ChatManagerTests
     [MemberData(nameof(Received))]
     public void A_received_line_shows_the_stamped_name_a_real_badge_and_its_body_escaped(string stamp, string line, string shown, string body)
     {
-        var row = ChatManager.ReadLine(stamp, line, name => RichText.Escape(name));
+        var row = ChatManager.ReadLine(stamp, line, (s, id) => RichText.Escape(ChatManager.NameFor(s, id)));
         Assert.Equal(shown, row.Shown);
         Assert.Equal(body, row.Body);
     }

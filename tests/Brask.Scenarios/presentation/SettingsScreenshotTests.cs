@@ -18,7 +18,7 @@ public class SettingsScreenshotTests(StartupServices services) : IClassFixture<S
         using var window = new WindowHost(new WindowOptions { Width = 1280, Height = 720, Audio = false, Resizable = false });
         using var client = new CloudClient(services.Addresses.Cloud);
         var gm = LobbyScreenshotTests.OpenLobby(window, services.Addresses, client);
-        gm.mainPanel!.Transform.Find("Match/Settings Button")!.SceneObject.GetComponent<Button>()!.OnClick.Invoke();
+        gm.mainPanel!.Transform.Find("Match/Settings Button_Parent")!.SceneObject.GetComponent<Button>()!.OnClick.Invoke();
         var box = gm.settingsPanel!.Transform.Find("Settings Box")!;
         for (int i = 0; i < LobbyPanels.SettingsTabNames.Length; i++)
         {
@@ -35,5 +35,35 @@ public class SettingsScreenshotTests(StartupServices services) : IClassFixture<S
         box.Find("Gameplay Tab")!.SceneObject.GetComponent<Button>()!.OnClick.Invoke();
         var gameplay = Texture2D.Decode(File.ReadAllBytes(Screens.SaveSettled(window, "settings-gameplay.png")), "shot")!;
         Assert.True(Screens.Count(gameplay, c => c.G > 160 && c.R < 110 && c.B < 140) > 400, "the on switches are green");
+    }
+
+    [WindowFact]
+    public void A_hovered_large_button_grows_and_the_loadout_panel_shows_a_custom_crosshair_picture()
+    {
+        using var window = new WindowHost(new WindowOptions { Width = 1280, Height = 720, Audio = false, Resizable = false, FixedFrameTime = 1f / 60f });
+        using var client = new CloudClient(services.Addresses.Cloud);
+        var gm = LobbyScreenshotTests.OpenLobby(window, services.Addresses, client);
+        var shop = gm.mainPanel!.Transform.Find("Bottom Bar/Shop_Parent/Shop")!;
+        window.Run(10);
+        shop.SceneObject.GetComponent<AwesomeButton>()!.ToggleAnimation();
+        window.Run(30);
+        Assert.True(shop.LocalScale.X > 1.05f);
+        Screens.Save(window, "lobby-hovered-button.png");
+        shop.SceneObject.GetComponent<AwesomeButton>()!.ResetTargetScale();
+
+        // A picture of the game's own image host, as an upload's reply names it.
+        string url = App.Setting("avatar-host", "") + "pw_crosshairshot";
+        Preferences.SetString("customCrosshairURL", url);
+        gm.StartRoutine(gm.IenuDownloadAndSetCurrentCustomCrosshair(url, false));
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (gm.currentCustomCrosshair is null && clock.Elapsed < TimeSpan.FromSeconds(15)) window.Step();
+        Assert.NotNull(gm.currentCustomCrosshair);
+        gm.customizeLoadoutPanel!.SetActive(true);
+        gm.RefreshCustomizePanel();
+        var shot = Texture2D.Decode(File.ReadAllBytes(Screens.SaveSettled(window, "loadout-crosshair-custom.png")), "shot")!;
+        Assert.True(gm.customCrosshairPreviews[0].SceneObject.ActiveInHierarchy);
+        Assert.False(gm.corsshairPreviewParents[0].ActiveSelf);
+        Assert.Equal(0.3018868f, gm.crosshairTypeImages[2].Color.R, 4);
+        Assert.True(Screens.Count(shot, c => c.R > 220 && c.G > 220 && c.B > 220) > 200, "the picture's light figure shows");
     }
 }

@@ -17,13 +17,14 @@ public sealed class ShortTicketServices : StartupServices
 // Two launches of the game against the embedded services over real UDP and HTTP on loopback, signed in.
 public class FriendsScenarioTests(ShortTicketServices services) : IClassFixture<ShortTicketServices>
 {
-    static T In<T>(GameRun run, Func<T> f)
+    /// <summary>Runs <paramref name="f"/> in the run's world.</summary>
+    internal static T In<T>(GameRun run, Func<T> f)
     {
         run.Host.MakeCurrent();
         return f();
     }
 
-    static void In(GameRun run, Action f)
+    internal static void In(GameRun run, Action f)
     {
         run.Host.MakeCurrent();
         f();

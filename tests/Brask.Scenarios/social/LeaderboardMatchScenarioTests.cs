@@ -21,10 +21,26 @@ public class LeaderboardMatchScenarioTests(RoomServerFixture server, CloudServic
         public readonly Player Ann, Bob;
         public readonly int AnnView;
 
-        public Duo(RoomServerFixture server, CloudServiceFixture cloud, string stem)
+        /// <param name="fight">Page calls (the board records among them) go to the real page host, not the client's
+        /// record of them; real time moves at the frame's pace, since the character streams are timed in real time
+        /// and at the cloud clients' calm pace a placed character reaches the other client only after seconds of
+        /// play (shots go where it stood before); and neither character fires by itself.</param>
+        public Duo(RoomServerFixture server, CloudServiceFixture cloud, string stem, bool fight = false)
         {
             A = new CloudSpawnClient(server, cloud, "Ann", gems: 0);
             B = new CloudSpawnClient(server, cloud, "Bob", gems: 0);
+            foreach (var c in new[] { A, B })
+                c.Game.With(() =>
+                {
+                    if (!fight) return;
+                    // Noon is outside every double-score hour, so kills score their plain amount.
+                    Time.Clock.Fix(DateTime.UtcNow.Date.AddHours(12), TimeSpan.Zero);
+                    // Bob stands facing Ann: with auto-shoot on (the default) his respawned character fires back.
+                    Preferences.SetInt("autoShoot", 0);
+                    CloudPrefs.Page = new PageHostPage(new Brask.Cloud.Client.Page.PageHost(c.Cloud,
+                        new PageCallbackReceiver(), MainThread.Queue.Post, new Brask.Cloud.Client.Page.PageHooks(), log: _ => { }));
+                    c.Game.Host!.RealTimeStep = c.Game.Host.FrameTime;
+                });
             string room = RoomServerFixture.FreshRoom(stem);
             A.Game.EnterRoom(room, create: true);
             B.Game.EnterRoom(room, create: false);
@@ -54,24 +70,45 @@ public class LeaderboardMatchScenarioTests(RoomServerFixture server, CloudServic
         Assert.True(d.A.Game.With(() => gm.leaderboardPanel!.ActiveSelf && NetApi.InRoom));
     }
 
-    [Fact]
-    public void A_record_sent_from_a_match_reaches_the_daily_board_the_other_player_opens()
+    // Body shots once Ann sees Bob's character where it stands and its spawn protection is over, until it falls.
+    static void ShootDown(Duo d, Player bob)
     {
-        using var d = new Duo(server, cloud, "lbrecord");
-        // The test clients record their page calls; this one talks to the real page host instead.
-        d.A.Game.With(() => CloudPrefs.Page = new PageHostPage(new Brask.Cloud.Client.Page.PageHost(d.A.Cloud,
-            new PageCallbackReceiver(), MainThread.Queue.Post, new Brask.Cloud.Client.Page.PageHooks(), log: _ => { })));
-        // What the kill credit sends at every second kill.
-        d.A.Game.With(() => CloudPrefs.SetBestRecords(200, 200, 200, 200));
+        ShootingScenarioTests.Match.Place(d.B.Game, bob, BobAt, MathF.PI);
+        int view = d.B.Game.With(() => bob.View!.ViewId);
+        SpawnClient.Until(() => d.A.Game.With(() => NetApi.Find(view) is { } v && Vector3.Distance(v.Transform.Position, BobAt) < 0.05f), "Ann sees Bob in place", d.A.Game, d.B.Game);
+        SpawnClient.PassSeconds(2.5f, d.A.Game, d.B.Game);
+        for (int shot = 0; shot < 40 && !d.B.Game.With(() => bob.isDead); shot++)
+        {
+            d.A.Game.With(() => ShootingScenarioTests.Match.ShootAt(d.Ann, BobAt + Vector3.UnitY));
+            SpawnClient.PassSeconds(0.2f, d.A.Game, d.B.Game);
+        }
+        Assert.True(d.B.Game.With(() => bob.isDead), "Bob fell to Ann's shots");
+    }
+
+    [Fact]
+    public void Ann_kills_Bob_twice_and_Bobs_daily_board_shows_her_row_with_her_score()
+    {
+        using var d = new Duo(server, cloud, "lbkills", fight: true);
+        ShootDown(d, d.Bob);
+        var cam = d.B.Game.With(() => SceneObject.FindObjectOfType<DeadCamera>()!);
+        d.B.Game.With(() => { cam.AllowRespawn(); cam.Respawn(); });
+        Player? again = null;
+        SpawnClient.Until(() => d.B.Game.With(() => (again = d.B.Game.Manager.myPlayer?.GetComponent<Player>()) is { } p && EngineObject.Alive(p) && !ReferenceEquals(p, d.Bob)), "Bob back", d.A.Game, d.B.Game);
+        ShootDown(d, again!);
+
+        // The second kill's credit writes the period records: two plain body kills score 200.
         string day = d.B.Game.With(() => CloudPrefs.GetDayWeekMonth()[0]);
         string row = "newleaderboard/daily/" + day + "/" + d.A.Username;
-        SpawnClient.Until(() => d.A.StoredAtOrNone(row) == 200, "Ann's daily row", d.A.Game, d.B.Game);
+        SpawnClient.Until(() => d.A.StoredAtOrNone(row) >= 0, "Ann's daily row", d.A.Game, d.B.Game);
+        Assert.Equal((200, 2), (d.A.StoredAtOrNone(row), d.A.Stored("totalKills")));
 
         var gm = d.B.Game.With(() => d.B.Game.Manager);
+        d.B.Game.With(() => { cam = SceneObject.FindObjectOfType<DeadCamera>()!; cam.AllowRespawn(); cam.Respawn(); });
+        SpawnClient.Until(() => d.B.Game.With(() => EngineObject.Alive(gm.myPlayer)), "Bob back again", d.A.Game, d.B.Game);
         d.B.Game.With(() => gm.ShowLeaderboard());
         d.B.Game.Host!.RealTimeStep = 0.05f;
         try { SpawnClient.Until(() => d.B.Game.With(() => !gm.isLoadingLeaderboard && gm.currentSlotList is not null), "Bob's daily board", d.A.Game, d.B.Game); }
-        finally { d.B.Game.Host.RealTimeStep = PlayerWorld.CalmRealTimeStep; }
+        finally { d.B.Game.Host.RealTimeStep = d.B.Game.Host.FrameTime; }
         Assert.Contains((d.A.Username, 200f), d.B.Game.With(() => gm.currentSlotList!.Select(r => (r.Name, r.Value)).ToList()));
     }
 

@@ -133,8 +133,9 @@ public class carController : Behaviour
         foreach (var tire in TireMeshes)
         {
             if (!Alive(tire)) continue;
-            tire.RotateAround(tire.Position, tire.Right, carVelocity.Z / 3);
-            tire.LocalPosition = Vector3.Zero;
+            // Spinning about its own right axis through its own centre is a turn about its local x: one local
+            // pose, with no world round trip through the parent.
+            tire.SetLocalPose(Vector3.Zero, tire.LocalRotation * Mathx.AngleAxis(carVelocity.Z / 3, Vector3.UnitX));
         }
         foreach (var tire in TurnTires)
         {
@@ -145,12 +146,18 @@ public class carController : Behaviour
         if (engineSounds.Length > 1 && Alive(engineSounds[1]))
         {
             engineSounds[1].Mute = !(grounded && MathF.Abs(carVelocity.X) > SkidEnable - 0.1f);
-            engineSounds[1].Pitch = 1;
+            SetPitch(engineSounds[1], 1);
         }
         if (engineCurve is null) return;
         float pitch = 2 * engineCurve.Evaluate(curveVelocity);
-        if (engineSounds.Length > 0 && Alive(engineSounds[0])) engineSounds[0].Pitch = pitch;
-        if (engineSounds.Length > 2 && Alive(engineSounds[2])) engineSounds[2].Pitch = pitch;
+        if (engineSounds.Length > 0 && Alive(engineSounds[0])) SetPitch(engineSounds[0], pitch);
+        if (engineSounds.Length > 2 && Alive(engineSounds[2])) SetPitch(engineSounds[2], pitch);
+    }
+
+    // Each set reaches the playing voice in the audio backend, so an unchanged pitch is not set again.
+    static void SetPitch(AudioSource source, float pitch)
+    {
+        if (source.Pitch != pitch) source.Pitch = pitch;
     }
 
     /// <summary>A camera shake the kit's cars may ask for; the game's cameras shake by their own means.</summary>
