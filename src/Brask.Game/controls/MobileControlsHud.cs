@@ -68,6 +68,16 @@ internal static class MobileControlsHud
         look.btns = [input.jumpMobileButton, input.shootAndAim, input.shootOnlyButton, input.aimToggle, reload, input.pickOrTakeButton, input.exitVehicleButton, input.leaderboardButton, .. slots];
         input.exitVehicleButton.SceneObject.SetActive(false);
         EditorButtons(p);
+        HomeButtonLayout(p, panel);
+    }
+
+    // The menu button sits outside the fitted panel, at the top-left corner: on the phone it widens by the
+    // screen's left inset, so its label clears a notch. The layout starts with the panel, so only on the phone.
+    static void HomeButtonLayout(Player p, Transform panel)
+    {
+        if (!EngineObject.Alive(p.homeButton)) return;
+        var layout = panel.SceneObject.AddComponent<MobileUIManager>();
+        layout.items = [new UIItem { gameObject = p.homeButton, anchoredPosition = new Vector2(16, -44), sizeDelta = new Vector2(130, 34), localScale = Vector3.One }];
     }
 
     // The home menu's way into the layout editor, shown on the phone only, and the reset shown while editing.

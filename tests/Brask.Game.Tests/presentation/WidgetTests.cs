@@ -85,6 +85,14 @@ public class WidgetTests
         Assert.Equal(rest.Y, element.AnchoredPosition.Y, 1);
         w.Host.Step(35);
         Assert.False(motion.isMoving);
+        // At rest it costs no frame; the next hover, through the hit area, wakes it.
+        Assert.False(motion.Enabled);
+        w.Host.Input.MoveMouse(Centre(element));
+        w.Host.Step(30);
+        Assert.True(motion.Enabled);
+        Assert.Equal(1.3f, element.Transform.LocalScale.X, 2);
+        w.Host.Input.MoveMouse(new Vector2(5, 5));
+        w.Host.Step(70);
         // Hover, leave, and hover again just before the window ends: the motion still runs a second later.
         motion.ToggleAnimation();
         w.Host.Step(50);

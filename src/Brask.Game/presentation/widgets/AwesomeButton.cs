@@ -30,6 +30,8 @@ public class AwesomeButton : Behaviour
     // The element's own x and y tilt, which the hover never changes; kept so a frame needs no angle read-back.
     float restX, restY;
     const float Settled = 1e-5f;
+    // Set while the component switches itself off between hovers (so a resting button has no frame cost) and back on.
+    bool waking;
 
     /// <summary>Moves a rectangle's pivot without moving it on screen; a missing rectangle is ignored.</summary>
     public static void SetPivot(RectTransform? rectTransform, Vector2 pivot)
@@ -93,7 +95,11 @@ public class AwesomeButton : Behaviour
         hit.Transform.SiblingIndex = sibling;
     }
 
-    public override void OnEnable() => Invoke(nameof(ResetTargetScale), 0.1f);
+    public override void OnEnable()
+    {
+        if (waking) { waking = false; return; }
+        Invoke(nameof(ResetTargetScale), 0.1f);
+    }
 
     public void ToggleAnimation()
     {
@@ -115,6 +121,12 @@ public class AwesomeButton : Behaviour
     void RunWindow()
     {
         isMoving = true;
+        if (!Enabled && IsAlive)
+        {
+            waking = true;
+            Enabled = true;
+            waking = false;
+        }
         CancelInvoke(nameof(DisableIsMoving));
         Invoke(nameof(DisableIsMoving), 1f);
     }
@@ -123,7 +135,13 @@ public class AwesomeButton : Behaviour
 
     public override void Update()
     {
-        if (!isMoving || rect is null) return;
+        if (rect is null) return;
+        if (!isMoving)
+        {
+            // The hit area keeps taking the pointer and the timers still run; the next hover switches this back on.
+            Enabled = false;
+            return;
+        }
         float dt = Time.DeltaTime;
         var t = Transform;
         // A value already at its target is not written again, so a settled element costs nothing.
