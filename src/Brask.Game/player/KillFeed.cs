@@ -1,3 +1,4 @@
+using System.Numerics;
 using Brask.Engine;
 using Brask.Engine.UI;
 using Brask.Net;
@@ -24,11 +25,51 @@ public static class KillFeed
             Debug.LogWarning("The kill-feed line needs five children; it has " + t.ChildCount + ".");
             return false;
         }
+        // A pooled line may have been a notice last: its icon and killer slot come back.
+        t.GetChild(1).SceneObject.SetActive(true);
         if (t.GetChild(1).SceneObject.GetComponent<Image>() is { } picture) picture.Sprite = icon;
-        if (t.GetChild(0).SceneObject.GetComponent<Label>() is { } by) by.Text = PeerNames.ForLabel(killerName);
+        if (t.GetChild(0).SceneObject.GetComponent<Label>() is { } by)
+        {
+            Place(by, KillerSize, KillerAt, TextAnchor.MiddleRight, KillerColor);
+            by.Text = PeerNames.ForLabel(killerName);
+        }
         t.GetChild(3).SceneObject.SetActive(isNonscope);
         if (t.GetChild(4).SceneObject.GetComponent<Label>() is { } victim) victim.Text = PeerNames.ForLabel(victimName);
         return true;
+    }
+
+    /// <summary>The killer's slot of a feed line (child 0), centred in the line.</summary>
+    public static readonly Vector2 KillerSize = new(130, 28), KillerAt = new(-110, 0);
+    public static readonly Color KillerColor = new(1f, 0.45f, 0.35f, 1f);
+    static readonly Vector2 NoticeSize = new(344, 28);
+
+    /// <summary>
+    /// Turns a feed line into a notice: child 0 across the line with <paramref name="text"/> (already made safe
+    /// to draw), the icon and the no-scope mark hidden, the victim emptied; false when the line lacks them.
+    /// </summary>
+    public static bool FillNotice(SceneObject line, string text)
+    {
+        var t = line.Transform;
+        if (t.ChildCount < 5)
+        {
+            Debug.LogWarning("The kill-feed line needs five children; it has " + t.ChildCount + ".");
+            return false;
+        }
+        if (t.GetChild(0).SceneObject.GetComponent<Label>() is not { } label) return false;
+        Place(label, NoticeSize, Vector2.Zero, TextAnchor.MiddleCenter, Color.White);
+        label.Text = text;
+        t.GetChild(1).SceneObject.SetActive(false);
+        t.GetChild(3).SceneObject.SetActive(false);
+        if (t.GetChild(4).SceneObject.GetComponent<Label>() is { } victim) victim.Text = "";
+        return true;
+    }
+
+    static void Place(Label label, Vector2 size, Vector2 at, TextAnchor alignment, Color color)
+    {
+        label.RectTransform.SizeDelta = size;
+        label.RectTransform.AnchoredPosition = at;
+        label.Alignment = alignment;
+        label.Color = color;
     }
 
     /// <summary>

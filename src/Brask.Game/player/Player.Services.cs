@@ -2,11 +2,12 @@ using System.Globalization;
 using Brask.Engine;
 using Brask.Engine.UI;
 using Brask.Net;
+using Brask.Net.Protocol;
 
 namespace Brask.Game;
 
 // The character's share of the economy and presentation services: coins and gems on the labels, the kill
-// feed's joined line, and the in-match home menu.
+// feed's notices and joined line, and the in-match home menu.
 public partial class Player
 {
     public const float CoinsWindow = 0.7f;
@@ -77,33 +78,100 @@ public partial class Player
         if (GameManager.instance is { } gm) gm.GemsTxts = CloudPrefs.GetInt("gems", 0).ToString(CultureInfo.InvariantCulture);
     }
 
-    /// <summary>The kill feed's line that this character's owner has joined.</summary>
-    public void OnIJoinedRoom()
+    public const int NoticeMaxLength = 200, NoticesPerSecond = 5;
+    public const float NoticeSeconds = 5f, JoinedLineSeconds = 6.7f;
+
+    /// <summary>The rows of the kill feed this copy put up (notices and the joined line), live or not.</summary>
+    [NonSerialized] public List<SceneObject> feedLines = new();
+
+    // When the last notices were shown from this view, oldest first, for the receiver's rate cap.
+    [NonSerialized] readonly Queue<float> noticeTimes = new(NoticesPerSecond);
+    [NonSerialized] float lastNoticeWarning = float.NegativeInfinity;
+
+    sealed class FeedState { public Scene? warnedScene; public Transform? parent; }
+    static readonly WorldLocal<FeedState> feedState = new();
+
+    /// <summary>The own character's notice line for everyone in the room, the sender too, in the server's one order.</summary>
+    public void ShowMessage(string txt)
     {
-        string nick = GetComponent<NetView>()?.Owner?.Nickname ?? "";
-        if (string.IsNullOrWhiteSpace(nick)) nick = "Guest";
-        AddKillFeedLine("<color=green>" + RichText.Escape(nick) + "</color> has joined.", 6.7f);
+        if (!IsMine)
+        {
+            Debug.LogWarning("ShowMessage: a notice goes only from the player's own character.");
+            return;
+        }
+        View?.Call(nameof(RPCShowMessage), CallTarget.AllViaServer, txt ?? "");
     }
 
     /// <summary>
-    /// A kill-feed line of <paramref name="txt"/>. Shown on this client only: the remote call is not
-    /// callable, since it would put any sender's text in everyone's feed.
+    /// A notice in the kill feed for 5 s, on a pooled feed line. Only the view's owner may send it; the text is
+    /// cut to 200 characters and drawn as typed, blank text shows nothing, and more than five a second from
+    /// one view are dropped (one warning a second).
     /// </summary>
-    public void ShowMessage(string txt) => RPCShowMessage(txt);
-
-    public void RPCShowMessage(string txt) => AddKillFeedLine(RichText.Escape(txt), 5f);
-
-    /// <summary>The lines of the kill feed added by this character, live ones only.</summary>
-    [NonSerialized] public List<SceneObject> feedLines = new();
-
-    void AddKillFeedLine(string text, float seconds)
+    [RemoteCallable(OwnerOnly = true)]
+    public void RPCShowMessage(string txt)
     {
-        var parent = SceneObject.Find("KillImageParent");
-        if (parent is null) return;
-        var label = LobbyUi.Label("killImage", parent.Transform, 0, 0, 420, 28, text, 18);
-        feedLines.RemoveAll(l => !Alive(l));
-        feedLines.Add(label.SceneObject);
-        Destroy(label.SceneObject, seconds);
+        if (string.IsNullOrWhiteSpace(txt) || !TakeNoticeSlot()) return;
+        if (!Alive(killImage) || FeedParent() is not { } parent) return;
+        if (txt.Length > NoticeMaxLength) txt = txt[..NoticeMaxLength];
+        var row = PoolManager.SpawnObject(killImage!, parent);
+        row.Transform.SetAsLastSibling();
+        if (!KillFeed.FillNotice(row, RichText.Escape(txt)))
+        {
+            PoolManager.ReturnObjectToPool(row, 0);
+            return;
+        }
+        PoolManager.ReturnObjectToPool(row, NoticeSeconds);
+        Remember(row);
+    }
+
+    bool TakeNoticeSlot()
+    {
+        float now = Time.RealTime;
+        while (noticeTimes.Count > 0 && now - noticeTimes.Peek() >= 1f) noticeTimes.Dequeue();
+        if (noticeTimes.Count < NoticesPerSecond)
+        {
+            noticeTimes.Enqueue(now);
+            return true;
+        }
+        if (now - lastNoticeWarning >= 1f)
+        {
+            lastNoticeWarning = now;
+            Debug.LogWarning("RPCShowMessage: more than " + NoticesPerSecond + " notices a second from view " + (View?.ViewId ?? 0) + "; the rest are dropped.");
+        }
+        return false;
+    }
+
+    /// <summary>This client's line that the character's owner has joined, for 6.7 s.</summary>
+    public void OnIJoinedRoom()
+    {
+        if (!Alive(messageImage) || FeedParent() is not { } parent) return;
+        var row = SceneObject.Instantiate(messageImage!, parent);
+        row.Transform.SetAsLastSibling();
+        if (row.GetComponentInChildren<Label>(true) is { } label)
+            label.Text = "<color=green>" + PeerNames.DisplayName(GetComponent<NetView>()?.Owner?.Nickname, -1) + "</color> has joined.";
+        Destroy(row, JoinedLineSeconds);
+        Remember(row);
+    }
+
+    void Remember(SceneObject row)
+    {
+        feedLines.RemoveAll(l => !Alive(l) || !l.ActiveSelf);
+        feedLines.Add(row);
+    }
+
+    // The feed is the map's, kept until the map goes (a search by name per notice would cost more than the
+    // notice); a map without one gets one warning, not one per line.
+    static Transform? FeedParent()
+    {
+        var s = feedState.Value;
+        if (Alive(s.parent) && s.parent!.SceneObject.Name == "KillImageParent") return s.parent;
+        if (SceneObject.Find("KillImageParent") is { } parent) return s.parent = parent.Transform;
+        if (!ReferenceEquals(s.warnedScene, SceneManager.Active))
+        {
+            s.warnedScene = SceneManager.Active;
+            Debug.LogWarning("No \"KillImageParent\" in this scene: kill-feed notices are not shown.");
+        }
+        return null;
     }
 
     /// <summary>The home menu, then the pause menu.</summary>
@@ -113,9 +181,10 @@ public partial class Player
         GameManager.instance?.OnEscape();
     }
 
-    /// <summary>Shows the in-match home menu if hidden and hides it if shown (a phone would vibrate first).</summary>
+    /// <summary>A short pulse, then the in-match home menu flips; closing it ends a rearranging of the touch buttons.</summary>
     public void ToggleHomeMenu()
     {
+        GameManager.instance?.VibratePeek();
         if (!Alive(homeMenu)) return;
         bool show = !homeMenu!.ActiveSelf;
         homeMenu.SetActive(show);

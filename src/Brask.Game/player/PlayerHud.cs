@@ -51,7 +51,7 @@ internal sealed class PlayerHud
     Image[] crosshairImages = [];
     SceneObject prompt = null!, flagVignette = null!;
     Label promptText = null!;
-    SceneObject mobilePanel = null!, reloading = null!, healing = null!, homeMenu = null!, homeButton = null!, homeClose = null!, leave = null!;
+    SceneObject mobilePanel = null!, reloading = null!, healing = null!, homeMenu = null!, homeButton = null!, homeClose = null!, leave = null!, backToLobby = null!;
     Joystick joystick = null!;
 
     static readonly Vector2 BottomLeft = new(0, 0), BottomRight = new(1, 0), TopLeft = new(0, 1), TopRight = new(1, 1), Middle = new(0.5f, 0.5f);
@@ -172,6 +172,8 @@ internal sealed class PlayerHud
         title.Text = "Paused";
         h.homeClose = ButtonWithText("HomeCloseButton", c, new Vector2(160, 40), new Vector2(0, 40), Middle, "Resume");
         h.leave = ButtonWithText("LeaveMatchButton", h.homeMenu.Transform, new Vector2(200, 40), new Vector2(0, 55), Middle, "Leave Match");
+        // Under the layout editor's row.
+        h.backToLobby = ButtonWithText("BackToLobbyButton", h.homeMenu.Transform, new Vector2(200, 40), new Vector2(0, -105), Middle, "Back to lobby");
         h.homeMenu.SetActive(false);
         h.homeClose.SetActive(false);
         return h;
@@ -226,6 +228,7 @@ internal sealed class PlayerHud
         p.homeCloseButton = homeClose;
         TabBoardHud.Build(Canvas.Transform, p);
         leave.GetComponent<Button>()!.OnClick.AddPersistentCall(p, nameof(Player.LeaveMatch));
+        backToLobby.GetComponent<Button>()!.OnClick.AddPersistentCall(p, nameof(Player.OnEscape));
         foreach (var b in new[] { homeButton, homeClose }) b.GetComponent<Button>()!.OnClick.AddPersistentCall(p, nameof(Player.ToggleHomeMenu));
     }
 }

@@ -182,6 +182,7 @@ public static class PlayerTemplate
         player.vehicleShootExplosionPrefab = Templates.Get(WeaponEffects.Explosion);
         glider.AddComponent<GliderRotator>().rb = rb;
         player.killImage = DeathTemplates.Get(DeathTemplates.KillImage);
+        player.messageImage = NoticeTemplates.Get();
         player.deathEffects = [DeathTemplates.Get(DeathTemplates.DeathEffectA), DeathTemplates.Get(DeathTemplates.DeathEffectB)];
         MobileControlsHud.Build(player, input);
         player.globalRig = body.AddComponent<Rig>();

@@ -53,6 +53,7 @@ public partial class LobbyPanels : Behaviour
         // The launch benchmark measures the start without the settings panel and the crosshair section.
         if (!App.SettingBool(WithoutSettingsSetting)) BuildSettings(gm);
         BuildStreams(gm);
+        BuildHud(gm);
         MatchEndPanels.Build(gm);
         DuelPanels.Build(gm);
         BattleRoyalePanels.Build(gm);

@@ -3,8 +3,8 @@ using NetApi = Brask.Net.Net;
 
 namespace Brask.Game;
 
-// The pause menu as far as the match needs it: the rest of the lobby frame's escape handling
-// (the Escape key itself) belongs to the lobby screen's per-frame work.
+// The pause menu: the lobby screen back over the match, the character frozen behind it (or gone, from a
+// vehicle or as a spectator), the pointer free.
 public partial class GameManager
 {
     const float EscapeLockSeconds = 0.5f;
@@ -20,33 +20,35 @@ public partial class GameManager
     {
         if (Time.RealTime < escapeIgnoredUntil) return;
         CloudPrefs.Page.Call("SetDeadBanner", "none");
+        if (ChatManager.instance?.globalInputField is { } chatInput && Alive(chatInput))
+        {
+            chatInput.SceneObject.SetActive(true);
+            chatInput.Enabled = true;
+        }
         CloudPrefs.Page.Call("SetGameplayStopQuillon");
-        if (ChatManager.instance?.globalInputField is { } chatInput && Alive(chatInput)) chatInput.SceneObject.SetActive(true);
         SetActive(mainCanvas, true);
-        SetActive(mainPanel, true);
         CancelInvoke(nameof(ShowHideTipImage));
         InvokeRepeating(nameof(ShowHideTipImage), 0f, 6f);
+        SetActive(mainPanel, true);
+        StartRoutine(IenuClickToPlayTxtAnim());
         if (Alive(myPlayer))
         {
             if (myPlayer!.GetComponent<Player>() is { } p)
             {
+                if (p.GetComponent<PlayerInput>() is { } input) input.canMove = false;
+                if (p.SceneObject.GetComponentInChildren<Look>(true) is { } look) look.canLook = false;
+                p.canGetInput = false;
                 if (p.currentVehicle is not null)
                 {
                     // A pause in a vehicle takes the character away but counts no kill: a player
                     // could otherwise raise their own match kills by pausing in a car.
                     NetApi.Destroy(myPlayer);
-                    ShowLobbyCamera();
                     // The character is gone, as after a return to the lobby: the next spawn balances the sides again.
                     TeamMember.lastTimeSpawnIsBlue = 0;
-                }
-                else
-                {
-                    if (p.GetComponent<PlayerInput>() is { } input) input.canMove = false;
-                    if (p.SceneObject.GetComponentInChildren<Look>(true) is { } look) look.canLook = false;
-                    p.canGetInput = false;
+                    ShowLobbyCamera();
                 }
             }
-            else
+            else if (myPlayer.GetComponent<Spectator>() is not null)
             {
                 Destroy(myPlayer);
                 ShowLobbyCamera();

@@ -15,10 +15,4 @@ public partial class GameManager
         SetActive(mainCanvas, true);
         SetActive(mainPanel, true);
     }
-
-    /// <summary>Stand-in for the ping, frame-rate and online-count tick.</summary>
-    public void OneSecondInterval() { }
-
-    /// <summary>Stand-in for the tip picture's tick.</summary>
-    public void ShowHideTipImage() { }
 }

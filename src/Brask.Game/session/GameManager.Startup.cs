@@ -203,6 +203,7 @@ public partial class GameManager : Brask.Net.Client.INetCallbacks
     {
         if (isCopy) return;
         StepLoadingBar(Time.DeltaTime);
+        LobbyFrame();
         ApplyListenerVolume();
     }
 

@@ -34,9 +34,12 @@ public class BotFightScreenshotTests(RoomServerFixture server) : IClassFixture<R
         int botView = a.With(() =>
         {
             GameManager.instance!.CancelInvoke(nameof(GameManager.SAI));
+            // A bot with a gun that fires tracers (not a knife or a launcher): which weapon each bot draws follows the
+            // shared generator, which the lobby's timers draw from as well.
             var bots = SceneObject.FindObjectsOfType<AI>();
-            for (int i = 1; i < bots.Count; i++) NetApi.Destroy(bots[i].SceneObject);
-            return bots[0].View!.ViewId;
+            var keep = bots.FirstOrDefault(x => x.currentActiveWeapon?.weaponType is Weapon.WeaponType.Rifle or Weapon.WeaponType.Pistol or Weapon.WeaponType.Sniper or Weapon.WeaponType.Shotgun) ?? bots[0];
+            foreach (var other in bots.Where(x => !ReferenceEquals(x, keep))) NetApi.Destroy(other.SceneObject);
+            return keep.View!.ViewId;
         });
         a.With(() =>
         {

@@ -58,7 +58,7 @@ public class SpawnScenarioTests(RoomServerFixture server) : IClassFixture<RoomSe
         b.EnterRoom(room, create: false);
         var mine = a.PressPlay();
         var player = a.With(() => mine.GetComponent<Player>()!);
-        Assert.Equal("<color=green>Ann</color> has joined.", a.With(() => player.feedLines.Single().GetComponent<Brask.Engine.UI.Label>()!.Text));
+        Assert.Equal("<color=green>Ann</color> has joined.", a.With(() => player.feedLines.Single().GetComponentInChildren<Brask.Engine.UI.Label>()!.Text));
         Assert.False(a.With(() => a.Manager.firstSpawn));
 
         int view = a.With(() => mine.GetComponent<NetView>()!.ViewId);

@@ -63,6 +63,12 @@ public static class TestMaps
         feed.AnchorMin = feed.AnchorMax = new Vector2(1, 1);
         feed.SizeDelta = new Vector2(420, 200);
         feed.AnchoredPosition = new Vector2(-220, -110);
+        // Stacked as on the real maps, so several lines do not sit on one another.
+        var stack = feed.SceneObject.AddComponent<VerticalLayoutGroup>();
+        stack.Spacing = 4;
+        stack.ChildAlignment = TextAnchor.UpperRight;
+        stack.ChildControlWidth = stack.ChildControlHeight = false;
+        stack.ChildForceExpandWidth = stack.ChildForceExpandHeight = false;
         var timer = UiFactory.Create<Label>("timerTxt", hud);
         timer.Text = "10:00";
 

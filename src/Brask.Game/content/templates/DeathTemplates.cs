@@ -74,8 +74,10 @@ public static class DeathTemplates
         back.Color = new Color(0, 0, 0, 0.45f);
         back.RaycastTarget = false;
         var t = root.Transform;
-        var killer = HudParts.Text("Killer", t, new Vector2(130, 28), new Vector2(-110, 0), 17, TextAnchor.MiddleRight);
-        killer.Color = new Color(1f, 0.45f, 0.35f);
+        var killer = HudParts.Text("Killer", t, KillFeed.KillerSize, KillFeed.KillerAt, 17, TextAnchor.MiddleRight);
+        killer.Color = KillFeed.KillerColor;
+        // A notice's line may be long: it is drawn smaller rather than spilling out.
+        killer.MinFontSize = 10;
         var icon = HudParts.Box("WeaponIcon", t, new Vector2(48, 22), new Vector2(-10, 0), Color.White);
         icon.PreserveAspect = true;
         HudParts.Box("Separator", t, new Vector2(2, 20), new Vector2(20, 0), new Color(1, 1, 1, 0.4f));
