@@ -16,7 +16,7 @@ public class BattlePassScreenshotTests(StartupServices services) : IClassFixture
     [WindowFact]
     public void Both_rows_show_open_locked_and_claimed_slots_and_a_bad_season_shows_the_pass_unavailable()
     {
-        using var window = new WindowHost(new WindowOptions { Width = 1280, Height = 720, Audio = false, Resizable = false });
+        using var window = Screens.Window(fixedFrameTime: false);
         using var client = new CloudClient(services.Addresses.Cloud);
         var gm = LobbyScreenshotTests.OpenLobby(window, services.Addresses, client);
         Preferences.SetInt("BP_" + Season + "_XP", 650);

@@ -15,7 +15,7 @@ public class DailyRewardScreenshotTests(StartupServices services) : IClassFixtur
     [WindowFact]
     public void The_panel_offers_day_five_over_the_lobby_and_after_the_claim_the_main_panel_says_when_to_come_back()
     {
-        using var window = new WindowHost(new WindowOptions { Width = 1280, Height = 720, Audio = false, Resizable = false });
+        using var window = Screens.Window(fixedFrameTime: false);
         using var client = new CloudClient(services.Addresses.Cloud);
         var gm = LobbyScreenshotTests.OpenLobby(window, services.Addresses, client);
         Time.Clock.Fix(new DateTime(2027, 3, 10, 10, 0, 0, DateTimeKind.Utc), TimeSpan.Zero);

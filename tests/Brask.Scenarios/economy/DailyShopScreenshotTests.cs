@@ -21,7 +21,7 @@ public class DailyShopScreenshotTests(StartupServices services) : IClassFixture<
     [WindowFact]
     public void The_home_page_the_exchange_result_and_the_community_panel_show()
     {
-        using var window = new WindowHost(new WindowOptions { Width = 1280, Height = 720, Audio = false, Resizable = false });
+        using var window = Screens.Window(fixedFrameTime: false);
         using var client = new CloudClient(services.Addresses.Cloud);
         var gm = LobbyScreenshotTests.OpenLobby(window, services.Addresses, client);
         Assert.True(gm.discordFreeGemsPanel!.ActiveInHierarchy);

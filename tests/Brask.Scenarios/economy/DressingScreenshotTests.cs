@@ -25,7 +25,7 @@ public class DressingScreenshotTests(StartupServices services) : IClassFixture<S
     [WindowFact]
     public void The_weapon_view_dressing_the_premium_screen_and_the_upgrade_panel_show()
     {
-        using var window = new WindowHost(new WindowOptions { Width = 1280, Height = 720, Audio = false, Resizable = false });
+        using var window = Screens.Window(fixedFrameTime: false);
         using var client = new CloudClient(services.Addresses.Cloud);
         var gm = LobbyScreenshotTests.OpenLobby(window, services.Addresses, client);
         Preferences.SetInt("coins", 5000);

@@ -14,7 +14,7 @@ public class EconomyScreenshotTests(StartupServices services) : IClassFixture<St
     [WindowFact]
     public void The_economy_panels_show_over_the_lobby()
     {
-        using var window = new WindowHost(new WindowOptions { Width = 1280, Height = 720, Audio = false, Resizable = false });
+        using var window = Screens.Window(fixedFrameTime: false);
         using var client = new CloudClient(services.Addresses.Cloud);
         var gm = LobbyScreenshotTests.OpenLobby(window, services.Addresses, client);
 

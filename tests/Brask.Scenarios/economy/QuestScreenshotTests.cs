@@ -27,7 +27,7 @@ public class QuestScreenshotTests(StartupServices services) : IClassFixture<Star
     [WindowFact]
     public void The_quest_and_missions_panels_show_over_the_lobby()
     {
-        using var window = new WindowHost(new WindowOptions { Width = 1280, Height = 720, Audio = false, Resizable = false });
+        using var window = Screens.Window(fixedFrameTime: false);
         using var client = new CloudClient(services.Addresses.Cloud);
         var gm = LobbyScreenshotTests.OpenLobby(window, services.Addresses, client);
         GameManager.battlepassEndTime = "638400000000000000";

@@ -15,7 +15,7 @@ public class RewardScreenshotTests(StartupServices services) : IClassFixture<Sta
     [WindowFact]
     public void The_chest_and_the_super_box_show_shut_then_open()
     {
-        using var window = new WindowHost(new WindowOptions { Width = 1280, Height = 720, Audio = false, Resizable = false });
+        using var window = Screens.Window(fixedFrameTime: false);
         using var client = new CloudClient(services.Addresses.Cloud);
         var gm = LobbyScreenshotTests.OpenLobby(window, services.Addresses, client);
         try
@@ -44,7 +44,7 @@ public class RewardScreenshotTests(StartupServices services) : IClassFixture<Sta
     [WindowFact]
     public void The_gift_scene_and_the_wheel_show_each_of_their_steps()
     {
-        using var window = new WindowHost(new WindowOptions { Width = 1280, Height = 720, Audio = false, Resizable = false });
+        using var window = Screens.Window(fixedFrameTime: false);
         using var client = new CloudClient(services.Addresses.Cloud);
         var gm = LobbyScreenshotTests.OpenLobby(window, services.Addresses, client);
         // The window's own devices are let go so the test's keys are the only input.

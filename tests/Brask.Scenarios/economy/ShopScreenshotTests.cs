@@ -32,7 +32,7 @@ public class ShopScreenshotTests(StartupServices services) : IClassFixture<Start
     [WindowFact]
     public void Every_tab_the_weapon_view_the_loadout_and_the_dressed_lobby_character_show()
     {
-        using var window = new WindowHost(new WindowOptions { Width = 1280, Height = 720, Audio = false, Resizable = false });
+        using var window = Screens.Window(fixedFrameTime: false);
         using var client = new CloudClient(services.Addresses.Cloud);
         var gm = LobbyScreenshotTests.OpenLobby(window, services.Addresses, client);
         var character = gm.lobbyRendererCamera!;

@@ -13,8 +13,6 @@ public class TimedBonusScreenshotTests(RoomServerFixture server) : IClassFixture
     // Minute 31 of noon on the local clock: the rain and its line, the next double-experience hour at 13:00.
     static readonly DateTime RainTime = DateTime.UtcNow.Date.AddHours(12).AddMinutes(31);
 
-    static WindowHost Window() => new(new WindowOptions { Width = 1280, Height = 720, Audio = false, Resizable = false, FixedFrameTime = 1f / 60f });
-
     static bool IsGold(Color32 p) => p.R > 200 && p.G > 140 && p.B < 110;
 
     /// <summary>Gold pixels inside an element's box on the shot (rows counted from the top, as the window saves them).</summary>
@@ -30,7 +28,7 @@ public class TimedBonusScreenshotTests(RoomServerFixture server) : IClassFixture
     [WindowFact]
     public void The_lobby_shows_both_lines_the_offer_card_and_the_blocker_panel()
     {
-        using var window = Window();
+        using var window = Screens.Window();
         var gm = SpawnScreenshotTests.LobbyConnected(window, server, 41);
         gm.HideLoadingPanel();
         SpawnScreenshotTests.StepUntil(window, () => !gm.loadingPanel!.ActiveInHierarchy && gm.mainPanel!.ActiveInHierarchy, "the lobby shown");
@@ -63,7 +61,7 @@ public class TimedBonusScreenshotTests(RoomServerFixture server) : IClassFixture
     [WindowFact]
     public void Map_1_in_the_rain_shows_falling_coins_and_the_pickup_sum_on_the_hud()
     {
-        using var window = Window();
+        using var window = Screens.Window();
         var gm = SpawnScreenshotTests.LobbyOverMap(window, server, 13, "rainshot");
         Time.Clock.Fix(RainTime, TimeSpan.Zero);
         Preferences.SetInt("coinRains", 1);

@@ -14,7 +14,7 @@ public sealed class BattleRoyaleScreenshotTests : BattleRoyaleRoom
     [WindowFact]
     public void B_sees_the_pen_the_airplane_the_glide_the_zone_from_outside_and_its_win()
     {
-        using var window = new WindowHost(new WindowOptions { Width = 1280, Height = 720, Audio = false, Resizable = false, FixedFrameTime = 1f / 60f });
+        using var window = Screens.Window();
         var a = Client("A", 61);
         var b = Client("B", 62, window);
         Enter(a, create: true);

@@ -16,7 +16,7 @@ public class BotFightScreenshotTests(RoomServerFixture server) : IClassFixture<R
     [WindowFact]
     public void B_sees_a_bot_fire_at_it_with_its_tracer_then_dissolve_with_its_feed_line()
     {
-        using var window = new WindowHost(new WindowOptions { Width = 1280, Height = 720, Audio = false, Resizable = false, FixedFrameTime = 1f / 60f });
+        using var window = Screens.Window();
         string room = RoomServerFixture.FreshRoom("botfightshot");
         void Real() { GameRandom.InitState(43); MapCatalog.Register(); }
         using var a = new SpawnClient(server, "a", Real);

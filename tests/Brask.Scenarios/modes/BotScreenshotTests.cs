@@ -42,7 +42,7 @@ public class BotScreenshotTests(RoomServerFixture server) : IClassFixture<RoomSe
     [WindowFact]
     public void B_sees_the_bots_with_names_levels_hats_glasses_and_weapons()
     {
-        using var window = new WindowHost(new WindowOptions { Width = 1280, Height = 720, Audio = false, Resizable = false, FixedFrameTime = 1f / 60f });
+        using var window = Screens.Window();
         var path = Shot(window, "bots-b-sees-bots.png", null);
         var shot = Texture2D.Decode(File.ReadAllBytes(path), "shot")!;
         // The yellow level labels over the heads.
@@ -52,7 +52,7 @@ public class BotScreenshotTests(RoomServerFixture server) : IClassFixture<RoomSe
     [WindowFact]
     public void In_teams_B_sees_blue_and_red_outlines()
     {
-        using var window = new WindowHost(new WindowOptions { Width = 1280, Height = 720, Audio = false, Resizable = false, FixedFrameTime = 1f / 60f });
+        using var window = Screens.Window();
         var path = Shot(window, "bots-teams-outlines.png", new Props { [GameManager.GAME_MODE_KEY] = (int)GameManager.GameMode.Teams });
         var shot = Texture2D.Decode(File.ReadAllBytes(path), "shot")!;
         // Around the bots, above the viewer's own (outlined) arms.

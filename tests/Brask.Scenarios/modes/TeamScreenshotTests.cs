@@ -14,8 +14,6 @@ namespace Brask.Scenarios.Modes;
 [Collection("Window")]
 public class TeamScreenshotTests(RoomServerFixture server) : IClassFixture<RoomServerFixture>
 {
-    static WindowHost Window() => new(new WindowOptions { Width = 1280, Height = 720, Audio = false, Resizable = false, FixedFrameTime = 1f / 60f });
-
     static void Real(int seed) { GameRandom.InitState(seed); MapCatalog.Register(); }
 
     static Props Mode(GameManager.GameMode mode) => new() { [GameManager.GAME_MODE_KEY] = (int)mode, [GameManager.ENABLE_BOTS_KEY] = "false" };
@@ -31,7 +29,7 @@ public class TeamScreenshotTests(RoomServerFixture server) : IClassFixture<RoomS
     [WindowFact]
     public void Blue_and_red_outlines_and_a_teammate_s_bar()
     {
-        using var window = Window();
+        using var window = Screens.Window();
         string room = RoomServerFixture.FreshRoom("teamshot");
         using var a = new SpawnClient(server, "a", () => Real(51));
         a.EnterRoom(room, create: true, Mode(GameManager.GameMode.Teams), map: 1);
@@ -78,7 +76,7 @@ public class TeamScreenshotTests(RoomServerFixture server) : IClassFixture<RoomS
     [WindowFact]
     public void A_carried_flag_with_the_pointer_to_the_base()
     {
-        using var window = Window();
+        using var window = Screens.Window();
         string room = RoomServerFixture.FreshRoom("flagshot");
         using var a = new SpawnClient(server, "a", () => Real(53));
         a.EnterRoom(room, create: true, Mode(GameManager.GameMode.CaptureTheFlag), map: 1);
@@ -117,7 +115,7 @@ public class TeamScreenshotTests(RoomServerFixture server) : IClassFixture<RoomS
     [WindowFact]
     public void The_spectator_pulled_in_by_a_wall()
     {
-        using var window = Window();
+        using var window = Screens.Window();
         string room = RoomServerFixture.FreshRoom("watchshot");
         using var a = new SpawnClient(server, "a", () => Real(55));
         a.EnterRoom(room, create: true, Mode(GameManager.GameMode.FreeForAll), map: 1);

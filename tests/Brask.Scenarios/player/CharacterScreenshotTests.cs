@@ -31,7 +31,7 @@ public class CharacterScreenshotTests(RoomServerFixture server) : IClassFixture<
     [WindowFact]
     public void B_sees_A_with_its_badge_level_hat_glasses_and_armour()
     {
-        using var window = new WindowHost(new WindowOptions { Width = 1280, Height = 720, Audio = false, Resizable = false, FixedFrameTime = 1f / 60f });
+        using var window = Screens.Window();
         var (ann, bob, met) = Meet(server, window, annInWindow: false);
         using (ann)
         using (bob)
@@ -50,7 +50,7 @@ public class CharacterScreenshotTests(RoomServerFixture server) : IClassFixture<
     [WindowFact]
     public void A_sees_through_its_own_eyes_with_its_HUD()
     {
-        using var window = new WindowHost(new WindowOptions { Width = 1280, Height = 720, Audio = false, Resizable = false, FixedFrameTime = 1f / 60f });
+        using var window = Screens.Window();
         var (ann, bob, met) = Meet(server, window, annInWindow: true);
         using (ann)
         using (bob)

@@ -11,12 +11,10 @@ namespace Brask.Scenarios.Players;
 [Collection("Window")]
 public class ControlsScreenshotTests(RoomServerFixture server) : IClassFixture<RoomServerFixture>
 {
-    static WindowHost Window() => new(new WindowOptions { Width = 1280, Height = 720, Audio = false, Resizable = false, FixedFrameTime = 1f / 60f });
-
     [WindowFact]
     public void The_phone_HUD_spreads_its_crosshair_while_moving_and_narrows_the_view_without_it_while_aiming()
     {
-        using var window = Window();
+        using var window = Screens.Window();
         using var a = new SpawnClient(server, "Ann", () => App.SetSetting("phone", "true"), window: window);
         a.EnterRoom(RoomServerFixture.FreshRoom("hud"), create: true);
         var mine = a.PressPlay();
@@ -58,7 +56,7 @@ public class ControlsScreenshotTests(RoomServerFixture server) : IClassFixture<R
     [WindowFact]
     public void The_key_bindings_panel_lists_the_twelve_actions_with_their_keys()
     {
-        using var window = Window();
+        using var window = Screens.Window();
         using var a = new SpawnClient(server, "Ann", window: window);
         a.With(() => InputManager.Instance!.SetKeyBinding(3, KeyCodes.C));
         // Opened by the lobby's settings button, as a click on it does.

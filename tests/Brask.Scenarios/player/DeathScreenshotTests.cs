@@ -29,7 +29,7 @@ public class DeathScreenshotTests(RoomServerFixture server) : IClassFixture<Room
     [WindowFact]
     public void The_dead_player_sees_the_killer_from_the_kill_camera_with_the_card_and_the_countdown()
     {
-        using var window = new WindowHost(new WindowOptions { Width = 1280, Height = 720, Audio = false, Resizable = false, FixedFrameTime = 1f / 60f });
+        using var window = Screens.Window();
         var (ann, bob, met) = Meet(window, annInWindow: false);
         using (ann)
         using (bob)
@@ -53,7 +53,7 @@ public class DeathScreenshotTests(RoomServerFixture server) : IClassFixture<Room
     [WindowFact]
     public void The_killer_sees_the_feed_line_and_a_streak_banner()
     {
-        using var window = new WindowHost(new WindowOptions { Width = 1280, Height = 720, Audio = false, Resizable = false, FixedFrameTime = 1f / 60f });
+        using var window = Screens.Window();
         var (ann, bob, met) = Meet(window, annInWindow: true);
         using (ann)
         using (bob)

@@ -10,12 +10,10 @@ namespace Brask.Scenarios.Players;
 [Collection("Window")]
 public class LookScreenshotTests(RoomServerFixture server) : IClassFixture<RoomServerFixture>
 {
-    static WindowHost Window() => new(new WindowOptions { Width = 1280, Height = 720, Audio = false, Resizable = false, FixedFrameTime = 1f / 60f });
-
     [WindowFact]
     public void Aiming_leans_the_weapon_the_ammo_count_is_green_and_the_reload_panel_counts_down()
     {
-        using var window = Window();
+        using var window = Screens.Window();
         using var a = new SpawnClient(server, "Ann", window: window);
         a.EnterRoom(RoomServerFixture.FreshRoom("lean"), create: true);
         var mine = a.PressPlay();
@@ -54,7 +52,7 @@ public class LookScreenshotTests(RoomServerFixture server) : IClassFixture<RoomS
     [WindowFact]
     public void The_third_person_view_looks_over_the_shoulder_and_a_wall_behind_pulls_the_camera_in()
     {
-        using var window = Window();
+        using var window = Screens.Window();
         using var a = new SpawnClient(server, "Ann", () => Preferences.SetInt("thirdPerson", 1), window: window);
         a.EnterRoom(RoomServerFixture.FreshRoom("shoulder"), create: true);
         var mine = a.PressPlay();

@@ -13,8 +13,6 @@ namespace Brask.Scenarios.Players;
 [Collection("Window")]
 public class MobileControlsScreenshotTests(RoomServerFixture server) : IClassFixture<RoomServerFixture>
 {
-    static WindowHost Window() => new(new WindowOptions { Width = 1280, Height = 720, Audio = false, Resizable = false, FixedFrameTime = 1f / 60f });
-
     static Rect OnScreen(RectTransform r)
     {
         Span<Vector3> c = stackalloc Vector3[4];
@@ -49,7 +47,7 @@ public class MobileControlsScreenshotTests(RoomServerFixture server) : IClassFix
     [WindowFact]
     public void The_phone_HUD_over_map_1_shows_every_button_on_screen_apart_and_clear_of_the_home_menu_and_then_the_tinted_editor()
     {
-        using var window = Window();
+        using var window = Screens.Window();
         using var a = PhoneOnMap(window, 1, out var p);
         var (buttons, menu) = a.With(() =>
         {
@@ -117,7 +115,7 @@ public class MobileControlsScreenshotTests(RoomServerFixture server) : IClassFix
     [WindowFact]
     public void Map_3s_sky_half_way_to_night_is_darker_than_its_day()
     {
-        using var window = Window();
+        using var window = Screens.Window();
         using var a = PhoneOnMap(window, 3, out _);
         var cycle = a.With(() => SceneObject.FindObjectOfType<DayNightCycle>()!);
         a.With(() => Assert.Equal(0f, cycle.transitionValue));

@@ -15,7 +15,7 @@ public sealed class PropScreenshotTests : BattleRoyaleRoom
     [WindowFact]
     public void B_sees_the_open_prompt_at_a_chest_a_drops_card_and_a_door_half_open()
     {
-        using var window = new WindowHost(new WindowOptions { Width = 1280, Height = 720, Audio = false, Resizable = false, FixedFrameTime = 1f / 60f });
+        using var window = Screens.Window();
         var a = Client("A", 63);
         var b = Client("B", 64, window);
         var all = new[] { a, b };

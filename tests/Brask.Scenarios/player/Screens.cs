@@ -7,6 +7,11 @@ namespace Brask.Scenarios.Players;
 /// <summary>Saving and reading back window shots, and where an element sits on screen.</summary>
 static class Screens
 {
+    /// <summary>The window every screen test draws in: 1280 by 720, silent, fixed in size; by default each
+    /// frame advances the clock by a sixtieth of a second whatever the machine's speed.</summary>
+    public static WindowHost Window(bool fixedFrameTime = true) =>
+        new(new WindowOptions { Width = 1280, Height = 720, Audio = false, Resizable = false, FixedFrameTime = fixedFrameTime ? 1f / 60f : null });
+
     /// <summary>Pixels matching in a rectangle of the shot (bottom-up rows as the file is read).</summary>
     public static int Count(Texture2D t, Func<Color32, bool> match, int x0 = 0, int x1 = int.MaxValue, int y0 = 0, int y1 = int.MaxValue)
     {

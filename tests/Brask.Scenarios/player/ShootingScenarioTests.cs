@@ -208,7 +208,7 @@ public class ShootingScreenshotTests(RoomServerFixture server) : IClassFixture<R
     [Brask.Engine.Tests.WindowFact]
     public void Ann_hit_by_Bob_shoots_back_and_sees_her_tracer_the_impact_the_number_her_bars_and_where_the_hit_came_from()
     {
-        using var window = new WindowHost(new WindowOptions { Width = 1280, Height = 720, Audio = false, Resizable = false, FixedFrameTime = 1f / 60f });
+        using var window = Screens.Window();
         GameRandom.InitState(5);
         using var ann = new SpawnClient(server, "Ann", () => Preferences.SetInt("graphics", 3), window: window);
         using var bob = new SpawnClient(server, "Bob");

@@ -13,8 +13,6 @@ namespace Brask.Scenarios.Players;
 [Collection("Window")]
 public class VehicleScreenshotTests(RoomServerFixture server) : IClassFixture<RoomServerFixture>
 {
-    static WindowHost Window() => new(new WindowOptions { Width = 1280, Height = 720, Audio = false, Resizable = false, FixedFrameTime = 1f / 60f });
-
     static int Colours(Texture2D img)
     {
         var colours = new HashSet<int>();
@@ -30,7 +28,7 @@ public class VehicleScreenshotTests(RoomServerFixture server) : IClassFixture<Ro
     // A seated player in the window, the look turned so the camera and the turret swing round.
     void Seated(int map, int vehicle, string shot, Action<SpawnClient>? fly = null)
     {
-        using var window = Window();
+        using var window = Screens.Window();
         var a = new SpawnClient(server, "Ann", () => { GameRandom.InitState(3); MapCatalog.Register(); }, window: window);
         using (a)
         {
@@ -68,7 +66,7 @@ public class VehicleScreenshotTests(RoomServerFixture server) : IClassFixture<Ro
     [WindowFact]
     public void The_arcade_kit_demo_draws_its_car_on_the_plane()
     {
-        using var window = Window();
+        using var window = Screens.Window();
         window.World.MakeCurrent();
         CarKitDemo.Register();
         Assert.True(SceneManager.LoadImmediately(CarKitDemo.SceneName));

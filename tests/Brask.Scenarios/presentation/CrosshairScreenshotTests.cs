@@ -14,14 +14,12 @@ public class CrosshairScreenshotTests(RoomServerFixture server) : IClassFixture<
 {
     const int Rifle = 0, RedDot = 1;
 
-    static WindowHost Window() => new(new WindowOptions { Width = 1280, Height = 720, Audio = false, Resizable = false, FixedFrameTime = 1f / 60f });
-
     static bool Green(Color32 c) => c.G > 200 && c.R < 70 && c.B < 70;
 
     [WindowFact]
     public void Green_and_reticle_2_picked_from_the_pause_change_the_own_crosshair_and_sight_at_once_and_the_type_turns_static()
     {
-        using var window = Window();
+        using var window = Screens.Window();
         using var a = new SpawnClient(server, "Ann", () => App.SetSetting("phone", "true"), window: window);
         using var b = new SpawnClient(server, "Bob");
         string room = RoomServerFixture.FreshRoom("aim");

@@ -12,8 +12,6 @@ namespace Brask.Scenarios.Presentation;
 [Collection("Window")]
 public class HudScreenshotTests(RoomServerFixture server) : IClassFixture<RoomServerFixture>
 {
-    static WindowHost Window() => new(new WindowOptions { Width = 1280, Height = 720, Audio = false, Resizable = false, FixedFrameTime = 1f / 60f });
-
     static Texture2D Shot(WindowHost window, string name) => Texture2D.Decode(File.ReadAllBytes(Screens.SaveSettled(window, name)), name)!;
 
     // Light pixels inside an element: its corners come y up, the decoded shot's rows from the top.
@@ -32,7 +30,7 @@ public class HudScreenshotTests(RoomServerFixture server) : IClassFixture<RoomSe
     [WindowFact]
     public void The_lobby_shows_ping_frames_the_online_count_and_a_tip_by_the_character()
     {
-        using var window = Window();
+        using var window = Screens.Window();
         var gm = SpawnScreenshotTests.LobbyConnected(window, server, 5);
         // Kept on the master server (no room is picked), the loading panel would stay up.
         gm.loadingPanel!.SetActive(false);
@@ -55,7 +53,7 @@ public class HudScreenshotTests(RoomServerFixture server) : IClassFixture<RoomSe
     [WindowFact]
     public void The_pause_menu_brings_the_lobby_back_over_the_map_with_the_play_label()
     {
-        using var window = Window();
+        using var window = Screens.Window();
         using var a = new SpawnClient(server, "Pia", window: window);
         a.EnterRoom(RoomServerFixture.FreshRoom("pauseshot"), create: true);
         NoDailyPanel(a);
@@ -76,7 +74,7 @@ public class HudScreenshotTests(RoomServerFixture server) : IClassFixture<RoomSe
     [WindowFact]
     public void The_feed_shows_notices_under_the_joined_line()
     {
-        using var window = Window();
+        using var window = Screens.Window();
         using var a = new SpawnClient(server, "<b>Ann</b>", window: window);
         a.EnterRoom(RoomServerFixture.FreshRoom("feedshot"), create: true);
         var mine = a.PressPlay();
@@ -100,7 +98,7 @@ public class HudScreenshotTests(RoomServerFixture server) : IClassFixture<RoomSe
     [WindowFact]
     public void The_phone_home_menu_opens_with_its_buttons()
     {
-        using var window = Window();
+        using var window = Screens.Window();
         using var a = new SpawnClient(server, "Pho", () => App.SetSetting("phone", "true"), window: window);
         a.EnterRoom(RoomServerFixture.FreshRoom("homeshot"), create: true);
         var mine = a.PressPlay();

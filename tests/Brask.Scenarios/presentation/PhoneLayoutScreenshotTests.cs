@@ -15,7 +15,7 @@ public class PhoneLayoutScreenshotTests(RoomServerFixture server) : IClassFixtur
     [WindowFact]
     public void With_a_100_pixel_left_inset_the_menu_button_widens_so_its_label_clears_the_notch()
     {
-        using var window = new WindowHost(new WindowOptions { Width = 1280, Height = 720, Audio = false, Resizable = false, FixedFrameTime = 1f / 60f });
+        using var window = Screens.Window();
         using var a = new SpawnClient(server, "Ann", () => App.SetSetting("phone", "true"), window: window);
         a.EnterRoom(RoomServerFixture.FreshRoom("inset"), create: true);
         a.With(() => Screen.SetSafeArea(new Rect(100, 0, 1180, 720)));

@@ -15,7 +15,7 @@ public class SettingsScreenshotTests(StartupServices services) : IClassFixture<S
     [WindowFact]
     public void Each_settings_tab_shows_its_own_controls_over_the_lobby()
     {
-        using var window = new WindowHost(new WindowOptions { Width = 1280, Height = 720, Audio = false, Resizable = false });
+        using var window = Screens.Window(fixedFrameTime: false);
         using var client = new CloudClient(services.Addresses.Cloud);
         var gm = LobbyScreenshotTests.OpenLobby(window, services.Addresses, client);
         gm.mainPanel!.Transform.Find("Match/Settings Button_Parent")!.SceneObject.GetComponent<Button>()!.OnClick.Invoke();
@@ -40,7 +40,7 @@ public class SettingsScreenshotTests(StartupServices services) : IClassFixture<S
     [WindowFact]
     public void A_hovered_large_button_grows_and_the_loadout_panel_shows_a_custom_crosshair_picture()
     {
-        using var window = new WindowHost(new WindowOptions { Width = 1280, Height = 720, Audio = false, Resizable = false, FixedFrameTime = 1f / 60f });
+        using var window = Screens.Window();
         using var client = new CloudClient(services.Addresses.Cloud);
         var gm = LobbyScreenshotTests.OpenLobby(window, services.Addresses, client);
         var shop = gm.mainPanel!.Transform.Find("Bottom Bar/Shop_Parent/Shop")!;

@@ -3,6 +3,7 @@ using Brask.Engine;
 using Brask.Engine.Tests;
 using Brask.Engine.UI;
 using Brask.Game;
+using Brask.Scenarios.Players;
 
 namespace Brask.Scenarios.Session;
 
@@ -37,7 +38,7 @@ public class AccountScreenshotTests(StartupServices services) : IClassFixture<St
     [WindowFact]
     public void Sign_in_username_and_profile_panels_and_the_signed_out_lobby_draw()
     {
-        using var window = new WindowHost(new WindowOptions { Width = 1280, Height = 720, Audio = false, Resizable = false });
+        using var window = Screens.Window(fixedFrameTime: false);
         using var client = new CloudClient(services.Addresses.Cloud);
         var gm = LobbyScreenshotTests.OpenLobby(window, services.Addresses, client);
         Assert.True(gm.signinButton!.SceneObject.ActiveInHierarchy);

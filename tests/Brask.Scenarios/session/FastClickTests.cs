@@ -4,6 +4,7 @@ using Brask.Engine;
 using Brask.Engine.Tests;
 using Brask.Engine.UI;
 using Brask.Game;
+using Brask.Scenarios.Players;
 
 namespace Brask.Scenarios.Session;
 
@@ -15,7 +16,7 @@ public class FastClickTests(RoomServerFixture server) : IClassFixture<RoomServer
     [WindowFact]
     public void A_fast_click_on_the_play_button_takes_the_player_into_the_map()
     {
-        using var window = new WindowHost(new WindowOptions { Width = 1280, Height = 720, Audio = false, Resizable = false, FixedFrameTime = 1f / 60f });
+        using var window = Screens.Window();
         var gm = SpawnScreenshotTests.LobbyOverMap(window, server, 17, "click");
         SpawnScreenshotTests.StepUntil(window, () => Time.GameTime > gm.lastQuitTime + 2.05f, "play allowed");
 

@@ -3,6 +3,7 @@ using Brask.Engine;
 using Brask.Engine.Tests;
 using Brask.Engine.UI;
 using Brask.Game;
+using Brask.Scenarios.Players;
 
 namespace Brask.Scenarios.Session;
 
@@ -23,7 +24,7 @@ public class LabelFitScreenshotTests(StartupServices services) : IClassFixture<S
     [WindowFact]
     public void A_24_character_nickname_and_each_private_room_mode_stay_inside_their_boxes()
     {
-        using var window = new WindowHost(new WindowOptions { Width = 1280, Height = 720, Audio = false, Resizable = false });
+        using var window = Screens.Window(fixedFrameTime: false);
         using var client = new CloudClient(services.Addresses.Cloud);
         var gm = LobbyScreenshotTests.OpenLobby(window, services.Addresses, client);
         var nickname = gm.nicknameTxts[0];

@@ -4,6 +4,7 @@ using Brask.Cloud.Client.Page;
 using Brask.Engine;
 using Brask.Engine.Tests;
 using Brask.Game;
+using Brask.Scenarios.Players;
 
 namespace Brask.Scenarios.Session;
 
@@ -33,7 +34,7 @@ public class LobbyScreenshotTests(StartupServices services) : IClassFixture<Star
     [WindowFact]
     public void The_main_panel_shows_Guest_readably_once_the_lobby_is_connected()
     {
-        using var window = new WindowHost(new WindowOptions { Width = 1280, Height = 720, Audio = false, Resizable = false });
+        using var window = Screens.Window(fixedFrameTime: false);
         using var client = new CloudClient(services.Addresses.Cloud);
         OpenLobby(window, services.Addresses, client);
         var dir = Environment.GetEnvironmentVariable("BRASK_SCREENSHOT_DIR");

@@ -5,6 +5,7 @@ using Brask.Game;
 using Brask.Net.Protocol;
 using NetApi = Brask.Net.Net;
 using static Brask.Scenarios.Session.SpawnScreenshotTests;
+using Brask.Scenarios.Players;
 
 namespace Brask.Scenarios.Session;
 
@@ -25,7 +26,7 @@ public class MatchScreenshotTests(RoomServerFixture server) : IClassFixture<Room
     [WindowFact]
     public void The_tab_board_and_the_results_with_the_team_line()
     {
-        using var window = new WindowHost(new WindowOptions { Width = 1280, Height = 720, Audio = false, Resizable = false, FixedFrameTime = 1f / 60f });
+        using var window = Screens.Window();
         var gm = LobbyOverMap(window, server, 21, "board");
         StepUntil(window, () => Time.GameTime > gm.lastQuitTime + 2.05f, "play allowed");
         gm.Play();
@@ -65,7 +66,7 @@ public class MatchScreenshotTests(RoomServerFixture server) : IClassFixture<Room
     [WindowFact]
     public void The_duel_list_and_the_duel_result()
     {
-        using var window = new WindowHost(new WindowOptions { Width = 1280, Height = 720, Audio = false, Resizable = false, FixedFrameTime = 1f / 60f });
+        using var window = Screens.Window();
         var gm = LobbyOverMap(window, server, 22, "duels");
         var none = new Dictionary<string, object>();
         gm.is1v1LoadRequest = true;

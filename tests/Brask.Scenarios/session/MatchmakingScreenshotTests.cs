@@ -2,6 +2,7 @@ using Brask.Engine;
 using Brask.Engine.Tests;
 using Brask.Game;
 using NetApi = Brask.Net.Net;
+using Brask.Scenarios.Players;
 
 namespace Brask.Scenarios.Session;
 
@@ -34,7 +35,7 @@ public class MatchmakingScreenshotTests
     public void The_mode_choice_shows_over_the_joined_map_and_the_map_draws_on_its_own()
     {
         using var server = new MatchServer();
-        using var window = new WindowHost(new WindowOptions { Width = 1280, Height = 720, Audio = false, Resizable = false });
+        using var window = Screens.Window(fixedFrameTime: false);
         Preferences.Store = PreferenceStore.InMemory();
         Preferences.SetInt("tutorial", 1);
         App.InternetReachable = true;

@@ -5,6 +5,7 @@ using Brask.Engine.Tests;
 using Brask.Engine.UI;
 using Brask.Game;
 using Brask.Scenarios.Backend;
+using Brask.Scenarios.Players;
 
 namespace Brask.Scenarios.Session;
 
@@ -85,7 +86,7 @@ public class PlatformWindowTests(StartupServices services) : IClassFixture<Start
     [WindowFact]
     public void The_message_panels_the_item_panel_and_the_loading_screen_show_what_they_were_given()
     {
-        using var window = new WindowHost(new WindowOptions { Width = 1280, Height = 720, Audio = false, Resizable = false });
+        using var window = Screens.Window(fixedFrameTime: false);
         using var client = new CloudClient(services.Addresses.Cloud);
         var m = OpenLobby(window, client);
 

@@ -4,6 +4,7 @@ using Brask.Engine.Tests;
 using Brask.Game;
 using Brask.Net.Protocol;
 using NetApi = Brask.Net.Net;
+using Brask.Scenarios.Players;
 
 namespace Brask.Scenarios.Session;
 
@@ -14,7 +15,7 @@ public class SpawnScreenshotTests(RoomServerFixture server) : IClassFixture<Room
     [WindowFact]
     public void The_lobby_panel_shows_over_the_live_map_and_play_shows_the_map_from_the_spawn_point()
     {
-        using var window = new WindowHost(new WindowOptions { Width = 1280, Height = 720, Audio = false, Resizable = false, FixedFrameTime = 1f / 60f });
+        using var window = Screens.Window();
         var gm = LobbyOverMap(window, server, 13, "shot");
         window.Run(3);
         string lobbyShot = Save(window, "spawn-lobby-over-map.png");

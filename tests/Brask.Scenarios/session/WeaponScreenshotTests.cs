@@ -6,6 +6,7 @@ using Brask.Game;
 using Brask.Net;
 using Brask.Net.Protocol;
 using NetApi = Brask.Net.Net;
+using Brask.Scenarios.Players;
 
 namespace Brask.Scenarios.Session;
 
@@ -80,7 +81,7 @@ public class WeaponScreenshotTests(RoomServerFixture server) : IClassFixture<Roo
 
     WindowHost OpenLobby(string name, Action? setup)
     {
-        var window = new WindowHost(new WindowOptions { Width = 1280, Height = 720, Audio = false, Resizable = false, FixedFrameTime = 1f / 60f });
+        var window = Screens.Window();
         GameRandom.InitState(23);
         Preferences.Store = PreferenceStore.InMemory();
         Preferences.SetInt("tutorial", 1);

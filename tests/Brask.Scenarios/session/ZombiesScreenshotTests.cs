@@ -4,6 +4,7 @@ using Brask.Engine.Tests;
 using Brask.Game;
 using NetApi = Brask.Net.Net;
 using static Brask.Scenarios.Session.SpawnScreenshotTests;
+using Brask.Scenarios.Players;
 
 namespace Brask.Scenarios.Session;
 
@@ -14,7 +15,7 @@ public class ZombiesScreenshotTests(RoomServerFixture server) : IClassFixture<Ro
     [WindowFact]
     public void The_zombies_look_a_late_wave_with_its_tiers_a_bite_and_the_end_panel()
     {
-        using var window = new WindowHost(new WindowOptions { Width = 1280, Height = 720, Audio = false, Resizable = false, FixedFrameTime = 1f / 60f });
+        using var window = Screens.Window();
         var gm = SpawnScreenshotTests.LobbyConnected(window, server, 16);
         gm.is1v1LoadRequest = false;
 

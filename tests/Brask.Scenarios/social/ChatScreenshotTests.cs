@@ -4,6 +4,7 @@ using Brask.Engine.Tests;
 using Brask.Engine.UI;
 using Brask.Game;
 using Brask.Scenarios.Session;
+using Brask.Scenarios.Players;
 
 namespace Brask.Scenarios.Social;
 
@@ -20,7 +21,7 @@ public class ChatScreenshotTests(StartupServices services) : IClassFixture<Start
     [WindowFact]
     public void The_chat_box_draws_signed_out_with_rows_in_the_lobby_and_over_a_match()
     {
-        using var window = new WindowHost(new WindowOptions { Width = 1280, Height = 720, Audio = false, Resizable = false });
+        using var window = Screens.Window(fixedFrameTime: false);
         using var client = new CloudClient(services.Addresses.Cloud);
         App.SetSetting("chat-enabled", "on");
         var gm = LobbyScreenshotTests.OpenLobby(window, services.Addresses, client);

@@ -6,6 +6,7 @@ using Brask.Engine.UI;
 using Brask.Game;
 using Brask.Scenarios.Backend;
 using Brask.Scenarios.Session;
+using Brask.Scenarios.Players;
 
 namespace Brask.Scenarios.Social;
 
@@ -49,7 +50,7 @@ public class ClanScreenshotTests(StartupServices services) : IClassFixture<Start
     [WindowFact]
     public void The_browser_the_creation_page_the_picker_and_the_own_clan_draw()
     {
-        using var window = new WindowHost(new WindowOptions { Width = 1280, Height = 720, Audio = false, Resizable = false });
+        using var window = Screens.Window(fixedFrameTime: false);
         using var client = new CloudClient(services.Addresses.Cloud);
         var gm = LobbyScreenshotTests.OpenLobby(window, services.Addresses, client);
         App.SetSetting("default-profile-url", services.Addresses.Cloud.ToString().TrimEnd('/') + "/img/blank");

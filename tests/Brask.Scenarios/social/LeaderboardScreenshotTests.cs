@@ -31,7 +31,7 @@ public class LeaderboardScreenshotTests(StartupServices services) : IClassFixtur
     [WindowFact]
     public void The_daily_parkour_clans_and_empty_boards_and_the_claim_panel_show()
     {
-        using var window = new WindowHost(new WindowOptions { Width = 1280, Height = 720, Audio = false, Resizable = false });
+        using var window = Screens.Window(fixedFrameTime: false);
         using var client = new CloudClient(services.Addresses.Cloud);
         var gm = LobbyScreenshotTests.OpenLobby(window, services.Addresses, client);
         Preferences.SetString("myUsername", "you");

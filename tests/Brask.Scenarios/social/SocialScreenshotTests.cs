@@ -5,6 +5,7 @@ using Brask.Engine.UI;
 using Brask.Game;
 using Brask.Net.Protocol;
 using Brask.Scenarios.Session;
+using Brask.Scenarios.Players;
 
 namespace Brask.Scenarios.Social;
 
@@ -19,7 +20,7 @@ public class SocialScreenshotTests(StartupServices services) : IClassFixture<Sta
     [WindowFact]
     public void The_friends_panel_the_tip_window_and_the_copied_invite_draw()
     {
-        using var window = new WindowHost(new WindowOptions { Width = 1280, Height = 720, Audio = false, Resizable = false });
+        using var window = Screens.Window(fixedFrameTime: false);
         using var client = new CloudClient(services.Addresses.Cloud);
         var gm = LobbyScreenshotTests.OpenLobby(window, services.Addresses, client);
         gm.signinButton!.OnClick.Invoke();
