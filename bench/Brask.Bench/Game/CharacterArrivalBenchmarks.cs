@@ -84,7 +84,7 @@ public class CharacterArrivalBenchmarks
         owner.MakeCurrent();
         var me = NetApi.Instantiate(SpawnTemplates.PlayerTemplate, Vector3.Zero, Quaternion.Identity)!;
         owner.Step();
-        int n = me.GetComponent<Player>()!.standInCalls.Count;
+        int n = me.GetComponent<Player>()!.kills;
         NetApi.Destroy(me);
         owner.Step();
         return n;

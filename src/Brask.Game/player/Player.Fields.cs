@@ -124,6 +124,8 @@ public partial class Player
 
     // input and mobile controls
     public PlayerInput? playerInput;
+    /// <summary>Input allowed; menus and vehicles clear it.</summary>
+    public bool canGetInput = true;
     public Joystick? mainJoystick;
     public SceneObject? rButton, oneButton, twoButton, threeButton, mobileControlsPanel;
     public SceneObject[] mobileHide = [], mobileShow = [], mobileHideForParkour = [], mobileGlidingHide = [], mobileVehicleHide = [];
@@ -137,6 +139,8 @@ public partial class Player
     // movement, modes, vehicles and pickups
     public AdvancedWalkerController? advancedWalkerController;
     public Rigidbody? rb;
+    /// <summary>The vehicle the character sits in; none on foot.</summary>
+    public Component? currentVehicle;
     public bool isGliding, isPlayingParkour, battleRoyaleLanded, finisedBattleRoyaleMatch, isSliding;
     public float currentFuel;
     public float maxFuel = 10f;

@@ -36,7 +36,6 @@ public sealed class CombatWorld : IDisposable
         {
             p.isProtected = false;
             p.CancelInvoke(nameof(Brask.Game.Player.DisableIsProtected));
-            p.standInCalls.Clear();
         }
         LookLikeAnother(Victim);
         Audio.ClearRecord();

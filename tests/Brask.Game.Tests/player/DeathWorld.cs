@@ -49,7 +49,6 @@ public sealed class DeathWorld : IDisposable
         Network.Nickname = nickname;
         var p = Network.Instantiate(SpawnTemplates.PlayerTemplate, at, Quaternion.Identity)!.GetComponent<Player>()!;
         Host.Step();
-        p.standInCalls.Clear();
         return p;
     }
 

@@ -39,7 +39,6 @@ public sealed class LoopWorld : IDisposable
         Brask.Game.Player.allWeapons = WeaponTable.Weapons().ToArray();
         Player = Network.Instantiate(SpawnTemplates.PlayerTemplate, new Vector3(0, 0.05f, 0), Quaternion.Identity)!.GetComponent<Brask.Game.Player>()!;
         Host.Step(Math.Max(settle, 1));
-        Player.standInCalls.Clear();
         held = Player.currentActiveWeapon;
     }
 
@@ -74,8 +73,6 @@ public sealed class LoopWorld : IDisposable
             return Player.currentActiveWeapon = o.AddComponent<Weapon>();
         }
     }
-
-    public int Count(string call) => Player.standInCalls.Count(c => c == call);
 
     /// <summary>Shots fired so far, by the statistic every shot counts.</summary>
     public static int Shots => Preferences.GetInt("shotsFired", 0);

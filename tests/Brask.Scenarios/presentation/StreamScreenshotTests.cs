@@ -24,10 +24,13 @@ public class StreamScreenshotTests(StreamServices services) : IClassFixture<Stre
     [WindowFact]
     public void The_live_box_shows_four_rows_or_the_notice_and_the_cards_their_thumbnails()
     {
-        using var window = new WindowHost(new WindowOptions { Width = 1280, Height = 720, Audio = false, Resizable = false });
+        using var window = Screens.Window(fixedFrameTime: false);
         using var client = new CloudClient(services.Addresses.Cloud);
         var gm = LobbyScreenshotTests.OpenLobby(window, services.Addresses, client);
         gm.surprisePanel?.SetActive(false);
+        // The tip bubble comes and goes at random over the same column; the brightness checks read the box alone.
+        gm.CancelInvoke(nameof(GameManager.ShowHideTipImage));
+        gm.tipImage?.SetActive(false);
         var cards = gm.mainPanel!.Transform.Find("Match/Video Cards")!.SceneObject.GetComponentsInChildren<VideoThumbnailLoader>();
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (!(gm.streamsParent!.ChildCount == 5 && cards.All(c => c.thumbnailImage!.SceneObject.ActiveSelf)))

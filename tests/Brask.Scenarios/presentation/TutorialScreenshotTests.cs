@@ -28,7 +28,7 @@ public class TutorialScreenshotTests
     [WindowFact]
     public void The_briefing_the_hints_over_fire_and_slot_two_and_the_closing_panel_show()
     {
-        using var window = new WindowHost(new WindowOptions { Width = 1280, Height = 720, Audio = false, Resizable = false, FixedFrameTime = 1f / 60f });
+        using var window = Screens.Window();
         window.World.MakeCurrent();
         Preferences.Store = PreferenceStore.InMemory();
         App.InternetReachable = false;
