@@ -26,8 +26,9 @@ public partial class LobbyPanels
 
         if (gm.mainCanvas?.GetComponent<Canvas>() is { } canvas)
         {
-            // Over the character's head, in the free lower part of the right-hand column.
-            var bubble = At("tipImage", canvas, 1010, 368, 250, 76, Bubble);
+            // Over the character's head, in the free lower part of the right-hand column; inside the main
+            // panel, so the panels that open over the lobby cover it too.
+            var bubble = At("tipImage", gm.mainPanel?.GetComponent<RectTransform>() ?? canvas.RectTransform, 1010, 368, 250, 76, Bubble);
             bubble.SceneObject.GetComponent<Image>()!.RaycastTarget = false;
             // The bubble's tail, pointing down at the head.
             At("Tail", bubble, 190, 70, 12, 12, Bubble).Transform.LocalEulerAngles = new Vector3(0, 0, 45);
