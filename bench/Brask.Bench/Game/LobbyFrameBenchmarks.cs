@@ -21,13 +21,7 @@ public class LobbyFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        host = new HeadlessHost(1f / 60f);
-        host.MakeCurrent();
-        GameRandom.InitState(52);
-        Preferences.Store = PreferenceStore.InMemory();
-        App.InternetReachable = false;
-        CloudPrefs.Page = new NoPage();
-        LoadingSprites.Register();
+        host = OfflineHost.Start(52);
         var bundle = BundleReader.Read(BundleWriter.Write(LobbyBundle.Define()), LobbyBundle.Catalog, LobbyBundle.PinnedSha256, out _)!;
         SceneManager.AddBundle(bundle);
         SceneManager.LoadImmediately("Lobby");

@@ -37,13 +37,7 @@ public class NoticeBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        host = new HeadlessHost(1f / 60f);
-        host.MakeCurrent();
-        GameRandom.InitState(52);
-        Preferences.Store = PreferenceStore.InMemory();
-        App.InternetReachable = false;
-        CloudPrefs.Page = new NoPage();
-        LoadingSprites.Register();
+        host = OfflineHost.Start(52);
         SpawnTemplates.Register();
         var hud = UiFactory.CreateCanvas("HUD", 5);
         var feed = UiFactory.CreateElement("KillImageParent", hud, new Vector2(360, 240));
