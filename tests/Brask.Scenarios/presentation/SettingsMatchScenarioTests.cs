@@ -98,8 +98,9 @@ public class SettingsMatchScenarioTests
             Frames.Until(() => a.InMatchScene, "a room through the proxy", a);
             Assert.True(relay.Relayed > 4);
             Assert.True(With(a, gm => gm.usingProxyPanelWarning!.ActiveSelf));
-            using var b = new MatchClient(server, "b", seed: 7);
-            Frames.Until(() => b.InMatchScene && b.RoomName == a.RoomName, "b meets a", a, b);
+            string region = a.Net.Region;
+            using var b = new MatchClient(server, "b", seed: 7, before: () => Preferences.SetString("region", region));
+            Frames.Until(() => b.InMatchScene && b.RoomName == a.RoomName, "b meets a in " + region, a, b);
             a.Do(gm => gm.DeleteProxySettings());
             Frames.Until(() => a.Page.Calls.Any(c => c.Function == "ReloadGame"), "the reload", a, b);
             Assert.False(store.HasKey("proxyIP"));
