@@ -196,6 +196,53 @@ public sealed class Mesh : IReleasable
         return b.Build();
     }
 
+    /// <summary>
+    /// An open tube along Y: outer and inner walls and the two rings between them, and no caps, so a camera on
+    /// its axis sees through it. <paramref name="height"/> is its length.
+    /// </summary>
+    public static Mesh Tube(float outerRadius, float innerRadius, float height, int segments = 24)
+    {
+        segments = Math.Clamp(segments, 3, 128);
+        innerRadius = Math.Clamp(innerRadius, 0, outerRadius);
+        var b = new Builder("Tube");
+        float h = height * 0.5f;
+        foreach (var (radius, inward) in new[] { (outerRadius, false), (innerRadius, true) })
+        {
+            int side = b.Count;
+            for (int s = 0; s <= segments; s++)
+            {
+                float lon = MathF.Tau * s / segments;
+                var out_ = new Vector3(MathF.Sin(lon), 0, MathF.Cos(lon));
+                var n = inward ? -out_ : out_;
+                b.Vertex(out_ * radius + new Vector3(0, h, 0), n, new Vector2(s / (float)segments, 1));
+                b.Vertex(out_ * radius - new Vector3(0, h, 0), n, new Vector2(s / (float)segments, 0));
+            }
+            for (int s = 0; s < segments; s++)
+            {
+                int a = side + s * 2;
+                b.Quad(a, a + 2, a + 3, a + 1);
+            }
+        }
+        foreach (var sign in new[] { 1f, -1f })
+        {
+            var n = new Vector3(0, sign, 0);
+            int first = b.Count;
+            for (int s = 0; s <= segments; s++)
+            {
+                float lon = MathF.Tau * s / segments;
+                var dir = new Vector3(MathF.Sin(lon), 0, MathF.Cos(lon));
+                b.Vertex(dir * outerRadius + new Vector3(0, h * sign, 0), n, new Vector2(s / (float)segments, 1));
+                b.Vertex(dir * innerRadius + new Vector3(0, h * sign, 0), n, new Vector2(s / (float)segments, 0));
+            }
+            for (int s = 0; s < segments; s++)
+            {
+                int a = first + s * 2;
+                b.Quad(a, a + 2, a + 3, a + 1);
+            }
+        }
+        return b.Build();
+    }
+
     /// <summary>Collects vertices and orients every triangle to face its vertices' normals.</summary>
     sealed class Builder(string name)
     {
