@@ -28,6 +28,7 @@ public partial class Behaviour : Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            if (IsAttached) SceneObject.Transform.TouchUi();
             if (IsAttached && !IsDestroyed) RefreshEnabledState();
         }
     }

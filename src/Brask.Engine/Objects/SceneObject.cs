@@ -83,6 +83,7 @@ public sealed partial class SceneObject : EngineObject
     {
         if (IsDestroyed || ActiveSelfFlag == value) return;
         ActiveSelfFlag = value;
+        Transform.TouchUi();
         RefreshActivation();
     }
 
@@ -148,7 +149,7 @@ public sealed partial class SceneObject : EngineObject
         if (c is Transform) throw new InvalidOperationException("An object has exactly one Transform");
         c.Attach(this);
         ComponentList.Add(c);
-        ComponentsVersion++;
+        ComponentsChanged(c);
         if (ActiveInHierarchyFlag) c.HierarchyActivated();
         if (!IsTemplate) World.Systems.ComponentAdded.Run(c);
         return c;
@@ -159,13 +160,20 @@ public sealed partial class SceneObject : EngineObject
     {
         c.Attach(this);
         ComponentList.Add(c);
-        ComponentsVersion++;
+        ComponentsChanged(c);
     }
 
     internal void DetachComponent(Component c)
     {
         ComponentList.Remove(c);
+        ComponentsChanged(c);
+    }
+
+    internal void ComponentsChanged(Component c)
+    {
         ComponentsVersion++;
+        if (c is UI.RectTransform) Transform.UiTracked = true;
+        Transform.TouchUi();
     }
 
     /// <summary>
@@ -298,7 +306,7 @@ public sealed partial class SceneObject : EngineObject
         }
         DestroySubtree();
         var parent = Transform.ParentRef;
-        if (parent is not null) parent.ChildList.Remove(Transform);
+        if (parent is not null) { parent.ChildList.Remove(Transform); parent.TouchUi(); }
         else SceneRef?.Roots.Remove(Transform);
         Transform.ParentRef = null;
     }

@@ -31,12 +31,30 @@ public sealed partial class Transform : Component
 
     void Invalidate()
     {
+        InvalidateTree();
+        if (UiTracked) TouchUi();
+    }
+
+    void InvalidateTree()
+    {
         _dirty = true;
         Version++;
         SceneObject.World.TransformEpoch++;
         HasChanged = true;
         var kids = ChildList;
-        for (int i = 0; i < kids.Count; i++) kids[i].Invalidate();
+        for (int i = 0; i < kids.Count; i++) kids[i].InvalidateTree();
+    }
+
+    /// <summary>Set once the object has a UI rectangle: its moves then count as UI changes.</summary>
+    internal bool UiTracked;
+
+    /// <summary>Rises whenever something the UI layout reads changes at or below this transform.</summary>
+    internal int UiTreeVersion;
+
+    /// <summary>Marks a UI change here for this transform and every one above it, so the layout reuses nothing stale.</summary>
+    internal void TouchUi()
+    {
+        for (var t = this; t is not null; t = t.ParentRef) t.UiTreeVersion++;
     }
 
     void EnsureWorld()
@@ -182,6 +200,7 @@ public sealed partial class Transform : Component
             if (target == cur) return;
             list.RemoveAt(cur);
             list.Insert(target, this);
+            ParentRef?.TouchUi();
         }
     }
 
@@ -212,7 +231,7 @@ public sealed partial class Transform : Component
         Vector3 wp = default, ws = default; Quaternion wr = default;
         if (worldPositionStays) { wp = Position; wr = Rotation; ws = LossyScale; }
 
-        if (ParentRef is not null) ParentRef.ChildList.Remove(this);
+        if (ParentRef is not null) { ParentRef.ChildList.Remove(this); ParentRef.TouchUi(); }
         else so.SceneRef?.Roots.Remove(this);
 
         ParentRef = parent;

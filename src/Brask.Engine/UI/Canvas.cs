@@ -17,8 +17,12 @@ public sealed class Canvas : Behaviour
     RectTransform? rect;
     float manualScale = 1;
     internal int registration;
+    /// <summary>This canvas's lists from the UI's layout passes (kept so an unchanged part can be copied).</summary>
+    [NonSerialized] internal UiSystem.CanvasFrame? Frame;
 
-    public RenderMode RenderMode { get; set; } = RenderMode.ScreenSpaceOverlay;
+    RenderMode renderMode = RenderMode.ScreenSpaceOverlay;
+
+    public RenderMode RenderMode { get => renderMode; set { if (renderMode != value) { renderMode = value; if (IsAttached) Transform.TouchUi(); } } }
     /// <summary>Overlay canvases draw and take the pointer in this order, highest on top.</summary>
     public int SortingOrder { get; set; }
 
@@ -119,17 +123,24 @@ public sealed class Canvas : Behaviour
 /// <summary>Fades a UI subtree and switches its pointer handling as one.</summary>
 public sealed class CanvasGroup : Component
 {
+    float alpha = 1;
+    bool interactable = true, blocksRaycasts = true;
+
     /// <summary>Multiplies the alpha of every graphic below.</summary>
-    public float Alpha { get; set; } = 1;
+    public float Alpha { get => alpha; set { if (alpha != value) { alpha = value; Changed(); } } }
     /// <summary>When false, the controls below can't be used.</summary>
-    public bool Interactable { get; set; } = true;
+    public bool Interactable { get => interactable; set { if (interactable != value) { interactable = value; Changed(); } } }
     /// <summary>When false, nothing below catches the pointer.</summary>
-    public bool BlocksRaycasts { get; set; } = true;
+    public bool BlocksRaycasts { get => blocksRaycasts; set { if (blocksRaycasts != value) { blocksRaycasts = value; Changed(); } } }
+
+    void Changed() { if (IsAttached) Transform.TouchUi(); }
 }
 
 /// <summary>Clips the drawing and the pointer hits of everything below to this element's rectangle.</summary>
 public sealed class Mask : Behaviour
 {
+    bool showMaskGraphic = true;
+
     /// <summary>Whether the element's own graphic is drawn (it always clips).</summary>
-    public bool ShowMaskGraphic { get; set; } = true;
+    public bool ShowMaskGraphic { get => showMaskGraphic; set { if (showMaskGraphic != value) { showMaskGraphic = value; if (IsAttached) Transform.TouchUi(); } } }
 }

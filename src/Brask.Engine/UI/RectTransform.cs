@@ -25,16 +25,22 @@ public sealed class RectTransform : Component
     internal Vector2? DrivenSize
     {
         get => drivenSize;
-        set { if (drivenSize != value) { drivenSize = value; ShapeVersion++; } }
+        set { if (drivenSize != value) { drivenSize = value; Reshaped(); } }
     }
 
     /// <summary>Rises when the anchors, pivot, size or driven size change (not the position, which the transform's version covers).</summary>
     [NonSerialized] internal int ShapeVersion;
 
-    public Vector2 AnchorMin { get { Sync(); return anchorMin; } set { Sync(); if (anchorMin != value) ShapeVersion++; anchorMin = value; Write(); } }
-    public Vector2 AnchorMax { get { Sync(); return anchorMax; } set { Sync(); if (anchorMax != value) ShapeVersion++; anchorMax = value; Write(); } }
-    public Vector2 Pivot { get { Sync(); return pivot; } set { Sync(); if (pivot != value) ShapeVersion++; pivot = value; Write(); } }
-    public Vector2 SizeDelta { get { Sync(); return sizeDelta; } set { Sync(); if (sizeDelta != value) ShapeVersion++; sizeDelta = value; Write(); } }
+    void Reshaped()
+    {
+        ShapeVersion++;
+        if (IsAttached) Transform.TouchUi();
+    }
+
+    public Vector2 AnchorMin { get { Sync(); return anchorMin; } set { Sync(); if (anchorMin != value) Reshaped(); anchorMin = value; Write(); } }
+    public Vector2 AnchorMax { get { Sync(); return anchorMax; } set { Sync(); if (anchorMax != value) Reshaped(); anchorMax = value; Write(); } }
+    public Vector2 Pivot { get { Sync(); return pivot; } set { Sync(); if (pivot != value) Reshaped(); pivot = value; Write(); } }
+    public Vector2 SizeDelta { get { Sync(); return sizeDelta; } set { Sync(); if (sizeDelta != value) Reshaped(); sizeDelta = value; Write(); } }
     public Vector2 AnchoredPosition { get { Sync(); return anchoredPosition; } set { Sync(); anchoredPosition = value; Write(); } }
 
     /// <summary>The parent's rectangle holder, or null at the top of a UI tree.</summary>
@@ -69,7 +75,7 @@ public sealed class RectTransform : Component
         var span = (anchorMax - anchorMin) * ParentSize;
         var before = sizeDelta;
         if (axis == 0) sizeDelta.X = size - span.X; else sizeDelta.Y = size - span.Y;
-        if (before != sizeDelta) ShapeVersion++;
+        if (before != sizeDelta) Reshaped();
         Write();
     }
 
@@ -82,7 +88,7 @@ public sealed class RectTransform : Component
         var sc = t.LocalScale;
         var moved = Vector3.Transform(new Vector3(d.X * sc.X, d.Y * sc.Y, 0), t.LocalRotation);
         var lp = t.LocalPosition + new Vector3(moved.X, moved.Y, 0);
-        if (pivot != newPivot) ShapeVersion++;
+        if (pivot != newPivot) Reshaped();
         pivot = newPivot;
         t.LocalPosition = lp;
         Adopt(lp, t.Parent);
@@ -181,11 +187,23 @@ public sealed class RectTransform : Component
     [NonSerialized] internal int LaidShape, LaidPose;
     [NonSerialized] internal Vector2 LaidParentSize, LaidParentPivot, LaidSize;
     [NonSerialized] internal Matrix4x4 LaidParentMatrix, LaidMatrix;
+    // What it inherited then, and its part of the canvas's lists: where it began this pass, how long it is, and
+    // where it began relative to its parent at the parent's last walk (valid when SegPass is that walk's pass).
+    [NonSerialized] internal float LaidAlpha;
+    [NonSerialized] internal int LaidClip, LaidTree;
+    [NonSerialized] internal Rect LaidClipRect;
+    [NonSerialized] internal bool LaidBlocks, LaidInteractable, HoldsLayout;
+    [NonSerialized] internal int SegEntry, SegClip, SegControl, CountEntry, CountClip, CountControl;
+    [NonSerialized] internal int RelEntry, RelClip, RelControl, SegPass = -1, WalkPass;
+    [NonSerialized] internal RectTransform? SegParent;
 
     protected internal override void OnCopied(Component original)
     {
         partsVersion = -1;
         Laid = false;
+        SegPass = -1;
+        WalkPass = 0;
+        SegParent = null;
     }
 
     internal void RefreshParts()

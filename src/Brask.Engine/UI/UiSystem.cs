@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Brask.Engine.UI;
 
@@ -67,8 +68,21 @@ public sealed partial class UiSystem
     internal sealed class CanvasFrame
     {
         public Canvas Canvas = null!;
-        public readonly List<Entry> Entries = new();
-        public readonly List<Rect> Clips = new();
+        public List<Entry> Entries = new(), PrevEntries = new();
+        public List<Rect> Clips = new(), PrevClips = new();
+        public List<(Selectable Control, bool Interactable)> Controls = new(), PrevControls = new();
+        /// <summary>The pass that last laid this canvas out; its previous lists are that pass's only if it was the last one.</summary>
+        public int Pass = -1;
+        public Matrix4x4 LaidTarget;
+        public Vector2 LaidSize;
+
+        public void Swap()
+        {
+            (Entries, PrevEntries) = (PrevEntries, Entries);
+            (Clips, PrevClips) = (PrevClips, Clips);
+            (Controls, PrevControls) = (PrevControls, Controls);
+            Entries.Clear(); Clips.Clear(); Controls.Clear();
+        }
     }
 
     // ---------------------------------------------------------------- layout
@@ -82,25 +96,39 @@ public sealed partial class UiSystem
         return x.registration.CompareTo(y.registration);
     };
 
+    int pass;
+
     /// <summary>Lays out every root canvas: sizes, layout groups, fitters, matrices, clip rectangles.</summary>
     public void LayoutAll()
     {
-        int used = 0;
+        pass++;
         order.Clear();
         foreach (var c in canvases)
             if (EngineObject.Alive(c) && c.IsActiveAndEnabled && c.IsRootCanvas) order.Add(c);
         order.Sort(drawOrder);
         walkSelected = Selected;
+        frames.Clear();
         foreach (var c in order)
         {
-            if (used == frames.Count) frames.Add(new CanvasFrame());
-            var f = frames[used++];
-            f.Canvas = c; f.Entries.Clear(); f.Clips.Clear();
+            var f = c.Frame ??= new CanvasFrame { Canvas = c };
+            bool continues = f.Pass == pass - 1;
+            f.Pass = pass;
+            frames.Add(f);
             c.UpdateOwnRect();
             var rt = c.RectTransform;
-            Walk(f, rt, c.CanvasToTarget(), rt.Size, default, 1, -1, true, true, isRoot: true);
+            var target = c.CanvasToTarget();
+            var size = rt.Size;
+            if (continues && rt.WalkPass > 0 && !rt.HoldsLayout && rt.LaidTree == rt.Transform.UiTreeVersion && f.LaidTarget == target && f.LaidSize == size)
+            {
+                // Nothing in the canvas changed: its lists stand, and only the controls' tints follow their state.
+                foreach (var (control, inter) in CollectionsMarshal.AsSpan(f.Controls))
+                    if (!control.IsDestroyed) control.UpdateVisual(inter, walkSelected);
+                continue;
+            }
+            f.Swap();
+            f.LaidTarget = target; f.LaidSize = size;
+            Walk(f, rt, target, size, default, 1, -1, true, true, continues ? 0 : -1, 0, 0, isRoot: true);
         }
-        frames.RemoveRange(used, frames.Count - used);
         walkSelected = null;
     }
 
@@ -108,18 +136,22 @@ public sealed partial class UiSystem
     SceneObject? walkSelected;
 
     /// <param name="size">For the root, its size; for others, the parent's size (as laid out in this pass).</param>
-    void Walk(CanvasFrame f, RectTransform rt, in Matrix4x4 parentMatrix, Vector2 size, Vector2 parentPivot, float alpha, int clip, bool blocks, bool interactable, bool isRoot = false)
+    /// <param name="prevEntry">Where this element's part of the canvas lists began in the last pass, or −1 when it had none there.</param>
+    void Walk(CanvasFrame f, RectTransform rt, in Matrix4x4 parentMatrix, Vector2 size, Vector2 parentPivot, float alpha, int clip, bool blocks, bool interactable,
+        int prevEntry, int prevClip, int prevControl, bool isRoot = false)
     {
+        int startEntry = f.Entries.Count, startClip = f.Clips.Count, startControl = f.Controls.Count;
+        rt.SegEntry = startEntry; rt.SegClip = startClip; rt.SegControl = startControl;
         // What shapes this element and what it draws, from the element's own summary of its components.
         rt.RefreshParts();
         var fitter = rt.Fitter; var group = rt.Group; var cg = rt.CanvasGroup; var mask = rt.Mask;
+        bool fitting = fitter != null && fitter.IsActiveAndEnabled, grouping = group != null && group.IsActiveAndEnabled;
         Matrix4x4 m;
         if (isRoot) m = parentMatrix;
         else
         {
             rt.NestedCanvas?.UpdateOwnRect();
             var t = rt.Transform;
-            bool fitting = fitter != null && fitter.IsActiveAndEnabled;
             // An element whose transform, rectangle and parent are as at its last layout lays out the same: reuse it.
             // A fitter reads content (text, sprites) that has no version, so it always lays out again.
             if (!fitting && rt.Laid && rt.LaidPose == t.Version && rt.LaidShape == rt.ShapeVersion
@@ -140,7 +172,9 @@ public sealed partial class UiSystem
                 rt.LaidPose = t.Version; rt.LaidShape = rt.ShapeVersion; rt.Laid = true;
             }
         }
-        if (group != null && group.IsActiveAndEnabled) group.Arrange(rt);
+        rt.LaidAlpha = alpha; rt.LaidClip = clip; rt.LaidClipRect = clip >= 0 ? f.Clips[clip] : default;
+        rt.LaidBlocks = blocks; rt.LaidInteractable = interactable;
+        if (grouping) group!.Arrange(rt);
 
         if (cg != null) { alpha *= cg.Alpha; blocks &= cg.BlocksRaycasts; interactable &= cg.Interactable; }
 
@@ -163,12 +197,20 @@ public sealed partial class UiSystem
 
         var selectables = rt.Selectables;
         for (int i = 0; i < selectables.Length; i++)
-            if (!selectables[i].IsDestroyed) selectables[i].UpdateVisual(interactable, walkSelected);
+            if (!selectables[i].IsDestroyed)
+            {
+                selectables[i].UpdateVisual(interactable, walkSelected);
+                f.Controls.Add((selectables[i], interactable));
+            }
         var graphics = rt.Graphics;
         for (int i = 0; i < graphics.Length; i++)
             if (graphics[i].IsActiveAndEnabled)
                 f.Entries.Add(new Entry { Graphic = graphics[i], Matrix = m, Alpha = ownClip == -2 ? 0 : alpha, Clip = clip, Blocks = blocks });
 
+        // Children laid out at this element's last walk kept their places relative to it in the last pass's lists.
+        int lastWalk = rt.WalkPass;
+        bool holdsLayout = fitting || grouping;
+        var pivot = rt.PivotStored;
         var kids = rt.Transform.ChildList;
         for (int i = 0; i < kids.Count; i++)
         {
@@ -176,7 +218,52 @@ public sealed partial class UiSystem
             if (!child.ActiveSelf) continue;
             var crt = child.UiRect;
             if (crt == null) continue;
-            Walk(f, crt, m, size, rt.PivotStored, alpha, clip, blocks, interactable);
+            bool placed = prevEntry >= 0 && crt.SegPass == lastWalk && lastWalk > 0 && crt.SegParent == rt;
+            int ce = placed ? prevEntry + crt.RelEntry : -1, cc = prevClip + crt.RelClip, cs = prevControl + crt.RelControl;
+            if (placed && Unchanged(f, crt, m, size, pivot, alpha, clip, blocks, interactable)) Reuse(f, crt, ce, cc, cs);
+            else Walk(f, crt, m, size, pivot, alpha, clip, blocks, interactable, ce, cc, cs);
+            crt.RelEntry = crt.SegEntry - startEntry; crt.RelClip = crt.SegClip - startClip; crt.RelControl = crt.SegControl - startControl;
+            crt.SegPass = pass; crt.SegParent = rt;
+            holdsLayout |= crt.HoldsLayout;
+        }
+        rt.WalkPass = pass;
+        rt.HoldsLayout = holdsLayout;
+        rt.CountEntry = f.Entries.Count - startEntry; rt.CountClip = f.Clips.Count - startClip; rt.CountControl = f.Controls.Count - startControl;
+        rt.LaidTree = rt.Transform.UiTreeVersion;
+    }
+
+    /// <summary>
+    /// True when nothing at or below an element changed since it was last laid out, and it sits in the same place
+    /// with the same inherited alpha, clip and switches, so its part of the lists can be copied as it was.
+    /// A layout group or fitter reads content without a version, so an element holding one is always walked.
+    /// </summary>
+    static bool Unchanged(CanvasFrame f, RectTransform rt, in Matrix4x4 parentMatrix, Vector2 parentSize, Vector2 parentPivot, float alpha, int clip, bool blocks, bool interactable) =>
+        !rt.HoldsLayout && rt.Laid && rt.LaidTree == rt.Transform.UiTreeVersion && rt.LaidPose == rt.Transform.Version && rt.LaidShape == rt.ShapeVersion
+        && rt.LaidParentSize == parentSize && rt.LaidParentPivot == parentPivot && rt.LaidParentMatrix == parentMatrix
+        && rt.LaidAlpha == alpha && rt.LaidClip == clip && rt.LaidBlocks == blocks && rt.LaidInteractable == interactable
+        && (clip < 0 || rt.LaidClipRect == f.Clips[clip]);
+
+    /// <summary>Copies an unchanged element's part of the last pass's lists, moving the clips it made to their new indexes.</summary>
+    void Reuse(CanvasFrame f, RectTransform rt, int prevEntry, int prevClip, int prevControl)
+    {
+        int startEntry = f.Entries.Count, startClip = f.Clips.Count;
+        rt.SegEntry = startEntry; rt.SegClip = startClip; rt.SegControl = f.Controls.Count;
+        var clips = CollectionsMarshal.AsSpan(f.PrevClips).Slice(prevClip, rt.CountClip);
+        f.Clips.AddRange(clips);
+        var entries = CollectionsMarshal.AsSpan(f.PrevEntries).Slice(prevEntry, rt.CountEntry);
+        if (rt.CountClip == 0) f.Entries.AddRange(entries);
+        else
+            foreach (var e in entries)
+            {
+                var moved = e;
+                if (e.Clip >= prevClip && e.Clip < prevClip + rt.CountClip) moved.Clip = e.Clip - prevClip + startClip;
+                f.Entries.Add(moved);
+            }
+        foreach (var (control, inter) in CollectionsMarshal.AsSpan(f.PrevControls).Slice(prevControl, rt.CountControl))
+        {
+            if (control.IsDestroyed) continue;
+            control.UpdateVisual(inter, walkSelected);
+            f.Controls.Add((control, inter));
         }
     }
 

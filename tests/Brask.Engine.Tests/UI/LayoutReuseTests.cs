@@ -92,7 +92,15 @@ public class LayoutReuseTests
     public void Reused_layout_gives_the_same_draw_list_as_a_fresh_one()
     {
         using var t = new Tree();
-        UiFactory.CreateButton("Button", t.Holder, "Press", new Vector2(120, 40), new Vector2(30, -20));
+        // Masks, a group with its alpha, a layout group and a control, so copied parts carry clips and tints.
+        t.Holder.SceneObject.AddComponent<Mask>();
+        var faded = UiFactory.CreateElement("Faded", t.Holder, new Vector2(200, 100), new Vector2(50, 50));
+        faded.SceneObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        UiFactory.Create<Image>("Masked", faded, new Vector2(80, 80)).SceneObject.AddComponent<Mask>();
+        UiFactory.CreateButton("Button", faded, "Press", new Vector2(120, 40), new Vector2(30, -20));
+        var list = UiFactory.CreateElement("List", t.Other, new Vector2(100, 100));
+        list.SceneObject.AddComponent<VerticalLayoutGroup>();
+        for (int i = 0; i < 3; i++) UiFactory.Create<Image>("Row " + i, list, new Vector2(100, 20));
         t.Ui.Host.Step(2);
         var reused = Snapshot();
         // A change at the root makes every element lay out again from scratch.
@@ -102,7 +110,72 @@ public class LayoutReuseTests
         t.Ui.Host.Step();
         Assert.Equal(Snapshot(), reused);
 
-        static List<string> Snapshot() => UiSystem.Current.frames
-            .SelectMany(f => f.Entries.Select(e => $"{e.Graphic.Name} {e.Matrix} {e.Alpha} {e.Clip} {e.Blocks}")).ToList();
+        static List<string> Snapshot()
+        {
+            var ui = UiSystem.Current;
+            return ui.frames.SelectMany(f => f.Entries.Select(e => $"{e.Graphic.Name} {e.Matrix} {e.Alpha} {(e.Clip >= 0 ? f.Clips[e.Clip] : "none")} {e.Blocks}")).ToList();
+        }
+    }
+
+    [Fact]
+    public void An_unchanged_masked_panel_keeps_its_own_clip_when_a_clip_is_added_before_it()
+    {
+        using var ui = new UiFixture();
+        var first = UiFactory.CreateElement("First", ui.Canvas, new Vector2(100, 100), new Vector2(-200, 0));
+        var second = UiFactory.Create<Image>("Second", ui.Canvas, new Vector2(100, 100), new Vector2(200, 0));
+        second.SceneObject.AddComponent<Mask>();
+        var inner = UiFactory.Create<Image>("Inner", second, new Vector2(60, 60));
+        ui.Host.Step(3);
+        Assert.Equal(inner.SceneObject, UiSystem.Current.Raycast(new Vector2(600, 300)));
+        // A new mask ahead of the unchanged panel: its clip takes the index the panel's had.
+        UiFactory.Create<Image>("New mask", first, new Vector2(50, 50)).SceneObject.AddComponent<Mask>();
+        ui.Host.Step();
+        Assert.Equal(inner.SceneObject, UiSystem.Current.Raycast(new Vector2(600, 300)));
+    }
+
+    [Fact]
+    public void Sibling_order_group_alpha_and_a_graphic_switched_back_on_show_in_the_next_frame()
+    {
+        using var ui = new UiFixture();
+        var panel = UiFactory.CreateElement("Panel", ui.Canvas, new Vector2(300, 300));
+        var below = UiFactory.Create<Image>("Below", panel, new Vector2(100, 100));
+        var above = UiFactory.Create<Image>("Above", panel, new Vector2(100, 100));
+        var group = panel.SceneObject.AddComponent<CanvasGroup>();
+        ui.Host.Step(3);
+        Assert.Equal(above.SceneObject, UiSystem.Current.Raycast(new Vector2(400, 300)));
+
+        below.Transform.SetAsLastSibling();
+        ui.Host.Step();
+        Assert.Equal(below.SceneObject, UiSystem.Current.Raycast(new Vector2(400, 300)));
+
+        group.Alpha = 0.25f;
+        group.BlocksRaycasts = false;
+        ui.Host.Step();
+        Assert.Null(UiSystem.Current.Raycast(new Vector2(400, 300)));
+        Assert.All(UiSystem.Current.frames.SelectMany(f => f.Entries), e => Assert.Equal(0.25f, e.Alpha));
+
+        group.BlocksRaycasts = true;
+        below.Enabled = false;
+        ui.Host.Step();
+        Assert.Equal(above.SceneObject, UiSystem.Current.Raycast(new Vector2(400, 300)));
+        below.Enabled = true;
+        ui.Host.Step();
+        Assert.Equal(below.SceneObject, UiSystem.Current.Raycast(new Vector2(400, 300)));
+    }
+
+    [Fact]
+    public void A_control_in_an_unchanged_panel_still_takes_its_hover_tint()
+    {
+        using var ui = new UiFixture();
+        var panel = UiFactory.CreateElement("Panel", ui.Canvas, new Vector2(300, 300));
+        var button = UiFactory.CreateButton("Button", panel, "Press", new Vector2(120, 40), Vector2.Zero);
+        ui.Mouse(10, 10);
+        ui.Host.Step(2);
+        Assert.Equal(button.Colors.Normal, button.TargetGraphic!.StateTint);
+        ui.Mouse(400, 300);
+        ui.Host.Step();
+        Assert.Equal(button.Colors.Highlighted, button.TargetGraphic.StateTint);
+        ui.Mouse(10, 10);
+        Assert.Equal(button.Colors.Normal, button.TargetGraphic.StateTint);
     }
 }
