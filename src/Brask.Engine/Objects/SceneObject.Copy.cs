@@ -142,6 +142,7 @@ public sealed partial class Transform
         ParentRef = parent;
         parent.ChildList.Add(this);
         Invalidate();
+        TouchUi();
     }
 
     internal void SetLocalPoseAndScale(Vector3 p, Quaternion r, Vector3 s)
