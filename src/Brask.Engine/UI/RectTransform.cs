@@ -179,8 +179,6 @@ public sealed class RectTransform : Component
     [NonSerialized] internal Canvas? NestedCanvas;
     [NonSerialized] internal Graphic[] Graphics = Array.Empty<Graphic>();
     [NonSerialized] internal Selectable[] Selectables = Array.Empty<Selectable>();
-    static readonly List<Graphic> graphicsScratch = new();
-    static readonly List<Selectable> selectablesScratch = new();
 
     // The last layout of this element and what it was made from: while none of these changed, the pass reuses it.
     [NonSerialized] internal bool Laid;
@@ -211,15 +209,25 @@ public sealed class RectTransform : Component
         var obj = SceneObject;
         if (partsVersion == obj.ComponentsVersion) return;
         Fitter = null; Group = null; CanvasGroup = null; Mask = null; NestedCanvas = null;
-        graphicsScratch.Clear(); selectablesScratch.Clear();
+        // Worlds run on their own threads, so the arrays are sized by a first count rather than a shared list.
         var comps = obj.ComponentList;
+        int graphics = 0, selectables = 0;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i].IsDestroyed) continue;
+            if (comps[i] is Graphic) graphics++;
+            else if (comps[i] is Selectable) selectables++;
+        }
+        Graphics = graphics == 0 ? Array.Empty<Graphic>() : new Graphic[graphics];
+        Selectables = selectables == 0 ? Array.Empty<Selectable>() : new Selectable[selectables];
+        graphics = selectables = 0;
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i].IsDestroyed) continue;
             switch (comps[i])
             {
-                case Graphic x: graphicsScratch.Add(x); break;
-                case Selectable x: selectablesScratch.Add(x); break;
+                case Graphic x: Graphics[graphics++] = x; break;
+                case Selectable x: Selectables[selectables++] = x; break;
                 case ContentSizeFitter x: Fitter ??= x; break;
                 case LayoutGroup x: Group ??= x; break;
                 case CanvasGroup x: CanvasGroup ??= x; break;
@@ -227,8 +235,6 @@ public sealed class RectTransform : Component
                 case Canvas x: NestedCanvas ??= x; break;
             }
         }
-        Graphics = graphicsScratch.Count == 0 ? Array.Empty<Graphic>() : graphicsScratch.ToArray();
-        Selectables = selectablesScratch.Count == 0 ? Array.Empty<Selectable>() : selectablesScratch.ToArray();
         partsVersion = obj.ComponentsVersion;
     }
 
