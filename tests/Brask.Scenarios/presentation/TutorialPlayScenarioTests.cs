@@ -167,6 +167,7 @@ public class TutorialPlayScenarioTests(StartupServices services) : IClassFixture
         var p = m.player!;
         var controls = p.playerInput!;
         var hand = new Fingers(a, p);
+        Assert.False(p.homeButton!.ActiveInHierarchy, "the home menu is out of reach in the training room");
 
         foreach (var panel in new[] { m.commanderPanel!, m.howToMovePanel!, m.howToLookPanel! }) hand.Dismiss(panel);
 
@@ -226,6 +227,7 @@ public class TutorialPlayScenarioTests(StartupServices services) : IClassFixture
         Assert.True(hand.HighestFeet - standing > hurdle.GetComponent<BoxCollider>()!.Size.Y, $"the feet cleared the hurdle: from {standing} up to {hand.HighestFeet}");
 
         hand.Until(() => m.commanderPanelEnd!.ActiveSelf, 5, "the closing panel");
+        Assert.False(p.homeButton.ActiveInHierarchy);
         hand.Tap(m.commanderPanelEnd!.GetComponentInChildren<Button>()!);
         Assert.Equal(1, Preferences.GetInt("tutorial", 0));
         a.Until(() => SceneManager.Active.Name != "Tutorial" && Network.Client.InRoom && !a.Manager!.isTutorial, "a normal room");
