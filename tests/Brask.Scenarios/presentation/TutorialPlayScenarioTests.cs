@@ -22,7 +22,6 @@ public class TutorialPlayScenarioTests(StartupServices services) : IClassFixture
     sealed class Fingers(GameRun run, Player player)
     {
         readonly InputState input = run.Host.Input;
-        readonly PlayerInput controls = player.playerInput!;
         readonly Look look = player.GetComponentInChildren<Look>(true)!;
         Vector2? lookAt;
         public float HighestFeet = float.MinValue;
