@@ -41,6 +41,7 @@ public abstract class Component : EngineObject
         if (IsDestroyed) return;
         if (_owner is { IsTemplate: false }) World.Systems.ComponentDestroyed.Run(this);
         IsDestroyed = true;
+        if (_owner is not null) _owner.ComponentsVersion++;
         if (removeFromObject) _owner?.DetachComponent(this);
     }
 

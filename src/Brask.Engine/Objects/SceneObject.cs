@@ -7,6 +7,9 @@ namespace Brask.Engine;
 public sealed partial class SceneObject : EngineObject
 {
     internal readonly List<Component> ComponentList = new(4);
+    /// <summary>Rises whenever a component is added, removed or destroyed, so summaries of the list know when to look again.</summary>
+    internal int ComponentsVersion;
+    UI.RectTransform? rectCache;
     internal Scene? SceneRef;
     internal bool ActiveSelfFlag = true;
     internal bool ActiveInHierarchyFlag;
@@ -145,6 +148,7 @@ public sealed partial class SceneObject : EngineObject
         if (c is Transform) throw new InvalidOperationException("An object has exactly one Transform");
         c.Attach(this);
         ComponentList.Add(c);
+        ComponentsVersion++;
         if (ActiveInHierarchyFlag) c.HierarchyActivated();
         if (!IsTemplate) World.Systems.ComponentAdded.Run(c);
         return c;
@@ -155,9 +159,28 @@ public sealed partial class SceneObject : EngineObject
     {
         c.Attach(this);
         ComponentList.Add(c);
+        ComponentsVersion++;
     }
 
-    internal void DetachComponent(Component c) => ComponentList.Remove(c);
+    internal void DetachComponent(Component c)
+    {
+        ComponentList.Remove(c);
+        ComponentsVersion++;
+    }
+
+    /// <summary>
+    /// The object's live UI rectangle, or null. The layout walk asks this for every element and parent each
+    /// frame; a rectangle never moves to another object, so a found one holds until it is destroyed.
+    /// </summary>
+    internal UI.RectTransform? UiRect
+    {
+        get
+        {
+            var r = rectCache;
+            if (r is not null && !r.IsDestroyed) return r;
+            return rectCache = GetComponent<UI.RectTransform>();
+        }
+    }
 
     /// <summary>The first live component of type T, or null.</summary>
     public T? GetComponent<T>() where T : class

@@ -168,19 +168,7 @@ public sealed class Mesh : IReleasable
         segments = Math.Clamp(segments, 3, 128);
         var b = new Builder("Cylinder");
         float h = height * 0.5f;
-        int side = b.Count;
-        for (int s = 0; s <= segments; s++)
-        {
-            float lon = MathF.Tau * s / segments;
-            var n = new Vector3(MathF.Sin(lon), 0, MathF.Cos(lon));
-            b.Vertex(n * radius + new Vector3(0, h, 0), n, new Vector2(s / (float)segments, 1));
-            b.Vertex(n * radius - new Vector3(0, h, 0), n, new Vector2(s / (float)segments, 0));
-        }
-        for (int s = 0; s < segments; s++)
-        {
-            int a = side + s * 2;
-            b.Quad(a, a + 2, a + 3, a + 1);
-        }
+        Band(b, segments, radius, h, radius, -h, dir => dir);
         foreach (var sign in new[] { 1f, -1f })
         {
             var n = new Vector3(0, sign, 0);
@@ -194,6 +182,42 @@ public sealed class Mesh : IReleasable
             for (int s = 0; s < segments; s++) b.Tri(centre, first + s, first + s + 1);
         }
         return b.Build();
+    }
+
+    /// <summary>
+    /// An open tube along Y: outer and inner walls and the two rings between them, and no caps, so a camera on
+    /// its axis sees through it. <paramref name="height"/> is its length.
+    /// </summary>
+    public static Mesh Tube(float outerRadius, float innerRadius, float height, int segments = 24)
+    {
+        segments = Math.Clamp(segments, 3, 128);
+        innerRadius = Math.Clamp(innerRadius, 0, outerRadius);
+        var b = new Builder("Tube");
+        float h = height * 0.5f;
+        Band(b, segments, outerRadius, h, outerRadius, -h, dir => dir);
+        Band(b, segments, innerRadius, h, innerRadius, -h, dir => -dir);
+        Band(b, segments, outerRadius, h, innerRadius, h, _ => Vector3.UnitY);
+        Band(b, segments, outerRadius, -h, innerRadius, -h, _ => -Vector3.UnitY);
+        return b.Build();
+    }
+
+    /// <summary>A closed band of quads round the Y axis from radius <paramref name="r0"/> at <paramref name="y0"/> to <paramref name="r1"/> at <paramref name="y1"/>.</summary>
+    static void Band(Builder b, int segments, float r0, float y0, float r1, float y1, Func<Vector3, Vector3> normal)
+    {
+        int first = b.Count;
+        for (int s = 0; s <= segments; s++)
+        {
+            float lon = MathF.Tau * s / segments;
+            var dir = new Vector3(MathF.Sin(lon), 0, MathF.Cos(lon));
+            var n = normal(dir);
+            b.Vertex(dir * r0 + new Vector3(0, y0, 0), n, new Vector2(s / (float)segments, 1));
+            b.Vertex(dir * r1 + new Vector3(0, y1, 0), n, new Vector2(s / (float)segments, 0));
+        }
+        for (int s = 0; s < segments; s++)
+        {
+            int a = first + s * 2;
+            b.Quad(a, a + 2, a + 3, a + 1);
+        }
     }
 
     /// <summary>Collects vertices and orients every triangle to face its vertices' normals.</summary>

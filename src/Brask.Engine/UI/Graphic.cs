@@ -32,6 +32,9 @@ public abstract class Graphic : Behaviour
     /// <summary>Adds this graphic's draw commands (in its own local units; the context holds the matrix). Reads state only.</summary>
     internal abstract void Populate(UiBuildContext ctx);
 
+    /// <summary>True when <see cref="Populate"/> would add nothing at this alpha (a clear hit area), so the draw list skips it early.</summary>
+    internal virtual bool DrawsNothing(float alpha) => false;
+
     /// <summary>The size this graphic would like when a layout asks (−1 = no preference).</summary>
     internal virtual Vector2 PreferredSize => new(-1, -1);
 
@@ -43,6 +46,7 @@ public abstract class Graphic : Behaviour
 public sealed class RaycastArea : Graphic
 {
     internal override void Populate(UiBuildContext ctx) { }
+    internal override bool DrawsNothing(float alpha) => true;
 }
 
 /// <summary>How an image covers its rectangle.</summary>
@@ -81,6 +85,8 @@ public sealed class Image : Graphic
     }
 
     internal static Vector2 SpriteSize(Sprite s) => new(s.Width, s.Height);
+
+    internal override bool DrawsNothing(float alpha) => DrawColor.A * alpha <= 0;
 
     internal override void Populate(UiBuildContext ctx)
     {
@@ -181,6 +187,8 @@ public sealed class RawImage : Graphic
     public Rect UvRect { get; set; } = new(0, 0, 1, 1);
 
     internal override Vector2 PreferredSize => Texture == null ? new(-1, -1) : new(Texture.Width, Texture.Height);
+
+    internal override bool DrawsNothing(float alpha) => DrawColor.A * alpha <= 0;
 
     public override void SetNativeSize()
     {

@@ -19,17 +19,26 @@ public sealed class RectTransform : Component
     bool mirrored;
     Transform? mirrorParent;
 
-    /// <summary>Set by the canvas for its own rectangle: overlay canvases are the screen's size.</summary>
-    internal Vector2? DrivenSize;
+    Vector2? drivenSize;
 
-    public Vector2 AnchorMin { get { Sync(); return anchorMin; } set { Sync(); anchorMin = value; Write(); } }
-    public Vector2 AnchorMax { get { Sync(); return anchorMax; } set { Sync(); anchorMax = value; Write(); } }
-    public Vector2 Pivot { get { Sync(); return pivot; } set { Sync(); pivot = value; Write(); } }
-    public Vector2 SizeDelta { get { Sync(); return sizeDelta; } set { Sync(); sizeDelta = value; Write(); } }
+    /// <summary>Set by the canvas for its own rectangle: overlay canvases are the screen's size.</summary>
+    internal Vector2? DrivenSize
+    {
+        get => drivenSize;
+        set { if (drivenSize != value) { drivenSize = value; ShapeVersion++; } }
+    }
+
+    /// <summary>Rises when the anchors, pivot, size or driven size change (not the position, which the transform's version covers).</summary>
+    [NonSerialized] internal int ShapeVersion;
+
+    public Vector2 AnchorMin { get { Sync(); return anchorMin; } set { Sync(); if (anchorMin != value) ShapeVersion++; anchorMin = value; Write(); } }
+    public Vector2 AnchorMax { get { Sync(); return anchorMax; } set { Sync(); if (anchorMax != value) ShapeVersion++; anchorMax = value; Write(); } }
+    public Vector2 Pivot { get { Sync(); return pivot; } set { Sync(); if (pivot != value) ShapeVersion++; pivot = value; Write(); } }
+    public Vector2 SizeDelta { get { Sync(); return sizeDelta; } set { Sync(); if (sizeDelta != value) ShapeVersion++; sizeDelta = value; Write(); } }
     public Vector2 AnchoredPosition { get { Sync(); return anchoredPosition; } set { Sync(); anchoredPosition = value; Write(); } }
 
     /// <summary>The parent's rectangle holder, or null at the top of a UI tree.</summary>
-    public RectTransform? ParentRect => Transform.Parent?.SceneObject.GetComponent<RectTransform>();
+    public RectTransform? ParentRect => Transform.Parent?.SceneObject.UiRect;
 
     /// <summary>Size of the parent's rectangle (the screen in reference units for a canvas without a UI parent).</summary>
     Vector2 ParentSize => ParentRect?.Size ?? Vector2.Zero;
@@ -39,11 +48,16 @@ public sealed class RectTransform : Component
     {
         get
         {
-            if (DrivenSize is { } d) return d;
-            var p = ParentSize;
-            return (anchorMax - anchorMin) * p + sizeDelta;
+            if (drivenSize is { } d) return d;
+            return SizeIn(ParentSize);
         }
     }
+
+    /// <summary>The size inside a parent of the given size (the layout pass knows it and spares the walk up).</summary>
+    internal Vector2 SizeIn(Vector2 parentSize) => drivenSize ?? (anchorMax - anchorMin) * parentSize + sizeDelta;
+
+    /// <summary>The pivot as stored, without picking up a transform move first (the pivot never comes from the transform).</summary>
+    internal Vector2 PivotStored => pivot;
 
     /// <summary>The rectangle in its own local units, relative to the pivot (x, y of the min corner are −pivot × size).</summary>
     public Rect Rect { get { Sync(); var s = Size; return new Rect(-pivot.X * s.X, -pivot.Y * s.Y, s.X, s.Y); } }
@@ -53,7 +67,9 @@ public sealed class RectTransform : Component
     {
         Sync();
         var span = (anchorMax - anchorMin) * ParentSize;
+        var before = sizeDelta;
         if (axis == 0) sizeDelta.X = size - span.X; else sizeDelta.Y = size - span.Y;
+        if (before != sizeDelta) ShapeVersion++;
         Write();
     }
 
@@ -66,6 +82,7 @@ public sealed class RectTransform : Component
         var sc = t.LocalScale;
         var moved = Vector3.Transform(new Vector3(d.X * sc.X, d.Y * sc.Y, 0), t.LocalRotation);
         var lp = t.LocalPosition + new Vector3(moved.X, moved.Y, 0);
+        if (pivot != newPivot) ShapeVersion++;
         pivot = newPivot;
         t.LocalPosition = lp;
         Adopt(lp, t.Parent);
@@ -129,9 +146,72 @@ public sealed class RectTransform : Component
     {
         get
         {
+            // Scale × rotation × translation written out: the same numbers as the three products, at a fraction of the work.
             var t = Transform;
-            return Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+            var s = t.LocalScale;
+            var q = t.LocalRotation;
+            Matrix4x4 m;
+            if (q.IsIdentity) m = Matrix4x4.CreateScale(s);
+            else
+            {
+                m = Matrix4x4.CreateFromQuaternion(q);
+                m.M11 *= s.X; m.M12 *= s.X; m.M13 *= s.X;
+                m.M21 *= s.Y; m.M22 *= s.Y; m.M23 *= s.Y;
+                m.M31 *= s.Z; m.M32 *= s.Z; m.M33 *= s.Z;
+            }
+            m.Translation = t.LocalPosition;
+            return m;
         }
+    }
+
+    // What the layout walk needs from this element's components, looked at again only after they change.
+    [NonSerialized] int partsVersion = -1;
+    [NonSerialized] internal ContentSizeFitter? Fitter;
+    [NonSerialized] internal LayoutGroup? Group;
+    [NonSerialized] internal CanvasGroup? CanvasGroup;
+    [NonSerialized] internal Mask? Mask;
+    [NonSerialized] internal Canvas? NestedCanvas;
+    [NonSerialized] internal Graphic[] Graphics = Array.Empty<Graphic>();
+    [NonSerialized] internal Selectable[] Selectables = Array.Empty<Selectable>();
+    static readonly List<Graphic> graphicsScratch = new();
+    static readonly List<Selectable> selectablesScratch = new();
+
+    // The last layout of this element and what it was made from: while none of these changed, the pass reuses it.
+    [NonSerialized] internal bool Laid;
+    [NonSerialized] internal int LaidShape, LaidPose;
+    [NonSerialized] internal Vector2 LaidParentSize, LaidParentPivot, LaidSize;
+    [NonSerialized] internal Matrix4x4 LaidParentMatrix, LaidMatrix;
+
+    protected internal override void OnCopied(Component original)
+    {
+        partsVersion = -1;
+        Laid = false;
+    }
+
+    internal void RefreshParts()
+    {
+        var obj = SceneObject;
+        if (partsVersion == obj.ComponentsVersion) return;
+        Fitter = null; Group = null; CanvasGroup = null; Mask = null; NestedCanvas = null;
+        graphicsScratch.Clear(); selectablesScratch.Clear();
+        var comps = obj.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i].IsDestroyed) continue;
+            switch (comps[i])
+            {
+                case Graphic x: graphicsScratch.Add(x); break;
+                case Selectable x: selectablesScratch.Add(x); break;
+                case ContentSizeFitter x: Fitter ??= x; break;
+                case LayoutGroup x: Group ??= x; break;
+                case CanvasGroup x: CanvasGroup ??= x; break;
+                case Mask x: Mask ??= x; break;
+                case Canvas x: NestedCanvas ??= x; break;
+            }
+        }
+        Graphics = graphicsScratch.Count == 0 ? Array.Empty<Graphic>() : graphicsScratch.ToArray();
+        Selectables = selectablesScratch.Count == 0 ? Array.Empty<Selectable>() : selectablesScratch.ToArray();
+        partsVersion = obj.ComponentsVersion;
     }
 
     /// <summary>The canvas this element is drawn by (the nearest one at or above it), or null.</summary>

@@ -43,23 +43,23 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     /// <summary>Interactable and not switched off by a canvas group above it.</summary>
     public bool IsInteractable() => Interactable && groupAllows;
 
-    public SelectionState State
+    public SelectionState State => StateWith(UiSystem.Current.Selected);
+
+    SelectionState StateWith(SceneObject? selected)
     {
-        get
-        {
-            if (!IsInteractable()) return SelectionState.Disabled;
-            if (pressed) return SelectionState.Pressed;
-            if (hovered) return SelectionState.Highlighted;
-            if (UiSystem.Current.Selected == SceneObject) return SelectionState.Selected;
-            return SelectionState.Normal;
-        }
+        if (!IsInteractable()) return SelectionState.Disabled;
+        if (pressed) return SelectionState.Pressed;
+        if (hovered) return SelectionState.Highlighted;
+        if (selected == SceneObject) return SelectionState.Selected;
+        return SelectionState.Normal;
     }
 
-    internal void UpdateVisual(bool groupInteractable)
+    /// <summary>Tints the target graphic for the state; the layout pass hands in the selected element it read once.</summary>
+    internal void UpdateVisual(bool groupInteractable, SceneObject? selected)
     {
         groupAllows = groupInteractable;
         if (TargetGraphic == null || !EngineObject.Alive(TargetGraphic)) return;
-        var c = State switch
+        var c = StateWith(selected) switch
         {
             SelectionState.Disabled => Colors.Disabled,
             SelectionState.Pressed => Colors.Pressed,

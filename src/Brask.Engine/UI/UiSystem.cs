@@ -90,47 +90,58 @@ public sealed partial class UiSystem
         foreach (var c in canvases)
             if (EngineObject.Alive(c) && c.IsActiveAndEnabled && c.IsRootCanvas) order.Add(c);
         order.Sort(drawOrder);
+        walkSelected = Selected;
         foreach (var c in order)
         {
             if (used == frames.Count) frames.Add(new CanvasFrame());
             var f = frames[used++];
             f.Canvas = c; f.Entries.Clear(); f.Clips.Clear();
             c.UpdateOwnRect();
-            Walk(f, c.RectTransform, c.CanvasToTarget(), 1, -1, true, true, isRoot: true);
+            var rt = c.RectTransform;
+            Walk(f, rt, c.CanvasToTarget(), rt.Size, default, 1, -1, true, true, isRoot: true);
         }
         frames.RemoveRange(used, frames.Count - used);
+        walkSelected = null;
     }
 
-    void Walk(CanvasFrame f, RectTransform rt, Matrix4x4 parentMatrix, float alpha, int clip, bool blocks, bool interactable, bool isRoot = false)
+    // The selected element as the pass began; every control's tint is decided against it.
+    SceneObject? walkSelected;
+
+    /// <param name="size">For the root, its size; for others, the parent's size (as laid out in this pass).</param>
+    void Walk(CanvasFrame f, RectTransform rt, in Matrix4x4 parentMatrix, Vector2 size, Vector2 parentPivot, float alpha, int clip, bool blocks, bool interactable, bool isRoot = false)
     {
-        var obj = rt.SceneObject;
-        // One look at the components (no lists made): what shapes this element and what it draws.
-        ContentSizeFitter? fitter = null; LayoutGroup? group = null; CanvasGroup? cg = null; Mask? mask = null; Canvas? nested = null;
-        bool hasGraphic = false, hasSelectable = false;
-        var comps = obj.ComponentList;
-        for (int i = 0; i < comps.Count; i++)
+        // What shapes this element and what it draws, from the element's own summary of its components.
+        rt.RefreshParts();
+        var fitter = rt.Fitter; var group = rt.Group; var cg = rt.CanvasGroup; var mask = rt.Mask;
+        Matrix4x4 m;
+        if (isRoot) m = parentMatrix;
+        else
         {
-            switch (comps[i])
+            rt.NestedCanvas?.UpdateOwnRect();
+            var t = rt.Transform;
+            bool fitting = fitter != null && fitter.IsActiveAndEnabled;
+            // An element whose transform, rectangle and parent are as at its last layout lays out the same: reuse it.
+            // A fitter reads content (text, sprites) that has no version, so it always lays out again.
+            if (!fitting && rt.Laid && rt.LaidPose == t.Version && rt.LaidShape == rt.ShapeVersion
+                && rt.LaidParentSize == size && rt.LaidParentPivot == parentPivot && rt.LaidParentMatrix == parentMatrix)
             {
-                case Graphic: hasGraphic = true; break;
-                case Selectable: hasSelectable = true; break;
-                case ContentSizeFitter x: fitter ??= x; break;
-                case LayoutGroup x: group ??= x; break;
-                case CanvasGroup x: cg ??= x; break;
-                case Mask x: mask ??= x; break;
-                case Canvas x: nested ??= x; break;
+                m = rt.LaidMatrix;
+                size = rt.LaidSize;
             }
-        }
-        if (!isRoot)
-        {
-            nested?.UpdateOwnRect();
-            rt.Sync();
-            if (fitter != null && fitter.IsActiveAndEnabled) fitter.Apply(rt);
-            rt.Write();
+            else
+            {
+                rt.Sync();
+                if (fitting) fitter!.Apply(rt);
+                rt.Write();
+                m = rt.LocalMatrix * parentMatrix;
+                rt.LaidParentSize = size; rt.LaidParentPivot = parentPivot; rt.LaidParentMatrix = parentMatrix;
+                size = rt.SizeIn(size);
+                rt.LaidSize = size; rt.LaidMatrix = m;
+                rt.LaidPose = t.Version; rt.LaidShape = rt.ShapeVersion; rt.Laid = true;
+            }
         }
         if (group != null && group.IsActiveAndEnabled) group.Arrange(rt);
 
-        var m = isRoot ? parentMatrix : rt.LocalMatrix * parentMatrix;
         if (cg != null) { alpha *= cg.Alpha; blocks &= cg.BlocksRaycasts; interactable &= cg.Interactable; }
 
         int ownClip = clip;
@@ -150,24 +161,22 @@ public sealed partial class UiSystem
             if (!mask.ShowMaskGraphic) ownClip = -2;
         }
 
-        if (hasSelectable || hasGraphic)
-        {
-            for (int i = 0; i < comps.Count; i++)
-            {
-                if (comps[i] is Selectable sel && !sel.IsDestroyed) sel.UpdateVisual(interactable);
-                else if (comps[i] is Graphic g && g.IsActiveAndEnabled)
-                    f.Entries.Add(new Entry { Graphic = g, Matrix = m, Alpha = ownClip == -2 ? 0 : alpha, Clip = clip, Blocks = blocks });
-            }
-        }
+        var selectables = rt.Selectables;
+        for (int i = 0; i < selectables.Length; i++)
+            if (!selectables[i].IsDestroyed) selectables[i].UpdateVisual(interactable, walkSelected);
+        var graphics = rt.Graphics;
+        for (int i = 0; i < graphics.Length; i++)
+            if (graphics[i].IsActiveAndEnabled)
+                f.Entries.Add(new Entry { Graphic = graphics[i], Matrix = m, Alpha = ownClip == -2 ? 0 : alpha, Clip = clip, Blocks = blocks });
 
-        var t = rt.Transform;
-        for (int i = 0; i < t.ChildCount; i++)
+        var kids = rt.Transform.ChildList;
+        for (int i = 0; i < kids.Count; i++)
         {
-            var child = t.GetChild(i);
-            if (!child.SceneObject.ActiveSelf) continue;
-            var crt = child.SceneObject.GetComponent<RectTransform>();
+            var child = kids[i].SceneObject;
+            if (!child.ActiveSelf) continue;
+            var crt = child.UiRect;
             if (crt == null) continue;
-            Walk(f, crt, m, alpha, clip, blocks, interactable);
+            Walk(f, crt, m, size, rt.PivotStored, alpha, clip, blocks, interactable);
         }
     }
 
@@ -232,7 +241,7 @@ public sealed partial class UiSystem
             var screen = new Rect(0, 0, Screen.Width, Screen.Height);
             foreach (var e in f.Entries)
             {
-                if (e.Alpha <= 0 || !EngineObject.Alive(e.Graphic)) continue;
+                if (e.Alpha <= 0 || !EngineObject.Alive(e.Graphic) || e.Graphic.DrawsNothing(e.Alpha)) continue;
                 // Off screen or outside its mask (rows of a long scrolled list): nothing to draw.
                 if (!b.WorldSpace && CanCull(e.Graphic) && !Bounds(e.Matrix, e.Graphic.RectTransform.Rect).Overlaps(e.Clip >= 0 ? f.Clips[e.Clip] : screen)) continue;
                 build.Matrix = e.Matrix; build.Alpha = e.Alpha; build.Clip = e.Clip;

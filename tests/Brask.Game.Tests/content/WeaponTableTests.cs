@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Reflection;
 using Brask.Engine;
 using static Brask.Game.Weapon.WeaponType;
@@ -152,5 +153,46 @@ public sealed class WeaponTableTests : IDisposable
         Assert.Equal(textures.Count, materials.Count);
         Assert.All(textures[0].Pixels, b => Assert.Equal(255, b));
         Assert.Equal(textures.Count, textures.Select(t => Convert.ToHexString(t.Pixels)).Distinct().Count());
+    }
+    [Fact]
+    public void From_a_sight_s_eye_point_the_view_along_its_axis_is_not_blocked_by_its_own_body()
+    {
+        foreach (var sight in sights)
+        {
+            if (sight.GetComponent<MeshFilter>()?.Mesh is not { } mesh) continue;
+            var eye = sight.GetComponentsInChildren<Transform>(true).Single(t => t.SceneObject.Name == SightTable.BestSightTarget).LocalPosition;
+            float reach = mesh.Bounds.Max.Z - eye.Z;
+            // The axis and a ring of rays around it, well inside the bore of the smallest sight.
+            var starts = new List<Vector3> { eye };
+            for (int k = 0; k < 8; k++) starts.Add(eye + new Vector3(MathF.Cos(k * MathF.Tau / 8), MathF.Sin(k * MathF.Tau / 8), 0) * 0.006f);
+            foreach (var start in starts)
+                for (int i = 0; i < mesh.Triangles.Length; i += 3)
+                {
+                    var (a, b, c) = (mesh.Vertices[mesh.Triangles[i]], mesh.Vertices[mesh.Triangles[i + 1]], mesh.Vertices[mesh.Triangles[i + 2]]);
+                    Assert.False(Hits(start, Vector3.UnitZ, reach, a, b, c), $"{sight.Name}: the ray from {start} meets its body at the triangle {a} {b} {c}");
+                }
+            if (sight.GetComponent<Sight>()!.reticle is { } reticle)
+            {
+                var at = reticle.Transform.LocalPosition;
+                Assert.True(MathF.Abs(at.X - eye.X) < 1e-4f && MathF.Abs(at.Y - eye.Y) < 1e-4f && at.Z > eye.Z, sight.Name + ": the reticle sits on the eye's axis");
+            }
+        }
+
+        // Möller–Trumbore, both faces.
+        static bool Hits(Vector3 o, Vector3 d, float reach, Vector3 a, Vector3 b, Vector3 c)
+        {
+            var e1 = b - a; var e2 = c - a;
+            var p = Vector3.Cross(d, e2);
+            float det = Vector3.Dot(e1, p);
+            if (MathF.Abs(det) < 1e-12f) return false;
+            var s = o - a;
+            float u = Vector3.Dot(s, p) / det;
+            if (u < 0 || u > 1) return false;
+            var q = Vector3.Cross(s, e1);
+            float v = Vector3.Dot(d, q) / det;
+            if (v < 0 || u + v > 1) return false;
+            float t = Vector3.Dot(e2, q) / det;
+            return t > 0 && t <= reach;
+        }
     }
 }

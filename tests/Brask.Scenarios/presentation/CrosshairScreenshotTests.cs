@@ -67,5 +67,11 @@ public class CrosshairScreenshotTests(RoomServerFixture server) : IClassFixture<
         SpawnClient.PassSeconds(0.3f, a, b);
         var hud = Texture2D.Decode(File.ReadAllBytes(Screens.Save(window, "crosshair-hud-green-static.png")), "shot")!;
         Assert.True(Screens.Count(hud, Green, 560, 720, 280, 440) > 20, "the green crosshair shows");
+
+        // Aiming through the red dot, as the player sees it: the green reticle in the middle of the view.
+        a.With(() => p.playerInput!.aimToggle!.toggleIsOn = true);
+        SpawnClient.PassSeconds(1f, a, b);
+        var aimed = Texture2D.Decode(File.ReadAllBytes(Screens.Save(window, "crosshair-aim-reticle-green.png")), "shot")!;
+        Assert.True(Screens.Count(aimed, Green, 600, 680, 320, 400) > 10, "the green reticle shows through the sight");
     }
 }

@@ -14,9 +14,12 @@ internal sealed class MeshKit
     readonly List<Color32> c = new();
     readonly List<int> tri = new();
 
-    public MeshKit Add(PrimitiveType type, Vector3 at, Vector3 size, Color color, Vector3? euler = null)
+    public MeshKit Add(PrimitiveType type, Vector3 at, Vector3 size, Color color, Vector3? euler = null) =>
+        Add(PrimitiveMeshes.Get(type), at, size, color, euler);
+
+    /// <summary>A piece of any shape, scaled, turned (degrees) and placed like a primitive.</summary>
+    public MeshKit Add(Mesh mesh, Vector3 at, Vector3 size, Color color, Vector3? euler = null)
     {
-        var mesh = PrimitiveMeshes.Get(type);
         var e = (euler ?? Vector3.Zero) * (MathF.PI / 180f);
         var m = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromYawPitchRoll(e.Y, e.X, e.Z) * Matrix4x4.CreateTranslation(at);
         int first = v.Count;

@@ -10,6 +10,8 @@ namespace Brask.Game;
 public static class SightTable
 {
     public const string Prefix = "Sight.", BestSightTarget = "bestSightTarget";
+    /// <summary>The bore of a sight's tube as a fraction of its diameter.</summary>
+    public const float InnerFraction = 0.84f;
 
     readonly record struct SightRow(string Name, float Fov, bool Reticle, bool Sniper, float Length, float Diameter, Color Color);
 
@@ -54,8 +56,11 @@ public static class SightTable
                .Add(PrimitiveType.Box, new Vector3(0.024f, h, 0.01f), new Vector3(0.006f, row.Diameter, 0.05f), row.Color)
                .Add(PrimitiveType.Box, new Vector3(0, h + row.Diameter / 2f, 0.01f), new Vector3(0.054f, 0.006f, 0.05f), row.Color);
         else
-            kit.Add(PrimitiveType.Cylinder, new Vector3(0, h, 0), new Vector3(row.Diameter, row.Length / 2f, row.Diameter), row.Color, new Vector3(90, 0, 0))
-               .Add(PrimitiveType.Cylinder, new Vector3(0, h, row.Length / 2f), new Vector3(row.Diameter * 1.25f, 0.01f, row.Diameter * 1.25f), row.Color, new Vector3(90, 0, 0));
+        {
+            // Open tubes: the eye looks along the axis through the body and the front ring to the reticle and lens.
+            kit.Add(Mesh.Tube(0.5f, 0.5f * InnerFraction, 2f), new Vector3(0, h, 0), new Vector3(row.Diameter, row.Length / 2f, row.Diameter), row.Color, new Vector3(90, 0, 0))
+               .Add(Mesh.Tube(0.5f, 0.5f * InnerFraction / 1.25f, 2f), new Vector3(0, h, row.Length / 2f), new Vector3(row.Diameter * 1.25f, 0.01f, row.Diameter * 1.25f), row.Color, new Vector3(90, 0, 0));
+        }
         root.AddComponent<MeshFilter>().Mesh = kit.Build("Sight." + row.Name);
         root.AddComponent<MeshRenderer>().Material = new Material("Sight." + row.Name, Color.White);
 
