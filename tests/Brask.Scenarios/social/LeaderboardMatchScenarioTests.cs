@@ -85,30 +85,56 @@ public class LeaderboardMatchScenarioTests(RoomServerFixture server, CloudServic
         Assert.True(d.B.Game.With(() => bob.isDead), "Bob fell to Ann's shots");
     }
 
+    // Ann's client hears of the kill over the room at the frame's pace; then her real time runs at the calm pace until
+    // what the kill wrote is stored, so on a busy machine none of its writes times out (one that did would put the
+    // count back before the next kill).
+    static void UntilStored(Duo d, int kills, Func<bool> stored, string label)
+    {
+        SpawnClient.Until(() => d.A.Game.With(() => CloudPrefs.GetInt("totalKills", 0)) >= kills, "Ann hears of kill " + kills, d.A.Game, d.B.Game);
+        var host = d.A.Game.Host!;
+        host.RealTimeStep = PlayerWorld.CalmRealTimeStep;
+        try { SpawnClient.Until(stored, label, d.A.Game, d.B.Game); }
+        finally { host.RealTimeStep = host.FrameTime; }
+    }
+
     [Fact]
     public void Ann_kills_Bob_twice_and_Bobs_daily_board_shows_her_row_with_her_score()
     {
         using var d = new Duo(server, cloud, "lbkills", fight: true);
+        string day = d.B.Game.With(() => CloudPrefs.GetDayWeekMonth()[0]);
+        string row = "newleaderboard/daily/" + day + "/" + d.A.Username;
         ShootDown(d, d.Bob);
+        UntilStored(d, 1, () => d.A.StoredOrNone("totalKills") >= 1, "Ann's first kill stored");
         var cam = d.B.Game.With(() => SceneObject.FindObjectOfType<DeadCamera>()!);
         d.B.Game.With(() => { cam.AllowRespawn(); cam.Respawn(); });
         Player? again = null;
         SpawnClient.Until(() => d.B.Game.With(() => (again = d.B.Game.Manager.myPlayer?.GetComponent<Player>()) is { } p && EngineObject.Alive(p) && !ReferenceEquals(p, d.Bob)), "Bob back", d.A.Game, d.B.Game);
         ShootDown(d, again!);
 
-        // The second kill's credit writes the period records: two plain body kills score 200.
-        string day = d.B.Game.With(() => CloudPrefs.GetDayWeekMonth()[0]);
-        string row = "newleaderboard/daily/" + day + "/" + d.A.Username;
-        SpawnClient.Until(() => d.A.StoredAtOrNone(row) >= 0, "Ann's daily row", d.A.Game, d.B.Game);
+        // The second kill's credit writes the period records: two plain body kills score 200. The record and the
+        // kill count are separate writes and may land in either order, so the wait is on both.
+        UntilStored(d, 2, () => d.A.StoredOrNone("totalKills") >= 2 && d.A.StoredAtOrNone(row) >= 0, "Ann's second kill and her daily row stored");
         Assert.Equal((200, 2), (d.A.StoredAtOrNone(row), d.A.Stored("totalKills")));
 
         var gm = d.B.Game.With(() => d.B.Game.Manager);
         d.B.Game.With(() => { cam = SceneObject.FindObjectOfType<DeadCamera>()!; cam.AllowRespawn(); cam.Respawn(); });
         SpawnClient.Until(() => d.B.Game.With(() => EngineObject.Alive(gm.myPlayer)), "Bob back again", d.A.Game, d.B.Game);
-        d.B.Game.With(() => gm.ShowLeaderboard());
-        d.B.Game.Host!.RealTimeStep = 0.05f;
+        // The board is read at the calm pace (the read hides the please-wait panel when its reply is in); only then
+        // does real time run fast, through the fill's wait of one real second, so the read cannot time out.
+        var bobHost = d.B.Game.Host!;
+        bobHost.RealTimeStep = PlayerWorld.CalmRealTimeStep;
+        var wait = d.B.Game.With(() =>
+        {
+            var mobile = MobileCloudClient.Instance!;
+            var panel = mobile.pleaseWaitPanel ??= new SceneObject("Please wait");
+            panel.SetActive(true);
+            gm.ShowLeaderboard();
+            return panel;
+        });
+        SpawnClient.Until(() => d.B.Game.With(() => !wait.ActiveSelf), "Bob's daily board read", d.A.Game, d.B.Game);
+        bobHost.RealTimeStep = 0.05f;
         try { SpawnClient.Until(() => d.B.Game.With(() => !gm.isLoadingLeaderboard && gm.currentSlotList is not null), "Bob's daily board", d.A.Game, d.B.Game); }
-        finally { d.B.Game.Host.RealTimeStep = d.B.Game.Host.FrameTime; }
+        finally { bobHost.RealTimeStep = PlayerWorld.CalmRealTimeStep; }
         Assert.Contains((d.A.Username, 200f), d.B.Game.With(() => gm.currentSlotList!.Select(r => (r.Name, r.Value)).ToList()));
     }
 
