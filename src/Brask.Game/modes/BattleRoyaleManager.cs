@@ -82,11 +82,12 @@ public partial class BattleRoyaleManager : RoomBehaviour
                 int left = SecondsLeft(waitingForPlayersTime);
                 SetStatus(WaitingText, NetApi.Room?.PlayerCount ?? 0);
                 SetTime(left);
-                if (left <= 0 || SceneObject.FindObjectsOfType<Player>().Count >= FullRoom) ShowStartingGame();
+                if (left <= 0 || NotePen(SceneObject.FindObjectsOfType<Player>()).Count >= FullRoom) ShowStartingGame();
                 break;
             }
             case GameState.StartingIn:
             {
+                NotePen(SceneObject.FindObjectsOfType<Player>());
                 int left = SecondsLeft(startingTime);
                 SetStatus(StartingText, (NetApi.Room?.PlayerCount ?? 0) + SceneObject.FindObjectsOfType<AI>().Count);
                 SetTime(left);
@@ -146,11 +147,33 @@ public partial class BattleRoyaleManager : RoomBehaviour
     // Too few players is shown once per room; the state then waits for the player to leave.
     bool notEnoughShown;
 
+    // Owners of the characters seen in the pen. The clients' room clocks never agree exactly: one whose match
+    // began a moment earlier has already removed its character, and must still count here.
+    readonly HashSet<int> penActors = new();
+
+    IReadOnlyList<Player> NotePen(IReadOnlyList<Player> present)
+    {
+        foreach (var p in present)
+            if (p.View is { OwnerActor: not 0 and var actor }) penActors.Add(actor);
+        return present;
+    }
+
+    /// <summary>The characters present, and the room's players whose character stood in the pen and is gone.</summary>
+    int PlayersAtStart()
+    {
+        var present = SceneObject.FindObjectsOfType<Player>();
+        int count = present.Count;
+        if (NetApi.Room is { } room)
+            foreach (int actor in penActors)
+                if (room.Players.ContainsKey(actor) && !present.Any(p => p.View?.OwnerActor == actor)) count++;
+        return count;
+    }
+
     /// <summary>The match begins: every client drops its own character and boards the airplane.</summary>
     public void StartBattleRoyaleMatch()
     {
         allowPlayerKill = true;
-        if (SceneObject.FindObjectsOfType<Player>().Count < 2)
+        if (PlayersAtStart() < 2)
         {
             if (notEnoughShown) return;
             notEnoughShown = true;
@@ -187,6 +210,7 @@ public partial class BattleRoyaleManager : RoomBehaviour
     {
         gameSceneLoaded = false;
         notEnoughShown = false;
+        penActors.Clear();
         startTaken = false;
         dropped.Clear();
         ownDrop = null;

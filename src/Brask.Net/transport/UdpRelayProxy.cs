@@ -44,7 +44,7 @@ public sealed class UdpRelayProxy : IDisposable
                 _ = Task.Run(() => BackLoop(u, client));
                 return u;
             });
-            if (DelayMs > 0) { var data = got.Buffer; _ = Task.Delay(DelayMs, _stop.Token).ContinueWith(async _ => { try { await back.SendAsync(data, _upstream); } catch (Exception e) when (e is SocketException or ObjectDisposedException) { } }, TaskScheduler.Default); continue; }
+            if (DelayMs > 0) { var data = got.Buffer; _ = Task.Delay(DelayMs, _stop.Token).ContinueWith(async _ => { try { await back.SendAsync(data, _upstream); Interlocked.Increment(ref _relayed); } catch (Exception e) when (e is SocketException or ObjectDisposedException) { } }, TaskScheduler.Default); continue; }
             try { await back.SendAsync(got.Buffer, _upstream, _stop.Token); Interlocked.Increment(ref _relayed); }
             catch (Exception e) when (e is SocketException or OperationCanceledException or ObjectDisposedException) { }
         }
@@ -60,7 +60,7 @@ public sealed class UdpRelayProxy : IDisposable
             catch (ObjectDisposedException) { return; }
             catch (SocketException) { continue; }
             if (Paused) continue;
-            if (DelayMs > 0) { var data = got.Buffer; _ = Task.Delay(DelayMs, _stop.Token).ContinueWith(async _ => { try { await _front.SendAsync(data, client); } catch (Exception e) when (e is SocketException or ObjectDisposedException) { } }, TaskScheduler.Default); continue; }
+            if (DelayMs > 0) { var data = got.Buffer; _ = Task.Delay(DelayMs, _stop.Token).ContinueWith(async _ => { try { await _front.SendAsync(data, client); Interlocked.Increment(ref _relayed); } catch (Exception e) when (e is SocketException or ObjectDisposedException) { } }, TaskScheduler.Default); continue; }
             try { await _front.SendAsync(got.Buffer, client, _stop.Token); Interlocked.Increment(ref _relayed); }
             catch (Exception e) when (e is SocketException or OperationCanceledException or ObjectDisposedException) { }
         }

@@ -7,13 +7,15 @@ namespace Brask.Net.Tests.Server;
 
 public sealed class ProxyTests
 {
-    [Fact]
-    public void A_set_proxy_receives_all_room_and_chat_datagrams_and_relays_them()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(30)] // a slowed path counts what it relays too
+    public void A_set_proxy_receives_all_room_and_chat_datagrams_and_relays_them(int delayMs)
     {
         using var server = new TestServer();
         using var chat = new TestChatServer();
-        using var roomProxy = new UdpRelayProxy(new IPEndPoint(IPAddress.Loopback, server.Host.Port));
-        using var chatProxy = new UdpRelayProxy(new IPEndPoint(IPAddress.Loopback, chat.Host.Port));
+        using var roomProxy = new UdpRelayProxy(new IPEndPoint(IPAddress.Loopback, server.Host.Port)) { DelayMs = delayMs };
+        using var chatProxy = new UdpRelayProxy(new IPEndPoint(IPAddress.Loopback, chat.Host.Port)) { DelayMs = delayMs };
 
         var c = new TestClient("p");
         var settings = server.Settings();

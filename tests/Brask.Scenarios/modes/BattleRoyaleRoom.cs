@@ -31,7 +31,8 @@ public sealed class BattleRoyaleCollection;
 /// A battle-royale room on the real island over a real room server on loopback UDP, each client its own
 /// headless host. The server's clock and every client's room clock are one shared game clock that moves a
 /// frame (1/60 s) each time the clients are stepped together, so the wait, the countdown and the flight
-/// pass in game time, far faster than real time.
+/// pass in game time, far faster than real time. Each client adds half its real round trip to the room's time,
+/// so on a busy machine their room clocks differ by some frames, as they do on a real network.
 /// </summary>
 public abstract class BattleRoyaleRoom : IDisposable
 {
@@ -140,6 +141,15 @@ public abstract class BattleRoyaleRoom : IDisposable
             });
     }
 
+    /// <summary>The wait is not what most runs look at: once every clock holds the room's stored start (which would
+    /// undo an earlier skip), each skips 25 s of it.</summary>
+    protected void SkipMostOfTheWait(params SpawnClient[] all)
+    {
+        Until(() => all.All(x => x.With(() => Br(x).gameSceneLoaded && NetApi.Room!.Properties.ContainsKey(BattleRoyaleManager.StartKey))), "the room's start on every client", 10, all);
+        Round(all); // each client's next frame takes it
+        foreach (var x in all) x.With(() => Br(x).currentLastTime -= 25);
+    }
+
     /// <summary>The clients enter the room (the first creates it), play, skip most of the wait, jump when the airplane
     /// is over the island and land, past spawn protection.</summary>
     protected void EnterAndLand(params SpawnClient[] all) => EnterAndLand(null, all);
@@ -149,10 +159,9 @@ public abstract class BattleRoyaleRoom : IDisposable
     {
         for (int i = 0; i < all.Length; i++) Enter(all[i], create: i == 0);
         foreach (var x in all) Play(x);
-        // The wait is not what these runs look at: once every clock holds the room's start, each skips 25 s of it.
         Pass(1, all);
         whileWaiting?.Invoke();
-        foreach (var x in all) x.With(() => Br(x).currentLastTime -= 25);
+        SkipMostOfTheWait(all);
         Until(() => all.All(x => State(x) == BattleRoyaleManager.GameState.StartingIn), "the countdown", 10, all);
         UntilPlaying(all);
         Pass(4.1f, all);

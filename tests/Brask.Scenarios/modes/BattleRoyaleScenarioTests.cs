@@ -100,6 +100,27 @@ public sealed class BattleRoyaleScenarioTests : BattleRoyaleRoom
         Assert.False(a.With(() => NetApi.Room!.IsOpen));
     }
 
+    [Fact]
+    public void A_client_whose_room_clock_runs_ahead_starts_first_and_the_other_still_counts_its_player_and_starts_too()
+    {
+        var a = Client("a", 13);
+        var b = Client("b", 14);
+        Enter(a, create: true);
+        Enter(b, create: false);
+        Play(a);
+        Play(b);
+        SkipMostOfTheWait(a, b);
+        Until(() => State(a) == StartingIn && State(b) == StartingIn, "the countdown", 10, a, b);
+        // Far enough ahead that a's character is gone from b's client well before b's countdown ends.
+        a.With(() => NetApi.Client.Clock = () => clock.Now + 5);
+        Until(() => State(a) == Playing, "a's match", 6, a, b);
+        Assert.Equal(StartingIn, State(b));
+        Until(() => b.With(() => SceneObject.FindObjectsOfType<Player>().Count) == 1, "a's character gone from b", 4.5f, a, b);
+        Assert.Equal(StartingIn, State(b));
+        UntilPlaying(a, b);
+        Assert.False(b.With(() => b.Manager.notEnoughPlayersPanel!.ActiveSelf));
+    }
+
     /// <summary>Three players dropped and landed.</summary>
     (SpawnClient A, SpawnClient B, SpawnClient C) Landed(int seed)
     {
@@ -155,9 +176,7 @@ public sealed class BattleRoyaleScenarioTests : BattleRoyaleRoom
         Enter(c, create: false);
         var all = new[] { a, b, c };
         foreach (var x in all) Play(x);
-        // The wait is not what these runs look at: once every clock holds the room's start, each skips 25 s of it.
-        Pass(1, all);
-        foreach (var x in all) x.With(() => Br(x).currentLastTime -= 25);
+        SkipMostOfTheWait(all);
         Until(() => all.All(x => State(x) == StartingIn), "the countdown", 10, all);
         UntilPlaying(all);
         Pass(4.1f, all);

@@ -26,7 +26,7 @@ public sealed class BattleRoyaleScreenshotTests : BattleRoyaleRoom
         Assert.StartsWith("Waiting For Players...", Status(b));
         Screens.Save(window, "br-pen.png");
 
-        foreach (var x in all) x.With(() => Br(x).currentLastTime -= 25);
+        SkipMostOfTheWait(all);
         UntilPlaying(all);
         Pass(4.3f, all);
         Assert.True(b.With(() => Info(b).pressSpaceToJump!.ActiveSelf));

@@ -98,18 +98,22 @@ public class SettingsMatchScenarioTests
             Frames.Until(() => a.InMatchScene, "a room through the proxy", a);
             Assert.True(relay.Relayed > 4);
             Assert.True(With(a, gm => gm.usingProxyPanelWarning!.ActiveSelf));
-            string region = a.Net.Region;
-            using var b = new MatchClient(server, "b", seed: 7, before: () => Preferences.SetString("region", region));
-            Frames.Until(() => b.InMatchScene && b.RoomName == a.RoomName, "b meets a in " + region, a, b);
+            // Quick play would meet a only when b draws a's map, and the draws shift with the frames a slow
+            // round trip takes: b joins a's room by its name.
+            using var b = new MatchClient(server, "b", seed: 7, stayOnMaster: true);
+            Frames.Until(() => b.OnMaster, "b on the master server", a, b);
+            string room = a.RoomName; // read outside b's world: reading it makes a's world current
+            b.Do(_ => Brask.Net.Net.JoinRoom(room));
+            Frames.Until(() => b.InMatchScene && b.RoomName == a.RoomName && a.Net.Room!.PlayerCount == 2, "b meets a", a, b);
             a.Do(gm => gm.DeleteProxySettings());
             Frames.Until(() => a.Page.Calls.Any(c => c.Function == "ReloadGame"), "the reload", a, b);
             Assert.False(store.HasKey("proxyIP"));
             Assert.False(store.HasKey("proxyPort"));
         }
-        long relayed = relay.Relayed;
+        // The proxy goes dead (a's last datagrams may still be passing through it): a room is reached only directly.
+        relay.Paused = true;
         using var direct = Run(server, "a", store, 8);
         Frames.Until(() => direct.InMatchScene, "a room directly", direct);
-        Assert.Equal(relayed, relay.Relayed);
         Assert.False(With(direct, gm => gm.usingProxyPanelWarning!.ActiveSelf));
     }
 
