@@ -2,6 +2,7 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
+using System.Reflection.Emit;
 
 namespace Brask.Engine;
 
@@ -175,10 +176,65 @@ internal static class FieldCopier
     public static void Copy(Component from, Component to, Dictionary<EngineObject, EngineObject> map)
     {
         if (from is Behaviour fb && to is Behaviour tb) tb.Enabled = fb.Enabled;
-        foreach (var f in FieldsOf(from.GetType()))
+        var type = from.GetType();
+        if (to.GetType() == type && s_copiers.GetOrAdd(type, Compile) is { } copier)
+        {
+            try
+            {
+                copier(from, to, map);
+                return;
+            }
+            // The field-by-field form below says which field failed, and serves this type from now on.
+            catch (Exception) { s_copiers[type] = null; }
+        }
+        foreach (var f in FieldsOf(type))
         {
             try { f.SetValue(to, CopyValue(f.GetValue(from), map, 0)); }
             catch (Exception e) { Log.Exception(e, to, $"copying field {f.Name}"); }
+        }
+    }
+
+    // Reflection boxes and checks every field on every copy, which made copying a template cost more than
+    // building it; a copier compiled once per type assigns plain values directly and hands only references
+    // to CopyValue. Null where the type cannot be compiled: the reflective form then serves.
+    static readonly ConcurrentDictionary<Type, Action<Component, Component, Dictionary<EngineObject, EngineObject>>?> s_copiers = new();
+    static readonly MethodInfo s_copyValue = typeof(FieldCopier).GetMethod(nameof(CopyValue), BindingFlags.Static | BindingFlags.NonPublic)!;
+
+    static Action<Component, Component, Dictionary<EngineObject, EngineObject>>? Compile(Type type)
+    {
+        try
+        {
+            var dm = new DynamicMethod("Copy" + type.Name, null, [typeof(Component), typeof(Component), typeof(Dictionary<EngineObject, EngineObject>)], typeof(FieldCopier).Module, skipVisibility: true);
+            var il = dm.GetILGenerator();
+            var src = il.DeclareLocal(type);
+            var dst = il.DeclareLocal(type);
+            il.Emit(OpCodes.Ldarg_0);
+            il.Emit(OpCodes.Castclass, type);
+            il.Emit(OpCodes.Stloc, src);
+            il.Emit(OpCodes.Ldarg_1);
+            il.Emit(OpCodes.Castclass, type);
+            il.Emit(OpCodes.Stloc, dst);
+            foreach (var f in FieldsOf(type))
+            {
+                il.Emit(OpCodes.Ldloc, dst);
+                il.Emit(OpCodes.Ldloc, src);
+                il.Emit(OpCodes.Ldfld, f);
+                // Values and strings are copied as they are, which is what CopyValue gives them too.
+                if (!f.FieldType.IsValueType && f.FieldType != typeof(string))
+                {
+                    il.Emit(OpCodes.Ldarg_2);
+                    il.Emit(OpCodes.Ldc_I4_0);
+                    il.Emit(OpCodes.Call, s_copyValue);
+                    il.Emit(OpCodes.Castclass, f.FieldType);
+                }
+                il.Emit(OpCodes.Stfld, f);
+            }
+            il.Emit(OpCodes.Ret);
+            return dm.CreateDelegate<Action<Component, Component, Dictionary<EngineObject, EngineObject>>>();
+        }
+        catch (Exception)
+        {
+            return null;
         }
     }
 
@@ -213,13 +269,23 @@ internal static class FieldCopier
         if (Attribute.IsDefined(t, typeof(SerializableAttribute), false) && !typeof(EngineObject).IsAssignableFrom(t))
         {
             var clone = s_memberwiseClone.Invoke(v, null)!;
-            for (var x = t; x is not null && x != typeof(object); x = x.BaseType)
-                foreach (var f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                    if (!f.IsDefined(typeof(NonSerializedAttribute), false)) f.SetValue(clone, CopyValue(f.GetValue(v), map, depth + 1));
+            foreach (var f in ReferenceFieldsOf(t)) f.SetValue(clone, CopyValue(f.GetValue(v), map, depth + 1));
             return clone;
         }
         return v; // other objects (assets such as textures, materials, clips) are shared
     }
+
+    static readonly ConcurrentDictionary<Type, FieldInfo[]> s_referenceFields = new();
+
+    // The clone already holds the values and strings; only its references need copying or remapping.
+    static FieldInfo[] ReferenceFieldsOf(Type t) => s_referenceFields.GetOrAdd(t, static type =>
+    {
+        var list = new List<FieldInfo>();
+        for (var x = type; x is not null && x != typeof(object); x = x.BaseType)
+            foreach (var f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (!f.IsDefined(typeof(NonSerializedAttribute), false) && !f.FieldType.IsValueType && f.FieldType != typeof(string)) list.Add(f);
+        return list.ToArray();
+    });
 
     static readonly MethodInfo s_memberwiseClone = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
 }

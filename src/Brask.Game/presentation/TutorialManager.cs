@@ -48,7 +48,9 @@ public partial class TutorialManager : Behaviour
         touchAimPos = HideButton(input?.aimToggle?.SceneObject, "aimToggle", touchAimPos);
         touchShootPos = HideButton(input?.shootAndAim?.SceneObject, "shootAndAim", touchShootPos);
         HideButton(input?.shootOnlyButton?.SceneObject, "shootOnlyButton", default);
-        HideButton(input?.homeButtonRT?.SceneObject, "homeButtonRT", default);
+        // The input's own reference is left unset by the HUD (setting it would apply the per-mode placement,
+        // which this HUD's corner layout does not take), so the character's reference to the same button serves.
+        HideButton(Alive(input?.homeButtonRT) ? input!.homeButtonRT!.SceneObject : player.homeButton, "home button", default);
         touchJumpPos = HideButton(input?.jumpMobileButton?.SceneObject, "jumpMobileButton", touchJumpPos);
         HideButton(input?.leaderboardButton?.SceneObject, "leaderboardButton", default);
         Freeze();

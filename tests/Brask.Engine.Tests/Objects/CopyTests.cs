@@ -55,6 +55,113 @@ public class CopyTests
         Assert.Same(cw.Muzzle, SceneObject.Find("Gun(Clone)/Barrel/Muzzle")!.Transform);
     }
 
+    public enum Mode { Off, On }
+    public interface IPart { }
+    public sealed class PartRef : Behaviour, IPart { }
+    public sealed class Shared { public int N; }
+
+    [Serializable]
+    public sealed class Settings
+    {
+        public string Label = "";
+        public Vector3 At;
+        public List<int> Steps = new();
+        public Transform? Point;
+    }
+
+    public abstract class Base : Behaviour
+    {
+        private protected int baseSecret;
+        public int BaseSecret => baseSecret;
+    }
+
+    public sealed class Everything : Base
+    {
+        // Set only by reflection below, as a loaded scene's values would be.
+#pragma warning disable CS0649
+        readonly int sealedAtBuild;
+#pragma warning restore CS0649
+        private string secret = "";
+        public Mode Mode;
+        public int? Maybe;
+        public Vector3 Offset;
+        public Quaternion Turn;
+        public string? Title { get; set; }
+        public IPart? Part;
+        public object? Anything;
+        public Action? Callback;
+        public object? BoxedCallback;
+        public Shared? Asset;
+        public Settings Config = new();
+        public Settings?[] Configs = [];
+        public Dictionary<string, Transform> ByName = new();
+        [NonSerialized] public int NotKept;
+
+        public int SealedAtBuild => sealedAtBuild;
+        public string Secret => secret;
+    }
+
+    [Fact]
+    public void Every_kind_of_field_is_copied_private_readonly_inherited_and_nested_with_references_into_the_copy()
+    {
+        using var host = new HeadlessHost();
+        var asset = new Shared { N = 3 };
+        Action callback = () => { };
+        var template = Templates.Register("Kit", t =>
+        {
+            var child = new SceneObject("Child", t.Transform);
+            var part = child.AddComponent<PartRef>();
+            var made = t.AddComponent<Everything>();
+            const System.Reflection.BindingFlags Hidden = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic;
+            typeof(Everything).GetField("sealedAtBuild", Hidden)!.SetValue(made, 7);
+            typeof(Everything).GetField("secret", Hidden)!.SetValue(made, "hidden");
+            typeof(Base).GetField("baseSecret", Hidden)!.SetValue(made, 11);
+            made.Enabled = false;
+            made.Mode = Mode.On;
+            made.Maybe = 5;
+            made.Offset = new Vector3(1, 2, 3);
+            made.Turn = Mathx.Euler(0, 90, 0);
+            made.Title = "kit";
+            made.Part = part;
+            made.Anything = child.Transform;
+            made.Callback = callback;
+            made.BoxedCallback = callback;
+            made.Asset = asset;
+            made.Config = new Settings { Label = "first", At = Vector3.One, Steps = [1, 2], Point = child.Transform };
+            made.Configs = [new Settings { Label = "second", Point = child.Transform }, null];
+            made.ByName = new() { ["child"] = child.Transform };
+            made.NotKept = 4;
+        });
+        var tk = template.GetComponent<Everything>()!;
+
+        var copy = SceneObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        var ck = copy.GetComponent<Everything>()!;
+        var child = copy.Transform.Find("Child")!;
+
+        Assert.Equal((7, "hidden", 11), (ck.SealedAtBuild, ck.Secret, ck.BaseSecret));
+        Assert.Equal((false, Mode.On, (int?)5, new Vector3(1, 2, 3), tk.Turn, "kit"), (ck.Enabled, ck.Mode, ck.Maybe, ck.Offset, ck.Turn, ck.Title));
+        Assert.Same(child.SceneObject.GetComponent<PartRef>(), ck.Part);
+        Assert.Same(child, ck.Anything);
+        Assert.Null(ck.Callback);
+        Assert.Null(ck.BoxedCallback);
+        Assert.Same(asset, ck.Asset);
+        Assert.Equal(0, ck.NotKept);
+
+        Assert.NotSame(tk.Config, ck.Config);
+        Assert.Equal(("first", Vector3.One), (ck.Config.Label, ck.Config.At));
+        Assert.NotSame(tk.Config.Steps, ck.Config.Steps);
+        Assert.Equal([1, 2], ck.Config.Steps);
+        Assert.Same(child, ck.Config.Point);
+        Assert.NotSame(tk.Configs, ck.Configs);
+        Assert.Equal("second", ck.Configs[0]!.Label);
+        Assert.Same(child, ck.Configs[0]!.Point);
+        Assert.Null(ck.Configs[1]);
+        Assert.NotSame(tk.ByName, ck.ByName);
+        Assert.Same(child, ck.ByName["child"]);
+        // The template is untouched by its copy.
+        Assert.Same(template.Transform.Find("Child"), tk.Config.Point);
+    }
+
     [Fact]
     public void A_copy_under_a_parent_keeps_the_template_local_pose()
     {

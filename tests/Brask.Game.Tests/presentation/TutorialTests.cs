@@ -94,6 +94,7 @@ public sealed class TutorialTests
         // The start's pass that shows the phone's panel left the buttons the tutorial hid alone.
         Assert.True(w.Player.mobileControlsPanel.ActiveSelf);
         Assert.False(reload.SceneObject.ActiveSelf || two.SceneObject.ActiveSelf);
+        Assert.False(w.Player.homeButton!.ActiveSelf, "the home button is hidden for the whole tutorial");
     }
 
     [Fact]
