@@ -92,16 +92,16 @@ public sealed class LeaderboardScenarioTests(CloudServiceFixture cloud) : IClass
     static readonly DateTime Now = new(2031, 5, 14, 9, 30, 0, DateTimeKind.Utc);
 
     [Fact]
-    public void A_board_of_120_rows_shows_fifty_then_a_page_per_scroll_with_the_own_row_in_yellow_and_a_badge_only_at_place_1()
+    public void A_board_of_120_rows_shows_fifty_then_a_page_per_scroll_with_the_own_row_in_yellow_at_place_60_and_a_badge_only_at_place_1()
     {
         using var b = new Board(cloud, Now);
         // The own all-time row goes through the page and the board operation, which writes only for the caller.
-        CloudPrefs.SetBestRecords(941, 0, 0, 0);
+        CloudPrefs.SetBestRecords(1415, 0, 0, 0);
         var own = CloudPrefs.BoardName(killBoards: true);
-        b.P.Until(() => b.P.Stored("newleaderboard/alltime/" + own) == "941", "the own row");
+        b.P.Until(() => b.P.Stored("newleaderboard/alltime/" + own) == "1415", "the own row");
         var others = Enumerable.Range(0, 119).Select(i => ("p" + i.ToString("000", CultureInfo.InvariantCulture), (JsonNode)JsonValue.Create(2000 - 10 * i)));
         var board = BoardOf(others);
-        board[own] = 941;
+        board[own] = 1415;
         Store("newleaderboard/alltime", board);
 
         b.Open(Type.AllTime);
@@ -115,14 +115,15 @@ public sealed class LeaderboardScenarioTests(CloudServiceFixture cloud) : IClass
         b.Scroll();
         rows = b.Rows();
         Assert.Equal(100, rows.Count);
-        // 941 sits between p105 (950) and p106 (940): place 107.
+        // 1415 sits between p058 (1420) and p059 (1410): place 60, on a scrolled page.
+        Assert.Equal(("<color=yellow>" + own, "1415", "60.", false, "0"), rows[59]);
         b.Scroll();
         Assert.Equal(100, b.Rows().Count);
         b.P.Host.Step(13);
         b.Scroll();
         rows = b.Rows();
         Assert.Equal(120, rows.Count);
-        Assert.Equal(("<color=yellow>" + own, "941", "107.", false, "0"), rows[106]);
+        Assert.Equal(("p118", "820", "120.", false, "0"), rows[119]);
         b.P.Host.Step(13);
         b.Scroll();
         Assert.Equal(120, b.Rows().Count);
