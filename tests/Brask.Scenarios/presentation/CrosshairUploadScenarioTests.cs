@@ -4,6 +4,7 @@ using Brask.Cloud.Client.Page;
 using Brask.Engine;
 using Brask.Game;
 using Brask.Scenarios.Backend;
+using Brask.Scenarios.Session;
 
 namespace Brask.Scenarios.Presentation;
 
@@ -221,5 +222,71 @@ public class CrosshairUploadScenarioTests(CloudServiceFixture cloud) : IClassFix
         Assert.False(third.Gm.customCrosshairPreviews[0].SceneObject.ActiveSelf);
         Assert.True(third.Gm.corsshairPreviewParents[0].ActiveSelf);
         Assert.False(Preferences.HasKey("customCrosshairURL"));
+    }
+}
+
+// The whole game over the embedded services: the uploaded picture's address is kept in records across a
+// restart of the services on their data folder, where the cloud takes a new port.
+public class CrosshairServicesRestartScenarioTests
+{
+    static void Until(GameRun run, Func<bool> condition, string label) => run.Until(condition, label);
+
+    static Texture2D SpawnAndShownCrosshair(GameRun run)
+    {
+        Until(run, () => Brask.Net.Net.InRoom && Time.GameTime > run.Manager!.lastQuitTime + 2.05f, "in a room, play allowed");
+        run.Manager!.customMessagePanel?.SetActive(false);
+        run.Manager.Play();
+        Until(run, () => EngineObject.Alive(run.Manager!.myPlayer), "spawned");
+        var p = run.Manager.myPlayer!.GetComponent<Player>()!;
+        // The character's own start, a frame after it exists, picks the crosshair.
+        Until(run, () => p.customCrosshair!.SceneObject.ActiveSelf, "the custom crosshair at the spawn");
+        Assert.Same(p.customCrosshair!.RectTransform, p.crosshairParent);
+        Assert.Same(run.Manager.currentCustomCrosshair, p.customCrosshair.Texture);
+        return p.customCrosshair.Texture!;
+    }
+
+    [Fact]
+    public void A_crosshair_uploaded_before_the_services_restart_on_a_new_port_shows_at_the_next_spawn_after_it()
+    {
+        var services = new StartupServices();
+        PlayerWorld.Sync(Task.Run(services.InitializeAsync));
+        try
+        {
+            var picture = PlayerWorld.Sync(Task.Run(() => new HttpClient().GetByteArrayAsync(new Uri(services.Addresses.Cloud, "img/pw_crosshairpic"))));
+            var hooks = new PageHooks { PickPicture = () => Task.FromResult<byte[]?>(picture) };
+            var store = PreferenceStore.InMemory();
+            string email = PlayerWorld.UniqueName("aim") + "@example.test";
+            string url;
+            Uri before = services.Addresses.Cloud;
+            using (var first = new GameRun(services.Addresses, store, hooks: hooks))
+            {
+                GameLaunch.Start();
+                Until(first, () => first.InLobby, "the lobby");
+                Social.ChatScenarioTests.SignIn(first, email, PlayerWorld.UniqueName("Aim"));
+                string? answer = null;
+                CloudPrefs.SetInt("gems", 1, r => answer = r ?? "");
+                Until(first, () => answer != null, "the gems");
+                first.Manager!.UploadCustomCrosshair();
+                Until(first, () => !first.Manager.IsUploadingCrosshair && first.Manager.currentCustomCrosshair is not null, "the uploaded crosshair");
+                url = Preferences.GetString("customCrosshairURL", "");
+                Assert.StartsWith(App.Setting("avatar-host", ""), url);
+                SpawnAndShownCrosshair(first);
+            }
+
+            PlayerWorld.Sync(Task.Run(services.RestartAsync));
+            Assert.NotEqual(before.Port, services.Addresses.Cloud.Port);
+            using var second = new GameRun(services.Addresses, store, hooks: hooks);
+            GameLaunch.Start();
+            Until(second, () => second.InLobby, "the lobby after the restart");
+            Social.ChatScenarioTests.SignIn(second, email, null);
+            Until(second, () => second.Manager!.currentCustomCrosshair is not null, "the stored crosshair downloaded again");
+            Assert.Equal(url, Preferences.GetString("customCrosshairURL", ""));
+            var shown = SpawnAndShownCrosshair(second);
+            Assert.True(shown.Width > 0);
+        }
+        finally
+        {
+            PlayerWorld.Sync(Task.Run(services.DisposeAsync));
+        }
     }
 }

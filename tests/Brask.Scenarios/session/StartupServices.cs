@@ -27,6 +27,18 @@ public class StartupServices : IAsyncLifetime
     {
         Directory.CreateDirectory(Path.GetDirectoryName(BundleFile)!);
         WriteBundle(BundleWriter.Write(LobbyBundle.Define()));
+        await Start();
+    }
+
+    /// <summary>Stops the services and starts them again on the same data folder, on new OS-chosen ports.</summary>
+    public async Task RestartAsync()
+    {
+        await services.DisposeAsync();
+        await Start();
+    }
+
+    async Task Start()
+    {
         services = await EmbeddedServices.StartAsync(new ServicesOptions
         {
             DataFolder = Path.Combine(folder, "cloud"),

@@ -53,7 +53,7 @@ public class ChatScenarioTests(StartupServices services) : IClassFixture<Startup
     static string Name(string stem) => stem + Guid.NewGuid().ToString("N")[..6];
 
     /// <summary>Signs in with the e-mail; a new account then chooses <paramref name="username"/>.</summary>
-    static void SignIn(GameRun run, string email, string? username, params GameRun[] others)
+    internal static void SignIn(GameRun run, string email, string? username, params GameRun[] others)
     {
         In(run, () =>
         {
