@@ -266,6 +266,7 @@ public class CrosshairServicesRestartScenarioTests
                 string? answer = null;
                 CloudPrefs.SetInt("gems", 1, r => answer = r ?? "");
                 Until(first, () => answer != null, "the gems");
+                Assert.Equal(CloudPrefs.SUCCESS, answer);
                 first.Manager!.UploadCustomCrosshair();
                 Until(first, () => !first.Manager.IsUploadingCrosshair && first.Manager.currentCustomCrosshair is not null, "the uploaded crosshair");
                 url = Preferences.GetString("customCrosshairURL", "");
