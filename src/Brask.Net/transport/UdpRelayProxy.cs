@@ -44,9 +44,7 @@ public sealed class UdpRelayProxy : IDisposable
                 _ = Task.Run(() => BackLoop(u, client));
                 return u;
             });
-            if (DelayMs > 0) { var data = got.Buffer; _ = Task.Delay(DelayMs, _stop.Token).ContinueWith(async _ => { try { await back.SendAsync(data, _upstream); Interlocked.Increment(ref _relayed); } catch (Exception e) when (e is SocketException or ObjectDisposedException) { } }, TaskScheduler.Default); continue; }
-            try { await back.SendAsync(got.Buffer, _upstream, _stop.Token); Interlocked.Increment(ref _relayed); }
-            catch (Exception e) when (e is SocketException or OperationCanceledException or ObjectDisposedException) { }
+            await Relay(back, got.Buffer, _upstream);
         }
     }
 
@@ -60,10 +58,28 @@ public sealed class UdpRelayProxy : IDisposable
             catch (ObjectDisposedException) { return; }
             catch (SocketException) { continue; }
             if (Paused) continue;
-            if (DelayMs > 0) { var data = got.Buffer; _ = Task.Delay(DelayMs, _stop.Token).ContinueWith(async _ => { try { await _front.SendAsync(data, client); Interlocked.Increment(ref _relayed); } catch (Exception e) when (e is SocketException or ObjectDisposedException) { } }, TaskScheduler.Default); continue; }
-            try { await _front.SendAsync(got.Buffer, client, _stop.Token); Interlocked.Increment(ref _relayed); }
-            catch (Exception e) when (e is SocketException or OperationCanceledException or ObjectDisposedException) { }
+            await Relay(_front, got.Buffer, client);
         }
+    }
+
+    // One send path for both ways, so a delayed datagram is relayed and counted like any other. A delayed one
+    // is left to its own task, so the loop keeps receiving while it waits.
+    Task Relay(UdpClient via, byte[] data, IPEndPoint to)
+    {
+        int delayMs = DelayMs;
+        var send = SendCounted(via, data, to, delayMs);
+        return delayMs > 0 ? Task.CompletedTask : send;
+    }
+
+    async Task SendCounted(UdpClient via, byte[] data, IPEndPoint to, int delayMs)
+    {
+        try
+        {
+            if (delayMs > 0) await Task.Delay(delayMs, _stop.Token);
+            await via.SendAsync(data, to, _stop.Token);
+            Interlocked.Increment(ref _relayed);
+        }
+        catch (Exception e) when (e is SocketException or OperationCanceledException or ObjectDisposedException) { }
     }
 
     public void Dispose()
