@@ -1,5 +1,6 @@
 using System.Globalization;
 using Brask.Engine;
+using Brask.Engine.Tests.Web;
 using Brask.Engine.UI;
 using Brask.Game.Tests.Session;
 
@@ -45,7 +46,7 @@ public sealed class DailyShopTests
             GameRandom.InitState(seed);
             var gm = world.Manager;
             gm.ShowShop();
-            world.Host.StepUntil(() => gm.dailyShopDay != null, 600, "the date reply");
+            world.Host.StepUntilReal(() => gm.dailyShopDay != null, "the date reply");
             before.Add(GameRandom.State);
             // Another draw lands between the two steps.
             GameRandom.Range(0, 100);
@@ -117,7 +118,7 @@ public sealed class DailyShopTests
             var gm = world.Manager;
             gm.ShowShop();
             gm.ShowShop();
-            world.Host.StepUntil(() => gm.dailyShopDay != null, 600, "the date reply");
+            world.Host.StepUntilReal(() => gm.dailyShopDay != null, "the date reply");
             world.Host.Step(4);
             var drawn = gm.DrawDailyOffers(gm.dailyShopDay!);
             Assert.Equal((drawn.Skins.Count, drawn.Hats.Count), (Offers(gm.homeWeaponSkinGridParent).Count, Offers(gm.homeHatGridParent).Count));
@@ -133,7 +134,7 @@ public sealed class DailyShopTests
             Build(world, day);
             gm.ShowShop();
             Assert.True(gm.loadingShopPanel!.ActiveSelf);
-            world.Host.StepUntil(() => !gm.loadingShopPanel.ActiveSelf, 600, "the later opening's date reply");
+            world.Host.StepUntilReal(() => !gm.loadingShopPanel.ActiveSelf, "the later opening's date reply");
             world.Host.Step(4);
             Assert.Equal((2, drawn.Hats.Count), (Offers(gm.homeWeaponSkinGridParent).Count, Offers(gm.homeHatGridParent).Count));
             Assert.Equal(day, gm.dailyShopDay);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Brask.Engine;
+using Brask.Engine.Tests.Web;
 using Brask.Game;
 using Brask.Game.Tests.Session;
 
@@ -26,17 +27,12 @@ public class QuestTests
         return d;
     }
 
-    // The panel pass runs in the date's reply; signed out and offline, the reply is "Failed".
+    // The panel pass runs in the date's reply; signed out and offline, the reply is "Failed". It is a web
+    // request, so its wait is bounded in real time, not frames: a busy machine answers it late.
     static void OpenQuests(LobbyWorld w)
     {
         w.Manager.LoadQuests();
-        Until(w.Host, () => !w.Manager.battlePassLoadingPanel!.ActiveSelf, "the date's reply");
-    }
-
-    internal static void Until(HeadlessHost host, Func<bool> condition, string label)
-    {
-        for (int i = 0; i < 2000 && !condition(); i++) host.Step();
-        Assert.True(condition(), "timed out waiting for " + label);
+        w.Host.StepUntilReal(() => !w.Manager.battlePassLoadingPanel!.ActiveSelf, "the date's reply");
     }
 
     [Fact]
